@@ -1,0 +1,17 @@
+namespace Engine;
+
+/// <summary>Writes info lines to standard output, the rest to standard error.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    private static readonly object s_gate = new();
+
+    /// <inheritdoc />
+    public void Write(LogLevel level, string message)
+    {
+        lock (s_gate)
+        {
+            var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+            writer.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+        }
+    }
+}
