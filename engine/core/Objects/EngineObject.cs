@@ -10,7 +10,7 @@ namespace Engine;
 /// <c>IsAlive()</c>.</para>
 /// <para>Engine objects are touched on the main thread only.</para>
 /// </remarks>
-public abstract class EngineObject
+public abstract partial class EngineObject
 {
     private static int s_nextInstanceId;
     private string _name;
