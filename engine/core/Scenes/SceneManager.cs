@@ -135,11 +135,12 @@ public static partial class SceneManager
         }
 
         var (name, builder) = s_registered[buildIndex];
+        var previousActive = s_active;
         if (mode == LoadSceneMode.Single)
         {
             foreach (var old in s_loaded.ToArray())
             {
-                Unload(old);
+                Unload(old, pickNextActive: false);
             }
         }
 
@@ -163,6 +164,8 @@ public static partial class SceneManager
         s_loaded.Add(scene);
         if (mode == LoadSceneMode.Single || s_active is null || !s_active.IsLoaded)
         {
+            // Listeners hear one change, from the scene active before the load.
+            s_active = previousActive;
             SetActiveScene(scene);
         }
 
@@ -187,7 +190,7 @@ public static partial class SceneManager
     }
 
     /// <summary>Destroys a loaded scene's nodes and raises <see cref="SceneUnloaded"/>.</summary>
-    internal static void Unload(Scene scene)
+    internal static void Unload(Scene scene, bool pickNextActive = true)
     {
         if (!scene.IsLoaded || scene.Kind is SceneKind.Persistent or SceneKind.Templates)
         {
@@ -202,7 +205,7 @@ public static partial class SceneManager
         scene.IsRunning = false;
         scene.IsLoaded = false;
         s_loaded.Remove(scene);
-        if (ReferenceEquals(s_active, scene))
+        if (ReferenceEquals(s_active, scene) && pickNextActive)
         {
             s_active = null;
             var next = s_loaded.FirstOrDefault();

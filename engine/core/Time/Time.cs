@@ -13,7 +13,7 @@ public static class Time
 {
     private static IClock s_clock = new SystemClock();
     private static double s_startSeconds;
-    private static double s_lastFrameSeconds = double.NaN;
+    private static double s_lastFrameSeconds;
     private static float s_timeScale = 1f;
 
     /// <summary>The clock every engine part reads.</summary>
@@ -55,7 +55,7 @@ public static class Time
     {
         s_clock = clock ?? throw new ArgumentNullException(nameof(clock));
         s_startSeconds = clock.Seconds;
-        s_lastFrameSeconds = double.NaN;
+        s_lastFrameSeconds = s_startSeconds;
         s_timeScale = 1f;
         MaximumDeltaTime = 1f / 3f;
         DeltaTime = 0;
@@ -70,7 +70,7 @@ public static class Time
     internal static void BeginFrame()
     {
         var now = s_clock.Seconds;
-        var raw = double.IsNaN(s_lastFrameSeconds) ? 0.0 : Math.Max(0.0, now - s_lastFrameSeconds);
+        var raw = Math.Max(0.0, now - s_lastFrameSeconds);
         s_lastFrameSeconds = now;
         UnscaledDeltaTime = (float)raw;
         UnscaledTime += raw;
