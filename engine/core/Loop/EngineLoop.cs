@@ -50,6 +50,12 @@ public static class EngineLoop
     /// <summary>The phase running now, or null between frames.</summary>
     public static LoopPhase? CurrentPhase { get; private set; }
 
+    /// <summary>
+    /// Raised by <see cref="Reset"/> after every node was destroyed: layers above the engine clear their
+    /// own process-wide state here (queues, registered services). Subscriptions survive resets.
+    /// </summary>
+    public static event Action? Resetting;
+
     /// <summary>Frames that rendered so far.</summary>
     public static long RenderedFrames { get; private set; }
 
@@ -171,6 +177,15 @@ public static class EngineLoop
         }
 
         Templates.Reset(forgetRegistrations);
+        try
+        {
+            Resetting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+
         DestroyQueue.Clear();
         BehaviourRegistry.Clear();
         RoutineScheduler.Clear();
