@@ -1,0 +1,41 @@
+namespace Sandbox;
+
+/// <summary>What the sandbox saw of one request. <see cref="Aborted"/> turns true when the client closed the
+/// connection before the response was complete.</summary>
+public sealed class RecordedRequest
+{
+    private int _aborted;
+
+    internal RecordedRequest(string method, string path, string query, IReadOnlyDictionary<string, string> headers, byte[] body)
+    {
+        Method = method;
+        Path = path;
+        Query = query;
+        Headers = headers;
+        Body = body;
+    }
+
+    /// <summary>The HTTP method as received.</summary>
+    public string Method { get; }
+
+    /// <summary>The path, percent-decoded as the server reads it.</summary>
+    public string Path { get; }
+
+    /// <summary>The raw query string with its leading "?", or the empty text.</summary>
+    public string Query { get; }
+
+    /// <summary>Every header, names without case, repeated values joined by ", ".</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; }
+
+    /// <summary>The body bytes (empty when none).</summary>
+    public byte[] Body { get; }
+
+    /// <summary>True once the client dropped the connection mid-request.</summary>
+    public bool Aborted => Volatile.Read(ref _aborted) != 0;
+
+    /// <summary>A header's value, or none.</summary>
+    public string? Header(string name) => Headers.TryGetValue(name, out var value) ? value : null;
+
+    /// <summary>Marks the request aborted; true the first time only.</summary>
+    internal bool MarkAborted() => Interlocked.Exchange(ref _aborted, 1) == 0;
+}
