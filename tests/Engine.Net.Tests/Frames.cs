@@ -9,7 +9,7 @@ internal static class Frames
     public static ManualClock ResetClock()
     {
         var clock = new ManualClock();
-        Time.Reset(clock);
+        EngineLoop.Reset(clock);
         return clock;
     }
 
