@@ -14,7 +14,7 @@ namespace Orvel.Events;
 /// Run-time listeners are not copied.
 /// </remarks>
 [Serializable]
-public abstract class EventBaseEx
+public abstract class EventBaseEx : ISerializationCallbackReceiver
 {
     /// <summary>The stored calls.</summary>
     public PersistentCallGroup m_PersistentCalls = new();
