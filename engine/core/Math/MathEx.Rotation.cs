@@ -95,7 +95,7 @@ public static partial class MathEx
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         var angle = Angle(from, to);
-        if (angle == 0f)
+        if (angle <= maxDegrees)
         {
             return to;
         }
