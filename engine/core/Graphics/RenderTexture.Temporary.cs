@@ -62,6 +62,17 @@ public sealed partial class RenderTexture
         }
     }
 
+    /// <summary>Destroys every idle temporary (the host calls this when memory is short, tests at their start).</summary>
+    public static void DestroyIdleTemporaries()
+    {
+        var idle = s_temporaryFree.ToArray();
+        s_temporaryFree.Clear();
+        foreach (var texture in idle)
+        {
+            DestroyImmediate(texture);
+        }
+    }
+
     /// <summary>Idle temporaries in the pool.</summary>
     internal static int IdleTemporaryCount => s_temporaryFree.Count;
 }
