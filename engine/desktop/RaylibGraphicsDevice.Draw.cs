@@ -108,6 +108,7 @@ public sealed partial class RaylibGraphicsDevice
 
         var texture = TextureId(batch.Texture);
         var tint = batch.Material?.Color ?? Color.White;
+        var tinted = tint != Color.White;
         Apply(new DrawState(batch.Transform, batch.Scissor, batch.Stencil, batch.ColorMask, Depth: false, Cull: false, Valid: true));
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture);
@@ -140,10 +141,10 @@ public sealed partial class RaylibGraphicsDevice
                 }
             }
 
-            Emit(vertices[a], tint);
-            Emit(vertices[b], tint);
-            Emit(vertices[c], tint);
-            Emit(vertices[d], tint);
+            Emit(vertices[a], tint, tinted);
+            Emit(vertices[b], tint, tinted);
+            Emit(vertices[c], tint, tinted);
+            Emit(vertices[d], tint, tinted);
             i += step;
         }
 
@@ -223,9 +224,10 @@ public sealed partial class RaylibGraphicsDevice
         Apply(new DrawState(_matrices.Combined, _scissor, _stencil, ColorWriteMask.All, Depth: false, Cull: false, Valid: true));
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(id);
+        var tinted = tint != Color.White;
         for (var i = 0; i < count; i++)
         {
-            Emit(vertices[i], tint);
+            Emit(vertices[i], tint, tinted);
         }
 
         Rlgl.End();
@@ -276,26 +278,25 @@ public sealed partial class RaylibGraphicsDevice
         GlExtras.Finish();
     }
 
-    private static void Emit(in UiVertex vertex, Color tint)
+    private static void Emit(in UiVertex vertex, Color tint, bool tinted)
     {
-        var c = Tint(vertex.Color, tint);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(vertex.Uv0.X, vertex.Uv0.Y);
-        Rlgl.Vertex3f(vertex.Position.X, vertex.Position.Y, vertex.Position.Z);
+        var c = tinted ? Tint(vertex.Color, tint) : vertex.Color;
+        RlglVertex.Color(c.R, c.G, c.B, c.A);
+        RlglVertex.TexCoord(vertex.Uv0.X, vertex.Uv0.Y);
+        RlglVertex.Vertex(vertex.Position.X, vertex.Position.Y, vertex.Position.Z);
     }
 
     private static void EmitMeshVertex(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color32> colors, int index, Color tint)
     {
         var c = Tint(colors.IsEmpty ? new Color32(255, 255, 255, 255) : colors[index], tint);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        RlglVertex.Color(c.R, c.G, c.B, c.A);
         var uv = uvs.IsEmpty ? Vector2.Zero : uvs[index];
-        Rlgl.TexCoord2f(uv.X, uv.Y);
+        RlglVertex.TexCoord(uv.X, uv.Y);
         var p = positions[index];
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        RlglVertex.Vertex(p.X, p.Y, p.Z);
     }
 
-    private static Color32 Tint(Color32 color, Color tint) =>
-        tint == Color.White ? color : (Color32)((Color)color * tint);
+    private static Color32 Tint(Color32 color, Color tint) => (Color32)((Color)color * tint);
 
     private uint TextureId(Texture? texture)
     {

@@ -22,6 +22,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     internal RaylibGraphicsDevice(int screenWidth, int screenHeight)
     {
         GlExtras.Load();
+        RlglVertex.Load();
         _screen = CreateTarget(new RenderTargetDescriptor(screenWidth, screenHeight, 24, 1));
         _active = _screen;
         BindTarget(_screen);
