@@ -176,12 +176,12 @@ public class AudioDecoderTests
         for (var frame = 0; frame < audio.SampleFrames; frame++)
         {
             var v = audio.Samples[(frame * audio.Channels) + channel];
-            if (Math.Abs(v) < 0.05f)
+            if (System.Math.Abs(v) < 0.05f)
             {
                 continue;
             }
 
-            crossings += previous != 0f && Math.Sign(v) != Math.Sign(previous) ? 1 : 0;
+            crossings += previous != 0f && System.Math.Sign(v) != System.Math.Sign(previous) ? 1 : 0;
             previous = v;
             first = first < 0 ? frame : first;
             last = frame;

@@ -18,15 +18,15 @@ internal static class WavBuilder
             {
                 case (true, 32): BinaryPrimitives.WriteSingleLittleEndian(span, v); break;
                 case (true, _): BinaryPrimitives.WriteDoubleLittleEndian(span, v); break;
-                case (false, 8): span[0] = (byte)Math.Clamp(Math.Round(v * 128 + 128), 0, 255); break;
-                case (false, 16): BinaryPrimitives.WriteInt16LittleEndian(span, (short)Math.Clamp(Math.Round(v * 32768.0), short.MinValue, short.MaxValue)); break;
+                case (false, 8): span[0] = (byte)System.Math.Clamp(System.Math.Round(v * 128 + 128), 0, 255); break;
+                case (false, 16): BinaryPrimitives.WriteInt16LittleEndian(span, (short)System.Math.Clamp(System.Math.Round(v * 32768.0), short.MinValue, short.MaxValue)); break;
                 case (false, 24):
-                    var s24 = (int)Math.Clamp(Math.Round(v * 8388608.0), -8388608, 8388607);
+                    var s24 = (int)System.Math.Clamp(System.Math.Round(v * 8388608.0), -8388608, 8388607);
                     span[0] = (byte)s24;
                     span[1] = (byte)(s24 >> 8);
                     span[2] = (byte)(s24 >> 16);
                     break;
-                default: BinaryPrimitives.WriteInt32LittleEndian(span, (int)Math.Clamp(Math.Round(v * 2147483648.0), int.MinValue, int.MaxValue)); break;
+                default: BinaryPrimitives.WriteInt32LittleEndian(span, (int)System.Math.Clamp(System.Math.Round(v * 2147483648.0), int.MinValue, int.MaxValue)); break;
             }
         }
 
