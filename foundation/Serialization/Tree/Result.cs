@@ -47,7 +47,7 @@ public struct Result
 
     /// <summary>The messages in the order added; empty when there are none.</summary>
     public readonly IReadOnlyList<string> RawMessages =>
-        _count == 0 ? [] : new ArraySegment<string>(_messages!.Items, 0, _count);
+        _count == 0 ? Array.Empty<string>() : new ArraySegment<string>(_messages!.Items, 0, _count);
 
     /// <summary>All messages joined by line feeds; the empty text when there are none.</summary>
     public readonly string FormattedMessages => string.Join("\n", RawMessages);
