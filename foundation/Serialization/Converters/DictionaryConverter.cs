@@ -97,7 +97,7 @@ public sealed class DictionaryConverter : Converter
         if (data.IsDictionary)
         {
             shape.Clear(instance);
-            foreach (var pair in data.AsDictionary)
+            foreach (var pair in data.Pairs)
             {
                 if (!Serializer.IsReservedKeyword(pair.Key))
                 {

@@ -86,6 +86,18 @@ public sealed class PrimitiveConverter : Converter
             return Result.Fail(storageType.Name + ": Bad data; expected bool, number, string, but got " + data);
         }
 
+        if (data.IsInt64 && TryNarrow(data.AsInt64, storageType, out var narrowed))
+        {
+            instance = narrowed;
+            return Result.Success;
+        }
+
+        if (data.IsDouble && storageType == typeof(double))
+        {
+            instance = data.AsDouble;
+            return Result.Success;
+        }
+
         var number = ReadNumber(data, storageType);
         try
         {
@@ -96,6 +108,30 @@ public sealed class PrimitiveConverter : Converter
         {
             return Result.Fail(Convert.ToString(number, CultureInfo.InvariantCulture) + " is out of range for " + storageType.Name);
         }
+    }
+
+    // The common integer targets without the general conversion; false sends the value there.
+    private static bool TryNarrow(long value, Type target, out object narrowed)
+    {
+        narrowed = value;
+        if (target == typeof(long))
+        {
+            return true;
+        }
+
+        if (target == typeof(int) && value is >= int.MinValue and <= int.MaxValue)
+        {
+            narrowed = (int)value;
+            return true;
+        }
+
+        if (target == typeof(double))
+        {
+            narrowed = (double)value;
+            return true;
+        }
+
+        return false;
     }
 
     private static bool ReadBool(JsonObject data)

@@ -50,7 +50,6 @@ public class ReflectedConverter : Converter
             return result;
         }
 
-        var dict = data.AsDictionary;
         var meta = Serializer.Config.MetaTypeCache.Get(instance.GetType(), Serializer.Config);
         foreach (var property in meta.Properties)
         {
@@ -59,19 +58,19 @@ public class ReflectedConverter : Converter
                 continue;
             }
 
-            ReadMember(dict, property, property.JsonName, instance, ref result);
+            ReadMember(data, property, property.JsonName, instance, ref result);
             foreach (var fallback in property.FallbackNames)
             {
-                ReadMember(dict, property, fallback, instance, ref result);
+                ReadMember(data, property, fallback, instance, ref result);
             }
         }
 
-        return Result.Success + result;
+        return result;
     }
 
-    private void ReadMember(Dictionary<string, JsonObject> dict, MetaProperty property, string name, object instance, ref Result result)
+    private void ReadMember(JsonObject data, MetaProperty property, string name, object instance, ref Result result)
     {
-        if (name.Length == 0 || !dict.TryGetValue(name, out var node))
+        if (name.Length == 0 || !data.TryGetChild(name, out var node))
         {
             return;
         }

@@ -55,7 +55,7 @@ public abstract class BaseConverter
     /// <summary>Fails unless <paramref name="data"/> is an object holding <paramref name="key"/>, which it returns.</summary>
     protected Result CheckKey(JsonObject data, string key, out JsonObject subitem)
     {
-        var found = data.DictionaryOrNull is { } dict && dict.TryGetValue(key, out var value) ? value : null;
+        var found = data.TryGetChild(key, out var value) ? value : null;
         subitem = found ?? new JsonObject();
         return found is null ? Result.Fail(GetType().Name + " requires a <" + key + "> key in the data " + data) : Result.Success;
     }

@@ -63,19 +63,19 @@ public sealed partial class Serializer
         _metaProperties.Push(property);
         try
         {
-            var dict = data.DictionaryOrNull;
-            if (dict is not null && dict.TryGetValue("$ref", out var reference))
+            var isObject = data.IsDictionary;
+            if (isObject && data.TryGetChild("$ref", out var reference))
             {
                 return ReadReference(reference, storageType, ref result);
             }
 
-            if (dict is not null && dict.TryGetValue("$version", out var versionNode) && TryImportVersion(data, versionNode, storageType, ref result, out var imported))
+            if (isObject && data.TryGetChild("$version", out var versionNode) && TryImportVersion(data, versionNode, storageType, ref result, out var imported))
             {
                 return imported;
             }
 
             var messages = Result.Success;
-            var objectType = dict is not null && dict.TryGetValue("$type", out var typeNode) ? ResolveObjectType(data, typeNode, storageType, ref messages) : storageType;
+            var objectType = isObject && data.TryGetChild("$type", out var typeNode) ? ResolveObjectType(data, typeNode, storageType, ref messages) : storageType;
             var converter = GetConverter(objectType, property);
             if (result is null || result.GetType() != objectType)
             {
@@ -88,7 +88,7 @@ public sealed partial class Serializer
             }
 
             InvokeHooks(HookKind.Deserializing, result.GetType(), result);
-            if (dict is not null && dict.TryGetValue("$id", out var idNode))
+            if (isObject && data.TryGetChild("$id", out var idNode))
             {
                 if (!TryReadId(idNode, out var id) || !_references.AddReferenceWithId(id, result))
                 {
@@ -97,7 +97,7 @@ public sealed partial class Serializer
                 }
             }
 
-            if (dict is not null && dict.TryGetValue("$content", out var content))
+            if (isObject && data.TryGetChild("$content", out var content))
             {
                 data = content ?? new JsonObject();
             }
@@ -179,20 +179,20 @@ public sealed partial class Serializer
     // Older writers wrapped metadata around the value; their three forms read as the reserved keys.
     private static void ConvertLegacyData(ref JsonObject data)
     {
-        var dict = data.DictionaryOrNull;
-        if (dict is null || dict.Count > 2)
+        if (!data.IsDictionary || data.PairCount > 2)
         {
             return;
         }
 
-        if (dict.Count == 2 && dict.TryGetValue("JsonObject", out var inner) && inner is not null)
+        var count = data.PairCount;
+        if (count == 2 && data.TryGetChild("JsonObject", out var inner) && inner is not null)
         {
             string key;
-            if (dict.TryGetValue("Type", out var marker))
+            if (data.TryGetChild("Type", out var marker))
             {
                 key = "$type";
             }
-            else if (dict.TryGetValue("SourceId", out marker))
+            else if (data.TryGetChild("SourceId", out marker))
             {
                 key = "$id";
             }
@@ -206,7 +206,7 @@ public sealed partial class Serializer
             EnsureDictionary(data);
             data.AsDictionary[key] = marker;
         }
-        else if (dict.Count == 1 && dict.TryGetValue("ReferenceId", out var reference))
+        else if (count == 1 && data.TryGetChild("ReferenceId", out var reference))
         {
             data = JsonObject.CreateDictionary(null);
             data.AsDictionary["$ref"] = reference;

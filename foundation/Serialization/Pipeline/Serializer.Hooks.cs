@@ -5,7 +5,7 @@ namespace Orvel.Serialization;
 
 public sealed partial class Serializer
 {
-    private readonly Dictionary<(Type, HookKind), MethodInfo[]> _cachedDefaultSerializationCallbacks = [];
+    private readonly Dictionary<Type, MethodInfo[][]?> _cachedDefaultSerializationCallbacks = [];
 
     private enum HookKind
     {
@@ -15,6 +15,9 @@ public sealed partial class Serializer
         Deserialized,
     }
 
+    private static readonly Type[] s_hookMarkers =
+        [typeof(OnSerializingAttribute), typeof(OnSerializedAttribute), typeof(OnDeserializingAttribute), typeof(OnDeserializedAttribute)];
+
     // Methods marked with the platform's serialization-callback markers, taking a StreamingContext.
     private void InvokeHooks(HookKind kind, Type type, object? instance)
     {
@@ -23,21 +26,20 @@ public sealed partial class Serializer
             return;
         }
 
-        if (!_cachedDefaultSerializationCallbacks.TryGetValue((type, kind), out var methods))
+        if (!_cachedDefaultSerializationCallbacks.TryGetValue(type, out var byKind))
         {
-            var marker = kind switch
-            {
-                HookKind.Serializing => typeof(OnSerializingAttribute),
-                HookKind.Serialized => typeof(OnSerializedAttribute),
-                HookKind.Deserializing => typeof(OnDeserializingAttribute),
-                _ => typeof(OnDeserializedAttribute),
-            };
-            methods = [.. type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                .Where(m => m.IsDefined(marker, true) && m.GetParameters() is [{ ParameterType: var p }] && p == typeof(StreamingContext))];
-            _cachedDefaultSerializationCallbacks[(type, kind)] = methods;
+            var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Where(m => m.GetParameters() is [{ ParameterType: var p }] && p == typeof(StreamingContext)).ToArray();
+            byKind = methods.Length == 0 ? null : [.. s_hookMarkers.Select(marker => methods.Where(m => m.IsDefined(marker, true)).ToArray())];
+            _cachedDefaultSerializationCallbacks[type] = byKind;
         }
 
-        foreach (var method in methods)
+        if (byKind is null)
+        {
+            return;
+        }
+
+        foreach (var method in byKind[(int)kind])
         {
             method.Invoke(instance, [default(StreamingContext)]);
         }

@@ -24,27 +24,36 @@ public sealed partial class JsonParser
     private const int MaxCachedKeys = 2048;
     private const int MaxCachedKeyLength = 64;
 
+    // One set of buffers per thread, reused by every parse on it (the stacks would otherwise grow into
+    // the large-object heap on every big document).
+    [ThreadStatic]
+    private static Buffers? s_buffers;
+
     private readonly string _input;
     private readonly bool _caseSensitive;
-    private readonly StringBuilder _cachedStringBuilder = new(256);
+    private readonly StringBuilder _cachedStringBuilder;
     private int _start;
     private int _depth;
     private string _error = string.Empty;
 
     // Element and pair stacks shared by every nesting level: a container collects its children on top
     // and is built with the exact capacity when it closes.
-    private JsonObject?[] _elements = new JsonObject?[64];
+    private JsonObject?[] _elements;
     private int _elementCount;
-    private KeyValuePair<string, JsonObject>[] _pairs = new KeyValuePair<string, JsonObject>[64];
+    private KeyValuePair<string, JsonObject>[] _pairs;
     private int _pairCount;
 
     // Keys repeat across records: one string per distinct short key.
-    private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keys;
 
-    private JsonParser(string input, SerializerConfig? config)
+    private JsonParser(string input, SerializerConfig? config, Buffers buffers)
     {
         _input = input;
         _caseSensitive = (config ?? SerializerConfig.DefaultConfig).IsCaseSensitive;
+        _cachedStringBuilder = buffers.Text;
+        _elements = buffers.Elements;
+        _pairs = buffers.Pairs;
+        _keys = buffers.Keys;
     }
 
     /// <summary>
@@ -60,15 +69,41 @@ public sealed partial class JsonParser
             return Result.Success;
         }
 
-        var parser = new JsonParser(input, config);
-        if (parser.RunParse(out var value))
+        // A parse that re-enters on this thread (from a hook, say) gets buffers of its own.
+        var buffers = s_buffers ?? new Buffers();
+        s_buffers = null;
+        var parser = new JsonParser(input, config, buffers);
+        try
         {
-            data = value;
-            return Result.Success;
+            if (parser.RunParse(out var value))
+            {
+                data = value;
+                return Result.Success;
+            }
+
+            data = null;
+            return parser.MakeFailure();
+        }
+        finally
+        {
+            s_buffers = parser.ReturnBuffers(buffers);
+        }
+    }
+
+    private Buffers ReturnBuffers(Buffers buffers)
+    {
+        // Stacks are emptied as containers close; a failed parse leaves entries behind.
+        Array.Clear(_elements);
+        Array.Clear(_pairs);
+        buffers.Elements = _elements;
+        buffers.Pairs = _pairs;
+        buffers.Keys.Clear();
+        if (buffers.Text.Capacity > 1 << 16)
+        {
+            buffers.Text.Clear().Capacity = 256;
         }
 
-        data = null;
-        return parser.MakeFailure();
+        return buffers;
     }
 
     private char Current => (uint)_start < (uint)_input.Length ? _input[_start] : '\0';
@@ -251,18 +286,44 @@ public sealed partial class JsonParser
             }
         }
 
+        value = _pairCount - first <= JsonObject.CompactPairLimit ? CompactObject(first) : DictionaryObject(first);
+        _pairCount = first;
+        _depth--;
+        return true;
+    }
+
+    // A repeated key keeps the last value, in the place where the key first appeared.
+    private JsonObject CompactObject(int first)
+    {
+        var comparison = _caseSensitive ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        var unique = 0;
+        for (var i = first; i < _pairCount; i++)
+        {
+            var earlier = first;
+            while (earlier < first + unique && !string.Equals(_pairs[earlier].Key, _pairs[i].Key, comparison))
+            {
+                earlier++;
+            }
+
+            _pairs[earlier] = earlier < first + unique ? new KeyValuePair<string, JsonObject>(_pairs[earlier].Key, _pairs[i].Value) : _pairs[i];
+            unique += earlier == first + unique ? 1 : 0;
+        }
+
+        var pairs = _pairs.AsSpan(first, unique).ToArray();
+        Array.Clear(_pairs, first, _pairCount - first);
+        return new JsonObject(pairs, _caseSensitive);
+    }
+
+    private JsonObject DictionaryObject(int first)
+    {
         var dict = new Dictionary<string, JsonObject>(_pairCount - first, _caseSensitive ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase);
         for (var i = first; i < _pairCount; i++)
         {
-            // A repeated key keeps the last value, in the place where the key first appeared.
             dict[_pairs[i].Key] = _pairs[i].Value;
             _pairs[i] = default;
         }
 
-        _pairCount = first;
-        _depth--;
-        value = new JsonObject(dict);
-        return true;
+        return new JsonObject(dict);
     }
 
     private bool Enter()
@@ -333,6 +394,14 @@ public sealed partial class JsonParser
     {
         _error = message;
         return false;
+    }
+
+    private sealed class Buffers
+    {
+        public readonly StringBuilder Text = new(256);
+        public readonly HashSet<string> Keys = new(StringComparer.Ordinal);
+        public JsonObject?[] Elements = new JsonObject?[64];
+        public KeyValuePair<string, JsonObject>[] Pairs = new KeyValuePair<string, JsonObject>[64];
     }
 
     private Result MakeFailure()

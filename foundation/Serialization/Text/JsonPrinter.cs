@@ -121,8 +121,7 @@ public static class JsonPrinter
                 buffer.Append(']');
                 return;
             case JsonObjectType.Object:
-                var dict = data.AsDictionary;
-                if (IsWrappedContent(dict, out var content))
+                if (IsWrappedContent(data, out var content))
                 {
                     WriteCompressed(content, buffer);
                     return;
@@ -131,7 +130,7 @@ public static class JsonPrinter
                 EnsureStack();
                 buffer.Append('{');
                 var firstPair = true;
-                foreach (var pair in dict)
+                foreach (var pair in data.Pairs)
                 {
                     if (!firstPair)
                     {
@@ -185,8 +184,7 @@ public static class JsonPrinter
                 buffer.Append(']');
                 return;
             case JsonObjectType.Object:
-                var dict = data.AsDictionary;
-                if (IsWrappedContent(dict, out var content))
+                if (IsWrappedContent(data, out var content))
                 {
                     WritePretty(content, buffer, depth);
                     return;
@@ -196,7 +194,7 @@ public static class JsonPrinter
                 buffer.Append('{');
                 buffer.Append(newLine);
                 var firstPair = true;
-                foreach (var pair in dict)
+                foreach (var pair in data.Pairs)
                 {
                     if (!firstPair)
                     {
@@ -244,9 +242,9 @@ public static class JsonPrinter
         }
     }
 
-    private static bool IsWrappedContent(Dictionary<string, JsonObject> dict, out JsonObject content)
+    private static bool IsWrappedContent(JsonObject data, out JsonObject content)
     {
-        if (dict.Count == 1 && dict.TryGetValue("$content", out var inner))
+        if (data.PairCount == 1 && data.TryGetChild("$content", out var inner))
         {
             content = inner ?? JsonObject.Null;
             return true;

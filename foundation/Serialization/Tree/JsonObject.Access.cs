@@ -44,7 +44,7 @@ public sealed partial class JsonObject
 
     /// <summary>The dictionary held (by reference); throws <see cref="InvalidCastException"/> for any other kind.</summary>
     public Dictionary<string, JsonObject> AsDictionary =>
-        _type == JsonObjectType.Object ? (Dictionary<string, JsonObject>)_ref! : throw CastError(typeof(Dictionary<string, JsonObject>));
+        _type == JsonObjectType.Object ? Materialize() : throw CastError(typeof(Dictionary<string, JsonObject>));
 
     /// <summary>
     /// The child under <paramref name="key"/> when this is a dictionary that holds the key; otherwise
@@ -52,16 +52,13 @@ public sealed partial class JsonObject
     /// </summary>
     public JsonObject? this[string key]
     {
-        get => _type == JsonObjectType.Object && ((Dictionary<string, JsonObject>)_ref!).TryGetValue(key, out var child) ? child : null;
+        get => TryGetChild(key, out var child) ? child : null;
         set => AsDictionary[key] = value ?? new JsonObject();
     }
 
     /// <summary>True when <paramref name="key"/> is non-empty, this is a dictionary and it holds the key.</summary>
     public bool HasKey([NotNullWhen(true)] string? key) =>
-        !string.IsNullOrEmpty(key) && _type == JsonObjectType.Object && ((Dictionary<string, JsonObject>)_ref!).ContainsKey(key);
-
-    /// <summary>The dictionary when this is an Object node, else nothing; never throws.</summary>
-    internal Dictionary<string, JsonObject>? DictionaryOrNull => _type == JsonObjectType.Object ? (Dictionary<string, JsonObject>)_ref! : null;
+        !string.IsNullOrEmpty(key) && TryGetChild(key, out _);
 
     private InvalidCastException CastError(Type requested) =>
         new("Unable to cast <" + JsonPrinter.CompressedJson(this) + "> (with type = " + HeldTypeName() + ") to type " + requested.Name);

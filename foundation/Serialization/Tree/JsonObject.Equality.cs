@@ -34,16 +34,14 @@ public sealed partial class JsonObject : IEquatable<JsonObject>
 
                 return true;
             case JsonObjectType.Object:
-                var dict = (Dictionary<string, JsonObject>)_ref!;
-                var otherDict = (Dictionary<string, JsonObject>)other._ref!;
-                if (dict.Count != otherDict.Count)
+                if (PairCount != other.PairCount)
                 {
                     return false;
                 }
 
-                foreach (var pair in dict)
+                foreach (var pair in Pairs)
                 {
-                    if (!otherDict.TryGetValue(pair.Key, out var otherValue) || pair.Value != otherValue)
+                    if (!other.TryGetChild(pair.Key, out var otherValue) || pair.Value != otherValue)
                     {
                         return false;
                     }
@@ -82,7 +80,7 @@ public sealed partial class JsonObject : IEquatable<JsonObject>
                 return hash.ToHashCode();
             case JsonObjectType.Object:
                 var sum = 0;
-                foreach (var pair in (Dictionary<string, JsonObject>)_ref!)
+                foreach (var pair in Pairs)
                 {
                     sum += HashCode.Combine(StringComparer.OrdinalIgnoreCase.GetHashCode(pair.Key), pair.Value?.GetHashCode() ?? 0);
                 }

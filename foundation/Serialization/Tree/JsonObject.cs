@@ -112,7 +112,16 @@ public sealed partial class JsonObject
     }
 
     /// <summary>A new node holding the same value; a list or dictionary is shared, not copied.</summary>
-    public JsonObject Clone() => new() { _type = _type, _bits = _bits, _ref = _ref };
+    public JsonObject Clone()
+    {
+        if (_type == JsonObjectType.Object)
+        {
+            // The clone shares the dictionary itself, so make it first.
+            Materialize();
+        }
+
+        return new() { _type = _type, _bits = _bits, _ref = _ref };
+    }
 
     /// <summary>The kind of the held value.</summary>
     public JsonObjectType Type => _type;
