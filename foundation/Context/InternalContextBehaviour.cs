@@ -135,11 +135,13 @@ public static partial class ApplicationContext
             }
 
             var kept = 0;
+            var anyCancels = _cancelActions.Count > 0;
+            var playing = Application.IsPlaying;
             for (var i = 0; i < _actions.Count; i++)
             {
                 var record = _actions[i];
                 if (record is null || record.Sequence < cancelAllBefore
-                    || (record.Guid is { } id && _cancelActions.TryGetValue(id, out var before) && record.Sequence < before))
+                    || (anyCancels && record.Guid is { } id && _cancelActions.TryGetValue(id, out var before) && record.Sequence < before))
                 {
                     continue;
                 }
@@ -147,7 +149,7 @@ public static partial class ApplicationContext
                 bool finished;
                 try
                 {
-                    finished = record.TryExecute(deltaTime, Application.IsPlaying);
+                    finished = record.TryExecute(deltaTime, playing);
                 }
                 catch (Exception e)
                 {

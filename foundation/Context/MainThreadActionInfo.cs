@@ -3,18 +3,19 @@ namespace Orvel;
 public static partial class ApplicationContext
 {
     /// <summary>
-    /// One queued main-thread action. Every read-modify-write of a record happens under its own lock, so
-    /// a cancel from another thread never races the drain.
+    /// One queued main-thread action. Every read-modify-write of the remaining time is one atomic
+    /// compare-and-swap (the record's own lock, without a monitor), so a cancel from another thread never
+    /// races the drain and an action never runs twice.
     /// </summary>
     public sealed class MainThreadActionInfo
     {
-        private readonly object _gate = new();
+        private int _remainingBits;
 
         internal MainThreadActionInfo(int guid, Action action, float delay, long sequence)
         {
             Guid = guid;
             Action = action;
-            RemainingTime = delay;
+            _remainingBits = BitConverter.SingleToInt32Bits(delay);
             Sequence = sequence;
         }
 
@@ -22,7 +23,7 @@ public static partial class ApplicationContext
         public int? Guid { get; }
 
         /// <summary>Seconds of delay still to wait; negative once cancelled.</summary>
-        public float RemainingTime { get; private set; }
+        public float RemainingTime => BitConverter.Int32BitsToSingle(Volatile.Read(ref _remainingBits));
 
         /// <summary>What runs.</summary>
         public Action Action { get; }
@@ -38,48 +39,44 @@ public static partial class ApplicationContext
         public bool TryExecute(float deltaTime, bool isPlaying)
         {
             _ = isPlaying;
-            lock (_gate)
+            while (true)
             {
-                if (RemainingTime > 0f)
-                {
-                    RemainingTime = Math.Max(0f, RemainingTime - deltaTime);
-                    return false;
-                }
-
-                if (RemainingTime < 0f)
+                var bits = Volatile.Read(ref _remainingBits);
+                var remaining = BitConverter.Int32BitsToSingle(bits);
+                if (remaining < 0f)
                 {
                     return true;
                 }
 
-                RemainingTime = -1f;
-            }
+                var next = remaining > 0f ? Math.Max(0f, remaining - deltaTime) : -1f;
+                if (Interlocked.CompareExchange(ref _remainingBits, BitConverter.SingleToInt32Bits(next), bits) != bits)
+                {
+                    continue;
+                }
 
-            Action();
-            return true;
+                if (remaining > 0f)
+                {
+                    return false;
+                }
+
+                Action();
+                return true;
+            }
         }
 
         /// <summary>Cancels the record when its id is <paramref name="guid"/>.</summary>
         public bool TryCancel(int guid)
         {
-            lock (_gate)
+            if (Guid != guid)
             {
-                if (Guid != guid)
-                {
-                    return false;
-                }
-
-                RemainingTime = -1f;
-                return true;
+                return false;
             }
+
+            Cancel();
+            return true;
         }
 
         /// <summary>Cancels the record.</summary>
-        public void Cancel()
-        {
-            lock (_gate)
-            {
-                RemainingTime = -1f;
-            }
-        }
+        public void Cancel() => Interlocked.Exchange(ref _remainingBits, BitConverter.SingleToInt32Bits(-1f));
     }
 }

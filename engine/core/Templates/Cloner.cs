@@ -36,7 +36,7 @@ internal static class Cloner
             copier.CopyFields(source, copy);
         }
 
-        foreach (var (_, copy) in pairs)
+        foreach (var copy in copier.Deserialized.Concat(pairs.Select(p => (object)p.Copy)))
         {
             if (copy is ISerializationCallbackReceiver receiver)
             {

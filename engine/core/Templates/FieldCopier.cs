@@ -15,6 +15,7 @@ namespace Engine;
 internal sealed class FieldCopier(IReadOnlyDictionary<EngineObject, EngineObject> map)
 {
     internal const int MaxDepth = 10;
+    private readonly List<object> _deserialized = [];
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
 
     /// <summary>The serialized fields of <paramref name="type"/>, stopping at the engine's component bases.</summary>
@@ -54,6 +55,12 @@ internal sealed class FieldCopier(IReadOnlyDictionary<EngineObject, EngineObject
 
         return field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute));
     }
+
+    /// <summary>
+    /// The plain serializable objects made so far, innermost first: the clone calls
+    /// <see cref="ISerializationCallbackReceiver.OnAfterDeserialize"/> on those that implement it.
+    /// </summary>
+    internal IReadOnlyList<object> Deserialized => _deserialized;
 
     /// <summary>Copies every serialized field of <paramref name="source"/> into <paramref name="target"/>.</summary>
     internal void CopyFields(object source, object target)
@@ -160,6 +167,7 @@ internal sealed class FieldCopier(IReadOnlyDictionary<EngineObject, EngineObject
                 field.SetValue(copy, CloneValue(field.GetValue(value), field.FieldType, depth + 1, out _));
             }
 
+            _deserialized.Add(copy);
             return copy;
         }
 

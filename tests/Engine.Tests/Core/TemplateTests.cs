@@ -13,8 +13,17 @@ public class TemplateTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Serializable]
-    public sealed class Binding
+    public sealed class Binding : ISerializationCallbackReceiver
     {
+        [NonSerialized]
+        public int Deserialized;
+
+        public void OnBeforeSerialize()
+        {
+        }
+
+        public void OnAfterDeserialize() => Deserialized++;
+
         public EngineObject? Target;
         public string Method = "";
         [SerializeField]
@@ -118,6 +127,7 @@ public class TemplateTests : IDisposable
         Assert.Same(child.GetComponent<Links>(), links.Binding.Target);
         Assert.Equal(("Go", 3), (links.Binding.Method, links.Binding.Mode));
         Assert.NotSame(template.GetComponent<Links>()!.Binding, links.Binding);
+        Assert.Equal(1, links.Binding.Deserialized);
         Assert.Same(child, links.Slot.Item);
         Assert.Equal(4, links.Slot.Count);
         Assert.Equal("set", links.Secret);

@@ -1,0 +1,123 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using Engine;
+using Engine.Desktop;
+
+namespace Bench.Graphics;
+
+/// <summary>
+/// A frame of 3,000 textured 32-pixel quads into the window's 540 x 960 screen target, measured to
+/// the GPU's completion (glFinish) under Xvfb and Mesa's software renderer. Baseline: the same quads
+/// through raylib's DrawTexturePro into a raylib render texture of the same size. Needs a display
+/// (run under xvfb-run: <c>xvfb-run -a dotnet run -c Release --project bench -- --filter '*QuadFrame*'</c>).
+/// </summary>
+[Config(typeof(Config))]
+public class QuadFrameBenchmark
+{
+    private const int QuadCount = 3000;
+    private const int Width = 540;
+    private const int Height = 960;
+    // raylib opens one window per process; it stays open for every benchmark of the run.
+    private static DesktopWindow? s_window;
+    private DesktopWindow _window = null!;
+    private Texture2D _texture = null!;
+    private UiVertex[] _vertices = null!;
+    private int[] _indices = null!;
+    private RaylibQuadBaseline _baseline = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        s_window ??= DesktopWindow.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
+            ?? throw new InvalidOperationException("no window: run under xvfb-run");
+        _window = s_window;
+        GraphicsDevice.Use(_window.Device);
+        _texture = new Texture2D(64, 64);
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                _texture.SetPixel(x, y, new Color(x / 63f, y / 63f, 0.5f, 0.9f));
+            }
+        }
+
+        _texture.Apply();
+        _vertices = new UiVertex[QuadCount * 4];
+        _indices = new int[QuadCount * 6];
+        var rects = new Rect[QuadCount];
+        var white = new Color32(255, 255, 255, 255);
+        for (var i = 0; i < QuadCount; i++)
+        {
+            // A fixed scatter over the screen, the same for both sides.
+            var x = (i * 37 % (Width - 32)) + 0.5f;
+            var y = (i * 53 % (Height - 32)) + 0.5f;
+            rects[i] = new Rect(x, y, 32f, 32f);
+            _vertices[(i * 4) + 0] = UiVertex.Create(new Vector3(x, y, 0f), white, new Vector2(0f, 0f));
+            _vertices[(i * 4) + 1] = UiVertex.Create(new Vector3(x, y + 32f, 0f), white, new Vector2(0f, 1f));
+            _vertices[(i * 4) + 2] = UiVertex.Create(new Vector3(x + 32f, y + 32f, 0f), white, new Vector2(1f, 1f));
+            _vertices[(i * 4) + 3] = UiVertex.Create(new Vector3(x + 32f, y, 0f), white, new Vector2(1f, 0f));
+            int[] quad = [0, 1, 2, 2, 3, 0];
+            for (var k = 0; k < 6; k++)
+            {
+                _indices[(i * 6) + k] = (i * 4) + quad[k];
+            }
+        }
+
+        _baseline = new RaylibQuadBaseline(Width, Height, rects);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _baseline.Dispose();
+        EngineObject.DestroyImmediate(_texture);
+    }
+
+    [Benchmark(Baseline = true, Description = "raylib DrawTexturePro x3000")]
+    public void RaylibDrawTexturePro()
+    {
+        _baseline.Draw();
+        _window.Device.Finish();
+    }
+
+    [Benchmark(Description = "device UI batch of 3000 quads")]
+    public void DeviceUiBatch()
+    {
+        var device = _window.Device;
+        device.SetRenderTarget(RenderTargetHandle.Screen);
+        device.Clear(ClearFlags.All, Color.Gray);
+        device.DrawUiBatch(UiBatch.Create(_vertices, _indices, _texture, MathEx.PixelProjection(Width, Height)));
+        device.Finish();
+    }
+
+    [Benchmark(Description = "device immediate quads x3000")]
+    public void DeviceImmediateQuads()
+    {
+        var device = _window.Device;
+        device.SetRenderTarget(RenderTargetHandle.Screen);
+        device.Clear(ClearFlags.All, Color.Gray);
+        device.LoadPixelMatrix();
+        device.DrawQuads(_texture, Color.White, _vertices);
+        device.Finish();
+    }
+
+    [Benchmark(Description = "device UI batch x3000 + present")]
+    public void DeviceUiBatchAndPresent()
+    {
+        DeviceUiBatch();
+        _window.Device.Present();
+        _window.Device.Finish();
+    }
+
+    private sealed class Config : ManualConfig
+    {
+        public Config()
+        {
+            // Each benchmark runs in its own process: the GL context belongs to the thread that opened
+            // the window, and an in-process run would move later benchmarks to other threads.
+            AddJob(Job.Default.WithWarmupCount(5).WithIterationCount(20));
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Bench;
+
+/// <summary>The quick measured runs by area name.</summary>
+internal static class QuickRuns
+{
+    private static readonly Dictionary<string, Action<TextWriter>> s_runs = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["spine"] = Spine.SpineQuick.Run,
+    };
+
+    public static void Run(string area, TextWriter output)
+    {
+        if (!s_runs.TryGetValue(area, out var run))
+        {
+            output.WriteLine($"unknown area '{area}'; known: {string.Join(", ", s_runs.Keys)}");
+            return;
+        }
+
+        run(output);
+    }
+}

@@ -1,0 +1,388 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+public sealed partial class RaylibGraphicsDevice
+{
+    private PixelRect _viewport;
+    private PixelRect? _scissor;
+    private StencilState _stencil = StencilState.Disabled;
+    private DrawState _applied;
+
+    /// <inheritdoc />
+    public void Clear(ClearFlags flags, Color color, float depth = 1f, int stencil = 0)
+    {
+        FlushBatch();
+        _applied = default;
+        // Clears honour the scissor box, which limits them to the viewport as the contract says.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthMask();
+        GlExtras.StencilMask(0xFF);
+        uint mask = 0;
+        if (flags.HasFlag(ClearFlags.Color))
+        {
+            Color32 c = color;
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            mask |= GlExtras.ColorBufferBit;
+        }
+
+        if (flags.HasFlag(ClearFlags.Depth))
+        {
+            GlExtras.ClearDepth(depth);
+            mask |= GlExtras.DepthBufferBit;
+        }
+
+        if (flags.HasFlag(ClearFlags.Stencil))
+        {
+            GlExtras.ClearStencil(stencil);
+            mask |= GlExtras.StencilBufferBit;
+        }
+
+        if (mask != 0)
+        {
+            GlExtras.Clear(mask);
+        }
+
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <inheritdoc />
+    public void SetViewport(PixelRect viewport)
+    {
+        FlushBatch();
+        _viewport = viewport;
+        var gpu = GpuSpace.ToGpu(viewport);
+        Rlgl.Viewport(gpu.X, gpu.Y, gpu.Width, gpu.Height);
+    }
+
+    /// <inheritdoc />
+    public void SetScissor(PixelRect? scissor) => _scissor = scissor;
+
+    /// <inheritdoc />
+    public void SetStencil(StencilState state) => _stencil = state;
+
+    /// <inheritdoc />
+    public void DrawMesh(Mesh mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var triangles = mesh.TriangleSpan;
+        if (triangles.Length == 0 || mesh.IsDestroyed)
+        {
+            return;
+        }
+
+        var texture = TextureId(material?.MainTexture);
+        var tint = material?.Color ?? Color.White;
+        Apply(new DrawState(model * view * projection, _scissor, _stencil, ColorWriteMask.All, Depth: true, Cull: true, Valid: true));
+        var positions = mesh.VertexSpan;
+        var uvs = mesh.UvSpan;
+        var colors = mesh.ColorSpan;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            // rlgl batches quads only reliably; a triangle is a quad whose last corner repeats.
+            EmitMeshVertex(positions, uvs, colors, triangles[i], tint);
+            EmitMeshVertex(positions, uvs, colors, triangles[i + 1], tint);
+            EmitMeshVertex(positions, uvs, colors, triangles[i + 2], tint);
+            EmitMeshVertex(positions, uvs, colors, triangles[i + 2], tint);
+        }
+
+        Rlgl.End();
+    }
+
+    /// <inheritdoc />
+    public void DrawUiBatch(in UiBatch batch)
+    {
+        var vertices = batch.Vertices;
+        var indices = batch.Indices;
+        var vertexCount = Math.Min(batch.VertexCount, vertices?.Length ?? 0);
+        var indexCount = Math.Min(batch.IndexCount, indices?.Length ?? 0) / 3 * 3;
+        if (vertices is null || indices is null || indexCount == 0)
+        {
+            return;
+        }
+
+        var texture = TextureId(batch.Texture);
+        var tint = batch.Material?.Color ?? Color.White;
+        var tinted = tint != Color.White;
+        Apply(new DrawState(batch.Transform, batch.Scissor, batch.Stencil, batch.ColorMask, Depth: false, Cull: false, Valid: true));
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
+        var i = 0;
+        while (i < indexCount)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
+            {
+                ReportUnknown(-1, "UI vertex index (batch triangle skipped)");
+                i += 3;
+                continue;
+            }
+
+            // Two triangles that share a diagonal, as every UI quad does, go out as one quad.
+            var d = c;
+            var step = 3;
+            if (i + 5 < indexCount)
+            {
+                int e = indices[i + 3], f = indices[i + 4], g = indices[i + 5];
+                if (e == c && g == a && (uint)f < (uint)vertexCount)
+                {
+                    d = f;
+                    step = 6;
+                }
+                else if (e == a && f == c && (uint)g < (uint)vertexCount)
+                {
+                    d = g;
+                    step = 6;
+                }
+            }
+
+            Emit(vertices[a], tint, tinted);
+            Emit(vertices[b], tint, tinted);
+            Emit(vertices[c], tint, tinted);
+            Emit(vertices[d], tint, tinted);
+            i += step;
+        }
+
+        Rlgl.End();
+    }
+
+    /// <inheritdoc />
+    public unsafe bool ReadPixels(PixelRect source, Span<Color32> destination)
+    {
+        destination.Clear();
+        var inside = source.ClampTo(_active.Width, _active.Height);
+        if (inside.Width == 0 || inside.Height == 0 || destination.Length < source.Width * source.Height)
+        {
+            return false;
+        }
+
+        FlushBatch();
+        Resolve(_active);
+        GlExtras.BindFramebuffer(GlExtras.ReadFramebuffer, _active.Fbo);
+        var buffer = new Color32[inside.Width * inside.Height];
+        fixed (Color32* data = buffer)
+        {
+            GlExtras.ReadPixels(inside.X, inside.Y, inside.Width, inside.Height, data);
+        }
+
+        GlExtras.BindFramebuffer(GlExtras.Framebuffer, _active.DrawFbo);
+        var offsetX = inside.X - source.X;
+        var offsetY = inside.Y - source.Y;
+        for (var row = 0; row < inside.Height; row++)
+        {
+            buffer.AsSpan(row * inside.Width, inside.Width)
+                .CopyTo(destination.Slice(((row + offsetY) * source.Width) + offsetX, inside.Width));
+        }
+
+        return true;
+    }
+
+    /// <summary>The whole screen target, bottom row first.</summary>
+    public Color32[] ReadScreen()
+    {
+        var keep = ActiveRenderTarget;
+        SetRenderTarget(RenderTargetHandle.Screen);
+        var pixels = new Color32[ScreenWidth * ScreenHeight];
+        ReadPixels(new PixelRect(0, 0, ScreenWidth, ScreenHeight), pixels);
+        SetRenderTarget(keep);
+        return pixels;
+    }
+
+    /// <inheritdoc />
+    public void PushMatrix() => _matrices.Push();
+
+    /// <inheritdoc />
+    public void PopMatrix() => _matrices.Pop();
+
+    /// <inheritdoc />
+    public void LoadOrtho() => _matrices.Load(Matrix4x4.Identity, MathEx.Orthographic(0f, 1f, 0f, 1f, -1f, 1f));
+
+    /// <inheritdoc />
+    public void LoadPixelMatrix() => _matrices.Load(Matrix4x4.Identity, MathEx.PixelProjection(_active.Width, _active.Height));
+
+    /// <inheritdoc />
+    public void LoadProjectionMatrix(in Matrix4x4 projection) => _matrices.LoadProjection(projection);
+
+    /// <inheritdoc />
+    public void MultMatrix(in Matrix4x4 matrix) => _matrices.Multiply(matrix);
+
+    /// <inheritdoc />
+    public void DrawQuads(Texture? texture, Color tint, ReadOnlySpan<UiVertex> vertices)
+    {
+        var count = vertices.Length / 4 * 4;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var id = TextureId(texture);
+        Apply(new DrawState(_matrices.Combined, _scissor, _stencil, ColorWriteMask.All, Depth: false, Cull: false, Valid: true));
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(id);
+        var tinted = tint != Color.White;
+        for (var i = 0; i < count; i++)
+        {
+            Emit(vertices[i], tint, tinted);
+        }
+
+        Rlgl.End();
+    }
+
+    /// <inheritdoc />
+    public void Present()
+    {
+        FlushBatch();
+        Resolve(_screen);
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DisableScissorTest();
+        GlExtras.Disable(GlExtras.StencilTest);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        GlExtras.Clear(GlExtras.ColorBufferBit);
+        Rlgl.DisableColorBlend();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(GpuSpace.ToGpu(MathEx.Orthographic(0f, 1f, 0f, 1f, -1f, 1f)));
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_textures[_screen.TextureHandle].Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Corner(0f, 0f);
+        Corner(1f, 0f);
+        Corner(1f, 1f);
+        Corner(0f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.SwapScreenBuffer();
+        PresentedFrames++;
+        BindTarget(_active);
+
+        static void Corner(float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(u, v, 0f);
+        }
+    }
+
+    /// <summary>Waits until the GPU has carried out every draw given so far (for measurements).</summary>
+    public void Finish()
+    {
+        FlushBatch();
+        GlExtras.Finish();
+    }
+
+    private static void Emit(in UiVertex vertex, Color tint, bool tinted)
+    {
+        var c = tinted ? Tint(vertex.Color, tint) : vertex.Color;
+        RlglVertex.Color(c.R, c.G, c.B, c.A);
+        RlglVertex.TexCoord(vertex.Uv0.X, vertex.Uv0.Y);
+        RlglVertex.Vertex(vertex.Position.X, vertex.Position.Y, vertex.Position.Z);
+    }
+
+    private static void EmitMeshVertex(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color32> colors, int index, Color tint)
+    {
+        var c = Tint(colors.IsEmpty ? new Color32(255, 255, 255, 255) : colors[index], tint);
+        RlglVertex.Color(c.R, c.G, c.B, c.A);
+        var uv = uvs.IsEmpty ? Vector2.Zero : uvs[index];
+        RlglVertex.TexCoord(uv.X, uv.Y);
+        var p = positions[index];
+        RlglVertex.Vertex(p.X, p.Y, p.Z);
+    }
+
+    private static Color32 Tint(Color32 color, Color tint) => (Color32)((Color)color * tint);
+
+    private uint TextureId(Texture? texture)
+    {
+        if (texture == null)
+        {
+            return Rlgl.GetTextureIdDefault();
+        }
+
+        var handle = texture.GetDeviceHandle(this);
+        return _textures.TryGetValue(handle.Value, out var gpu) ? gpu.Id : Rlgl.GetTextureIdDefault();
+    }
+
+    private void Apply(in DrawState state)
+    {
+        if (state == _applied)
+        {
+            return;
+        }
+
+        FlushBatch();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(GpuSpace.ToGpu(state.Transform));
+        if (state.Scissor is { } scissor)
+        {
+            var gpu = GpuSpace.ToGpu(scissor);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(gpu.X, gpu.Y, Math.Max(0, gpu.Width), Math.Max(0, gpu.Height));
+        }
+        else
+        {
+            Rlgl.DisableScissorTest();
+        }
+
+        ApplyStencil(state.Stencil);
+        var mask = state.Mask;
+        Rlgl.ColorMask(mask.HasFlag(ColorWriteMask.Red), mask.HasFlag(ColorWriteMask.Green), mask.HasFlag(ColorWriteMask.Blue), mask.HasFlag(ColorWriteMask.Alpha));
+        if (state.Depth)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthTest();
+        }
+
+        if (state.Cull)
+        {
+            GpuSpace.CullEngineBackFaces();
+        }
+        else
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        _applied = state;
+    }
+
+    private static void ApplyStencil(StencilState stencil)
+    {
+        if (!stencil.IsEnabled)
+        {
+            GlExtras.Disable(GlExtras.StencilTest);
+            return;
+        }
+
+        GlExtras.Enable(GlExtras.StencilTest);
+        GlExtras.StencilFunc(0x0200u + (uint)(stencil.Compare - CompareFunction.Never), stencil.Reference, stencil.ReadMask);
+        GlExtras.StencilOp(0x1E00, 0x1E00, StencilOpToGl(stencil.PassOperation));
+        GlExtras.StencilMask(stencil.WriteMask);
+    }
+
+    private static uint StencilOpToGl(StencilOp op) => op switch
+    {
+        StencilOp.Zero => 0,
+        StencilOp.Replace => 0x1E01,
+        StencilOp.IncrementSaturate => 0x1E02,
+        StencilOp.DecrementSaturate => 0x1E03,
+        StencilOp.Invert => 0x150A,
+        StencilOp.IncrementWrap => 0x8507,
+        StencilOp.DecrementWrap => 0x8508,
+        _ => 0x1E00,
+    };
+
+    private static void FlushBatch() => Rlgl.DrawRenderBatchActive();
+
+    private readonly record struct DrawState(
+        Matrix4x4 Transform, PixelRect? Scissor, StencilState Stencil, ColorWriteMask Mask, bool Depth, bool Cull, bool Valid);
+}

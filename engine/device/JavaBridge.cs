@@ -1,0 +1,21 @@
+namespace Engine.Device;
+
+/// <summary>
+/// The Java bridge's current class registry. The composition root picks it once for the platform
+/// profile (<see cref="JavaStandIns.Desktop"/> by default, <see cref="JavaStandIns.Phone"/> for the
+/// phone profile); tests install their own with recording fakes. Any thread.
+/// </summary>
+public static class JavaBridge
+{
+    private static JavaClassRegistry s_registry = JavaStandIns.Desktop();
+
+    /// <summary>The registry new handles resolve their classes in.</summary>
+    public static JavaClassRegistry Registry => Volatile.Read(ref s_registry);
+
+    /// <summary>Makes <paramref name="registry"/> current; handles already open keep the stand-ins they found.</summary>
+    public static void Use(JavaClassRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        Volatile.Write(ref s_registry, registry);
+    }
+}

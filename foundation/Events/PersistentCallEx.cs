@@ -1,0 +1,27 @@
+using System.Reflection;
+
+namespace Orvel.Events;
+
+/// <summary>
+/// A persistent call whose string mode can carry a stored value of any type: a colour, an enum, a
+/// primitive or a field-by-name JSON object, besides a plain string. See <see cref="ArgumentCacheEx"/>.
+/// </summary>
+[Serializable]
+public class PersistentCallEx : PersistentCall
+{
+    /// <inheritdoc />
+    protected override BaseInvokableCall? StoredValueCall(object? target, MethodInfo method)
+    {
+        var type = m_Arguments.GetSerializedDataType();
+        if (type == HtmlColor.FloatColorType || type == HtmlColor.ByteColorType)
+        {
+            var floatColor = m_Arguments.colorArgument;
+            var value = type == HtmlColor.FloatColorType ? floatColor : HtmlColor.Make(type, HtmlColor.Channels(floatColor));
+            return CachedInvokableCall.Create(type, target, method, value);
+        }
+
+        return type == typeof(string)
+            ? base.StoredValueCall(target, method)
+            : new UnknownCachedInvokableCall(m_Target, method, [m_Arguments.GetSerializedDataArgumentInstance()]);
+    }
+}

@@ -1,0 +1,59 @@
+namespace Orvel.Serialization;
+
+/// <summary>
+/// One-dimensional arrays as lists of their elements. An element that fails to read leaves its slot
+/// at the default value, with its messages kept.
+/// </summary>
+public sealed class ArrayConverter : ValueConverter
+{
+    /// <inheritdoc />
+    public override bool CanProcess(Type type) => type.IsArray && type.GetArrayRank() == 1;
+
+    /// <inheritdoc />
+    public override Result TrySerialize(object instance, out JsonObject serialized, Type storageType)
+    {
+        var array = (Array)instance;
+        var elementType = storageType.GetElementType()!;
+        var result = Result.Success;
+        serialized = JsonObject.CreateList(array.Length);
+        var list = serialized.AsList;
+        foreach (var item in array)
+        {
+            var itemResult = Serializer.TrySerialize(elementType, item, out var node, Serializer.CurrentMetaProperty);
+            result.AddMessages(itemResult);
+            if (itemResult.Succeeded)
+            {
+                list.Add(node);
+            }
+        }
+
+        return result;
+    }
+
+    /// <inheritdoc />
+    public override Result TryDeserialize(JsonObject data, ref object instance, Type storageType)
+    {
+        var result = CheckType(data, JsonObjectType.Array);
+        if (result.Failed)
+        {
+            return result;
+        }
+
+        var list = data.AsList;
+        var elementType = storageType.GetElementType()!;
+        var array = Array.CreateInstance(elementType, list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            object? item = null;
+            var itemResult = Serializer.TryDeserialize(list[i], elementType, ref item, Serializer.CurrentMetaProperty);
+            result.AddMessages(itemResult);
+            if (itemResult.Succeeded && item is not null)
+            {
+                array.SetValue(item, i);
+            }
+        }
+
+        instance = array;
+        return result;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Reflection;
+using System.Xml.Serialization;
+
+namespace Orvel.Serialization;
+
+/// <summary>One serialized member of a type: its storage type, JSON names and accessors.</summary>
+/// <remarks>Immutable once built and shared by every serializer of its configuration, on any thread.</remarks>
+public sealed class MetaProperty
+{
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    internal MetaProperty(FieldInfo field)
+        : this(field, field.FieldType)
+    {
+        _field = field;
+        CanRead = true;
+        CanWrite = true;
+        IsPublic = field.IsPublic;
+    }
+
+    internal MetaProperty(PropertyInfo property)
+        : this(property, property.PropertyType)
+    {
+        _property = property;
+        CanRead = property.GetMethod is not null;
+        CanWrite = property.SetMethod is not null;
+        IsPublic = property.GetMethod is { IsPublic: true } && property.SetMethod is { IsPublic: true };
+    }
+
+    private MetaProperty(MemberInfo member, Type storageType)
+    {
+        Member = member;
+        StorageType = storageType;
+        MemberName = member.Name;
+        var attribute = member.GetCustomAttribute<SerializePropertyAttribute>(inherit: true);
+        var xmlName = member.GetCustomAttribute<XmlElementAttribute>(inherit: true)?.ElementName;
+        JsonName = !string.IsNullOrEmpty(attribute?.Name) ? attribute.Name
+            : !string.IsNullOrEmpty(xmlName) ? xmlName
+            : member.Name;
+        FallbackNames = attribute?.FallbackNames ?? [];
+        ConverterType = attribute?.Converter;
+    }
+
+    /// <summary>The field or property.</summary>
+    public MemberInfo Member { get; }
+
+    /// <summary>The member's declared type.</summary>
+    public Type StorageType { get; }
+
+    /// <summary>Fields: true; properties: the property has a getter.</summary>
+    public bool CanRead { get; }
+
+    /// <summary>Fields: true; properties: the property has a setter.</summary>
+    public bool CanWrite { get; }
+
+    /// <summary>The JSON key: the marker's name, else the XML element name, else the member name.</summary>
+    public string JsonName { get; }
+
+    /// <summary>Further keys accepted when reading, in order.</summary>
+    public IReadOnlyList<string> FallbackNames { get; }
+
+    /// <summary>The member's own name.</summary>
+    public string MemberName { get; }
+
+    /// <summary>Fields: public; properties: getter and setter both exist and are public.</summary>
+    public bool IsPublic { get; }
+
+    /// <summary>
+    /// The converter kind named on the member, or nothing. Each serializer makes and keeps its own
+    /// instance, so converters stay bound to one serializer.
+    /// </summary>
+    public Type? ConverterType { get; }
+
+    /// <summary>The member's value on <paramref name="context"/>.</summary>
+    public object? Read(object context) => _field is not null ? _field.GetValue(context) : _property!.GetValue(context);
+
+    /// <summary>Stores <paramref name="value"/> in the member of <paramref name="context"/> (a boxed struct is changed in its box).</summary>
+    public void Write(object context, object? value)
+    {
+        if (_field is not null)
+        {
+            _field.SetValue(context, value);
+        }
+        else
+        {
+            _property!.SetValue(context, value);
+        }
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => MemberName + " as " + JsonName;
+}

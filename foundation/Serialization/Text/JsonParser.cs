@@ -1,0 +1,413 @@
+using System.Text;
+
+namespace Orvel.Serialization;
+
+/// <summary>
+/// Reads JSON text in the system's dialect into a <see cref="JsonObject"/> tree.
+/// </summary>
+/// <remarks>
+/// <para>The dialect is standard JSON plus: "//" line comments, optional commas between elements and a
+/// trailing comma, the numbers Infinity, -Infinity and NaN, the escapes \0 and \a (and no \/), a
+/// permissive number syntax (a number with "." is a double, any other an Int64), and text after the
+/// first complete value is ignored.</para>
+/// <para>Any thread may call <see cref="Parse"/>; a reader object belongs to one call. Malformed text
+/// never throws: it gives a failed <see cref="Result"/> with one message that quotes up to 50 characters
+/// of the input around the failure (do not log it where the text holds secrets). Nesting deeper than
+/// <see cref="MaxDepth"/> fails the same way. A repeated key keeps the last value, in the place of
+/// the first.</para>
+/// </remarks>
+public sealed partial class JsonParser
+{
+    /// <summary>The deepest nesting of lists and objects that reads; deeper text fails.</summary>
+    public const int MaxDepth = 512;
+
+    private const int MaxCachedKeys = 2048;
+    private const int MaxCachedKeyLength = 64;
+
+    // One set of buffers per thread, reused by every parse on it (the stacks would otherwise grow into
+    // the large-object heap on every big document).
+    [ThreadStatic]
+    private static Buffers? s_buffers;
+
+    private readonly string _input;
+    private readonly bool _caseSensitive;
+    private readonly StringBuilder _cachedStringBuilder;
+    private int _start;
+    private int _depth;
+    private string _error = string.Empty;
+
+    // Element and pair stacks shared by every nesting level: a container collects its children on top
+    // and is built with the exact capacity when it closes.
+    private JsonObject?[] _elements;
+    private int _elementCount;
+    private KeyValuePair<string, JsonObject>[] _pairs;
+    private int _pairCount;
+
+    // Keys repeat across records: one string per distinct short key.
+    private readonly HashSet<string> _keys;
+
+    private JsonParser(string input, SerializerConfig? config, Buffers buffers)
+    {
+        _input = input;
+        _caseSensitive = (config ?? SerializerConfig.DefaultConfig).IsCaseSensitive;
+        _cachedStringBuilder = buffers.Text;
+        _elements = buffers.Elements;
+        _pairs = buffers.Pairs;
+        _keys = buffers.Keys;
+    }
+
+    /// <summary>
+    /// Reads the first complete value of <paramref name="input"/> into <paramref name="data"/>.
+    /// Empty or absent input gives a null node and success. On failure <paramref name="data"/> is
+    /// absent. Only <paramref name="config"/>'s case sensitivity is read (absent: the default, case-sensitive).
+    /// </summary>
+    public static Result Parse(string? input, SerializerConfig? config, out JsonObject? data)
+    {
+        if (string.IsNullOrEmpty(input))
+        {
+            data = new JsonObject();
+            return Result.Success;
+        }
+
+        // A parse that re-enters on this thread (from a hook, say) gets buffers of its own.
+        var buffers = s_buffers ?? new Buffers();
+        s_buffers = null;
+        var parser = new JsonParser(input, config, buffers);
+        try
+        {
+            if (parser.RunParse(out var value))
+            {
+                data = value;
+                return Result.Success;
+            }
+
+            data = null;
+            return parser.MakeFailure();
+        }
+        finally
+        {
+            s_buffers = parser.ReturnBuffers(buffers);
+        }
+    }
+
+    private Buffers ReturnBuffers(Buffers buffers)
+    {
+        // Stacks are emptied as containers close; a failed parse leaves entries behind.
+        Array.Clear(_elements);
+        Array.Clear(_pairs);
+        buffers.Elements = _elements;
+        buffers.Pairs = _pairs;
+        buffers.Keys.Clear();
+        if (buffers.Text.Capacity > 1 << 16)
+        {
+            buffers.Text.Clear().Capacity = 256;
+        }
+
+        return buffers;
+    }
+
+    private char Current => (uint)_start < (uint)_input.Length ? _input[_start] : '\0';
+
+    private bool AtEnd => _start >= _input.Length;
+
+    private bool RunParse(out JsonObject? value)
+    {
+        SkipSpace();
+        switch (Current)
+        {
+            case '"':
+                if (TryParseString(out var text, asKey: false))
+                {
+                    value = new JsonObject(text);
+                    return true;
+                }
+
+                value = null;
+                return false;
+            case '[':
+                return TryParseArray(out value);
+            case '{':
+                return TryParseObject(out value);
+            case 't':
+                return TryParseTrue(out value);
+            case 'f':
+                return TryParseFalse(out value);
+            case 'n':
+                return TryParseNull(out value);
+            case '+' or '-' or '.' or (>= '0' and <= '9') or 'I' or 'N':
+                return TryParseNumber(out value);
+            default:
+                value = null;
+                return Fail("unable to parse; invalid initial token \"" + Current + "\"");
+        }
+    }
+
+    private void SkipSpace()
+    {
+        var input = _input;
+        while (true)
+        {
+            while (_start < input.Length && IsWhiteSpace(input[_start]))
+            {
+                _start++;
+            }
+
+            if (_start + 1 < input.Length && input[_start] == '/' && input[_start + 1] == '/')
+            {
+                var lineFeed = input.IndexOf('\n', _start + 2);
+                _start = lineFeed < 0 ? input.Length : lineFeed;
+                continue;
+            }
+
+            return;
+        }
+    }
+
+    private static bool IsWhiteSpace(char c) => c < 0x80 ? c == ' ' || (uint)(c - '\t') <= '\r' - '\t' : char.IsWhiteSpace(c);
+
+    private static bool IsSeparator(char c) => c is ',' or '}' or ']' || IsWhiteSpace(c);
+
+    private bool TryParseArray(out JsonObject? value)
+    {
+        value = null;
+        if (Current != '[')
+        {
+            return Fail("Expected initial [ when parsing an array");
+        }
+
+        if (!Enter())
+        {
+            return false;
+        }
+
+        _start++;
+        SkipSpace();
+        var first = _elementCount;
+        while (true)
+        {
+            if (AtEnd)
+            {
+                _elementCount = first;
+                return Fail("No closing ] for array");
+            }
+
+            if (_input[_start] == ']')
+            {
+                _start++;
+                break;
+            }
+
+            if (!RunParse(out var element))
+            {
+                _elementCount = first;
+                return false;
+            }
+
+            PushElement(element);
+            SkipSpace();
+            if (Current == ',')
+            {
+                _start++;
+                SkipSpace();
+            }
+        }
+
+        var list = new List<JsonObject?>(_elementCount - first);
+        for (var i = first; i < _elementCount; i++)
+        {
+            list.Add(_elements[i]);
+            _elements[i] = null;
+        }
+
+        _elementCount = first;
+        _depth--;
+        value = new JsonObject(list);
+        return true;
+    }
+
+    private bool TryParseObject(out JsonObject? value)
+    {
+        value = null;
+        if (Current != '{')
+        {
+            return Fail("Expected initial { when parsing an object");
+        }
+
+        if (!Enter())
+        {
+            return false;
+        }
+
+        _start++;
+        SkipSpace();
+        var first = _pairCount;
+        while (true)
+        {
+            if (AtEnd)
+            {
+                _pairCount = first;
+                return Fail("No closing } for object");
+            }
+
+            if (_input[_start] == '}')
+            {
+                _start++;
+                break;
+            }
+
+            SkipSpace();
+            if (!TryParseString(out var key, asKey: true))
+            {
+                _pairCount = first;
+                return false;
+            }
+
+            SkipSpace();
+            if (Current != ':')
+            {
+                _pairCount = first;
+                return Fail("Expected : after key \"" + key + "\"");
+            }
+
+            _start++;
+            SkipSpace();
+            if (!RunParse(out var child))
+            {
+                _pairCount = first;
+                return false;
+            }
+
+            PushPair(key, child!);
+            SkipSpace();
+            if (Current == ',')
+            {
+                _start++;
+                SkipSpace();
+            }
+        }
+
+        value = _pairCount - first <= JsonObject.CompactPairLimit ? CompactObject(first) : DictionaryObject(first);
+        _pairCount = first;
+        _depth--;
+        return true;
+    }
+
+    // A repeated key keeps the last value, in the place where the key first appeared.
+    private JsonObject CompactObject(int first)
+    {
+        var comparison = _caseSensitive ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        var unique = 0;
+        for (var i = first; i < _pairCount; i++)
+        {
+            var earlier = first;
+            while (earlier < first + unique && !string.Equals(_pairs[earlier].Key, _pairs[i].Key, comparison))
+            {
+                earlier++;
+            }
+
+            _pairs[earlier] = earlier < first + unique ? new KeyValuePair<string, JsonObject>(_pairs[earlier].Key, _pairs[i].Value) : _pairs[i];
+            unique += earlier == first + unique ? 1 : 0;
+        }
+
+        var pairs = _pairs.AsSpan(first, unique).ToArray();
+        Array.Clear(_pairs, first, _pairCount - first);
+        return new JsonObject(pairs, _caseSensitive);
+    }
+
+    private JsonObject DictionaryObject(int first)
+    {
+        var dict = new Dictionary<string, JsonObject>(_pairCount - first, _caseSensitive ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase);
+        for (var i = first; i < _pairCount; i++)
+        {
+            dict[_pairs[i].Key] = _pairs[i].Value;
+            _pairs[i] = default;
+        }
+
+        return new JsonObject(dict);
+    }
+
+    private bool Enter()
+    {
+        if (_depth >= MaxDepth)
+        {
+            return Fail("Maximum nesting depth of " + MaxDepth + " exceeded");
+        }
+
+        _depth++;
+        return true;
+    }
+
+    private void PushElement(JsonObject? element)
+    {
+        if (_elementCount == _elements.Length)
+        {
+            Array.Resize(ref _elements, _elements.Length * 2);
+        }
+
+        _elements[_elementCount++] = element;
+    }
+
+    private void PushPair(string key, JsonObject value)
+    {
+        if (_pairCount == _pairs.Length)
+        {
+            Array.Resize(ref _pairs, _pairs.Length * 2);
+        }
+
+        _pairs[_pairCount++] = new KeyValuePair<string, JsonObject>(key, value);
+    }
+
+    private bool TryParseTrue(out JsonObject? value) => TryParseWord("true", new JsonObject(true), out value);
+
+    private bool TryParseFalse(out JsonObject? value) => TryParseWord("false", new JsonObject(false), out value);
+
+    private bool TryParseNull(out JsonObject? value) => TryParseWord("null", new JsonObject(), out value);
+
+    private bool TryParseWord(string word, JsonObject node, out JsonObject? value)
+    {
+        value = null;
+        if (!TryParseExact(word))
+        {
+            return false;
+        }
+
+        value = node;
+        return true;
+    }
+
+    private bool TryParseExact(string word)
+    {
+        foreach (var expected in word)
+        {
+            if (Current != expected)
+            {
+                return Fail("Expected " + expected);
+            }
+
+            _start++;
+        }
+
+        return true;
+    }
+
+    private bool Fail(string message)
+    {
+        _error = message;
+        return false;
+    }
+
+    private sealed class Buffers
+    {
+        public readonly StringBuilder Text = new(256);
+        public readonly HashSet<string> Keys = new(StringComparer.Ordinal);
+        public JsonObject?[] Elements = new JsonObject?[64];
+        public KeyValuePair<string, JsonObject>[] Pairs = new KeyValuePair<string, JsonObject>[64];
+    }
+
+    private Result MakeFailure()
+    {
+        var start = Math.Clamp(_start - 20, 0, _input.Length);
+        var length = Math.Min(50, _input.Length - start);
+        return Result.Fail("Error while parsing: " + _error + "; context = <" + _input.Substring(start, length) + ">");
+    }
+}

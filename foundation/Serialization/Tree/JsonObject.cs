@@ -1,0 +1,131 @@
+namespace Orvel.Serialization;
+
+/// <summary>
+/// One JSON value: null, bool, double, 64-bit integer, string, dictionary or list.
+/// </summary>
+/// <remarks>
+/// A node is a reference object: trees share nodes freely, and the lists and dictionaries a node holds
+/// are held by reference (<see cref="Clone"/> shares them). Dictionaries enumerate in insertion order; a
+/// pair added after a removal takes the most recently freed place. Nodes have no locks: a tree is used
+/// by one thread at a time.
+/// </remarks>
+public sealed partial class JsonObject
+{
+    /// <summary>A shared null node for code that needs a null value without allocating. Never mutate it.</summary>
+    public static readonly JsonObject Null = new();
+
+    private JsonObjectType _type;
+
+    // Numbers and bools live in _bits (a double by its bit pattern) so that a number is one allocation.
+    private long _bits;
+
+    // The string, list or dictionary; absent for the other kinds.
+    private object? _ref;
+
+    /// <summary>A null node.</summary>
+    public JsonObject()
+    {
+        _type = JsonObjectType.Null;
+    }
+
+    /// <summary>A Boolean node.</summary>
+    public JsonObject(bool boolean)
+    {
+        _type = JsonObjectType.Boolean;
+        _bits = boolean ? 1 : 0;
+    }
+
+    /// <summary>A Double node.</summary>
+    public JsonObject(double f)
+    {
+        _type = JsonObjectType.Double;
+        _bits = BitConverter.DoubleToInt64Bits(f);
+    }
+
+    /// <summary>An Int64 node.</summary>
+    public JsonObject(long i)
+    {
+        _type = JsonObjectType.Int64;
+        _bits = i;
+    }
+
+    /// <summary>A String node; an absent string gives a null node.</summary>
+    public JsonObject(string? str)
+    {
+        if (str is null)
+        {
+            _type = JsonObjectType.Null;
+            return;
+        }
+
+        _type = JsonObjectType.String;
+        _ref = str;
+    }
+
+    /// <summary>An Object node holding <paramref name="dict"/> itself (not a copy); absent gives a null node.</summary>
+    public JsonObject(Dictionary<string, JsonObject>? dict)
+    {
+        _type = dict is null ? JsonObjectType.Null : JsonObjectType.Object;
+        _ref = dict;
+    }
+
+    /// <summary>An Array node holding <paramref name="list"/> itself (not a copy); absent gives a null node.</summary>
+    public JsonObject(List<JsonObject?>? list)
+    {
+        _type = list is null ? JsonObjectType.Null : JsonObjectType.Array;
+        _ref = list;
+    }
+
+    /// <summary>A Double node.</summary>
+    public static implicit operator JsonObject(double f) => new(f);
+
+    /// <summary>A String node, or a null node for an absent string.</summary>
+    public static implicit operator JsonObject(string? str) => new(str);
+
+    /// <summary>A Double node (the named form of the implicit conversion).</summary>
+    public static JsonObject FromDouble(double f) => new(f);
+
+    /// <summary>A String node (the named form of the implicit conversion).</summary>
+    public static JsonObject FromString(string? str) => new(str);
+
+    /// <summary>
+    /// A new node holding a new empty dictionary whose keys compare ordinally, ignoring case when
+    /// <paramref name="config"/> is not case-sensitive; an absent config means
+    /// <see cref="SerializerConfig.DefaultConfig"/>.
+    /// </summary>
+    public static JsonObject CreateDictionary(SerializerConfig? config) =>
+        new(new Dictionary<string, JsonObject>(KeyComparer(config)));
+
+    /// <summary>A new node holding a new empty list with the given initial capacity.</summary>
+    public static JsonObject CreateList(int capacity = 0) => new(new List<JsonObject?>(Math.Max(0, capacity)));
+
+    /// <summary>The key comparison of dictionaries made for <paramref name="config"/>; never culture-sensitive.</summary>
+    public static StringComparer KeyComparer(SerializerConfig? config) =>
+        (config ?? SerializerConfig.DefaultConfig).IsCaseSensitive ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase;
+
+    /// <summary>Replaces the held value by a new empty dictionary with ordinal, case-sensitive keys.</summary>
+    public void BecomeDictionary()
+    {
+        _type = JsonObjectType.Object;
+        _bits = 0;
+        _ref = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+    }
+
+    /// <summary>A new node holding the same value; a list or dictionary is shared, not copied.</summary>
+    public JsonObject Clone()
+    {
+        if (_type == JsonObjectType.Object)
+        {
+            // The clone shares the dictionary itself, so make it first.
+            Materialize();
+        }
+
+        return new() { _type = _type, _bits = _bits, _ref = _ref };
+    }
+
+    /// <summary>The kind of the held value.</summary>
+    public JsonObjectType Type => _type;
+
+    /// <summary>The compressed JSON text of the node.</summary>
+    public override string ToString() => JsonPrinter.CompressedJson(this);
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Engine.Desktop.Tests;
+
+[Collection("Window")]
+public class RaylibGraphicsDeviceTests
+{
+    private static readonly Color32 s_red = new(255, 0, 0, 255);
+    private static readonly Color32 s_green = new(0, 255, 0, 255);
+    private static readonly Color32 s_blue = new(0, 0, 255, 255);
+    private static readonly Color32 s_white = new(255, 255, 255, 255);
+    private static readonly Color32 s_gray = new(51, 51, 51, 255);
+    private readonly WindowFixture _fixture;
+
+    public RaylibGraphicsDeviceTests(WindowFixture fixture) => _fixture = fixture;
+
+    private static UiVertex[] Quad(float x0, float y0, float x1, float y1, Color32 color) =>
+    [
+        UiVertex.Create(new Vector3(x0, y0, 0f), color, new Vector2(0f, 0f)),
+        UiVertex.Create(new Vector3(x0, y1, 0f), color, new Vector2(0f, 1f)),
+        UiVertex.Create(new Vector3(x1, y1, 0f), color, new Vector2(1f, 1f)),
+        UiVertex.Create(new Vector3(x1, y0, 0f), color, new Vector2(1f, 0f)),
+    ];
+
+    private static UiBatch Batch(UiVertex[] vertices, Matrix4x4 transform) =>
+        UiBatch.Create(vertices, [0, 1, 2, 2, 3, 0], null, transform);
+
+    private static Texture2D Quadrants()
+    {
+        var t = new Texture2D(2, 2) { FilterMode = FilterMode.Point };
+        t.SetPixel(0, 0, Color.Red);
+        t.SetPixel(1, 0, Color.Green);
+        t.SetPixel(0, 1, Color.Blue);
+        t.SetPixel(1, 1, Color.White);
+        t.Apply();
+        return t;
+    }
+
+    [WindowFact]
+    public void Clear_fills_the_viewport_only()
+    {
+        var device = _fixture.Device();
+        device.Clear(ClearFlags.All, new Color(0.2f, 0.2f, 0.2f));
+        device.SetViewport(new PixelRect(0, 0, 50, 50));
+        device.Clear(ClearFlags.Color, Color.Red);
+        device.SetViewport(new PixelRect(0, 0, WindowFixture.Width, WindowFixture.Height));
+        PixelAssert.Is(s_red, device, 10, 10);
+        PixelAssert.Is(s_gray, device, 60, 60);
+    }
+
+    [WindowFact]
+    public void Textures_keep_the_bottom_left_origin_on_screen()
+    {
+        var device = _fixture.Device();
+        device.Clear(ClearFlags.All, Color.Black);
+        device.LoadPixelMatrix();
+        device.DrawQuads(Quadrants(), Color.White, Quad(0f, 0f, 100f, 100f, s_white));
+        PixelAssert.Is(s_red, device, 25, 25);
+        PixelAssert.Is(s_green, device, 75, 25);
+        PixelAssert.Is(s_blue, device, 25, 75);
+        PixelAssert.Is(s_white, device, 75, 75);
+        PixelAssert.Is(new Color32(0, 0, 0, 255), device, 150, 50);
+    }
+
+    [WindowFact]
+    public void A_ui_batch_is_clipped_to_its_scissor_and_tinted_by_vertex_colour()
+    {
+        var device = _fixture.Device();
+        device.Clear(ClearFlags.All, Color.Black);
+        var projection = MathEx.PixelProjection(WindowFixture.Width, WindowFixture.Height);
+        device.DrawUiBatch(Batch(Quad(0f, 0f, 200f, 160f, s_blue), projection) with { Scissor = new PixelRect(0, 0, 100, 160) });
+        PixelAssert.Is(s_blue, device, 50, 80);
+        PixelAssert.Is(new Color32(0, 0, 0, 255), device, 150, 80);
+    }
+
+    [WindowFact]
+    public void A_stencil_mask_limits_what_its_content_draws()
+    {
+        var device = _fixture.Device();
+        device.Clear(ClearFlags.All, Color.Black);
+        var projection = MathEx.PixelProjection(WindowFixture.Width, WindowFixture.Height);
+        // The mask writes reference 1 where it covers and no colour; the content tests for 1.
+        device.DrawUiBatch(Batch(Quad(20f, 20f, 80f, 80f, s_white), projection) with
+        {
+            Stencil = new StencilState(CompareFunction.Always, 1, StencilOp.Replace),
+            ColorMask = ColorWriteMask.None,
+        });
+        device.DrawUiBatch(Batch(Quad(0f, 0f, 200f, 160f, s_green), projection) with
+        {
+            Stencil = new StencilState(CompareFunction.Equal, 1, StencilOp.Keep),
+        });
+        PixelAssert.Is(s_green, device, 50, 50);
+        PixelAssert.Is(new Color32(0, 0, 0, 255), device, 10, 10);
+        PixelAssert.Is(new Color32(0, 0, 0, 255), device, 120, 50);
+    }
+
+    [WindowFact]
+    public void Meshes_cull_back_faces_and_test_depth()
+    {
+        var device = _fixture.Device();
+        device.Clear(ClearFlags.All, Color.Black);
+        var view = MathEx.ViewMatrix(new Vector3(0f, 0f, -3f), Quaternion.Identity);
+        var projection = MathEx.Perspective(60f, (float)WindowFixture.Width / WindowFixture.Height, 0.1f, 100f);
+        var front = Square(clockwise: true);
+        var back = Square(clockwise: false);
+        var red = new Material(Shader.Find("Unlit/Color")!) { Color = Color.Red };
+        var green = new Material(Shader.Find("Unlit/Color")!) { Color = Color.Green };
+
+        // The nearer green square is drawn first and must still hide the farther red one.
+        device.DrawMesh(front, green, Matrix4x4.CreateTranslation(-0.5f, -0.5f, 0f), view, projection);
+        device.DrawMesh(front, red, Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(-1.5f, -1.5f, 1f), view, projection);
+        // A counter-clockwise square faces away and is culled.
+        device.DrawMesh(back, red, Matrix4x4.CreateTranslation(-0.5f, -0.5f, -1f), view, projection);
+
+        PixelAssert.Is(s_green, device, 100, 80);
+        PixelAssert.Is(s_red, device, 100, 120);
+    }
+
+    [WindowFact]
+    public void A_render_texture_receives_draws_and_is_sampled_later()
+    {
+        var device = _fixture.Device();
+        foreach (var samples in new[] { 1, 4 })
+        {
+            var rt = new RenderTexture(64, 64, 24, antiAliasing: samples);
+            RenderTexture.Active = rt;
+            device.Clear(ClearFlags.All, Color.Green);
+            device.LoadPixelMatrix();
+            device.DrawQuads(null, Color.White, Quad(0f, 32f, 64f, 64f, s_red)); // top half red
+            RenderTexture.Active = null;
+
+            device.Clear(ClearFlags.All, Color.Black);
+            device.LoadPixelMatrix();
+            device.DrawQuads(rt, Color.White, Quad(100f, 0f, 200f, 100f, s_white));
+            PixelAssert.Is(s_green, device, 150, 20);
+            PixelAssert.Is(s_red, device, 150, 80);
+            PixelAssert.Is(new Color32(0, 0, 0, 255), device, 50, 50);
+            EngineObject.DestroyImmediate(rt);
+        }
+    }
+
+    [WindowFact]
+    public void The_screen_target_survives_present_and_reads_into_a_texture()
+    {
+        var device = _fixture.Device();
+        device.Clear(ClearFlags.All, Color.Blue);
+        device.Present();
+        device.Present();
+        var capture = _fixture.Window!.CaptureScreen();
+        Assert.Equal((WindowFixture.Width, WindowFixture.Height), (capture.Width, capture.Height));
+        Assert.Equal(s_blue, capture.GetPixel32(5, 5));
+
+        var texture = new Texture2D(4, 4);
+        texture.ReadPixels(new Rect(-2f, -2f, 4f, 4f), 0, 0);
+        Assert.Equal(default, texture.GetPixel32(0, 0)); // outside the target
+        Assert.Equal(s_blue, texture.GetPixel32(3, 3));
+    }
+
+    [WindowFact]
+    public void Texture_pixels_read_back_as_uploaded()
+    {
+        var device = _fixture.Device();
+        var t = Quadrants();
+        var handle = t.GetDeviceHandle(device);
+        var pixels = new Color32[4];
+        Assert.True(device.ReadTexture(handle, pixels));
+        Assert.Equal(t.GetPixels32(), pixels);
+    }
+
+    [WindowFact]
+    public void Clipboard_text_round_trips()
+    {
+        var window = _fixture.Window!;
+        window.ClipboardText = "Pedido #42 — ação";
+        Assert.Equal("Pedido #42 — ação", window.ClipboardText);
+    }
+
+    private static Mesh Square(bool clockwise)
+    {
+        var mesh = new Mesh { Vertices = [new(0f, 0f, 0f), new(0f, 1f, 0f), new(1f, 1f, 0f), new(1f, 0f, 0f)] };
+        mesh.Triangles = clockwise ? [0, 1, 2, 2, 3, 0] : [0, 2, 1, 0, 3, 2];
+        return mesh;
+    }
+}

@@ -1,0 +1,100 @@
+using Orvel.Serialization;
+
+namespace Foundation.Tests.Serialization;
+
+public class JsonParserTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void Empty_input_reads_as_a_null_node(string? input)
+    {
+        var result = JsonParser.Parse(input, null, out var tree);
+        Assert.True(result.Succeeded);
+        Assert.True(tree!.IsNull);
+    }
+
+    [Theory]
+    [InlineData("[1,2", "No closing ] for array", "[1,2")]
+    [InlineData("\"a", "No closing \" when parsing a string", "\"a")]
+    [InlineData("\"\\/\"", "Invalid escape sequence \\/", "\"\\/\"")]
+    [InlineData("tru", "Expected e", "tru")]
+    [InlineData("nul1", "Expected l", "nul1")]
+    [InlineData("1e-3", "Bad Int64 format with 1e-3", "1e-3")]
+    [InlineData("12abc", "Bad Int64 format with 12abc", "12abc")]
+    [InlineData("-", "Bad Int64 format with -", "-")]
+    [InlineData("1.2.3", "Bad double format with 1.2.3", "1.2.3")]
+    [InlineData("[,1]", "unable to parse; invalid initial token \",\"", "[,1]")]
+    [InlineData("/ 1", "unable to parse; invalid initial token \"/\"", "/ 1")]
+    [InlineData("{\"a\" 1}", "Expected : after key \"a\"", "{\"a\" 1}")]
+    [InlineData("{1:2}", "Expected initial \" when parsing a string", "{1:2}")]
+    [InlineData("{\"a\":1", "No closing } for object", "{\"a\":1")]
+    [InlineData("\"\\", "Unexpected end of input after \\", "\"\\")]
+    [InlineData("\"\\u12\"", "invalid escape sequence '\\u12\"\0'\n", "\"\\u12\"")]
+    [InlineData("\"\\uZZZZ\"", "invalid escape sequence '\\uZZZZ'\n", "\"\\uZZZZ\"")]
+    public void Malformed_text_fails_with_one_message_and_its_context(string input, string message, string context)
+    {
+        var result = JsonParser.Parse(input, null, out var tree);
+        Assert.True(result.Failed);
+        Assert.Null(tree);
+        Assert.Equal(["Error while parsing: " + message + "; context = <" + context + ">"], result.RawMessages);
+    }
+
+    [Fact]
+    public void Context_is_at_most_fifty_characters_from_twenty_before_the_failure()
+    {
+        var input = "[" + string.Concat(Enumerable.Repeat("1,", 40)) + "x]";
+        var message = JsonParser.Parse(input, null, out _).RawMessages.Single();
+        var failureAt = input.IndexOf('x');
+        Assert.EndsWith("; context = <" + input.Substring(failureAt - 20, 22) + ">", message);
+    }
+
+    [Theory]
+    [InlineData("1.5", JsonObjectType.Double)]
+    [InlineData("15", JsonObjectType.Int64)]
+    [InlineData("3.", JsonObjectType.Double)]
+    [InlineData("1.0e3", JsonObjectType.Double)]
+    [InlineData("NaN", JsonObjectType.Double)]
+    public void A_number_with_a_point_is_a_double_and_any_other_an_integer(string input, JsonObjectType kind) =>
+        Assert.Equal(kind, JsonCases.Read(input).Type);
+
+    [Fact]
+    public void Case_insensitive_reading_treats_keys_differing_in_case_as_one()
+    {
+        var insensitive = new SerializerConfig { IsCaseSensitive = false };
+        var tree = JsonCases.Read("{\"A\":1,\"a\":2}", insensitive);
+        Assert.Single(tree.AsDictionary);
+        Assert.Equal(2, tree["A"]!.AsInt64);
+        Assert.Equal(2, JsonCases.Read("{\"A\":1,\"a\":2}").AsDictionary.Count);
+    }
+
+    [Fact]
+    public void Repeated_key_keeps_the_last_value_in_the_first_place()
+    {
+        var tree = JsonCases.Read("{\"a\":1,\"b\":2,\"a\":3}");
+        Assert.Equal(["a", "b"], tree.AsDictionary.Keys);
+        Assert.Equal(3, tree["a"]!.AsInt64);
+    }
+
+    [Fact]
+    public void Keys_compare_ordinally_never_by_culture()
+    {
+        // Culture-sensitive comparison takes "a\0" and "a" for the same key.
+        var tree = JsonCases.Read("{\"a\\u0000\":1,\"a\":2}");
+        Assert.Equal(2, tree.AsDictionary.Count);
+        Assert.Equal(1, tree["a\0"]!.AsInt64);
+    }
+
+    [Fact]
+    public void Unicode_white_space_separates_tokens()
+    {
+        var tree = JsonCases.Read("[1\u00a02\u20003\u3000]");
+        Assert.Equal(3, tree.AsList.Count);
+    }
+
+    [Fact]
+    public void Raw_control_characters_and_line_breaks_stay_in_strings()
+    {
+        Assert.Equal("a\nb\u0001", JsonCases.Read("\"a\nb\u0001\"").AsString);
+    }
+}
