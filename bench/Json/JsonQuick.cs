@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Bench.Json;
+
+/// <summary>
+/// A quick measured run of the JSON budgets (no BenchmarkDotNet): each pair of operations alternates
+/// for a few rounds on the benchmark document, and the ratio of the medians is printed with the
+/// collections each of ours caused.
+/// </summary>
+internal static class JsonQuick
+{
+    private const int Rounds = 9;
+
+    public static void Run(TextWriter output)
+    {
+        var benchmarks = new JsonBenchmarks();
+        benchmarks.Setup();
+        Compare(output, "text to tree", 0.4, benchmarks.StjJsonDocumentParse, benchmarks.OrvelJsonParser);
+        Compare(output, "tree to text", 0.5, benchmarks.StjUtf8JsonWriter, benchmarks.OrvelJsonPrinter);
+        Compare(output, "typed read", 1.0, benchmarks.NewtonsoftDeserializeObject, benchmarks.OrvelFromJson);
+    }
+
+    private static void Compare(TextWriter output, string name, double budget, Func<int> baseline, Func<int> ours)
+    {
+        var theirs = new double[Rounds];
+        var mine = new double[Rounds];
+        var collections = new int[3];
+        baseline();
+        ours();
+        for (var i = 0; i < Rounds; i++)
+        {
+            theirs[i] = Time(baseline, null);
+            mine[i] = Time(ours, collections);
+        }
+
+        var speed = Median(theirs) / Median(mine);
+        output.WriteLine($"{name}: baseline {Median(theirs):F1} ms, ours {Median(mine):F1} ms, speed {speed:F2}x (budget {budget:F1}x{(speed >= budget ? ", met" : string.Empty)}); "
+            + $"per run {collections[0] / (double)Rounds:F1} gen-0, {collections[1] / (double)Rounds:F1} gen-1, {collections[2] / (double)Rounds:F1} gen-2 collections");
+    }
+
+    private static double Time(Func<int> operation, int[]? collections)
+    {
+        var before = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+        var watch = Stopwatch.StartNew();
+        operation();
+        var elapsed = watch.Elapsed.TotalMilliseconds;
+        if (collections is not null)
+        {
+            for (var g = 0; g < 3; g++)
+            {
+                collections[g] += GC.CollectionCount(g) - before[g];
+            }
+        }
+
+        return elapsed;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+}
