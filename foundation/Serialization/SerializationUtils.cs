@@ -51,6 +51,15 @@ public static class SerializationUtils
 
         return Run(serializer, s =>
         {
+            if (!typeof(JsonObject).IsAssignableFrom(typeof(T)) && s.CanReadStreamed(typeof(T)))
+            {
+                var stream = JsonParser.OpenArrayStream(json, s.Config);
+                if (stream is not null)
+                {
+                    return FromStream<T>(s, stream);
+                }
+            }
+
             if (JsonParser.Parse(json, s.Config, out var tree).Failed || tree is null)
             {
                 return default;
@@ -118,6 +127,21 @@ public static class SerializationUtils
         object? result = null;
         serializer.TryDeserialize(tree, typeof(T), ref result);
         return result is T typed ? typed : default;
+    }
+
+    // A top-level array read element by element: no tree of the whole document is ever alive.
+    private static T? FromStream<T>(Serializer serializer, JsonParser stream)
+    {
+        try
+        {
+            object? result = null;
+            serializer.TryDeserializeStreamed(stream, typeof(T), ref result);
+            return stream.FinishStream().Succeeded && result is T typed ? typed : default;
+        }
+        finally
+        {
+            stream.CloseStream();
+        }
     }
 
     private static TResult Run<TResult>(Serializer? serializer, Func<Serializer, TResult> operation)

@@ -21,6 +21,31 @@ public sealed partial class JsonObject
     /// <summary>The pairs of an Object node in order, without making its dictionary.</summary>
     internal PairEnumerator Pairs => new(_ref);
 
+    /// <summary>
+    /// False when this Object node surely holds no key beginning with "$" (a compact pair array
+    /// without one); true otherwise, so a reader may skip its lookups of the reserved keys.
+    /// </summary>
+    internal bool MayHoldReservedKeys
+    {
+        get
+        {
+            if (_ref is not KeyValuePair<string, JsonObject>[] pairs)
+            {
+                return true;
+            }
+
+            foreach (ref readonly var pair in pairs.AsSpan())
+            {
+                if (pair.Key.StartsWith('$'))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The child under <paramref name="key"/> when this is an Object node holding it; never throws.</summary>
     internal bool TryGetChild(string key, out JsonObject value)
     {
