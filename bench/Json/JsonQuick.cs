@@ -25,31 +25,31 @@ internal static class JsonQuick
         var theirs = new double[Rounds];
         var mine = new double[Rounds];
         var collections = new int[3];
+        var baselineCollections = new int[3];
         baseline();
         ours();
         for (var i = 0; i < Rounds; i++)
         {
-            theirs[i] = Time(baseline, null);
+            theirs[i] = Time(baseline, baselineCollections);
             mine[i] = Time(ours, collections);
         }
 
         var speed = Median(theirs) / Median(mine);
         output.WriteLine($"{name}: baseline {Median(theirs):F1} ms, ours {Median(mine):F1} ms, speed {speed:F2}x (budget {budget:F1}x{(speed >= budget ? ", met" : string.Empty)}); "
-            + $"per run {collections[0] / (double)Rounds:F1} gen-0, {collections[1] / (double)Rounds:F1} gen-1, {collections[2] / (double)Rounds:F1} gen-2 collections");
+            + $"collections per run (gen 0/1/2) ours {Collections(collections)}, baseline {Collections(baselineCollections)}");
     }
 
-    private static double Time(Func<int> operation, int[]? collections)
+    private static string Collections(int[] counts) => string.Join('/', counts.Select(c => (c / (double)Rounds).ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));
+
+    private static double Time(Func<int> operation, int[] collections)
     {
         var before = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         var watch = Stopwatch.StartNew();
         operation();
         var elapsed = watch.Elapsed.TotalMilliseconds;
-        if (collections is not null)
+        for (var g = 0; g < 3; g++)
         {
-            for (var g = 0; g < 3; g++)
-            {
-                collections[g] += GC.CollectionCount(g) - before[g];
-            }
+            collections[g] += GC.CollectionCount(g) - before[g];
         }
 
         return elapsed;

@@ -10,7 +10,6 @@ public sealed partial class JsonObject
     // _bits is 1 while the compact keys compare ignoring case.
     internal JsonObject(KeyValuePair<string, JsonObject>[] pairs, bool caseSensitive)
     {
-        _type = JsonObjectType.Object;
         _ref = pairs;
         _bits = caseSensitive ? 0 : 1;
     }
@@ -49,12 +48,6 @@ public sealed partial class JsonObject
     /// <summary>The child under <paramref name="key"/> when this is an Object node holding it; never throws.</summary>
     internal bool TryGetChild(string key, out JsonObject value)
     {
-        if (_type != JsonObjectType.Object)
-        {
-            value = null!;
-            return false;
-        }
-
         if (_ref is KeyValuePair<string, JsonObject>[] pairs)
         {
             var comparison = _bits == 0 ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
@@ -71,7 +64,13 @@ public sealed partial class JsonObject
             return false;
         }
 
-        return ((Dictionary<string, JsonObject>)_ref!).TryGetValue(key, out value!);
+        if (_ref is Dictionary<string, JsonObject> dict)
+        {
+            return dict.TryGetValue(key, out value!);
+        }
+
+        value = null!;
+        return false;
     }
 
     private Dictionary<string, JsonObject> Materialize()
