@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Bench.Json;
 
 /// <summary>
-/// A quick measured run of the JSON budgets (no BenchmarkDotNet): each pair of operations alternates
-/// for a few rounds on the benchmark document, and the ratio of the medians is printed with the
-/// collections each of ours caused.
+/// A quick measured run of the JSON budgets (no BenchmarkDotNet): each operation runs a block of a
+/// few rounds on the benchmark document, and the ratio of the medians is printed with the
+/// collections of both sides. Under a loaded machine it is a hint; the benchmarks are the measure.
 /// </summary>
 internal static class JsonQuick
 {
@@ -26,17 +26,26 @@ internal static class JsonQuick
         var mine = new double[Rounds];
         var collections = new int[3];
         var baselineCollections = new int[3];
-        baseline();
-        ours();
-        for (var i = 0; i < Rounds; i++)
-        {
-            theirs[i] = Time(baseline, baselineCollections);
-            mine[i] = Time(ours, collections);
-        }
+        // One block each after a warm-up, as each benchmark runs in a process of its own: taking
+        // turns would leave each the other's garbage to collect.
+        Block(baseline, theirs, baselineCollections);
+        Block(ours, mine, collections);
 
         var speed = Median(theirs) / Median(mine);
         output.WriteLine($"{name}: baseline {Median(theirs):F1} ms, ours {Median(mine):F1} ms, speed {speed:F2}x (budget {budget:F1}x{(speed >= budget ? ", met" : string.Empty)}); "
             + $"collections per run (gen 0/1/2) ours {Collections(collections)}, baseline {Collections(baselineCollections)}");
+    }
+
+    private static void Block(Func<int> operation, double[] times, int[] collections)
+    {
+        operation();
+        operation();
+        GC.Collect();
+        Array.Clear(collections);
+        for (var i = 0; i < Rounds; i++)
+        {
+            times[i] = Time(operation, collections);
+        }
     }
 
     private static string Collections(int[] counts) => string.Join('/', counts.Select(c => (c / (double)Rounds).ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));

@@ -20,10 +20,10 @@ public sealed partial class JsonObject
     public bool IsString => _ref is string;
 
     /// <summary>True for an Array node.</summary>
-    public bool IsList => _ref is List<JsonObject?>;
+    public bool IsList => Type == JsonObjectType.Array;
 
     /// <summary>True for an Object node.</summary>
-    public bool IsDictionary => _ref is KeyValuePair<string, JsonObject>[] or Dictionary<string, JsonObject>;
+    public bool IsDictionary => Type == JsonObjectType.Object;
 
     /// <summary>The bool held; throws <see cref="InvalidCastException"/> for any other kind.</summary>
     public bool AsBool => IsBool ? _bits != 0 : throw CastError(typeof(bool));

@@ -117,16 +117,43 @@ public sealed partial class JsonObject
     }
 
     /// <summary>The kind of the held value.</summary>
-    public JsonObjectType Type => _ref switch
+    public JsonObjectType Type
     {
-        null => JsonObjectType.Null,
-        string => JsonObjectType.String,
-        List<JsonObject?> => JsonObjectType.Array,
-        KeyValuePair<string, JsonObject>[] or Dictionary<string, JsonObject> => JsonObjectType.Object,
-        _ when ReferenceEquals(_ref, s_doubleKind) => JsonObjectType.Double,
-        _ when ReferenceEquals(_ref, s_int64Kind) => JsonObjectType.Int64,
-        _ => JsonObjectType.Boolean,
-    };
+        get
+        {
+            // Cheapest tests first: the markers by reference, then exact types, the classes open to
+            // derivation last.
+            var held = _ref;
+            if (held is null)
+            {
+                return JsonObjectType.Null;
+            }
+
+            if (ReferenceEquals(held, s_doubleKind))
+            {
+                return JsonObjectType.Double;
+            }
+
+            if (ReferenceEquals(held, s_int64Kind))
+            {
+                return JsonObjectType.Int64;
+            }
+
+            if (ReferenceEquals(held, s_booleanKind))
+            {
+                return JsonObjectType.Boolean;
+            }
+
+            if (held is string)
+            {
+                return JsonObjectType.String;
+            }
+
+            return held is KeyValuePair<string, JsonObject>[] || held.GetType() != typeof(List<JsonObject?>) && held is not List<JsonObject?>
+                ? JsonObjectType.Object
+                : JsonObjectType.Array;
+        }
+    }
 
     /// <summary>The compressed JSON text of the node.</summary>
     public override string ToString() => JsonPrinter.CompressedJson(this);
