@@ -42,6 +42,11 @@ public static class SerializationUtils
     /// A new <typeparamref name="T"/> read from <paramref name="json"/>; the default value for empty,
     /// malformed or null text. For <see cref="JsonObject"/> the parsed tree itself.
     /// </summary>
+    /// <remarks>
+    /// A top-level array read as a list or array type that no processor or own converter handles is
+    /// read element by element, without a tree of the whole text: hooks of elements read before
+    /// malformed text is met have then already run, though the result is still the default.
+    /// </remarks>
     public static T? FromJson<T>(string? json, Serializer? serializer = null)
     {
         if (string.IsNullOrEmpty(json))
