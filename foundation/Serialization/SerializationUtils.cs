@@ -42,6 +42,11 @@ public static class SerializationUtils
     /// A new <typeparamref name="T"/> read from <paramref name="json"/>; the default value for empty,
     /// malformed or null text. For <see cref="JsonObject"/> the parsed tree itself.
     /// </summary>
+    /// <remarks>
+    /// A top-level array read as a list or array type that no processor or own converter handles is
+    /// read element by element, without a tree of the whole text: hooks of elements read before
+    /// malformed text is met have then already run, though the result is still the default.
+    /// </remarks>
     public static T? FromJson<T>(string? json, Serializer? serializer = null)
     {
         if (string.IsNullOrEmpty(json))
@@ -51,6 +56,15 @@ public static class SerializationUtils
 
         return Run(serializer, s =>
         {
+            if (!typeof(JsonObject).IsAssignableFrom(typeof(T)) && s.CanReadStreamed(typeof(T)))
+            {
+                var stream = JsonParser.OpenArrayStream(json, s.Config);
+                if (stream is not null)
+                {
+                    return FromStream<T>(s, stream);
+                }
+            }
+
             if (JsonParser.Parse(json, s.Config, out var tree).Failed || tree is null)
             {
                 return default;
@@ -118,6 +132,21 @@ public static class SerializationUtils
         object? result = null;
         serializer.TryDeserialize(tree, typeof(T), ref result);
         return result is T typed ? typed : default;
+    }
+
+    // A top-level array read element by element: no tree of the whole document is ever alive.
+    private static T? FromStream<T>(Serializer serializer, JsonParser stream)
+    {
+        try
+        {
+            object? result = null;
+            serializer.TryDeserializeStreamed(stream, typeof(T), ref result);
+            return stream.FinishStream().Succeeded && result is T typed ? typed : default;
+        }
+        finally
+        {
+            stream.CloseStream();
+        }
     }
 
     private static TResult Run<TResult>(Serializer? serializer, Func<Serializer, TResult> operation)

@@ -39,15 +39,21 @@ public sealed class ArrayConverter : ValueConverter
             return result;
         }
 
-        var list = data.AsList;
+        var elements = Serializer.Elements(data);
         var elementType = storageType.GetElementType()!;
-        var array = Array.CreateInstance(elementType, list.Count);
-        for (var i = 0; i < list.Count; i++)
+        var items = new List<object?>(elements.CountHint);
+        foreach (var element in elements)
         {
             object? item = null;
-            var itemResult = Serializer.TryDeserialize(list[i], elementType, ref item, Serializer.CurrentMetaProperty);
+            var itemResult = Serializer.TryDeserialize(element, elementType, ref item, Serializer.CurrentMetaProperty);
             result.AddMessages(itemResult);
-            if (itemResult.Succeeded && item is not null)
+            items.Add(itemResult.Succeeded ? item : null);
+        }
+
+        var array = Array.CreateInstance(elementType, items.Count);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i] is { } item)
             {
                 array.SetValue(item, i);
             }

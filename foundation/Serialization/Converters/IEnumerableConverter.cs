@@ -46,7 +46,7 @@ public sealed class IEnumerableConverter : Converter
 
         var shape = CollectionShape.Of(instance.GetType()) ?? CollectionShape.Of(storageType)!;
         shape.Clear(instance);
-        foreach (var element in data.AsList)
+        foreach (var element in Serializer.Elements(data))
         {
             object? item = null;
             var itemResult = Serializer.TryDeserialize(element, shape.ElementType, ref item, Serializer.CurrentMetaProperty);

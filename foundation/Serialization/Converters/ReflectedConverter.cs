@@ -59,7 +59,7 @@ public class ReflectedConverter : Converter
             }
 
             ReadMember(data, property, property.JsonName, instance, ref result);
-            foreach (var fallback in property.FallbackNames)
+            foreach (var fallback in property.FallbackNameArray)
             {
                 ReadMember(data, property, fallback, instance, ref result);
             }

@@ -7,13 +7,14 @@ namespace Orvel.Serialization;
 /// <remarks>Immutable once built and shared by every serializer of its configuration, on any thread.</remarks>
 public sealed class MetaProperty
 {
-    private readonly FieldInfo? _field;
-    private readonly PropertyInfo? _property;
+    // Built on first use; a race builds two equal delegates and keeps either.
+    private readonly string[] _fallbackNames;
+    private Func<object, object?>? _read;
+    private Action<object, object?>? _write;
 
     internal MetaProperty(FieldInfo field)
         : this(field, field.FieldType)
     {
-        _field = field;
         CanRead = true;
         CanWrite = true;
         IsPublic = field.IsPublic;
@@ -22,7 +23,6 @@ public sealed class MetaProperty
     internal MetaProperty(PropertyInfo property)
         : this(property, property.PropertyType)
     {
-        _property = property;
         CanRead = property.GetMethod is not null;
         CanWrite = property.SetMethod is not null;
         IsPublic = property.GetMethod is { IsPublic: true } && property.SetMethod is { IsPublic: true };
@@ -38,7 +38,7 @@ public sealed class MetaProperty
         JsonName = !string.IsNullOrEmpty(attribute?.Name) ? attribute.Name
             : !string.IsNullOrEmpty(xmlName) ? xmlName
             : member.Name;
-        FallbackNames = attribute?.FallbackNames ?? [];
+        _fallbackNames = [.. attribute?.FallbackNames ?? []];
         ConverterType = attribute?.Converter;
     }
 
@@ -58,7 +58,10 @@ public sealed class MetaProperty
     public string JsonName { get; }
 
     /// <summary>Further keys accepted when reading, in order.</summary>
-    public IReadOnlyList<string> FallbackNames { get; }
+    public IReadOnlyList<string> FallbackNames => _fallbackNames;
+
+    /// <summary>The further keys as an array, walked without an enumerator.</summary>
+    internal string[] FallbackNameArray => _fallbackNames;
 
     /// <summary>The member's own name.</summary>
     public string MemberName { get; }
@@ -73,20 +76,15 @@ public sealed class MetaProperty
     public Type? ConverterType { get; }
 
     /// <summary>The member's value on <paramref name="context"/>.</summary>
-    public object? Read(object context) => _field is not null ? _field.GetValue(context) : _property!.GetValue(context);
+    public object? Read(object context) => (_read ??= MemberAccessors.Reader(Member))(context);
 
-    /// <summary>Stores <paramref name="value"/> in the member of <paramref name="context"/> (a boxed struct is changed in its box).</summary>
-    public void Write(object context, object? value)
-    {
-        if (_field is not null)
-        {
-            _field.SetValue(context, value);
-        }
-        else
-        {
-            _property!.SetValue(context, value);
-        }
-    }
+    /// <summary>
+    /// Stores <paramref name="value"/> in the member of <paramref name="context"/> (a boxed struct is
+    /// changed in its box; an absent value stores the member type's default). Throws
+    /// <see cref="ArgumentException"/> for a value the member cannot hold and
+    /// <see cref="TargetInvocationException"/> around an exception of the property's setter.
+    /// </summary>
+    public void Write(object context, object? value) => (_write ??= MemberAccessors.Writer(Member))(context, value);
 
     /// <inheritdoc />
     public override string ToString() => MemberName + " as " + JsonName;

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -8,6 +9,9 @@ namespace Orvel.Serialization;
 public sealed class MetaType
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // Built on first use; a race builds two equal delegates and keeps either.
+    private Func<object>? _construct;
 
     internal MetaType(SerializerConfig config, Type reflectedType)
     {
@@ -53,14 +57,24 @@ public sealed class MetaType
             throw new InvalidOperationException("Unable to create instance of " + type + "; there is no default constructor");
         }
 
+        var construct = _construct ??= Constructor(type);
         try
         {
-            return Activator.CreateInstance(type, nonPublic: true)!;
+            return construct();
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            throw new InvalidOperationException("Constructor of " + type + " threw an exception when creating an instance", e.InnerException ?? e);
+            var thrown = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+            throw new InvalidOperationException("Constructor of " + type + " threw an exception when creating an instance", thrown);
         }
+    }
+
+    // A compiled call of the constructor without parameters (a zeroed box for structs without one).
+    private static Func<object> Constructor(Type type)
+    {
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        NewExpression created = constructor is null ? Expression.New(type) : Expression.New(constructor);
+        return Expression.Lambda<Func<object>>(Expression.Convert(created, typeof(object))).Compile();
     }
 
     private static List<MetaProperty> CollectProperties(SerializerConfig config, Type type)

@@ -13,6 +13,16 @@ public sealed partial class Serializer
     {
         ArgumentNullException.ThrowIfNull(storageType);
         data ??= new JsonObject();
+        if (result is null && property?.ConverterType is null && data.Type is not (JsonObjectType.Null or JsonObjectType.Object)
+            && _references.Depth < MaxDepth && PlainValueConverter(storageType) is { } plain)
+        {
+            // Nothing but the converter has work to do for this value (see PlainValueConverter).
+            var value = plain.CreateInstance(data, storageType);
+            var converted = plain.TryDeserialize(data, ref value, storageType);
+            result = value;
+            return converted;
+        }
+
         var processors = GetProcessors(storageType);
         foreach (var processor in processors)
         {
@@ -64,31 +74,35 @@ public sealed partial class Serializer
         try
         {
             var isObject = data.IsDictionary;
-            if (isObject && data.TryGetChild("$ref", out var reference))
+            var keyed = isObject && data.MayHoldReservedKeys;
+            if (keyed && data.TryGetChild("$ref", out var reference))
             {
                 return ReadReference(reference, storageType, ref result);
             }
 
-            if (isObject && data.TryGetChild("$version", out var versionNode) && TryImportVersion(data, versionNode, storageType, ref result, out var imported))
+            if (keyed && data.TryGetChild("$version", out var versionNode) && TryImportVersion(data, versionNode, storageType, ref result, out var imported))
             {
                 return imported;
             }
 
             var messages = Result.Success;
-            var objectType = isObject && data.TryGetChild("$type", out var typeNode) ? ResolveObjectType(data, typeNode, storageType, ref messages) : storageType;
+            var objectType = keyed && data.TryGetChild("$type", out var typeNode) ? ResolveObjectType(data, typeNode, storageType, ref messages) : storageType;
             var converter = GetConverter(objectType, property);
             if (result is null || result.GetType() != objectType)
             {
                 result = converter.CreateInstance(data, objectType);
             }
 
+            var read = data;
             foreach (var processor in processors)
             {
                 processor.OnBeforeDeserializeAfterInstanceCreation(storageType, result, ref data);
             }
 
+            keyed = isObject && (ReferenceEquals(data, read) ? keyed : data.MayHoldReservedKeys);
+
             InvokeHooks(HookKind.Deserializing, result.GetType(), result);
-            if (isObject && data.TryGetChild("$id", out var idNode))
+            if (keyed && data.TryGetChild("$id", out var idNode))
             {
                 if (!TryReadId(idNode, out var id) || !_references.AddReferenceWithId(id, result))
                 {
@@ -97,7 +111,7 @@ public sealed partial class Serializer
                 }
             }
 
-            if (isObject && data.TryGetChild("$content", out var content))
+            if (keyed && data.TryGetChild("$content", out var content))
             {
                 data = content ?? new JsonObject();
             }

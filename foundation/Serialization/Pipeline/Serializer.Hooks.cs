@@ -21,20 +21,7 @@ public sealed partial class Serializer
     // Methods marked with the platform's serialization-callback markers, taking a StreamingContext.
     private void InvokeHooks(HookKind kind, Type type, object? instance)
     {
-        if (instance is null)
-        {
-            return;
-        }
-
-        if (!_cachedDefaultSerializationCallbacks.TryGetValue(type, out var byKind))
-        {
-            var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                .Where(m => m.GetParameters() is [{ ParameterType: var p }] && p == typeof(StreamingContext)).ToArray();
-            byKind = methods.Length == 0 ? null : [.. s_hookMarkers.Select(marker => methods.Where(m => m.IsDefined(marker, true)).ToArray())];
-            _cachedDefaultSerializationCallbacks[type] = byKind;
-        }
-
-        if (byKind is null)
+        if (instance is null || Hooks(type) is not { } byKind)
         {
             return;
         }
@@ -43,5 +30,21 @@ public sealed partial class Serializer
         {
             method.Invoke(instance, [default(StreamingContext)]);
         }
+    }
+
+    private bool HasHooks(Type type) => Hooks(type) is not null;
+
+    // The hook methods of each kind, or nothing when the type has none.
+    private MethodInfo[][]? Hooks(Type type)
+    {
+        if (!_cachedDefaultSerializationCallbacks.TryGetValue(type, out var byKind))
+        {
+            var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Where(m => m.GetParameters() is [{ ParameterType: var p }] && p == typeof(StreamingContext)).ToArray();
+            byKind = methods.Length == 0 ? null : [.. s_hookMarkers.Select(marker => methods.Where(m => m.IsDefined(marker, true)).ToArray())];
+            _cachedDefaultSerializationCallbacks[type] = byKind;
+        }
+
+        return byKind;
     }
 }

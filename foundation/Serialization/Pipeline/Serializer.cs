@@ -27,6 +27,7 @@ public sealed partial class Serializer
     private readonly Dictionary<Type, BaseConverter> _memberConverters = [];
     private readonly List<ObjectProcessor> _processors = [];
     private readonly Dictionary<Type, ObjectProcessor[]> _cachedProcessors = [];
+    private readonly Dictionary<Type, PrimitiveConverter?> _plainValueConverters = [];
     private readonly CyclicReferenceManager _references = new();
     private readonly LazyCycleDefinitionWriter _lazyReferenceWriter = new();
     private readonly Stack<MetaProperty?> _metaProperties = new();
@@ -124,6 +125,7 @@ public sealed partial class Serializer
         converter.Serializer = this;
         _addedConverterKinds.Add(converter.GetType());
         _cachedConverters.Clear();
+        _plainValueConverters.Clear();
     }
 
     /// <summary>Adds a processor after the existing ones; the processor cache is emptied.</summary>
@@ -133,6 +135,7 @@ public sealed partial class Serializer
         _processors.Add(processor);
         _addedProcessorKinds.Add(processor.GetType());
         _cachedProcessors.Clear();
+        _plainValueConverters.Clear();
     }
 
     /// <summary>Takes the serializer for one call without waiting; false when a call (on any thread, this one included) holds it.</summary>
@@ -206,6 +209,20 @@ public sealed partial class Serializer
         var content = data.Clone();
         data.BecomeDictionary();
         data.AsDictionary["$content"] = content;
+    }
+
+    // The built-in primitive converter when it alone serves the type: no processor runs for it and
+    // it has no hooks. Reading such a value from a node that is neither null nor an object then
+    // skips the steps that would do nothing for it (hooks, processors, "$" keys, nesting state).
+    private PrimitiveConverter? PlainValueConverter(Type type)
+    {
+        if (!_plainValueConverters.TryGetValue(type, out var plain))
+        {
+            plain = GetProcessors(type).Length == 0 && !HasHooks(type) && !HasHooks(typeof(object)) ? GetConverter(type, null) as PrimitiveConverter : null;
+            _plainValueConverters[type] = plain;
+        }
+
+        return plain;
     }
 
     private ObjectProcessor[] GetProcessors(Type type)

@@ -147,6 +147,12 @@ public sealed partial class JsonParser
             return true;
         }
 
+        if (TryFastDecimal(token, out var plain))
+        {
+            value = new JsonObject(plain);
+            return true;
+        }
+
         if (token.Contains('.') || token is "Infinity" or "-Infinity" or "NaN")
         {
             if (double.TryParse(token, NumberStyles.Any, CultureInfo.InvariantCulture, out var d))
@@ -166,6 +172,44 @@ public sealed partial class JsonParser
 
         return Fail("Bad Int64 format with " + token.ToString());
     }
+
+    // Plain decimals ("-12.75") of up to 15 digits, the common case, without the permissive parser:
+    // the digits as a whole number and the power of ten are both exact doubles, so one division
+    // rounds exactly as the full parser does.
+    private static bool TryFastDecimal(ReadOnlySpan<char> token, out double value)
+    {
+        value = 0;
+        var negative = token.Length > 0 && token[0] == '-';
+        var digits = negative ? token[1..] : token;
+        var point = digits.IndexOf('.');
+        if (point <= 0 || point == digits.Length - 1 || digits.Length > 16)
+        {
+            return false;
+        }
+
+        long whole = 0;
+        for (var i = 0; i < digits.Length; i++)
+        {
+            var digit = (uint)(digits[i] - '0');
+            if (i == point)
+            {
+                continue;
+            }
+
+            if (digit > 9)
+            {
+                return false;
+            }
+
+            whole = (whole * 10) + digit;
+        }
+
+        var result = whole / s_powersOfTen[digits.Length - point - 1];
+        value = negative ? -result : result;
+        return true;
+    }
+
+    private static readonly double[] s_powersOfTen = [1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15];
 
     // Plain integers of up to 18 digits, the common case, without the permissive parser.
     private static bool TryFastInteger(ReadOnlySpan<char> token, out long value)

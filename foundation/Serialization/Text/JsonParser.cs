@@ -170,6 +170,38 @@ public sealed partial class JsonParser
     private bool TryParseArray(out JsonObject? value)
     {
         value = null;
+        if (!TryOpenArray())
+        {
+            return false;
+        }
+
+        var first = _elementCount;
+        JsonObject? element;
+        while (TryNextElement(out element))
+        {
+            PushElement(element);
+        }
+
+        if (element is null)
+        {
+            _elementCount = first;
+            return false;
+        }
+
+        var list = new List<JsonObject?>(_elementCount - first);
+        for (var i = first; i < _elementCount; i++)
+        {
+            list.Add(_elements[i]);
+            _elements[i] = null;
+        }
+
+        _elementCount = first;
+        value = new JsonObject(list);
+        return true;
+    }
+
+    private bool TryOpenArray()
+    {
         if (Current != '[')
         {
             return Fail("Expected initial [ when parsing an array");
@@ -182,46 +214,40 @@ public sealed partial class JsonParser
 
         _start++;
         SkipSpace();
-        var first = _elementCount;
-        while (true)
+        return true;
+    }
+
+    // The next element of the open array. False when the array closed (the "]" is read and the
+    // element is the shared null node) or on a failure (the element is absent).
+    private bool TryNextElement(out JsonObject? element)
+    {
+        element = null;
+        if (AtEnd)
         {
-            if (AtEnd)
-            {
-                _elementCount = first;
-                return Fail("No closing ] for array");
-            }
+            return Fail("No closing ] for array");
+        }
 
-            if (_input[_start] == ']')
-            {
-                _start++;
-                break;
-            }
+        if (_input[_start] == ']')
+        {
+            _start++;
+            _depth--;
+            element = JsonObject.Null;
+            return false;
+        }
 
-            if (!RunParse(out var element))
-            {
-                _elementCount = first;
-                return false;
-            }
+        if (!RunParse(out element))
+        {
+            element = null;
+            return false;
+        }
 
-            PushElement(element);
+        SkipSpace();
+        if (Current == ',')
+        {
+            _start++;
             SkipSpace();
-            if (Current == ',')
-            {
-                _start++;
-                SkipSpace();
-            }
         }
 
-        var list = new List<JsonObject?>(_elementCount - first);
-        for (var i = first; i < _elementCount; i++)
-        {
-            list.Add(_elements[i]);
-            _elements[i] = null;
-        }
-
-        _elementCount = first;
-        _depth--;
-        value = new JsonObject(list);
         return true;
     }
 

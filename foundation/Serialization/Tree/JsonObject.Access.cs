@@ -5,46 +5,46 @@ namespace Orvel.Serialization;
 public sealed partial class JsonObject
 {
     /// <summary>True for a null node.</summary>
-    public bool IsNull => _type == JsonObjectType.Null;
+    public bool IsNull => _ref is null;
 
     /// <summary>True for a Boolean node.</summary>
-    public bool IsBool => _type == JsonObjectType.Boolean;
+    public bool IsBool => ReferenceEquals(_ref, s_booleanKind);
 
     /// <summary>True for a Double node (false for an integer node).</summary>
-    public bool IsDouble => _type == JsonObjectType.Double;
+    public bool IsDouble => ReferenceEquals(_ref, s_doubleKind);
 
     /// <summary>True for an Int64 node (false for a double node).</summary>
-    public bool IsInt64 => _type == JsonObjectType.Int64;
+    public bool IsInt64 => ReferenceEquals(_ref, s_int64Kind);
 
     /// <summary>True for a String node.</summary>
-    public bool IsString => _type == JsonObjectType.String;
+    public bool IsString => _ref is string;
 
     /// <summary>True for an Array node.</summary>
-    public bool IsList => _type == JsonObjectType.Array;
+    public bool IsList => Type == JsonObjectType.Array;
 
     /// <summary>True for an Object node.</summary>
-    public bool IsDictionary => _type == JsonObjectType.Object;
+    public bool IsDictionary => Type == JsonObjectType.Object;
 
     /// <summary>The bool held; throws <see cref="InvalidCastException"/> for any other kind.</summary>
-    public bool AsBool => _type == JsonObjectType.Boolean ? _bits != 0 : throw CastError(typeof(bool));
+    public bool AsBool => IsBool ? _bits != 0 : throw CastError(typeof(bool));
 
     /// <summary>The double held; throws <see cref="InvalidCastException"/> for any other kind, integers included.</summary>
     public double AsDouble =>
-        _type == JsonObjectType.Double ? BitConverter.Int64BitsToDouble(_bits) : throw CastError(typeof(double));
+        IsDouble ? BitConverter.Int64BitsToDouble(_bits) : throw CastError(typeof(double));
 
     /// <summary>The integer held; throws <see cref="InvalidCastException"/> for any other kind, doubles included.</summary>
-    public long AsInt64 => _type == JsonObjectType.Int64 ? _bits : throw CastError(typeof(long));
+    public long AsInt64 => IsInt64 ? _bits : throw CastError(typeof(long));
 
     /// <summary>The string held; throws <see cref="InvalidCastException"/> for any other kind.</summary>
-    public string AsString => _type == JsonObjectType.String ? (string)_ref! : throw CastError(typeof(string));
+    public string AsString => _ref is string text ? text : throw CastError(typeof(string));
 
     /// <summary>The list held (by reference); throws <see cref="InvalidCastException"/> for any other kind.</summary>
     public List<JsonObject?> AsList =>
-        _type == JsonObjectType.Array ? (List<JsonObject?>)_ref! : throw CastError(typeof(List<JsonObject?>));
+        _ref is List<JsonObject?> list ? list : throw CastError(typeof(List<JsonObject?>));
 
     /// <summary>The dictionary held (by reference); throws <see cref="InvalidCastException"/> for any other kind.</summary>
     public Dictionary<string, JsonObject> AsDictionary =>
-        _type == JsonObjectType.Object ? Materialize() : throw CastError(typeof(Dictionary<string, JsonObject>));
+        IsDictionary ? Materialize() : throw CastError(typeof(Dictionary<string, JsonObject>));
 
     /// <summary>
     /// The child under <paramref name="key"/> when this is a dictionary that holds the key; otherwise
@@ -63,7 +63,7 @@ public sealed partial class JsonObject
     private InvalidCastException CastError(Type requested) =>
         new("Unable to cast <" + JsonPrinter.CompressedJson(this) + "> (with type = " + HeldTypeName() + ") to type " + requested.Name);
 
-    private string HeldTypeName() => _type switch
+    private string HeldTypeName() => Type switch
     {
         JsonObjectType.Array => typeof(List<JsonObject?>).Name,
         JsonObjectType.Object => typeof(Dictionary<string, JsonObject>).Name,

@@ -9,12 +9,13 @@ public sealed partial class JsonObject : IEquatable<JsonObject>
     /// </summary>
     public bool Equals(JsonObject? other)
     {
-        if (other is null || other._type != _type)
+        var kind = Type;
+        if (other is null || other.Type != kind)
         {
             return false;
         }
 
-        switch (_type)
+        switch (kind)
         {
             case JsonObjectType.Array:
                 var list = (List<JsonObject?>)_ref!;
@@ -68,7 +69,8 @@ public sealed partial class JsonObject : IEquatable<JsonObject>
     /// </summary>
     public override int GetHashCode()
     {
-        switch (_type)
+        var kind = Type;
+        switch (kind)
         {
             case JsonObjectType.Array:
                 var hash = new HashCode();
@@ -93,7 +95,7 @@ public sealed partial class JsonObject : IEquatable<JsonObject>
             case JsonObjectType.Null:
                 return 0;
             default:
-                return HashCode.Combine(_type, _bits);
+                return HashCode.Combine(kind, _bits);
         }
     }
 
@@ -110,7 +112,7 @@ public sealed partial class JsonObject : IEquatable<JsonObject>
             return false;
         }
 
-        if (a._type == JsonObjectType.Double && b._type == JsonObjectType.Double)
+        if (a.IsDouble && b.IsDouble)
         {
             return DoublesEqual(a.AsDouble, b.AsDouble);
         }

@@ -10,7 +10,6 @@ public sealed partial class JsonObject
     // _bits is 1 while the compact keys compare ignoring case.
     internal JsonObject(KeyValuePair<string, JsonObject>[] pairs, bool caseSensitive)
     {
-        _type = JsonObjectType.Object;
         _ref = pairs;
         _bits = caseSensitive ? 0 : 1;
     }
@@ -21,15 +20,34 @@ public sealed partial class JsonObject
     /// <summary>The pairs of an Object node in order, without making its dictionary.</summary>
     internal PairEnumerator Pairs => new(_ref);
 
+    /// <summary>
+    /// False when this Object node surely holds no key beginning with "$" (a compact pair array
+    /// without one); true otherwise, so a reader may skip its lookups of the reserved keys.
+    /// </summary>
+    internal bool MayHoldReservedKeys
+    {
+        get
+        {
+            if (_ref is not KeyValuePair<string, JsonObject>[] pairs)
+            {
+                return true;
+            }
+
+            foreach (ref readonly var pair in pairs.AsSpan())
+            {
+                if (pair.Key.StartsWith('$'))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The child under <paramref name="key"/> when this is an Object node holding it; never throws.</summary>
     internal bool TryGetChild(string key, out JsonObject value)
     {
-        if (_type != JsonObjectType.Object)
-        {
-            value = null!;
-            return false;
-        }
-
         if (_ref is KeyValuePair<string, JsonObject>[] pairs)
         {
             var comparison = _bits == 0 ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
@@ -46,7 +64,13 @@ public sealed partial class JsonObject
             return false;
         }
 
-        return ((Dictionary<string, JsonObject>)_ref!).TryGetValue(key, out value!);
+        if (_ref is Dictionary<string, JsonObject> dict)
+        {
+            return dict.TryGetValue(key, out value!);
+        }
+
+        value = null!;
+        return false;
     }
 
     private Dictionary<string, JsonObject> Materialize()

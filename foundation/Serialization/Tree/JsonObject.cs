@@ -14,65 +14,59 @@ public sealed partial class JsonObject
     /// <summary>A shared null node for code that needs a null value without allocating. Never mutate it.</summary>
     public static readonly JsonObject Null = new();
 
-    private JsonObjectType _type;
+    // The kind is told by _ref alone (no field of its own keeps the node at 32 bytes): the string,
+    // the list, the dictionary or compact pairs, one of these markers for numbers and bools, or
+    // nothing for null.
+    private static readonly object s_doubleKind = new();
+    private static readonly object s_int64Kind = new();
+    private static readonly object s_booleanKind = new();
+
+    private object? _ref;
 
     // Numbers and bools live in _bits (a double by its bit pattern) so that a number is one allocation.
     private long _bits;
 
-    // The string, list or dictionary; absent for the other kinds.
-    private object? _ref;
-
     /// <summary>A null node.</summary>
     public JsonObject()
     {
-        _type = JsonObjectType.Null;
     }
 
     /// <summary>A Boolean node.</summary>
     public JsonObject(bool boolean)
     {
-        _type = JsonObjectType.Boolean;
+        _ref = s_booleanKind;
         _bits = boolean ? 1 : 0;
     }
 
     /// <summary>A Double node.</summary>
     public JsonObject(double f)
     {
-        _type = JsonObjectType.Double;
+        _ref = s_doubleKind;
         _bits = BitConverter.DoubleToInt64Bits(f);
     }
 
     /// <summary>An Int64 node.</summary>
     public JsonObject(long i)
     {
-        _type = JsonObjectType.Int64;
+        _ref = s_int64Kind;
         _bits = i;
     }
 
     /// <summary>A String node; an absent string gives a null node.</summary>
     public JsonObject(string? str)
     {
-        if (str is null)
-        {
-            _type = JsonObjectType.Null;
-            return;
-        }
-
-        _type = JsonObjectType.String;
         _ref = str;
     }
 
     /// <summary>An Object node holding <paramref name="dict"/> itself (not a copy); absent gives a null node.</summary>
     public JsonObject(Dictionary<string, JsonObject>? dict)
     {
-        _type = dict is null ? JsonObjectType.Null : JsonObjectType.Object;
         _ref = dict;
     }
 
     /// <summary>An Array node holding <paramref name="list"/> itself (not a copy); absent gives a null node.</summary>
     public JsonObject(List<JsonObject?>? list)
     {
-        _type = list is null ? JsonObjectType.Null : JsonObjectType.Array;
         _ref = list;
     }
 
@@ -106,7 +100,6 @@ public sealed partial class JsonObject
     /// <summary>Replaces the held value by a new empty dictionary with ordinal, case-sensitive keys.</summary>
     public void BecomeDictionary()
     {
-        _type = JsonObjectType.Object;
         _bits = 0;
         _ref = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
     }
@@ -114,17 +107,53 @@ public sealed partial class JsonObject
     /// <summary>A new node holding the same value; a list or dictionary is shared, not copied.</summary>
     public JsonObject Clone()
     {
-        if (_type == JsonObjectType.Object)
+        if (IsDictionary)
         {
             // The clone shares the dictionary itself, so make it first.
             Materialize();
         }
 
-        return new() { _type = _type, _bits = _bits, _ref = _ref };
+        return new() { _bits = _bits, _ref = _ref };
     }
 
     /// <summary>The kind of the held value.</summary>
-    public JsonObjectType Type => _type;
+    public JsonObjectType Type
+    {
+        get
+        {
+            // Cheapest tests first: the markers by reference, then exact types, the classes open to
+            // derivation last.
+            var held = _ref;
+            if (held is null)
+            {
+                return JsonObjectType.Null;
+            }
+
+            if (ReferenceEquals(held, s_doubleKind))
+            {
+                return JsonObjectType.Double;
+            }
+
+            if (ReferenceEquals(held, s_int64Kind))
+            {
+                return JsonObjectType.Int64;
+            }
+
+            if (ReferenceEquals(held, s_booleanKind))
+            {
+                return JsonObjectType.Boolean;
+            }
+
+            if (held is string)
+            {
+                return JsonObjectType.String;
+            }
+
+            return held is KeyValuePair<string, JsonObject>[] || held.GetType() != typeof(List<JsonObject?>) && held is not List<JsonObject?>
+                ? JsonObjectType.Object
+                : JsonObjectType.Array;
+        }
+    }
 
     /// <summary>The compressed JSON text of the node.</summary>
     public override string ToString() => JsonPrinter.CompressedJson(this);

@@ -1,0 +1,85 @@
+namespace Orvel.Serialization;
+
+public sealed partial class Serializer
+{
+    // The array read from text element by element, and the empty array node that stands for it in
+    // the one call that reads it; the collection converters take their elements from the stream.
+    private JsonParser? _stream;
+    private JsonObject? _streamNode;
+
+    /// <summary>
+    /// Whether a value of <paramref name="storageType"/> can be read from a text array element by
+    /// element: a built-in collection converter serves it and no processor sees its whole node.
+    /// </summary>
+    internal bool CanReadStreamed(Type storageType) =>
+        GetProcessors(storageType).Length == 0 && GetConverter(storageType, null) is IEnumerableConverter or ArrayConverter;
+
+    /// <summary>As <see cref="TryDeserialize(JsonObject?, Type, ref object?, MetaProperty?)"/> for the array <paramref name="stream"/> reads.</summary>
+    internal Result TryDeserializeStreamed(JsonParser stream, Type storageType, ref object? result)
+    {
+        _stream = stream;
+        _streamNode = JsonObject.CreateList();
+        try
+        {
+            return TryDeserialize(_streamNode, storageType, ref result);
+        }
+        finally
+        {
+            _stream = null;
+            _streamNode = null;
+        }
+    }
+
+    /// <summary>The elements of the array node <paramref name="data"/>, read from the text when it stands for the streamed array.</summary>
+    internal ElementReader Elements(JsonObject data)
+    {
+        if (_streamNode is not null && ReferenceEquals(data, _streamNode))
+        {
+            _streamNode = null;
+            return new ElementReader(null, _stream);
+        }
+
+        return new ElementReader(data.AsList, null);
+    }
+
+    /// <summary>Walks a list's elements in order, or reads them one at a time from a text stream.</summary>
+    internal struct ElementReader
+    {
+        private readonly List<JsonObject?>? _list;
+        private readonly JsonParser? _stream;
+        private int _index;
+
+        internal ElementReader(List<JsonObject?>? list, JsonParser? stream)
+        {
+            _list = list;
+            _stream = stream;
+            _index = -1;
+            Current = null;
+        }
+
+        /// <summary>The number of elements when known in advance; 0 for a stream.</summary>
+        public readonly int CountHint => _list?.Count ?? 0;
+
+        public JsonObject? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (_stream is not null)
+            {
+                var more = _stream.TryReadElement(out var element);
+                Current = element;
+                return more;
+            }
+
+            if (++_index < _list!.Count)
+            {
+                Current = _list[_index];
+                return true;
+            }
+
+            return false;
+        }
+
+        public readonly ElementReader GetEnumerator() => this;
+    }
+}
