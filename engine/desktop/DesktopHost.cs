@@ -120,14 +120,16 @@ public sealed partial class DesktopHost : IDisposable
     public void LeaveIdle() => FramePacing.LeaveIdle();
 
     /// <summary>
-    /// Ticks until the window closes, the application quits or <paramref name="maxFrames"/> ticks ran
-    /// (null: no limit), pacing as the remarks say.
+    /// Ticks until the window closes, the application quits, <paramref name="maxFrames"/> ticks ran or
+    /// <paramref name="maxSeconds"/> of <see cref="Time.Clock"/> passed (null: no limit), pacing as the
+    /// remarks say.
     /// </summary>
-    public void Run(long? maxFrames = null)
+    public void Run(long? maxFrames = null, double? maxSeconds = null)
     {
         var clock = Time.Clock;
         var due = clock.Seconds;
-        for (long frame = 0; (maxFrames is null || frame < maxFrames) && !StopRequested; frame++)
+        var end = due + (maxSeconds ?? double.PositiveInfinity);
+        for (long frame = 0; (maxFrames is null || frame < maxFrames) && clock.Seconds < end && !StopRequested; frame++)
         {
             Tick();
             var interval = FramePacing.FrameSeconds;
