@@ -92,6 +92,37 @@ public class DesktopHostTests
     }
 
     [WindowFact]
+    public void A_resize_reaches_the_screen_the_device_and_the_remembered_size()
+    {
+        var (world, host) = Start();
+        using (world)
+        using (host)
+        {
+            try
+            {
+                host.Window.SetSize(240, 180);
+                Assert.True(world.StepUntil(() =>
+                {
+                    host.Tick();
+                    return Screen.Width == 240;
+                }, maxFrames: 50), "the resize never arrived");
+
+                Assert.Equal((240, 180), (Screen.Width, Screen.Height));
+                Assert.Equal((240, 180), (host.Device.ScreenWidth, host.Device.ScreenHeight));
+                Assert.Equal((240, 180), (Settings.GetInt(DesktopHost.WidthKey), Settings.GetInt(DesktopHost.HeightKey)));
+            }
+            finally
+            {
+                host.Window.SetSize(WindowFixture.Width, WindowFixture.Height);
+                for (var i = 0; i < 50 && host.Device.ScreenWidth != WindowFixture.Width; i++)
+                {
+                    host.Tick();
+                }
+            }
+        }
+    }
+
+    [WindowFact]
     public void A_camera_draws_a_lit_mesh_into_the_screen_target()
     {
         var (world, host) = Start();
