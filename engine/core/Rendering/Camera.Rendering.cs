@@ -231,10 +231,16 @@ public sealed partial class Camera
         var sequence = 0;
         foreach (var renderer in Renderer.EnabledRenderers)
         {
-            if (renderer.IsActiveAndEnabled && Sees(renderer.Node.Layer) && Touches(viewProjection, renderer.Bounds))
+            if (!renderer.IsActiveAndEnabled || !Sees(renderer.Node.Layer))
+            {
+                continue;
+            }
+
+            var bounds = renderer.Bounds;
+            if (Touches(viewProjection, bounds))
             {
                 var queue = renderer.RenderQueue;
-                var distance = Vector3.DistanceSquared(eye, renderer.Bounds.Center);
+                var distance = Vector3.DistanceSquared(eye, bounds.Center);
                 s_drawList.Add(new DrawItem(renderer, queue, queue >= Renderer.TransparentQueue ? -distance : distance, sequence++));
             }
         }

@@ -13,7 +13,8 @@ namespace Engine;
 /// the behaviours' <c>OnGUI</c> pass follows in that state; at <see cref="LoopPhase.Present"/> the device
 /// presents, after the other present hooks of order below <see cref="PresentOrder"/>.</para>
 /// <para>The three events here are for subsystems (the UI toolkit): their subscriptions survive engine
-/// resets, so subscribers remove their own handlers. A handler that throws is logged; the rest run.</para>
+/// resets, so subscribers remove their own handlers. A handler that throws is logged (the handlers
+/// after it in that event miss this frame) and the frame goes on.</para>
 /// </remarks>
 public static class RenderPipeline
 {
@@ -93,43 +94,28 @@ public static class RenderPipeline
 
     private static void Present() => GraphicsDevice.Current.Present();
 
+    // Invoked as one delegate, not handler by handler, so that a steady frame allocates nothing.
     private static void Raise(Action? handlers)
     {
-        if (handlers is null)
+        try
         {
-            return;
+            handlers?.Invoke();
         }
-
-        foreach (var handler in handlers.GetInvocationList())
+        catch (Exception e)
         {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+            Log.Exception(e);
         }
     }
 
     private static void Raise(Action<Camera>? handlers, Camera camera)
     {
-        if (handlers is null)
+        try
         {
-            return;
+            handlers?.Invoke(camera);
         }
-
-        foreach (var handler in handlers.GetInvocationList())
+        catch (Exception e)
         {
-            try
-            {
-                ((Action<Camera>)handler)(camera);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+            Log.Exception(e);
         }
     }
 }
