@@ -49,10 +49,11 @@ public static class FramePacing
         : DefaultFrameRate;
 
     /// <summary>
-    /// Frames per second that render: <see cref="FrameRate"/> divided by the render-frame interval, and 0
-    /// while idle.
+    /// Frames per second that render outside the idle state: <see cref="FrameRate"/> divided by the
+    /// render-frame interval (while idle none render, whatever this says, so that an interval computed from
+    /// it stays the same across idle spells).
     /// </summary>
-    public static float EffectiveRenderFrameRate => IsIdle ? 0f : FrameRate / EngineLoop.RenderFrameInterval;
+    public static float EffectiveRenderFrameRate => FrameRate / EngineLoop.RenderFrameInterval;
 
     /// <summary>True in the idle low state (see the remarks).</summary>
     public static bool IsIdle { get; private set; }

@@ -41,7 +41,7 @@ public class RenderPhaseTests
         scene.World.Step(10);
         Assert.Equal(11, counter.Updates);
         Assert.Empty(scene.Device.Calls);
-        Assert.Equal(0f, FramePacing.EffectiveRenderFrameRate);
+        Assert.Equal(60f, FramePacing.EffectiveRenderFrameRate);
 
         counter.LeaveIdleAtUpdate = true;
         scene.World.Step();
