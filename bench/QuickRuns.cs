@@ -8,6 +8,7 @@ internal static class QuickRuns
         ["spine"] = Spine.SpineQuick.Run,
         ["net"] = Net.NetQuick.Run,
         ["json"] = Json.JsonQuick.Run,
+        ["graphics"] = Graphics.GraphicsQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Desktop;
 using Orvel;
 
 namespace DRV.Desktop;
@@ -16,27 +17,73 @@ public static class Program
             return 2;
         }
 
-        // Until the desktop window host lands, every run is headless: fixed 60 Hz steps, no window.
-        var clock = new ManualClock();
-        EngineLoop.Reset(clock);
+        // Headless runs step a fixed 60 Hz on a manual clock; the window runs on the real one.
+        var manualClock = options.Headless ? new ManualClock() : null;
+        EngineLoop.Reset(manualClock ?? (IClock)new SystemClock());
         Application.Configure(new ApplicationOptions
         {
             RootFolder = ApplicationOptions.DefaultRootFolder("com.dravenco.sales"),
             InMemorySettings = options.Headless,
         });
+        DesktopHost? host = null;
+        if (manualClock is null)
+        {
+            host = DesktopHost.Open(new DesktopWindowOptions { Title = Application.ProductName });
+            if (host is null)
+            {
+                Log.Error("[Program] no window could be opened: run with --headless, or under xvfb-run");
+                return 3;
+            }
+        }
+        else
+        {
+            GraphicsDevice.UseHeadless();
+        }
+
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
         DemoScene.Register();
         SceneManager.LoadScene(DemoScene.Name);
 
-        var frames = options.Frames ?? 180;
-        for (var i = 0; i < frames && !Application.IsQuitRequested; i++)
+        if (host is not null)
         {
-            clock.Advance(1.0 / 60.0);
-            EngineLoop.RunFrame();
+            host.Run(options.Frames);
+        }
+        else
+        {
+            var frames = options.Frames ?? 180;
+            for (var i = 0; i < frames && !Application.IsQuitRequested; i++)
+            {
+                manualClock!.Advance(1.0 / 60.0);
+                EngineLoop.RunFrame();
+            }
         }
 
+        var saved = options.ScreenshotPath is null || SaveScreenshot(options.ScreenshotPath);
         EngineLoop.Shutdown();
-        return Application.ExitCode;
+        host?.Dispose();
+        return saved ? Application.ExitCode : 4;
+    }
+
+    /// <summary>Writes the last presented picture to <paramref name="path"/> as PNG; false (logged) when it cannot.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        var picture = ScreenCapture.CaptureScreenshotAsTexture();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            File.WriteAllBytes(full, picture.EncodeToPng());
+            Log.Info($"[Program] screenshot of {picture.Width} x {picture.Height} saved to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"[Program] the screenshot could not be saved to '{path}': {e.Message}");
+            return false;
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(picture);
+        }
     }
 }

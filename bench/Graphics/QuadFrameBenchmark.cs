@@ -16,7 +16,6 @@ namespace Bench.Graphics;
 [Config(typeof(Config))]
 public class QuadFrameBenchmark
 {
-    private const int QuadCount = 3000;
     private const int Width = 540;
     private const int Height = 960;
     // raylib opens one window per process; it stays open for every benchmark of the run.
@@ -44,28 +43,10 @@ public class QuadFrameBenchmark
         }
 
         _texture.Apply();
-        _vertices = new UiVertex[QuadCount * 4];
-        _indices = new int[QuadCount * 6];
-        var rects = new Rect[QuadCount];
-        var white = new Color32(255, 255, 255, 255);
-        for (var i = 0; i < QuadCount; i++)
-        {
-            // A fixed scatter over the screen, the same for both sides.
-            var x = (i * 37 % (Width - 32)) + 0.5f;
-            var y = (i * 53 % (Height - 32)) + 0.5f;
-            rects[i] = new Rect(x, y, 32f, 32f);
-            _vertices[(i * 4) + 0] = UiVertex.Create(new Vector3(x, y, 0f), white, new Vector2(0f, 0f));
-            _vertices[(i * 4) + 1] = UiVertex.Create(new Vector3(x, y + 32f, 0f), white, new Vector2(0f, 1f));
-            _vertices[(i * 4) + 2] = UiVertex.Create(new Vector3(x + 32f, y + 32f, 0f), white, new Vector2(1f, 1f));
-            _vertices[(i * 4) + 3] = UiVertex.Create(new Vector3(x + 32f, y, 0f), white, new Vector2(1f, 0f));
-            int[] quad = [0, 1, 2, 2, 3, 0];
-            for (var k = 0; k < 6; k++)
-            {
-                _indices[(i * 6) + k] = (i * 4) + quad[k];
-            }
-        }
-
-        _baseline = new RaylibQuadBaseline(Width, Height, rects);
+        var scatter = new QuadScatter(Width, Height);
+        _vertices = scatter.Vertices;
+        _indices = scatter.Indices;
+        _baseline = new RaylibQuadBaseline(Width, Height, scatter.Rects);
     }
 
     [GlobalCleanup]

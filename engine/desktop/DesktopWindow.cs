@@ -105,6 +105,18 @@ public sealed class DesktopWindow : IDisposable
         return s_open;
     }
 
+    /// <summary>
+    /// Asks the system for a client size of <paramref name="width"/> × <paramref name="height"/> screen
+    /// units; the change arrives as a resize with the next <see cref="PollEvents"/>. Sizes below 1 are ignored.
+    /// </summary>
+    public void SetSize(int width, int height)
+    {
+        if (width >= 1 && height >= 1)
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+    }
+
     /// <summary>Takes the system's input and window events; call once per frame, also on frames that draw nothing.</summary>
     public void PollEvents()
     {

@@ -25,6 +25,7 @@ internal static unsafe class GlExtras
     public const uint Rgba = 0x1908;
     public const uint UnsignedByte = 0x1401;
     public const uint Nearest = 0x2600;
+    public const uint Linear = 0x2601;
     public const uint PackAlignment = 0x0D05;
 
     private static bool s_loaded;
@@ -134,6 +135,15 @@ internal static unsafe class GlExtras
         s_bindFramebuffer(ReadFramebuffer, from);
         s_bindFramebuffer(DrawFramebuffer, to);
         s_blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+    }
+
+    /// <summary>Copies colour of <paramref name="from"/> onto the window's back buffer, scaled when the sizes differ.</summary>
+    public static void BlitToWindow(uint from, int width, int height, int windowWidth, int windowHeight)
+    {
+        s_bindFramebuffer(ReadFramebuffer, from);
+        s_bindFramebuffer(DrawFramebuffer, 0);
+        var filter = width == windowWidth && height == windowHeight ? Nearest : Linear;
+        s_blitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, ColorBufferBit, filter);
     }
 
     public static void ReadPixels(int x, int y, int width, int height, void* destination)

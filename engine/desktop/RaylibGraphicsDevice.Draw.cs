@@ -9,12 +9,15 @@ public sealed partial class RaylibGraphicsDevice
     private PixelRect? _scissor;
     private StencilState _stencil = StencilState.Disabled;
     private DrawState _applied;
+    private SceneLighting _lighting = SceneLighting.Unlit;
+    private bool _screenChanged;
 
     /// <inheritdoc />
     public void Clear(ClearFlags flags, Color color, float depth = 1f, int stencil = 0)
     {
         FlushBatch();
         _applied = default;
+        MarkDrawn();
         // Clears honour the scissor box, which limits them to the viewport as the contract says.
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
@@ -65,6 +68,9 @@ public sealed partial class RaylibGraphicsDevice
     public void SetStencil(StencilState state) => _stencil = state;
 
     /// <inheritdoc />
+    public void SetLighting(in SceneLighting lighting) => _lighting = lighting;
+
+    /// <inheritdoc />
     public void DrawMesh(Mesh mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -77,18 +83,16 @@ public sealed partial class RaylibGraphicsDevice
         var texture = TextureId(material?.MainTexture);
         var tint = material?.Color ?? Color.White;
         Apply(new DrawState(model * view * projection, _scissor, _stencil, ColorWriteMask.All, Depth: true, Cull: true, Valid: true));
-        var positions = mesh.VertexSpan;
-        var uvs = mesh.UvSpan;
-        var colors = mesh.ColorSpan;
+        var mesh3 = new MeshStreams(mesh, tint, material is not null && material.Shader.IsLit ? _lighting : null, model);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture);
         for (var i = 0; i + 2 < triangles.Length; i += 3)
         {
             // rlgl batches quads only reliably; a triangle is a quad whose last corner repeats.
-            EmitMeshVertex(positions, uvs, colors, triangles[i], tint);
-            EmitMeshVertex(positions, uvs, colors, triangles[i + 1], tint);
-            EmitMeshVertex(positions, uvs, colors, triangles[i + 2], tint);
-            EmitMeshVertex(positions, uvs, colors, triangles[i + 2], tint);
+            mesh3.Emit(triangles[i]);
+            mesh3.Emit(triangles[i + 1]);
+            mesh3.Emit(triangles[i + 2]);
+            mesh3.Emit(triangles[i + 2]);
         }
 
         Rlgl.End();
@@ -234,41 +238,48 @@ public sealed partial class RaylibGraphicsDevice
     }
 
     /// <inheritdoc />
+    /// <remarks>
+    /// The screen target is copied to the window with one framebuffer blit, then the buffers swap. When
+    /// nothing drew into the screen target since the last present, neither happens: the window still
+    /// shows that picture (counted in <see cref="UnchangedPresents"/>).
+    /// </remarks>
     public void Present()
+    {
+        PresentedFrames++;
+        if (_screenChanged)
+        {
+            CopyToWindow();
+        }
+        else
+        {
+            UnchangedPresents++;
+        }
+
+        BindTarget(_active);
+    }
+
+    /// <summary>
+    /// Shows the screen target again without counting a frame, whether or not it changed: for hosts after
+    /// the window was restored or exposed, when the system may have lost the picture.
+    /// </summary>
+    public void Represent()
+    {
+        CopyToWindow();
+        BindTarget(_active);
+    }
+
+    /// <summary>Presents that found the screen target unchanged and so copied nothing.</summary>
+    public int UnchangedPresents { get; private set; }
+
+    private void CopyToWindow()
     {
         FlushBatch();
         Resolve(_screen);
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableScissorTest();
-        GlExtras.Disable(GlExtras.StencilTest);
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.ColorMask(true, true, true, true);
-        Rlgl.ClearColor(0, 0, 0, 255);
-        GlExtras.Clear(GlExtras.ColorBufferBit);
-        Rlgl.DisableColorBlend();
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.SetMatrixProjection(GpuSpace.ToGpu(MathEx.Orthographic(0f, 1f, 0f, 1f, -1f, 1f)));
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(_textures[_screen.TextureHandle].Id);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Corner(0f, 0f);
-        Corner(1f, 0f);
-        Corner(1f, 1f);
-        Corner(0f, 1f);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        GlExtras.BlitToWindow(_screen.Fbo, _screen.Width, _screen.Height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.SwapScreenBuffer();
-        PresentedFrames++;
-        BindTarget(_active);
-
-        static void Corner(float u, float v)
-        {
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex3f(u, v, 0f);
-        }
+        _screenChanged = false;
     }
 
     /// <summary>Waits until the GPU has carried out every draw given so far (for measurements).</summary>
@@ -286,16 +297,6 @@ public sealed partial class RaylibGraphicsDevice
         RlglVertex.Vertex(vertex.Position.X, vertex.Position.Y, vertex.Position.Z);
     }
 
-    private static void EmitMeshVertex(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color32> colors, int index, Color tint)
-    {
-        var c = Tint(colors.IsEmpty ? new Color32(255, 255, 255, 255) : colors[index], tint);
-        RlglVertex.Color(c.R, c.G, c.B, c.A);
-        var uv = uvs.IsEmpty ? Vector2.Zero : uvs[index];
-        RlglVertex.TexCoord(uv.X, uv.Y);
-        var p = positions[index];
-        RlglVertex.Vertex(p.X, p.Y, p.Z);
-    }
-
     private static Color32 Tint(Color32 color, Color tint) => (Color32)((Color)color * tint);
 
     private uint TextureId(Texture? texture)
@@ -309,8 +310,11 @@ public sealed partial class RaylibGraphicsDevice
         return _textures.TryGetValue(handle.Value, out var gpu) ? gpu.Id : Rlgl.GetTextureIdDefault();
     }
 
+    private void MarkDrawn() => _screenChanged |= ReferenceEquals(_active, _screen);
+
     private void Apply(in DrawState state)
     {
+        MarkDrawn();
         if (state == _applied)
         {
             return;

@@ -74,6 +74,9 @@ public sealed record GraphicsCall(GraphicsCallKind Kind, RenderTargetHandle Targ
     /// <summary>Projection of a mesh.</summary>
     public Matrix4x4 Projection { get; init; }
 
+    /// <summary>The light a mesh was drawn with.</summary>
+    public SceneLighting Lighting { get; init; }
+
     /// <summary>Descriptor of a created render target.</summary>
     public RenderTargetDescriptor Descriptor { get; init; }
 }

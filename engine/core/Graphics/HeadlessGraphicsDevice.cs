@@ -21,6 +21,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     private readonly Dictionary<int, (RenderTargetDescriptor Descriptor, int Texture)> _targets = [];
     private readonly ImmediateMatrices _matrices = new();
     private int _nextHandle;
+    private SceneLighting _lighting = SceneLighting.Unlit;
 
     /// <summary>Creates a device whose screen is <paramref name="screenWidth"/> × <paramref name="screenHeight"/>.</summary>
     public HeadlessGraphicsDevice(int screenWidth = 540, int screenHeight = 960)
@@ -165,6 +166,9 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         Record(new GraphicsCall(GraphicsCallKind.SetStencil, ActiveRenderTarget) { Stencil = state });
 
     /// <inheritdoc />
+    public void SetLighting(in SceneLighting lighting) => _lighting = lighting;
+
+    /// <inheritdoc />
     public void DrawMesh(Mesh mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -177,6 +181,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
             Model = model,
             View = view,
             Projection = projection,
+            Lighting = _lighting,
         });
     }
 

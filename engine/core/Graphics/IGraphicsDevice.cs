@@ -80,8 +80,15 @@ public interface IGraphicsDevice
     void SetStencil(StencilState state);
 
     /// <summary>
+    /// The light of later mesh draws with a lit shader (until changed); <see cref="SceneLighting.Unlit"/>
+    /// after creation. Cameras set it before drawing their renderers.
+    /// </summary>
+    void SetLighting(in SceneLighting lighting);
+
+    /// <summary>
     /// Draws <paramref name="mesh"/> with depth test and back-face culling (front faces wind clockwise),
-    /// tinted by the material's colour and textured by its main texture. An empty mesh draws nothing.
+    /// tinted by the material's colour and textured by its main texture; a lit shader also shades it with
+    /// the mesh's normals and the current <see cref="SetLighting"/>. An empty mesh draws nothing.
     /// </summary>
     void DrawMesh(Mesh mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection);
 

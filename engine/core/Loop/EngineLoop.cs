@@ -44,15 +44,19 @@ public static class EngineLoop
         set => s_renderFrameInterval = Math.Max(1, value);
     }
 
-    /// <summary>Whether the current frame renders and presents.</summary>
-    public static bool WillRenderThisFrame => Time.FrameCount % s_renderFrameInterval == 0;
+    /// <summary>
+    /// Whether the current frame renders and presents: not while the host idles
+    /// (<see cref="FramePacing.IsIdle"/>), else when the frame count is a multiple of the interval.
+    /// </summary>
+    public static bool WillRenderThisFrame => !FramePacing.IsIdle && Time.FrameCount % s_renderFrameInterval == 0;
 
     /// <summary>The phase running now, or null between frames.</summary>
     public static LoopPhase? CurrentPhase { get; private set; }
 
     /// <summary>
-    /// Raised by <see cref="Reset"/> after every node was destroyed: layers above the engine clear their
-    /// own process-wide state here (queues, registered services). Subscriptions survive resets.
+    /// Raised by <see cref="Reset"/> after every node was destroyed and every hook removed: layers above the
+    /// engine clear their own process-wide state here (queues, registered services) and may add their hooks
+    /// again. Subscriptions survive resets.
     /// </summary>
     public static event Action? Resetting;
 
@@ -160,7 +164,8 @@ public static class EngineLoop
     }
 
     /// <summary>
-    /// Puts the engine back to its start: every node destroyed, every queue emptied, a fresh clock, default
+    /// Puts the engine back to its start: every node destroyed, every hook removed (the render phase's own,
+    /// see <see cref="RenderPipeline"/>, registered again), every queue emptied, a fresh clock, default
     /// screen and input. Registrations of scenes and templates stay unless <paramref name="forgetRegistrations"/>.
     /// For hosts at start-up and for tests.
     /// </summary>
@@ -177,6 +182,14 @@ public static class EngineLoop
         }
 
         Templates.Reset(forgetRegistrations);
+        foreach (var list in s_hooks)
+        {
+            list.Clear();
+        }
+
+        Array.Fill(s_hooksDirty, true);
+        s_renderFrameInterval = 1;
+        RenderPipeline.Reset();
         try
         {
             Resetting?.Invoke();
@@ -193,13 +206,6 @@ public static class EngineLoop
         AsyncOperation.ClearTracked();
         Input.Reset();
         Application.ResetEvents();
-        foreach (var list in s_hooks)
-        {
-            list.Clear();
-        }
-
-        Array.Fill(s_hooksDirty, true);
-        s_renderFrameInterval = 1;
         RenderedFrames = 0;
         Time.Reset(clock);
     }

@@ -50,6 +50,13 @@ public struct Bounds : IEquatable<Bounds>
         Center = min + Extents;
     }
 
+    /// <summary>
+    /// Corner <paramref name="index"/> (0..7) of the box: bit 0 picks the maximum X, bit 1 the maximum Y,
+    /// bit 2 the maximum Z.
+    /// </summary>
+    public readonly Vector3 GetCorner(int index) =>
+        Center + (Extents * new Vector3((index & 1) == 0 ? -1f : 1f, (index & 2) == 0 ? -1f : 1f, (index & 4) == 0 ? -1f : 1f));
+
     /// <summary>Grows the box to include <paramref name="point"/>.</summary>
     public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
 

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using TestSupport;
+
+namespace Bench.Graphics;
+
+/// <summary>
+/// Quick measured runs of the window budgets (needs a display: run under xvfb-run): a frame of 3,000
+/// textured quads against raylib's DrawTexturePro with and without the present, the idle low state's CPU
+/// time over 10 s, and the time from starting the app's process to its first presented frame.
+/// </summary>
+internal static class GraphicsQuick
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    public static void Run(TextWriter output)
+    {
+        // The app first: it needs the display before this process opens its own window.
+        FirstFrame(output);
+        using var world = new TestWorld();
+        EngineLoop.Reset(new SystemClock(), forgetRegistrations: false);
+        using var host = DesktopHost.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
+            ?? throw new InvalidOperationException("no window: run under xvfb-run");
+        Quads(output, host.Device);
+        Idle(output, host);
+    }
+
+    private static void Quads(TextWriter output, RaylibGraphicsDevice device)
+    {
+        var texture = new Texture2D(64, 64);
+        texture.Fill(new Color(0.8f, 0.4f, 0.2f, 0.9f));
+        texture.Apply();
+        var scatter = new QuadScatter(Width, Height);
+        using var baseline = new RaylibQuadBaseline(Width, Height, scatter.Rects);
+        var batch = UiBatch.Create(scatter.Vertices, scatter.Indices, texture, MathEx.PixelProjection(Width, Height));
+        void Draw()
+        {
+            device.SetRenderTarget(RenderTargetHandle.Screen);
+            device.Clear(ClearFlags.All, Color.Gray);
+            device.DrawUiBatch(batch);
+        }
+
+        var raylib = Median(() => baseline.Draw(), device);
+        var draw = Median(Draw, device);
+        var drawAndPresent = Median(() =>
+        {
+            Draw();
+            device.Present();
+        }, device);
+        var unchanged = Median(device.Present, device);
+        output.WriteLine($"3,000 quads, raylib DrawTexturePro (baseline): {raylib:F2} ms");
+        output.WriteLine($"3,000 quads, device UI batch:                {draw:F2} ms ({draw / raylib:F2} x baseline)");
+        output.WriteLine($"3,000 quads, device UI batch + present:      {drawAndPresent:F2} ms ({drawAndPresent / raylib:F2} x baseline; present {drawAndPresent - draw:F2} ms)");
+        output.WriteLine($"present of an unchanged screen target:        {unchanged:F3} ms");
+        EngineObject.DestroyImmediate(texture);
+    }
+
+    private static void Idle(TextWriter output, DesktopHost host)
+    {
+        var camera = new Node("camera").AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.Transform.LocalPosition = new Vector3(0f, 0f, -5f);
+        var cube = new Node("cube");
+        cube.AddComponent<MeshFilter>().SharedMesh = MeshPrimitives.Cube();
+        cube.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find("Standard")!);
+        Application.TargetFrameRate = 30;
+        host.Run(maxSeconds: 1.0);
+        host.EnterIdle();
+        var presented = host.Device.PresentedFrames;
+        var rendered = EngineLoop.RenderedFrames;
+        var ticks = host.Ticks;
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu = process.TotalProcessorTime;
+        var clock = Time.Clock.Seconds;
+        host.Run(maxSeconds: 10.0);
+        process.Refresh();
+        var seconds = Time.Clock.Seconds - clock;
+        var share = (process.TotalProcessorTime - cpu).TotalSeconds / seconds;
+        output.WriteLine($"idle low state over {seconds:F1} s: {share * 100:F2} % of one core (budget 2 %), "
+            + $"{host.Device.PresentedFrames - presented} frames presented, {EngineLoop.RenderedFrames - rendered} rendered, {host.Ticks - ticks} logic ticks");
+        host.LeaveIdle();
+    }
+
+    private static void FirstFrame(TextWriter output)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "App.Desktop.dll");
+        var data = Path.Combine(Path.GetTempPath(), "dravenco-bench", Guid.NewGuid().ToString("N"));
+        var times = new List<double>();
+        for (var run = 0; run < 5; run++)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            start.ArgumentList.Add(app);
+            start.ArgumentList.Add("--frames");
+            start.ArgumentList.Add("2");
+            start.Environment["XDG_DATA_HOME"] = data;
+            var watch = Stopwatch.StartNew();
+            using var process = Process.Start(start)!;
+            double? first = null;
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                if (first is null && line.Contains("[DesktopHost] first frame presented", StringComparison.Ordinal))
+                {
+                    first = watch.Elapsed.TotalMilliseconds;
+                }
+            }
+
+            process.WaitForExit();
+            times.Add(first ?? double.NaN);
+        }
+
+        Directory.Delete(data, recursive: true);
+        times.Sort();
+        output.WriteLine($"first frame presented after process start: median {times[2]:F0} ms of 5 runs (min {times[0]:F0}, max {times[4]:F0}; budget 1000 ms)");
+    }
+
+    private static double Median(Action frame, RaylibGraphicsDevice device)
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            frame();
+            device.Finish();
+        }
+
+        var samples = new double[101];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            frame();
+            device.Finish();
+            samples[i] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        Array.Sort(samples);
+        return samples[samples.Length / 2];
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Engine;
+
+public sealed partial class Camera
+{
+    /// <summary>World to view space (the node's position and rotation; scale ignored).</summary>
+    public Matrix4x4 WorldToCameraMatrix => MathEx.ViewMatrix(Transform.Position, Transform.Rotation);
+
+    /// <summary>View to world space.</summary>
+    public Matrix4x4 CameraToWorldMatrix =>
+        Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+
+    /// <summary>View to clip space, from the projection values and <see cref="Aspect"/>.</summary>
+    public Matrix4x4 ProjectionMatrix => Projection(Aspect);
+
+    private Matrix4x4 Projection(float aspect)
+    {
+        aspect = aspect > 0f ? aspect : 1f;
+        if (_orthographic)
+        {
+            var size = _orthographicSize != 0f ? _orthographicSize : 1e-5f;
+            return MathEx.Orthographic(size, aspect, _nearClipPlane, Far(_nearClipPlane));
+        }
+
+        var near = Math.Max(_nearClipPlane, 1e-5f);
+        return MathEx.Perspective(Math.Clamp(_fieldOfView, 0.01f, 179f), aspect, near, Far(near));
+    }
+
+    /// <summary>The ray from the near plane through screen pixel (<paramref name="position"/>.X, .Y), bottom-left origin; Z is ignored.</summary>
+    public Ray ScreenPointToRay(Vector3 position) => ViewportPointToRay(ScreenToViewportPoint(position));
+
+    /// <summary>The ray from the near plane through a viewport point (0..1 across the camera's rect).</summary>
+    public Ray ViewportPointToRay(Vector3 position)
+    {
+        var inverse = InverseViewProjection();
+        var ndc = new Vector2((position.X * 2f) - 1f, (position.Y * 2f) - 1f);
+        var near = Unproject(inverse, new Vector3(ndc, -1f));
+        var far = Unproject(inverse, new Vector3(ndc, 1f));
+        return new Ray(near, far - near);
+    }
+
+    /// <summary>
+    /// Screen pixel of a world point (bottom-left origin); Z is the point's distance in front of the
+    /// camera along its forward axis (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 position) => ViewportToScreenPoint(WorldToViewportPoint(position));
+
+    /// <summary>Viewport point (0..1 across the camera's rect) of a world point; Z as in <see cref="WorldToScreenPoint"/>.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 position)
+    {
+        var view = Vector3.Transform(position, WorldToCameraMatrix);
+        var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix);
+        var w = clip.W != 0f ? clip.W : 1e-20f;
+        return new Vector3(((clip.X / w) + 1f) / 2f, ((clip.Y / w) + 1f) / 2f, view.Z);
+    }
+
+    /// <summary>The world point at screen pixel (X, Y), <paramref name="position"/>.Z units in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 position) => ViewportToWorldPoint(ScreenToViewportPoint(position));
+
+    /// <summary>The world point at a viewport point, Z units in front of the camera.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 position)
+    {
+        // Unproject the near and far points of the pixel in view space and pick the depth asked for.
+        Matrix4x4.Invert(ProjectionMatrix, out var inverseProjection);
+        var ndc = new Vector2((position.X * 2f) - 1f, (position.Y * 2f) - 1f);
+        var near = Unproject(inverseProjection, new Vector3(ndc, -1f));
+        var far = Unproject(inverseProjection, new Vector3(ndc, 1f));
+        var span = far.Z - near.Z;
+        var t = span != 0f ? (position.Z - near.Z) / span : 0f;
+        return Vector3.Transform(Vector3.Lerp(near, far, t), CameraToWorldMatrix);
+    }
+
+    /// <summary>Screen pixel to viewport point (Z kept).</summary>
+    public Vector3 ScreenToViewportPoint(Vector3 position)
+    {
+        var pixels = PixelRect;
+        return new Vector3(
+            pixels.Width > 0f ? (position.X - pixels.X) / pixels.Width : 0f,
+            pixels.Height > 0f ? (position.Y - pixels.Y) / pixels.Height : 0f,
+            position.Z);
+    }
+
+    /// <summary>Viewport point to screen pixel (Z kept).</summary>
+    public Vector3 ViewportToScreenPoint(Vector3 position)
+    {
+        var pixels = PixelRect;
+        return new Vector3(pixels.X + (position.X * pixels.Width), pixels.Y + (position.Y * pixels.Height), position.Z);
+    }
+
+    private Matrix4x4 InverseViewProjection() =>
+        Matrix4x4.Invert(WorldToCameraMatrix * ProjectionMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    private float Far(float near) => _farClipPlane > near ? _farClipPlane : near + 1e-3f;
+}
