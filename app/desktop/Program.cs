@@ -25,6 +25,13 @@ public static class Program
             RootFolder = ApplicationOptions.DefaultRootFolder("com.dravenco.sales"),
             InMemorySettings = options.Headless,
         });
+        // Windowed runs also keep their log in the persistent folder, for bug reports.
+        using var fileLog = options.Headless ? null : new FileLogSink(Path.Combine(Application.PersistentDataPath, "log.txt"));
+        if (fileLog is not null)
+        {
+            Log.AddSink(fileLog);
+        }
+
         DesktopHost? host = null;
         if (manualClock is null)
         {
@@ -62,6 +69,11 @@ public static class Program
         var saved = options.ScreenshotPath is null || SaveScreenshot(options.ScreenshotPath);
         EngineLoop.Shutdown();
         host?.Dispose();
+        if (fileLog is not null)
+        {
+            Log.RemoveSink(fileLog);
+        }
+
         return saved ? Application.ExitCode : 4;
     }
 

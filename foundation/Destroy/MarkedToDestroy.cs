@@ -1,4 +1,5 @@
 using Engine;
+using Orvel.Collections;
 
 namespace Orvel;
 
@@ -17,7 +18,7 @@ namespace Orvel;
 public class MarkedToDestroy : Behaviour
 {
     private const string Tag = "(MarkedToDestroy)";
-    private static readonly List<MarkedToDestroy> s_marks = [];
+    private static readonly ArrayList<MarkedToDestroy> s_marks = new();
     private TargetState _before;
 
     static MarkedToDestroy() => EngineLoop.Resetting += s_marks.Clear;
@@ -38,7 +39,7 @@ public class MarkedToDestroy : Behaviour
     public bool IgnoreTimeScale { get; set; } = true;
 
     /// <summary>The live marks, in creation order.</summary>
-    public static IReadOnlyList<MarkedToDestroy> Marks => s_marks;
+    public static IReadOnlyList<MarkedToDestroy> Marks => s_marks.Buffer ?? [];
 
     /// <summary>True when a live mark targets <paramref name="obj"/>.</summary>
     public static bool IsMarked(EngineObject? obj) => GetMark(obj) != null;
@@ -51,8 +52,9 @@ public class MarkedToDestroy : Behaviour
             return null;
         }
 
-        foreach (var mark in s_marks)
+        for (var i = 0; i < s_marks.Count; i++)
         {
+            var mark = s_marks[i];
             if (mark.IsAlive() && ReferenceEquals(mark.Target, obj))
             {
                 return mark;
@@ -96,10 +98,7 @@ public class MarkedToDestroy : Behaviour
         Node.HideFlags = HideFlags.HideAndDontSave;
         Node.Name = "DestroyMark";
         Node.DontDestroyOnLoad(Node);
-        if (!s_marks.Contains(this))
-        {
-            s_marks.Add(this);
-        }
+        s_marks.AddChecking(this);
     }
 
     /// <inheritdoc />

@@ -53,7 +53,8 @@ public sealed partial class Node
     private bool Deliver(string methodName, object? value)
     {
         var received = false;
-        foreach (var component in _components.ToArray())
+        using var snapshot = SnapshotComponents();
+        foreach (var component in snapshot.Items)
         {
             if (component is not Behaviour behaviour || behaviour.IsDestroyed)
             {

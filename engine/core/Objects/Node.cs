@@ -135,7 +135,8 @@ public sealed partial class Node : EngineObject
     /// <summary>Runs the activation hooks of this subtree (the node just became active in the hierarchy).</summary>
     internal void Activate()
     {
-        foreach (var component in _components.ToArray())
+        using var snapshot = SnapshotComponents();
+        foreach (var component in snapshot.Items)
         {
             if (!ActiveInHierarchy)
             {
@@ -165,7 +166,8 @@ public sealed partial class Node : EngineObject
     /// <summary>Runs the deactivation hooks of this subtree (it just stopped being active in the hierarchy).</summary>
     internal void Deactivate()
     {
-        foreach (var component in _components.ToArray())
+        using var snapshot = SnapshotComponents();
+        foreach (var component in snapshot.Items)
         {
             if (component is Behaviour behaviour && !behaviour.IsDestroyed)
             {
@@ -193,7 +195,8 @@ public sealed partial class Node : EngineObject
         }
 
         // Components in order; the transform stays until the children are gone.
-        foreach (var component in _components.ToArray())
+        using var snapshot = SnapshotComponents();
+        foreach (var component in snapshot.Items)
         {
             if (component is not Engine.Transform)
             {
