@@ -44,7 +44,8 @@ public static class Program
         }
         else
         {
-            GraphicsDevice.UseHeadless();
+            // A long headless run keeps no record of its draw calls.
+            GraphicsDevice.UseHeadless().RecordsCalls = false;
         }
 
         ApplicationContext.Initialize();

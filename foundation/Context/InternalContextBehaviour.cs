@@ -137,9 +137,10 @@ public static partial class ApplicationContext
             var kept = 0;
             var anyCancels = _cancelActions.Count > 0;
             var playing = Application.IsPlaying;
-            for (var i = 0; i < _actions.Count; i++)
+            var actions = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_actions);
+            for (var i = 0; i < actions.Length; i++)
             {
-                var record = _actions[i];
+                var record = actions[i];
                 if (record is null || record.Sequence < cancelAllBefore
                     || (anyCancels && record.Guid is { } id && _cancelActions.TryGetValue(id, out var before) && record.Sequence < before))
                 {
@@ -160,7 +161,7 @@ public static partial class ApplicationContext
                 if (!finished)
                 {
                     // Compact in place: removing never skips the record behind it.
-                    _actions[kept++] = record;
+                    actions[kept++] = record;
                 }
             }
 

@@ -3,19 +3,21 @@ namespace Orvel;
 public static partial class ApplicationContext
 {
     /// <summary>
-    /// One queued main-thread action. Every read-modify-write of the remaining time is one atomic
-    /// compare-and-swap (the record's own lock, without a monitor), so a cancel from another thread never
-    /// races the drain and an action never runs twice.
+    /// One queued main-thread action. Only the drain (main thread) reads and changes the remaining time;
+    /// a cancel from any thread raises a separate volatile flag that the drain reads before it runs the
+    /// action, so a cancel is never lost to a concurrent update of the delay, and an action runs at most
+    /// once. (A cancel that arrives while the action is already running counts as arriving after it.)
     /// </summary>
     public sealed class MainThreadActionInfo
     {
-        private int _remainingBits;
+        private float _remaining;
+        private volatile bool _cancelled;
 
         internal MainThreadActionInfo(int guid, Action action, float delay, long sequence)
         {
             Guid = guid;
             Action = action;
-            _remainingBits = BitConverter.SingleToInt32Bits(delay);
+            _remaining = delay;
             Sequence = sequence;
         }
 
@@ -23,7 +25,7 @@ public static partial class ApplicationContext
         public int? Guid { get; }
 
         /// <summary>Seconds of delay still to wait; negative once cancelled.</summary>
-        public float RemainingTime => BitConverter.Int32BitsToSingle(Volatile.Read(ref _remainingBits));
+        public float RemainingTime => _cancelled ? -1f : _remaining;
 
         /// <summary>What runs.</summary>
         public Action Action { get; }
@@ -39,29 +41,20 @@ public static partial class ApplicationContext
         public bool TryExecute(float deltaTime, bool isPlaying)
         {
             _ = isPlaying;
-            while (true)
+            if (_cancelled || _remaining < 0f)
             {
-                var bits = Volatile.Read(ref _remainingBits);
-                var remaining = BitConverter.Int32BitsToSingle(bits);
-                if (remaining < 0f)
-                {
-                    return true;
-                }
-
-                var next = remaining > 0f ? Math.Max(0f, remaining - deltaTime) : -1f;
-                if (Interlocked.CompareExchange(ref _remainingBits, BitConverter.SingleToInt32Bits(next), bits) != bits)
-                {
-                    continue;
-                }
-
-                if (remaining > 0f)
-                {
-                    return false;
-                }
-
-                Action();
                 return true;
             }
+
+            if (_remaining > 0f)
+            {
+                _remaining = Math.Max(0f, _remaining - deltaTime);
+                return false;
+            }
+
+            _remaining = -1f;
+            Action();
+            return true;
         }
 
         /// <summary>Cancels the record when its id is <paramref name="guid"/>.</summary>
@@ -77,6 +70,6 @@ public static partial class ApplicationContext
         }
 
         /// <summary>Cancels the record.</summary>
-        public void Cancel() => Interlocked.Exchange(ref _remainingBits, BitConverter.SingleToInt32Bits(-1f));
+        public void Cancel() => _cancelled = true;
     }
 }

@@ -45,6 +45,12 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     /// <inheritdoc />
     public int PresentedFrames { get; private set; }
 
+    /// <summary>
+    /// Whether calls are recorded (the default). Benchmarks and long headless runs turn it off, so that a
+    /// steady frame allocates nothing.
+    /// </summary>
+    public bool RecordsCalls { get; set; } = true;
+
     /// <summary>The calls received, oldest first.</summary>
     public IReadOnlyList<GraphicsCall> Calls => _calls;
 
@@ -78,7 +84,10 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     {
         var handle = ++_nextHandle;
         _textures[handle] = (width, height);
-        Record(new GraphicsCall(GraphicsCallKind.CreateTexture, ActiveRenderTarget) { Handle = handle, Width = width, Height = height });
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.CreateTexture, ActiveRenderTarget) { Handle = handle, Width = width, Height = height });
+        }
         return new TextureHandle(handle);
     }
 
@@ -90,7 +99,10 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
             _textures[texture.Value] = (width, height);
         }
 
-        Record(new GraphicsCall(GraphicsCallKind.UploadTexture, ActiveRenderTarget) { Handle = texture.Value, Width = width, Height = height });
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.UploadTexture, ActiveRenderTarget) { Handle = texture.Value, Width = width, Height = height });
+        }
     }
 
     /// <inheritdoc />
@@ -109,7 +121,10 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     public void ReleaseTexture(TextureHandle texture)
     {
         _textures.Remove(texture.Value);
-        Record(new GraphicsCall(GraphicsCallKind.ReleaseTexture, ActiveRenderTarget) { Handle = texture.Value });
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.ReleaseTexture, ActiveRenderTarget) { Handle = texture.Value });
+        }
     }
 
     /// <inheritdoc />
@@ -118,7 +133,10 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         var texture = CreateTexture(descriptor.Width, descriptor.Height, FilterMode.Bilinear, TextureWrapMode.Clamp, false);
         var handle = ++_nextHandle;
         _targets[handle] = (descriptor, texture.Value);
-        Record(new GraphicsCall(GraphicsCallKind.CreateRenderTarget, ActiveRenderTarget) { Handle = handle, Descriptor = descriptor });
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.CreateRenderTarget, ActiveRenderTarget) { Handle = handle, Descriptor = descriptor });
+        }
         return new RenderTargetHandle(handle);
     }
 
@@ -139,31 +157,57 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
             ActiveRenderTarget = RenderTargetHandle.Screen;
         }
 
-        Record(new GraphicsCall(GraphicsCallKind.ReleaseRenderTarget, ActiveRenderTarget) { Handle = target.Value });
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.ReleaseRenderTarget, ActiveRenderTarget) { Handle = target.Value });
+        }
     }
 
     /// <inheritdoc />
     public void SetRenderTarget(RenderTargetHandle target)
     {
         ActiveRenderTarget = target.IsScreen || _targets.ContainsKey(target.Value) ? target : RenderTargetHandle.Screen;
-        Record(new GraphicsCall(GraphicsCallKind.SetRenderTarget, ActiveRenderTarget) { Handle = ActiveRenderTarget.Value });
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.SetRenderTarget, ActiveRenderTarget) { Handle = ActiveRenderTarget.Value });
+        }
     }
 
     /// <inheritdoc />
-    public void Clear(ClearFlags flags, Color color, float depth = 1f, int stencil = 0) =>
-        Record(new GraphicsCall(GraphicsCallKind.Clear, ActiveRenderTarget) { ClearFlags = flags, Color = color });
+    public void Clear(ClearFlags flags, Color color, float depth = 1f, int stencil = 0)
+    {
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.Clear, ActiveRenderTarget) { ClearFlags = flags, Color = color });
+        }
+    }
 
     /// <inheritdoc />
-    public void SetViewport(PixelRect viewport) =>
-        Record(new GraphicsCall(GraphicsCallKind.SetViewport, ActiveRenderTarget) { Rect = viewport });
+    public void SetViewport(PixelRect viewport)
+    {
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.SetViewport, ActiveRenderTarget) { Rect = viewport });
+        }
+    }
 
     /// <inheritdoc />
-    public void SetScissor(PixelRect? scissor) =>
-        Record(new GraphicsCall(GraphicsCallKind.SetScissor, ActiveRenderTarget) { Rect = scissor });
+    public void SetScissor(PixelRect? scissor)
+    {
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.SetScissor, ActiveRenderTarget) { Rect = scissor });
+        }
+    }
 
     /// <inheritdoc />
-    public void SetStencil(StencilState state) =>
-        Record(new GraphicsCall(GraphicsCallKind.SetStencil, ActiveRenderTarget) { Stencil = state });
+    public void SetStencil(StencilState state)
+    {
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.SetStencil, ActiveRenderTarget) { Stencil = state });
+        }
+    }
 
     /// <inheritdoc />
     public void SetLighting(in SceneLighting lighting) => _lighting = lighting;
@@ -172,37 +216,48 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     public void DrawMesh(Mesh mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        Record(new GraphicsCall(GraphicsCallKind.DrawMesh, ActiveRenderTarget)
+        if (RecordsCalls)
         {
-            Mesh = mesh,
-            Material = material,
-            Texture = material?.MainTexture,
-            Count = mesh.VertexCount,
-            Model = model,
-            View = view,
-            Projection = projection,
-            Lighting = _lighting,
-        });
+            Record(new GraphicsCall(GraphicsCallKind.DrawMesh, ActiveRenderTarget)
+            {
+                Mesh = mesh,
+                Material = material,
+                Texture = material?.MainTexture,
+                Count = mesh.VertexCount,
+                Model = model,
+                View = view,
+                Projection = projection,
+                Lighting = _lighting,
+            });
+        }
     }
 
     /// <inheritdoc />
-    public void DrawUiBatch(in UiBatch batch) =>
-        Record(new GraphicsCall(GraphicsCallKind.DrawUiBatch, ActiveRenderTarget)
+    public void DrawUiBatch(in UiBatch batch)
+    {
+        if (RecordsCalls)
         {
-            Texture = batch.Texture,
-            Material = batch.Material,
-            Count = batch.VertexCount,
-            Rect = batch.Scissor,
-            Stencil = batch.Stencil,
-            ColorMask = batch.ColorMask,
-            Model = batch.Transform,
-        });
+            Record(new GraphicsCall(GraphicsCallKind.DrawUiBatch, ActiveRenderTarget)
+            {
+                Texture = batch.Texture,
+                Material = batch.Material,
+                Count = batch.VertexCount,
+                Rect = batch.Scissor,
+                Stencil = batch.Stencil,
+                ColorMask = batch.ColorMask,
+                Model = batch.Transform,
+            });
+        }
+    }
 
     /// <inheritdoc />
     public bool ReadPixels(PixelRect source, Span<Color32> destination)
     {
         destination.Clear();
-        Record(new GraphicsCall(GraphicsCallKind.ReadPixels, ActiveRenderTarget) { Rect = source });
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.ReadPixels, ActiveRenderTarget) { Rect = source });
+        }
         return false;
     }
 
@@ -229,20 +284,28 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     public void MultMatrix(in Matrix4x4 matrix) => _matrices.Multiply(matrix);
 
     /// <inheritdoc />
-    public void DrawQuads(Texture? texture, Color tint, ReadOnlySpan<UiVertex> vertices) =>
-        Record(new GraphicsCall(GraphicsCallKind.DrawQuads, ActiveRenderTarget)
+    public void DrawQuads(Texture? texture, Color tint, ReadOnlySpan<UiVertex> vertices)
+    {
+        if (RecordsCalls)
         {
-            Texture = texture,
-            Color = tint,
-            Count = vertices.Length / 4,
-            Model = _matrices.Combined,
-        });
+            Record(new GraphicsCall(GraphicsCallKind.DrawQuads, ActiveRenderTarget)
+            {
+                Texture = texture,
+                Color = tint,
+                Count = vertices.Length / 4,
+                Model = _matrices.Combined,
+            });
+        }
+    }
 
     /// <inheritdoc />
     public void Present()
     {
         PresentedFrames++;
-        Record(new GraphicsCall(GraphicsCallKind.Present, ActiveRenderTarget) { Count = PresentedFrames });
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.Present, ActiveRenderTarget) { Count = PresentedFrames });
+        }
     }
 
     private (int Width, int Height) ActiveSize() =>
