@@ -6,6 +6,7 @@ internal static class QuickRuns
     private static readonly Dictionary<string, Action<TextWriter>> s_runs = new(StringComparer.OrdinalIgnoreCase)
     {
         ["spine"] = Spine.SpineQuick.Run,
+        ["net"] = Net.NetQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

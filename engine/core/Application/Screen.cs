@@ -22,8 +22,8 @@ public static class Screen
     /// <summary>The orientation, derived from the size (portrait when taller than wide).</summary>
     public static ScreenOrientation Orientation => Height >= Width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
 
-    /// <summary>The area not covered by system bars or notches: left, bottom, width, height in pixels.</summary>
-    public static (float X, float Y, float Width, float Height) SafeAreaBounds { get; private set; } = (0, 0, 540, 960);
+    /// <summary>The area not covered by system bars or notches, in pixels with the origin at the bottom left.</summary>
+    public static Rect SafeArea { get; private set; } = new(0, 0, 540, 960);
 
     /// <summary>Raised in the frame's first phase after the size changed: (width, height).</summary>
     public static event Action<int, int>? Resized;
@@ -43,7 +43,7 @@ public static class Screen
     public static void SetDpi(float dpi) => s_pendingDpi = dpi > 0 ? dpi : throw new ArgumentOutOfRangeException(nameof(dpi));
 
     /// <summary>Host: the safe area (pixels, origin bottom-left); the whole screen unless set.</summary>
-    public static void SetSafeArea(float x, float y, float width, float height) => SafeAreaBounds = (x, y, width, height);
+    public static void SetSafeArea(Rect area) => SafeArea = area;
 
     /// <summary>Applies pending changes (first phase of the frame).</summary>
     internal static void ApplyPending()
@@ -59,12 +59,12 @@ public static class Screen
             s_pendingSize = null;
             if (size.Width != Width || size.Height != Height)
             {
-                var wasWhole = SafeAreaBounds == (0, 0, Width, Height);
+                var wasWhole = SafeArea == new Rect(0, 0, Width, Height);
                 Width = size.Width;
                 Height = size.Height;
                 if (wasWhole)
                 {
-                    SafeAreaBounds = (0, 0, Width, Height);
+                    SafeArea = new Rect(0, 0, Width, Height);
                 }
 
                 try
@@ -87,7 +87,7 @@ public static class Screen
         Width = width;
         Height = height;
         Dpi = dpi;
-        SafeAreaBounds = (0, 0, width, height);
+        SafeArea = new Rect(0, 0, width, height);
         Resized = null;
     }
 }

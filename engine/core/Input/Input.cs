@@ -10,7 +10,7 @@ namespace Engine;
 /// frame, the text typed, the scroll. In the phone profile the left mouse button also reads as touch 0.
 /// Positions are pixels with the origin at the bottom left. Main thread only.
 /// </summary>
-public static class Input
+public static partial class Input
 {
     private static readonly HashSet<KeyCode> s_held = [];
     private static readonly HashSet<KeyCode> s_down = [];

@@ -76,6 +76,20 @@ public partial class Transform : Component
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
+    /// <summary>World rotation as Euler angles in degrees (Z, then X, then Y).</summary>
+    public Vector3 EulerAngles
+    {
+        get => MathEx.ToEuler(Rotation);
+        set => Rotation = MathEx.Euler(value);
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (Z, then X, then Y).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathEx.ToEuler(_localRotation);
+        set => LocalRotation = MathEx.Euler(value);
+    }
+
     /// <summary>The world scale, approximated as the product of the local scales.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
@@ -127,23 +141,7 @@ public partial class Transform : Component
             return;
         }
 
-        Rotation = LookRotation(Vector3.Normalize(forward), worldUp ?? Vector3.UnitY);
-    }
-
-    /// <summary>The rotation whose +Z is <paramref name="forward"/> and +Y as close to <paramref name="up"/> as can be.</summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        var f = Vector3.Normalize(forward);
-        var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f)
-        {
-            r = Vector3.Cross(Math.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
-        }
-
-        r = Vector3.Normalize(r);
-        var u = Vector3.Cross(f, r);
-        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        Rotation = MathEx.LookRotation(forward, worldUp ?? Vector3.UnitY);
     }
 
     private void MarkChanged()
