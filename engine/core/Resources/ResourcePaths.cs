@@ -6,7 +6,7 @@ namespace Engine;
 /// Resource paths: relative, "/"-separated, with or without the file's extension. A path never leaves its
 /// resources folder: absolute paths, drive letters, ".." segments and control characters are refused.
 /// </summary>
-internal static class ResourcePaths
+public static class ResourcePaths
 {
     /// <summary>
     /// <paramref name="path"/> with "\" written "/", leading and trailing "/" dropped and "." segments
@@ -59,9 +59,15 @@ internal static class ResourcePaths
     /// </summary>
     public static string? Inside(string folder, string relative)
     {
+        var full = Path.GetFullPath(Path.Combine(Path.GetFullPath(folder), relative));
+        return Contains(folder, full) ? full : null;
+    }
+
+    /// <summary>Whether the full path <paramref name="fullPath"/> is <paramref name="folder"/> or lies under it.</summary>
+    public static bool Contains(string folder, string fullPath)
+    {
         var root = Path.GetFullPath(folder);
-        var full = Path.GetFullPath(Path.Combine(root, relative));
         var rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-        return full == root || full.StartsWith(rootWithSeparator, StringComparison.Ordinal) ? full : null;
+        return fullPath == root || fullPath.StartsWith(rootWithSeparator, StringComparison.Ordinal);
     }
 }
