@@ -7,6 +7,7 @@ internal static class QuickRuns
     {
         ["spine"] = Spine.SpineQuick.Run,
         ["net"] = Net.NetQuick.Run,
+        ["resources"] = Resources.ResourcesQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)
