@@ -9,6 +9,7 @@ internal static class QuickRuns
         ["net"] = Net.NetQuick.Run,
         ["json"] = Json.JsonQuick.Run,
         ["graphics"] = Graphics.GraphicsQuick.Run,
+        ["resources"] = Resources.ResourcesQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

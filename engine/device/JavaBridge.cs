@@ -2,8 +2,8 @@ namespace Engine.Device;
 
 /// <summary>
 /// The Java bridge's current class registry. The composition root picks it once for the platform
-/// profile (<see cref="JavaStandIns.Desktop"/> by default, <see cref="JavaStandIns.Phone"/> for the
-/// phone profile); tests install their own with recording fakes. Any thread.
+/// profile (<c>JavaBridge.Use(JavaStandIns.ForProfile(Application.Profile))</c>; the desktop registry
+/// until then); tests install their own with recording fakes. Any thread.
 /// </summary>
 public static class JavaBridge
 {

@@ -8,4 +8,10 @@ public static class JavaStandIns
 
     /// <summary>The phone profile: the plug-ins answer as on an Android handheld that has their features.</summary>
     public static JavaClassRegistry Phone() => new JavaClassRegistry().Register(new BackgroundModeUtilsStandIn(supported: true));
+
+    /// <summary>
+    /// A new registry for <paramref name="profile"/>: <see cref="Phone"/> for the phone profile, else
+    /// <see cref="Desktop"/>. The composition root installs it once at start-up.
+    /// </summary>
+    public static JavaClassRegistry ForProfile(PlatformProfile profile) => profile == PlatformProfile.Phone ? Phone() : Desktop();
 }

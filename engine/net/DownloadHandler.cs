@@ -38,6 +38,30 @@ public class DownloadHandler
     /// </summary>
     protected virtual string? ProcessContent(byte[] data, string? contentType) => null;
 
+    /// <summary>
+    /// Called once on the transfer's worker thread with the whole body of a successful response, before
+    /// <see cref="ProcessContent"/> runs on the main thread: handlers decode here what their decoders can
+    /// decode off the main thread. It must touch no engine object; an exception is caught and ignored
+    /// (<see cref="ProcessContent"/> then sees nothing prepared).
+    /// </summary>
+    private protected virtual void PrepareOnWorker(byte[] data, string? contentType)
+    {
+    }
+
+    /// <summary>Runs <see cref="PrepareOnWorker"/>, catching its faults. Worker thread.</summary>
+    internal void Prepare(byte[] data, string? contentType)
+    {
+        try
+        {
+            PrepareOnWorker(data, contentType);
+        }
+#pragma warning disable CA1031 // A decoder's fault leaves the body for the main thread, never a failed transfer.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+    }
+
     /// <summary>Hands the body over; returns the data error, if any. Main thread.</summary>
     internal string? Complete(byte[] data, string? contentType, bool decode)
     {

@@ -10,7 +10,8 @@ internal sealed record TransferPlan(
     Uri Uri,
     IReadOnlyList<KeyValuePair<string, string>> Headers,
     byte[]? Body,
-    string? BodyContentType);
+    string? BodyContentType,
+    DownloadHandler? Handler = null);
 
 /// <summary>What the worker found; handed to the main thread by the request's poll.</summary>
 internal sealed record TransferOutcome(
@@ -64,7 +65,7 @@ internal sealed class WebTransfer
     {
         try
         {
-            return plan.Uri.IsFile ? await ReadFileAsync(plan.Uri, cancel).ConfigureAwait(false)
+            return plan.Uri.IsFile ? await ReadFileAsync(plan.Uri, plan.Handler, cancel).ConfigureAwait(false)
                 : await SendAsync(plan, cancel).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
@@ -88,7 +89,7 @@ internal sealed class WebTransfer
         }
     }
 
-    private async Task<TransferOutcome> ReadFileAsync(Uri uri, CancellationToken cancel)
+    private async Task<TransferOutcome> ReadFileAsync(Uri uri, DownloadHandler? handler, CancellationToken cancel)
     {
         Interlocked.Exchange(ref _uploadTotal, 0);
         byte[] data;
@@ -104,6 +105,7 @@ internal sealed class WebTransfer
         Volatile.Write(ref _responseStarted, 1);
         Interlocked.Exchange(ref _downloadTotal, data.Length);
         Interlocked.Exchange(ref _downloaded, data.Length);
+        handler?.Prepare(data, null);
         return new TransferOutcome(WebRequestResult.Success, null, 200, data, null, TransferOutcome.NoHeaders);
     }
 
@@ -141,6 +143,11 @@ internal sealed class WebTransfer
         foreach (var (name, values) in response.Headers.Concat(response.Content.Headers))
         {
             headers[name] = string.Join(", ", values);
+        }
+
+        if (status < 400)
+        {
+            plan.Handler?.Prepare(body, response.Content.Headers.ContentType?.ToString());
         }
 
         return status >= 400

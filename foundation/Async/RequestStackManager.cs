@@ -14,7 +14,7 @@ namespace Orvel.Async;
 /// <remarks>
 /// <para>Once per frame (the registered manager's <c>Update</c>) the queue reviews the running routines,
 /// then fills free slots from the head of the waiting list and starts them with
-/// <see cref="Extensions.RoutineExtensions.StartRoutineEx"/>. A running routine is removed with
+/// <see cref="Orvel.Extensions.RoutineExtensions.StartRoutineEx"/>. A running routine is removed with
 /// <see cref="OnCancelRequest"/> when it timed out, when its owner is destroyed or no longer active and
 /// enabled, or when the engine stopped it without it finishing (its node was deactivated); with
 /// <see cref="OnRequestExecutionFinish"/> when it ended on its own. Stopping a routine stops its

@@ -21,18 +21,15 @@ public class ArgumentCacheEx : ArgumentCache
     public object? serializedDataArgument => GetSerializedDataArgumentInstance();
 
     /// <summary>
-    /// The stored value as the engine's float colour when its type is one of the two colour types, else
-    /// transparent black; null while the engine has no colour type.
+    /// The stored value as a float colour when its type is <see cref="Engine.Color"/> or
+    /// <see cref="Engine.Color32"/>, else transparent black.
     /// </summary>
-    internal object? colorArgument
+    public Engine.Color colorArgument => GetSerializedDataArgumentInstance() switch
     {
-        get
-        {
-            var type = GetSerializedDataType();
-            var channels = HtmlColor.IsColorType(type) ? HtmlColor.Channels(GetSerializedDataArgumentInstance()) : default;
-            return HtmlColor.FloatColorType is { } floatColor ? HtmlColor.Make(floatColor, channels) : null;
-        }
-    }
+        Engine.Color c => c,
+        Engine.Color32 c => c,
+        _ => default,
+    };
 #pragma warning restore IDE1006
 
     /// <summary>

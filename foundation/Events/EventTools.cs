@@ -19,12 +19,6 @@ public static class EventTools
 
     private static Assembly[] s_assemblies = [typeof(Engine.EngineObject).Assembly, typeof(EventTools).Assembly];
 
-    /// <summary>
-    /// Whether the program is playing: always, in this program, which has no editor. Calls in state
-    /// <see cref="EventCallState.RuntimeOnly"/> are resolved only while it is true.
-    /// </summary>
-    internal static bool IsPlaying { get; set; } = true;
-
     /// <summary>Adds <paramref name="assembly"/> to those whose types stored names may resolve to.</summary>
     public static void RegisterProgramAssembly(Assembly assembly)
     {

@@ -1,11 +1,11 @@
 using System.Globalization;
-using System.Reflection;
+using Engine;
 
 namespace Orvel.Events;
 
 /// <summary>
-/// Colours in stored event arguments: the HTML colour text parser, and the engine's float and 8-bit
-/// colour types (bound by name, so this layer builds before the engine's colour types are merged).
+/// Colours in stored event arguments: the HTML colour text parser over the engine's float
+/// (<see cref="Color"/>) and 8-bit (<see cref="Color32"/>) colour types.
 /// </summary>
 internal static class HtmlColor
 {
@@ -19,13 +19,7 @@ internal static class HtmlColor
         ["aqua"] = 0x00FFFFFF, ["magenta"] = 0xFF00FFFF,
     };
 
-    /// <summary>The engine's float colour type (four floats r, g, b, a), when present.</summary>
-    internal static Type? FloatColorType { get; set; } = typeof(Engine.EngineObject).Assembly.GetType("Engine.Color");
-
-    /// <summary>The engine's 8-bit colour type (four bytes r, g, b, a), when present.</summary>
-    internal static Type? ByteColorType { get; set; } = typeof(Engine.EngineObject).Assembly.GetType("Engine.Color32");
-
-    internal static bool IsColorType(Type? type) => type is not null && (type == FloatColorType || type == ByteColorType);
+    internal static bool IsColorType(Type? type) => type == typeof(Color) || type == typeof(Color32);
 
     /// <summary>
     /// Parses "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a colour name into channels in [0, 1];
@@ -68,36 +62,20 @@ internal static class HtmlColor
         return true;
     }
 
-    /// <summary>A value of <paramref name="type"/> (one of the colour types) for the channels.</summary>
+    /// <summary>A value of <paramref name="type"/> (one of the colour types) for the channels; null for another type.</summary>
     internal static object? Make(Type type, (float R, float G, float B, float A) c)
     {
-        if (type == FloatColorType)
-        {
-            return Construct(type, typeof(float), c.R, c.G, c.B, c.A);
-        }
-
-        return type == ByteColorType
-            ? Construct(type, typeof(byte), ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A))
-            : null;
+        var color = new Color(c.R, c.G, c.B, c.A);
+        return type == typeof(Color) ? color : type == typeof(Color32) ? (Color32)color : null;
     }
 
     /// <summary>The channels of a colour value, as floats in [0, 1]; transparent black for anything else.</summary>
-    internal static (float R, float G, float B, float A) Channels(object? color)
+    internal static (float R, float G, float B, float A) Channels(object? color) => color switch
     {
-        if (color is null || !IsColorType(color.GetType()))
-        {
-            return default;
-        }
-
-        var type = color.GetType();
-        float Channel(string name) => type.GetField(name, BindingFlags.Public | BindingFlags.Instance)?.GetValue(color) switch
-        {
-            float f => f,
-            byte b => b / 255f,
-            _ => 0f,
-        };
-        return (Channel("r"), Channel("g"), Channel("b"), Channel("a"));
-    }
+        Color c => (c.R, c.G, c.B, c.A),
+        Color32 c => (c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f),
+        _ => default,
+    };
 
     private static uint Expand(uint nibbles)
     {
@@ -110,9 +88,4 @@ internal static class HtmlColor
 
         return result;
     }
-
-    private static byte ToByte(float channel) => (byte)Math.Round(Math.Clamp(channel, 0f, 1f) * 255f);
-
-    private static object? Construct(Type type, Type channel, params object[] values) =>
-        type.GetConstructor([channel, channel, channel, channel])?.Invoke(values);
 }

@@ -59,7 +59,7 @@ public class PersistentCall
     /// </summary>
     public virtual BaseInvokableCall? GetRuntimeCall(EventBaseEx? theEvent)
     {
-        if (m_CallState == EventCallState.Off || theEvent is null || (m_CallState == EventCallState.RuntimeOnly && !EventTools.IsPlaying))
+        if (m_CallState == EventCallState.Off || theEvent is null || (m_CallState == EventCallState.RuntimeOnly && !Engine.Application.IsPlaying))
         {
             return null;
         }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine;
 
 namespace Orvel.Events;
 
@@ -13,11 +14,14 @@ public class PersistentCallEx : PersistentCall
     protected override BaseInvokableCall? StoredValueCall(object? target, MethodInfo method)
     {
         var type = m_Arguments.GetSerializedDataType();
-        if (type == HtmlColor.FloatColorType || type == HtmlColor.ByteColorType)
+        if (type == typeof(Color))
         {
-            var floatColor = m_Arguments.colorArgument;
-            var value = type == HtmlColor.FloatColorType ? floatColor : HtmlColor.Make(type, HtmlColor.Channels(floatColor));
-            return CachedInvokableCall.Create(type, target, method, value);
+            return CachedInvokableCall.Create(type, target, method, m_Arguments.colorArgument);
+        }
+
+        if (type == typeof(Color32))
+        {
+            return CachedInvokableCall.Create(type, target, method, (Color32)m_Arguments.colorArgument);
         }
 
         return type == typeof(string)

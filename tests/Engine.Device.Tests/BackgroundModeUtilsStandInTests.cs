@@ -6,6 +6,18 @@ public sealed class BackgroundModeUtilsStandInTests : IDisposable
 
     public void Dispose() => JavaBridge.Use(JavaStandIns.Desktop());
 
+    [Theory]
+    [InlineData(PlatformProfile.Desktop, false)]
+    [InlineData(PlatformProfile.Phone, true)]
+    public void The_registry_for_a_profile_answers_as_that_device(PlatformProfile profile, bool supported)
+    {
+        var registry = JavaStandIns.ForProfile(profile);
+
+        var standIn = Assert.IsType<BackgroundModeUtilsStandIn>(registry.Find(Utils));
+        Assert.Equal(supported, standIn.IsSupported);
+        Assert.NotSame(registry, JavaStandIns.ForProfile(profile));
+    }
+
     [Fact]
     public void On_the_desktop_every_call_answers_not_supported_and_nothing_throws()
     {

@@ -1,7 +1,5 @@
 using System.Runtime.InteropServices;
-using StbImageSharp;
 using StbImageWriteSharp;
-using ReadComponents = StbImageSharp.ColorComponents;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
 
 namespace Engine;
@@ -16,47 +14,25 @@ public sealed partial class Texture2D
     public bool LoadImage(byte[] data, bool markNonReadable = false)
     {
         ThrowIfDestroyed();
-        if (data is null || data.Length == 0)
+        if (!ImageDecoder.TryDecode(data, out var image))
         {
             return false;
         }
 
-        ImageResult image;
-        try
-        {
-            // Read the header first so a hostile image cannot make the decoder allocate a huge buffer.
-            using (var header = new MemoryStream(data, writable: false))
-            {
-                var info = ImageInfo.FromStream(header);
-                if (info is null || info.Value.Width < 1 || info.Value.Height < 1
-                    || info.Value.Width > MaxSize || info.Value.Height > MaxSize)
-                {
-                    return false;
-                }
-            }
+        Adopt(image);
+        Apply(makeNoLongerReadable: markNonReadable);
+        return true;
+    }
 
-            image = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
-        }
-#pragma warning disable CA1031 // the decoder throws plain exceptions for every kind of bad input
-        catch (Exception)
-#pragma warning restore CA1031
-        {
-            return false;
-        }
-
-        if (image.Width < 1 || image.Height < 1 || image.Data.Length < image.Width * image.Height * 4)
-        {
-            return false;
-        }
-
+    /// <summary>Takes the decoded pixels as its own (no copy), as RGBA32; the caller marks them for upload.</summary>
+    internal void Adopt(DecodedImage image)
+    {
+        ThrowIfDestroyed();
         _width = image.Width;
         _height = image.Height;
         Format = TextureFormat.RGBA32;
         IsReadable = true;
-        _pixels = new Color32[_width * _height];
-        CopyRowsFlipped(image.Data, MemoryMarshal.AsBytes(_pixels.AsSpan()), _width * 4, _height);
-        Apply(makeNoLongerReadable: markNonReadable);
-        return true;
+        _pixels = image.Pixels;
     }
 
     /// <summary>The pixels as a PNG file (RGB for <see cref="TextureFormat.RGB24"/>, else RGBA).</summary>
@@ -80,20 +56,11 @@ public sealed partial class Texture2D
         return stream.ToArray();
     }
 
-    // Image files store the top row first; the texture stores the bottom row first.
-    private static void CopyRowsFlipped(ReadOnlySpan<byte> source, Span<byte> destination, int rowBytes, int rows)
-    {
-        for (var row = 0; row < rows; row++)
-        {
-            source.Slice(row * rowBytes, rowBytes).CopyTo(destination.Slice((rows - 1 - row) * rowBytes, rowBytes));
-        }
-    }
-
     private byte[] TopDownBytes(bool rgbOnly)
     {
         var rgba = MemoryMarshal.AsBytes(_pixels.AsSpan());
         var flipped = new byte[rgba.Length];
-        CopyRowsFlipped(rgba, flipped, _width * 4, _height);
+        ImageDecoder.FlipRows(rgba, flipped, _width * 4, _height);
         if (!rgbOnly)
         {
             return flipped;

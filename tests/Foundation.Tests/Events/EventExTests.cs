@@ -10,17 +10,11 @@ public sealed class EventExTests : IDisposable
     public EventExTests()
     {
         EventTools.RegisterProgramAssembly(typeof(Receiver).Assembly);
-        EventTools.IsPlaying = true;
-        HtmlColor.FloatColorType = typeof(TestColor);
-        HtmlColor.ByteColorType = typeof(TestColor32);
         Receiver.StaticCalls.Clear();
     }
 
     public void Dispose()
     {
-        EventTools.IsPlaying = true;
-        HtmlColor.FloatColorType = typeof(EngineObject).Assembly.GetType("Engine.Color");
-        HtmlColor.ByteColorType = typeof(EngineObject).Assembly.GetType("Engine.Color32");
     }
 
     public static TheoryData<string, PersistentListenerMode, Action<ArgumentCacheEx>?, string> EveryMode() => new()
@@ -67,17 +61,17 @@ public sealed class EventExTests : IDisposable
         },
         {
             "SetColor", PersistentListenerMode.String,
-            a => (a.m_SerializedDataArgument, a.m_SerializedDataArgumentAssemblyTypeName) = ("#FF000080", TypeName<TestColor>()),
+            a => (a.m_SerializedDataArgument, a.m_SerializedDataArgumentAssemblyTypeName) = ("#FF000080", TypeName<Color>()),
             "SetColor(1,0,0,0.5)"
         },
         {
             "SetColor32", PersistentListenerMode.String,
-            a => (a.m_SerializedDataArgument, a.m_SerializedDataArgumentAssemblyTypeName) = ("lime", TypeName<TestColor32>()),
+            a => (a.m_SerializedDataArgument, a.m_SerializedDataArgumentAssemblyTypeName) = ("lime", TypeName<Color32>()),
             "SetColor32(0,255,0,255)"
         },
         {
             "SetColor", PersistentListenerMode.String,
-            a => (a.m_SerializedDataArgument, a.m_SerializedDataArgumentAssemblyTypeName) = ("#12", TypeName<TestColor>()),
+            a => (a.m_SerializedDataArgument, a.m_SerializedDataArgumentAssemblyTypeName) = ("#12", TypeName<Color>()),
             "SetColor(0,0,0,0)"
         },
     };
@@ -158,18 +152,17 @@ public sealed class EventExTests : IDisposable
     public void An_event_with_no_stored_calls_does_nothing() => new EventEx().Invoke();
 
     [Fact]
-    public void A_run_time_only_call_runs_only_while_playing()
+    public void Run_time_only_and_off_calls_follow_their_state_in_the_playing_program()
     {
         var target = new Receiver();
         var runtimeOnly = To(target, "SetInt", PersistentListenerMode.Int, a => a.m_IntArgument = 2);
         var always = WithState(To(target, "SetInt", PersistentListenerMode.Int, a => a.m_IntArgument = 1), EventCallState.EditorAndRuntime);
+        var off = WithState(To(target, "SetInt", PersistentListenerMode.Int, a => a.m_IntArgument = 3), EventCallState.Off);
 
-        EventTools.IsPlaying = false;
-        Event(always, runtimeOnly).Invoke();
-        EventTools.IsPlaying = true;
-        Event(always, runtimeOnly).Invoke();
+        Event(always, runtimeOnly, off).Invoke();
 
-        Assert.Equal(["SetInt(1)", "SetInt(1)", "SetInt(2)"], target.Calls);
+        Assert.True(Application.IsPlaying);
+        Assert.Equal(["SetInt(1)", "SetInt(2)"], target.Calls);
     }
 
     [Fact]

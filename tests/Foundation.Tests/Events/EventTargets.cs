@@ -17,16 +17,6 @@ public struct Point
     public string label;
 }
 
-public struct TestColor(float r, float g, float b, float a)
-{
-    public float r = r, g = g, b = b, a = a;
-}
-
-public struct TestColor32(byte r, byte g, byte b, byte a)
-{
-    public byte r = r, g = g, b = b, a = a;
-}
-
 public class ReceiverBase : EngineObject
 {
     public List<string> Calls { get; } = [];
@@ -61,9 +51,9 @@ public sealed class Receiver(string name = "receiver") : ReceiverBase
 
     public void SetPoint(Point value) => Calls.Add(FormattableString.Invariant($"SetPoint({value.x},{value.y},{value.label})"));
 
-    public void SetColor(TestColor c) => Calls.Add(FormattableString.Invariant($"SetColor({c.r:0.##},{c.g:0.##},{c.b:0.##},{c.a:0.##})"));
+    public void SetColor(Color c) => Calls.Add(FormattableString.Invariant($"SetColor({c.R:0.##},{c.G:0.##},{c.B:0.##},{c.A:0.##})"));
 
-    public void SetColor32(TestColor32 c) => Calls.Add($"SetColor32({c.r},{c.g},{c.b},{c.a})");
+    public void SetColor32(Color32 c) => Calls.Add($"SetColor32({c.R},{c.G},{c.B},{c.A})");
 
     public void Throw() => throw new InvalidOperationException("listener failed");
 

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Desktop;
+
+namespace Bench.Resources;
+
+/// <summary>
+/// Quick measured run of the decoding budget: a 1024 × 1024 PNG and JPEG decoded by the engine and by
+/// raylib's native decoder, alternating, the median of each taken; the ratio must stay within 2.
+/// </summary>
+internal static class ResourcesQuick
+{
+    private const int Rounds = 15;
+
+    public static void Run(TextWriter output)
+    {
+        var (png, jpeg) = ImageFixtures.Make();
+        output.WriteLine($"fixture: {ImageFixtures.Size} x {ImageFixtures.Size}, PNG {png.Length:N0} bytes, JPEG {jpeg.Length:N0} bytes");
+        Compare(output, "PNG", ".png", png);
+        Compare(output, "JPEG", ".jpg", jpeg);
+    }
+
+    private static void Compare(TextWriter output, string label, string fileType, byte[] data)
+    {
+        var native = RaylibImageBaseline.Decode(fileType, data);
+        if (native.Width != ImageFixtures.Size)
+        {
+            output.WriteLine($"{label}: raylib's decoder does not read this format ({native.Width} x {native.Height}); no baseline");
+            return;
+        }
+
+        var ours = new List<double>();
+        var theirs = new List<double>();
+        for (var round = 0; round < Rounds + 2; round++)
+        {
+            var engine = Time(() => ImageDecoder.TryDecode(data, out _));
+            var raylib = Time(() => RaylibImageBaseline.Decode(fileType, data));
+            if (round >= 2)
+            {
+                ours.Add(engine);
+                theirs.Add(raylib);
+            }
+        }
+
+        var (o, t) = (Median(ours), Median(theirs));
+        output.WriteLine($"{label}: engine {o:F2} ms, raylib {t:F2} ms, ratio {o / t:F2} (budget 2.00) {(o / t <= 2 ? "within" : "OVER")}");
+    }
+
+    private static double Time(Action action)
+    {
+        var watch = Stopwatch.StartNew();
+        action();
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+}
