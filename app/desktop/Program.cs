@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Engine.Device;
 using Orvel;
 
 namespace DRV.Desktop;
@@ -25,6 +26,8 @@ public static class Program
             RootFolder = ApplicationOptions.DefaultRootFolder("com.dravenco.sales"),
             InMemorySettings = options.Headless,
         });
+        JavaBridge.Use(JavaStandIns.ForProfile(Application.Profile));
+
         // Windowed runs also keep their log in the persistent folder, for bug reports.
         using var fileLog = options.Headless ? null : new FileLogSink(Path.Combine(Application.PersistentDataPath, "log.txt"));
         if (fileLog is not null)
@@ -48,8 +51,14 @@ public static class Program
             GraphicsDevice.UseHeadless().RecordsCalls = false;
         }
 
+        if (host is not null)
+        {
+            RaylibAudio.Install();
+        }
+
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
+        NativePipModeController.Initialize();
         DemoScene.Register();
         SceneManager.LoadScene(DemoScene.Name);
 
@@ -69,6 +78,7 @@ public static class Program
 
         var saved = options.ScreenshotPath is null || SaveScreenshot(options.ScreenshotPath);
         EngineLoop.Shutdown();
+        RaylibAudio.Uninstall();
         host?.Dispose();
         if (fileLog is not null)
         {
