@@ -123,9 +123,7 @@ public static partial class MathEx
         }
 
         smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var decay = SpringDecay(smoothTime, deltaTime, out var omega);
         var change = current - target;
         var originalTarget = target;
         var maxChange = maxSpeed * smoothTime;
@@ -141,6 +139,14 @@ public static partial class MathEx
         }
 
         return output;
+    }
+
+    /// <summary>The critically damped spring's stiffness and its decay over one step (a polynomial fit of e^-x).</summary>
+    private static float SpringDecay(float smoothTime, float deltaTime, out float omega)
+    {
+        omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        return 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
     }
 
     /// <summary><see cref="SmoothDamp(float, float, ref float, float, float, float)"/> over this frame's <see cref="Time.DeltaTime"/>, without a speed cap.</summary>
@@ -165,9 +171,7 @@ public static partial class MathEx
         }
 
         smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var decay = SpringDecay(smoothTime, deltaTime, out var omega);
         var change = current - target;
         var originalTarget = target;
         var maxChange = maxSpeed * smoothTime;
