@@ -34,12 +34,12 @@ public sealed partial class JsonParser
             return false;
         }
 
-        if (TryNextElement(out element))
+        if (TryNextElement(out var slot, out _streamFailed))
         {
+            element = new JsonObject(slot);
             return true;
         }
 
-        _streamFailed = element is null;
         element = null;
         return false;
     }

@@ -128,9 +128,9 @@ public sealed partial class JsonParser
 
     private char CharAt(int index) => (uint)index < (uint)_input.Length ? _input[index] : '\0';
 
-    private bool TryParseNumber(out JsonObject? value)
+    private bool TryParseNumber(out JsonSlot value)
     {
-        value = null;
+        value = default;
         var input = _input;
         var start = _start;
         var end = start + 1;
@@ -143,13 +143,13 @@ public sealed partial class JsonParser
         var token = input.AsSpan(start, end - start);
         if (TryFastInteger(token, out var whole))
         {
-            value = new JsonObject(whole);
+            value = new JsonSlot(JsonSlot.Int64Kind, whole);
             return true;
         }
 
         if (TryFastDecimal(token, out var plain))
         {
-            value = new JsonObject(plain);
+            value = DoubleSlot(plain);
             return true;
         }
 
@@ -157,7 +157,7 @@ public sealed partial class JsonParser
         {
             if (double.TryParse(token, NumberStyles.Any, CultureInfo.InvariantCulture, out var d))
             {
-                value = new JsonObject(d);
+                value = DoubleSlot(d);
                 return true;
             }
 
@@ -166,12 +166,14 @@ public sealed partial class JsonParser
 
         if (long.TryParse(token, NumberStyles.Any, CultureInfo.InvariantCulture, out var i))
         {
-            value = new JsonObject(i);
+            value = new JsonSlot(JsonSlot.Int64Kind, i);
             return true;
         }
 
         return Fail("Bad Int64 format with " + token.ToString());
     }
+
+    private static JsonSlot DoubleSlot(double d) => new(JsonSlot.DoubleKind, BitConverter.DoubleToInt64Bits(d));
 
     // Plain decimals ("-12.75") of up to 15 digits, the common case, without the permissive parser:
     // the digits as a whole number and the power of ten are both exact doubles, so one division

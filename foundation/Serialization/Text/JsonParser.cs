@@ -37,11 +37,13 @@ public sealed partial class JsonParser
     private string _error = string.Empty;
 
     // Element and pair stacks shared by every nesting level: a container collects its children on top
-    // and is built with the exact capacity when it closes.
-    private JsonObject?[] _elements;
+    // and moves them into a run of this parse's slot arrays when it closes.
+    private JsonSlot[] _elements;
     private int _elementCount;
-    private KeyValuePair<string, JsonObject>[] _pairs;
+    private JsonPairSlot[] _pairs;
     private int _pairCount;
+    private SlotArrays<JsonSlot> _elementRuns;
+    private SlotArrays<JsonPairSlot> _pairRuns;
 
     // Keys repeat across records: one string per distinct short key.
     private readonly HashSet<string> _keys;
@@ -77,7 +79,7 @@ public sealed partial class JsonParser
         {
             if (parser.RunParse(out var value))
             {
-                data = value;
+                data = new JsonObject(value);
                 return Result.Success;
             }
 
@@ -93,8 +95,12 @@ public sealed partial class JsonParser
     private Buffers ReturnBuffers(Buffers buffers)
     {
         // Stacks are emptied as containers close; a failed parse leaves entries behind.
-        Array.Clear(_elements);
-        Array.Clear(_pairs);
+        if (_error.Length > 0)
+        {
+            Array.Clear(_elements);
+            Array.Clear(_pairs);
+        }
+
         buffers.Elements = _elements;
         buffers.Pairs = _pairs;
         buffers.Keys.Clear();
@@ -110,34 +116,32 @@ public sealed partial class JsonParser
 
     private bool AtEnd => _start >= _input.Length;
 
-    private bool RunParse(out JsonObject? value)
+    private bool RunParse(out JsonSlot value)
     {
         SkipSpace();
         switch (Current)
         {
             case '"':
-                if (TryParseString(out var text, asKey: false))
-                {
-                    value = new JsonObject(text);
-                    return true;
-                }
-
-                value = null;
-                return false;
+                var read = TryParseString(out var text, asKey: false);
+                value = new JsonSlot(text, 0);
+                return read;
             case '[':
                 return TryParseArray(out value);
             case '{':
                 return TryParseObject(out value);
             case 't':
-                return TryParseTrue(out value);
+                value = new JsonSlot(JsonSlot.BooleanKind, 1);
+                return TryParseExact("true");
             case 'f':
-                return TryParseFalse(out value);
+                value = new JsonSlot(JsonSlot.BooleanKind, 0);
+                return TryParseExact("false");
             case 'n':
-                return TryParseNull(out value);
+                value = default;
+                return TryParseExact("null");
             case '+' or '-' or '.' or (>= '0' and <= '9') or 'I' or 'N':
                 return TryParseNumber(out value);
             default:
-                value = null;
+                value = default;
                 return Fail("unable to parse; invalid initial token \"" + Current + "\"");
         }
     }
@@ -167,36 +171,34 @@ public sealed partial class JsonParser
 
     private static bool IsSeparator(char c) => c is ',' or '}' or ']' || IsWhiteSpace(c);
 
-    private bool TryParseArray(out JsonObject? value)
+    private bool TryParseArray(out JsonSlot value)
     {
-        value = null;
+        value = default;
         if (!TryOpenArray())
         {
             return false;
         }
 
         var first = _elementCount;
-        JsonObject? element;
-        while (TryNextElement(out element))
+        JsonSlot element;
+        bool failed;
+        while (TryNextElement(out element, out failed))
         {
             PushElement(element);
         }
 
-        if (element is null)
+        if (failed)
         {
             _elementCount = first;
             return false;
         }
 
-        var list = new List<JsonObject?>(_elementCount - first);
-        for (var i = first; i < _elementCount; i++)
-        {
-            list.Add(_elements[i]);
-            _elements[i] = null;
-        }
-
+        var count = _elementCount - first;
+        var run = _elementRuns.Reserve(count, out var start);
+        _elements.AsSpan(first, count).CopyTo(run.AsSpan(start));
+        Array.Clear(_elements, first, count);
         _elementCount = first;
-        value = new JsonObject(list);
+        value = JsonSlot.Run(run, start, count, ignoreCase: false);
         return true;
     }
 
@@ -217,11 +219,12 @@ public sealed partial class JsonParser
         return true;
     }
 
-    // The next element of the open array. False when the array closed (the "]" is read and the
-    // element is the shared null node) or on a failure (the element is absent).
-    private bool TryNextElement(out JsonObject? element)
+    // The next element of the open array. False when the array closed (the "]" is read) or on a
+    // failure (failed is set).
+    private bool TryNextElement(out JsonSlot element, out bool failed)
     {
-        element = null;
+        element = default;
+        failed = true;
         if (AtEnd)
         {
             return Fail("No closing ] for array");
@@ -231,15 +234,16 @@ public sealed partial class JsonParser
         {
             _start++;
             _depth--;
-            element = JsonObject.Null;
+            failed = false;
             return false;
         }
 
         if (!RunParse(out element))
         {
-            element = null;
             return false;
         }
+
+        failed = false;
 
         SkipSpace();
         if (Current == ',')
@@ -251,9 +255,9 @@ public sealed partial class JsonParser
         return true;
     }
 
-    private bool TryParseObject(out JsonObject? value)
+    private bool TryParseObject(out JsonSlot value)
     {
-        value = null;
+        value = default;
         if (Current != '{')
         {
             return Fail("Expected initial { when parsing an object");
@@ -303,7 +307,7 @@ public sealed partial class JsonParser
                 return false;
             }
 
-            PushPair(key, child!);
+            PushPair(key, child);
             SkipSpace();
             if (Current == ',')
             {
@@ -319,7 +323,7 @@ public sealed partial class JsonParser
     }
 
     // A repeated key keeps the last value, in the place where the key first appeared.
-    private JsonObject CompactObject(int first)
+    private JsonSlot CompactObject(int first)
     {
         var comparison = _caseSensitive ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
         var unique = 0;
@@ -331,25 +335,26 @@ public sealed partial class JsonParser
                 earlier++;
             }
 
-            _pairs[earlier] = earlier < first + unique ? new KeyValuePair<string, JsonObject>(_pairs[earlier].Key, _pairs[i].Value) : _pairs[i];
+            _pairs[earlier] = earlier < first + unique ? new JsonPairSlot(_pairs[earlier].Key, _pairs[i].Value) : _pairs[i];
             unique += earlier == first + unique ? 1 : 0;
         }
 
-        var pairs = _pairs.AsSpan(first, unique).ToArray();
+        var run = _pairRuns.Reserve(unique, out var start);
+        _pairs.AsSpan(first, unique).CopyTo(run.AsSpan(start));
         Array.Clear(_pairs, first, _pairCount - first);
-        return new JsonObject(pairs, _caseSensitive);
+        return JsonSlot.Run(run, start, unique, !_caseSensitive);
     }
 
-    private JsonObject DictionaryObject(int first)
+    private JsonSlot DictionaryObject(int first)
     {
         var dict = new Dictionary<string, JsonObject>(_pairCount - first, _caseSensitive ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase);
         for (var i = first; i < _pairCount; i++)
         {
-            dict[_pairs[i].Key] = _pairs[i].Value;
+            dict[_pairs[i].Key] = new JsonObject(_pairs[i].Value);
             _pairs[i] = default;
         }
 
-        return new JsonObject(dict);
+        return new JsonSlot(dict, 0);
     }
 
     private bool Enter()
@@ -363,7 +368,7 @@ public sealed partial class JsonParser
         return true;
     }
 
-    private void PushElement(JsonObject? element)
+    private void PushElement(JsonSlot element)
     {
         if (_elementCount == _elements.Length)
         {
@@ -373,32 +378,14 @@ public sealed partial class JsonParser
         _elements[_elementCount++] = element;
     }
 
-    private void PushPair(string key, JsonObject value)
+    private void PushPair(string key, JsonSlot value)
     {
         if (_pairCount == _pairs.Length)
         {
             Array.Resize(ref _pairs, _pairs.Length * 2);
         }
 
-        _pairs[_pairCount++] = new KeyValuePair<string, JsonObject>(key, value);
-    }
-
-    private bool TryParseTrue(out JsonObject? value) => TryParseWord("true", new JsonObject(true), out value);
-
-    private bool TryParseFalse(out JsonObject? value) => TryParseWord("false", new JsonObject(false), out value);
-
-    private bool TryParseNull(out JsonObject? value) => TryParseWord("null", new JsonObject(), out value);
-
-    private bool TryParseWord(string word, JsonObject node, out JsonObject? value)
-    {
-        value = null;
-        if (!TryParseExact(word))
-        {
-            return false;
-        }
-
-        value = node;
-        return true;
+        _pairs[_pairCount++] = new JsonPairSlot(key, value);
     }
 
     private bool TryParseExact(string word)
@@ -426,8 +413,8 @@ public sealed partial class JsonParser
     {
         public readonly StringBuilder Text = new(256);
         public readonly HashSet<string> Keys = new(StringComparer.Ordinal);
-        public JsonObject?[] Elements = new JsonObject?[64];
-        public KeyValuePair<string, JsonObject>[] Pairs = new KeyValuePair<string, JsonObject>[64];
+        public JsonSlot[] Elements = new JsonSlot[64];
+        public JsonPairSlot[] Pairs = new JsonPairSlot[64];
     }
 
     private Result MakeFailure()

@@ -1,0 +1,49 @@
+namespace Orvel.Serialization;
+
+/// <summary>
+/// The slot arrays of one parse: each closed container takes the next run of the current array,
+/// so a document's many small containers share a few arrays instead of holding one each (fewer
+/// objects for the collector to trace and move while the tree is built).
+/// </summary>
+/// <remarks>
+/// Arrays grow from <see cref="FirstLength"/> by doubling up to <see cref="MaxLength"/>, so a small
+/// document allocates little and a kept subtree holds on to at most one array of its parse. A
+/// container too large for that gets an array of its own.
+/// </remarks>
+internal struct SlotArrays<T>
+{
+    internal const int FirstLength = 8;
+    internal const int MaxLength = 1024;
+
+    private static readonly T[] s_empty = [];
+
+    private T[]? _current;
+    private int _used;
+
+    /// <summary>An array with <paramref name="count"/> free slots from <paramref name="start"/> on, now taken.</summary>
+    internal T[] Reserve(int count, out int start)
+    {
+        start = 0;
+        if (count == 0)
+        {
+            return s_empty;
+        }
+
+        var current = _current;
+        if (current is null || current.Length - _used < count)
+        {
+            if (count > MaxLength / 4)
+            {
+                return new T[count];
+            }
+
+            var length = current is null ? FirstLength : Math.Min(current.Length * 2, MaxLength);
+            current = _current = new T[Math.Max(length, count)];
+            _used = 0;
+        }
+
+        start = _used;
+        _used += count;
+        return current;
+    }
+}
