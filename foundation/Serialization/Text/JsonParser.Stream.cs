@@ -14,7 +14,7 @@ public sealed partial class JsonParser
     {
         var buffers = s_buffers ?? new Buffers();
         s_buffers = null;
-        var parser = new JsonParser(input, config, buffers) { _heldBuffers = buffers };
+        var parser = new JsonParser(input, config, buffers, SlotArrays<JsonSlot>.StreamMaxLength) { _heldBuffers = buffers };
         parser.SkipSpace();
         if (parser.Current == '[' && parser.TryOpenArray())
         {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Orvel.Serialization;
@@ -21,7 +22,9 @@ public sealed partial class JsonParser
     /// <summary>The deepest nesting of lists and objects that reads; deeper text fails.</summary>
     public const int MaxDepth = 512;
 
-    private const int MaxCachedKeys = 2048;
+    // Keys repeat across records and documents: each thread keeps the last key string seen for each
+    // of this many places (by a cheap hash of the text), short keys only.
+    private const int KeyCacheSize = 512;
     private const int MaxCachedKeyLength = 64;
 
     // One set of buffers per thread, reused by every parse on it (the stacks would otherwise grow into
@@ -45,11 +48,12 @@ public sealed partial class JsonParser
     private SlotArrays<JsonSlot> _elementRuns;
     private SlotArrays<JsonPairSlot> _pairRuns;
 
-    // Keys repeat across records: one string per distinct short key.
-    private readonly HashSet<string> _keys;
+    private readonly string?[] _keys;
 
-    private JsonParser(string input, SerializerConfig? config, Buffers buffers)
+    private JsonParser(string input, SerializerConfig? config, Buffers buffers, int slotArrayLength = SlotArrays<JsonSlot>.TreeMaxLength)
     {
+        _elementRuns = new SlotArrays<JsonSlot>(slotArrayLength);
+        _pairRuns = new SlotArrays<JsonPairSlot>(slotArrayLength);
         _input = input;
         _caseSensitive = (config ?? SerializerConfig.DefaultConfig).IsCaseSensitive;
         _cachedStringBuilder = buffers.Text;
@@ -103,7 +107,6 @@ public sealed partial class JsonParser
 
         buffers.Elements = _elements;
         buffers.Pairs = _pairs;
-        buffers.Keys.Clear();
         if (buffers.Text.Capacity > 1 << 16)
         {
             buffers.Text.Clear().Capacity = 256;
@@ -146,7 +149,20 @@ public sealed partial class JsonParser
         }
     }
 
+    // Most calls find a token at once: that test inlines, the loop does not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SkipSpace()
+    {
+        var start = _start;
+        if ((uint)start < (uint)_input.Length && _input[start] is > ' ' and < '\u0080' and not '/')
+        {
+            return;
+        }
+
+        SkipSpaceAndComments();
+    }
+
+    private void SkipSpaceAndComments()
     {
         var input = _input;
         while (true)
@@ -271,6 +287,10 @@ public sealed partial class JsonParser
         _start++;
         SkipSpace();
         var first = _pairCount;
+
+        // One bit per key hash seen in this object: a key whose bit is clear is surely new, so the
+        // earlier keys are compared only on a hash collision.
+        ulong seen = 0;
         while (true)
         {
             if (AtEnd)
@@ -285,7 +305,6 @@ public sealed partial class JsonParser
                 break;
             }
 
-            SkipSpace();
             if (!TryParseString(out var key, asKey: true))
             {
                 _pairCount = first;
@@ -300,14 +319,19 @@ public sealed partial class JsonParser
             }
 
             _start++;
-            SkipSpace();
             if (!RunParse(out var child))
             {
                 _pairCount = first;
                 return false;
             }
 
-            PushPair(key, child);
+            var bit = 1UL << KeyHash(key);
+            if ((seen & bit) == 0 || !TryReplaceValue(first, key, child))
+            {
+                seen |= bit;
+                PushPair(key, child);
+            }
+
             SkipSpace();
             if (Current == ',')
             {
@@ -316,33 +340,37 @@ public sealed partial class JsonParser
             }
         }
 
-        value = _pairCount - first <= JsonObject.CompactPairLimit ? CompactObject(first) : DictionaryObject(first);
+        var count = _pairCount - first;
+        value = count <= JsonObject.CompactPairLimit ? PairRun(first, count) : DictionaryObject(first);
         _pairCount = first;
         _depth--;
         return true;
     }
 
-    // A repeated key keeps the last value, in the place where the key first appeared.
-    private JsonSlot CompactObject(int first)
-    {
-        var comparison = _caseSensitive ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-        var unique = 0;
-        for (var i = first; i < _pairCount; i++)
-        {
-            var earlier = first;
-            while (earlier < first + unique && !string.Equals(_pairs[earlier].Key, _pairs[i].Key, comparison))
-            {
-                earlier++;
-            }
+    // Equal keys hash alike under either comparison: ignoring case keeps a key's length (the
+    // comparison maps code unit to code unit), and only then is the length all that is hashed.
+    private int KeyHash(string key) =>
+        (_caseSensitive && key.Length > 0 ? key.Length + (key[0] * 7) + (key[^1] * 3) : key.Length) & 63;
 
-            _pairs[earlier] = earlier < first + unique ? new JsonPairSlot(_pairs[earlier].Key, _pairs[i].Value) : _pairs[i];
-            unique += earlier == first + unique ? 1 : 0;
+    // A repeated key keeps the last value, in the place where the key first appeared.
+    private bool TryReplaceValue(int first, string key, JsonSlot value)
+    {
+        var index = JsonSlot.IndexOf(_pairs.AsSpan(first, _pairCount - first), key, !_caseSensitive);
+        if (index < 0)
+        {
+            return false;
         }
 
-        var run = _pairRuns.Reserve(unique, out var start);
-        _pairs.AsSpan(first, unique).CopyTo(run.AsSpan(start));
-        Array.Clear(_pairs, first, _pairCount - first);
-        return JsonSlot.Run(run, start, unique, !_caseSensitive);
+        _pairs[first + index].Value = value;
+        return true;
+    }
+
+    private JsonSlot PairRun(int first, int count)
+    {
+        var run = _pairRuns.Reserve(count, out var start);
+        _pairs.AsSpan(first, count).CopyTo(run.AsSpan(start));
+        Array.Clear(_pairs, first, count);
+        return JsonSlot.Run(run, start, count, !_caseSensitive);
     }
 
     private JsonSlot DictionaryObject(int first)
@@ -412,7 +440,7 @@ public sealed partial class JsonParser
     private sealed class Buffers
     {
         public readonly StringBuilder Text = new(256);
-        public readonly HashSet<string> Keys = new(StringComparer.Ordinal);
+        public readonly string?[] Keys = new string?[KeyCacheSize];
         public JsonSlot[] Elements = new JsonSlot[64];
         public JsonPairSlot[] Pairs = new JsonPairSlot[64];
     }
