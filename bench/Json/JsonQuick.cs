@@ -9,7 +9,7 @@ namespace Bench.Json;
 /// </summary>
 internal static class JsonQuick
 {
-    private const int Rounds = 9;
+    private const int Rounds = 15;
 
     // Calls before timing: past the JIT's tier-up threshold (30 calls), so both sides run their
     // optimized code rather than the precompiled first form.
@@ -53,6 +53,13 @@ internal static class JsonQuick
         // Give the background JIT time to install the optimized code.
         Thread.Sleep(200);
         GC.Collect();
+
+        // The collection empties the shared array pools the baseline rents from; refill them.
+        for (var i = 0; i < 3; i++)
+        {
+            operation();
+        }
+
         Array.Clear(collections);
         for (var i = 0; i < Rounds; i++)
         {

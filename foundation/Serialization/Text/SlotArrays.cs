@@ -7,8 +7,9 @@ namespace Orvel.Serialization;
 /// </summary>
 /// <remarks>
 /// Arrays grow from <see cref="FirstLength"/> by doubling up to the largest length given, so a small
-/// document allocates little and a kept subtree holds on to at most one array of its parse. A
-/// container too large for that gets an array of its own.
+/// document allocates little; a subtree kept after the rest of its document is dropped holds on to
+/// the arrays its containers live in, each at most that length. A container too large for a quarter
+/// of it gets an array of its own.
 /// </remarks>
 internal struct SlotArrays<T>
 {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Orvel.Serialization;
 
 /// <summary>
@@ -6,8 +8,11 @@ namespace Orvel.Serialization;
 /// <remarks>
 /// A node is a reference object: trees share nodes freely, and the lists and dictionaries a node holds
 /// are held by reference (<see cref="Clone"/> shares them). Dictionaries enumerate in insertion order; a
-/// pair added after a removal takes the most recently freed place. Nodes have no locks: a tree is used
-/// by one thread at a time.
+/// pair added after a removal takes the most recently freed place. A tree read from text holds its
+/// children inline and makes a child's node when it is first reached (by the indexer,
+/// <see cref="AsList"/>, <see cref="AsDictionary"/> or a typed read), keeping it from then on: the
+/// same child gives the same node every time. Nodes have no locks: a tree is used by one thread at a
+/// time, reads included (a read may make nodes).
 /// </remarks>
 public sealed partial class JsonObject
 {
@@ -64,12 +69,12 @@ public sealed partial class JsonObject
         _ref = list;
     }
 
-    /// <summary>A node holding the content of <paramref name="slot"/>.</summary>
+    /// <summary>A node holding the value of <paramref name="slot"/>, which holds no node (a run has one owner).</summary>
     internal JsonObject(JsonSlot slot)
     {
-        var content = slot.Content;
-        _ref = content.IsAbsent ? null : content.Ref;
-        _bits = content.Bits;
+        Debug.Assert(slot.Ref is not JsonObject, "a slot's node is its value; a second node would share its runs");
+        _ref = slot.IsAbsent ? null : slot.Ref;
+        _bits = slot.Bits;
     }
 
     /// <summary>The held value as a slot.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Orvel.Serialization;
@@ -101,13 +100,11 @@ internal partial struct JsonSlot
         }
     }
 
-    internal readonly bool IsRun => Ref is JsonSlot[] or JsonPairSlot[];
-
     /// <summary>The elements of a run of an element array.</summary>
-    internal readonly Span<JsonSlot> Elements => new(Unsafe.As<JsonSlot[]>(Ref), RunStart, RunLength);
+    internal readonly Span<JsonSlot> Elements => new((JsonSlot[])Ref!, RunStart, RunLength);
 
     /// <summary>The pairs of a run of a pair array.</summary>
-    internal readonly Span<JsonPairSlot> Pairs => new(Unsafe.As<JsonPairSlot[]>(Ref), RunStart, RunLength);
+    internal readonly Span<JsonPairSlot> Pairs => new((JsonPairSlot[])Ref!, RunStart, RunLength);
 
     /// <summary>Whether the keys of a pair run compare ignoring case.</summary>
     internal readonly bool IgnoresCase => (Bits & IgnoreCaseBit) != 0;
