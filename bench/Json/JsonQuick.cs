@@ -9,7 +9,11 @@ namespace Bench.Json;
 /// </summary>
 internal static class JsonQuick
 {
-    private const int Rounds = 9;
+    private const int Rounds = 15;
+
+    // Calls before timing: past the JIT's tier-up threshold (30 calls), so both sides run their
+    // optimized code rather than the precompiled first form.
+    private const int WarmUpCalls = 40;
 
     public static void Run(TextWriter output)
     {
@@ -32,15 +36,30 @@ internal static class JsonQuick
         Block(ours, mine, collections);
 
         var speed = Median(theirs) / Median(mine);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        ours();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         output.WriteLine($"{name}: baseline {Median(theirs):F1} ms, ours {Median(mine):F1} ms, speed {speed:F2}x (budget {budget:F1}x{(speed >= budget ? ", met" : string.Empty)}); "
-            + $"collections per run (gen 0/1/2) ours {Collections(collections)}, baseline {Collections(baselineCollections)}");
+            + $"collections per run (gen 0/1/2) ours {Collections(collections)}, baseline {Collections(baselineCollections)}; ours allocates {allocated / 1e6:F1} MB");
     }
 
     private static void Block(Func<int> operation, double[] times, int[] collections)
     {
-        operation();
-        operation();
+        for (var i = 0; i < WarmUpCalls; i++)
+        {
+            operation();
+        }
+
+        // Give the background JIT time to install the optimized code.
+        Thread.Sleep(200);
         GC.Collect();
+
+        // The collection empties the shared array pools the baseline rents from; refill them.
+        for (var i = 0; i < 3; i++)
+        {
+            operation();
+        }
+
         Array.Clear(collections);
         for (var i = 0; i < Rounds; i++)
         {

@@ -39,26 +39,27 @@ public sealed partial class Serializer
             return new ElementReader(null, _stream);
         }
 
-        return new ElementReader(data.AsList, null);
+        return new ElementReader(data, null);
     }
 
     /// <summary>Walks a list's elements in order, or reads them one at a time from a text stream.</summary>
     internal struct ElementReader
     {
-        private readonly List<JsonObject?>? _list;
+        private readonly JsonObject? _array;
         private readonly JsonParser? _stream;
         private int _index;
 
-        internal ElementReader(List<JsonObject?>? list, JsonParser? stream)
+        // The elements' nodes are made one at a time, as they are reached, without the list.
+        internal ElementReader(JsonObject? array, JsonParser? stream)
         {
-            _list = list;
+            _array = array;
             _stream = stream;
             _index = -1;
             Current = null;
         }
 
         /// <summary>The number of elements when known in advance; 0 for a stream.</summary>
-        public readonly int CountHint => _list?.Count ?? 0;
+        public readonly int CountHint => _array?.ElementCount ?? 0;
 
         public JsonObject? Current { get; private set; }
 
@@ -71,9 +72,9 @@ public sealed partial class Serializer
                 return more;
             }
 
-            if (++_index < _list!.Count)
+            if (++_index < _array!.ElementCount)
             {
-                Current = _list[_index];
+                Current = _array.ElementAt(_index);
                 return true;
             }
 

@@ -14,7 +14,7 @@ public sealed partial class JsonParser
     {
         var buffers = s_buffers ?? new Buffers();
         s_buffers = null;
-        var parser = new JsonParser(input, config, buffers) { _heldBuffers = buffers };
+        var parser = new JsonParser(input, config, buffers, SlotArrays<JsonSlot>.StreamMaxLength) { _heldBuffers = buffers };
         parser.SkipSpace();
         if (parser.Current == '[' && parser.TryOpenArray())
         {
@@ -34,12 +34,12 @@ public sealed partial class JsonParser
             return false;
         }
 
-        if (TryNextElement(out element))
+        if (TryNextElement(out var slot, out _streamFailed))
         {
+            element = new JsonObject(slot);
             return true;
         }
 
-        _streamFailed = element is null;
         element = null;
         return false;
     }

@@ -53,23 +53,20 @@ public sealed partial class JsonParser
 
     private string Key(ReadOnlySpan<char> text)
     {
-        if (text.Length > MaxCachedKeyLength)
+        if (text.IsEmpty || text.Length > MaxCachedKeyLength)
         {
             return text.ToString();
         }
 
-        var lookup = _keys.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (lookup.TryGetValue(text, out var known))
+        var place = ((text.Length * 31) + (text[0] * 7) + (text[text.Length / 2] * 3) + text[^1]) & (KeyCacheSize - 1);
+        var known = _keys[place];
+        if (known is not null && text.SequenceEqual(known))
         {
             return known;
         }
 
         var key = text.ToString();
-        if (_keys.Count < MaxCachedKeys)
-        {
-            _keys.Add(key);
-        }
-
+        _keys[place] = key;
         return key;
     }
 
@@ -128,9 +125,13 @@ public sealed partial class JsonParser
 
     private char CharAt(int index) => (uint)index < (uint)_input.Length ? _input[index] : '\0';
 
-    private bool TryParseNumber(out JsonObject? value)
+    private bool TryParseNumber(out JsonSlot value)
     {
-        value = null;
+        if (TryPlainNumber(out value))
+        {
+            return true;
+        }
+
         var input = _input;
         var start = _start;
         var end = start + 1;
@@ -141,23 +142,11 @@ public sealed partial class JsonParser
 
         _start = end;
         var token = input.AsSpan(start, end - start);
-        if (TryFastInteger(token, out var whole))
-        {
-            value = new JsonObject(whole);
-            return true;
-        }
-
-        if (TryFastDecimal(token, out var plain))
-        {
-            value = new JsonObject(plain);
-            return true;
-        }
-
         if (token.Contains('.') || token is "Infinity" or "-Infinity" or "NaN")
         {
             if (double.TryParse(token, NumberStyles.Any, CultureInfo.InvariantCulture, out var d))
             {
-                value = new JsonObject(d);
+                value = DoubleSlot(d);
                 return true;
             }
 
@@ -166,75 +155,69 @@ public sealed partial class JsonParser
 
         if (long.TryParse(token, NumberStyles.Any, CultureInfo.InvariantCulture, out var i))
         {
-            value = new JsonObject(i);
+            value = new JsonSlot(JsonSlot.Int64Kind, i);
             return true;
         }
 
         return Fail("Bad Int64 format with " + token.ToString());
     }
 
-    // Plain decimals ("-12.75") of up to 15 digits, the common case, without the permissive parser:
-    // the digits as a whole number and the power of ten are both exact doubles, so one division
-    // rounds exactly as the full parser does.
-    private static bool TryFastDecimal(ReadOnlySpan<char> token, out double value)
+    private static JsonSlot DoubleSlot(double d) => new(JsonSlot.DoubleKind, BitConverter.DoubleToInt64Bits(d));
+
+    // The common forms in one pass over the text, without the permissive parser: an integer of up to
+    // 18 digits ("-42") or a decimal of up to 15 digits with digits on both sides of the point
+    // ("-12.75"), followed by a separator. The decimal's digits as a whole number and its power of
+    // ten are both exact doubles, so one division rounds exactly as the full parser does.
+    private bool TryPlainNumber(out JsonSlot value)
     {
-        value = 0;
-        var negative = token.Length > 0 && token[0] == '-';
-        var digits = negative ? token[1..] : token;
-        var point = digits.IndexOf('.');
-        if (point <= 0 || point == digits.Length - 1 || digits.Length > 16)
+        value = default;
+        var input = _input;
+        var i = _start;
+        var negative = input[i] == '-';
+        i += negative ? 1 : 0;
+        var digitsStart = i;
+        long whole = 0;
+        while (i < input.Length && (uint)(input[i] - '0') <= 9 && i - digitsStart < 18)
+        {
+            whole = (whole * 10) + (input[i] - '0');
+            i++;
+        }
+
+        var integerDigits = i - digitsStart;
+        if (integerDigits == 0)
         {
             return false;
         }
 
-        long whole = 0;
-        for (var i = 0; i < digits.Length; i++)
+        if (i == input.Length || IsSeparator(input[i]))
         {
-            var digit = (uint)(digits[i] - '0');
-            if (i == point)
-            {
-                continue;
-            }
-
-            if (digit > 9)
-            {
-                return false;
-            }
-
-            whole = (whole * 10) + digit;
+            _start = i;
+            value = new JsonSlot(JsonSlot.Int64Kind, negative ? -whole : whole);
+            return true;
         }
 
-        var result = whole / s_powersOfTen[digits.Length - point - 1];
-        value = negative ? -result : result;
+        if (input[i] != '.' || integerDigits > 14)
+        {
+            return false;
+        }
+
+        var fractionStart = ++i;
+        while (i < input.Length && (uint)(input[i] - '0') <= 9 && i - fractionStart + integerDigits < 15)
+        {
+            whole = (whole * 10) + (input[i] - '0');
+            i++;
+        }
+
+        if (i == fractionStart || (i < input.Length && !IsSeparator(input[i])))
+        {
+            return false;
+        }
+
+        var result = whole / s_powersOfTen[i - fractionStart];
+        _start = i;
+        value = DoubleSlot(negative ? -result : result);
         return true;
     }
 
     private static readonly double[] s_powersOfTen = [1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15];
-
-    // Plain integers of up to 18 digits, the common case, without the permissive parser.
-    private static bool TryFastInteger(ReadOnlySpan<char> token, out long value)
-    {
-        value = 0;
-        var negative = token.Length > 0 && token[0] == '-';
-        var digits = negative ? token[1..] : token;
-        if (digits.Length is 0 or > 18)
-        {
-            return false;
-        }
-
-        long result = 0;
-        foreach (var c in digits)
-        {
-            var digit = (uint)(c - '0');
-            if (digit > 9)
-            {
-                return false;
-            }
-
-            result = (result * 10) + digit;
-        }
-
-        value = negative ? -result : result;
-        return true;
-    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Orvel.Serialization;
@@ -21,7 +22,9 @@ public sealed partial class JsonParser
     /// <summary>The deepest nesting of lists and objects that reads; deeper text fails.</summary>
     public const int MaxDepth = 512;
 
-    private const int MaxCachedKeys = 2048;
+    // Keys repeat across records and documents: each thread keeps the last key string seen for each
+    // of this many places (by a cheap hash of the text), short keys only.
+    private const int KeyCacheSize = 512;
     private const int MaxCachedKeyLength = 64;
 
     // One set of buffers per thread, reused by every parse on it (the stacks would otherwise grow into
@@ -37,17 +40,20 @@ public sealed partial class JsonParser
     private string _error = string.Empty;
 
     // Element and pair stacks shared by every nesting level: a container collects its children on top
-    // and is built with the exact capacity when it closes.
-    private JsonObject?[] _elements;
+    // and moves them into a run of this parse's slot arrays when it closes.
+    private JsonSlot[] _elements;
     private int _elementCount;
-    private KeyValuePair<string, JsonObject>[] _pairs;
+    private JsonPairSlot[] _pairs;
     private int _pairCount;
+    private SlotArrays<JsonSlot> _elementRuns;
+    private SlotArrays<JsonPairSlot> _pairRuns;
 
-    // Keys repeat across records: one string per distinct short key.
-    private readonly HashSet<string> _keys;
+    private readonly string?[] _keys;
 
-    private JsonParser(string input, SerializerConfig? config, Buffers buffers)
+    private JsonParser(string input, SerializerConfig? config, Buffers buffers, int slotArrayLength = SlotArrays<JsonSlot>.TreeMaxLength)
     {
+        _elementRuns = new SlotArrays<JsonSlot>(slotArrayLength);
+        _pairRuns = new SlotArrays<JsonPairSlot>(slotArrayLength);
         _input = input;
         _caseSensitive = (config ?? SerializerConfig.DefaultConfig).IsCaseSensitive;
         _cachedStringBuilder = buffers.Text;
@@ -77,7 +83,7 @@ public sealed partial class JsonParser
         {
             if (parser.RunParse(out var value))
             {
-                data = value;
+                data = new JsonObject(value);
                 return Result.Success;
             }
 
@@ -93,11 +99,14 @@ public sealed partial class JsonParser
     private Buffers ReturnBuffers(Buffers buffers)
     {
         // Stacks are emptied as containers close; a failed parse leaves entries behind.
-        Array.Clear(_elements);
-        Array.Clear(_pairs);
+        if (_error.Length > 0)
+        {
+            Array.Clear(_elements);
+            Array.Clear(_pairs);
+        }
+
         buffers.Elements = _elements;
         buffers.Pairs = _pairs;
-        buffers.Keys.Clear();
         if (buffers.Text.Capacity > 1 << 16)
         {
             buffers.Text.Clear().Capacity = 256;
@@ -110,39 +119,50 @@ public sealed partial class JsonParser
 
     private bool AtEnd => _start >= _input.Length;
 
-    private bool RunParse(out JsonObject? value)
+    private bool RunParse(out JsonSlot value)
     {
         SkipSpace();
         switch (Current)
         {
             case '"':
-                if (TryParseString(out var text, asKey: false))
-                {
-                    value = new JsonObject(text);
-                    return true;
-                }
-
-                value = null;
-                return false;
+                var read = TryParseString(out var text, asKey: false);
+                value = new JsonSlot(text, 0);
+                return read;
             case '[':
                 return TryParseArray(out value);
             case '{':
                 return TryParseObject(out value);
             case 't':
-                return TryParseTrue(out value);
+                value = new JsonSlot(JsonSlot.BooleanKind, 1);
+                return TryParseExact("true");
             case 'f':
-                return TryParseFalse(out value);
+                value = new JsonSlot(JsonSlot.BooleanKind, 0);
+                return TryParseExact("false");
             case 'n':
-                return TryParseNull(out value);
+                value = default;
+                return TryParseExact("null");
             case '+' or '-' or '.' or (>= '0' and <= '9') or 'I' or 'N':
                 return TryParseNumber(out value);
             default:
-                value = null;
+                value = default;
                 return Fail("unable to parse; invalid initial token \"" + Current + "\"");
         }
     }
 
+    // Most calls find a token at once: that test inlines, the loop does not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SkipSpace()
+    {
+        var start = _start;
+        if ((uint)start < (uint)_input.Length && _input[start] is > ' ' and < '\u0080' and not '/')
+        {
+            return;
+        }
+
+        SkipSpaceAndComments();
+    }
+
+    private void SkipSpaceAndComments()
     {
         var input = _input;
         while (true)
@@ -167,36 +187,34 @@ public sealed partial class JsonParser
 
     private static bool IsSeparator(char c) => c is ',' or '}' or ']' || IsWhiteSpace(c);
 
-    private bool TryParseArray(out JsonObject? value)
+    private bool TryParseArray(out JsonSlot value)
     {
-        value = null;
+        value = default;
         if (!TryOpenArray())
         {
             return false;
         }
 
         var first = _elementCount;
-        JsonObject? element;
-        while (TryNextElement(out element))
+        JsonSlot element;
+        bool failed;
+        while (TryNextElement(out element, out failed))
         {
             PushElement(element);
         }
 
-        if (element is null)
+        if (failed)
         {
             _elementCount = first;
             return false;
         }
 
-        var list = new List<JsonObject?>(_elementCount - first);
-        for (var i = first; i < _elementCount; i++)
-        {
-            list.Add(_elements[i]);
-            _elements[i] = null;
-        }
-
+        var count = _elementCount - first;
+        var run = _elementRuns.Reserve(count, out var start);
+        _elements.AsSpan(first, count).CopyTo(run.AsSpan(start));
+        Array.Clear(_elements, first, count);
         _elementCount = first;
-        value = new JsonObject(list);
+        value = JsonSlot.Run(run, start, count, ignoreCase: false);
         return true;
     }
 
@@ -217,11 +235,12 @@ public sealed partial class JsonParser
         return true;
     }
 
-    // The next element of the open array. False when the array closed (the "]" is read and the
-    // element is the shared null node) or on a failure (the element is absent).
-    private bool TryNextElement(out JsonObject? element)
+    // The next element of the open array. False when the array closed (the "]" is read) or on a
+    // failure (failed is set).
+    private bool TryNextElement(out JsonSlot element, out bool failed)
     {
-        element = null;
+        element = default;
+        failed = true;
         if (AtEnd)
         {
             return Fail("No closing ] for array");
@@ -231,15 +250,16 @@ public sealed partial class JsonParser
         {
             _start++;
             _depth--;
-            element = JsonObject.Null;
+            failed = false;
             return false;
         }
 
         if (!RunParse(out element))
         {
-            element = null;
             return false;
         }
+
+        failed = false;
 
         SkipSpace();
         if (Current == ',')
@@ -251,9 +271,9 @@ public sealed partial class JsonParser
         return true;
     }
 
-    private bool TryParseObject(out JsonObject? value)
+    private bool TryParseObject(out JsonSlot value)
     {
-        value = null;
+        value = default;
         if (Current != '{')
         {
             return Fail("Expected initial { when parsing an object");
@@ -267,6 +287,10 @@ public sealed partial class JsonParser
         _start++;
         SkipSpace();
         var first = _pairCount;
+
+        // One bit per key hash seen in this object: a key whose bit is clear is surely new, so the
+        // earlier keys are compared only on a hash collision.
+        ulong seen = 0;
         while (true)
         {
             if (AtEnd)
@@ -281,7 +305,6 @@ public sealed partial class JsonParser
                 break;
             }
 
-            SkipSpace();
             if (!TryParseString(out var key, asKey: true))
             {
                 _pairCount = first;
@@ -296,14 +319,19 @@ public sealed partial class JsonParser
             }
 
             _start++;
-            SkipSpace();
             if (!RunParse(out var child))
             {
                 _pairCount = first;
                 return false;
             }
 
-            PushPair(key, child!);
+            var bit = 1UL << KeyHash(key);
+            if ((seen & bit) == 0 || !TryReplaceValue(first, key, child))
+            {
+                seen |= bit;
+                PushPair(key, child);
+            }
+
             SkipSpace();
             if (Current == ',')
             {
@@ -312,44 +340,49 @@ public sealed partial class JsonParser
             }
         }
 
-        value = _pairCount - first <= JsonObject.CompactPairLimit ? CompactObject(first) : DictionaryObject(first);
+        var count = _pairCount - first;
+        value = count <= JsonObject.CompactPairLimit ? PairRun(first, count) : DictionaryObject(first);
         _pairCount = first;
         _depth--;
         return true;
     }
 
-    // A repeated key keeps the last value, in the place where the key first appeared.
-    private JsonObject CompactObject(int first)
-    {
-        var comparison = _caseSensitive ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-        var unique = 0;
-        for (var i = first; i < _pairCount; i++)
-        {
-            var earlier = first;
-            while (earlier < first + unique && !string.Equals(_pairs[earlier].Key, _pairs[i].Key, comparison))
-            {
-                earlier++;
-            }
+    // Equal keys hash alike under either comparison: ignoring case keeps a key's length (the
+    // comparison maps code unit to code unit), and only then is the length all that is hashed.
+    private int KeyHash(string key) =>
+        (_caseSensitive && key.Length > 0 ? key.Length + (key[0] * 7) + (key[^1] * 3) : key.Length) & 63;
 
-            _pairs[earlier] = earlier < first + unique ? new KeyValuePair<string, JsonObject>(_pairs[earlier].Key, _pairs[i].Value) : _pairs[i];
-            unique += earlier == first + unique ? 1 : 0;
+    // A repeated key keeps the last value, in the place where the key first appeared.
+    private bool TryReplaceValue(int first, string key, JsonSlot value)
+    {
+        var index = JsonSlot.IndexOf(_pairs.AsSpan(first, _pairCount - first), key, !_caseSensitive);
+        if (index < 0)
+        {
+            return false;
         }
 
-        var pairs = _pairs.AsSpan(first, unique).ToArray();
-        Array.Clear(_pairs, first, _pairCount - first);
-        return new JsonObject(pairs, _caseSensitive);
+        _pairs[first + index].Value = value;
+        return true;
     }
 
-    private JsonObject DictionaryObject(int first)
+    private JsonSlot PairRun(int first, int count)
+    {
+        var run = _pairRuns.Reserve(count, out var start);
+        _pairs.AsSpan(first, count).CopyTo(run.AsSpan(start));
+        Array.Clear(_pairs, first, count);
+        return JsonSlot.Run(run, start, count, !_caseSensitive);
+    }
+
+    private JsonSlot DictionaryObject(int first)
     {
         var dict = new Dictionary<string, JsonObject>(_pairCount - first, _caseSensitive ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase);
         for (var i = first; i < _pairCount; i++)
         {
-            dict[_pairs[i].Key] = _pairs[i].Value;
+            dict[_pairs[i].Key] = new JsonObject(_pairs[i].Value);
             _pairs[i] = default;
         }
 
-        return new JsonObject(dict);
+        return new JsonSlot(dict, 0);
     }
 
     private bool Enter()
@@ -363,7 +396,7 @@ public sealed partial class JsonParser
         return true;
     }
 
-    private void PushElement(JsonObject? element)
+    private void PushElement(JsonSlot element)
     {
         if (_elementCount == _elements.Length)
         {
@@ -373,32 +406,14 @@ public sealed partial class JsonParser
         _elements[_elementCount++] = element;
     }
 
-    private void PushPair(string key, JsonObject value)
+    private void PushPair(string key, JsonSlot value)
     {
         if (_pairCount == _pairs.Length)
         {
             Array.Resize(ref _pairs, _pairs.Length * 2);
         }
 
-        _pairs[_pairCount++] = new KeyValuePair<string, JsonObject>(key, value);
-    }
-
-    private bool TryParseTrue(out JsonObject? value) => TryParseWord("true", new JsonObject(true), out value);
-
-    private bool TryParseFalse(out JsonObject? value) => TryParseWord("false", new JsonObject(false), out value);
-
-    private bool TryParseNull(out JsonObject? value) => TryParseWord("null", new JsonObject(), out value);
-
-    private bool TryParseWord(string word, JsonObject node, out JsonObject? value)
-    {
-        value = null;
-        if (!TryParseExact(word))
-        {
-            return false;
-        }
-
-        value = node;
-        return true;
+        _pairs[_pairCount++] = new JsonPairSlot(key, value);
     }
 
     private bool TryParseExact(string word)
@@ -425,9 +440,9 @@ public sealed partial class JsonParser
     private sealed class Buffers
     {
         public readonly StringBuilder Text = new(256);
-        public readonly HashSet<string> Keys = new(StringComparer.Ordinal);
-        public JsonObject?[] Elements = new JsonObject?[64];
-        public KeyValuePair<string, JsonObject>[] Pairs = new KeyValuePair<string, JsonObject>[64];
+        public readonly string?[] Keys = new string?[KeyCacheSize];
+        public JsonSlot[] Elements = new JsonSlot[64];
+        public JsonPairSlot[] Pairs = new JsonPairSlot[64];
     }
 
     private Result MakeFailure()

@@ -20,7 +20,7 @@ public static class JsonPrinter
     public static string CompressedJson(JsonObject? data)
     {
         using var buffer = new JsonTextBuffer(1024);
-        WriteCompressed(data ?? JsonObject.Null, buffer);
+        WriteCompressed((data ?? JsonObject.Null).Slot, buffer);
         return buffer.ToString();
     }
 
@@ -28,7 +28,7 @@ public static class JsonPrinter
     public static string PrettyJson(JsonObject? data)
     {
         using var buffer = new JsonTextBuffer(1024);
-        WritePretty(data ?? JsonObject.Null, buffer, 0);
+        WritePretty((data ?? JsonObject.Null).Slot, buffer, 0);
         return buffer.ToString();
     }
 
@@ -99,15 +99,17 @@ public static class JsonPrinter
         return length + 2;
     }
 
-    private static void WriteCompressed(JsonObject data, JsonTextBuffer buffer)
+    // The writers take contents (see JsonSlot) so that a tree read from text prints without making
+    // the nodes of its children.
+    private static void WriteCompressed(JsonSlot data, JsonTextBuffer buffer)
     {
-        switch (data.Type)
+        switch (data.Kind)
         {
             case JsonObjectType.Array:
                 EnsureStack();
                 buffer.Append('[');
                 var first = true;
-                foreach (var element in data.AsList)
+                foreach (var element in data.EnumerateElements())
                 {
                     if (!first)
                     {
@@ -115,7 +117,7 @@ public static class JsonPrinter
                     }
 
                     first = false;
-                    WriteCompressed(element ?? JsonObject.Null, buffer);
+                    WriteCompressed(element.Content, buffer);
                 }
 
                 buffer.Append(']');
@@ -130,7 +132,7 @@ public static class JsonPrinter
                 EnsureStack();
                 buffer.Append('{');
                 var firstPair = true;
-                foreach (var pair in data.Pairs)
+                foreach (var pair in data.EnumeratePairs())
                 {
                     if (!firstPair)
                     {
@@ -140,7 +142,7 @@ public static class JsonPrinter
                     firstPair = false;
                     WriteQuoted(pair.Key, buffer);
                     buffer.Append(':');
-                    WriteCompressed(pair.Value ?? JsonObject.Null, buffer);
+                    WriteCompressed(pair.Value.Content, buffer);
                 }
 
                 buffer.Append('}');
@@ -151,14 +153,13 @@ public static class JsonPrinter
         }
     }
 
-    private static void WritePretty(JsonObject data, JsonTextBuffer buffer, int depth)
+    private static void WritePretty(JsonSlot data, JsonTextBuffer buffer, int depth)
     {
         var newLine = Environment.NewLine;
-        switch (data.Type)
+        switch (data.Kind)
         {
             case JsonObjectType.Array:
-                var list = data.AsList;
-                if (list.Count == 0)
+                if (data.Count == 0)
                 {
                     buffer.Append("[]");
                     return;
@@ -167,16 +168,18 @@ public static class JsonPrinter
                 EnsureStack();
                 buffer.Append('[');
                 buffer.Append(newLine);
-                for (var i = 0; i < list.Count; i++)
+                var first = true;
+                foreach (var element in data.EnumerateElements())
                 {
-                    if (i > 0)
+                    if (!first)
                     {
                         buffer.Append(',');
                         buffer.Append(newLine);
                     }
 
+                    first = false;
                     AppendIndent(buffer, depth + 1);
-                    WritePretty(list[i] ?? JsonObject.Null, buffer, depth + 1);
+                    WritePretty(element.Content, buffer, depth + 1);
                 }
 
                 buffer.Append(newLine);
@@ -194,7 +197,7 @@ public static class JsonPrinter
                 buffer.Append('{');
                 buffer.Append(newLine);
                 var firstPair = true;
-                foreach (var pair in data.Pairs)
+                foreach (var pair in data.EnumeratePairs())
                 {
                     if (!firstPair)
                     {
@@ -206,7 +209,7 @@ public static class JsonPrinter
                     AppendIndent(buffer, depth + 1);
                     WriteQuoted(pair.Key, buffer);
                     buffer.Append(": ");
-                    WritePretty(pair.Value ?? JsonObject.Null, buffer, depth + 1);
+                    WritePretty(pair.Value.Content, buffer, depth + 1);
                 }
 
                 buffer.Append(newLine);
@@ -219,22 +222,22 @@ public static class JsonPrinter
         }
     }
 
-    private static void WriteScalar(JsonObject data, JsonTextBuffer buffer)
+    private static void WriteScalar(JsonSlot data, JsonTextBuffer buffer)
     {
-        switch (data.Type)
+        switch (data.Kind)
         {
             case JsonObjectType.Double:
-                buffer.Advance(FormatDouble(data.AsDouble, buffer.GetSpan(32)));
+                buffer.Advance(FormatDouble(BitConverter.Int64BitsToDouble(data.Bits), buffer.GetSpan(32)));
                 return;
             case JsonObjectType.Int64:
-                data.AsInt64.TryFormat(buffer.GetSpan(20), out var written, default, CultureInfo.InvariantCulture);
+                data.Bits.TryFormat(buffer.GetSpan(20), out var written, default, CultureInfo.InvariantCulture);
                 buffer.Advance(written);
                 return;
             case JsonObjectType.Boolean:
-                buffer.Append(data.AsBool ? "true" : "false");
+                buffer.Append(data.Bits != 0 ? "true" : "false");
                 return;
             case JsonObjectType.String:
-                WriteQuoted(data.AsString, buffer);
+                WriteQuoted((string)data.Ref!, buffer);
                 return;
             default:
                 buffer.Append("null");
@@ -242,15 +245,15 @@ public static class JsonPrinter
         }
     }
 
-    private static bool IsWrappedContent(JsonObject data, out JsonObject content)
+    private static bool IsWrappedContent(JsonSlot data, out JsonSlot content)
     {
-        if (data.PairCount == 1 && data.TryGetChild("$content", out var inner))
+        if (data.Count == 1 && data.TryFind("$content", out var inner))
         {
-            content = inner ?? JsonObject.Null;
+            content = inner.Content;
             return true;
         }
 
-        content = JsonObject.Null;
+        content = default;
         return false;
     }
 

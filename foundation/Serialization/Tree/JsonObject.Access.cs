@@ -8,13 +8,13 @@ public sealed partial class JsonObject
     public bool IsNull => _ref is null;
 
     /// <summary>True for a Boolean node.</summary>
-    public bool IsBool => ReferenceEquals(_ref, s_booleanKind);
+    public bool IsBool => ReferenceEquals(_ref, JsonSlot.BooleanKind);
 
     /// <summary>True for a Double node (false for an integer node).</summary>
-    public bool IsDouble => ReferenceEquals(_ref, s_doubleKind);
+    public bool IsDouble => ReferenceEquals(_ref, JsonSlot.DoubleKind);
 
     /// <summary>True for an Int64 node (false for a double node).</summary>
-    public bool IsInt64 => ReferenceEquals(_ref, s_int64Kind);
+    public bool IsInt64 => ReferenceEquals(_ref, JsonSlot.Int64Kind);
 
     /// <summary>True for a String node.</summary>
     public bool IsString => _ref is string;
@@ -40,11 +40,11 @@ public sealed partial class JsonObject
 
     /// <summary>The list held (by reference); throws <see cref="InvalidCastException"/> for any other kind.</summary>
     public List<JsonObject?> AsList =>
-        _ref is List<JsonObject?> list ? list : throw CastError(typeof(List<JsonObject?>));
+        _ref is List<JsonObject?> list ? list : _ref is JsonSlot[] ? MaterializeList() : throw CastError(typeof(List<JsonObject?>));
 
     /// <summary>The dictionary held (by reference); throws <see cref="InvalidCastException"/> for any other kind.</summary>
     public Dictionary<string, JsonObject> AsDictionary =>
-        IsDictionary ? Materialize() : throw CastError(typeof(Dictionary<string, JsonObject>));
+        IsDictionary ? MaterializeDictionary() : throw CastError(typeof(Dictionary<string, JsonObject>));
 
     /// <summary>
     /// The child under <paramref name="key"/> when this is a dictionary that holds the key; otherwise

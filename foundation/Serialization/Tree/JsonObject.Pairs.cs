@@ -2,38 +2,29 @@ namespace Orvel.Serialization;
 
 public sealed partial class JsonObject
 {
-    /// <summary>Objects of at most this many pairs are read into a compact pair array.</summary>
+    /// <summary>Objects of at most this many pairs are read into a pair run; larger ones into a dictionary.</summary>
     internal const int CompactPairLimit = 16;
 
-    // An object read from text holds its (unique) pairs in an array until a caller asks for the
-    // dictionary: most are only looked up a few times, and the array is a fraction of the size.
-    // _bits is 1 while the compact keys compare ignoring case.
-    internal JsonObject(KeyValuePair<string, JsonObject>[] pairs, bool caseSensitive)
-    {
-        _ref = pairs;
-        _bits = caseSensitive ? 0 : 1;
-    }
-
     /// <summary>The number of pairs of an Object node.</summary>
-    internal int PairCount => _ref is KeyValuePair<string, JsonObject>[] pairs ? pairs.Length : ((Dictionary<string, JsonObject>)_ref!).Count;
+    internal int PairCount => Slot.Count;
 
-    /// <summary>The pairs of an Object node in order, without making its dictionary.</summary>
-    internal PairEnumerator Pairs => new(_ref);
+    /// <summary>The pairs of an Object node in order, without making its dictionary (a value's node is made as it is reached).</summary>
+    internal PairEnumerator Pairs => new(_ref, _bits);
 
     /// <summary>
-    /// False when this Object node surely holds no key beginning with "$" (a compact pair array
-    /// without one); true otherwise, so a reader may skip its lookups of the reserved keys.
+    /// False when this Object node surely holds no key beginning with "$" (a pair run without one);
+    /// true otherwise, so a reader may skip its lookups of the reserved keys.
     /// </summary>
     internal bool MayHoldReservedKeys
     {
         get
         {
-            if (_ref is not KeyValuePair<string, JsonObject>[] pairs)
+            if (_ref is not JsonPairSlot[])
             {
                 return true;
             }
 
-            foreach (ref readonly var pair in pairs.AsSpan())
+            foreach (ref readonly var pair in Slot.Pairs)
             {
                 if (pair.Key.StartsWith('$'))
                 {
@@ -48,20 +39,13 @@ public sealed partial class JsonObject
     /// <summary>The child under <paramref name="key"/> when this is an Object node holding it; never throws.</summary>
     internal bool TryGetChild(string key, out JsonObject value)
     {
-        if (_ref is KeyValuePair<string, JsonObject>[] pairs)
+        if (_ref is JsonPairSlot[])
         {
-            var comparison = _bits == 0 ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-            foreach (ref readonly var pair in pairs.AsSpan())
-            {
-                if (string.Equals(pair.Key, key, comparison))
-                {
-                    value = pair.Value;
-                    return true;
-                }
-            }
-
-            value = null!;
-            return false;
+            var slot = Slot;
+            var pairs = slot.Pairs;
+            var index = JsonSlot.IndexOf(pairs, key, slot.IgnoresCase);
+            value = index >= 0 ? JsonSlot.NodeOf(ref pairs[index].Value) : null!;
+            return index >= 0;
         }
 
         if (_ref is Dictionary<string, JsonObject> dict)
@@ -73,14 +57,16 @@ public sealed partial class JsonObject
         return false;
     }
 
-    private Dictionary<string, JsonObject> Materialize()
+    private Dictionary<string, JsonObject> MaterializeDictionary()
     {
-        if (_ref is KeyValuePair<string, JsonObject>[] pairs)
+        if (_ref is JsonPairSlot[])
         {
-            var dict = new Dictionary<string, JsonObject>(pairs.Length, _bits == 0 ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase);
-            foreach (var pair in pairs)
+            var slot = Slot;
+            var pairs = slot.Pairs;
+            var dict = new Dictionary<string, JsonObject>(pairs.Length, slot.IgnoresCase ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
+            foreach (ref var pair in pairs)
             {
-                dict.Add(pair.Key, pair.Value);
+                dict.Add(pair.Key, JsonSlot.NodeOf(ref pair.Value));
             }
 
             _ref = dict;
@@ -90,23 +76,32 @@ public sealed partial class JsonObject
         return (Dictionary<string, JsonObject>)_ref!;
     }
 
-    /// <summary>Enumerates the pairs of an Object node, compact or not.</summary>
+    /// <summary>Enumerates the pairs of an Object node, a run or a dictionary, with the values' nodes.</summary>
     internal struct PairEnumerator
     {
-        private readonly KeyValuePair<string, JsonObject>[]? _array;
+        private readonly JsonPairSlot[]? _run;
+        private readonly int _end;
         private Dictionary<string, JsonObject>.Enumerator _dict;
         private int _index;
 
-        internal PairEnumerator(object? held)
+        internal PairEnumerator(object? held, long bits)
         {
-            _array = held as KeyValuePair<string, JsonObject>[];
-            _dict = _array is null ? ((Dictionary<string, JsonObject>)held!).GetEnumerator() : default;
-            _index = -1;
+            _run = held as JsonPairSlot[];
+            if (_run is null)
+            {
+                _dict = ((Dictionary<string, JsonObject>)held!).GetEnumerator();
+                return;
+            }
+
+            var run = new JsonSlot(held, bits);
+            _index = run.RunStart - 1;
+            _end = run.RunStart + run.RunLength;
         }
 
-        public readonly KeyValuePair<string, JsonObject> Current => _array is not null ? _array[_index] : _dict.Current;
+        public readonly KeyValuePair<string, JsonObject> Current =>
+            _run is not null ? new(_run[_index].Key, JsonSlot.NodeOf(ref _run[_index].Value)) : _dict.Current;
 
-        public bool MoveNext() => _array is not null ? ++_index < _array.Length : _dict.MoveNext();
+        public bool MoveNext() => _run is not null ? ++_index < _end : _dict.MoveNext();
 
         public readonly PairEnumerator GetEnumerator() => this;
     }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Orvel.Serialization;
 
 /// <summary>
@@ -6,24 +8,21 @@ namespace Orvel.Serialization;
 /// <remarks>
 /// A node is a reference object: trees share nodes freely, and the lists and dictionaries a node holds
 /// are held by reference (<see cref="Clone"/> shares them). Dictionaries enumerate in insertion order; a
-/// pair added after a removal takes the most recently freed place. Nodes have no locks: a tree is used
-/// by one thread at a time.
+/// pair added after a removal takes the most recently freed place. A tree read from text holds its
+/// children inline and makes a child's node when it is first reached (by the indexer,
+/// <see cref="AsList"/>, <see cref="AsDictionary"/> or a typed read), keeping it from then on: the
+/// same child gives the same node every time. Nodes have no locks: a tree is used by one thread at a
+/// time, reads included (a read may make nodes).
 /// </remarks>
 public sealed partial class JsonObject
 {
     /// <summary>A shared null node for code that needs a null value without allocating. Never mutate it.</summary>
     public static readonly JsonObject Null = new();
 
-    // The kind is told by _ref alone (no field of its own keeps the node at 32 bytes): the string,
-    // the list, the dictionary or compact pairs, one of these markers for numbers and bools, or
-    // nothing for null.
-    private static readonly object s_doubleKind = new();
-    private static readonly object s_int64Kind = new();
-    private static readonly object s_booleanKind = new();
-
+    // The value as a slot holds it (see JsonSlot): the kind is told by _ref alone (no field of its
+    // own keeps the node at 32 bytes), numbers and bools live in _bits so that a number is one
+    // allocation. A node never holds another node.
     private object? _ref;
-
-    // Numbers and bools live in _bits (a double by its bit pattern) so that a number is one allocation.
     private long _bits;
 
     /// <summary>A null node.</summary>
@@ -34,21 +33,21 @@ public sealed partial class JsonObject
     /// <summary>A Boolean node.</summary>
     public JsonObject(bool boolean)
     {
-        _ref = s_booleanKind;
+        _ref = JsonSlot.BooleanKind;
         _bits = boolean ? 1 : 0;
     }
 
     /// <summary>A Double node.</summary>
     public JsonObject(double f)
     {
-        _ref = s_doubleKind;
+        _ref = JsonSlot.DoubleKind;
         _bits = BitConverter.DoubleToInt64Bits(f);
     }
 
     /// <summary>An Int64 node.</summary>
     public JsonObject(long i)
     {
-        _ref = s_int64Kind;
+        _ref = JsonSlot.Int64Kind;
         _bits = i;
     }
 
@@ -69,6 +68,17 @@ public sealed partial class JsonObject
     {
         _ref = list;
     }
+
+    /// <summary>A node holding the value of <paramref name="slot"/>, which holds no node (a run has one owner).</summary>
+    internal JsonObject(JsonSlot slot)
+    {
+        Debug.Assert(slot.Ref is not JsonObject, "a slot's node is its value; a second node would share its runs");
+        _ref = slot.IsAbsent ? null : slot.Ref;
+        _bits = slot.Bits;
+    }
+
+    /// <summary>The held value as a slot.</summary>
+    internal JsonSlot Slot => new(_ref, _bits);
 
     /// <summary>A Double node.</summary>
     public static implicit operator JsonObject(double f) => new(f);
@@ -107,53 +117,21 @@ public sealed partial class JsonObject
     /// <summary>A new node holding the same value; a list or dictionary is shared, not copied.</summary>
     public JsonObject Clone()
     {
-        if (IsDictionary)
+        // The clone shares the list or dictionary itself, so make it first.
+        if (_ref is JsonPairSlot[])
         {
-            // The clone shares the dictionary itself, so make it first.
-            Materialize();
+            MaterializeDictionary();
+        }
+        else if (_ref is JsonSlot[])
+        {
+            MaterializeList();
         }
 
         return new() { _bits = _bits, _ref = _ref };
     }
 
     /// <summary>The kind of the held value.</summary>
-    public JsonObjectType Type
-    {
-        get
-        {
-            // Cheapest tests first: the markers by reference, then exact types, the classes open to
-            // derivation last.
-            var held = _ref;
-            if (held is null)
-            {
-                return JsonObjectType.Null;
-            }
-
-            if (ReferenceEquals(held, s_doubleKind))
-            {
-                return JsonObjectType.Double;
-            }
-
-            if (ReferenceEquals(held, s_int64Kind))
-            {
-                return JsonObjectType.Int64;
-            }
-
-            if (ReferenceEquals(held, s_booleanKind))
-            {
-                return JsonObjectType.Boolean;
-            }
-
-            if (held is string)
-            {
-                return JsonObjectType.String;
-            }
-
-            return held is KeyValuePair<string, JsonObject>[] || held.GetType() != typeof(List<JsonObject?>) && held is not List<JsonObject?>
-                ? JsonObjectType.Object
-                : JsonObjectType.Array;
-        }
-    }
+    public JsonObjectType Type => Slot.Kind;
 
     /// <summary>The compressed JSON text of the node.</summary>
     public override string ToString() => JsonPrinter.CompressedJson(this);

@@ -76,6 +76,45 @@ public class JsonParserTests
         Assert.Equal(3, tree["a"]!.AsInt64);
     }
 
+    public static TheoryData<string, bool, string> RepeatedKeyRows() => new()
+    {
+        // Keys alike in length, first and last letter are still told apart.
+        { "{\"axb\":1,\"ayb\":2,\"axb\":3}", true, "{\"axb\":3,\"ayb\":2}" },
+        { "{\"Key\":1,\"kEY\":2,\"key\":3}", true, "{\"Key\":1,\"kEY\":2,\"key\":3}" },
+        { "{\"Key\":1,\"kEY\":2,\"abc\":3}", false, "{\"Key\":2,\"abc\":3}" },
+        { "{\"\":1,\"\":2}", true, "{\"\":2}" },
+        { "{\"a\":{\"a\":1,\"a\":2},\"a\":[{\"b\":1,\"b\":2}]}", true, "{\"a\":[{\"b\":2}]}" },
+        {
+            "{" + string.Join(',', Enumerable.Range(0, 20).Select(i => "\"k" + i + "\":" + i)) + ",\"k3\":30}", true,
+            "{" + string.Join(',', Enumerable.Range(0, 20).Select(i => "\"k" + i + "\":" + (i == 3 ? 30 : i))) + "}"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedKeyRows))]
+    public void Repeated_keys_are_found_under_the_configured_comparison(string text, bool caseSensitive, string written)
+    {
+        var tree = JsonCases.Read(text, new SerializerConfig { IsCaseSensitive = caseSensitive });
+        Assert.Equal(written, tree.ToString());
+    }
+
+    public static TheoryData<string, string> PlainNumberRows() => new()
+    {
+        { "[123456789012345678,-123456789012345678]", "[123456789012345678,-123456789012345678]" },
+        { "[1234567890123456789 ,-1234567890123456789]", "[1234567890123456789,-1234567890123456789]" },
+        { "[12345678901234.5,1.23456789012345]", "[12345678901234.5,1.23456789012345]" },
+        { "[123456789012345.6,1.234567890123456]", "[123456789012346.0,1.23456789012346]" },
+        { "[-0,-0.0,007,0.50]", "[0,-0.0,7,0.5]" },
+        { "{\"a\":1.5}", "{\"a\":1.5}" },
+        { "[1\n,2\t]", "[1,2]" },
+        { "[1 // note\n]", "[1]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlainNumberRows))]
+    public void Plain_numbers_read_at_every_length_and_before_every_separator(string text, string written) =>
+        Assert.Equal(written, JsonCases.Read(text).ToString());
+
     [Fact]
     public void Keys_compare_ordinally_never_by_culture()
     {

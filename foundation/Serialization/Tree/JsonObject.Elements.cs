@@ -1,0 +1,29 @@
+namespace Orvel.Serialization;
+
+public sealed partial class JsonObject
+{
+    /// <summary>The number of elements of an Array node.</summary>
+    internal int ElementCount => Slot.Count;
+
+    /// <summary>The element at <paramref name="index"/> of an Array node (its node made on first call), without making the list.</summary>
+    internal JsonObject? ElementAt(int index) =>
+        _ref is List<JsonObject?> list ? list[index] : JsonSlot.NodeOf(ref Slot.Elements[index]);
+
+    private List<JsonObject?> MaterializeList()
+    {
+        if (_ref is JsonSlot[])
+        {
+            var elements = Slot.Elements;
+            var list = new List<JsonObject?>(elements.Length);
+            foreach (ref var element in elements)
+            {
+                list.Add(JsonSlot.NodeOf(ref element));
+            }
+
+            _ref = list;
+            _bits = 0;
+        }
+
+        return (List<JsonObject?>)_ref!;
+    }
+}
