@@ -57,6 +57,12 @@ public sealed class PrimitiveConverter : Converter
     /// <inheritdoc />
     public override Result TryDeserialize(JsonObject data, ref object instance, Type storageType)
     {
+        if (TryReadExact(data.Slot, storageType, out var exact))
+        {
+            instance = exact;
+            return Result.Success;
+        }
+
         if (storageType == typeof(bool))
         {
             instance = ReadBool(data);
@@ -86,18 +92,6 @@ public sealed class PrimitiveConverter : Converter
             return Result.Fail(storageType.Name + ": Bad data; expected bool, number, string, but got " + data);
         }
 
-        if (data.IsInt64 && TryNarrow(data.AsInt64, storageType, out var narrowed))
-        {
-            instance = narrowed;
-            return Result.Success;
-        }
-
-        if (data.IsDouble && storageType == typeof(double))
-        {
-            instance = data.AsDouble;
-            return Result.Success;
-        }
-
         var number = ReadNumber(data, storageType);
         try
         {
@@ -108,6 +102,42 @@ public sealed class PrimitiveConverter : Converter
         {
             return Result.Fail(Convert.ToString(number, CultureInfo.InvariantCulture) + " is out of range for " + storageType.Name);
         }
+    }
+
+    /// <summary>
+    /// The value of <paramref name="content"/> when it is already of the target's own kind (a bool
+    /// for bool, a string for string, a double for double, an integer that fits a long, an int or a
+    /// double): the common case, read without a node. False for everything else, which
+    /// <see cref="TryDeserialize"/> reads.
+    /// </summary>
+    internal static bool TryReadExact(JsonSlot content, Type storageType, out object value)
+    {
+        var held = content.Ref;
+        if (ReferenceEquals(held, JsonSlot.Int64Kind))
+        {
+            return TryNarrow(content.Bits, storageType, out value);
+        }
+
+        if (held is string text && storageType == typeof(string))
+        {
+            value = text;
+            return true;
+        }
+
+        if (ReferenceEquals(held, JsonSlot.DoubleKind) && storageType == typeof(double))
+        {
+            value = BitConverter.Int64BitsToDouble(content.Bits);
+            return true;
+        }
+
+        if (ReferenceEquals(held, JsonSlot.BooleanKind) && storageType == typeof(bool))
+        {
+            value = content.Bits != 0;
+            return true;
+        }
+
+        value = null!;
+        return false;
     }
 
     // The common integer targets without the general conversion; false sends the value there.

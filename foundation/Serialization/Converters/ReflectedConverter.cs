@@ -70,19 +70,25 @@ public class ReflectedConverter : Converter
 
     private void ReadMember(JsonObject data, MetaProperty property, string name, object instance, ref Result result)
     {
-        if (name.Length == 0 || !data.TryGetChild(name, out var node))
+        if (name.Length == 0 || !data.TryGetChildContent(name, out var content))
         {
             return;
         }
 
-        // Containers and objects already in the member are filled in place.
+        // A plain value goes straight from the text's slot to the member; anything else through its node.
         var type = property.StorageType;
-        var value = property.CanRead && !type.IsPrimitive && type != typeof(string) ? property.Read(instance) : null;
-        var memberResult = Serializer.TryDeserialize(node, type, ref value, property);
-        result.AddMessages(memberResult);
-        if (memberResult.Failed)
+        var plain = type.IsPrimitive || type == typeof(string);
+        if (!plain || !Serializer.TryReadPlain(content, type, property, out var value))
         {
-            return;
+            // Containers and objects already in the member are filled in place.
+            data.TryGetChild(name, out var node);
+            value = property.CanRead && !plain ? property.Read(instance) : null;
+            var memberResult = Serializer.TryDeserialize(node, type, ref value, property);
+            result.AddMessages(memberResult);
+            if (memberResult.Failed)
+            {
+                return;
+            }
         }
 
         try
@@ -91,6 +97,7 @@ public class ReflectedConverter : Converter
         }
         catch (Exception e) when (e is TargetInvocationException or ArgumentException)
         {
+            data.TryGetChild(name, out var node);
             result.AddMessage("Member " + property.MemberName + " of " + instance.GetType().Name + " rejected the value " + node + ": " + (e.InnerException ?? e).Message);
         }
     }

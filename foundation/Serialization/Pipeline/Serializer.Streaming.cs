@@ -42,45 +42,59 @@ public sealed partial class Serializer
         return new ElementReader(data, null);
     }
 
+    /// <summary>
+    /// Reads the current element of <paramref name="elements"/> as a new <paramref name="elementType"/>
+    /// for the member being processed; a plain value of a read tree without making its node.
+    /// </summary>
+    internal Result ReadElement(ref ElementReader elements, Type elementType, out object? item)
+    {
+        var property = CurrentMetaProperty;
+        if (elements.IsInline && TryReadPlain(elements.CurrentContent, elementType, property, out item))
+        {
+            return Result.Success;
+        }
+
+        item = null;
+        return TryDeserialize(elements.Current, elementType, ref item, property);
+    }
+
     /// <summary>Walks a list's elements in order, or reads them one at a time from a text stream.</summary>
     internal struct ElementReader
     {
         private readonly JsonObject? _array;
         private readonly JsonParser? _stream;
+        private JsonObject? _streamed;
         private int _index;
 
-        // The elements' nodes are made one at a time, as they are reached, without the list.
+        // The elements' nodes are made one at a time, as they are asked for, without the list.
         internal ElementReader(JsonObject? array, JsonParser? stream)
         {
             _array = array;
             _stream = stream;
             _index = -1;
-            Current = null;
+            _streamed = null;
         }
 
         /// <summary>The number of elements when known in advance; 0 for a stream.</summary>
         public readonly int CountHint => _array?.ElementCount ?? 0;
 
-        public JsonObject? Current { get; private set; }
+        /// <summary>The current element's node (made for it on first call).</summary>
+        public readonly JsonObject? Current => _stream is not null ? _streamed : _array!.ElementAt(_index);
+
+        /// <summary>Whether the current element is held by an array node, so <see cref="CurrentContent"/> serves.</summary>
+        internal readonly bool IsInline => _stream is null;
+
+        /// <summary>The current element of the array node as held, without making its node.</summary>
+        internal readonly JsonSlot CurrentContent => _array!.ElementContentAt(_index);
 
         public bool MoveNext()
         {
             if (_stream is not null)
             {
-                var more = _stream.TryReadElement(out var element);
-                Current = element;
-                return more;
+                return _stream.TryReadElement(out _streamed);
             }
 
-            if (++_index < _array!.ElementCount)
-            {
-                Current = _array.ElementAt(_index);
-                return true;
-            }
-
-            return false;
+            return ++_index < _array!.ElementCount;
         }
-
-        public readonly ElementReader GetEnumerator() => this;
     }
 }

@@ -57,6 +57,14 @@ public sealed partial class JsonObject
         return false;
     }
 
+    /// <summary>The value under <paramref name="key"/> when this is an Object node holding it, as held; never makes a node.</summary>
+    internal bool TryGetChildContent(string key, out JsonSlot content)
+    {
+        var found = Slot.TryFind(key, out var value);
+        content = value.Content;
+        return found;
+    }
+
     private Dictionary<string, JsonObject> MaterializeDictionary()
     {
         if (_ref is JsonPairSlot[])
