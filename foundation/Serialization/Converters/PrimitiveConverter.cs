@@ -112,27 +112,33 @@ public sealed class PrimitiveConverter : Converter
     /// </summary>
     internal static bool TryReadExact(JsonSlot content, Type storageType, out object value)
     {
-        var held = content.Ref;
-        if (ReferenceEquals(held, JsonSlot.Int64Kind))
+        if (storageType == typeof(int) && TryReadInt32(content, out var i))
         {
-            return TryNarrow(content.Bits, storageType, out value);
+            value = i;
+            return true;
         }
 
-        if (held is string text && storageType == typeof(string))
+        if (storageType == typeof(long) && TryReadInt64(content, out var l))
+        {
+            value = l;
+            return true;
+        }
+
+        if (storageType == typeof(double) && TryReadDouble(content, out var d))
+        {
+            value = d;
+            return true;
+        }
+
+        if (storageType == typeof(bool) && TryReadBool(content, out var b))
+        {
+            value = b;
+            return true;
+        }
+
+        if (storageType == typeof(string) && content.Ref is string text)
         {
             value = text;
-            return true;
-        }
-
-        if (ReferenceEquals(held, JsonSlot.DoubleKind) && storageType == typeof(double))
-        {
-            value = BitConverter.Int64BitsToDouble(content.Bits);
-            return true;
-        }
-
-        if (ReferenceEquals(held, JsonSlot.BooleanKind) && storageType == typeof(bool))
-        {
-            value = content.Bits != 0;
             return true;
         }
 
@@ -140,28 +146,36 @@ public sealed class PrimitiveConverter : Converter
         return false;
     }
 
-    // The common integer targets without the general conversion; false sends the value there.
-    private static bool TryNarrow(long value, Type target, out object narrowed)
+    /// <summary>An int from an integer that fits (see <see cref="TryReadExact"/>).</summary>
+    internal static bool TryReadInt32(JsonSlot content, out int value)
     {
-        narrowed = value;
-        if (target == typeof(long))
-        {
-            return true;
-        }
+        var fits = ReferenceEquals(content.Ref, JsonSlot.Int64Kind) && content.Bits is >= int.MinValue and <= int.MaxValue;
+        value = fits ? (int)content.Bits : 0;
+        return fits;
+    }
 
-        if (target == typeof(int) && value is >= int.MinValue and <= int.MaxValue)
-        {
-            narrowed = (int)value;
-            return true;
-        }
+    /// <summary>A long from an integer (see <see cref="TryReadExact"/>).</summary>
+    internal static bool TryReadInt64(JsonSlot content, out long value)
+    {
+        var exact = ReferenceEquals(content.Ref, JsonSlot.Int64Kind);
+        value = exact ? content.Bits : 0;
+        return exact;
+    }
 
-        if (target == typeof(double))
-        {
-            narrowed = (double)value;
-            return true;
-        }
+    /// <summary>A double from a double or an integer (see <see cref="TryReadExact"/>).</summary>
+    internal static bool TryReadDouble(JsonSlot content, out double value)
+    {
+        var held = content.Ref;
+        value = ReferenceEquals(held, JsonSlot.DoubleKind) ? BitConverter.Int64BitsToDouble(content.Bits) : content.Bits;
+        return ReferenceEquals(held, JsonSlot.DoubleKind) || ReferenceEquals(held, JsonSlot.Int64Kind);
+    }
 
-        return false;
+    /// <summary>A bool from a bool (see <see cref="TryReadExact"/>).</summary>
+    internal static bool TryReadBool(JsonSlot content, out bool value)
+    {
+        var exact = ReferenceEquals(content.Ref, JsonSlot.BooleanKind);
+        value = exact && content.Bits != 0;
+        return exact;
     }
 
     private static bool ReadBool(JsonObject data)

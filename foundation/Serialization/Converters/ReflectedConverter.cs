@@ -75,10 +75,25 @@ public class ReflectedConverter : Converter
             return;
         }
 
-        // A plain value goes straight from the text's slot to the member; anything else through its node.
+        // A plain value goes straight from the text's slot to the member, unboxed where the member
+        // takes it as it is; anything else through its node.
         var type = property.StorageType;
-        var plain = type.IsPrimitive || type == typeof(string);
-        if (!plain || !Serializer.TryReadPlain(content, type, property, out var value))
+        var plain = (type.IsPrimitive || type == typeof(string)) && Serializer.CanReadPlain(type, property);
+        object? value = null;
+        try
+        {
+            if (plain && property.TryWriteExact(instance, content))
+            {
+                return;
+            }
+        }
+        catch (TargetInvocationException e)
+        {
+            Reject(data, property, name, instance, e, ref result);
+            return;
+        }
+
+        if (!plain || !Serializer.TryReadPlain(content, type, property, out value))
         {
             // Containers and objects already in the member are filled in place.
             data.TryGetChild(name, out var node);
@@ -97,8 +112,13 @@ public class ReflectedConverter : Converter
         }
         catch (Exception e) when (e is TargetInvocationException or ArgumentException)
         {
-            data.TryGetChild(name, out var node);
-            result.AddMessage("Member " + property.MemberName + " of " + instance.GetType().Name + " rejected the value " + node + ": " + (e.InnerException ?? e).Message);
+            Reject(data, property, name, instance, e, ref result);
         }
+    }
+
+    private static void Reject(JsonObject data, MetaProperty property, string name, object instance, Exception e, ref Result result)
+    {
+        data.TryGetChild(name, out var node);
+        result.AddMessage("Member " + property.MemberName + " of " + instance.GetType().Name + " rejected the value " + node + ": " + (e.InnerException ?? e).Message);
     }
 }

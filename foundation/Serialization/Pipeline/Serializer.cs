@@ -235,8 +235,7 @@ public sealed partial class Serializer
     internal bool TryReadPlain(JsonSlot content, Type storageType, MetaProperty? property, out object? value)
     {
         value = null;
-        if (property?.ConverterType is not null || _references.Depth >= MaxDepth || PlainValueConverter(storageType) is null
-            || !PrimitiveConverter.TryReadExact(content, storageType, out var exact))
+        if (!CanReadPlain(storageType, property) || !PrimitiveConverter.TryReadExact(content, storageType, out var exact))
         {
             return false;
         }
@@ -244,6 +243,10 @@ public sealed partial class Serializer
         value = exact;
         return true;
     }
+
+    /// <summary>Whether a plain value of <paramref name="storageType"/> may be read for <paramref name="property"/> without its node (see <see cref="TryReadPlain"/>).</summary>
+    internal bool CanReadPlain(Type storageType, MetaProperty? property) =>
+        property?.ConverterType is null && _references.Depth < MaxDepth && PlainValueConverter(storageType) is not null;
 
     private ObjectProcessor[] GetProcessors(Type type)
     {

@@ -1,3 +1,4 @@
+using Orvel;
 using Orvel.Serialization;
 
 namespace Foundation.Tests.Serialization;
@@ -128,6 +129,30 @@ public class PlainValueReadTests
 
         Assert.Equal(fromNodes.Numbers, fromText.Numbers);
         Assert.Equal(fromNodes.Words, fromText.Words);
+        Assert.Equal(nodeResult.RawMessages, textResult.RawMessages);
+    }
+
+    public class PlainProperties
+    {
+        public int Count { get; set; } = -1;
+        public long Big { get; set; } = -1;
+        public double Ratio { get; set; } = -1;
+        public bool Flag { get; set; }
+        public string? Text { get; set; } = "default";
+    }
+
+    [Theory]
+    [InlineData("{\"Count\":5,\"Big\":6,\"Ratio\":7,\"Flag\":true,\"Text\":\"x\"}")]
+    [InlineData("{\"Count\":5.5,\"Big\":\"6\",\"Ratio\":\"7.25\",\"Flag\":1,\"Text\":8}")]
+    [InlineData("{\"Count\":5000000000,\"Big\":1.0e30,\"Ratio\":null,\"Flag\":\"yes\",\"Text\":null}")]
+    public void Plain_properties_read_from_text_as_from_their_nodes(string text)
+    {
+        PlainProperties? fromText = null;
+        PlainProperties? fromNodes = null;
+        var textResult = new Serializer().TryDeserialize(JsonCases.Read(text), ref fromText);
+        var nodeResult = NodePathSerializer().TryDeserialize(JsonCases.Read(text), ref fromNodes);
+
+        Assert.Equal(SerializationUtils.ToJson(fromNodes), SerializationUtils.ToJson(fromText));
         Assert.Equal(nodeResult.RawMessages, textResult.RawMessages);
     }
 
