@@ -51,6 +51,7 @@ public class ReflectedConverter : Converter
         }
 
         var meta = Serializer.Config.MetaTypeCache.Get(instance.GetType(), Serializer.Config);
+        var position = 0;
         foreach (var property in meta.Properties)
         {
             if (!property.CanWrite)
@@ -58,19 +59,19 @@ public class ReflectedConverter : Converter
                 continue;
             }
 
-            ReadMember(data, property, property.JsonName, instance, ref result);
+            ReadMember(data, property, property.JsonName, instance, ref position, ref result);
             foreach (var fallback in property.FallbackNameArray)
             {
-                ReadMember(data, property, fallback, instance, ref result);
+                ReadMember(data, property, fallback, instance, ref position, ref result);
             }
         }
 
         return result;
     }
 
-    private void ReadMember(JsonObject data, MetaProperty property, string name, object instance, ref Result result)
+    private void ReadMember(JsonObject data, MetaProperty property, string name, object instance, ref int position, ref Result result)
     {
-        if (name.Length == 0 || !data.TryGetChildContent(name, out var content))
+        if (name.Length == 0 || !data.TryGetChildContent(name, ref position, out var content))
         {
             return;
         }

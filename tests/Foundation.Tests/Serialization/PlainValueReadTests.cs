@@ -145,6 +145,8 @@ public class PlainValueReadTests
     [InlineData("{\"Count\":5,\"Big\":6,\"Ratio\":7,\"Flag\":true,\"Text\":\"x\"}")]
     [InlineData("{\"Count\":5.5,\"Big\":\"6\",\"Ratio\":\"7.25\",\"Flag\":1,\"Text\":8}")]
     [InlineData("{\"Count\":5000000000,\"Big\":1.0e30,\"Ratio\":null,\"Flag\":\"yes\",\"Text\":null}")]
+    [InlineData("{\"Text\":\"x\",\"Flag\":true,\"Other\":1,\"Big\":6,\"Count\":5}")]
+    [InlineData("{\"Ratio\":2.5,\"Count\":5,\"Text\":\"y\"}")]
     public void Plain_properties_read_from_text_as_from_their_nodes(string text)
     {
         PlainProperties? fromText = null;
