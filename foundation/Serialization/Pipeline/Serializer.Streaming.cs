@@ -7,6 +7,10 @@ public sealed partial class Serializer
     private JsonParser? _stream;
     private JsonObject? _streamNode;
 
+    // Whether code that may keep a node (a processor, a converter other than the built-in ones that
+    // only read their node) has seen one since the last streamed element was read.
+    private bool _nodesMayBeKept;
+
     /// <summary>
     /// Whether a value of <paramref name="storageType"/> can be read from a text array element by
     /// element: a built-in collection converter serves it and no processor sees its whole node.
@@ -19,6 +23,7 @@ public sealed partial class Serializer
     {
         _stream = stream;
         _streamNode = JsonObject.CreateList();
+        _nodesMayBeKept = false;
         try
         {
             return TryDeserialize(_streamNode, storageType, ref result);
@@ -36,10 +41,25 @@ public sealed partial class Serializer
         if (_streamNode is not null && ReferenceEquals(data, _streamNode))
         {
             _streamNode = null;
-            return new ElementReader(null, _stream);
+            return new ElementReader(null, _stream, this);
         }
 
-        return new ElementReader(data, null);
+        return new ElementReader(data, null, null);
+    }
+
+    // The built-in converters that read their node and keep nothing of it (their values hold no node).
+    private static bool KeepsNoNodes(BaseConverter converter)
+    {
+        var kind = converter.GetType();
+        return kind == typeof(ReflectedConverter) || kind == typeof(PrimitiveConverter) || kind == typeof(IEnumerableConverter) || kind == typeof(ArrayConverter);
+    }
+
+    // Before the next streamed element: the slot arrays of the ones read so far are written again
+    // unless something may hold one of their nodes.
+    private void RecycleStreamRuns(JsonParser stream)
+    {
+        stream.RecycleRuns(dropped: !_nodesMayBeKept);
+        _nodesMayBeKept = false;
     }
 
     /// <summary>
@@ -63,14 +83,16 @@ public sealed partial class Serializer
     {
         private readonly JsonObject? _array;
         private readonly JsonParser? _stream;
+        private readonly Serializer? _reader;
         private JsonObject? _streamed;
         private int _index;
 
         // The elements' nodes are made one at a time, as they are asked for, without the list.
-        internal ElementReader(JsonObject? array, JsonParser? stream)
+        internal ElementReader(JsonObject? array, JsonParser? stream, Serializer? reader)
         {
             _array = array;
             _stream = stream;
+            _reader = reader;
             _index = -1;
             _streamed = null;
         }
@@ -91,6 +113,11 @@ public sealed partial class Serializer
         {
             if (_stream is not null)
             {
+                if (_streamed is not null)
+                {
+                    _reader!.RecycleStreamRuns(_stream);
+                }
+
                 return _stream.TryReadElement(out _streamed);
             }
 
