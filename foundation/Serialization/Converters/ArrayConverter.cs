@@ -42,10 +42,9 @@ public sealed class ArrayConverter : ValueConverter
         var elements = Serializer.Elements(data);
         var elementType = storageType.GetElementType()!;
         var items = new List<object?>(elements.CountHint);
-        foreach (var element in elements)
+        while (elements.MoveNext())
         {
-            object? item = null;
-            var itemResult = Serializer.TryDeserialize(element, elementType, ref item, Serializer.CurrentMetaProperty);
+            var itemResult = Serializer.ReadElement(ref elements, elementType, out var item);
             result.AddMessages(itemResult);
             items.Add(itemResult.Succeeded ? item : null);
         }

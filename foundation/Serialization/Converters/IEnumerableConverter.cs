@@ -46,10 +46,10 @@ public sealed class IEnumerableConverter : Converter
 
         var shape = CollectionShape.Of(instance.GetType()) ?? CollectionShape.Of(storageType)!;
         shape.Clear(instance);
-        foreach (var element in Serializer.Elements(data))
+        var elements = Serializer.Elements(data);
+        while (elements.MoveNext())
         {
-            object? item = null;
-            var itemResult = Serializer.TryDeserialize(element, shape.ElementType, ref item, Serializer.CurrentMetaProperty);
+            var itemResult = Serializer.ReadElement(ref elements, shape.ElementType, out var item);
             result.AddMessages(itemResult);
             if (itemResult.Succeeded)
             {

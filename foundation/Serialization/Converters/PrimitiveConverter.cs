@@ -57,6 +57,12 @@ public sealed class PrimitiveConverter : Converter
     /// <inheritdoc />
     public override Result TryDeserialize(JsonObject data, ref object instance, Type storageType)
     {
+        if (TryReadExact(data.Slot, storageType, out var exact))
+        {
+            instance = exact;
+            return Result.Success;
+        }
+
         if (storageType == typeof(bool))
         {
             instance = ReadBool(data);
@@ -86,18 +92,6 @@ public sealed class PrimitiveConverter : Converter
             return Result.Fail(storageType.Name + ": Bad data; expected bool, number, string, but got " + data);
         }
 
-        if (data.IsInt64 && TryNarrow(data.AsInt64, storageType, out var narrowed))
-        {
-            instance = narrowed;
-            return Result.Success;
-        }
-
-        if (data.IsDouble && storageType == typeof(double))
-        {
-            instance = data.AsDouble;
-            return Result.Success;
-        }
-
         var number = ReadNumber(data, storageType);
         try
         {
@@ -110,28 +104,78 @@ public sealed class PrimitiveConverter : Converter
         }
     }
 
-    // The common integer targets without the general conversion; false sends the value there.
-    private static bool TryNarrow(long value, Type target, out object narrowed)
+    /// <summary>
+    /// The value of <paramref name="content"/> when it is already of the target's own kind (a bool
+    /// for bool, a string for string, a double for double, an integer that fits a long, an int or a
+    /// double): the common case, read without a node. False for everything else, which
+    /// <see cref="TryDeserialize"/> reads.
+    /// </summary>
+    internal static bool TryReadExact(JsonSlot content, Type storageType, out object value)
     {
-        narrowed = value;
-        if (target == typeof(long))
+        if (storageType == typeof(int) && TryReadInt32(content, out var i))
         {
+            value = i;
             return true;
         }
 
-        if (target == typeof(int) && value is >= int.MinValue and <= int.MaxValue)
+        if (storageType == typeof(long) && TryReadInt64(content, out var l))
         {
-            narrowed = (int)value;
+            value = l;
             return true;
         }
 
-        if (target == typeof(double))
+        if (storageType == typeof(double) && TryReadDouble(content, out var d))
         {
-            narrowed = (double)value;
+            value = d;
             return true;
         }
 
+        if (storageType == typeof(bool) && TryReadBool(content, out var b))
+        {
+            value = b;
+            return true;
+        }
+
+        if (storageType == typeof(string) && content.Ref is string text)
+        {
+            value = text;
+            return true;
+        }
+
+        value = null!;
         return false;
+    }
+
+    /// <summary>An int from an integer that fits (see <see cref="TryReadExact"/>).</summary>
+    internal static bool TryReadInt32(JsonSlot content, out int value)
+    {
+        var fits = ReferenceEquals(content.Ref, JsonSlot.Int64Kind) && content.Bits is >= int.MinValue and <= int.MaxValue;
+        value = fits ? (int)content.Bits : 0;
+        return fits;
+    }
+
+    /// <summary>A long from an integer (see <see cref="TryReadExact"/>).</summary>
+    internal static bool TryReadInt64(JsonSlot content, out long value)
+    {
+        var exact = ReferenceEquals(content.Ref, JsonSlot.Int64Kind);
+        value = exact ? content.Bits : 0;
+        return exact;
+    }
+
+    /// <summary>A double from a double or an integer (see <see cref="TryReadExact"/>).</summary>
+    internal static bool TryReadDouble(JsonSlot content, out double value)
+    {
+        var held = content.Ref;
+        value = ReferenceEquals(held, JsonSlot.DoubleKind) ? BitConverter.Int64BitsToDouble(content.Bits) : content.Bits;
+        return ReferenceEquals(held, JsonSlot.DoubleKind) || ReferenceEquals(held, JsonSlot.Int64Kind);
+    }
+
+    /// <summary>A bool from a bool (see <see cref="TryReadExact"/>).</summary>
+    internal static bool TryReadBool(JsonSlot content, out bool value)
+    {
+        var exact = ReferenceEquals(content.Ref, JsonSlot.BooleanKind);
+        value = exact && content.Bits != 0;
+        return exact;
     }
 
     private static bool ReadBool(JsonObject data)

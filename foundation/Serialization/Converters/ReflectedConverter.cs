@@ -51,6 +51,7 @@ public class ReflectedConverter : Converter
         }
 
         var meta = Serializer.Config.MetaTypeCache.Get(instance.GetType(), Serializer.Config);
+        var position = 0;
         foreach (var property in meta.Properties)
         {
             if (!property.CanWrite)
@@ -58,31 +59,52 @@ public class ReflectedConverter : Converter
                 continue;
             }
 
-            ReadMember(data, property, property.JsonName, instance, ref result);
+            ReadMember(data, property, property.JsonName, instance, ref position, ref result);
             foreach (var fallback in property.FallbackNameArray)
             {
-                ReadMember(data, property, fallback, instance, ref result);
+                ReadMember(data, property, fallback, instance, ref position, ref result);
             }
         }
 
         return result;
     }
 
-    private void ReadMember(JsonObject data, MetaProperty property, string name, object instance, ref Result result)
+    private void ReadMember(JsonObject data, MetaProperty property, string name, object instance, ref int position, ref Result result)
     {
-        if (name.Length == 0 || !data.TryGetChild(name, out var node))
+        if (name.Length == 0 || !data.TryGetChildContent(name, ref position, out var content))
         {
             return;
         }
 
-        // Containers and objects already in the member are filled in place.
+        // A plain value goes straight from the text's slot to the member, unboxed where the member
+        // takes it as it is; anything else through its node.
         var type = property.StorageType;
-        var value = property.CanRead && !type.IsPrimitive && type != typeof(string) ? property.Read(instance) : null;
-        var memberResult = Serializer.TryDeserialize(node, type, ref value, property);
-        result.AddMessages(memberResult);
-        if (memberResult.Failed)
+        var plain = (type.IsPrimitive || type == typeof(string)) && Serializer.CanReadPlain(type, property);
+        object? value = null;
+        try
         {
+            if (plain && property.TryWriteExact(instance, content))
+            {
+                return;
+            }
+        }
+        catch (TargetInvocationException e)
+        {
+            Reject(data, property, name, instance, e, ref result);
             return;
+        }
+
+        if (!plain || !Serializer.TryReadPlain(content, type, property, out value))
+        {
+            // Containers and objects already in the member are filled in place.
+            data.TryGetChild(name, out var node);
+            value = property.CanRead && !plain ? property.Read(instance) : null;
+            var memberResult = Serializer.TryDeserialize(node, type, ref value, property);
+            result.AddMessages(memberResult);
+            if (memberResult.Failed)
+            {
+                return;
+            }
         }
 
         try
@@ -91,7 +113,13 @@ public class ReflectedConverter : Converter
         }
         catch (Exception e) when (e is TargetInvocationException or ArgumentException)
         {
-            result.AddMessage("Member " + property.MemberName + " of " + instance.GetType().Name + " rejected the value " + node + ": " + (e.InnerException ?? e).Message);
+            Reject(data, property, name, instance, e, ref result);
         }
+    }
+
+    private static void Reject(JsonObject data, MetaProperty property, string name, object instance, Exception e, ref Result result)
+    {
+        data.TryGetChild(name, out var node);
+        result.AddMessage("Member " + property.MemberName + " of " + instance.GetType().Name + " rejected the value " + node + ": " + (e.InnerException ?? e).Message);
     }
 }

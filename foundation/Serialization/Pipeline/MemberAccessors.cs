@@ -63,6 +63,36 @@ internal static class MemberAccessors
         };
     }
 
+    /// <summary>
+    /// A setter taking the value unboxed (an <c>Action&lt;object, T&gt;</c> for an int, long, double,
+    /// bool or string member of a class), or nothing where <see cref="Writer"/> alone serves.
+    /// </summary>
+    public static Delegate? TypedWriter(MemberInfo member)
+    {
+        var declaring = member.DeclaringType!;
+        if (declaring.IsValueType || member is FieldInfo { IsInitOnly: true } || member is PropertyInfo { SetMethod: null })
+        {
+            return null;
+        }
+
+        var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+        return memberType == typeof(int) ? Typed<int>(member, declaring)
+            : memberType == typeof(long) ? Typed<long>(member, declaring)
+            : memberType == typeof(double) ? Typed<double>(member, declaring)
+            : memberType == typeof(bool) ? Typed<bool>(member, declaring)
+            : memberType == typeof(string) ? Typed<string?>(member, declaring)
+            : null;
+    }
+
+    private static Action<object, T> Typed<T>(MemberInfo member, Type declaring)
+    {
+        var context = Expression.Parameter(typeof(object), "context");
+        var value = Expression.Parameter(typeof(T), "value");
+        var assign = Expression.Assign(Expression.MakeMemberAccess(Expression.Convert(context, declaring), member), value);
+        var compiled = Expression.Lambda<Action<object, T>>(assign, context, value).Compile();
+        return member is FieldInfo ? compiled : (ctx, v) => Invoke(compiled, ctx, v);
+    }
+
     private static object? Invoke(Func<object, object?> getter, object context)
     {
         try
@@ -75,7 +105,7 @@ internal static class MemberAccessors
         }
     }
 
-    private static void Invoke(Action<object, object?> setter, object context, object? value)
+    private static void Invoke<T>(Action<object, T> setter, object context, T value)
     {
         try
         {

@@ -8,9 +8,12 @@ namespace Orvel.Serialization;
 public sealed class MetaProperty
 {
     // Built on first use; a race builds two equal delegates and keeps either.
+    private static readonly Action s_noTypedWriter = () => { };
+
     private readonly string[] _fallbackNames;
     private Func<object, object?>? _read;
     private Action<object, object?>? _write;
+    private Delegate? _typedWrite;
 
     internal MetaProperty(FieldInfo field)
         : this(field, field.FieldType)
@@ -85,6 +88,34 @@ public sealed class MetaProperty
     /// <see cref="TargetInvocationException"/> around an exception of the property's setter.
     /// </summary>
     public void Write(object context, object? value) => (_write ??= MemberAccessors.Writer(Member))(context, value);
+
+    /// <summary>
+    /// Stores the plain value <paramref name="content"/> in the member of <paramref name="context"/>
+    /// without boxing it when the member takes it as it is (see <see cref="PrimitiveConverter.TryReadExact"/>);
+    /// false, storing nothing, otherwise. Throws as <see cref="Write"/> does.
+    /// </summary>
+    internal bool TryWriteExact(object context, JsonSlot content)
+    {
+        return (_typedWrite ??= MemberAccessors.TypedWriter(Member) ?? s_noTypedWriter) switch
+        {
+            Action<object, int> write => Store(write, context, PrimitiveConverter.TryReadInt32(content, out var i), i),
+            Action<object, long> write => Store(write, context, PrimitiveConverter.TryReadInt64(content, out var l), l),
+            Action<object, double> write => Store(write, context, PrimitiveConverter.TryReadDouble(content, out var d), d),
+            Action<object, bool> write => Store(write, context, PrimitiveConverter.TryReadBool(content, out var b), b),
+            Action<object, string?> write => Store(write, context, content.Ref is string, content.Ref as string),
+            _ => false,
+        };
+    }
+
+    private static bool Store<T>(Action<object, T> write, object context, bool read, T value)
+    {
+        if (read)
+        {
+            write(context, value);
+        }
+
+        return read;
+    }
 
     /// <inheritdoc />
     public override string ToString() => MemberName + " as " + JsonName;

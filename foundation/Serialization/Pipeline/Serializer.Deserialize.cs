@@ -24,6 +24,7 @@ public sealed partial class Serializer
         }
 
         var processors = GetProcessors(storageType);
+        _nodesMayBeKept |= processors.Length > 0;
         foreach (var processor in processors)
         {
             processor.OnBeforeDeserialize(storageType, ref data);
@@ -88,6 +89,7 @@ public sealed partial class Serializer
             var messages = Result.Success;
             var objectType = keyed && data.TryGetChild("$type", out var typeNode) ? ResolveObjectType(data, typeNode, storageType, ref messages) : storageType;
             var converter = GetConverter(objectType, property);
+            _nodesMayBeKept |= !KeepsNoNodes(converter);
             if (result is null || result.GetType() != objectType)
             {
                 result = converter.CreateInstance(data, objectType);

@@ -225,6 +225,29 @@ public sealed partial class Serializer
         return plain;
     }
 
+    /// <summary>
+    /// Reads <paramref name="content"/>, a child not yet made a node, as a new value of
+    /// <paramref name="storageType"/> when the outcome is surely the one <see cref="TryDeserialize(JsonObject?, Type, ref object?, MetaProperty?)"/>
+    /// would give for its node: no member converter, nothing but the built-in primitive converter
+    /// at work (see <see cref="PlainValueConverter"/>) and a value already of the target's kind.
+    /// False otherwise, and the caller reads the child's node.
+    /// </summary>
+    internal bool TryReadPlain(JsonSlot content, Type storageType, MetaProperty? property, out object? value)
+    {
+        value = null;
+        if (!CanReadPlain(storageType, property) || !PrimitiveConverter.TryReadExact(content, storageType, out var exact))
+        {
+            return false;
+        }
+
+        value = exact;
+        return true;
+    }
+
+    /// <summary>Whether a plain value of <paramref name="storageType"/> may be read for <paramref name="property"/> without its node (see <see cref="TryReadPlain"/>).</summary>
+    internal bool CanReadPlain(Type storageType, MetaProperty? property) =>
+        property?.ConverterType is null && _references.Depth < MaxDepth && PlainValueConverter(storageType) is not null;
+
     private ObjectProcessor[] GetProcessors(Type type)
     {
         if (_cachedProcessors.TryGetValue(type, out var cached))

@@ -44,6 +44,16 @@ public sealed partial class JsonParser
         return false;
     }
 
+    /// <summary>
+    /// Called before the next element is read: <paramref name="dropped"/> says that nothing holds a
+    /// node of the elements read so far, so their slot arrays may be written again.
+    /// </summary>
+    internal void RecycleRuns(bool dropped)
+    {
+        _elementRuns.Recycle(dropped);
+        _pairRuns.Recycle(dropped);
+    }
+
     /// <summary>Reads what the caller left of the array; the failure when the text is malformed.</summary>
     internal Result FinishStream()
     {

@@ -16,21 +16,38 @@ internal struct SlotArrays<T>
     internal const int FirstLength = 8;
 
     // A whole document's arrays grow past the large-object threshold, where the collector never
-    // moves them while the rest of the tree is still being read. A streamed read's elements die
-    // young, each container with an exact array of its own: a shared array that outlived a
-    // collection would keep the later elements' values alive through the next ones.
+    // moves them while the rest of the tree is still being read. A streamed read's elements take
+    // their runs from one small array, written again for each element while the reader says none
+    // was kept (see Recycle); after that each container gets an exact array of its own, as a shared
+    // array that outlived a collection would keep the later elements' values alive.
     internal const int TreeMaxLength = 8192;
-    internal const int StreamMaxLength = 0;
+    internal const int StreamMaxLength = 1024;
 
     private static readonly T[] s_empty = [];
 
-    private readonly int _maxLength;
+    private int _maxLength;
     private T[]? _current;
     private int _used;
 
     internal SlotArrays(int maxLength)
     {
         _maxLength = maxLength;
+    }
+
+    /// <summary>
+    /// After a streamed element: when nothing kept it, its runs are taken again by the next element;
+    /// otherwise each container from now on gets an exact array of its own, so nothing kept is overwritten
+    /// and no shared array keeps later elements alive.
+    /// </summary>
+    internal void Recycle(bool dropped)
+    {
+        if (!dropped)
+        {
+            _maxLength = 0;
+            _current = null;
+        }
+
+        _used = 0;
     }
 
     /// <summary>An array with <paramref name="count"/> free slots from <paramref name="start"/> on, now taken.</summary>

@@ -9,6 +9,10 @@ public sealed partial class JsonObject
     internal JsonObject? ElementAt(int index) =>
         _ref is List<JsonObject?> list ? list[index] : JsonSlot.NodeOf(ref Slot.Elements[index]);
 
+    /// <summary>The element at <paramref name="index"/> of an Array node as held; never makes a node.</summary>
+    internal JsonSlot ElementContentAt(int index) =>
+        _ref is List<JsonObject?> list ? JsonSlot.Of(list[index]).Content : Slot.Elements[index].Content;
+
     private List<JsonObject?> MaterializeList()
     {
         if (_ref is JsonSlot[])

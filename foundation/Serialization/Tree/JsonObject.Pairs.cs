@@ -57,6 +57,28 @@ public sealed partial class JsonObject
         return false;
     }
 
+    /// <summary>
+    /// The value under <paramref name="key"/> when this is an Object node holding it, as held; never
+    /// makes a node. <paramref name="position"/> is where to look first in a pair run, and becomes
+    /// the place after the key found, so keys asked for in the text's order are each found at once.
+    /// </summary>
+    internal bool TryGetChildContent(string key, ref int position, out JsonSlot content)
+    {
+        if (_ref is JsonPairSlot[])
+        {
+            var slot = Slot;
+            var pairs = slot.Pairs;
+            var index = JsonSlot.IndexOf(pairs, key, slot.IgnoresCase, position);
+            content = index >= 0 ? pairs[index].Value.Content : default;
+            position = index >= 0 ? index + 1 : position;
+            return index >= 0;
+        }
+
+        var found = Slot.TryFind(key, out var value);
+        content = value.Content;
+        return found;
+    }
+
     private Dictionary<string, JsonObject> MaterializeDictionary()
     {
         if (_ref is JsonPairSlot[])

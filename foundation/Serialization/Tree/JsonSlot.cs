@@ -130,11 +130,24 @@ internal partial struct JsonSlot
         return node;
     }
 
-    /// <summary>The place of <paramref name="key"/> in <paramref name="pairs"/>, or -1.</summary>
-    internal static int IndexOf(ReadOnlySpan<JsonPairSlot> pairs, string key, bool ignoreCase)
+    /// <summary>
+    /// The place of <paramref name="key"/> in <paramref name="pairs"/>, or -1, looked for from
+    /// <paramref name="from"/> on and then before it: the keys of a run are distinct, so the place
+    /// is the same from anywhere, and a reader that asks in the text's own order finds each key first.
+    /// </summary>
+    internal static int IndexOf(ReadOnlySpan<JsonPairSlot> pairs, string key, bool ignoreCase, int from = 0)
     {
         var comparison = ignoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        for (var i = 0; i < pairs.Length; i++)
+        from = (uint)from < (uint)pairs.Length ? from : 0;
+        for (var i = from; i < pairs.Length; i++)
+        {
+            if (string.Equals(pairs[i].Key, key, comparison))
+            {
+                return i;
+            }
+        }
+
+        for (var i = 0; i < from; i++)
         {
             if (string.Equals(pairs[i].Key, key, comparison))
             {

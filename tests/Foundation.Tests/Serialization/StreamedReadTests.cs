@@ -92,4 +92,57 @@ public class StreamedReadTests
             Assert.Equal(BitConverter.DoubleToInt64Bits(expected), BitConverter.DoubleToInt64Bits(JsonCases.Read(token).AsDouble));
         }
     }
+    public class Keeper
+    {
+        public string Name = string.Empty;
+        public JsonObject? Extra;
+        public List<int> Numbers = [];
+    }
+
+    private sealed class KeepsNodes : ObjectProcessor
+    {
+        public List<JsonObject> Seen { get; } = [];
+
+        public override bool CanProcess(Type type) => type == typeof(Reading);
+
+        public override void OnBeforeDeserialize(Type storageType, ref JsonObject data) => Seen.Add(data);
+    }
+
+    // Elements whose nodes nobody keeps share their slot arrays with the next ones; once a node may
+    // be kept (a tree member, a processor) the later elements must not write over it.
+    public static TheoryData<string> KeptNodeTexts() =>
+    [
+        "[{\"Name\":\"a\",\"Numbers\":[1,2]},{\"Name\":\"b\",\"Extra\":{\"k\":[1,{\"x\":\"y\"}]}},{\"Name\":\"c\",\"Numbers\":[3],\"Extra\":[4,5]},{\"Name\":\"d\",\"Numbers\":[6,7,8]}]",
+        "[{\"Name\":\"a\",\"Extra\":{\"k\":1}},{\"Name\":\"b\",\"Extra\":{\"k\":2}},{\"Name\":\"c\",\"Extra\":{\"k\":3}}]",
+        "[{\"Name\":\"a\",\"Numbers\":[1]},{\"Name\":\"b\",\"Numbers\":[2,3]},{\"Name\":\"c\",\"Numbers\":[4,5,6]}]",
+    ];
+
+    [Theory]
+    [MemberData(nameof(KeptNodeTexts))]
+    public void Trees_kept_from_streamed_elements_stay_as_read(string text)
+    {
+        var streamed = SerializationUtils.FromJson<List<Keeper>>(text)!;
+        var whole = SerializationUtils.FromJsonObject<List<Keeper>>(JsonCases.Read(text))!;
+
+        Assert.Equal(SerializationUtils.ToJson(whole), SerializationUtils.ToJson(streamed));
+        Assert.Equal(whole.Select(k => k.Extra?.ToString()), streamed.Select(k => k.Extra?.ToString()));
+        var trees = SerializationUtils.FromJson<List<JsonObject>>(text)!;
+        Assert.Equal(JsonCases.Read(text).AsList.Select(e => e!.ToString()), trees.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void Nodes_a_processor_keeps_from_streamed_elements_stay_as_read()
+    {
+        var serializer = new Serializer();
+        var keeper = new KeepsNodes();
+        serializer.AddProcessor(keeper);
+        const string text = "[{\"Name\":\"a\",\"Next\":{\"Name\":\"b\"}},{\"Name\":\"c\"},{\"Name\":\"d\",\"Next\":{\"Name\":\"e\"}}]";
+
+        var list = SerializationUtils.FromJson<List<Reading>>(text, serializer)!;
+
+        Assert.Equal(["a", "c", "d"], list.Select(r => r.Name));
+        Assert.Equal(
+            ["{\"Name\":\"a\",\"Next\":{\"Name\":\"b\"}}", "{\"Name\":\"b\"}", "{\"Name\":\"c\"}", "{\"Name\":\"d\",\"Next\":{\"Name\":\"e\"}}", "{\"Name\":\"e\"}"],
+            keeper.Seen.Select(n => n.ToString()));
+    }
 }
