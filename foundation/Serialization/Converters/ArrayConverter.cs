@@ -13,21 +13,7 @@ public sealed class ArrayConverter : ValueConverter
     public override Result TrySerialize(object instance, out JsonObject serialized, Type storageType)
     {
         var array = (Array)instance;
-        var elementType = storageType.GetElementType()!;
-        var result = Result.Success;
-        serialized = JsonObject.CreateList(array.Length);
-        var list = serialized.AsList;
-        foreach (var item in array)
-        {
-            var itemResult = Serializer.TrySerialize(elementType, item, out var node, Serializer.CurrentMetaProperty);
-            result.AddMessages(itemResult);
-            if (itemResult.Succeeded)
-            {
-                list.Add(node);
-            }
-        }
-
-        return result;
+        return ElementWriter.Write(Serializer, array, array.Length, storageType.GetElementType()!, out serialized);
     }
 
     /// <inheritdoc />

@@ -19,20 +19,8 @@ public sealed class IEnumerableConverter : Converter
     public override Result TrySerialize(object instance, out JsonObject serialized, Type storageType)
     {
         var elementType = CollectionShape.Of(storageType)!.ElementType;
-        var result = Result.Success;
-        serialized = JsonObject.CreateList(instance is ICollection collection ? collection.Count : 0);
-        var list = serialized.AsList;
-        foreach (var item in (IEnumerable)instance)
-        {
-            var itemResult = Serializer.TrySerialize(elementType, item, out var node, Serializer.CurrentMetaProperty);
-            result.AddMessages(itemResult);
-            if (itemResult.Succeeded)
-            {
-                list.Add(node);
-            }
-        }
-
-        return result;
+        var count = instance is ICollection collection ? collection.Count : 0;
+        return ElementWriter.Write(Serializer, (IEnumerable)instance, count, elementType, out serialized);
     }
 
     /// <inheritdoc />
