@@ -13,7 +13,7 @@ public partial class RequestStackManager
     private static readonly Dictionary<IEnumerator, string> s_enumeratorToHashMap = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<IEnumerator, Behaviour> s_enumeratorToSenders = new(ReferenceEqualityComparer.Instance);
 
-    static RequestStackManager() => EngineLoop.Resetting += ResetQueue;
+    static RequestStackManager() => ResetScope.Register(nameof(RequestStackManager), ResetQueue);
 
     /// <summary>A routine was removed without finishing on its own: stopped, timed out, owner gone or unusable.</summary>
     public static event RequestEventHandler? OnCancelRequest;

@@ -23,7 +23,7 @@ public static partial class ApplicationContext
     private static int s_mainThreadId;
     private static InternalContextBehaviour? s_driver;
 
-    static ApplicationContext() => EngineLoop.Resetting += ResetState;
+    static ApplicationContext() => ResetScope.Register(nameof(ApplicationContext), ResetState);
 
     /// <summary>Raised once per frame, before the queue drain.</summary>
     public static event Action? OnUpdate;

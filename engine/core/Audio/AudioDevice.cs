@@ -10,7 +10,7 @@ public static class AudioDevice
     private static IAudioDevice s_current = new SilentAudioDevice();
     private static bool s_hooked;
 
-    static AudioDevice() => EngineLoop.Resetting += OnReset;
+    static AudioDevice() => ResetScope.Register(nameof(AudioDevice), OnReset);
 
     /// <summary>The device in use; never null.</summary>
     public static IAudioDevice Current => s_current;

@@ -104,22 +104,20 @@ public class RenderPhaseTests
     public void The_render_phase_survives_an_engine_reset_and_hooks_added_while_resetting_stay()
     {
         using var scene = new RenderScene();
-        var resets = 0;
-        Action hook = () => resets++;
-        Action readd = () => EngineLoop.AddHook(LoopPhase.EndOfFrame, hook);
-        EngineLoop.Resetting += readd;
+        var frames = 0;
+        HookAddingSlot.Hook = () => frames++;
         try
         {
             EngineLoop.Reset(scene.World.Clock, forgetRegistrations: false);
         }
         finally
         {
-            EngineLoop.Resetting -= readd;
+            HookAddingSlot.Hook = null;
         }
 
         RenderScene.Camera("camera");
         scene.World.Step(2);
-        Assert.Equal(2, resets);
+        Assert.Equal(2, frames);
         Assert.Equal(2, scene.Device.PresentedFrames);
         Assert.Equal(2, scene.Device.Calls.Count(c => c.Kind == GraphicsCallKind.Clear));
     }
@@ -169,4 +167,18 @@ public class RenderPhaseTests
 
         protected override void OnGUI() => Journal.Add("gui");
     }
+}
+
+/// <summary>A process-wide slot whose reset adds a loop hook while <see cref="Hook"/> is set.</summary>
+internal static class HookAddingSlot
+{
+    static HookAddingSlot() => ResetScope.Register(nameof(HookAddingSlot), () =>
+    {
+        if (Hook is { } hook)
+        {
+            EngineLoop.AddHook(LoopPhase.EndOfFrame, hook);
+        }
+    });
+
+    public static Action? Hook { get; set; }
 }
