@@ -1,4 +1,5 @@
 using System.Numerics;
+using TestSupport;
 
 namespace Engine.Tests.Graphics;
 
@@ -52,7 +53,7 @@ public class HeadlessGraphicsDeviceTests
     [Fact]
     public void Immediate_matrices_push_pop_and_ortho()
     {
-        using var log = new LogLines();
+        using var log = LogCapture.Attach();
         _device.PushMatrix();
         _device.LoadOrtho();
         _device.DrawQuads(null, Color.White, new UiVertex[8]);
