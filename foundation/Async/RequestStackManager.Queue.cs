@@ -245,21 +245,9 @@ public partial class RequestStackManager
 
     private static void Raise(RequestEventHandler? handlers, Behaviour? sender, IEnumerator routine, string key)
     {
-        if (handlers is null)
+        if (handlers is not null)
         {
-            return;
-        }
-
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((RequestEventHandler)handler)(sender, routine, key);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+            Handlers.RaiseEach(handlers, handler => handler(sender, routine, key));
         }
     }
 

@@ -129,7 +129,7 @@ public static class NativePipModeController
     private static void HandlePipModeChanged(bool isPipModeOn)
     {
         Volatile.Write(ref s_isPipModeActive, isPipModeOn ? 1 : 0);
-        OnPipModeStateChanged?.Invoke(isPipModeOn);
+        Handlers.Raise(OnPipModeStateChanged, isPipModeOn);
     }
 
     private static void StartOnFirstSceneLoad(Scene scene, LoadSceneMode mode)

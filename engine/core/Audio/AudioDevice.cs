@@ -36,7 +36,7 @@ public static class AudioDevice
         var previous = s_current;
         s_current = device;
         previous.StopAll();
-        Changed?.Invoke(device);
+        Handlers.Raise(Changed, device);
     }
 
     /// <summary>Installs a fresh silent device and returns it (tests, hosts without a sound card).</summary>

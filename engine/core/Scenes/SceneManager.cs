@@ -96,7 +96,7 @@ public static partial class SceneManager
         {
             var previous = s_active;
             s_active = scene;
-            Raise(() => ActiveSceneChanged?.Invoke(previous, scene));
+            Handlers.Raise(ActiveSceneChanged, previous, scene);
         }
 
         return true;
@@ -178,7 +178,7 @@ public static partial class SceneManager
             }
         }
 
-        Raise(() => SceneLoaded?.Invoke(scene, mode));
+        Handlers.Raise(SceneLoaded, scene, mode);
         return scene;
     }
 
@@ -215,7 +215,7 @@ public static partial class SceneManager
             }
         }
 
-        Raise(() => SceneUnloaded?.Invoke(scene));
+        Handlers.Raise(SceneUnloaded, scene);
     }
 
     internal static void MoveToPersistent(Node root)
@@ -239,18 +239,6 @@ public static partial class SceneManager
         var scene = new Scene("Untitled", -1, SceneKind.Default) { IsLoaded = true, IsRunning = true };
         s_loaded.Add(scene);
         return scene;
-    }
-
-    private static void Raise(Action raise)
-    {
-        try
-        {
-            raise();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
     }
 
     /// <summary>

@@ -101,6 +101,25 @@ public class RenderPhaseTests
     }
 
     [Fact]
+    public void A_throwing_render_handler_is_logged_and_the_handlers_after_it_still_run()
+    {
+        using var scene = new RenderScene();
+        RenderScene.Camera("camera");
+        var ran = new List<string>();
+        RenderPipeline.WillRenderCanvases += () => throw new InvalidOperationException("canvases failed");
+        RenderPipeline.WillRenderCanvases += () => ran.Add("canvases");
+        RenderPipeline.CameraDrawn += _ => throw new InvalidOperationException("camera failed");
+        RenderPipeline.CameraDrawn += c => ran.Add("drawn " + c.Name);
+        RenderPipeline.RenderingOverlay += () => throw new InvalidOperationException("overlay failed");
+        RenderPipeline.RenderingOverlay += () => ran.Add("overlay");
+
+        scene.World.Step();
+
+        Assert.Equal(["canvases", "drawn camera", "overlay"], ran);
+        Assert.Equal(3, scene.World.Logs.Count(" failed"));
+    }
+
+    [Fact]
     public void The_render_phase_survives_an_engine_reset_and_hooks_added_while_resetting_stay()
     {
         using var scene = new RenderScene();
