@@ -108,7 +108,7 @@ public static class EngineLoop
             RunHooks(LoopPhase.AfterLateUpdate);
 
             CurrentPhase = LoopPhase.PostLogic;
-            DestroyQueue.Process(Time.DeltaTime);
+            DestroyQueue.Process();
             RunHooks(LoopPhase.PostLogic);
 
             var render = WillRenderThisFrame;

@@ -43,6 +43,26 @@ public static partial class SceneManager
     /// <summary>Where <c>new Node()</c> puts a node now: the scene being built, else the active scene.</summary>
     internal static Scene CreationScene => s_building.Count > 0 ? s_building.Peek() : GetActiveScene();
 
+    /// <summary>
+    /// Where a copy of a template goes: the innermost scene whose builder is running (single and additive
+    /// loads alike, so a single load leaves one scene), else the active scene.
+    /// </summary>
+    internal static Scene InstantiateScene
+    {
+        get
+        {
+            foreach (var scene in s_building)
+            {
+                if (scene.Kind != SceneKind.Templates)
+                {
+                    return scene;
+                }
+            }
+
+            return GetActiveScene();
+        }
+    }
+
     /// <summary>Makes <paramref name="scene"/> the target of <c>new Node()</c> until <see cref="EndBuild"/>.</summary>
     internal static void BeginBuild(Scene scene) => s_building.Push(scene);
 
