@@ -103,34 +103,26 @@ public class WebRequestWireTests : SandboxTestBase
         Assert.Equal("HTTP/1.1 404 Not Found", request.Error);
     }
 
-    [Fact]
-    public void Refused_connection_is_a_connection_error()
+    /// <summary>Peers that fail the transfer: the error each one gives.</summary>
+    public static TheoryData<string, string> BrokenPeers() => new()
     {
-        using var request = World.Complete(WebRequest.Get(HttpSandbox.RefusedUrl("/x")));
+        { "refused", WebRequestErrors.CannotConnect },
+        { "truncated", WebRequestErrors.ReceiveFailed },
+        { "dropped", WebRequestErrors.ReceiveFailed },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPeers))]
+    public void A_broken_peer_is_a_connection_error_without_a_response_code(string peer, string error)
+    {
+        Server.MapTruncated("/truncated", new byte[100], 1000);
+        Server.MapDrop("/dropped");
+        var url = peer == "refused" ? HttpSandbox.RefusedUrl("/x") : Server.Url("/" + peer);
+        using var request = World.Complete(WebRequest.Get(url));
 
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
-        Assert.Equal(WebRequestErrors.CannotConnect, request.Error);
+        Assert.Equal(error, request.Error);
         Assert.Equal(0, request.ResponseCode);
-    }
-
-    [Fact]
-    public void Body_shorter_than_announced_is_a_receive_failure()
-    {
-        Server.MapTruncated("/cut", new byte[100], 1000);
-        using var request = World.Complete(WebRequest.Get(Server.Url("/cut")));
-
-        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
-        Assert.Equal(WebRequestErrors.ReceiveFailed, request.Error);
-    }
-
-    [Fact]
-    public void Dropped_connection_is_a_connection_error()
-    {
-        Server.MapDrop("/drop");
-        using var request = World.Complete(WebRequest.Get(Server.Url("/drop")));
-
-        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
-        Assert.Equal(WebRequestErrors.ReceiveFailed, request.Error);
     }
 
     [Fact]

@@ -121,6 +121,24 @@ public class ApplicationContextTests : IDisposable
     }
 
     [Fact]
+    public void A_drain_that_took_everything_leaves_nothing_queued_so_idle_frames_skip_the_queue()
+    {
+        ApplicationContext.RunOnMainThread(Note("action"));
+        ApplicationContext.Cancel(7);
+        Assert.True(ApplicationContext.InternalContextBehaviour.HasWork);
+
+        _world.Step();
+        Assert.False(ApplicationContext.InternalContextBehaviour.HasWork);
+
+        ApplicationContext.RunOnMainThread(Note("delayed"), 0.05f);
+        _world.Step();
+        Assert.True(ApplicationContext.InternalContextBehaviour.HasWork); // a record still waiting keeps the flag
+        _world.Step(3);
+        Assert.Equal(["action", "delayed"], _ran);
+        Assert.False(ApplicationContext.InternalContextBehaviour.HasWork);
+    }
+
+    [Fact]
     public void A_throwing_handler_is_logged_and_the_handlers_after_it_still_run()
     {
         ApplicationContext.OnAppPause += _ => throw new InvalidOperationException("pause failed");
