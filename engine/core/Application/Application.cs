@@ -211,9 +211,20 @@ public static class Application
         return path;
     }
 
-    /// <summary>Forgets subscribers (tests).</summary>
-    internal static void ResetEvents()
+    /// <summary>Back to a fresh process's start (engine reset): options, run state and subscribers.</summary>
+    internal static void Reset()
     {
+        s_options = null;
+        IsQuitRequested = false;
+        IsQuitting = false;
+        ExitCode = 0;
+        IsFocused = true;
+        IsPaused = false;
+        s_pendingFocus = null;
+        s_pendingPause = null;
+        TargetFrameRate = -1;
+        RunInBackground = true;
+        AbsoluteUrl = string.Empty;
         FocusChanged = null;
         PauseChanged = null;
         Quitting = null;

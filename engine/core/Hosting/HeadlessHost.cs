@@ -53,9 +53,16 @@ public sealed class HeadlessHost : IDisposable
     public long Frames { get; private set; }
 
     /// <summary>Runs <paramref name="frames"/> frames (see the remarks for the clock).</summary>
+    /// <exception cref="ObjectDisposedException">The host was disposed.</exception>
+    /// <exception cref="InvalidOperationException">Another host or scope started since: this run is over.</exception>
     public void Step(int frames = 1)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_scope.IsOpen)
+        {
+            throw new InvalidOperationException("This headless host's run is over: another host or reset scope started since.");
+        }
+
         var manual = Clock as ManualClock;
         for (var i = 0; i < frames; i++)
         {
@@ -132,7 +139,10 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>Ends the run (quit notifications, settings saved, every node destroyed) and leaves the scope.</summary>
+    /// <summary>
+    /// Ends the run (quit notifications, settings saved, every node destroyed) and leaves the scope. A host
+    /// whose run another host already ended does nothing.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -141,6 +151,11 @@ public sealed class HeadlessHost : IDisposable
         }
 
         _disposed = true;
+        if (!_scope.IsOpen)
+        {
+            return;
+        }
+
         try
         {
             EngineLoop.Shutdown();

@@ -32,6 +32,9 @@ public sealed class ResetScope : IDisposable
     /// <summary>The open scope, or null outside every scope.</summary>
     public static ResetScope? Current => s_current;
 
+    /// <summary>True until the scope is left (disposed, or another scope entered).</summary>
+    public bool IsOpen => ReferenceEquals(s_current, this);
+
     /// <summary>The clock the engine reads during this scope.</summary>
     public IClock Clock { get; }
 
@@ -71,7 +74,7 @@ public sealed class ResetScope : IDisposable
     /// </summary>
     public void Dispose()
     {
-        if (!ReferenceEquals(s_current, this))
+        if (!IsOpen)
         {
             return;
         }

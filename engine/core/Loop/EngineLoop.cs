@@ -192,7 +192,7 @@ public static class EngineLoop
         InvokeScheduler.Clear();
         AsyncOperation.ClearTracked();
         Input.Reset();
-        Application.ResetEvents();
+        Application.Reset();
         RenderedFrames = 0;
         Time.Reset(clock);
     }
