@@ -106,15 +106,7 @@ public static class Application
     public static void Configure(ApplicationOptions options)
     {
         s_options = options ?? throw new ArgumentNullException(nameof(options));
-        IsQuitRequested = false;
-        IsQuitting = false;
-        ExitCode = 0;
-        IsFocused = true;
-        IsPaused = false;
-        s_pendingFocus = null;
-        s_pendingPause = null;
-        TargetFrameRate = -1;
-        AbsoluteUrl = string.Empty;
+        ResetRunState();
         Settings.Load(options.InMemorySettings ? null : Path.Combine(PersistentDataPath, "settings.json"));
     }
 
@@ -215,6 +207,17 @@ public static class Application
     internal static void Reset()
     {
         s_options = null;
+        ResetRunState();
+        RunInBackground = true;
+        FocusChanged = null;
+        PauseChanged = null;
+        Quitting = null;
+        DeepLinkActivated = null;
+        UrlOpener = null;
+    }
+
+    private static void ResetRunState()
+    {
         IsQuitRequested = false;
         IsQuitting = false;
         ExitCode = 0;
@@ -223,12 +226,6 @@ public static class Application
         s_pendingFocus = null;
         s_pendingPause = null;
         TargetFrameRate = -1;
-        RunInBackground = true;
         AbsoluteUrl = string.Empty;
-        FocusChanged = null;
-        PauseChanged = null;
-        Quitting = null;
-        DeepLinkActivated = null;
-        UrlOpener = null;
     }
 }
