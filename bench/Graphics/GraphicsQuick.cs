@@ -58,19 +58,19 @@ internal static class GraphicsQuick
             device.DrawUiBatch(batch);
         }
 
-        var raylib = Median(() => baseline.Draw(), device);
-        var raylibFrame = Median(baseline.DrawToWindowAndSwap, device);
-        var draw = Median(Draw, device);
-        var drawAndPresent = Median(() =>
+        void DrawAndPresent()
         {
             Draw();
             device.Present();
-        }, device);
-        var unchanged = Median(device.Present, device);
+        }
 
-        // A frame the user sees is drawn and presented: that pair is the figure; the draws alone are a breakdown.
-        output.WriteLine($"3,000 quads drawn and presented: device UI batch + present {drawAndPresent:F2} ms against raylib DrawTexturePro + swap {raylibFrame:F2} ms: {drawAndPresent / raylibFrame:F2} x the baseline");
-        output.WriteLine($"  draws alone: device UI batch {draw:F2} ms, raylib DrawTexturePro into a texture {raylib:F2} ms ({draw / raylib:F2} x); the device's present (copy to the window and swap) {drawAndPresent - draw:F2} ms");
+        // A frame the user sees is drawn and presented: that pair is the figure; the draws alone are a
+        // breakdown. The two sides take turns, so a load on the shared machine falls on both.
+        var (frame, raylibFrame, frameRatio) = Paired(DrawAndPresent, baseline.DrawToWindowAndSwap, device);
+        var (draw, raylib, drawRatio) = Paired(Draw, baseline.Draw, device);
+        var unchanged = Median(device.Present, device);
+        output.WriteLine($"3,000 quads drawn and presented: device UI batch + present {frame:F2} ms against raylib DrawTexturePro + swap {raylibFrame:F2} ms: {frameRatio:F2} x the baseline (median of paired rounds)");
+        output.WriteLine($"  draws alone: device UI batch {draw:F2} ms, raylib DrawTexturePro into a texture {raylib:F2} ms ({drawRatio:F2} x); the device's present (copy to the window and swap) about {frame - draw:F2} ms");
         output.WriteLine($"  present of an unchanged screen target: {unchanged:F3} ms");
         EngineObject.DestroyImmediate(texture);
     }
@@ -166,6 +166,39 @@ internal static class GraphicsQuick
         Directory.Delete(data, recursive: true);
         times.Sort();
         output.WriteLine($"first frame presented after process start: median {times[2]:F0} ms of 5 runs (min {times[0]:F0}, max {times[4]:F0}; budget 1000 ms)");
+    }
+
+    /// <summary>Medians of both sides and of their per-round ratio, the sides taking turns each round.</summary>
+    private static (double Ours, double Baseline, double Ratio) Paired(Action ours, Action baseline, RaylibGraphicsDevice device)
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            Timed(ours, device);
+            Timed(baseline, device);
+        }
+
+        var mine = new double[101];
+        var theirs = new double[101];
+        var ratios = new double[101];
+        for (var i = 0; i < mine.Length; i++)
+        {
+            mine[i] = Timed(ours, device);
+            theirs[i] = Timed(baseline, device);
+            ratios[i] = mine[i] / theirs[i];
+        }
+
+        Array.Sort(mine);
+        Array.Sort(theirs);
+        Array.Sort(ratios);
+        return (mine[50], theirs[50], ratios[50]);
+    }
+
+    private static double Timed(Action frame, RaylibGraphicsDevice device)
+    {
+        var watch = Stopwatch.StartNew();
+        frame();
+        device.Finish();
+        return watch.Elapsed.TotalMilliseconds;
     }
 
     private static double Median(Action frame, RaylibGraphicsDevice device)
