@@ -66,7 +66,7 @@ public static class Program
             headless!.Run(options.Frames ?? 180);
         }
 
-        var saved = options.ScreenshotPath is null || SaveScreenshot(options.ScreenshotPath);
+        var saved = options.ScreenshotPath is null || ScreenCapture.SaveScreenshot(options.ScreenshotPath);
         if (host is not null)
         {
             // The headless host ends its run itself when disposed.
@@ -81,27 +81,5 @@ public static class Program
         }
 
         return saved ? Application.ExitCode : 4;
-    }
-
-    /// <summary>Writes the last presented picture to <paramref name="path"/> as PNG; false (logged) when it cannot.</summary>
-    private static bool SaveScreenshot(string path)
-    {
-        var picture = ScreenCapture.CaptureScreenshotAsTexture();
-        try
-        {
-            var full = Path.GetFullPath(path);
-            File.WriteAllBytes(full, picture.EncodeToPng());
-            Log.Info($"[Program] screenshot of {picture.Width} x {picture.Height} saved to {full}");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"[Program] the screenshot could not be saved to '{path}': {e.Message}");
-            return false;
-        }
-        finally
-        {
-            EngineObject.DestroyImmediate(picture);
-        }
     }
 }

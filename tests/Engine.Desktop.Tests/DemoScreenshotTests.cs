@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using DRV.Desktop;
+using TestSupport;
 
 namespace Engine.Desktop.Tests;
 
@@ -45,29 +45,6 @@ public class DemoScreenshotTests
     }
 
     /// <summary>Runs App.Desktop with its data (settings, remembered window) under <paramref name="dataFolder"/>.</summary>
-    private static (int ExitCode, string Output) RunApp(string dataFolder, params string[] arguments)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "App.Desktop.dll"));
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["XDG_DATA_HOME"] = dataFolder;
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-        }
-
-        return (process.ExitCode, output + error.GetAwaiter().GetResult());
-    }
+    private static (int ExitCode, string Output) RunApp(string dataFolder, params string[] arguments) =>
+        AppProcess.Run("App.Desktop.dll", dataFolder, arguments);
 }

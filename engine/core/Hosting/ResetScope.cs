@@ -3,8 +3,8 @@ namespace Engine;
 /// <summary>
 /// One run of the engine with the process to itself: entering a scope puts every piece of process-wide
 /// state back to its start, and leaving it does so again, so nothing of one run (a test, a benchmark, the
-/// headless program) reaches the next. <see cref="HeadlessHost"/> enters one; the desktop program enters
-/// one at start-up.
+/// headless program) reaches the next. <see cref="HeadlessHost"/> enters one; the windowed programs
+/// enter one at start-up.
 /// </summary>
 /// <remarks>
 /// <para><b>What a boundary resets.</b> The engine's own state: every node of every scene and every

@@ -19,4 +19,29 @@ public static class ScreenCapture
         RenderTexture.Active = previous;
         return texture;
     }
+
+    /// <summary>
+    /// Writes what <see cref="CaptureScreenshotAsTexture"/> returns to <paramref name="path"/> as PNG. Returns
+    /// false, with an error logged, when the file cannot be written; never throws for a bad path.
+    /// </summary>
+    public static bool SaveScreenshot(string path)
+    {
+        var picture = CaptureScreenshotAsTexture();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            File.WriteAllBytes(full, picture.EncodeToPng());
+            Log.Info($"[ScreenCapture] screenshot of {picture.Width} x {picture.Height} saved to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"[ScreenCapture] the screenshot could not be saved to '{path}': {e.Message}");
+            return false;
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(picture);
+        }
+    }
 }

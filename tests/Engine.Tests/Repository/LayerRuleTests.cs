@@ -11,7 +11,7 @@ public class LayerRuleTests
     [
         "engine/core", "engine/net", "engine/ui", "engine/documents", "engine/device", "engine/desktop",
         "foundation", "rendering", "ui_blocks", "quillon/framework", "quillon/widgets", "quillon/templates",
-        "device", "app/core", "app/screens", "app/viewer", "app/assets", "app/desktop", "sandbox",
+        "device", "app/core", "app/screens", "app/viewer", "app/assets", "app/desktop", "app/gallery", "sandbox",
     ];
 
     private static string Folder(string root, string projectPath) =>

@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace Gallery;
+
+/// <summary>The gallery's command line: <c>--page NAME</c>, <c>--frames N</c>, <c>--screenshot FILE.png</c>, <c>--list</c>.</summary>
+public sealed record GalleryOptions
+{
+    /// <summary>The page to show; null shows the first page.</summary>
+    public string? Page { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last presented frame here (PNG).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Print the pages and exit.</summary>
+    public bool List { get; init; }
+
+    /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and the reason.</summary>
+    public static (GalleryOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new GalleryOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--list":
+                    options = options with { List = true };
+                    break;
+                case "--page" when i + 1 < args.Count:
+                    options = options with { Page = args[++i] };
+                    break;
+                case "--frames" when i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0:
+                    options = options with { Frames = frames };
+                    i++;
+                    break;
+                case "--screenshot" when i + 1 < args.Count && args[i + 1].EndsWith(".png", StringComparison.OrdinalIgnoreCase):
+                    options = options with { ScreenshotPath = args[++i] };
+                    break;
+                default:
+                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--screenshot FILE.png]");
+            }
+        }
+
+        return (options, null);
+    }
+}

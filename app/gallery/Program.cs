@@ -1,0 +1,65 @@
+using Engine;
+using Engine.Desktop;
+using Engine.Device;
+using Orvel;
+
+namespace Gallery;
+
+/// <summary>The gallery: opens one page in a window, optionally for a number of frames and with a screenshot.</summary>
+public static class Program
+{
+    /// <summary>Runs the gallery; returns the process exit code (0 ok, 2 bad arguments, 3 no window, 4 no screenshot).</summary>
+    public static int Main(string[] args)
+    {
+        var (options, error) = GalleryOptions.Parse(args);
+        if (options is null)
+        {
+            Log.Error("[Gallery] " + error);
+            return 2;
+        }
+
+        if (options.List)
+        {
+            foreach (var each in GalleryPages.All)
+            {
+                Log.Info($"{each.Name,-16} {each.Description}");
+            }
+
+            return 0;
+        }
+
+        var page = options.Page is null ? GalleryPages.All.FirstOrDefault() : GalleryPages.Find(options.Page);
+        if (page is null)
+        {
+            Log.Error($"[Gallery] no page named '{options.Page}'; pages: {string.Join(", ", GalleryPages.All.Select(p => p.Name))}");
+            return 2;
+        }
+
+        using var scope = ResetScope.Enter(new SystemClock());
+        Application.Configure(new ApplicationOptions
+        {
+            RootFolder = ApplicationOptions.DefaultRootFolder("com.dravenco.gallery"),
+            InMemorySettings = true,
+        });
+        JavaBridge.Use(JavaStandIns.ForProfile(Application.Profile));
+
+        var (width, height) = page.WindowSize;
+        using var host = DesktopHost.Open(new DesktopWindowOptions { Title = "Gallery: " + page.Name, Width = width, Height = height, Resizable = false });
+        if (host is null)
+        {
+            Log.Error("[Gallery] no window could be opened: run it under xvfb-run");
+            return 3;
+        }
+
+        ApplicationContext.Initialize();
+        BaseSingleton.EnableInstanceCreation();
+        SceneManager.RegisterScene(page.Name, page.Build);
+        SceneManager.LoadScene(page.Name);
+        Log.Info($"[Gallery] page '{page.Name}' on the {GraphicsDevice.Current.Name} device");
+        host.Run(options.Frames);
+
+        var saved = options.ScreenshotPath is null || ScreenCapture.SaveScreenshot(options.ScreenshotPath);
+        EngineLoop.Shutdown();
+        return saved ? Application.ExitCode : 4;
+    }
+}

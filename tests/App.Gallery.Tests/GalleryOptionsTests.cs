@@ -1,0 +1,43 @@
+using Gallery;
+
+namespace App.Gallery.Tests;
+
+public class GalleryOptionsTests
+{
+    public static TheoryData<string[], string?, int?, string?> Good() => new()
+    {
+        { [], null, null, null },
+        { ["--page", "layouts"], "layouts", null, null },
+        { ["--page", "text", "--frames", "12", "--screenshot", "out.PNG"], "text", 12, "out.PNG" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Good))]
+    public void Good_command_lines_parse(string[] args, string? page, int? frames, string? screenshot)
+    {
+        var (options, error) = GalleryOptions.Parse(args);
+        Assert.Null(error);
+        Assert.Equal((page, frames, screenshot), (options!.Page, options.Frames, options.ScreenshotPath));
+    }
+
+    [Theory]
+    [InlineData("--page")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--screenshot", "out.jpg")]
+    [InlineData("--colour")]
+    public void Bad_command_lines_name_the_argument(params string[] args)
+    {
+        var (options, error) = GalleryOptions.Parse(args);
+        Assert.Null(options);
+        Assert.Contains($"'{args[0]}'", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Page_names_are_unique_lower_case_words()
+    {
+        var names = GalleryPages.All.Select(page => page.Name).ToList();
+        Assert.Equal(names.Count, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        Assert.All(names, name => Assert.Matches("^[a-z0-9]+(-[a-z0-9]+)*$", name));
+    }
+}

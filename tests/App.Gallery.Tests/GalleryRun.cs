@@ -1,0 +1,36 @@
+using Engine;
+using TestSupport;
+
+namespace App.Gallery.Tests;
+
+/// <summary>Runs one gallery page in a real window (a separate process) and reads its screenshot back.</summary>
+internal static class GalleryRun
+{
+    /// <summary>
+    /// Shows <paramref name="page"/> for <paramref name="frames"/> frames and returns its last picture
+    /// (bottom-left origin, as <see cref="Texture2D.GetPixel32"/> reads it) with what the process printed.
+    /// Fails the test when the process ends badly or writes no picture.
+    /// </summary>
+    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "dravenco-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var file = Path.Combine(folder, page + ".png");
+            var (exitCode, output) = Run(folder, "--page", page, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", file);
+            Assert.True(exitCode == 0, $"the gallery ended with {exitCode}:\n{output}");
+            var picture = new Texture2D(1, 1);
+            Assert.True(picture.LoadImage(File.ReadAllBytes(file)), "the screenshot did not decode");
+            return (picture, output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Runs App.Gallery with its data under <paramref name="dataFolder"/>; kills it after 60 s.</summary>
+    public static (int ExitCode, string Output) Run(string dataFolder, params string[] arguments) =>
+        AppProcess.Run("App.Gallery.dll", dataFolder, arguments);
+}
