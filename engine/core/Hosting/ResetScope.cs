@@ -10,11 +10,12 @@ namespace Engine;
 /// <para><b>What a boundary resets.</b> The engine's own state: every node of every scene and every
 /// template destroyed, scene and template registrations forgotten, loop hooks removed (the render
 /// pipeline's registered again), queues of destruction, routines, deferred calls and asynchronous
-/// operations emptied, input, screen, frame pacing and application events back to their defaults. The
-/// host's installs: a fresh <see cref="HeadlessGraphicsDevice"/> that does not record calls (a test that
-/// inspects calls installs its own with <see cref="GraphicsDevice.UseHeadless"/>), a fresh
-/// <see cref="InMemoryClipboard"/>, a fresh <see cref="SilentAudioDevice"/>. Then every slot registered
-/// with <see cref="Register"/>, in the order of registration.</para>
+/// operations emptied, input, frame pacing, the application's options and events back to their defaults.
+/// The host's installs: a fresh <see cref="HeadlessGraphicsDevice"/> of 540 x 960 (and a screen of that
+/// size) that does not record calls (a test that inspects calls installs its own with
+/// <see cref="GraphicsDevice.UseHeadless"/>), a fresh <see cref="InMemoryClipboard"/>, a fresh
+/// <see cref="SilentAudioDevice"/>. Then every slot registered with <see cref="Register"/>, in the order
+/// of registration.</para>
 /// <para><b>Slots of other layers.</b> A type that keeps process-wide state (a bridge registry, a cache,
 /// a singleton flag, a queue) registers its reset once, from its static constructor: the slot can only
 /// hold something once the type was used, and from then on every boundary resets it.</para>
@@ -109,7 +110,9 @@ public sealed class ResetScope : IDisposable
     {
         // The engine first, so that what its objects release goes to the devices they were made on.
         EngineLoop.Reset(clock);
-        GraphicsDevice.Use(new HeadlessGraphicsDevice { RecordsCalls = false });
+        var device = new HeadlessGraphicsDevice { RecordsCalls = false };
+        GraphicsDevice.Use(device);
+        Screen.Reset(device.ScreenWidth, device.ScreenHeight, 96f);
         Clipboard.Current = new InMemoryClipboard();
         AudioDevice.UseSilent();
     }
