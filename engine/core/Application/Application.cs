@@ -12,6 +12,7 @@ public static class Application
     private static ApplicationOptions? s_options;
     private static bool? s_pendingFocus;
     private static bool? s_pendingPause;
+    private static readonly HashSet<string> s_unusableFolders = new(StringComparer.Ordinal);
 
     /// <summary>Always true: the program plays.</summary>
     public static bool IsPlaying => true;
@@ -115,6 +116,11 @@ public static class Application
         s_pendingPause = null;
         TargetFrameRate = -1;
         AbsoluteUrl = string.Empty;
+        lock (s_unusableFolders)
+        {
+            s_unusableFolders.Clear();
+        }
+
         Settings.Load(options.InMemorySettings ? null : Path.Combine(PersistentDataPath, "settings.json"));
     }
 
@@ -218,10 +224,26 @@ public static class Application
         }
     }
 
+    // A folder that cannot be made (a file in its place, no access) is reported once per configuration;
+    // reads and writes under it then fail where they are made, and start-up goes on.
     private static string Folder(string name)
     {
         var path = Path.Combine(Options.RootFolder, name);
-        Directory.CreateDirectory(path);
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            lock (s_unusableFolders)
+            {
+                if (s_unusableFolders.Add(path))
+                {
+                    Log.Warning($"[Application] The folder '{path}' cannot be made: {e.Message}");
+                }
+            }
+        }
+
         return path;
     }
 
