@@ -94,7 +94,8 @@ public static class Application
 
     /// <summary>
     /// Opens URLs with the system. The device layer installs its opener; without one the request is
-    /// logged (without its query, which may carry tokens).
+    /// logged without its user info, query and fragment (<see cref="LogText.Url"/>), which may carry
+    /// passwords and tokens.
     /// </summary>
     public static Action<string>? UrlOpener { get; set; }
 
@@ -141,8 +142,7 @@ public static class Application
             return;
         }
 
-        var cut = url.IndexOfAny(['?', '#']);
-        Log.Info($"[Application] open URL: {(cut < 0 ? url : url[..cut])}");
+        Log.Info($"[Application] open URL: {LogText.Url(url)}");
     }
 
     /// <summary>Host: the window gained or lost focus.</summary>
