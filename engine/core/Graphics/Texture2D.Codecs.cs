@@ -58,7 +58,7 @@ public sealed partial class Texture2D
 
     private byte[] TopDownBytes(bool rgbOnly)
     {
-        var rgba = MemoryMarshal.AsBytes(_pixels.AsSpan());
+        var rgba = MemoryMarshal.AsBytes(_pixels.Span);
         var flipped = new byte[rgba.Length];
         ImageDecoder.FlipRows(rgba, flipped, _width * 4, _height);
         if (!rgbOnly)
