@@ -191,9 +191,20 @@ internal sealed class WebTransfer
     private async Task<byte[]> ReadBodyAsync(HttpContent content, long maxBytes, CancellationToken cancel)
     {
         var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        await using (stream.ConfigureAwait(false))
+        try
         {
             return await ReadLimitedAsync(stream, Interlocked.Read(ref _downloadTotal), maxBytes, cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            // Closing a body left unread (too large, or cut off) may fail; that must not hide why it was left.
+            try
+            {
+                await stream.DisposeAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or HttpRequestException)
+            {
+            }
         }
     }
 

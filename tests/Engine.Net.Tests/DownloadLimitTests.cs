@@ -20,7 +20,9 @@ public class DownloadLimitTests : SandboxTestBase
     [MemberData(nameof(Cases))]
     public void A_body_over_the_limit_fails_and_a_declared_length_allocates_nothing(string name, int sent, long? declared, long limit, string? error)
     {
-        Server.Map("/body", new SandboxResponse(200, new byte[sent], "application/octet-stream", declared));
+        // With a limit the server stays open as if still sending, so only the refusal can end the request;
+        // without one it drops the connection after the bytes it has.
+        Server.Map("/body", new SandboxResponse(200, new byte[sent], "application/octet-stream", declared) { HoldOpen = limit > 0 });
         using var request = WebRequest.Get(Server.Url("/body"));
         request.MaxDownloadBytes = limit;
 
