@@ -50,6 +50,8 @@ public class TypedReadFailureTests
     {
         Assert.Null(SerializationUtils.FromJson<Shape>(text));
         Assert.Null(SerializationUtils.FromJson<IComparable>(text));
+        var list = SerializationUtils.FromJson<List<Shape?>>("[" + text + "," + text + "]");
+        Assert.True(list is null || list.All(s => s is null));
         SerializableTypes.Register<Circle>();
         Assert.IsType<Circle>(SerializationUtils.FromJson<Shape>("{\"$type\":\"" + SerializableTypes.MarkerName(typeof(Circle)) + "\",\"Radius\":2}"));
     }
