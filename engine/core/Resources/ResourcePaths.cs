@@ -135,7 +135,8 @@ public static class ResourcePaths
     {
         ArgumentNullException.ThrowIfNull(fullPath);
         var parts = fullPath.Replace('\\', '/').Split('/');
-        var url = "file:///" + string.Join('/', parts.Where(p => p.Length > 0).Select(Uri.EscapeDataString));
+        // A drive ("C:") stays as it is; every other part is escaped whole.
+        var url = "file:///" + string.Join('/', parts.Where(p => p.Length > 0).Select((p, i) => i == 0 && p.Length == 2 && p[1] == ':' ? p : Uri.EscapeDataString(p)));
         return Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile && string.Equals(uri.LocalPath, fullPath, StringComparison.Ordinal)
             ? url : null;
     }
