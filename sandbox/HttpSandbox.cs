@@ -175,8 +175,14 @@ public sealed partial class HttpSandbox : IAsyncDisposable
             await http.Body.WriteAsync(response.Body, context.RequestAborted).ConfigureAwait(false);
             if (response.DeclaredLength is { } declared && declared > response.Body.Length)
             {
-                // A body shorter than announced: flush what there is, then drop the connection.
+                // A body shorter than announced: flush what there is, then drop the connection (or hold
+                // it until the client lets go).
                 await http.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+                if (response.HoldOpen)
+                {
+                    await Task.Delay(Timeout.Infinite, context.RequestAborted).ConfigureAwait(false);
+                }
+
                 context.Abort();
             }
         }

@@ -10,6 +10,12 @@ namespace Sandbox;
 /// makes a truncated body (the connection closes early).</param>
 public sealed record SandboxResponse(int Status, byte[] Body, string? ContentType = null, long? DeclaredLength = null)
 {
+    /// <summary>
+    /// With a <see cref="DeclaredLength"/> larger than the body: keep the connection open after the body
+    /// (a server still sending) until the client closes it, instead of dropping it.
+    /// </summary>
+    public bool HoldOpen { get; init; }
+
     /// <summary>Extra response headers.</summary>
     public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>();
 

@@ -6,7 +6,9 @@ namespace Bench.Resources;
 
 /// <summary>
 /// Quick measured run of the decoding budget: a 1024 × 1024 PNG and JPEG decoded by the engine and by
-/// raylib's native decoder, alternating, the median of each taken; the ratio must stay within 2.
+/// raylib's native decoder, alternating, the median of each taken; the ratio must stay within 2. The
+/// managed bytes one engine decode allocates are printed beside it (the picture's own 4 MB of pixels
+/// included; the decoder's native scratch memory is not managed and not counted).
 /// </summary>
 internal static class ResourcesQuick
 {
@@ -44,6 +46,10 @@ internal static class ResourcesQuick
 
         var (o, t) = (Median(ours), Median(theirs));
         output.WriteLine($"{label}: engine {o:F2} ms, raylib {t:F2} ms, ratio {o / t:F2} (budget 2.00) {(o / t <= 2 ? "within" : "OVER")}");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ImageDecoder.TryDecode(data, out _);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"{label}: one engine decode allocates {allocated / 1048576.0:F1} MiB managed ({allocated / (4.0 * ImageFixtures.Size * ImageFixtures.Size):F2} x the picture's pixels)");
     }
 
     private static double Time(Action action)

@@ -94,7 +94,7 @@ public sealed partial class WebRequest
         else
         {
             var body = _uploadHandler?.Bytes;
-            var plan = new TransferPlan(_method, uri, [.. _headers], body, _uploadHandler?.ContentType, _downloadHandler);
+            var plan = new TransferPlan(_method, uri, [.. _headers], body, _uploadHandler?.ContentType, _downloadHandler, _maxDownloadBytes);
             _cancel = new CancellationTokenSource();
             _transfer = new WebTransfer();
             _task = _transfer.Start(plan, _cancel.Token);

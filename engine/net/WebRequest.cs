@@ -21,6 +21,7 @@ public sealed partial class WebRequest : IDisposable
     private string _method;
     private string _url;
     private int _timeout;
+    private long _maxDownloadBytes = DefaultMaxDownloadBytes;
     private UploadHandler? _uploadHandler;
     private DownloadHandler? _downloadHandler;
 
@@ -69,6 +70,28 @@ public sealed partial class WebRequest : IDisposable
         {
             ThrowIfSent();
             _timeout = Math.Max(0, value);
+        }
+    }
+
+    /// <summary>
+    /// The most bytes of response body kept in memory: 256 MiB, room for the largest picture the decoder
+    /// takes and for catalogue data, far below what would exhaust the process.
+    /// </summary>
+    public const long DefaultMaxDownloadBytes = 256L * 1024 * 1024;
+
+    /// <summary>
+    /// The most bytes of response body (or local file) this request keeps; 0 or less leaves only the
+    /// platform's array limit. A response that declares more in "Content-Length", or sends more, ends the
+    /// request with <see cref="WebRequestErrors.DownloadTooLarge"/> before or as soon as the bytes pass it;
+    /// memory grows with the bytes that arrive, never with the declared length. May be set until sent.
+    /// </summary>
+    public long MaxDownloadBytes
+    {
+        get => _maxDownloadBytes;
+        set
+        {
+            ThrowIfSent();
+            _maxDownloadBytes = value;
         }
     }
 

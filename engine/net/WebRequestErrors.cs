@@ -17,6 +17,8 @@ namespace Engine.Net;
 /// <item><description>"Malformed URL": the URL is not an absolute URL.</description></item>
 /// <item><description>"Unsupported Protocol": the scheme is neither http, https nor file.</description></item>
 /// <item><description>"Data Processing Error": the download handler refused the received data.</description></item>
+/// <item><description>"Download too large": the response body passed the request's
+/// <see cref="WebRequest.MaxDownloadBytes"/> (declared or received).</description></item>
 /// <item><description>"Unknown Error": any other failure of the transfer.</description></item>
 /// <item><description>"HTTP/1.1 {code} {reason}" for a status of 400 or above, with the standard reason phrase
 /// of the code ("HTTP/1.1 404 Not Found", "HTTP/1.1 500 Internal Server Error"), whatever the server sent.</description></item>
@@ -33,6 +35,7 @@ public static class WebRequestErrors
     public const string MalformedUrl = "Malformed URL";
     public const string UnsupportedProtocol = "Unsupported Protocol";
     public const string DataProcessing = "Data Processing Error";
+    public const string DownloadTooLarge = "Download too large";
     public const string Unknown = "Unknown Error";
 
     /// <summary>The error text of a response with status <paramref name="code"/> (meant for 400 and above).</summary>

@@ -11,7 +11,8 @@ internal sealed record TransferPlan(
     IReadOnlyList<KeyValuePair<string, string>> Headers,
     byte[]? Body,
     string? BodyContentType,
-    DownloadHandler? Handler = null);
+    DownloadHandler? Handler = null,
+    long MaxBodyBytes = WebRequest.DefaultMaxDownloadBytes);
 
 /// <summary>What the worker found; handed to the main thread by the request's poll.</summary>
 internal sealed record TransferOutcome(
@@ -36,6 +37,9 @@ internal sealed record TransferOutcome(
 internal sealed class WebTransfer
 {
     private const int ChunkSize = 16 * 1024;
+
+    // The buffer starts no larger than this whatever "Content-Length" declares, and grows as bytes arrive.
+    private const int MaxInitialBuffer = 1024 * 1024;
     private static readonly HashSet<string> s_contentHeaders = new(StringComparer.OrdinalIgnoreCase)
     {
         "Content-Type", "Content-Length", "Content-Encoding", "Content-Language", "Content-Location",
@@ -65,7 +69,7 @@ internal sealed class WebTransfer
     {
         try
         {
-            return plan.Uri.IsFile ? await ReadFileAsync(plan.Uri, plan.Handler, cancel).ConfigureAwait(false)
+            return plan.Uri.IsFile ? await ReadFileAsync(plan.Uri, plan.Handler, plan.MaxBodyBytes, cancel).ConfigureAwait(false)
                 : await SendAsync(plan, cancel).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
@@ -76,6 +80,10 @@ internal sealed class WebTransfer
         catch (HttpRequestException e)
         {
             return TransferOutcome.Failed(ErrorOf(e), e.StatusCode is { } code ? (int)code : 0);
+        }
+        catch (BodyTooLargeException)
+        {
+            return TransferOutcome.Failed(WebRequestErrors.DownloadTooLarge);
         }
         catch (IOException)
         {
@@ -91,13 +99,17 @@ internal sealed class WebTransfer
         }
     }
 
-    private async Task<TransferOutcome> ReadFileAsync(Uri uri, DownloadHandler? handler, CancellationToken cancel)
+    private async Task<TransferOutcome> ReadFileAsync(Uri uri, DownloadHandler? handler, long maxBytes, CancellationToken cancel)
     {
         Interlocked.Exchange(ref _uploadTotal, 0);
         byte[] data;
         try
         {
-            data = await File.ReadAllBytesAsync(uri.LocalPath, cancel).ConfigureAwait(false);
+            var stream = new FileStream(uri.LocalPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1, useAsync: true);
+            await using (stream.ConfigureAwait(false))
+            {
+                data = await ReadLimitedAsync(stream, stream.Length, maxBytes, cancel).ConfigureAwait(false);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -140,7 +152,7 @@ internal sealed class WebTransfer
         var status = (int)response.StatusCode;
         Interlocked.Exchange(ref _downloadTotal, response.Content.Headers.ContentLength ?? -1);
 
-        var body = await ReadBodyAsync(response.Content, cancel).ConfigureAwait(false);
+        var body = await ReadBodyAsync(response.Content, plan.MaxBodyBytes, cancel).ConfigureAwait(false);
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var (name, values) in response.Headers.Concat(response.Content.Headers))
         {
@@ -178,23 +190,58 @@ internal sealed class WebTransfer
         return content;
     }
 
-    private async Task<byte[]> ReadBodyAsync(HttpContent content, CancellationToken cancel)
+    private async Task<byte[]> ReadBodyAsync(HttpContent content, long maxBytes, CancellationToken cancel)
     {
         var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        await using (stream.ConfigureAwait(false))
+        try
         {
-            var total = Interlocked.Read(ref _downloadTotal);
-            using var buffer = new MemoryStream(total is > 0 and < int.MaxValue ? (int)total : ChunkSize);
-            var chunk = new byte[ChunkSize];
-            int read;
-            while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+            return await ReadLimitedAsync(stream, Interlocked.Read(ref _downloadTotal), maxBytes, cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            // Closing a body left unread (too large, or cut off) may fail; that must not hide why it was left.
+            try
             {
-                buffer.Write(chunk, 0, read);
-                Interlocked.Add(ref _downloaded, read);
+                await stream.DisposeAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or HttpRequestException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="stream"/> to its end, counting the bytes. Memory follows what arrives, not
+    /// what <paramref name="declared"/> claims; a declared or received length over
+    /// <paramref name="maxBytes"/> (when positive) ends the read with <see cref="BodyTooLargeException"/>.
+    /// </summary>
+    private async Task<byte[]> ReadLimitedAsync(Stream stream, long declared, long maxBytes, CancellationToken cancel)
+    {
+        var limit = maxBytes > 0 ? Math.Min(maxBytes, Array.MaxLength) : Array.MaxLength;
+        if (declared > limit)
+        {
+            throw new BodyTooLargeException();
+        }
+
+        using var buffer = new MemoryStream(declared > 0 ? (int)Math.Min(declared, MaxInitialBuffer) : ChunkSize);
+        var chunk = new byte[ChunkSize];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > limit)
+            {
+                throw new BodyTooLargeException();
             }
 
-            return buffer.ToArray();
+            buffer.Write(chunk, 0, read);
+            Interlocked.Add(ref _downloaded, read);
         }
+
+        return buffer.ToArray();
+    }
+
+    private sealed class BodyTooLargeException : Exception
+    {
     }
 
     private static string ErrorOf(HttpRequestException e) => e.HttpRequestError switch

@@ -182,7 +182,7 @@ public partial class RequestStackManager
             return true;
         }
 
-        Log.Warning($"[{nameof(RequestStackManager)}] Detected routine with same hash ({UrlLogText.WithoutQuery(customHash)}); the duplicated request is aborted.");
+        Log.Warning($"[{nameof(RequestStackManager)}] Detected routine with same hash ({LogText.Url(customHash)}); the duplicated request is aborted.");
         return false;
     }
 

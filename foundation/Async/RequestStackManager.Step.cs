@@ -138,7 +138,7 @@ public partial class RequestStackManager
 
             var key = s_enumeratorToHashMap.TryGetValue(routine, out var bound) ? bound : string.Empty;
             var active = owner.IsAlive() && owner!.Node.ActiveInHierarchy;
-            Log.Warning($"[{nameof(RequestStackManager)}] Removing invalid Routines (sender: {NameOf(owner)}, active: {active}, CustomHash: {UrlLogText.WithoutQuery(key)})");
+            Log.Warning($"[{nameof(RequestStackManager)}] Removing invalid Routines (sender: {NameOf(owner)}, active: {active}, CustomHash: {LogText.Url(key)})");
             Forget(routine);
             Raise(OnCancelRequest, owner, routine, key);
         }

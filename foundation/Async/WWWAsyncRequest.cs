@@ -67,7 +67,7 @@ public class WWWAsyncRequest<T> : AsyncRequest<T> where T : AsyncRequestOperatio
     {
         if (request is not null && (request.Result is not WebRequestResult.Success || !string.IsNullOrEmpty(request.Error)))
         {
-            Log.Info("Request Failed: " + request.Error + " Url: " + UrlLogText.WithoutQuery(Url));
+            Log.Info("Request Failed: " + request.Error + " Url: " + LogText.Url(Url));
         }
 
         yield break;

@@ -122,7 +122,7 @@ public static class WebRequestUtils
             catch (ArgumentException e)
             {
                 // A bad name or a value with a line break would split the request: leave the header out.
-                Log.Error($"[{nameof(WebRequestUtils)}] A header was left out of the request to {UrlLogText.WithoutQuery(request.Url)}: {e.Message}");
+                Log.Error($"[{nameof(WebRequestUtils)}] A header was left out of the request to {LogText.Url(request.Url)}: {e.Message}");
             }
         }
 

@@ -170,7 +170,7 @@ public abstract class ExternDownloader<TRecord, TReturn, TSelf> : WWWAsyncReques
         request is not null && request.Result == WebRequestResult.Success && string.IsNullOrEmpty(error);
 
     /// <summary>Logs the failure as an ordinary line, the URL without its query.</summary>
-    protected void LogFailure(string? error) => Log.Info("Download Failed: " + error + " Url: " + UrlLogText.WithoutQuery(Url));
+    protected void LogFailure(string? error) => Log.Info("Download Failed: " + error + " Url: " + LogText.Url(Url));
 
     /// <summary>Calls every registered callback once, in order, with what <paramref name="valueFor"/> gives for its return type.</summary>
     protected void CallCallbacks(Func<TReturn, object?> valueFor)

@@ -191,7 +191,7 @@ public static partial class ExternalResources
             return AudioSerializer.DeserializeFromWeb(key, new Action<ExternAudioFile>(callback));
         }
 
-        Log.Warning($"[{nameof(ExternalResources)}] '{key}' refused: {refusal}");
+        Log.Warning($"[{nameof(ExternalResources)}] '{LogText.Url(key)}' refused: {refusal}");
         var record = new ExternAudioFile { Url = key, Status = AsyncStatusEnum.Done, Error = refusal };
         callback(record);
         return record;
@@ -216,19 +216,26 @@ public static partial class ExternalResources
         }
 
         string[] folders = [Application.PersistentDataPath, Application.TemporaryCachePath, Application.StreamingAssetsPath, .. Engine.Resources.Folders];
-        return folders.Any(folder => ResourcePaths.Contains(folder, full)) ? null : OutsideAppFolders;
+        return folders.Any(folder => ResourcePaths.Contains(folder, full) && ResourcePaths.Inside(folder, Path.GetRelativePath(folder, full)) is not null)
+            ? null : OutsideAppFolders;
     }
 
-    /// <summary>Loads a folder-scheme key from inside its folder by the web download, delivered under the caller's key.</summary>
+    /// <summary>
+    /// Loads a folder-scheme key from inside its folder by the web download, delivered under the caller's
+    /// key. The part after the scheme is percent-decoded first and the containment is checked on the
+    /// decoded path with its links resolved, which is then the path read: "%2e%2e" is "..", and refused.
+    /// </summary>
     private static ExternImgFile? FolderImage(string key, string scheme, string folder, Action<ExternImgFile?> callback)
     {
-        var rest = key.StartsWith(scheme, StringComparison.Ordinal) ? key[scheme.Length..] : key;
-        if (!ResourcePaths.TryNormalize(rest, allowEmpty: false, out var relative, out _) || ResourcePaths.Inside(folder, relative) is not { } full)
+        var rest = Uri.UnescapeDataString(key.StartsWith(scheme, StringComparison.Ordinal) ? key[scheme.Length..] : key);
+        if (!ResourcePaths.TryNormalize(rest, allowEmpty: false, out var relative, out _)
+            || ResourcePaths.Inside(folder, relative) is not { } full
+            || ResourcePaths.FileUrl(full) is not { } url)
         {
             return Refuse(key, OutsideFolder, callback);
         }
 
-        var record = TextureSerializer.DeserializeFromWeb(new Uri(full).AbsoluteUri, (ExternImgFile result) =>
+        var record = TextureSerializer.DeserializeFromWeb(url, (ExternImgFile result) =>
         {
             result.Url = key;
             callback(result);
@@ -266,7 +273,7 @@ public static partial class ExternalResources
 
     private static ExternImgFile Refuse(string key, string reason, Action<ExternImgFile?> callback)
     {
-        Log.Warning($"[{nameof(ExternalResources)}] '{key}' refused: {reason}");
+        Log.Warning($"[{nameof(ExternalResources)}] '{LogText.Url(key)}' refused: {reason}");
         var record = new ExternImgFile { Url = key, Status = AsyncStatusEnum.Done, Error = reason };
         callback(record);
         return record;

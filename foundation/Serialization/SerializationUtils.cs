@@ -9,8 +9,9 @@ namespace Orvel;
 /// </summary>
 /// <remarks>
 /// No operation reports messages: text that does not parse and values that do not convert show only
-/// as default or partial values. Programming errors of the serializer (no converter for a type, an
-/// abstract type to create) reach the caller as <see cref="InvalidOperationException"/>, with the
+/// as default or partial values, and so do values whose type cannot be created (an abstract or interface
+/// type with no "$type", or with an unknown or unregistered one). Programming errors of the serializer
+/// (no converter for a type) reach the caller as <see cref="InvalidOperationException"/>, with the
 /// shared serializer released.
 /// </remarks>
 public static class SerializationUtils

@@ -107,13 +107,4 @@ public class WebRequestLocalTests : IAsyncLifetime
     [InlineData(503, "HTTP/1.1 503 Service Unavailable")]
     [InlineData(599, "HTTP/1.1 599 Unknown Status")]
     public void Status_error_texts(int code, string text) => Assert.Equal(text, WebRequestErrors.ForStatus(code));
-
-    [Theory]
-    [InlineData("https://api.example.test/v1/items?token=abc&page=2", "https://api.example.test/v1/items")]
-    [InlineData("https://user:pass@api.example.test:8443/a#frag", "https://api.example.test:8443/a")]
-    [InlineData("http://127.0.0.1:5000/", "http://127.0.0.1:5000/")]
-    [InlineData("relative/path?token=x", "relative/path")]
-    [InlineData("", "")]
-    [InlineData(null, "")]
-    public void Log_text_of_a_url_has_no_query(string? url, string expected) => Assert.Equal(expected, UrlLogText.WithoutQuery(url));
 }

@@ -12,6 +12,7 @@ public static class Application
     private static ApplicationOptions? s_options;
     private static bool? s_pendingFocus;
     private static bool? s_pendingPause;
+    private static readonly HashSet<string> s_unusableFolders = new(StringComparer.Ordinal);
 
     /// <summary>Always true: the program plays.</summary>
     public static bool IsPlaying => true;
@@ -93,7 +94,8 @@ public static class Application
 
     /// <summary>
     /// Opens URLs with the system. The device layer installs its opener; without one the request is
-    /// logged (without its query, which may carry tokens).
+    /// logged without its user info, query and fragment (<see cref="LogText.Url"/>), which may carry
+    /// passwords and tokens.
     /// </summary>
     public static Action<string>? UrlOpener { get; set; }
 
@@ -127,8 +129,7 @@ public static class Application
             return;
         }
 
-        var cut = url.IndexOfAny(['?', '#']);
-        Log.Info($"[Application] open URL: {(cut < 0 ? url : url[..cut])}");
+        Log.Info($"[Application] open URL: {LogText.Url(url)}");
     }
 
     /// <summary>Host: the window gained or lost focus.</summary>
@@ -196,10 +197,26 @@ public static class Application
         }
     }
 
+    // A folder that cannot be made (a file in its place, no access) is reported once per configuration;
+    // reads and writes under it then fail where they are made, and start-up goes on.
     private static string Folder(string name)
     {
         var path = Path.Combine(Options.RootFolder, name);
-        Directory.CreateDirectory(path);
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            lock (s_unusableFolders)
+            {
+                if (s_unusableFolders.Add(path))
+                {
+                    Log.Warning($"[Application] The folder '{path}' cannot be made: {e.Message}");
+                }
+            }
+        }
+
         return path;
     }
 
@@ -227,5 +244,9 @@ public static class Application
         s_pendingPause = null;
         TargetFrameRate = -1;
         AbsoluteUrl = string.Empty;
+        lock (s_unusableFolders)
+        {
+            s_unusableFolders.Clear();
+        }
     }
 }

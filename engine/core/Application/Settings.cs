@@ -10,6 +10,12 @@ namespace Engine;
 /// quits); under the headless host they stay in memory. A value read with another type than it was
 /// stored with gives the default. Any thread may call; access is serialized.
 /// </summary>
+/// <remarks>
+/// Only what the file can hold and give back unchanged is stored: a key or string value that is not
+/// well-formed UTF-16 (a lone surrogate) and a float that is not finite are refused when set, with
+/// <see cref="ArgumentException"/>. Reading and writing the file never throw: a file that cannot be read
+/// is set aside (or left, when even that fails) and the settings start empty with a warning.
+/// </remarks>
 public static class Settings
 {
     private static readonly object s_gate = new();
@@ -20,13 +26,33 @@ public static class Settings
     public static string? FilePath => s_path;
 
     /// <summary>Stores a string.</summary>
-    public static void SetString(string key, string value) => Set(key, value ?? string.Empty);
+    /// <exception cref="ArgumentException">The key or the value holds a lone surrogate.</exception>
+    public static void SetString(string key, string value)
+    {
+        value ??= string.Empty;
+        if (!IsWellFormed(value))
+        {
+            throw new ArgumentException("A setting's text must be well-formed UTF-16; a lone surrogate cannot be stored.", nameof(value));
+        }
+
+        Set(key, value);
+    }
 
     /// <summary>Stores an int.</summary>
+    /// <exception cref="ArgumentException">The key holds a lone surrogate.</exception>
     public static void SetInt(string key, int value) => Set(key, value);
 
     /// <summary>Stores a float.</summary>
-    public static void SetFloat(string key, float value) => Set(key, value);
+    /// <exception cref="ArgumentException">The key holds a lone surrogate, or the value is NaN or infinite.</exception>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            throw new ArgumentException($"A float setting must be finite, not {value.ToString(CultureInfo.InvariantCulture)}.", nameof(value));
+        }
+
+        Set(key, value);
+    }
 
     /// <summary>The string stored under <paramref name="key"/>, else <paramref name="defaultValue"/>.</summary>
     public static string GetString(string key, string defaultValue = "") => Get(key, defaultValue);
@@ -66,7 +92,7 @@ public static class Settings
 
     /// <summary>
     /// Writes the settings to the settings file (atomically: a temporary file replaces it). Returns false
-    /// and logs when the file cannot be written; nothing is lost from memory.
+    /// and logs when the file cannot be written; nothing is lost from memory. Never throws.
     /// </summary>
     public static bool Save()
     {
@@ -100,16 +126,20 @@ public static class Settings
             File.Move(temporary, path, overwrite: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+#pragma warning disable CA1031 // saving runs at quit: whatever the file system or the writer throws becomes a logged failure
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
         {
-            Log.Error($"[Settings] Could not save the settings file: {e.Message}");
+            Log.Error($"[Settings] Could not save the settings file: {e.GetType().Name}: {e.Message}");
             return false;
         }
     }
 
     /// <summary>
     /// Replaces the settings with the file's (or with nothing, in memory only, for a null path). A file
-    /// that does not parse is kept aside as "settings.json.bad" and logged; the settings start empty.
+    /// that cannot be read (bad JSON, a repeated key, an entry that cannot be stored, no access) is kept
+    /// aside as "settings.json.bad" (or left where it is when it cannot be moved) and logged as a warning;
+    /// the settings start empty. Never throws.
     /// </summary>
     internal static void Load(string? path)
     {
@@ -124,10 +154,11 @@ public static class Settings
 
             try
             {
-                var root = JsonNode.Parse(File.ReadAllText(path))?.AsObject() ?? [];
+                // A repeated key is refused by the parser, not met later as a throwing dictionary insert.
+                var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false })?.AsObject() ?? [];
                 foreach (var (key, node) in root)
                 {
-                    if (node is not JsonObject entry)
+                    if (node is not JsonObject entry || !IsWellFormed(key))
                     {
                         continue;
                     }
@@ -136,7 +167,7 @@ public static class Settings
                     {
                         s_values[key] = intValue;
                     }
-                    else if (entry["float"] is JsonValue f && f.TryGetValue(out double floatValue))
+                    else if (entry["float"] is JsonValue f && f.TryGetValue(out double floatValue) && float.IsFinite((float)floatValue))
                     {
                         s_values[key] = (float)floatValue;
                     }
@@ -146,29 +177,58 @@ public static class Settings
                     }
                 }
             }
-            catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+#pragma warning disable CA1031 // start-up goes on with empty settings whatever the file holds
+            catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
             {
-                Log.Error($"[Settings] The settings file could not be read and was set aside: {e.Message}");
                 s_values.Clear();
-                TryMove(path, path + ".bad");
+                var where = TryMove(path, path + ".bad") ? "was set aside as settings.json.bad" : "could not be set aside and was left";
+                Log.Warning($"[Settings] The settings file could not be read and {where}; the settings start empty: {e.GetType().Name}: {e.Message}");
             }
         }
     }
 
-    private static void TryMove(string from, string to)
+    private static bool TryMove(string from, string to)
     {
         try
         {
             File.Move(from, to, overwrite: true);
+            return true;
         }
-        catch (IOException)
+#pragma warning disable CA1031 // a folder that cannot be written leaves the file where it is
+        catch (Exception e) when (e is not OutOfMemoryException)
+#pragma warning restore CA1031
         {
+            return false;
         }
+    }
+
+    // JSON text holds UTF-16 only through well-formed surrogate pairs; a lone one comes back as U+FFFD.
+    private static bool IsWellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (!IsWellFormed(key))
+        {
+            throw new ArgumentException("A setting's key must be well-formed UTF-16; a lone surrogate cannot be stored.", nameof(key));
+        }
+
         lock (s_gate)
         {
             s_values[key] = value;

@@ -136,7 +136,7 @@ public sealed class AudioClip : EngineObject
             return true;
         }
 
-        Log.Warning($"[AudioClip] {operation} on '{Name}' refused: {problem}");
+        Log.Warning($"[AudioClip] {operation} on '{LogText.Url(Name)}' refused: {problem}");
         return false;
     }
 

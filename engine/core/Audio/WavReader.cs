@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Reads RIFF WAVE data into float samples: integer PCM of 8 (unsigned), 16, 24 or 32 bits and IEEE
-/// float of 32 or 64 bits, plain or in the extensible format, any number of channels. Chunks other than
-/// "fmt " and "data" are skipped. Pure and thread-safe.
+/// float of 32 or 64 bits (kept within -1..1, NaN read as silence), plain or in the extensible format, any
+/// number of channels. Chunks other than "fmt " and "data" are skipped. Pure and thread-safe.
 /// </summary>
 internal static class WavReader
 {
@@ -168,6 +168,12 @@ internal static class WavReader
                 (_, 32) => BinaryPrimitives.ReadSingleLittleEndian(value),
                 _ => (float)BinaryPrimitives.ReadDoubleLittleEndian(value),
             };
+        }
+
+        if (format.Tag == FormatFloat)
+        {
+            // Float data may hold anything (NaN, infinities, 1e30); a clip holds -1..1.
+            SampleRange.Clamp(samples);
         }
 
         error = string.Empty;

@@ -8,8 +8,9 @@ public sealed partial class Texture2D
 {
     /// <summary>
     /// Replaces size and pixels with the PNG, JPEG, GIF (first frame) or BMP image in
-    /// <paramref name="data"/>, makes the texture RGBA32 and marks it for upload. Bytes that do not decode,
-    /// or an image wider or taller than <see cref="MaxSize"/>, give false and leave the texture as it was.
+    /// <paramref name="data"/>, makes the texture RGBA32 and marks it for upload. Bytes that do not decode
+    /// whole (malformed or truncated files), or an image wider or taller than <see cref="MaxSize"/> or of
+    /// more than <see cref="ImageDecoder.MaxPixels"/> pixels, give false and leave the texture as it was.
     /// </summary>
     public bool LoadImage(byte[] data, bool markNonReadable = false)
     {
@@ -58,7 +59,7 @@ public sealed partial class Texture2D
 
     private byte[] TopDownBytes(bool rgbOnly)
     {
-        var rgba = MemoryMarshal.AsBytes(_pixels.AsSpan());
+        var rgba = MemoryMarshal.AsBytes(_pixels.Span);
         var flipped = new byte[rgba.Length];
         ImageDecoder.FlipRows(rgba, flipped, _width * 4, _height);
         if (!rgbOnly)

@@ -7,7 +7,8 @@ namespace Engine;
 /// </summary>
 public sealed partial class Texture2D : Texture
 {
-    private Color32[] _pixels;
+    // An array of its own, or the decoder's byte buffer seen as pixels (no copy).
+    private Memory<Color32> _pixels;
     private int _width;
     private int _height;
     private IGraphicsDevice? _device;
@@ -27,7 +28,7 @@ public sealed partial class Texture2D : Texture
         _pixels = new Color32[width * height];
         if (format == TextureFormat.RGB24)
         {
-            Array.Fill(_pixels, new Color32(0, 0, 0, 255));
+            _pixels.Span.Fill(new Color32(0, 0, 0, 255));
         }
     }
 
@@ -56,7 +57,7 @@ public sealed partial class Texture2D : Texture
     public Color32 GetPixel32(int x, int y)
     {
         ThrowIfNotReadable();
-        return _pixels[Index(x, y)];
+        return _pixels.Span[Index(x, y)];
     }
 
     /// <summary><see cref="GetPixel32"/> as a float colour.</summary>
@@ -68,7 +69,7 @@ public sealed partial class Texture2D : Texture
         ThrowIfNotReadable();
         if ((uint)x < (uint)_width && (uint)y < (uint)_height)
         {
-            _pixels[(y * _width) + x] = Fit(color);
+            _pixels.Span[(y * _width) + x] = Fit(color);
         }
     }
 
@@ -76,7 +77,7 @@ public sealed partial class Texture2D : Texture
     public Color32[] GetPixels32()
     {
         ThrowIfNotReadable();
-        return (Color32[])_pixels.Clone();
+        return _pixels.ToArray();
     }
 
     /// <summary>Replaces all pixels (bottom row first).</summary>
@@ -89,7 +90,7 @@ public sealed partial class Texture2D : Texture
             throw new ArgumentException($"expected {_pixels.Length} pixels for {_width}x{_height}, got {pixels.Length}", nameof(pixels));
         }
 
-        pixels.CopyTo(_pixels);
+        pixels.CopyTo(_pixels.Span);
         FitAlpha();
     }
 
@@ -97,11 +98,11 @@ public sealed partial class Texture2D : Texture
     public void Fill(Color color)
     {
         ThrowIfNotReadable();
-        Array.Fill(_pixels, Fit(color));
+        _pixels.Span.Fill(Fit(color));
     }
 
     /// <summary>The CPU pixels without a copy, for devices and codecs.</summary>
-    internal ReadOnlySpan<Color32> PixelSpan => _pixels;
+    internal ReadOnlySpan<Color32> PixelSpan => _pixels.Span;
 
     /// <summary>
     /// Marks the pixels for upload at the next draw. With <paramref name="makeNoLongerReadable"/> the
@@ -115,7 +116,7 @@ public sealed partial class Texture2D : Texture
         {
             GetDeviceHandle(GraphicsDevice.Current);
             IsReadable = false;
-            _pixels = [];
+            _pixels = Memory<Color32>.Empty;
         }
     }
 
@@ -154,6 +155,7 @@ public sealed partial class Texture2D : Texture
 
         var buffer = new Color32[rect.Width * rect.Height];
         GraphicsDevice.Current.ReadPixels(rect, buffer);
+        var pixels = _pixels.Span;
         for (var row = 0; row < rect.Height; row++)
         {
             var y = destY + row;
@@ -167,7 +169,7 @@ public sealed partial class Texture2D : Texture
                 var x = destX + col;
                 if ((uint)x < (uint)_width)
                 {
-                    _pixels[(y * _width) + x] = buffer[(row * rect.Width) + col];
+                    pixels[(y * _width) + x] = buffer[(row * rect.Width) + col];
                 }
             }
         }
@@ -193,7 +195,7 @@ public sealed partial class Texture2D : Texture
 
         if (_uploadPending && IsReadable)
         {
-            device.UploadTexture(_handle, _width, _height, _pixels);
+            device.UploadTexture(_handle, _width, _height, _pixels.Span);
             _uploadPending = false;
         }
 
@@ -217,7 +219,7 @@ public sealed partial class Texture2D : Texture
 
         _handle = TextureHandle.None;
         _device = null;
-        _pixels = [];
+        _pixels = Memory<Color32>.Empty;
         _width = 0;
         _height = 0;
     }
@@ -249,9 +251,10 @@ public sealed partial class Texture2D : Texture
             return;
         }
 
-        for (var i = 0; i < _pixels.Length; i++)
+        var pixels = _pixels.Span;
+        for (var i = 0; i < pixels.Length; i++)
         {
-            _pixels[i].A = 255;
+            pixels[i].A = 255;
         }
     }
 

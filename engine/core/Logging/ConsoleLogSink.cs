@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Writes info lines to standard output, the rest to standard error.</summary>
+/// <summary>Writes info lines to standard output, the rest to standard error, control characters escaped (<see cref="LogText.Escape"/>).</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private static readonly object s_gate = new();
@@ -11,7 +11,7 @@ public sealed class ConsoleLogSink : ILogSink
         lock (s_gate)
         {
             var writer = level == LogLevel.Info ? Console.Out : Console.Error;
-            writer.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+            writer.WriteLine(level == LogLevel.Info ? LogText.Escape(message) : $"{level}: {LogText.Escape(message)}");
         }
     }
 }

@@ -1,7 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// Appends lines to one file (normally "log.txt" in the persistent folder), flushed per line so a
+/// Appends lines to one file (normally "log.txt" in the persistent folder), one message per line with its
+/// control characters escaped (<see cref="LogText.Escape"/>), flushed per line so a
 /// crash keeps what came before it. A write that fails is dropped silently: logging never throws.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
@@ -27,7 +28,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             try
             {
-                _writer?.WriteLine($"[{level}] {message}");
+                _writer?.WriteLine($"[{level}] {LogText.Escape(message)}");
             }
             catch (IOException)
             {

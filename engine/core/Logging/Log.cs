@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// The engine log: plain lines to every attached sink (console, file, a test capture). Any thread may
 /// log; sinks receive lines in the order they were written. No line may carry a password or an access
-/// token: callers strip them before logging.
+/// token: callers put every URL and key through <see cref="LogText.Url"/> before logging, and text sinks
+/// escape control characters (<see cref="LogText.Escape"/>) so a message cannot forge a line.
 /// </summary>
 public static class Log
 {

@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Resource paths: relative, "/"-separated, with or without the file's extension. A path never leaves its
-/// resources folder: absolute paths, drive letters, ".." segments and control characters are refused.
+/// resources folder: absolute paths, drive letters, ".." segments and control characters are refused, and
+/// symbolic links that point outside the folder are not followed.
 /// </summary>
 public static class ResourcePaths
 {
@@ -54,13 +55,90 @@ public static class ResourcePaths
     }
 
     /// <summary>
-    /// The full path of <paramref name="relative"/> (normalized) under <paramref name="folder"/>, or null
-    /// when it would resolve outside it.
+    /// The path to open for <paramref name="relative"/> under <paramref name="folder"/>, or null when it
+    /// would lead outside the folder: the full path must lie inside, and every symbolic link met on the
+    /// way (a folder or the file itself, links to links included) must point inside as well; the path
+    /// given back has those links resolved. Parts that do not exist yet are taken as they stand. Any thread.
     /// </summary>
     public static string? Inside(string folder, string relative)
     {
-        var full = Path.GetFullPath(Path.Combine(Path.GetFullPath(folder), relative));
-        return Contains(folder, full) ? full : null;
+        string root;
+        string full;
+        try
+        {
+            root = Path.GetFullPath(folder);
+            full = Path.GetFullPath(Path.Combine(root, relative));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+
+        return WithLinksResolved(root, full, MaxLinks);
+    }
+
+    private const int MaxLinks = 40;
+
+    // Walks full from root a part at a time; a link sends the walk on from its target, which must
+    // itself be inside. A loop of links ends at the link budget, refused.
+    private static string? WithLinksResolved(string root, string full, int linksLeft)
+    {
+        if (!Contains(root, full))
+        {
+            return null;
+        }
+
+        var parts = Path.GetRelativePath(root, full).Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        var current = root;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (parts[i] == ".")
+            {
+                continue;
+            }
+
+            current = Path.Combine(current, parts[i]);
+            string? target;
+            try
+            {
+                target = new FileInfo(current).LinkTarget;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+
+            if (target is null)
+            {
+                continue;
+            }
+
+            if (linksLeft == 0)
+            {
+                return null;
+            }
+
+            var resolved = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(current)!, target));
+            var remaining = parts.Length > i + 1 ? Path.Combine(parts[(i + 1)..]) : string.Empty;
+            return WithLinksResolved(root, Path.GetFullPath(Path.Combine(resolved, remaining)), linksLeft - 1);
+        }
+
+        return current;
+    }
+
+    /// <summary>
+    /// A "file:///" URL whose local path is exactly <paramref name="fullPath"/>: every part escaped, so
+    /// no "%" sequence, "#", "?" or dot segment in a name changes what a reader of the URL opens; null
+    /// when the URL would not read back as the same path. Any thread.
+    /// </summary>
+    public static string? FileUrl(string fullPath)
+    {
+        ArgumentNullException.ThrowIfNull(fullPath);
+        var parts = fullPath.Replace('\\', '/').Split('/');
+        // A drive ("C:") stays as it is; every other part is escaped whole.
+        var url = "file:///" + string.Join('/', parts.Where(p => p.Length > 0).Select((p, i) => i == 0 && p.Length == 2 && p[1] == ':' ? p : Uri.EscapeDataString(p)));
+        return Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile && string.Equals(uri.LocalPath, fullPath, StringComparison.Ordinal)
+            ? url : null;
     }
 
     /// <summary>Whether the full path <paramref name="fullPath"/> is <paramref name="folder"/> or lies under it.</summary>

@@ -31,7 +31,8 @@ public static partial class Resources
             file = Directory.EnumerateFiles(full)
                 .Where(f => Matches(Path.GetFileName(f), name) && ResourceKinds.Accepts(type, ResourceKinds.OfFile(f)))
                 .Order(StringComparer.Ordinal)
-                .FirstOrDefault();
+                .Select(f => ResourcePaths.Inside(folder, Path.GetRelativePath(folder, f)))
+                .FirstOrDefault(f => f is not null);
             if (file is not null)
             {
                 return true;
@@ -58,9 +59,13 @@ public static partial class Resources
                 continue;
             }
 
+            // A file reached through a link that points outside the folder is left out.
             foreach (var file in Directory.EnumerateFiles(full, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
-                yield return file;
+                if (ResourcePaths.Inside(folder, Path.GetRelativePath(folder, file)) is not null)
+                {
+                    yield return file;
+                }
             }
         }
     }

@@ -17,13 +17,16 @@ public sealed class DownloadHandlerAudioClip : DownloadHandler
     public DownloadHandlerAudioClip(string url, AudioType audioType)
     {
         AudioType = audioType;
-        _name = url ?? string.Empty;
+        _name = LogText.Url(url);
     }
 
     /// <summary>The encoding assumed when the data's header is not recognised.</summary>
     public AudioType AudioType { get; }
 
-    /// <summary>The downloaded sound, named after the URL; null before the request ended or when it failed.</summary>
+    /// <summary>
+    /// The downloaded sound, named after the URL without its user info, query and fragment (which may carry
+    /// passwords and tokens); null before the request ended or when it failed.
+    /// </summary>
     public AudioClip? AudioClip { get; private set; }
 
     /// <summary>The clip of <paramref name="request"/>'s audio handler, or null.</summary>

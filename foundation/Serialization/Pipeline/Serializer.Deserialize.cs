@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Orvel.Serialization;
@@ -90,9 +91,9 @@ public sealed partial class Serializer
             var objectType = keyed && data.TryGetChild("$type", out var typeNode) ? ResolveObjectType(data, typeNode, storageType, ref messages) : storageType;
             var converter = GetConverter(objectType, property);
             _nodesMayBeKept |= !KeepsNoNodes(converter);
-            if (result is null || result.GetType() != objectType)
+            if ((result is null || result.GetType() != objectType) && !TryCreate(converter, data, objectType, ref result, ref messages))
             {
-                result = converter.CreateInstance(data, objectType);
+                return messages;
             }
 
             var read = data;
@@ -127,6 +128,29 @@ public sealed partial class Serializer
         {
             Exit();
         }
+    }
+
+    // The data decides what is created, so a type that cannot be made from it (abstract or an interface
+    // with no usable "$type", no default constructor) fails this value, not the whole call.
+    private static bool TryCreate(BaseConverter converter, JsonObject data, Type objectType, [NotNullWhen(true)] ref object? result, ref Result messages)
+    {
+        try
+        {
+            result = converter.CreateInstance(data, objectType);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            result = null;
+            messages.Merge(Result.Fail("No " + objectType + " can be read from " + Quote(data) + ": " + e.Message));
+            return false;
+        }
+    }
+
+    private static string Quote(JsonObject data)
+    {
+        var text = data.ToString();
+        return text.Length <= 60 ? text : text[..60] + "...";
     }
 
     private Result ReadReference(JsonObject? reference, Type storageType, ref object? result)

@@ -11,9 +11,10 @@ namespace Orvel.Serialization;
 /// <para>Not re-entrant: its caches, reference state and member stack belong to one call at a time.
 /// Share one between threads only through <c>Orvel.SerializationUtils</c>, which locks it and falls back
 /// to a private copy.</para>
-/// <para>Data problems (wrong kinds, unparsable values, unknown type names, bad "$ref"/"$id") come back
-/// in the <see cref="Result"/>. Programming errors (no converter, a converter added twice, an abstract
-/// type to create) throw <see cref="InvalidOperationException"/>.</para>
+/// <para>Data problems (wrong kinds, unparsable values, unknown or unregistered type names, bad
+/// "$ref"/"$id", a value whose type cannot be created, such as an abstract or interface type with no
+/// usable "$type") come back in the <see cref="Result"/>, failing that value only. Programming errors
+/// (no converter, a converter added twice) throw <see cref="InvalidOperationException"/>.</para>
 /// </remarks>
 public sealed partial class Serializer
 {

@@ -27,7 +27,7 @@ public class MediaDownloadTests : SandboxTestBase
         Server.Map("/s.wav", new SandboxResponse(200, TestMedia.Wav(800, 2, 8000), "audio/wav"));
         Server.Map("/t.bin", new SandboxResponse(200, TestMedia.Ogg(), "application/octet-stream"));
 
-        using var wav = World.Complete(WebRequestMedia.GetAudioClip(Server.Url("/s.wav"), AudioType.Wav));
+        using var wav = World.Complete(WebRequestMedia.GetAudioClip(Server.Url("/s.wav?token=s3cr3t#s3cr3t"), AudioType.Wav));
         using var ogg = World.Complete(WebRequestMedia.GetAudioClip(Server.Url("/t.bin"), AudioType.Mpeg));
 
         var stereo = DownloadHandlerAudioClip.GetContent(wav)!;

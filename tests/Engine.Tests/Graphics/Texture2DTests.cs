@@ -5,16 +5,6 @@ namespace Engine.Tests.Graphics;
 [Collection("Engine")]
 public class Texture2DTests
 {
-    // A 1x1 GIF whose only pixel is the first entry of its colour table: red.
-    private static readonly byte[] s_redGif =
-    [
-        0x47, 0x49, 0x46, 0x38, 0x39, 0x61, 0x01, 0x00, 0x01, 0x00, 0x80, 0x00, 0x00,
-        0xFF, 0x00, 0x00, 0x00, 0x00, 0x00,
-        0x21, 0xF9, 0x04, 0x00, 0x00, 0x00, 0x00, 0x00,
-        0x2C, 0x00, 0x00, 0x00, 0x00, 0x01, 0x00, 0x01, 0x00, 0x00,
-        0x02, 0x02, 0x44, 0x01, 0x00, 0x3B,
-    ];
-
     private readonly HeadlessGraphicsDevice _device = GraphicsDevice.UseHeadless();
 
     private static Texture2D Quadrants()
@@ -58,7 +48,7 @@ public class Texture2DTests
     public void Gif_and_bmp_decode()
     {
         var gif = new Texture2D(4, 4);
-        Assert.True(gif.LoadImage(s_redGif));
+        Assert.True(gif.LoadImage(Engine.Tests.Resources.PictureFiles.RedGif));
         Assert.Equal((1, 1), (gif.Width, gif.Height));
         Assert.Equal(new Color32(255, 0, 0, 255), gif.GetPixel32(0, 0));
 

@@ -98,6 +98,25 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void Links_inside_a_folder_are_followed_only_while_they_stay_inside_it()
+    {
+        var root = Folder("root");
+        var inner = Folder("root/res");
+        Write(root, "outside.txt", "secret"u8.ToArray());
+        Write(root, "away/far.txt", "secret"u8.ToArray());
+        Write(inner, "set/real/near.txt", "near"u8.ToArray());
+        File.CreateSymbolicLink(Path.Combine(inner, "set", "leak.txt"), Path.Combine(root, "outside.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(inner, "set", "away"), Path.Combine(root, "away"));
+        File.CreateSymbolicLink(Path.Combine(inner, "set", "alias.txt"), Path.Combine(inner, "set", "real", "near.txt"));
+        Engine.Resources.AddFolder(inner);
+
+        Assert.Null(Engine.Resources.Load<TextAsset>("set/leak"));
+        Assert.Null(Engine.Resources.Load<TextAsset>("set/away/far"));
+        Assert.Equal("near", Engine.Resources.Load<TextAsset>("set/alias")!.Text);
+        Assert.Equal(["near", "near"], Engine.Resources.LoadAll<TextAsset>("set").Select(t => t.Text));
+    }
+
+    [Fact]
     public void Load_all_gives_every_asset_of_the_type_under_the_folder_in_path_order()
     {
         var folder = Folder("res");

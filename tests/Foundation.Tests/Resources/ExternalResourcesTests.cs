@@ -213,6 +213,13 @@ public class ExternalResourcesTests : QueueFixture, IClassFixture<SandboxServer>
 
     [Theory]
     [InlineData("TemporaryCache://../outside.png")]
+    [InlineData("TemporaryCache://%2e%2e/outside.png")]
+    [InlineData("TemporaryCache://.%2e/outside.png")]
+    [InlineData("TemporaryCache://%2e./outside.png")]
+    [InlineData("TemporaryCache://%2E%2E%2Foutside.png")]
+    [InlineData("PersistentData://a/%2e%2e/%2e%2e/outside.png")]
+    [InlineData("StreamingAssets://%2e%2e/outside.png")]
+    [InlineData("TemporaryCache://%2fetc%2fhostname")]
     [InlineData("PersistentData://a/../../outside.png")]
     [InlineData("StreamingAssets:///etc/hostname")]
     [InlineData("PersistentData://C:/Windows/win.ini")]
@@ -232,6 +239,81 @@ public class ExternalResourcesTests : QueueFixture, IClassFixture<SandboxServer>
         Assert.Empty(_server.Requests);
         Assert.False(ExternalResources.IsLoaded(key));
         Assert.False(ExternalResources.IsDownloading(key));
+    }
+
+    public static TheoryData<string, string> LinkedKeys() => new()
+    {
+        // key, the link made inside the cache folder (relative to it) that leads out
+        { "TemporaryCache://linked.png", "linked.png" },
+        { "TemporaryCache://out/outside.png", "out" },
+        { "TemporaryCache://hop.png", "hop.png>linked.png" },
+        { "file:///{cache}/linked.png", "linked.png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LinkedKeys))]
+    public void A_link_inside_a_folder_that_leads_outside_is_not_followed(string key, string link)
+    {
+        var outside = Path.Combine(World.Root, "outside.png");
+        File.WriteAllBytes(outside, TestMedia.Png(12, 12, Color.Red));
+        var cache = Application.TemporaryCachePath;
+        File.CreateSymbolicLink(Path.Combine(cache, "linked.png"), outside);
+        var hop = link.Split('>');
+        if (hop.Length == 2)
+        {
+            File.CreateSymbolicLink(Path.Combine(cache, hop[0]), Path.Combine(cache, hop[1]));
+        }
+        else if (link == "out")
+        {
+            Directory.CreateSymbolicLink(Path.Combine(cache, "out"), World.Root);
+        }
+
+        key = key.Replace("/{cache}", new Uri(cache).AbsolutePath, StringComparison.Ordinal);
+        ExternImgFile? got = null;
+
+        ExternalResources.LoadImageAsync(key, r => got = r);
+        Assert.True(World.StepUntilReal(() => got is not null, s_guard));
+
+        Assert.Null(got!.Sprite);
+        Assert.False(string.IsNullOrEmpty(got.Error));
+    }
+
+    [Fact]
+    public void A_link_that_stays_inside_the_folder_and_a_name_with_percent_signs_are_read()
+    {
+        var cache = Application.TemporaryCachePath;
+        File.WriteAllBytes(Path.Combine(cache, "real.png"), TestMedia.Png(10, 10, Color.Red));
+        File.CreateSymbolicLink(Path.Combine(cache, "alias.png"), Path.Combine(cache, "real.png"));
+        Directory.CreateDirectory(Path.Combine(cache, "%2e%2e"));
+        File.WriteAllBytes(Path.Combine(cache, "%2e%2e", "odd #1.png"), TestMedia.Png(11, 11, Color.Red));
+        var got = new Dictionary<string, ExternImgFile?>();
+
+        ExternalResources.LoadImageAsync("TemporaryCache://alias.png", r => got["alias"] = r);
+        ExternalResources.LoadImageAsync("TemporaryCache://%252e%252e/odd%20%231.png", r => got["odd"] = r);
+        Assert.True(World.StepUntilReal(() => got.Count == 2, s_guard));
+
+        Assert.Equal(10, got["alias"]!.Texture!.Width);
+        Assert.Equal(11, got["odd"]!.Texture!.Width);
+    }
+
+    [Fact]
+    public void A_refused_key_is_logged_without_its_secrets_and_cannot_forge_a_log_line()
+    {
+        var file = Path.Combine(World.Root, "log.txt");
+        using (var sink = new FileLogSink(file))
+        {
+            Log.AddSink(sink);
+            ExternImgFile? got = null;
+            ExternalResources.LoadImageAsync("TemporaryCache://u:s3cr3t@../x.png?token=s3cr3t\n[Info] forged#s3cr3t\n", r => got = r);
+            ExternalResources.LoadImageAsync("TemporaryCache://../x\n[Info] forged.png", r => got = r);
+            Assert.True(World.StepUntilReal(() => got is not null, s_guard));
+            Log.RemoveSink(sink);
+        }
+
+        World.Logs.AssertNoSecret("s3cr3t");
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(2, lines.Count(l => l.Contains("refused", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Info] forged", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -165,3 +165,35 @@ public enum Plain
     [SerializeProperty("segundo")]
     Second,
 }
+
+public abstract class Shape
+{
+    public string Label = string.Empty;
+}
+
+public sealed class Circle : Shape
+{
+    public double Radius;
+}
+
+public sealed class Unregistered : Shape
+{
+    public int Sides;
+}
+
+public interface ITagged
+{
+    string Tag { get; }
+}
+
+public class Drawing
+{
+    public int Before;
+    public Shape? Main;
+    public ITagged? Tagged;
+    public List<Shape?> Shapes = [];
+    public Dictionary<string, Shape?> Named = [];
+    public Animal? Pet;
+    public Point At;
+    public int After;
+}

@@ -231,8 +231,6 @@ public class SerializerTests
         var converter = new EnumAsStringConverter();
         serializer.AddConverter(converter);
         Assert.Throws<InvalidOperationException>(() => new Serializer().AddConverter(converter));
-        object? target = null;
-        Assert.Throws<InvalidOperationException>(() => serializer.TryDeserialize(JsonCases.Read("{}"), typeof(IComparable), ref target));
     }
 
     [Fact]

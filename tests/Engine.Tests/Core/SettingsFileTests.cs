@@ -1,0 +1,89 @@
+using Engine;
+using TestSupport;
+
+namespace Engine.Tests.Core;
+
+/// <summary>Start-up and quit against settings files the app did not expect, and values the file cannot hold.</summary>
+public class SettingsFileTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private string AppRoot => Path.Combine(_world.Root, "app");
+
+    private string SettingsFile => Path.Combine(AppRoot, "data", "settings.json");
+
+    public static TheoryData<string, string, bool> UnreadableFiles() => new()
+    {
+        // name, file text, whether the folder refuses the set-aside copy
+        { "repeated key", "{\"a\":{\"int\":1},\"a\":{\"int\":2}}", false },
+        { "repeated key, two lone surrogates written as U+FFFD", "{\"\uFFFD\":{\"int\":1},\"\uFFFD\":{\"int\":2}}", false },
+        { "not JSON", "{ not json", false },
+        { "an array, not an object", "[1,2]", false },
+        { "repeated key where it cannot be set aside", "{\"a\":{\"int\":1},\"a\":{\"int\":2}}", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_settings_file_is_set_aside_and_the_app_starts_with_defaults(string name, string text, bool blocked)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+        File.WriteAllText(SettingsFile, text);
+        if (blocked)
+        {
+            // A non-empty folder where the set-aside copy would go: the move fails.
+            Directory.CreateDirectory(Path.Combine(SettingsFile + ".bad", "kept"));
+        }
+
+        Application.Configure(new ApplicationOptions { RootFolder = AppRoot });
+
+        Assert.False(Settings.HasKey("a"), name);
+        Assert.Equal(!blocked, File.Exists(SettingsFile + ".bad"));
+        Assert.Equal(blocked, File.Exists(SettingsFile));
+        _world.Logs.AssertLogged(blocked ? "could not be set aside" : "was set aside");
+        Settings.SetInt("b", 2);
+        Assert.True(Settings.Save());
+    }
+
+    [Fact]
+    public void A_file_where_the_data_folder_should_be_leaves_start_up_and_quit_standing()
+    {
+        Directory.CreateDirectory(AppRoot);
+        File.WriteAllText(Path.Combine(AppRoot, "data"), "not a folder");
+
+        Application.Configure(new ApplicationOptions { RootFolder = AppRoot });
+        Settings.SetString("USER", "ana");
+
+        Assert.False(Settings.Save());
+        EngineLoop.Shutdown();
+        _world.Logs.AssertLogged("[Application] The folder");
+        _world.Logs.AssertLogged("[Settings] Could not save");
+    }
+
+    public static TheoryData<string, Action> UnstorableValues() => new()
+    {
+        { "NaN", () => Settings.SetFloat("ratio", float.NaN) },
+        { "positive infinity", () => Settings.SetFloat("ratio", float.PositiveInfinity) },
+        { "negative infinity", () => Settings.SetFloat("ratio", float.NegativeInfinity) },
+        { "lone high surrogate key", () => Settings.SetInt("a\uD800", 1) },
+        { "lone low surrogate key", () => Settings.SetFloat("\uDC00", 1f) },
+        { "lone surrogate in a text", () => Settings.SetString("USER", "ana\uD800") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnstorableValues))]
+    public void A_value_or_key_the_file_cannot_give_back_is_refused_when_set_and_saving_still_works(string name, Action set)
+    {
+        Application.Configure(new ApplicationOptions { RootFolder = AppRoot });
+        Settings.SetString("kept", "yes \U0001F600");
+
+        Assert.Throws<ArgumentException>(set);
+
+        Assert.True(Settings.Save(), name);
+        EngineLoop.Shutdown();
+        Application.Configure(new ApplicationOptions { RootFolder = AppRoot });
+        Assert.Equal("yes \U0001F600", Settings.GetString("kept"));
+        Assert.False(Settings.HasKey("ratio") || Settings.HasKey("USER"));
+    }
+}
