@@ -157,6 +157,32 @@ public class Texture2DTests
         Assert.Equal(new Color32(0, 0, 0, 255), t.GetPixel32(1, 0));
     }
 
+    [Fact]
+    public void Pixel_data_is_a_view_and_taken_pixels_become_the_texture()
+    {
+        var t = Quadrants();
+        var view = t.GetPixelData();
+        t.SetPixel(0, 0, Color.Black);
+        Assert.Equal(new Color32(0, 0, 0, 255), view.Span[0]);
+
+        t.GetDeviceHandle(_device);
+        Assert.False(t.UploadPending);
+        Color32[] taken = [new(1, 2, 3, 4), new(5, 6, 7, 8), new(9, 10, 11, 12)];
+        t.TakePixels(3, 1, taken);
+        Assert.Equal((3, 1), (t.Width, t.Height));
+        Assert.True(t.UploadPending);
+        Assert.Equal(new Color32(9, 10, 11, 12), t.GetPixel32(2, 0));
+        Assert.Equal(taken, t.GetPixelData().ToArray());
+
+        Assert.Throws<ArgumentException>(() => t.TakePixels(2, 2, taken));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.TakePixels(0, 3, []));
+        Assert.Equal((3, 1), (t.Width, t.Height));
+
+        var opaque = new Texture2D(1, 1, TextureFormat.RGB24);
+        opaque.TakePixels(2, 1, [new(1, 1, 1, 0), new(2, 2, 2, 9)]);
+        Assert.All(opaque.GetPixels32(), p => Assert.Equal(255, p.A));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, -1)]
