@@ -36,7 +36,7 @@ public sealed partial class CredentialsKeyStore
     [Ignore]
     private Dictionary<string, string?> _storageKV = new(StringComparer.Ordinal);
 
-    static CredentialsKeyStore() => EngineLoop.Resetting += Restart;
+    static CredentialsKeyStore() => ResetScope.Register(nameof(CredentialsKeyStore), Restart);
 
     private CredentialsKeyStore()
     {

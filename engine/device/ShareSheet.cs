@@ -19,7 +19,7 @@ public static class ShareSheet
 {
     private static IShareSheet? s_installed;
 
-    static ShareSheet() => EngineLoop.Resetting += () => s_installed = null;
+    static ShareSheet() => ResetScope.Register(nameof(ShareSheet), () => s_installed = null);
 
     /// <summary>The share sheet requests go to.</summary>
     public static IShareSheet Current => s_installed ?? (Application.Profile == PlatformProfile.Phone ? new BridgeShareSheet() : new DesktopShareSheet());

@@ -11,7 +11,7 @@ public static class SystemOpener
     private static readonly ISystemOpener s_logging = new LoggingOpener();
     private static ISystemOpener s_current = s_logging;
 
-    static SystemOpener() => EngineLoop.Resetting += () => s_current = s_logging;
+    static SystemOpener() => ResetScope.Register(nameof(SystemOpener), () => s_current = s_logging);
 
     /// <summary>The opener requests go to.</summary>
     public static ISystemOpener Current => s_current;

@@ -71,7 +71,7 @@ public sealed class XdgOpenerTests : IDisposable
         SystemOpener.Use(recording);
         Assert.Same(recording, SystemOpener.Current);
 
-        EngineLoop.Reset(new ManualClock());
+        _world.Restart();
 
         Assert.NotSame(recording, SystemOpener.Current);
         Assert.True(SystemOpener.Current.OpenUrl("https://dravenco.example/entrar?token=abc#x"));

@@ -14,7 +14,9 @@ namespace TestSupport;
 public sealed class TestWorld : IDisposable
 {
     private readonly ILogSink[] _previousSinks;
-    private readonly HeadlessHost _host;
+    private readonly float _frameSeconds;
+    private HeadlessHost _host;
+    private ApplicationOptions _options;
     private bool _disposed;
 
     /// <summary>
@@ -28,14 +30,30 @@ public sealed class TestWorld : IDisposable
         Directory.CreateDirectory(Root);
         _previousSinks = [.. Log.Sinks];
         Log.SetSinks(echoLog ? [Logs, new ConsoleLogSink()] : [Logs]);
+        _frameSeconds = frameSeconds;
         _host = new HeadlessHost(Clock, frameSeconds);
-        Application.Configure(new ApplicationOptions
+        _options = new ApplicationOptions
         {
             RootFolder = Root,
             StreamingAssetsFolder = Path.Combine(Root, "StreamingAssets"),
             Profile = profile,
             InMemorySettings = true,
-        });
+        };
+        Application.Configure(_options);
+    }
+
+    /// <summary>
+    /// A new run of the program on the same folders: the running one ends (quit notifications, every node
+    /// destroyed, every process-wide slot reset) and a new host starts on the same clock, configured with
+    /// <paramref name="options"/> (by default the options of the last run). Nothing that was not saved to a
+    /// file survives; the log capture goes on.
+    /// </summary>
+    public void Restart(ApplicationOptions? options = null)
+    {
+        _host.Dispose();
+        _host = new HeadlessHost(Clock, _frameSeconds);
+        _options = options ?? _options;
+        Application.Configure(_options);
     }
 
     /// <summary>The clock the engine reads; moves only when frames are stepped (or when told).</summary>

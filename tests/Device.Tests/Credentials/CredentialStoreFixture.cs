@@ -25,8 +25,7 @@ internal sealed class CredentialStoreFixture : IDisposable
     /// <summary>A new run of the program on the same folders: nothing unsaved survives.</summary>
     public void Restart(string identifier = "com.dravenco.sales")
     {
-        EngineLoop.Reset(new ManualClock());
-        Application.Configure(new ApplicationOptions
+        World.Restart(new ApplicationOptions
         {
             RootFolder = World.Root,
             StreamingAssetsFolder = Path.Combine(World.Root, "StreamingAssets"),
