@@ -3,7 +3,7 @@ namespace Engine.Device;
 /// <summary>
 /// The opener in use. The composition root installs the desktop's (<see cref="XdgOpener"/>) for windowed
 /// runs; until then, under the headless host and after every engine reset, requests are only logged (an
-/// address without its query or fragment, which may carry tokens). Tests install a
+/// address without its user info, query and fragment, which may carry secrets). Tests install a
 /// <see cref="RecordingSystemOpener"/>. Main thread.
 /// </summary>
 public static class SystemOpener
@@ -23,8 +23,7 @@ public static class SystemOpener
     {
         public bool OpenUrl(string url)
         {
-            var cut = url.IndexOfAny(['?', '#']);
-            Log.Info($"[SystemOpener] open URL: {(cut < 0 ? url : url[..cut])}");
+            Log.Info($"[SystemOpener] open URL: {LogText.Url(url)}");
             return true;
         }
 
