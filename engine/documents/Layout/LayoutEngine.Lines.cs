@@ -1,0 +1,156 @@
+namespace Engine.Documents;
+
+internal sealed partial class LayoutEngine
+{
+    /// <summary>Where an inline box reaches above (negative) and below the baseline, half-leading included.</summary>
+    private readonly record struct LineSpan(float Top, float Bottom);
+
+    private static LineSpan LineMetrics(ComputedStyle st, TrueTypeFace face)
+    {
+        var (ascent, descent, normal) = FontSet.Metrics(face, st.FontSize);
+        var lineHeight = st.LineHeight ?? normal;
+        var top = -(ascent + ((lineHeight - (ascent + descent)) / 2));
+        return new LineSpan(top, top + lineHeight);
+    }
+
+    private static float Shift(ComputedStyle st) => st.VerticalAlign switch
+    {
+        "sub" => st.FontSize * 0.25f,
+        "super" => -st.FontSize * 0.4f,
+        _ => CssLength.ParsePoints(st.VerticalAlign, st.FontSize) is { } raise ? -raise : 0,
+    };
+
+    /// <summary>Places one line at <paramref name="y"/> (moved to the next page when it would cross a page end); the y below it.</summary>
+    private float PlaceLine(List<Piece> line, ComputedStyle block, LineSpan strut, float x, float y, float available, float used, bool last)
+    {
+        var top = strut.Top;
+        var bottom = strut.Bottom;
+        foreach (var p in line)
+        {
+            if (p.Kind == PieceKind.Atomic)
+            {
+                var shift = p.Style.VerticalAlign == "middle" ? (p.Height / 2) - (block.FontSize * 0.25f) : 0;
+                top = Math.Min(top, -p.Height + shift);
+                bottom = Math.Max(bottom, shift);
+            }
+            else if (p.Kind == PieceKind.Text && p.Face is not null && !ReferenceEquals(p.Style, block))
+            {
+                var span = LineMetrics(p.Style, p.Face);
+                var shift = Shift(p.Style);
+                top = Math.Min(top, span.Top + shift);
+                bottom = Math.Max(bottom, span.Bottom + shift);
+            }
+        }
+
+        var height = bottom - top;
+        y = Pages.Fit(y, height);
+        var baseline = y - top;
+        var free = available - used;
+        var align = block.TextAlign;
+        var offset = align switch
+        {
+            "right" => free,
+            "center" => free / 2,
+            _ => 0,
+        };
+        var spaces = align == "justify" && !last ? line.Count(p => p.Kind == PieceKind.Space) : 0;
+        var stretch = spaces > 0 && free > 0 ? free / spaces : 0;
+        var cx = x + Math.Max(offset, align == "right" || align == "center" ? offset : 0);
+        foreach (var p in line)
+        {
+            p.X = cx;
+            cx += p.Width + (p.Kind == PieceKind.Space ? stretch : 0);
+            if (p.Kind == PieceKind.Space)
+            {
+                p.Width += stretch;
+            }
+        }
+
+        if (_pendingMarker is { } marker)
+        {
+            EmitMarker(marker.Text, marker.Style, Fonts.Face(marker.Style), marker.X, baseline);
+        }
+
+        EmitLine(line, block, baseline);
+        return y + height;
+    }
+
+    private void EmitMarker(string text, ComputedStyle st, TrueTypeFace face, float contentX, float baseline)
+    {
+        _pendingMarker = null;
+        if (st.Hidden)
+        {
+            return;
+        }
+
+        var drawn = text + " ";
+        var width = FontSet.Width(face, drawn, st.FontSize);
+        var x = st.ListStylePosition == "inside" ? contentX : contentX - width;
+        var markerFace = Fonts.FaceFor(face, char.ConvertToUtf32(text, 0));
+        Output.Add(new TextDrawItem(x, baseline, drawn, markerFace, st.FontSize, st.Color, st.Bold && !markerFace.Bold, st.Italic && !markerFace.Italic, width));
+    }
+
+    private void EmitLine(List<Piece> line, ComputedStyle block, float baseline)
+    {
+        foreach (var p in line)
+        {
+            var st = p.Style;
+            if (st.Hidden)
+            {
+                continue;
+            }
+
+            var y = baseline + Shift(st);
+            switch (p.Kind)
+            {
+                case PieceKind.Text when p.Face is not null:
+                    Output.Add(new TextDrawItem(p.X, y, p.Text, p.Face, st.FontSize, st.Color, st.Bold && !p.Face.Bold, st.Italic && !p.Face.Italic, p.Width));
+                    break;
+                case PieceKind.Atomic when p.Box is ImageBox image:
+                    var m = image.Style.Margin;
+                    var middle = st.VerticalAlign == "middle" ? (p.Height / 2) - (block.FontSize * 0.25f) : 0;
+                    var imageTop = baseline - p.Height + middle + m[0].Resolve(0);
+                    Output.Add(new ImageItem(p.X + m[3].Resolve(0), imageTop, p.Width - m[1].Resolve(0) - m[3].Resolve(0), p.Height - m[0].Resolve(0) - m[2].Resolve(0), image.Image));
+                    break;
+                case PieceKind.Atomic when p.Content is not null:
+                    Output.AppendShifted(p.Content, p.X + st.Margin[3].Resolve(0), baseline - p.Height + st.Margin[0].Resolve(0));
+                    break;
+            }
+
+            if (p.Kind is PieceKind.Text or PieceKind.Space && p.Face is not null)
+            {
+                var size = st.FontSize;
+                if (st.Underline)
+                {
+                    Output.Add(new FillItem(p.X, y + (size * 0.106f) - (size * 0.0366f), p.Width, size * 0.0732f, st.Color));
+                }
+
+                if (st.LineThrough)
+                {
+                    Output.Add(new FillItem(p.X, y - (size * 0.259f) - (size * 0.0366f), p.Width, size * 0.0732f, st.Color));
+                }
+            }
+        }
+
+        // One link annotation per stretch of the line that goes to the same target.
+        for (var k = 0; k < line.Count; k++)
+        {
+            if (line[k].Link is not { } target || line[k].Kind == PieceKind.Space)
+            {
+                continue;
+            }
+
+            var start = line[k].X;
+            var end = start + line[k].Width;
+            var top = baseline - (line[k].Kind == PieceKind.Atomic ? line[k].Height : line[k].Style.FontSize * 0.905f);
+            var bottom = baseline + (line[k].Kind == PieceKind.Atomic ? 0 : line[k].Style.FontSize * 0.212f);
+            while (k + 1 < line.Count && line[k + 1].Link == target)
+            {
+                k++;
+                end = line[k].X + line[k].Width;
+            }
+
+            Output.Add(new LinkItem(start, top, end - start, bottom - top, target));
+        }
+    }
+}
