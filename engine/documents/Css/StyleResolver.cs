@@ -129,7 +129,7 @@ internal sealed class StyleResolver
 
         style.Underline |= decoration.Contains("underline", StringComparison.Ordinal);
         style.LineThrough |= decoration.Contains("line-through", StringComparison.Ordinal);
-        style.VerticalAlign = Own("vertical-align") ?? "baseline";
+        style.VerticalAlign = Get("vertical-align").Trim() == "inherit" && parent is not null ? parent.VerticalAlign : Own("vertical-align") ?? "baseline";
         style.TableLayout = Own("table-layout") ?? "auto";
         style.BreakBefore = Own("page-break-before") ?? Own("break-before") ?? "auto";
         style.BreakAfter = Own("page-break-after") ?? Own("break-after") ?? "auto";

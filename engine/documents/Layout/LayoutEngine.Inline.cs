@@ -27,6 +27,9 @@ internal sealed partial class LayoutEngine
         public Box? Box { get; init; }
         public DisplayList? Content { get; init; }
         public float Height { get; init; }
+
+        /// <summary>For an atomic box: from its margin-box top down to the baseline it sits on.</summary>
+        public float Baseline { get; init; }
         public float X { get; set; }
     }
 
@@ -190,7 +193,7 @@ internal sealed partial class LayoutEngine
     private static Piece Clone(Piece p, string text, float width, bool glued) => new()
     {
         Kind = p.Kind, Text = text, Style = p.Style, Face = p.Face, Width = width, Link = p.Link, Glued = glued,
-        Box = p.Box, Content = p.Content, Height = p.Height,
+        Box = p.Box, Content = p.Content, Height = p.Height, Baseline = p.Baseline,
     };
 
     /// <summary>The run's content as measured pieces, white space handled as each style says.</summary>
@@ -324,6 +327,7 @@ internal sealed partial class LayoutEngine
             {
                 Kind = PieceKind.Atomic, Style = item.Style, Box = image, Link = item.Link,
                 Width = w + margins[1].Resolve(width) + margins[3].Resolve(width), Height = h + margins[0].Resolve(width) + margins[2].Resolve(width),
+                Baseline = h + margins[0].Resolve(width) + margins[2].Resolve(width),
             };
         }
 
@@ -332,11 +336,17 @@ internal sealed partial class LayoutEngine
         var (min, max) = MinMax(block);
         var inner = st.Width.IsAuto ? Math.Min(Math.Max(min, width - Horizontal(st, width)), max) : st.Width.Resolve(width);
         var (content, height) = Measure(block, inner + Horizontal(st, width));
+        var marginTop = st.Margin[0].Resolve(width);
+
+        // An inline block sits on the baseline of its last line; one without lines on its bottom margin edge.
+        var lastBaseline = content.Items.OfType<TextDrawItem>().Select(t => t.Y).DefaultIfEmpty(float.NaN).Max();
+        var total = height + marginTop + st.Margin[2].Resolve(width);
         return new Piece
         {
+            Baseline = float.IsNaN(lastBaseline) ? total : lastBaseline + marginTop,
             Kind = PieceKind.Atomic, Style = st, Box = block, Content = content, Link = item.Link,
             Width = inner + Horizontal(st, width) + st.Margin[1].Resolve(width) + st.Margin[3].Resolve(width),
-            Height = height + st.Margin[0].Resolve(width) + st.Margin[2].Resolve(width),
+            Height = total,
         };
     }
 }

@@ -30,8 +30,8 @@ internal sealed partial class LayoutEngine
             if (p.Kind == PieceKind.Atomic)
             {
                 var shift = p.Style.VerticalAlign == "middle" ? (p.Height / 2) - (block.FontSize * 0.25f) : 0;
-                top = Math.Min(top, -p.Height + shift);
-                bottom = Math.Max(bottom, shift);
+                top = Math.Min(top, -p.Baseline + shift);
+                bottom = Math.Max(bottom, p.Height - p.Baseline + shift);
             }
             else if (p.Kind == PieceKind.Text && p.Face is not null && !ReferenceEquals(p.Style, block))
             {
@@ -113,7 +113,7 @@ internal sealed partial class LayoutEngine
                     Output.Add(new ImageItem(p.X + m[3].Resolve(0), imageTop, p.Width - m[1].Resolve(0) - m[3].Resolve(0), p.Height - m[0].Resolve(0) - m[2].Resolve(0), image.Image));
                     break;
                 case PieceKind.Atomic when p.Content is not null:
-                    Output.AppendShifted(p.Content, p.X + st.Margin[3].Resolve(0), baseline - p.Height + st.Margin[0].Resolve(0));
+                    Output.AppendShifted(p.Content, p.X + st.Margin[3].Resolve(0), baseline - p.Baseline + st.Margin[0].Resolve(0));
                     break;
             }
 

@@ -231,12 +231,11 @@ internal sealed partial class LayoutEngine
             var innerWidth = width - innerX - br - st.Padding[1].Resolve(width);
             var (cursor, pending) = LayoutChildren(cell.Content, innerX, bt + pt, Math.Max(innerWidth, 0), new FloatArea(), skipFirstTop: false);
             var contentHeight = cursor + Math.Max(pending.Value, 0) - (bt + pt);
-            if (st.Height.Kind == CssLengthKind.Points)
-            {
-                contentHeight = Math.Max(contentHeight, st.Height.Value);
-            }
+            var natural = bt + pt + contentHeight + pb + bb;
+            var sized = st.Height.Kind == CssLengthKind.Points ? Math.Max(natural, bt + pt + st.Height.Value + pb + bb) : natural;
 
-            return (Output, bt + pt + contentHeight + pb + bb, contentHeight);
+            // The row takes the given height; the content is aligned by its own.
+            return (Output, sized, natural);
         }
         finally
         {
@@ -274,8 +273,8 @@ internal sealed partial class LayoutEngine
         var at = Output.Items.Count;
         var offset = st.VerticalAlign switch
         {
-            "middle" => (height - laid.Height) / 2,
-            "bottom" => height - laid.Height,
+            "middle" => (height - laid.ContentHeight) / 2,
+            "bottom" => height - laid.ContentHeight,
             _ => 0,
         };
         Output.AppendShifted(laid.List, x, y + Math.Max(offset, 0));
