@@ -67,6 +67,30 @@ public partial class PdfConversorUtils : Behaviour
         var provider = (PdfFontProvider)FontFactory.FontImp;
         provider.RegisterDirectory(BUILTIN_FONT_ASSETS_PATH, scanSubdirectories: true);
         provider.RegisterDirectory(USER_FONT_ASSETS_PATH, scanSubdirectories: true);
+        StartWarmUp();
+    }
+
+    private static int s_warmed;
+
+    /// <summary>Once per process, loads the conversion's machinery on the thread pool so the first quote does not wait for it.</summary>
+    private static void StartWarmUp()
+    {
+        if (Interlocked.Exchange(ref s_warmed, 1) == 0)
+        {
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    XhtmlWorker.Warm();
+                }
+#pragma warning disable CA1031 // a failed warm-up only means the first conversion loads what it needs itself
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    Log.Warning("[PdfConversorUtils] Warm-up conversion failed: " + e.Message);
+                }
+            });
+        }
     }
 
     private static void WriteBaseFont(TextAsset asset)

@@ -23,6 +23,40 @@ public sealed class FlowDocument : IDisposable
         }
 
         Setup = new PageSetup(size.Width, size.Height, marginTop, marginRight, marginBottom, marginLeft);
+        PrepareWriter();
+    }
+
+    private static int s_writerPrepared;
+
+    /// <summary>
+    /// Once per process, writes a one-line PDF on the thread pool, so the writer's code is loaded while the
+    /// first document is still being parsed instead of after it.
+    /// </summary>
+    private static void PrepareWriter()
+    {
+        if (Interlocked.Exchange(ref s_writerPrepared, 1) != 0 || FontFactory.BaseFaces.Count == 0)
+        {
+            return;
+        }
+
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                using var pdf = new PdfDocument();
+                var item = new TextDrawItem(0, 10, "Aá", FontFactory.BaseFaces[0], 10, new Color32(0, 0, 0, 255), false, false, 10);
+                var list = new DisplayList();
+                list.Add(item);
+                list.Add(new FillItem(0, 0, 1, 1, new Color32(0, 0, 0, 255)));
+                PdfPainter.Paint(pdf, list, new PageSetup(100, 100, 0, 0, 0, 0));
+                pdf.Save(Stream.Null, closeStream: false);
+            }
+#pragma warning disable CA1031 // only a head start; a real document reports its own errors
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+            }
+        });
     }
 
     /// <summary>True between <see cref="Open"/> and <see cref="Close"/>.</summary>

@@ -32,6 +32,9 @@ public sealed class XhtmlOptions
 /// </summary>
 public static partial class XhtmlWorker
 {
+    // Building the parser's configuration is the costliest step of a first conversion; it is shared.
+    private static readonly Lazy<IConfiguration> s_configuration = new(() => Configuration.Default.WithCss());
+
     /// <summary>The sheet every document starts from (what browsers show without any style).</summary>
     public const string DefaultStyleSheet = """
         table { font-size: inherit; font-weight: inherit; font-style: inherit; line-height: inherit; white-space: inherit; color: inherit; border-spacing: 2px; }
@@ -83,7 +86,7 @@ public static partial class XhtmlWorker
             return;
         }
 
-        var context = BrowsingContext.New(Configuration.Default.WithCss());
+        var context = BrowsingContext.New(s_configuration.Value);
         var parsed = new HtmlParser(new HtmlParserOptions(), context).ParseDocument(html);
         var head = parsed.Head ?? parsed.DocumentElement;
         var defaults = parsed.CreateElement("style");
@@ -111,6 +114,20 @@ public static partial class XhtmlWorker
         }
 
         document.Add(root);
+    }
+
+    /// <summary>
+    /// Converts a small document and drops it, so that the first real conversion of the process does not
+    /// pay for loading the parser, the cascade, the fonts and the writer. Any thread; hosts may run it on
+    /// the thread pool at start-up.
+    /// </summary>
+    public static void Warm()
+    {
+        using var stream = new MemoryStream();
+        using var document = new FlowDocument(PageSize.A4, 0, 0, 0, 0);
+        document.Open(stream);
+        Parse(document, "<html><head><style>p { color: #333; border: 1px solid #999; }</style></head><body><h1>Á</h1><table><thead><tr><th>a</th></tr></thead><tr><td><b>b</b> <i>c</i></td></tr></table></body></html>", null);
+        document.Close();
     }
 
     private static void ClearBookmarks(BlockBox box)
