@@ -86,9 +86,9 @@ internal static class DocumentsQuick
             afterWarm.Add(first);
         }
 
-        var c = Median(cold);
+        var c = Timing.Median(cold);
         output.WriteLine($"first document in a fresh process: {c:F0} ms, median of 3 (budget 1000) {(c <= 1000 ? "within" : "OVER")}; "
-            + $"after the start-up warm-up ({Median(warmUps):F0} ms on the pool): {Median(afterWarm):F0} ms");
+            + $"after the start-up warm-up ({Timing.Median(warmUps):F0} ms on the pool): {Timing.Median(afterWarm):F0} ms");
     }
 
     private static (double First, double Second) Child(string page, bool warm)
@@ -121,8 +121,8 @@ internal static class DocumentsQuick
         var html = File.ReadAllText(page);
         for (var round = 0; round < Rounds + 2; round++)
         {
-            var engine = Time(() => Convert(html, work, out _));
-            var browser = Time(() => Print(chromium, page, Path.Combine(work, $"chromium-{round}.pdf")));
+            var engine = Timing.Time(() => Convert(html, work, out _));
+            var browser = Timing.Time(() => Print(chromium, page, Path.Combine(work, $"chromium-{round}.pdf")));
             if (round >= 2)
             {
                 ours.Add(engine);
@@ -130,7 +130,7 @@ internal static class DocumentsQuick
             }
         }
 
-        var (o, t) = (Median(ours), Median(theirs));
+        var (o, t) = (Timing.Median(ours), Timing.Median(theirs));
         output.WriteLine($"engine {o:F1} ms, chromium print {t:F1} ms, ratio {o / t:F3} (budget 0.100) {(o / t <= 0.1 ? "within" : "OVER")}");
     }
 
@@ -187,18 +187,5 @@ internal static class DocumentsQuick
         GC.WaitForPendingFinalizers();
         GC.Collect();
         return GC.GetTotalMemory(forceFullCollection: true);
-    }
-
-    private static double Time(Action action)
-    {
-        var watch = Stopwatch.StartNew();
-        action();
-        return watch.Elapsed.TotalMilliseconds;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 }
