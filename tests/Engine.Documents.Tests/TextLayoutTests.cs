@@ -94,7 +94,8 @@ public class TextLayoutTests
     [Fact]
     public void Headings_become_nested_bookmarks_and_anchors_become_links()
     {
-        var html = "<body><h1>Capítulo</h1><h2>Seção A</h2><p>Veja <a href='https://example.com/a'>o sítio</a>.</p><h2>Seção B</h2><h1>Anexo</h1></body>";
+        var html = "<body><h1>Capítulo</h1><h2>Seção A</h2><p>Veja <a href='https://example.com/a'>o sítio</a> e <a href='#anexo'>o anexo</a>.</p><h2>Seção B</h2>"
+            + "<h1 id='anexo' style='page-break-before:always'>Anexo</h1></body>";
         using var document = DocumentRender.Open(DocumentRender.Convert(html));
         Assert.True(document.TryGetBookmarks(out var bookmarks));
         Assert.Equal(["Capítulo", "Anexo"], [.. bookmarks.Roots.Select(b => b.Title)]);
@@ -102,5 +103,7 @@ public class TextLayoutTests
         var link = Assert.Single(document.GetPage(1).GetHyperlinks());
         Assert.Equal("https://example.com/a", link.Uri);
         Assert.Contains("sítio", link.Text, StringComparison.Ordinal);
+        var inside = Assert.Single(document.GetPage(1).GetAnnotations(), a => a.Type == UglyToad.PdfPig.Annotations.AnnotationType.Link && a.Action is UglyToad.PdfPig.Actions.GoToAction);
+        Assert.Equal(2, ((UglyToad.PdfPig.Actions.GoToAction)inside.Action!).Destination.PageNumber);
     }
 }

@@ -9,6 +9,11 @@ namespace Engine.Documents;
 /// </summary>
 internal sealed class BoxBuilder
 {
+    /// <summary>Elements nested deeper than this fail the conversion instead of exhausting the stack.</summary>
+    public const int MaxDepth = 200;
+
+    private int _depth;
+
     private readonly StyleResolver _styles;
     private readonly IImageProvider _images;
 
@@ -29,6 +34,23 @@ internal sealed class BoxBuilder
     }
 
     private void AddChildren(BlockBox container, INode parent, ComputedStyle parentStyle, string? link)
+    {
+        if (++_depth > MaxDepth)
+        {
+            throw new InvalidDataException($"The document nests elements more than {MaxDepth} deep.");
+        }
+
+        try
+        {
+            AddChildNodes(container, parent, parentStyle, link);
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    private void AddChildNodes(BlockBox container, INode parent, ComputedStyle parentStyle, string? link)
     {
         var listIndex = parent is IElement { LocalName: "ol" } ol && int.TryParse(ol.GetAttribute("start"), out var start) ? start : 1;
         foreach (var node in parent.ChildNodes)
@@ -51,6 +73,12 @@ internal sealed class BoxBuilder
             }
 
             var href = element.LocalName == "a" && element.GetAttribute("href") is { Length: > 0 } h ? h : link;
+            var anchor = element.Id ?? (element.LocalName == "a" ? element.GetAttribute("name") : null);
+            if (anchor is { Length: > 0 } && !(style.IsBlockLevel || style.Floats || style.Display is "table" or "inline-block" or "table-cell"))
+            {
+                CurrentRun(container, parentStyle).Items.Add(new AnchorItem(anchor, style));
+            }
+
             if (element.LocalName == "br")
             {
                 CurrentRun(container, parentStyle).Items.Add(new BreakItem(style));
@@ -76,6 +104,7 @@ internal sealed class BoxBuilder
                 {
                     IsRoot = style.Floats || style.Display is "inline-block" or "table-cell",
                     BookmarkLevel = element.LocalName is ['h', >= '1' and <= '6'] ? element.LocalName[1] - '0' : 0,
+                    Anchor = anchor is { Length: > 0 } ? anchor : null,
                 };
                 if (style.Display == "list-item")
                 {

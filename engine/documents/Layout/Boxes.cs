@@ -32,6 +32,9 @@ internal sealed class BlockBox : Box
     /// <summary>The outline level (1 to 6) of a heading that makes a bookmark, else 0.</summary>
     public int BookmarkLevel { get; set; }
 
+    /// <summary>The id links inside the document lead to, or null.</summary>
+    public string? Anchor { get; set; }
+
     /// <summary>Starts a new formatting context: floats and margins stay inside.</summary>
     public bool IsRoot { get; set; }
 }
@@ -47,7 +50,7 @@ internal sealed class InlineRun : Box
     public List<InlineItem> Items { get; } = [];
 
     /// <summary>False when the run holds only white space that collapses away.</summary>
-    public bool HasContent => Items.Exists(i => i is not TextItem t || t.Style.WhiteSpace is "pre" or "pre-wrap" or "pre-line" || !string.IsNullOrWhiteSpace(t.Text));
+    public bool HasContent => Items.Exists(i => i is not (TextItem or AnchorItem) || i is TextItem t && (t.Style.WhiteSpace is "pre" or "pre-wrap" or "pre-line" || !string.IsNullOrWhiteSpace(t.Text)));
 }
 
 /// <summary>A replaced picture.</summary>
@@ -106,5 +109,8 @@ internal abstract record InlineItem(ComputedStyle Style, string? Link);
 internal sealed record TextItem(string Text, ComputedStyle Style, string? Link) : InlineItem(Style, Link);
 
 internal sealed record BreakItem(ComputedStyle Style) : InlineItem(Style, null);
+
+/// <summary>Where an element with an id starts, for links inside the document.</summary>
+internal sealed record AnchorItem(string Name, ComputedStyle Style) : InlineItem(Style, null);
 
 internal sealed record AtomicItem(Box Box, ComputedStyle Style, string? Link) : InlineItem(Style, Link);

@@ -31,6 +31,9 @@ internal sealed partial class LayoutEngine
         /// <summary>For an atomic box: from its margin-box top down to the baseline it sits on.</summary>
         public float Baseline { get; init; }
         public float X { get; set; }
+
+        /// <summary>The id an empty piece marks, for links inside the document.</summary>
+        public string? Anchor { get; init; }
     }
 
     /// <summary>Breaks the run into lines from <paramref name="y"/> and draws them; the y below the last line.</summary>
@@ -193,7 +196,7 @@ internal sealed partial class LayoutEngine
     private static Piece Clone(Piece p, string text, float width, bool glued) => new()
     {
         Kind = p.Kind, Text = text, Style = p.Style, Face = p.Face, Width = width, Link = p.Link, Glued = glued,
-        Box = p.Box, Content = p.Content, Height = p.Height, Baseline = p.Baseline,
+        Box = p.Box, Content = p.Content, Height = p.Height, Baseline = p.Baseline, Anchor = p.Anchor,
     };
 
     /// <summary>The run's content as measured pieces, white space handled as each style says.</summary>
@@ -215,6 +218,9 @@ internal sealed partial class LayoutEngine
                     break;
                 case TextItem t:
                     afterSpace = AddText(pieces, t, afterSpace);
+                    break;
+                case AnchorItem anchor:
+                    pieces.Add(new Piece { Kind = PieceKind.Text, Style = anchor.Style, Anchor = anchor.Name, Glued = !afterSpace });
                     break;
             }
         }

@@ -75,6 +75,59 @@ internal sealed partial class LayoutEngine
         return y + height;
     }
 
+    /// <summary>
+    /// Draws the line's words, joining neighbours in the same font into one run with their spaces, so the
+    /// PDF holds real spaces for readers that extract or copy its text.
+    /// </summary>
+    private void EmitText(List<Piece> line, float baseline)
+    {
+        TextDrawItem? run = null;
+        foreach (var p in line)
+        {
+            if (p.Face is null || p.Style.Hidden || p.Kind is not (PieceKind.Text or PieceKind.Space) || p.Text.Length == 0)
+            {
+                Flush();
+                continue;
+            }
+
+            var st = p.Style;
+            var y = baseline + Shift(st);
+            var (bold, italic) = (st.Bold && !p.Face.Bold, st.Italic && !p.Face.Italic);
+            if (run is not null && run.Face == p.Face && run.Size == st.FontSize && run.Color.Equals(st.Color) && run.Y == y
+                && run.SimulateBold == bold && run.SimulateItalic == italic && Math.Abs(run.X + run.Width - p.X) < 0.01f)
+            {
+                run = run with { Text = run.Text + p.Text, Width = run.Width + p.Width };
+            }
+            else if (p.Kind == PieceKind.Space)
+            {
+                // A space after a run in another font, or stretched by justification: the next word is placed on its own.
+                Flush();
+                continue;
+            }
+            else
+            {
+                Flush();
+                run = new TextDrawItem(p.X, y, p.Text, p.Face, st.FontSize, st.Color, bold, italic, p.Width);
+            }
+
+            if (p.Kind == PieceKind.Space && Math.Abs(p.Width - FontSet.Width(p.Face, p.Text, st.FontSize)) > 0.01f)
+            {
+                Flush();
+            }
+        }
+
+        Flush();
+
+        void Flush()
+        {
+            if (run is not null)
+            {
+                Output.Add(run);
+                run = null;
+            }
+        }
+    }
+
     private void EmitMarker(string text, ComputedStyle st, TrueTypeFace face, float contentX, float baseline)
     {
         _pendingMarker = null;
@@ -92,6 +145,7 @@ internal sealed partial class LayoutEngine
 
     private void EmitLine(List<Piece> line, ComputedStyle block, float baseline)
     {
+        EmitText(line, baseline);
         foreach (var p in line)
         {
             var st = p.Style;
@@ -101,11 +155,14 @@ internal sealed partial class LayoutEngine
             }
 
             var y = baseline + Shift(st);
+            if (p.Anchor is { } anchor)
+            {
+                Output.Add(new AnchorMarkItem(p.X, baseline - st.FontSize, anchor));
+                continue;
+            }
+
             switch (p.Kind)
             {
-                case PieceKind.Text when p.Face is not null:
-                    Output.Add(new TextDrawItem(p.X, y, p.Text, p.Face, st.FontSize, st.Color, st.Bold && !p.Face.Bold, st.Italic && !p.Face.Italic, p.Width));
-                    break;
                 case PieceKind.Atomic when p.Box is ImageBox image:
                     var m = image.Style.Margin;
                     var middle = st.VerticalAlign == "middle" ? (p.Height / 2) - (block.FontSize * 0.25f) : 0;

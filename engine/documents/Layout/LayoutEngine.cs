@@ -104,6 +104,11 @@ internal sealed partial class LayoutEngine
             _pendingMarker = (marker, st, contentX);
         }
 
+        if (box.Anchor is { } anchor)
+        {
+            Output.Add(new AnchorMarkItem(bx, top, anchor));
+        }
+
         if (box.BookmarkLevel > 0 && box.Element is { } heading)
         {
             Output.Add(new BookmarkItem(bx, top, box.BookmarkLevel, Collapse(heading.TextContent)));

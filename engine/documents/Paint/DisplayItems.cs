@@ -56,6 +56,14 @@ internal sealed record BookmarkItem(float X, float Y, int Level, string Title) :
     public override DisplayItem Shift(float dx, float dy) => this with { X = X + dx, Y = Y + dy };
 }
 
+/// <summary>Where a link inside the document leads.</summary>
+internal sealed record AnchorMarkItem(float X, float Y, string Name) : DisplayItem(X, Y)
+{
+    public override float Bottom => Y;
+
+    public override DisplayItem Shift(float dx, float dy) => this with { X = X + dx, Y = Y + dy };
+}
+
 /// <summary>Drawing steps in paint order.</summary>
 internal sealed class DisplayList
 {

@@ -31,6 +31,12 @@ internal static class PdfPainter
             lastPage = Math.Max(lastPage, last);
         }
 
+        var anchors = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var mark in list.Items.OfType<AnchorMarkItem>())
+        {
+            anchors.TryAdd(mark.Name, Math.Max(pages.PageOf(mark.Y), 0) + 1);
+        }
+
         var fonts = new Dictionary<(TrueTypeFace, float, bool, bool), XFont>();
         var images = new Dictionary<DocumentImage, XImage>();
         var outlineStack = new List<(int Level, PdfOutline Outline)>();
@@ -85,8 +91,10 @@ internal static class PdfPainter
                         gfx.DrawImage(image, i.X + dx, i.Y + dy, i.Width, i.Height);
                         break;
                     case LinkItem link when IsExternal(link.Target):
-                        var rect = new PdfRectangle(new XPoint(link.X + dx, setup.Height - (link.Y + dy + link.Height)), new XPoint(link.X + dx + link.Width, setup.Height - (link.Y + dy)));
-                        page.AddWebLink(rect, link.Target);
+                        page.AddWebLink(LinkRectangle(link, dx, dy, setup), link.Target);
+                        break;
+                    case LinkItem link when link.Target.StartsWith('#') && anchors.TryGetValue(link.Target[1..], out var target):
+                        page.AddDocumentLink(LinkRectangle(link, dx, dy, setup), target);
                         break;
                     case BookmarkItem b:
                         while (outlineStack.Count > 0 && outlineStack[^1].Level >= b.Level)
@@ -106,6 +114,10 @@ internal static class PdfPainter
             gfx.Restore();
         }
     }
+
+    /// <summary>A link's area in the page's own coordinates (y up from the bottom).</summary>
+    private static PdfRectangle LinkRectangle(LinkItem link, float dx, float dy, PageSetup setup) =>
+        new(new XPoint(link.X + dx, setup.Height - (link.Y + dy + link.Height)), new XPoint(link.X + dx + link.Width, setup.Height - (link.Y + dy)));
 
     private static bool IsExternal(string target) =>
         Uri.TryCreate(target, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "mailto" or "ftp" or "tel";

@@ -101,7 +101,7 @@ public static partial class XhtmlWorker
 
         ApplyPageRules(document, parsed);
         var widthPx = document.Setup.ContentWidth / 0.75f;
-        var device = new DefaultRenderDevice { ViewPortWidth = (int)widthPx, DeviceWidth = (int)widthPx, ViewPortHeight = (int)(document.Setup.ContentHeight / 0.75f), DeviceHeight = (int)(document.Setup.ContentHeight / 0.75f) };
+        var device = new DefaultRenderDevice { Category = DeviceCategory.Printer, ViewPortWidth = (int)widthPx, DeviceWidth = (int)widthPx, ViewPortHeight = (int)(document.Setup.ContentHeight / 0.75f), DeviceHeight = (int)(document.Setup.ContentHeight / 0.75f) };
         var view = parsed.DefaultView ?? throw new InvalidOperationException("The HTML parser gave no document view.");
         var resolver = new StyleResolver(view.GetStyleCollection(device));
         var images = options.ImageProvider ?? new NoImages();
