@@ -55,4 +55,18 @@ public class TableLayoutTests
         Assert.True(gap is >= -0.01 and <= 1.5, $"gap {gap}");
         Assert.Single(letters.Select(l => Math.Round(l.StartBaseLine.Y)).Distinct());
     }
+
+    [Fact]
+    public void Old_html_table_attributes_size_pad_and_align_the_cells()
+    {
+        var html = "<body style='margin:0;font-family:Arial'><table cellspacing='0' cellpadding='8' width='400' border='1'>"
+            + "<tr><td width='200' align='right' valign='top'>direita</td><td>a<br/>b<br/>c</td></tr></table></body>";
+        using var document = DocumentRender.Open(DocumentRender.Convert(html));
+        var words = document.GetPage(1).GetWords().ToDictionary(w => w.Text, w => w.BoundingBox);
+
+        // Table border 0.75, cell border 0.75 and padding 6 on each side of a 150 pt wide first column.
+        Assert.Equal(157.5, words["direita"].Right, 0.5);
+        Assert.Equal(171, words["a"].Left, 0.5);
+        Assert.Equal(words["a"].Bottom, words["direita"].Bottom, 0.5);
+    }
 }

@@ -96,7 +96,10 @@ internal sealed class StyleResolver
             null => style.TextAlign,
             "start" or "-webkit-auto" => "left",
             "end" => "right",
+            // The parser writes the align attribute of cells as these.
             "-webkit-center" or "-moz-center" => "center",
+            "-webkit-right" or "-moz-right" => "right",
+            "-webkit-left" or "-moz-left" => "left",
             var align => align,
         };
         style.TextIndent = CssLength.Parse(Own("text-indent"), em)?.Resolve(0) ?? style.TextIndent;

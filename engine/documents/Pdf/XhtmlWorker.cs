@@ -36,19 +36,13 @@ public static partial class XhtmlWorker
     private static readonly Lazy<IConfiguration> s_configuration = new(() => Configuration.Default.WithCss());
 
     /// <summary>The sheet every document starts from (what browsers show without any style).</summary>
+    /// <remarks>
+    /// The parser's own sheet gives the rest (cells, lists, headings, links, sub and sup) and maps the old
+    /// HTML attributes below every sheet; this one only undoes its quirks-mode table fonts.
+    /// </remarks>
     public const string DefaultStyleSheet = """
-        table { font-size: inherit; font-weight: inherit; font-style: inherit; line-height: inherit; white-space: inherit; color: inherit; border-spacing: 2px; }
-        thead, tbody, tfoot, tr { vertical-align: middle; }
-        td, th { vertical-align: inherit; padding: 1px; }
-        th { font-weight: bold; text-align: center; }
-        sub { vertical-align: sub; font-size: smaller; }
-        sup { vertical-align: super; font-size: smaller; }
-        a[href] { color: #0000EE; text-decoration: underline; }
-        u, ins { text-decoration: underline; }
-        s, strike, del { text-decoration: line-through; }
-        hr { display: block; margin: 0.5em auto; border-style: inset; border-width: 1px; color: gray; border-color: gray; }
-        pre { white-space: pre; font-family: monospace; margin: 1em 0; }
-        img { display: inline; }
+        table { font-size: inherit; font-weight: inherit; font-style: inherit; line-height: inherit; white-space: inherit; color: inherit; text-align: inherit; }
+        hr { color: gray; margin-left: auto; margin-right: auto; }
         """;
 
     /// <summary>
