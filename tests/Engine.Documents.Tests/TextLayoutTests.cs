@@ -106,4 +106,19 @@ public class TextLayoutTests
         var inside = Assert.Single(document.GetPage(1).GetAnnotations(), a => a.Type == UglyToad.PdfPig.Annotations.AnnotationType.Link && a.Action is UglyToad.PdfPig.Actions.GoToAction);
         Assert.Equal(2, ((UglyToad.PdfPig.Actions.GoToAction)inside.Action!).Destination.PageNumber);
     }
+
+    [Fact]
+    public void A_block_that_must_not_break_moves_whole_to_the_next_page_with_its_heading_bookmark()
+    {
+        var filler = "<p style='margin:0;height:250pt'>enchimento</p>";
+        var kept = "<div style='page-break-inside:avoid;border:1px solid #000'><h2 style='margin:0'>Bloco</h2>" + string.Concat(Enumerable.Repeat("<p style='margin:0'>linha do bloco</p>", 5)) + "</div>";
+        var html = $"<body style='margin:0;font:10pt Arial'>{filler}{kept}<p style='margin:0'>fim</p></body>";
+        using var document = DocumentRender.Open(DocumentRender.Convert(html, size: new PageSize(300, 300)));
+        Assert.Equal(2, document.NumberOfPages);
+        Assert.Equal("enchimento", string.Join(' ', document.GetPage(1).GetWords().Select(w => w.Text)));
+        Assert.StartsWith("Bloco linha do bloco", string.Join(' ', document.GetPage(2).GetWords().Select(w => w.Text)), StringComparison.Ordinal);
+        Assert.True(document.TryGetBookmarks(out var bookmarks));
+        var bookmark = Assert.IsType<UglyToad.PdfPig.Outline.DocumentBookmarkNode>(Assert.Single(bookmarks.Roots));
+        Assert.Equal(2, bookmark.PageNumber);
+    }
 }

@@ -109,12 +109,20 @@ internal sealed partial class LayoutEngine
             Output.Add(new AnchorMarkItem(bx, top, anchor));
         }
 
+        var bookmarkAt = -1;
         if (box.BookmarkLevel > 0 && box.Element is { } heading)
         {
+            bookmarkAt = Output.Items.Count;
             Output.Add(new BookmarkItem(bx, top, box.BookmarkLevel, Collapse(heading.TextContent)));
         }
 
         var (cursor, pending) = LayoutChildren(box, contentX, contentY, contentWidth, inner, skipFirstTop && PassesTop(box));
+        if (bookmarkAt >= 0 && Output.Items.Skip(bookmarkAt).OfType<TextDrawItem>().FirstOrDefault() is { } firstText
+            && Pages.PageOf(firstText.Y) > Pages.PageOf(top))
+        {
+            // The heading's first line moved to the next page: so does its bookmark.
+            Output.Items[bookmarkAt] = ((BookmarkItem)Output.Items[bookmarkAt]) with { Y = Pages.PageOf(firstText.Y) * Pages.PageHeight };
+        }
         if (_pendingMarker is { } unplaced && ReferenceEquals(unplaced.Style, st))
         {
             var face = Fonts.Face(st);

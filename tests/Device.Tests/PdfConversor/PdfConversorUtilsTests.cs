@@ -192,4 +192,21 @@ public sealed class PdfConversorUtilsTests : IDisposable
         Assert.Same(provider, Engine.Documents.FontFactory.FontImp);
         Assert.Equal("Liberation Sans", provider.GetFont(null, "Cp1252", 12, Engine.Documents.DocumentFontStyle.Bold).BaseFont?.Family);
     }
+
+    [Fact]
+    public void Older_path_floats_its_right_and_left_columns()
+    {
+        var html = "<html><body><div class='fl'>esquerda</div><div class='fr'>direita</div><div class='cl'></div><p>parágrafo</p></body></html>";
+#pragma warning disable CS0618 // the older path is still offered
+        var pdf = ToBytes(s => PdfConversorUtils.CreateFromLegacyHtml(html, s), out var result);
+#pragma warning restore CS0618
+        Assert.True(result);
+        using var document = PdfDocument.Open(pdf);
+        var words = document.GetPage(1).GetWords().ToDictionary(w => w.Text, w => w.BoundingBox);
+        Assert.True(words["esquerda"].Left < 20);
+        Assert.True(words["direita"].Right > 560);
+        Assert.Equal(words["esquerda"].Bottom, words["direita"].Bottom, 0.5);
+        Assert.True(words["parágrafo"].Bottom < words["direita"].Bottom - 10);
+        Assert.Equal(6 + 18.75, words["parágrafo"].Left, 0.5);
+    }
 }
