@@ -88,8 +88,13 @@ public class FontFactoryImp : IFontProvider
                 _families[face.Family] = styles;
             }
 
+            // Of several faces for one style (light, book, medium), keep the one nearest the usual weight.
             var slot = (face.Bold ? 1 : 0) | (face.Italic ? 2 : 0);
-            styles[slot] ??= face;
+            var usual = face.Bold ? 700 : 400;
+            if (styles[slot] is not { } kept || Math.Abs(face.Weight - usual) < Math.Abs(kept.Weight - usual))
+            {
+                styles[slot] = face;
+            }
             _fallbacks.Clear();
         }
     }
@@ -144,8 +149,12 @@ public class FontFactoryImp : IFontProvider
                 return known;
             }
 
-            var found = _families.OrderBy(f => f.Key, StringComparer.OrdinalIgnoreCase)
-                .Select(f => f.Value[0] ?? f.Value.FirstOrDefault(v => v is not null))
+            // Plain sans faces first: they sit best among text set in the usual document faces.
+            var found = _families
+                .OrderBy(f => !f.Key.Contains("sans", StringComparison.OrdinalIgnoreCase))
+                .ThenBy(f => f.Key.Contains("mono", StringComparison.OrdinalIgnoreCase) || f.Key.Contains("math", StringComparison.OrdinalIgnoreCase))
+                .ThenBy(f => f.Key, StringComparer.OrdinalIgnoreCase)
+                .SelectMany(f => f.Value)
                 .FirstOrDefault(f => f is not null && f.HasGlyph(codePoint));
             _fallbacks[codePoint] = found;
             return found;

@@ -35,7 +35,8 @@ public sealed class TrueTypeFace
             var selection = U16(data, os2 + 62);
             bold |= (selection & 0x20) != 0;
             italic |= (selection & 0x01) != 0;
-            if (U16(data, os2 + 4) >= 700)
+            Weight = U16(data, os2 + 4);
+            if (Weight >= 700)
             {
                 bold = true;
             }
@@ -73,6 +74,9 @@ public sealed class TrueTypeFace
     public string Subfamily { get; }
 
     public bool Bold { get; }
+
+    /// <summary>The weight class (400 regular, 700 bold); 400 when the face does not say.</summary>
+    public int Weight { get; } = 400;
 
     public bool Italic { get; }
 
