@@ -116,7 +116,8 @@ public class EngineImageProvider : AbstractImageProvider
     /// <summary>The URL of a relative <paramref name="src"/> under <paramref name="root"/>, or null when it is absolute or climbs out.</summary>
     private static string? UnderUrl(Uri root, string src)
     {
-        if (src.Contains(':', StringComparison.Ordinal) || src.StartsWith('/') || src.StartsWith('\\') || src.Replace('\\', '/').Split('/').Contains(".."))
+        var decoded = Uri.UnescapeDataString(src);
+        if (decoded.Contains(':', StringComparison.Ordinal) || decoded.StartsWith('/') || decoded.StartsWith('\\') || decoded.Replace('\\', '/').Split('/').Contains(".."))
         {
             return null;
         }

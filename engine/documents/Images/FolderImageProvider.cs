@@ -31,6 +31,9 @@ public sealed class FolderImageProvider(string root) : AbstractImageProvider
     /// </summary>
     public static string? ResolveUnder(string root, string src)
     {
+        // A source is a URL: its query and fragment name no file, and escapes ("%20", "%2e") are decoded
+        // before the checks, so an escaped ".." is refused like a plain one.
+        src = Uri.UnescapeDataString(src.Split('?', '#')[0]);
         if (string.IsNullOrWhiteSpace(src) || Path.IsPathRooted(src) || src.Contains(':', StringComparison.Ordinal)
             || src.Replace('\\', '/').Split('/').Contains(".."))
         {

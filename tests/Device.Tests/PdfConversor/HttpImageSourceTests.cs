@@ -39,6 +39,8 @@ public sealed class HttpImageSourceTests : IAsyncLifetime
     [Fact]
     public async Task A_source_under_an_http_root_is_downloaded()
     {
+        // The timeout runs on the engine clock; holding it still lets the loopback answer however slow the machine.
+        _world.FrameSeconds = 0;
         var (result, pdf) = await Convert("logo.png");
         Assert.True(result);
         using var document = PdfDocument.Open(pdf);
@@ -48,6 +50,7 @@ public sealed class HttpImageSourceTests : IAsyncLifetime
 
     [Theory]
     [InlineData("../secret.png")]
+    [InlineData("%2E%2E/secret.png")]
     [InlineData("http://127.0.0.1:1/secret.png")]
     public async Task A_source_climbing_out_of_the_http_root_is_refused_unasked(string src)
     {

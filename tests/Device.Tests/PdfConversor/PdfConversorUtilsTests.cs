@@ -60,7 +60,7 @@ public sealed class PdfConversorUtilsTests : IDisposable
 
         // The name says nothing: only the bytes decide.
         File.WriteAllBytes(Path.Combine(_root, "picture.img"), bytes);
-        var pdf = ToBytes(s => PdfConversorUtils.CreateFromHtml(Page("<p>Logo <img src='picture.img' width='40'/></p>"), string.Empty, _root, s), out var result);
+        var pdf = ToBytes(s => PdfConversorUtils.CreateFromHtml(Page("<p>Logo <img src='picture.img?v=2' width='40'/></p>"), string.Empty, _root, s), out var result);
         Assert.Equal(drawn, result);
         if (drawn)
         {
@@ -79,6 +79,8 @@ public sealed class PdfConversorUtilsTests : IDisposable
     {
         "../outside.png",
         "sub/../../outside.png",
+        "%2e%2e/outside.png",
+        "..%2Foutside.png",
         "/etc/hostname",
         "http://127.0.0.1:9/logo.png",
         "file:///etc/hostname",
