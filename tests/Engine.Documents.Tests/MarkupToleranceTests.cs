@@ -8,6 +8,7 @@ public class MarkupToleranceTests
         { "<p>aberto <b>negrito <i>itálico</p><p>seguinte", "aberto negrito itálico seguinte" },
         { "sem corpo nem html &amp; entidade &lt;ok&gt;", "sem corpo nem html & entidade <ok>" },
         { "<table><td>célula solta</td></table><li>item sem lista</li>", "célula solta • item sem lista" },
+        { "<div>antes <table style='display:inline-table'><tr><td>dentro</td></tr></table> depois</div>", "antes dentro depois" },
     };
 
     [Theory]

@@ -337,6 +337,26 @@ internal sealed partial class LayoutEngine
             };
         }
 
+        if (item.Box is TableBox table)
+        {
+            var (tableMin, tableMax) = TableMinMax(table);
+            var tableWidth = table.Style.Width.IsAuto ? Math.Min(Math.Max(tableMin, width), tableMax) : table.Style.Width.Resolve(width);
+            var (output, pages) = (Output, Pages);
+            Output = new DisplayList();
+            Pages = Pagination.None;
+            var tableHeight = LayoutTable(table, 0, 0, tableWidth);
+            var laid = Output;
+            (Output, Pages) = (output, pages);
+
+            // An inline table sits on the baseline of its first row.
+            var firstBaseline = laid.Items.OfType<TextDrawItem>().Select(t => t.Y).DefaultIfEmpty(tableHeight).First();
+            return new Piece
+            {
+                Kind = PieceKind.Atomic, Style = table.Style, Box = table, Content = laid, Link = item.Link,
+                Width = tableWidth, Height = tableHeight, Baseline = firstBaseline,
+            };
+        }
+
         var block = (BlockBox)item.Box;
         var st = block.Style;
         var (min, max) = MinMax(block);
