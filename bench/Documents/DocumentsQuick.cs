@@ -32,7 +32,7 @@ internal static class DocumentsQuick
             var page = Path.Combine(work, "quote.html");
             File.WriteAllText(page, html.Replace("</style>", ThreePages + "</style>", StringComparison.Ordinal));
             File.Copy(Path.Combine(folder, "logo.png"), Path.Combine(work, "logo.png"));
-            var pages = Convert(File.ReadAllText(page), work, out var bytes);
+            var bytes = ConvertToBytes(File.ReadAllText(page), work, out var pages).Length;
             output.WriteLine($"fixture: quote with logo, customer table, 60 priced rows, totals; {pages} pages, {bytes:N0} bytes of PDF");
             Cold(output, page);
             Compare(output, page, work);
@@ -58,20 +58,23 @@ internal static class DocumentsQuick
 
         var warmUp = watch.Elapsed.TotalMilliseconds;
         watch.Restart();
-        Convert(File.ReadAllText(page), Path.GetDirectoryName(page)!, out _);
+        Convert(File.ReadAllText(page), Path.GetDirectoryName(page)!);
         output.WriteLine($"{warmUp:F1} {watch.Elapsed.TotalMilliseconds:F1}");
     }
 
-    private static int Convert(string html, string root, out long bytes)
+    /// <summary>The PDF of <paramref name="html"/> (A4, margins from its own page rules) and its page count.</summary>
+    private static byte[] ConvertToBytes(string html, string root, out int pages)
     {
         using var stream = new MemoryStream();
         using var document = new FlowDocument(PageSize.A4, 0, 0, 0, 0);
         document.Open(stream);
         XhtmlWorker.Parse(document, html, null, new XhtmlOptions { ImageProvider = new FolderImageProvider(root) });
         document.Close();
-        bytes = stream.Length;
-        return document.PageCount;
+        pages = document.PageCount;
+        return stream.ToArray();
     }
+
+    private static void Convert(string html, string root) => ConvertToBytes(html, root, out _);
 
     private static void Cold(TextWriter output, string page)
     {
@@ -121,7 +124,7 @@ internal static class DocumentsQuick
         var html = File.ReadAllText(page);
         for (var round = 0; round < Rounds + 2; round++)
         {
-            var engine = Timing.Time(() => Convert(html, work, out _));
+            var engine = Timing.Time(() => Convert(html, work));
             var browser = Timing.Time(() => Print(chromium, page, Path.Combine(work, $"chromium-{round}.pdf")));
             if (round >= 2)
             {
@@ -132,6 +135,9 @@ internal static class DocumentsQuick
 
         var (o, t) = (Timing.Median(ours), Timing.Median(theirs));
         output.WriteLine($"engine {o:F1} ms, chromium print {t:F1} ms, ratio {o / t:F3} (budget 0.100) {(o / t <= 0.1 ? "within" : "OVER")}");
+        var engineFile = Path.Combine(work, "engine.pdf");
+        File.WriteAllBytes(engineFile, ConvertToBytes(html, work, out _));
+        output.WriteLine("against chromium's print: " + PrintComparison.Compare(engineFile, Path.Combine(work, "chromium-0.pdf")));
     }
 
     private static void Print(string chromium, string page, string pdf)
@@ -167,12 +173,12 @@ internal static class DocumentsQuick
 
     private static void Memory(TextWriter output, string html, string work)
     {
-        Convert(html, work, out _);
+        Convert(html, work);
         var before = Settle();
         var samples = new List<long>();
         for (var i = 0; i < 20; i++)
         {
-            Convert(html, work, out _);
+            Convert(html, work);
             samples.Add(Settle());
         }
 

@@ -34,15 +34,21 @@ public sealed class FlowDocument : IDisposable
     /// </summary>
     private static void PrepareWriter()
     {
-        if (Interlocked.Exchange(ref s_writerPrepared, 1) != 0 || FontFactory.BaseFaces.Count == 0)
+        if (Interlocked.Exchange(ref s_writerPrepared, 1) != 0)
         {
             return;
         }
 
+        // The base faces load here too, off the converting thread.
         _ = Task.Run(() =>
         {
             try
             {
+                if (FontFactory.BaseFaces.Count == 0)
+                {
+                    return;
+                }
+
                 using var pdf = new PdfDocument();
                 var item = new TextDrawItem(0, 10, "Aá", FontFactory.BaseFaces[0], 10, new Color32(0, 0, 0, 255), false, false, 10);
                 var list = new DisplayList();
