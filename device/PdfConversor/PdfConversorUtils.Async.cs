@@ -38,7 +38,19 @@ public partial class PdfConversorUtils
         var completion = new TaskCompletionSource<bool>();
         _ = Task.Run(() =>
         {
-            var result = convert();
+            bool result;
+            try
+            {
+                result = convert();
+            }
+#pragma warning disable CA1031 // the forms report failures as false; a task left without a result would hang its caller
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Engine.Log.Error(ConversionError + e);
+                result = false;
+            }
+
             ApplicationContext.RunOnMainThread(() => completion.SetResult(result));
         });
         return completion.Task;

@@ -18,6 +18,7 @@ namespace Orvel.PdfConversor;
 /// </remarks>
 public partial class PdfConversorUtils : Behaviour
 {
+    private const string ConversionError = "[PdfConversorUtils] Error while generating pdf from html:\n";
     private static readonly Lock s_lock = new();
 
 #pragma warning disable IDE1006 // the names callers know
@@ -156,7 +157,7 @@ public partial class PdfConversorUtils : Behaviour
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Log.Error("[PdfConversorUtils] Error while generating pdf from html:\n" + e);
+            Log.Error(ConversionError + e);
             return false;
         }
     }
