@@ -11,6 +11,7 @@ internal static class QuickRuns
         ["graphics"] = Graphics.GraphicsQuick.Run,
         ["resources"] = Resources.ResourcesQuick.Run,
         ["device"] = Device.DeviceQuick.Run,
+        ["documents"] = Documents.DocumentsQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

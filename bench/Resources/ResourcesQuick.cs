@@ -35,8 +35,8 @@ internal static class ResourcesQuick
         var theirs = new List<double>();
         for (var round = 0; round < Rounds + 2; round++)
         {
-            var engine = Time(() => ImageDecoder.TryDecode(data, out _));
-            var raylib = Time(() => RaylibImageBaseline.Decode(fileType, data));
+            var engine = Timing.Time(() => ImageDecoder.TryDecode(data, out _));
+            var raylib = Timing.Time(() => RaylibImageBaseline.Decode(fileType, data));
             if (round >= 2)
             {
                 ours.Add(engine);
@@ -44,24 +44,11 @@ internal static class ResourcesQuick
             }
         }
 
-        var (o, t) = (Median(ours), Median(theirs));
+        var (o, t) = (Timing.Median(ours), Timing.Median(theirs));
         output.WriteLine($"{label}: engine {o:F2} ms, raylib {t:F2} ms, ratio {o / t:F2} (budget 2.00) {(o / t <= 2 ? "within" : "OVER")}");
         var before = GC.GetAllocatedBytesForCurrentThread();
         ImageDecoder.TryDecode(data, out _);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         output.WriteLine($"{label}: one engine decode allocates {allocated / 1048576.0:F1} MiB managed ({allocated / (4.0 * ImageFixtures.Size * ImageFixtures.Size):F2} x the picture's pixels)");
-    }
-
-    private static double Time(Action action)
-    {
-        var watch = Stopwatch.StartNew();
-        action();
-        return watch.Elapsed.TotalMilliseconds;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 }
