@@ -17,9 +17,9 @@ public class HeadlessGraphicsDeviceTests
 
         RenderTexture.Active = rt;
         _device.Clear(ClearFlags.All, Color.Blue);
-        _device.DrawMesh(mesh, material, model, Matrix4x4.Identity, Matrix4x4.Identity);
+        _device.DrawMesh(mesh.Data, material, model, Matrix4x4.Identity, Matrix4x4.Identity);
         RenderTexture.Active = null;
-        _device.DrawMesh(mesh, material, model, Matrix4x4.Identity, Matrix4x4.Identity);
+        _device.DrawMesh(mesh.Data, material, model, Matrix4x4.Identity, Matrix4x4.Identity);
         _device.Present();
 
         var draws = _device.Calls.Where(c => c.Kind == GraphicsCallKind.DrawMesh).ToList();

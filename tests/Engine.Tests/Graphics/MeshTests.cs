@@ -70,7 +70,7 @@ public class MeshTests
         var version = mesh.Version;
         mesh.Vertices = [Vector3.Zero, Vector3.One];
         Assert.Empty(mesh.Triangles);
-        Assert.True(mesh.UvSpan.IsEmpty); // four uvs no longer match two vertices
+        Assert.True(mesh.Data.Uv.IsEmpty); // four uvs no longer match two vertices
         Assert.True(mesh.Version > version);
         Assert.Single(log.Errors);
     }
