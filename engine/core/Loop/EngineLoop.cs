@@ -190,6 +190,8 @@ public static class EngineLoop
         Array.Fill(s_hooksDirty, true);
         s_renderFrameInterval = 1;
         RenderPipeline.Reset();
+        AnimationSystem.Reset();
+        Physics.Reset();
         try
         {
             Resetting?.Invoke();
