@@ -14,7 +14,10 @@ public sealed partial class RaylibGraphicsDevice
     private readonly Vector4[] _lightAxes = new Vector4[SceneLighting.MaxAdditionalLights];
     private readonly Vector4[] _lightColors = new Vector4[SceneLighting.MaxAdditionalLights];
     private GpuMeshes? _meshes;
-    private GpuProgram? _surface;
+    private GpuProgram? _unlit;
+    private GpuProgram? _lit;
+    private GpuProgram? _litShadowed;
+    private GpuProgram? _objectLit;
     private GpuProgram? _depth;
     private GpuProgram? _id;
     private GpuProgram? _blit;
@@ -59,9 +62,19 @@ public sealed partial class RaylibGraphicsDevice
                 program.Texture("u_depth", DepthUnit, TextureId(depthTexture));
                 break;
             default:
-                program = _surface!;
+                var lit = material is not null && material.Shader.IsLit && gpu.HasNormals;
+                var shadowed = lit && _lighting.ShadowMap is not null && _lighting.ShadowStrength > 0f;
+                var objectSpace = lit && !shadowed && _lighting.Lights.Length == 0 && ScaledAlike(model);
+                program = shadowed ? _litShadowed! : objectSpace ? _objectLit! : lit ? _lit! : _unlit!;
                 Rlgl.EnableShader(program.Id);
-                SetSurface(program, material, model, gpu);
+                SetSurface(program, material, model, gpu, lit, shadowed);
+                if (objectSpace)
+                {
+                    // With one scale on every axis, the world normal is the mesh normal turned by the model's
+                    // rotation; turning the light back instead saves that work at every vertex.
+                    program.Set("u_lightDirObject", Vector3.Normalize(Vector3.TransformNormal(_lighting.Direction, Matrix4x4.Transpose(model))));
+                }
+
                 break;
         }
 
@@ -106,22 +119,19 @@ public sealed partial class RaylibGraphicsDevice
         EndMeshDraw();
     }
 
-    private void SetSurface(GpuProgram program, Material? material, in Matrix4x4 model, GpuMeshes.Entry gpu)
+    private void SetSurface(GpuProgram program, Material? material, in Matrix4x4 model, GpuMeshes.Entry gpu, bool lit, bool shadow)
     {
         var tint = material?.Color ?? Color.White;
-        var lit = material is not null && material.Shader.IsLit && gpu.HasNormals;
-        program.Set("u_model", model);
-        program.Set("u_normalMatrix", Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model);
         program.Set("u_tint", new Vector4(tint.R, tint.G, tint.B, tint.A));
         program.Set("u_hasColors", gpu.HasColors ? 1 : 0);
-        program.Set("u_lit", lit ? 1 : 0);
         program.Texture("texture0", 0, TextureId(material?.MainTexture));
-        var shadow = lit && _lighting.ShadowMap is not null && _lighting.ShadowStrength > 0f;
-        program.Set("u_shadow", shadow ? 1 : 0);
         if (!lit)
         {
             return;
         }
+
+        program.Set("u_model", model);
+        program.Set("u_normalMatrix", Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model);
 
         program.Set("u_lightDir", _lighting.Direction);
         program.Set("u_lightColor", new Vector3(_lighting.Color.R, _lighting.Color.G, _lighting.Color.B));
@@ -163,7 +173,10 @@ public sealed partial class RaylibGraphicsDevice
         }
 
         _meshes = new GpuMeshes();
-        _surface = new GpuProgram(MeshShaderSources.SurfaceVertex, MeshShaderSources.SurfaceFragment);
+        _unlit = Surface(string.Empty);
+        _lit = Surface("#define LIT\n");
+        _litShadowed = Surface("#define LIT\n#define SHADOW\n");
+        _objectLit = Surface("#define OBJECT_LIGHT\n");
         _depth = new GpuProgram(MeshShaderSources.DepthVertex, MeshShaderSources.DepthFragment);
         _id = new GpuProgram(MeshShaderSources.DepthVertex, MeshShaderSources.IdFragment);
         _blit = new GpuProgram(MeshShaderSources.BlitVertex, MeshShaderSources.BlitFragment);
@@ -177,6 +190,17 @@ public sealed partial class RaylibGraphicsDevice
         };
         _quad.Triangles = [0, 1, 2, 0, 2, 3];
     }
+
+    private static bool ScaledAlike(in Matrix4x4 model)
+    {
+        var x = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        var y = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
+        var z = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        return x > 0f && MathF.Abs(x - y) <= x * 1e-4f && MathF.Abs(x - z) <= x * 1e-4f;
+    }
+
+    private static GpuProgram Surface(string defines) =>
+        new("#version 330\n" + defines + MeshShaderSources.SurfaceVertex, "#version 330\n" + defines + MeshShaderSources.SurfaceFragment);
 
     private void EndMeshDraw()
     {
@@ -195,7 +219,10 @@ public sealed partial class RaylibGraphicsDevice
     private void DisposeMeshDrawing()
     {
         _meshes?.Dispose();
-        _surface?.Dispose();
+        _unlit?.Dispose();
+        _lit?.Dispose();
+        _litShadowed?.Dispose();
+        _objectLit?.Dispose();
         _depth?.Dispose();
         _id?.Dispose();
         _blit?.Dispose();

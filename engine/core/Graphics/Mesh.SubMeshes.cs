@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>The index range of one submesh inside a mesh's whole triangle list.</summary>
@@ -71,7 +73,7 @@ public sealed partial class Mesh
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         var indices = triangles ?? [];
-        if (indices.Length % 3 != 0 || Array.Exists(indices, i => i < 0 || i >= _vertices.Length))
+        if (indices.Length % 3 != 0 || !Inside(indices, _vertices.Length))
         {
             Log.Error($"[Mesh] '{Name}': submesh {index} refused: {indices.Length} indices must be triangles inside the {_vertices.Length} vertices");
             return;
@@ -89,6 +91,47 @@ public sealed partial class Mesh
         _triangles.AsSpan(range.IndexStart + range.IndexCount).CopyTo(whole.AsSpan(range.IndexStart + indices.Length));
         _triangles = whole;
         _subMeshCounts[index] = indices.Length;
+        Changed();
+    }
+
+    private static bool Inside(int[] indices, int vertices)
+    {
+        foreach (var index in indices)
+        {
+            if ((uint)index >= (uint)vertices)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the arrays given as the mesh's own, without copies (importers that made them): attributes may
+    /// be null (absent); one submesh per index list.
+    /// </summary>
+    /// <exception cref="InvalidDataException">An index list that is not whole triangles inside the vertices.</exception>
+    internal void Adopt(Vector3[] vertices, Vector3[]? normals, Vector4[]? tangents, Vector2[]? uv, Vector2[]? uv2, Color32[]? colors, BoneWeight[]? weights, int[][] submeshes)
+    {
+        foreach (var indices in submeshes)
+        {
+            if (indices.Length % 3 != 0 || !Inside(indices, vertices.Length))
+            {
+                throw new InvalidDataException($"mesh '{Name}': triangle indices outside its {vertices.Length} vertices");
+            }
+        }
+
+        _vertices = vertices;
+        _normals = normals ?? [];
+        _tangents = tangents ?? [];
+        _uv = uv ?? [];
+        _uv2 = uv2 ?? [];
+        _colors = colors ?? [];
+        _boneWeights = weights ?? [];
+        _triangles = submeshes.Length == 1 ? submeshes[0] : [.. submeshes.SelectMany(s => s)];
+        _subMeshCounts = submeshes.Length == 0 ? [0] : [.. submeshes.Select(s => s.Length)];
+        RecalculateBounds();
         Changed();
     }
 

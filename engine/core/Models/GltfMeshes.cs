@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SharpGLTF.Schema2;
 using GltfMesh = SharpGLTF.Schema2.Mesh;
 
@@ -12,73 +14,37 @@ internal static class GltfMeshes
         primitive.DrawPrimitiveType is PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP or PrimitiveType.TRIANGLE_FAN;
 
     /// <summary>One mesh with a submesh per triangle primitive, in the primitives' order.</summary>
+    /// <exception cref="InvalidDataException">An index points outside the primitive's vertices.</exception>
     public static Mesh Convert(GltfMesh source, string name)
     {
         var primitives = source.Primitives.Where(IsTriangles).ToArray();
         var total = primitives.Sum(p => p.GetVertexAccessor("POSITION")?.Count ?? 0);
         var positions = new Vector3[total];
-        var normals = new Vector3[total];
-        var tangents = new Vector4[total];
-        var uv = new Vector2[total];
-        var uv2 = new Vector2[total];
-        var colors = new Color32[total];
-        var weights = new BoneWeight[total];
-        bool hasNormals = false, hasTangents = false, hasUv = false, hasUv2 = false, hasColors = false, hasWeights = false;
+        Vector3[]? normals = null;
+        Vector4[]? tangents = null;
+        Vector2[]? uv = null, uv2 = null;
+        Color32[]? colors = null;
+        BoneWeight[]? weights = null;
         var submeshes = new int[primitives.Length][];
         var offset = 0;
         for (var p = 0; p < primitives.Length; p++)
         {
             var primitive = primitives[p];
             var count = primitive.GetVertexAccessor("POSITION")?.Count ?? 0;
-            Read(primitive, "POSITION", a => a.AsVector3Array(), positions, offset, GltfSpace.Point);
-            hasNormals |= Read(primitive, "NORMAL", a => a.AsVector3Array(), normals, offset, GltfSpace.Point);
-            hasTangents |= Read(primitive, "TANGENT", a => a.AsVector4Array(), tangents, offset, GltfSpace.Tangent);
-            hasUv |= Read(primitive, "TEXCOORD_0", a => a.AsVector2Array(), uv, offset, GltfSpace.Uv);
-            hasUv2 |= Read(primitive, "TEXCOORD_1", a => a.AsVector2Array(), uv2, offset, GltfSpace.Uv);
-            hasColors |= ReadColors(primitive, colors, offset, count);
-            hasWeights |= ReadWeights(primitive, weights, offset, count);
+            Read(primitive, "POSITION", a => a.AsVector3Array(), ref positions!, total, offset, GltfSpace.Point);
+            Read(primitive, "NORMAL", a => a.AsVector3Array(), ref normals, total, offset, GltfSpace.Point);
+            Read(primitive, "TANGENT", a => a.AsVector4Array(), ref tangents, total, offset, GltfSpace.Tangent);
+            Read(primitive, "TEXCOORD_0", a => a.AsVector2Array(), ref uv, total, offset, GltfSpace.Uv);
+            Read(primitive, "TEXCOORD_1", a => a.AsVector2Array(), ref uv2, total, offset, GltfSpace.Uv);
+            ReadColors(primitive, ref colors, total, offset);
+            ReadWeights(primitive, ref weights, total, offset, count);
             submeshes[p] = Indices(primitive, offset, count);
             offset += count;
         }
 
-        var mesh = new Mesh(name) { Vertices = positions };
-        if (hasNormals)
-        {
-            mesh.Normals = normals;
-        }
-
-        if (hasTangents)
-        {
-            mesh.Tangents = tangents;
-        }
-
-        if (hasUv)
-        {
-            mesh.Uv = uv;
-        }
-
-        if (hasUv2)
-        {
-            mesh.Uv2 = uv2;
-        }
-
-        if (hasColors)
-        {
-            mesh.Colors32 = colors;
-        }
-
-        if (hasWeights)
-        {
-            mesh.BoneWeights = weights;
-        }
-
-        mesh.SubMeshCount = Math.Max(1, submeshes.Length);
-        for (var i = 0; i < submeshes.Length; i++)
-        {
-            mesh.SetTriangles(submeshes[i], i);
-        }
-
-        if (!hasNormals && mesh.VertexCount > 0)
+        var mesh = new Mesh(name);
+        mesh.Adopt(positions, normals, tangents, uv, uv2, colors, weights, submeshes);
+        if (normals is null && mesh.VertexCount > 0)
         {
             mesh.RecalculateNormals();
         }
@@ -103,29 +69,74 @@ internal static class GltfMeshes
         return copy;
     }
 
-    private static bool Read<T>(MeshPrimitive primitive, string attribute, Func<Accessor, IList<T>> view, T[] target, int offset, Func<T, T> convert)
+    private static void Read<T>(MeshPrimitive primitive, string attribute, Func<Accessor, IList<T>> view, ref T[]? target, int total, int offset, Func<T, T> convert)
+        where T : unmanaged
     {
         if (primitive.GetVertexAccessor(attribute) is not { } accessor)
         {
-            return false;
+            return;
         }
 
-        var values = view(accessor);
-        values.CopyTo(target, offset);
-        for (var i = offset; i < offset + values.Count; i++)
+        target ??= new T[total];
+        int count;
+        if (Packed<T>(accessor, EncodingType.FLOAT) is { } bytes)
+        {
+            // Plain, tightly packed floats: read the buffer as it lies, without decoding each element.
+            var values = MemoryMarshal.Cast<byte, T>(bytes.AsSpan());
+            values.CopyTo(target.AsSpan(offset));
+            count = values.Length;
+        }
+        else
+        {
+            var values = view(accessor);
+            values.CopyTo(target, offset);
+            count = values.Count;
+        }
+
+        for (var i = offset; i < offset + count; i++)
         {
             target[i] = convert(target[i]);
         }
-
-        return true;
     }
 
-    private static bool ReadColors(MeshPrimitive primitive, Color32[] target, int offset, int count)
+    /// <summary>The accessor's bytes when its elements are <typeparamref name="T"/>s of <paramref name="encoding"/> one after another; else null.</summary>
+    private static ArraySegment<byte>? Packed<T>(Accessor accessor, EncodingType encoding)
+        where T : unmanaged
+    {
+        var size = Unsafe.SizeOf<T>();
+        if (accessor.IsSparse || accessor.Normalized || accessor.Encoding != encoding || accessor.Format.ByteSize != size)
+        {
+            return null;
+        }
+
+        var view = accessor.SourceBufferView;
+        if (view is null || (view.ByteStride != 0 && view.ByteStride != size))
+        {
+            return null;
+        }
+
+        var content = view.Content;
+        var length = accessor.Count * size;
+        if (accessor.ByteOffset + length > content.Count)
+        {
+            return null;
+        }
+
+        return content.Slice(accessor.ByteOffset, length);
+    }
+
+    private static void ReadColors(MeshPrimitive primitive, ref Color32[]? target, int total, int offset)
     {
         if (primitive.GetVertexAccessor("COLOR_0") is not { } accessor)
         {
-            Array.Fill(target, new Color32(255, 255, 255, 255), offset, count);
-            return false;
+            return;
+        }
+
+        if (target is null)
+        {
+            // Primitives without colours draw white.
+            target = new Color32[total];
+            Array.Fill(target, new Color32(255, 255, 255, 255));
         }
 
         var colors = accessor.AsColorArray(1f);
@@ -134,17 +145,16 @@ internal static class GltfMeshes
             var c = colors[i];
             target[offset + i] = new Color(c.X, c.Y, c.Z, c.W);
         }
-
-        return true;
     }
 
-    private static bool ReadWeights(MeshPrimitive primitive, BoneWeight[] target, int offset, int count)
+    private static void ReadWeights(MeshPrimitive primitive, ref BoneWeight[]? target, int total, int offset, int count)
     {
         if (primitive.GetVertexAccessor("JOINTS_0") is not { } joints || primitive.GetVertexAccessor("WEIGHTS_0") is not { } weights)
         {
-            return false;
+            return;
         }
 
+        target ??= new BoneWeight[total];
         var j = joints.AsVector4Array();
         var w = weights.AsVector4Array();
         for (var i = 0; i < Math.Min(count, Math.Min(j.Count, w.Count)); i++)
@@ -153,14 +163,24 @@ internal static class GltfMeshes
             var weight = w[i];
             target[offset + i] = new BoneWeight((int)bones.X, (int)bones.Y, (int)bones.Z, (int)bones.W, weight.X, weight.Y, weight.Z, weight.W);
         }
-
-        return true;
     }
 
     private static int[] Indices(MeshPrimitive primitive, int offset, int count)
     {
         if (primitive.DrawPrimitiveType == PrimitiveType.TRIANGLES && primitive.IndexAccessor is { } accessor)
         {
+            if (accessor.Encoding == EncodingType.UNSIGNED_INT && Packed<uint>(accessor, EncodingType.UNSIGNED_INT) is { } bytes)
+            {
+                var packed = MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
+                var direct = new int[packed.Length / 3 * 3];
+                for (var i = 0; i < direct.Length; i++)
+                {
+                    direct[i] = checked((int)packed[i]) + offset;
+                }
+
+                return direct;
+            }
+
             var indices = accessor.AsIndicesArray();
             var result = new int[indices.Count / 3 * 3];
             for (var i = 0; i < result.Length; i++)
