@@ -101,6 +101,26 @@ public class ModelImportTests
     }
 
     [Fact]
+    public void A_copy_of_the_model_has_its_own_bones_colliders_and_clips()
+    {
+        using var machine = new Machine(addColliders: true);
+        machine.World.Step();
+
+        var copy = EngineObject.Instantiate(machine.Root, new Vector3(10f, 0f, 0f), Quaternion.Identity);
+        machine.World.Step();
+
+        var arm = copy.Transform.Find("Machine/Arm")!.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.All(arm.Bones, bone => Assert.True(bone!.IsChildOf(copy.Transform)));
+        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(9.8f, 0.9f, -5f), Vector3.UnitZ), out var hit));
+        Assert.True(hit.Transform!.IsChildOf(copy.Transform), hit.Transform.Node.Name);
+        var player = copy.GetComponent<Animation>()!;
+        Assert.True(player.Play("OpenDoor"));
+        machine.World.StepSeconds(1.2);
+        Assert.Equal(Quaternion.Identity, machine.Part("Machine/Body/DoorHinge").LocalRotation);
+        Assert.NotEqual(Quaternion.Identity, copy.Transform.Find("Machine/Body/DoorHinge")!.LocalRotation);
+    }
+
+    [Fact]
     public void The_shipped_machine_is_what_the_sample_code_writes()
     {
         using var world = new TestWorld();

@@ -155,3 +155,33 @@ public class LightingTests
         Assert.Empty(lighting.Lights);
     }
 }
+
+[Collection("Engine")]
+public class PostProcessingTests
+{
+    [Fact]
+    public void The_layer_is_on_while_enabled_on_a_camera_and_picks_the_volumes_of_its_layers_by_priority()
+    {
+        using var scene = new RenderScene();
+        var camera = RenderScene.Camera("camera");
+        var layer = camera.Node.AddComponent<PostProcessLayer>();
+        layer.VolumeLayerMask = 1 << 4;
+        PostProcessVolume Volume(string name, int nodeLayer, float priority, float weight = 1f)
+        {
+            var volume = new Node(name) { Layer = nodeLayer }.AddComponent<PostProcessVolume>();
+            volume.Priority = priority;
+            volume.Weight = weight;
+            return volume;
+        }
+
+        Volume("low", 4, 1f);
+        Volume("high", 4, 5f);
+        Volume("other layer", 0, 9f);
+        Volume("weightless", 4, 7f, weight: 0f);
+
+        Assert.True(layer.IsActive);
+        Assert.Equal(["high", "low"], layer.ActiveVolumes.Select(v => v.Node.Name));
+        layer.Enabled = false;
+        Assert.False(layer.IsActive);
+    }
+}
