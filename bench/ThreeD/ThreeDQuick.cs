@@ -153,27 +153,30 @@ internal static class ThreeDQuick
             }
         }
 
-        // The two alternate, each after a full collection, so neither pays for the other's garbage.
+        // The two alternate, so that a busy moment of the machine falls on both alike; the first rounds warm up.
         var reads = new List<double>();
         var imports = new List<double>();
-        for (var round = 0; round < 13; round++)
+        for (var round = 0; round < 24; round++)
         {
-            reads.Add(Sample(Read));
-            imports.Add(Sample(Convert));
+            var read = Sample(Read);
+            var import = Sample(Convert);
+            if (round >= 4)
+            {
+                reads.Add(read);
+                imports.Add(import);
+            }
         }
 
         reads.Sort();
         imports.Sort();
-        var read = reads[reads.Count / 2];
-        var import = imports[imports.Count / 2];
-        output.WriteLine($"import, SharpGLTF ParseGLB (baseline):  {read:F1} ms");
-        output.WriteLine($"import, ModelImporter.Import (to nodes): {import:F1} ms ({import / read:F2} x baseline; budget 1.5 x)");
+        var readMedian = reads[reads.Count / 2];
+        var importMedian = imports[imports.Count / 2];
+        output.WriteLine($"import, SharpGLTF ParseGLB (baseline):  {readMedian:F1} ms");
+        output.WriteLine($"import, ModelImporter.Import (to nodes): {importMedian:F1} ms ({importMedian / readMedian:F2} x baseline; budget 1.5 x)");
     }
 
     private static double Sample(Action action)
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
         var watch = Stopwatch.StartNew();
         action();
         return watch.Elapsed.TotalMilliseconds;

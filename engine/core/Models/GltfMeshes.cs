@@ -31,11 +31,11 @@ internal static class GltfMeshes
         {
             var primitive = primitives[p];
             var count = primitive.GetVertexAccessor("POSITION")?.Count ?? 0;
-            Read(primitive, "POSITION", a => a.AsVector3Array(), ref positions!, total, offset, GltfSpace.Point);
-            Read(primitive, "NORMAL", a => a.AsVector3Array(), ref normals, total, offset, GltfSpace.Point);
-            Read(primitive, "TANGENT", a => a.AsVector4Array(), ref tangents, total, offset, GltfSpace.Tangent);
-            Read(primitive, "TEXCOORD_0", a => a.AsVector2Array(), ref uv, total, offset, GltfSpace.Uv);
-            Read(primitive, "TEXCOORD_1", a => a.AsVector2Array(), ref uv2, total, offset, GltfSpace.Uv);
+            Read<Vector3, MirrorPoint>(primitive, "POSITION", a => a.AsVector3Array(), ref positions!, total, offset);
+            Read<Vector3, MirrorPoint>(primitive, "NORMAL", a => a.AsVector3Array(), ref normals, total, offset);
+            Read<Vector4, MirrorTangent>(primitive, "TANGENT", a => a.AsVector4Array(), ref tangents, total, offset);
+            Read<Vector2, FlipUv>(primitive, "TEXCOORD_0", a => a.AsVector2Array(), ref uv, total, offset);
+            Read<Vector2, FlipUv>(primitive, "TEXCOORD_1", a => a.AsVector2Array(), ref uv2, total, offset);
             ReadColors(primitive, ref colors, total, offset);
             ReadWeights(primitive, ref weights, total, offset, count);
             submeshes[p] = Indices(primitive, offset, count);
@@ -69,8 +69,9 @@ internal static class GltfMeshes
         return copy;
     }
 
-    private static void Read<T>(MeshPrimitive primitive, string attribute, Func<Accessor, IList<T>> view, ref T[]? target, int total, int offset, Func<T, T> convert)
+    private static void Read<T, TConversion>(MeshPrimitive primitive, string attribute, Func<Accessor, IList<T>> view, ref T[]? target, int total, int offset)
         where T : unmanaged
+        where TConversion : IVertexConversion<T>
     {
         if (primitive.GetVertexAccessor(attribute) is not { } accessor)
         {
@@ -93,9 +94,9 @@ internal static class GltfMeshes
             count = values.Count;
         }
 
-        for (var i = offset; i < offset + count; i++)
+        foreach (ref var value in target.AsSpan(offset, count))
         {
-            target[i] = convert(target[i]);
+            value = TConversion.Apply(value);
         }
     }
 
@@ -171,11 +172,15 @@ internal static class GltfMeshes
         {
             if (accessor.Encoding == EncodingType.UNSIGNED_INT && Packed<uint>(accessor, EncodingType.UNSIGNED_INT) is { } bytes)
             {
-                var packed = MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
-                var direct = new int[packed.Length / 3 * 3];
-                for (var i = 0; i < direct.Length; i++)
+                // Read as signed: an index past int.MaxValue turns negative, and the mesh refuses it.
+                var packed = MemoryMarshal.Cast<byte, int>(bytes.AsSpan());
+                var direct = packed[..(packed.Length / 3 * 3)].ToArray();
+                if (offset != 0)
                 {
-                    direct[i] = checked((int)packed[i]) + offset;
+                    for (var i = 0; i < direct.Length; i++)
+                    {
+                        direct[i] += offset;
+                    }
                 }
 
                 return direct;

@@ -24,3 +24,27 @@ internal static class GltfSpace
     /// <summary>glTF's texture V runs down from the image's top; the engine's up from its bottom row.</summary>
     public static Vector2 Uv(Vector2 uv) => new(uv.X, 1f - uv.Y);
 }
+
+/// <summary>One conversion of vertex values into the engine's space, picked at compile time so loops inline it.</summary>
+internal interface IVertexConversion<T>
+{
+    static abstract T Apply(T value);
+}
+
+/// <summary>Positions and normals: the mirror across X.</summary>
+internal readonly struct MirrorPoint : IVertexConversion<Vector3>
+{
+    public static Vector3 Apply(Vector3 value) => GltfSpace.Point(value);
+}
+
+/// <summary>Tangents with their handedness.</summary>
+internal readonly struct MirrorTangent : IVertexConversion<Vector4>
+{
+    public static Vector4 Apply(Vector4 value) => GltfSpace.Tangent(value);
+}
+
+/// <summary>Texture coordinates: V from the bottom.</summary>
+internal readonly struct FlipUv : IVertexConversion<Vector2>
+{
+    public static Vector2 Apply(Vector2 value) => GltfSpace.Uv(value);
+}
