@@ -78,6 +78,14 @@ internal static class ThreeDQuick
             sun.Shadows = LightShadows.None;
         }
 
+        var step = 0;
+        void ShadowedMoving()
+        {
+            // The model moves a little every frame, so the shadow map is drawn again each time.
+            terrain.Transform.Position = new Vector3(0f, (step++ % 2) * 1e-3f, 0f);
+            Shadowed();
+        }
+
         // Every kind of frame in turn, so that a busy moment of the machine falls on all of them alike.
         void BaselinePresent()
         {
@@ -85,16 +93,25 @@ internal static class ThreeDQuick
             baseline.Present();
         }
 
-        var medians = Medians(device, baseline.Draw, Picture, Unlit, BaselinePresent, Present, Shadowed);
+        var medians = Medians(device, baseline.Draw, Picture, Unlit, BaselinePresent, Present, Shadowed, ShadowedMoving);
         var (raylib, draw, unlitDraw, raylibPresent, drawAndPresent, shadowed) = (medians[0], medians[1], medians[2], medians[3], medians[4], medians[5]);
+        var moving = medians[6];
         output.WriteLine($"frame, raylib UploadMesh + DrawMesh in {baseline.Pieces} pieces (baseline): {raylib:F2} ms");
         output.WriteLine($"frame, camera render (lit, one directional light):      {draw:F2} ms ({draw / raylib:F2} x baseline; budget 1.2 x)");
         output.WriteLine($"frame, camera render (unlit, as raylib's default):      {unlitDraw:F2} ms ({unlitDraw / raylib:F2} x baseline)");
         output.WriteLine($"pixels covered: raylib {baseline.Coverage() * 100:F1} %, device {covered * 100:F1} %");
         output.WriteLine($"frame presented, raylib DrawMesh + blit and swap (baseline): {raylibPresent:F2} ms");
         output.WriteLine($"frame presented, camera render + present:               {drawAndPresent:F2} ms ({drawAndPresent / raylibPresent:F2} x baseline; budget 1.2 x)");
-        output.WriteLine($"frame, camera render with the light's shadow map:       {shadowed:F2} ms ({shadowed / raylib:F2} x baseline; draws the model twice)");
-        output.WriteLine($"mesh uploads over every frame above: {device.MeshUploads}");
+        output.WriteLine($"frame, camera render with shadows, still scene:         {shadowed:F2} ms ({shadowed / raylib:F2} x baseline; the shadow map is kept)");
+        output.WriteLine($"frame, camera render with shadows, model moving:        {moving:F2} ms ({moving / raylib:F2} x baseline; the map is drawn again: the model twice)");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Present();
+        }
+
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 50.0;
+        output.WriteLine($"mesh uploads over every frame above: {device.MeshUploads}; {bytes:F0} bytes allocated per presented frame");
     }
 
     private static void Raycasts(TextWriter output, Engine.Mesh mesh)

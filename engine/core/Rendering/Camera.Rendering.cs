@@ -166,7 +166,7 @@ public sealed partial class Camera
         var outerCamera = Current;
         var outerTarget = RenderTexture.Active;
         Current = this;
-        var passes = new CameraPasses(this);
+        var passes = CameraPasses.Rent(this);
         try
         {
             Notify(EngineNotification.PreRender, PreRender);

@@ -10,15 +10,35 @@ namespace Engine;
 internal sealed class CameraPasses
 {
     private static readonly Matrix4x4 s_clipToTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+    private static readonly Stack<CameraPasses> s_idle = [];
+
+    // The last shadow map, kept while nothing that throws or takes a shadow changed: cameras and frames
+    // of a still scene share it instead of drawing it again.
+    private static RenderTexture? s_shadowMap;
+    private static int s_shadowKey;
+    private static Matrix4x4 s_shadowMatrix;
     private static Material? s_shadowCaster;
     private static Material? s_depth;
 
-    private readonly Camera _camera;
+    private readonly CommandBufferRunner _commands = new();
+    private Camera _camera = null!;
     private CommandBufferRunner? _runner;
-    private RenderTexture? _shadowMap;
     private RenderTexture? _depthTexture;
 
-    public CameraPasses(Camera camera) => _camera = camera;
+    private CameraPasses()
+    {
+    }
+
+    /// <summary>The passes of one render of <paramref name="camera"/>, reused from earlier renders; give them back with <see cref="End"/>.</summary>
+    public static CameraPasses Rent(Camera camera)
+    {
+        var passes = s_idle.Count > 0 ? s_idle.Pop() : new CameraPasses();
+        passes._camera = camera;
+        passes._runner = null;
+        passes._depthTexture = null;
+        passes.Lighting = SceneLighting.Unlit;
+        return passes;
+    }
 
     /// <summary>The light the picture is drawn with (its shadow map included when drawn).</summary>
     public SceneLighting Lighting { get; private set; } = SceneLighting.Unlit;
@@ -28,7 +48,8 @@ internal sealed class CameraPasses
     {
         if (_camera.AttachedCommandBuffers.Count > 0)
         {
-            _runner = new CommandBufferRunner(_camera, device, view, projection, viewport);
+            _runner = _commands;
+            _runner.Begin(_camera, device, view, projection, viewport);
         }
 
         Lighting = Light.CurrentLighting();
@@ -62,18 +83,21 @@ internal sealed class CameraPasses
             return;
         }
 
-        foreach (var (attachedAt, buffer) in _camera.AttachedCommandBuffers.ToArray())
+        // By index: a buffer that attaches or detaches others changes the list under the loop.
+        var attached = _camera.AttachedCommandBuffers;
+        for (var i = 0; i < attached.Count; i++)
         {
-            if (attachedAt == cameraEvent)
+            if (attached[i].Event == cameraEvent)
             {
-                _runner.Run(buffer);
+                _runner.Run(attached[i].Buffer);
             }
         }
     }
 
-    /// <summary>Gives back every temporary target of the render.</summary>
+    /// <summary>Gives back every temporary target of the render, and these passes for the next render.</summary>
     public void End()
     {
+        s_idle.Push(this);
         _runner?.ReleaseAll();
         if (_depthTexture is not null)
         {
@@ -81,10 +105,6 @@ internal sealed class CameraPasses
             RenderTexture.ReleaseTemporary(_depthTexture);
         }
 
-        if (_shadowMap is not null)
-        {
-            RenderTexture.ReleaseTemporary(_shadowMap);
-        }
     }
 
     private void DrawShadowMap(IGraphicsDevice device)
@@ -98,11 +118,20 @@ internal sealed class CameraPasses
         // The light's box covers every renderer that throws or takes a shadow on the layers it lights.
         var found = false;
         var bounds = default(Bounds);
+        var key = new HashCode();
+        key.Add(light.Transform.Rotation);
+        key.Add(light.CullingMask);
+        key.Add(QualitySettings.ShadowResolution);
         foreach (var renderer in Renderer.EnabledRenderers)
         {
             if (renderer.IsActiveAndEnabled && (renderer.CastShadows || renderer.ReceiveShadows) && (light.CullingMask & (1 << renderer.Node.Layer)) != 0)
             {
                 var b = renderer.Bounds;
+                key.Add(renderer.InstanceId);
+                key.Add(renderer.CastShadows);
+                key.Add(renderer.DrawMatrix);
+                key.Add(renderer.DrawnMesh?.Version ?? -1);
+                key.Add(b);
                 if (found)
                 {
                     bounds.Encapsulate(b);
@@ -120,13 +149,30 @@ internal sealed class CameraPasses
             return;
         }
 
+        var hash = key.ToHashCode();
+        if (s_shadowMap != null && s_shadowMap.IsCreated() && hash == s_shadowKey)
+        {
+            Lighting = Lighting with { ShadowMap = s_shadowMap, ShadowMatrix = s_shadowMatrix, ShadowStrength = light.ShadowStrength, ShadowBias = light.ShadowBias };
+            return;
+        }
+
         var radius = MathF.Max(bounds.Extents.Length(), 1e-3f);
         var rotation = light.Transform.Rotation;
         var view = MathEx.ViewMatrix(bounds.Center - (light.Transform.Forward * radius * 2f), rotation);
         var projection = MathEx.Orthographic(-radius, radius, -radius, radius, radius * 0.5f, radius * 3.5f);
         var size = QualitySettings.ShadowResolution;
-        _shadowMap = RenderTexture.GetTemporary(size, size, 24);
-        if (!Prepare(device, _shadowMap))
+        if (s_shadowMap == null || s_shadowMap.Width != size)
+        {
+            if (s_shadowMap != null)
+            {
+                EngineObject.DestroyImmediate(s_shadowMap);
+            }
+
+            s_shadowMap = new RenderTexture(size, size, 24, name: "Shadow map") { HideFlags = HideFlags.HideAndDontSave };
+        }
+
+        s_shadowKey = 0;
+        if (!Prepare(device, s_shadowMap))
         {
             return;
         }
@@ -140,10 +186,12 @@ internal sealed class CameraPasses
             }
         }
 
+        s_shadowKey = hash;
+        s_shadowMatrix = view * projection * s_clipToTexture;
         Lighting = Lighting with
         {
-            ShadowMap = _shadowMap,
-            ShadowMatrix = view * projection * s_clipToTexture,
+            ShadowMap = s_shadowMap,
+            ShadowMatrix = s_shadowMatrix,
             ShadowStrength = light.ShadowStrength,
             ShadowBias = light.ShadowBias,
         };

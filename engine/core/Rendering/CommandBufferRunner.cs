@@ -6,13 +6,14 @@ namespace Engine;
 internal sealed class CommandBufferRunner
 {
     private readonly Dictionary<int, RenderTexture> _temporaries = [];
-    private readonly Camera _camera;
-    private readonly IGraphicsDevice _device;
-    private readonly Matrix4x4 _view;
-    private readonly Matrix4x4 _projection;
-    private readonly PixelRect _viewport;
+    private Camera _camera = null!;
+    private IGraphicsDevice _device = null!;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
+    private PixelRect _viewport;
 
-    public CommandBufferRunner(Camera camera, IGraphicsDevice device, in Matrix4x4 view, in Matrix4x4 projection, PixelRect viewport)
+    /// <summary>Prepares the runner for one render of <paramref name="camera"/> with these matrices and viewport.</summary>
+    public void Begin(Camera camera, IGraphicsDevice device, in Matrix4x4 view, in Matrix4x4 projection, PixelRect viewport)
     {
         _camera = camera;
         _device = device;

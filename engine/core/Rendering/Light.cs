@@ -11,6 +11,7 @@ namespace Engine;
 public sealed class Light : Behaviour
 {
     private static readonly List<Light> s_enabled = [];
+    private static LightData[] s_lastLights = [];
 
     [SerializeField]
     private LightType _type = LightType.Point;
@@ -176,19 +177,26 @@ public sealed class Light : Behaviour
     public static SceneLighting CurrentLighting()
     {
         var light = MainDirectional;
-        var others = new List<LightData>();
+        Span<LightData> found = stackalloc LightData[SceneLighting.MaxAdditionalLights];
+        var count = 0;
         foreach (var each in s_enabled)
         {
-            if (each._type is LightType.Point or LightType.Spot && others.Count < SceneLighting.MaxAdditionalLights)
+            if (each._type is LightType.Point or LightType.Spot && count < found.Length)
             {
-                others.Add(new LightData(each._type, each.Transform.Position, each.Transform.Forward, each.FinalColor, MathF.Max(0f, each._range), each._spotAngle));
+                found[count++] = new LightData(each._type, each.Transform.Position, each.Transform.Forward, each.FinalColor, MathF.Max(0f, each._range), each._spotAngle);
             }
+        }
+
+        // A steady scene hands out the same array frame after frame instead of a new one.
+        if (!found[..count].SequenceEqual(s_lastLights))
+        {
+            s_lastLights = found[..count].ToArray();
         }
 
         var lighting = light is null
             ? new SceneLighting(System.Numerics.Vector3.UnitZ, Color.Black, RenderSettings.AmbientLight)
             : new SceneLighting(light.Transform.Forward, light.FinalColor, RenderSettings.AmbientLight);
-        return lighting with { Lights = [.. others] };
+        return lighting with { Lights = s_lastLights };
     }
 
     /// <inheritdoc />

@@ -63,6 +63,32 @@ public class LightingTests
     }
 
     [Fact]
+    public void A_still_scene_draws_its_shadow_map_once_for_every_camera_and_frame_until_something_moves()
+    {
+        using var scene = new RenderScene();
+        var sun = Sun();
+        RenderScene.Camera("left", position: new Vector3(-1f, 0f, -5f));
+        RenderScene.Camera("right", depth: 1f, position: new Vector3(1f, 0f, -5f));
+        var cube = RenderScene.Cube("cube", shader: "Standard");
+        RenderScene.Cube("floor", position: new Vector3(0f, -1f, 0f), shader: "Standard");
+
+        scene.World.Step(3);
+        Assert.Equal(2, Draws(scene, Shader.ShadowCasterName).Count);
+        Assert.Single(Draws(scene, "Standard").Select(c => c.Lighting.ShadowMap).Distinct());
+
+        scene.Device.ClearCalls();
+        cube.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        scene.World.Step();
+        Assert.Equal(2, Draws(scene, Shader.ShadowCasterName).Count);
+
+        scene.Device.ClearCalls();
+        sun.Color = Color.Red;
+        sun.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(new Vector3(-0.3f, -1f, 0.2f)));
+        scene.World.Step();
+        Assert.Equal(2, Draws(scene, Shader.ShadowCasterName).Count);
+    }
+
+    [Fact]
     public void Renderers_choose_whether_they_throw_and_take_shadows()
     {
         using var scene = new RenderScene();
