@@ -14,6 +14,7 @@ namespace Engine;
 public sealed class Animation : Behaviour
 {
     private readonly List<AnimationState> _states = [];
+    private readonly ClipBindings _bindings = new();
 
     [SerializeField]
     private AnimationClip? _clip;
@@ -168,7 +169,7 @@ public sealed class Animation : Behaviour
 
             state.Time += deltaTime * state.Speed;
             var (time, ended) = clip.Wrap(state.Time, Wrap(state));
-            clip.SampleAnimation(Node, time);
+            _bindings.Sample(clip, Transform, time);
             if (ended)
             {
                 state.Enabled = false;
@@ -180,7 +181,13 @@ public sealed class Animation : Behaviour
     private WrapMode Wrap(AnimationState state) =>
         state.WrapMode == WrapMode.Default && WrapMode != WrapMode.Default ? WrapMode : state.EffectiveWrap;
 
-    private void Pose(AnimationState state) => state.Clip?.SampleAnimation(Node, state.Clip.Wrap(state.Time, Wrap(state)).Time);
+    private void Pose(AnimationState state)
+    {
+        if (state.Clip is { } clip)
+        {
+            _bindings.Sample(clip, Transform, clip.Wrap(state.Time, Wrap(state)).Time);
+        }
+    }
 
     private void BuildStates()
     {

@@ -65,14 +65,34 @@ public sealed class AnimationClip : EngineObject
     public void SampleAnimation(Node root, float time)
     {
         ArgumentNullException.ThrowIfNull(root);
-        foreach (var curve in _curves)
+        Sample(Bind(root.Transform), time);
+    }
+
+    /// <summary>The transform each curve drives under <paramref name="root"/> (null where its path finds none).</summary>
+    internal Transform?[] Bind(Transform root)
+    {
+        var targets = new Transform?[_curves.Count];
+        for (var i = 0; i < targets.Length; i++)
         {
-            var target = curve.Path.Length == 0 ? root.Transform : root.Transform.Find(curve.Path);
-            if (target is null)
+            var path = _curves[i].Path;
+            targets[i] = path.Length == 0 ? root : root.Find(path);
+        }
+
+        return targets;
+    }
+
+    /// <summary>Poses the transforms <paramref name="targets"/> (from <see cref="Bind"/>) at <paramref name="time"/>.</summary>
+    internal void Sample(Transform?[] targets, float time)
+    {
+        for (var i = 0; i < _curves.Count && i < targets.Length; i++)
+        {
+            var target = targets[i];
+            if (target == null)
             {
                 continue;
             }
 
+            var curve = _curves[i];
             var value = curve.Evaluate(time);
             switch (curve.Property)
             {

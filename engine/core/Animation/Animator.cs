@@ -18,6 +18,7 @@ public sealed class Animator : Behaviour
 {
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly ClipBindings _bindings = new();
     private LayerRun[] _layers = [];
     private bool _initialized;
 
@@ -303,7 +304,7 @@ public sealed class Animator : Behaviour
         }
 
         var time = run.State.Loop ? clip.Wrap(run.Time, WrapMode.Loop).Time : Math.Clamp(run.Time, 0f, clip.Length);
-        clip.SampleAnimation(Node, time);
+        _bindings.Sample(clip, Transform, time);
     }
 
     private float StateSpeed(AnimatorState state) =>
