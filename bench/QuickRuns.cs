@@ -12,6 +12,7 @@ internal static class QuickRuns
         ["resources"] = Resources.ResourcesQuick.Run,
         ["device"] = Device.DeviceQuick.Run,
         ["documents"] = Documents.DocumentsQuick.Run,
+        ["3d"] = ThreeD.ThreeDQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

@@ -48,6 +48,7 @@ internal static unsafe class GlExtras
     private static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> s_readPixels;
     private static delegate* unmanaged<uint, int, void> s_pixelStorei;
     private static delegate* unmanaged<void> s_finish;
+    private static delegate* unmanaged<uint, int, uint, void*, void> s_drawElements;
 
     /// <summary>Looks the entry points up; call after the window (and so the GL context) exists.</summary>
     public static void Load()
@@ -77,6 +78,7 @@ internal static unsafe class GlExtras
         s_readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Get(library, "glReadPixels");
         s_pixelStorei = (delegate* unmanaged<uint, int, void>)Get(library, "glPixelStorei");
         s_finish = (delegate* unmanaged<void>)Get(library, "glFinish");
+        s_drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)Get(library, "glDrawElements");
         s_loaded = true;
     }
 
@@ -151,6 +153,9 @@ internal static unsafe class GlExtras
         s_pixelStorei(PackAlignment, 1);
         s_readPixels(x, y, width, height, Rgba, UnsignedByte, destination);
     }
+
+    /// <summary>Draws <paramref name="count"/> 32-bit indices from <paramref name="first"/> of the bound element buffer as triangles.</summary>
+    public static void DrawTriangles(int first, int count) => s_drawElements(0x0004, count, 0x1405, (void*)((nint)first * sizeof(int)));
 
     /// <summary>Waits until the GPU has finished every command given so far.</summary>
     public static void Finish() => s_finish();

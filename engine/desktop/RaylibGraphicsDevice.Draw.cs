@@ -71,33 +71,6 @@ public sealed partial class RaylibGraphicsDevice
     public void SetLighting(in SceneLighting lighting) => _lighting = lighting;
 
     /// <inheritdoc />
-    public void DrawMesh(in MeshData mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection)
-    {
-        var triangles = mesh.Triangles;
-        if (triangles.IsEmpty)
-        {
-            return;
-        }
-
-        var texture = TextureId(material?.MainTexture);
-        var tint = material?.Color ?? Color.White;
-        Apply(new DrawState(model * view * projection, _scissor, _stencil, ColorWriteMask.All, Depth: true, Cull: true, Valid: true));
-        var mesh3 = new MeshStreams(mesh, tint, material is not null && material.Shader.IsLit ? _lighting : null, model);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(texture);
-        for (var i = 0; i + 2 < triangles.Length; i += 3)
-        {
-            // rlgl batches quads only reliably; a triangle is a quad whose last corner repeats.
-            mesh3.Emit(triangles[i]);
-            mesh3.Emit(triangles[i + 1]);
-            mesh3.Emit(triangles[i + 2]);
-            mesh3.Emit(triangles[i + 2]);
-        }
-
-        Rlgl.End();
-    }
-
-    /// <inheritdoc />
     public void DrawUiBatch(in UiBatch batch)
     {
         var vertices = batch.Vertices;
@@ -245,6 +218,11 @@ public sealed partial class RaylibGraphicsDevice
     public void Present()
     {
         PresentedFrames++;
+        if (PresentedFrames % 60 == 0)
+        {
+            SweepMeshes();
+        }
+
         if (_screenChanged)
         {
             CopyToWindow();

@@ -152,6 +152,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
 
         FlushBatch();
+        DisposeMeshDrawing();
         foreach (var target in _targets.Values.ToList())
         {
             DestroyTarget(target);

@@ -20,6 +20,7 @@ public enum GraphicsCallKind
     ReadPixels,
     DrawQuads,
     Present,
+    Blit,
 }
 
 /// <summary>
@@ -73,6 +74,12 @@ public sealed record GraphicsCall(GraphicsCallKind Kind, RenderTargetHandle Targ
 
     /// <summary>Projection of a mesh.</summary>
     public Matrix4x4 Projection { get; init; }
+
+    /// <summary>Triangle indices of a mesh draw (one submesh's when drawn by submesh).</summary>
+    public int Indices { get; init; }
+
+    /// <summary>Shader pass of a mesh draw or a blit.</summary>
+    public int Pass { get; init; }
 
     /// <summary>The light a mesh was drawn with.</summary>
     public SceneLighting Lighting { get; init; }

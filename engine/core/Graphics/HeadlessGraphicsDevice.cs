@@ -213,7 +213,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     public void SetLighting(in SceneLighting lighting) => _lighting = lighting;
 
     /// <inheritdoc />
-    public void DrawMesh(in MeshData mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection)
+    public void DrawMesh(in MeshData mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection, int pass = 0)
     {
         if (RecordsCalls)
         {
@@ -227,7 +227,18 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
                 View = view,
                 Projection = projection,
                 Lighting = _lighting,
+                Pass = pass,
+                Indices = mesh.Triangles.Length,
             });
+        }
+    }
+
+    /// <inheritdoc />
+    public void Blit(Texture? source, Material? material, int pass)
+    {
+        if (RecordsCalls)
+        {
+            Record(new GraphicsCall(GraphicsCallKind.Blit, ActiveRenderTarget) { Texture = source, Material = material, Pass = pass });
         }
     }
 

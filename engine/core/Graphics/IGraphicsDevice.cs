@@ -89,9 +89,18 @@ public interface IGraphicsDevice
     /// Draws <paramref name="mesh"/> with depth test and back-face culling (front faces wind clockwise),
     /// tinted by the material's colour and textured by its main texture; a lit shader also shades it with
     /// the mesh's normals and the current <see cref="SetLighting"/>. An empty mesh draws nothing. The
-    /// view's spans are valid during the call only (see <see cref="MeshData"/>).
+    /// view's spans are valid during the call only (see <see cref="MeshData"/>). <paramref name="pass"/>
+    /// picks the pass of shaders that have several (the hidden ones of <see cref="Shader"/>); others
+    /// ignore it.
     /// </summary>
-    void DrawMesh(in MeshData mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection);
+    void DrawMesh(in MeshData mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection, int pass = 0);
+
+    /// <summary>
+    /// Fills the viewport of the active target with <paramref name="source"/> drawn through pass
+    /// <paramref name="pass"/> of <paramref name="material"/>'s shader (its main texture is the source;
+    /// no material: a plain copy), without depth test. A missing source reads as transparent black.
+    /// </summary>
+    void Blit(Texture? source, Material? material, int pass);
 
     /// <summary>Draws a UI batch without depth test or culling, blended by alpha.</summary>
     void DrawUiBatch(in UiBatch batch);

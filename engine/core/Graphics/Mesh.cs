@@ -48,6 +48,7 @@ public sealed partial class Mesh : EngineObject
             {
                 Log.Error($"[Mesh] '{Name}': triangles point past the new {_vertices.Length} vertices and were cleared");
                 _triangles = [];
+                _subMeshCounts = [0];
             }
 
             RecalculateBounds();
@@ -89,7 +90,7 @@ public sealed partial class Mesh : EngineObject
     }
 
     /// <summary>
-    /// Triangle indices, three per triangle. A list whose length is not a multiple of three, or with an
+    /// Triangle indices of every submesh in order, three per triangle; setting them makes one submesh. A list whose length is not a multiple of three, or with an
     /// index outside the vertices, is refused with an error line and the old triangles stay.
     /// </summary>
     public int[] Triangles
@@ -111,6 +112,7 @@ public sealed partial class Mesh : EngineObject
             }
 
             _triangles = (int[])indices.Clone();
+            _subMeshCounts = [_triangles.Length];
             Changed();
         }
     }
@@ -120,7 +122,7 @@ public sealed partial class Mesh : EngineObject
     /// not match the vertices read as empty.
     /// </summary>
     public MeshData Data =>
-        new(this, _vertices, Matching(_normals), Matching(_tangents), Matching(_uv), Matching(_uv2), Matching(_colors), _triangles);
+        new(this, _vertices, Matching(_normals), Matching(_tangents), Matching(_uv), Matching(_uv2), Matching(_colors), _triangles, 0);
 
     /// <summary>Removes all vertex data and triangles.</summary>
     public void Clear()
@@ -132,6 +134,7 @@ public sealed partial class Mesh : EngineObject
         _uv2 = [];
         _colors = [];
         _triangles = [];
+        _subMeshCounts = [0];
         Bounds = default;
         Changed();
     }

@@ -22,8 +22,10 @@ public readonly ref struct MeshData
         ReadOnlySpan<Vector2> uv,
         ReadOnlySpan<Vector2> uv2,
         ReadOnlySpan<Color32> colors,
-        ReadOnlySpan<int> triangles)
+        ReadOnlySpan<int> triangles,
+        int indexStart)
     {
+        IndexStart = indexStart;
         Mesh = mesh;
         Version = mesh.Version;
         Positions = positions;
@@ -61,6 +63,12 @@ public readonly ref struct MeshData
 
     /// <summary>Triangle indices, three per triangle, front faces clockwise.</summary>
     public ReadOnlySpan<int> Triangles { get; }
+
+    /// <summary>
+    /// Where <see cref="Triangles"/> starts in the mesh's whole index list: 0 for the whole mesh, the
+    /// submesh's first index for one submesh (see <see cref="Engine.Mesh.GetData(int)"/>).
+    /// </summary>
+    public int IndexStart { get; }
 
     /// <summary>Number of vertices.</summary>
     public int VertexCount => Positions.Length;

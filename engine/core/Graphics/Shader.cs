@@ -4,7 +4,7 @@ namespace Engine;
 /// A shader known by name. Devices pick their drawing program from the name; the engine itself only
 /// needs the name to exist. The stock names are registered from the start. Main thread only.
 /// </summary>
-public sealed class Shader : EngineObject
+public sealed partial class Shader : EngineObject
 {
     private static readonly Dictionary<string, Shader> s_registry = new(StringComparer.Ordinal);
 
@@ -12,7 +12,7 @@ public sealed class Shader : EngineObject
     public static IReadOnlyList<string> StockNames { get; } =
     [
         "UI/Default", "Unlit/Texture", "Unlit/Color", "Unlit/Transparent", "Sprites/Default", "Standard",
-        "Hidden/Internal-Colored",
+        "Hidden/Internal-Colored", ShadowCasterName, DepthName, BlitCopyName, OutlineName,
     ];
 
     static Shader()

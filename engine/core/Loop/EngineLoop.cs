@@ -184,6 +184,8 @@ public static class EngineLoop
         Array.Fill(s_hooksDirty, true);
         s_renderFrameInterval = 1;
         RenderPipeline.Reset();
+        AnimationSystem.Reset();
+        Physics.Reset();
         ResetScope.ResetSlots();
 
         DestroyQueue.Clear();

@@ -57,6 +57,23 @@ public struct Bounds : IEquatable<Bounds>
     public readonly Vector3 GetCorner(int index) =>
         Center + (Extents * new Vector3((index & 1) == 0 ? -1f : 1f, (index & 2) == 0 ? -1f : 1f, (index & 4) == 0 ? -1f : 1f));
 
+    /// <summary>The axis-aligned box around this box's eight corners once moved by <paramref name="matrix"/>.</summary>
+    public readonly Bounds Transformed(in Matrix4x4 matrix)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var moved = Vector3.Transform(GetCorner(corner), matrix);
+            min = Vector3.Min(min, moved);
+            max = Vector3.Max(max, moved);
+        }
+
+        var bounds = default(Bounds);
+        bounds.SetMinMax(min, max);
+        return bounds;
+    }
+
     /// <summary>Grows the box to include <paramref name="point"/>.</summary>
     public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
 

@@ -166,42 +166,57 @@ public sealed partial class Camera
         var outerCamera = Current;
         var outerTarget = RenderTexture.Active;
         Current = this;
+        var passes = CameraPasses.Rent(this);
         try
         {
             Notify(EngineNotification.PreRender, PreRender);
             var device = GraphicsDevice.Current;
-            if (Bind(device) is { } viewport)
+            var target = TargetTexture;
+            var viewport = Viewport(device, target);
+            var view = WorldToCameraMatrix;
+            var projection = Projection(_aspect > 0f ? _aspect : viewport.Height > 0f ? viewport.Width / viewport.Height : 1f);
+            passes.Begin(device, view, projection, Engine.PixelRect.FromRect(viewport));
+            if (Bind(device, target, viewport))
             {
-                DrawScene(device, viewport);
+                passes.Run(CameraEvent.BeforeForwardOpaque);
+                DrawScene(device, view, projection, passes);
+                passes.Run(CameraEvent.BeforeImageEffects);
+                passes.Run(CameraEvent.AfterImageEffects);
                 RenderPipeline.RaiseCameraDrawn(this);
+                passes.Run(CameraEvent.AfterEverything);
             }
 
             Notify(EngineNotification.PostRender, PostRender);
         }
         finally
         {
+            passes.End();
             RenderTexture.Active = outerTarget;
             Current = outerCamera;
         }
     }
 
-    /// <summary>Makes the target active and sets the viewport; null when the target cannot be made.</summary>
-    private Rect? Bind(IGraphicsDevice device)
+    /// <summary>The pixel rectangle of <paramref name="target"/> (the screen when null) the camera draws into.</summary>
+    private Rect Viewport(IGraphicsDevice device, RenderTexture? target)
     {
-        var target = TargetTexture;
-        RenderTexture.Active = target;
-        if (target is not null && RenderTexture.Active != target)
-        {
-            Log.Error($"[Camera] '{Name}' cannot draw into '{target.Name}': the render texture could not be created");
-            return null;
-        }
-
         var (width, height) = target is not null ? (target.Width, target.Height) : (device.ScreenWidth, device.ScreenHeight);
         var x0 = Math.Clamp(_rect.XMin, 0f, 1f) * width;
         var y0 = Math.Clamp(_rect.YMin, 0f, 1f) * height;
         var x1 = Math.Clamp(_rect.XMax, 0f, 1f) * width;
         var y1 = Math.Clamp(_rect.YMax, 0f, 1f) * height;
-        var viewport = Rect.MinMaxRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
+        return Rect.MinMaxRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
+    }
+
+    /// <summary>Makes the target active, sets the viewport and clears; false when the target cannot be made.</summary>
+    private bool Bind(IGraphicsDevice device, RenderTexture? target, Rect viewport)
+    {
+        RenderTexture.Active = target;
+        if (target is not null && RenderTexture.Active != target)
+        {
+            Log.Error($"[Camera] '{Name}' cannot draw into '{target.Name}': the render texture could not be created");
+            return false;
+        }
+
         device.SetViewport(Engine.PixelRect.FromRect(viewport));
         switch (_clearFlags)
         {
@@ -213,21 +228,19 @@ public sealed partial class Camera
                 break;
         }
 
-        return viewport;
+        return true;
     }
 
-    private void DrawScene(IGraphicsDevice device, Rect viewport)
+    /// <summary>Fills <see cref="s_drawList"/> with the renderers this camera sees, in draw order.</summary>
+    private void CollectVisible(in Matrix4x4 viewProjection)
     {
+        var eye = Transform.Position;
+        s_drawList.Clear();
         if (_cullingMask == 0)
         {
             return;
         }
 
-        var view = WorldToCameraMatrix;
-        var projection = Projection(_aspect > 0f ? _aspect : viewport.Height > 0f ? viewport.Width / viewport.Height : 1f);
-        var viewProjection = view * projection;
-        var eye = Transform.Position;
-        s_drawList.Clear();
         var sequence = 0;
         foreach (var renderer in Renderer.EnabledRenderers)
         {
@@ -245,25 +258,52 @@ public sealed partial class Camera
             }
         }
 
-        if (s_drawList.Count == 0)
-        {
-            return;
-        }
-
         s_drawList.Sort(s_drawOrder);
-        device.SetLighting(Light.CurrentLighting());
+    }
+
+    private void DrawScene(IGraphicsDevice device, in Matrix4x4 view, in Matrix4x4 projection, CameraPasses passes)
+    {
+        CollectVisible(view * projection);
+        var lighting = passes.Lighting;
+        var unshadowed = lighting with { ShadowMap = null };
+        device.SetLighting(lighting);
+        var shadowed = true;
+        var opaque = true;
 
         // Drawing may enable or destroy renderers; the list is this camera's snapshot.
         for (var i = 0; i < s_drawList.Count; i++)
         {
-            var renderer = s_drawList[i].Renderer;
-            if (renderer.IsActiveAndEnabled)
+            var item = s_drawList[i];
+            if (opaque && item.Queue >= Renderer.TransparentQueue)
             {
-                renderer.IsVisible = true;
-                renderer.Draw(device, view, projection);
+                opaque = false;
+                passes.Run(CameraEvent.AfterForwardOpaque);
+                passes.Run(CameraEvent.BeforeForwardAlpha);
             }
+
+            var renderer = item.Renderer;
+            if (!renderer.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (lighting.ShadowMap is not null && renderer.ReceiveShadows != shadowed)
+            {
+                shadowed = renderer.ReceiveShadows;
+                device.SetLighting(shadowed ? lighting : unshadowed);
+            }
+
+            renderer.IsVisible = true;
+            renderer.Draw(device, view, projection);
         }
 
+        if (opaque)
+        {
+            passes.Run(CameraEvent.AfterForwardOpaque);
+            passes.Run(CameraEvent.BeforeForwardAlpha);
+        }
+
+        passes.Run(CameraEvent.AfterForwardAlpha);
         s_drawList.Clear();
     }
 

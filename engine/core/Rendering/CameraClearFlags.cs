@@ -23,3 +23,11 @@ public enum LightType
     Directional = 1,
     Point = 2,
 }
+
+/// <summary>Whether and how a light throws shadows.</summary>
+public enum LightShadows
+{
+    None = 0,
+    Hard = 1,
+    Soft = 2,
+}

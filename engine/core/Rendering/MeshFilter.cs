@@ -53,7 +53,10 @@ public sealed class MeshFilter : Component
         copy.Uv = source.Uv;
         copy.Uv2 = source.Uv2;
         copy.Colors32 = source.Colors32;
-        copy.Triangles = source.Triangles;
+        copy.CopySubMeshesFrom(source);
+
+        copy.BoneWeights = source.BoneWeights;
+        copy.BindPoses = source.BindPoses;
         copy.Bounds = source.Bounds;
         return copy;
     }

@@ -69,6 +69,7 @@ public static class RenderPipeline
         Camera.ResetStatics();
         FramePacing.Reset();
         RenderSettings.Reset();
+        Shader.ResetGlobals();
         CamerasRenderedLastFrame = 0;
         Register();
     }

@@ -8,6 +8,10 @@ public static class RenderSettings
     /// <summary>Light that reaches every lit surface whatever its facing (default 0.2 grey).</summary>
     public static Color AmbientLight { get; set; } = s_defaultAmbient;
 
-    /// <summary>Back to the defaults (engine reset).</summary>
-    internal static void Reset() => AmbientLight = s_defaultAmbient;
+    /// <summary>Back to the defaults (engine reset), with the quality switches.</summary>
+    internal static void Reset()
+    {
+        AmbientLight = s_defaultAmbient;
+        QualitySettings.Reset();
+    }
 }

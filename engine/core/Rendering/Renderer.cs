@@ -81,26 +81,7 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>The world-space box around what the renderer draws.</summary>
-    public Bounds Bounds
-    {
-        get
-        {
-            var local = LocalBounds;
-            var matrix = Transform.LocalToWorldMatrix;
-            var min = new Vector3(float.PositiveInfinity);
-            var max = new Vector3(float.NegativeInfinity);
-            for (var corner = 0; corner < 8; corner++)
-            {
-                var world = Vector3.Transform(local.GetCorner(corner), matrix);
-                min = Vector3.Min(min, world);
-                max = Vector3.Max(max, world);
-            }
-
-            var bounds = default(Bounds);
-            bounds.SetMinMax(min, max);
-            return bounds;
-        }
-    }
+    public Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorldMatrix);
 
     /// <summary>The box around what the renderer draws, in its node's space.</summary>
     public abstract Bounds LocalBounds { get; }
@@ -113,8 +94,48 @@ public abstract class Renderer : Behaviour
 
     internal static List<Renderer> EnabledRenderers => s_enabled;
 
+    /// <summary>Whether the renderer throws shadows from shadow-casting lights (on by default).</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Whether shadows fall on the renderer (on by default).</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
     /// <summary>Draws with <paramref name="device"/> for a camera with these matrices; the target is bound.</summary>
     internal abstract void Draw(IGraphicsDevice device, in Matrix4x4 view, in Matrix4x4 projection);
+
+    /// <summary>The mesh the renderer draws now (posed, for a skinned renderer), or null.</summary>
+    internal abstract Mesh? DrawnMesh { get; }
+
+    /// <summary>The mesh as authored (the rest pose of a skinned one), which mesh colliders take.</summary>
+    internal virtual Mesh? SourceMesh => DrawnMesh;
+
+    /// <summary>The world matrix the drawn mesh is placed with.</summary>
+    internal virtual Matrix4x4 DrawMatrix => Transform.LocalToWorldMatrix;
+
+    /// <summary>
+    /// Draws submesh i of <paramref name="mesh"/> with material i, or every submesh with
+    /// <paramref name="replacement"/> when one is given (shadow and depth passes).
+    /// </summary>
+    internal void DrawSubMeshes(IGraphicsDevice device, Mesh mesh, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection, Material? replacement)
+    {
+        var submeshes = mesh.SubMeshCount;
+        var materials = _materials;
+        if (replacement is not null || materials.Length == 0)
+        {
+            for (var i = 0; i < submeshes; i++)
+            {
+                device.DrawMesh(mesh.GetData(i), replacement, model, view, projection);
+            }
+
+            return;
+        }
+
+        for (var i = 0; i < materials.Length; i++)
+        {
+            var material = materials[i];
+            device.DrawMesh(mesh.GetData(Math.Min(i, submeshes - 1)), material == null ? null : material, model, view, projection);
+        }
+    }
 
     /// <summary>The shared materials as they are, without a copy (for drawing).</summary>
     internal Material?[] MaterialsForDrawing => _materials;
