@@ -51,14 +51,6 @@ public static class Program
             RaylibAudio.Install();
         }
 
-        // Windowed runs on Linux open addresses and files with the desktop's opener; headless ones log them.
-        if (host is not null && OperatingSystem.IsLinux())
-        {
-            SystemOpener.Use(new XdgOpener());
-        }
-
-        Application.UrlOpener = url => SystemOpener.Current.OpenUrl(url);
-
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
         NativePipModeController.Initialize();
