@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using System.Numerics;
 using Engine;
 
 namespace Gallery;
@@ -60,7 +59,6 @@ public sealed class VideoPage : GalleryPage
         /// <summary>The player shown.</summary>
         public VideoPlayer? Player;
 
-        private readonly UiVertex[] _quad = new UiVertex[4];
         private volatile string? _made;
         private volatile bool _failed;
         private long _lastFrame = -1;
@@ -103,17 +101,7 @@ public sealed class VideoPage : GalleryPage
             }
 
             var device = GraphicsDevice.Current;
-            var rect = VideoRect(device.ScreenWidth, device.ScreenHeight);
-            var white = new Color32(255, 255, 255, 255);
-            float x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Width, y1 = rect.Y + rect.Height;
-            _quad[0] = UiVertex.Create(new Vector3(x0, y0, 0f), white, new Vector2(0f, 0f));
-            _quad[1] = UiVertex.Create(new Vector3(x0, y1, 0f), white, new Vector2(0f, 1f));
-            _quad[2] = UiVertex.Create(new Vector3(x1, y1, 0f), white, new Vector2(1f, 1f));
-            _quad[3] = UiVertex.Create(new Vector3(x1, y0, 0f), white, new Vector2(1f, 0f));
-            device.PushMatrix();
-            device.LoadPixelMatrix();
-            device.DrawQuads(texture, Color.White, _quad);
-            device.PopMatrix();
+            TextureCopy.DrawTexture(texture, VideoRect(device.ScreenWidth, device.ScreenHeight));
         }
 
         /// <inheritdoc />

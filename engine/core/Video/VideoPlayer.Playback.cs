@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 public sealed partial class VideoPlayer
@@ -7,7 +5,6 @@ public sealed partial class VideoPlayer
     // A picture numbered n is due at n / rate seconds of playback; this absorbs rounding of summed frame times.
     private const double Epsilon = 1e-9;
 
-    private readonly UiVertex[] _quad = FullQuad();
     private VideoProbe? _probe;
     private string? _path;
     private VideoInfo _info;
@@ -202,31 +199,7 @@ public sealed partial class VideoPlayer
         PresentedPictures++;
         if (_renderMode == VideoRenderMode.RenderTexture && _targetTexture != null)
         {
-            DrawInto(_targetTexture, texture);
+            TextureCopy.Blit(texture, _targetTexture);
         }
-    }
-
-    private void DrawInto(RenderTexture target, Texture2D picture)
-    {
-        var previous = RenderTexture.Active;
-        RenderTexture.Active = target;
-        var device = GraphicsDevice.Current;
-        device.PushMatrix();
-        device.LoadOrtho();
-        device.DrawQuads(picture, Color.White, _quad);
-        device.PopMatrix();
-        RenderTexture.Active = previous;
-    }
-
-    private static UiVertex[] FullQuad()
-    {
-        var white = new Color32(255, 255, 255, 255);
-        return
-        [
-            UiVertex.Create(new Vector3(0f, 0f, 0f), white, new Vector2(0f, 0f)),
-            UiVertex.Create(new Vector3(0f, 1f, 0f), white, new Vector2(0f, 1f)),
-            UiVertex.Create(new Vector3(1f, 1f, 0f), white, new Vector2(1f, 1f)),
-            UiVertex.Create(new Vector3(1f, 0f, 0f), white, new Vector2(1f, 0f)),
-        ];
     }
 }
