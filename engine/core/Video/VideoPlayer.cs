@@ -191,13 +191,20 @@ public sealed partial class VideoPlayer : Behaviour
 
     /// <summary>
     /// Plays from the start, or goes on from where <see cref="Pause"/> left off; prepares first when
-    /// needed. Nothing while playing.
+    /// needed. Nothing while playing. A player that is not active and enabled does not start: a warning
+    /// is logged instead.
     /// </summary>
     public void Play()
     {
         EngineThread.Check(nameof(Play));
         if (_playing)
         {
+            return;
+        }
+
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning($"[VideoPlayer] '{Node.Name}' cannot play while it is disabled or its node inactive");
             return;
         }
 

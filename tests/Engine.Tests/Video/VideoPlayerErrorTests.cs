@@ -53,6 +53,19 @@ public sealed class VideoPlayerErrorTests : IDisposable
         AssertFailedOnce(player, reason);
     }
 
+    [Fact]
+    public void A_disabled_player_does_not_start()
+    {
+        var player = Player(Path.Combine(_world.Root, "any.mp4"));
+        player.Enabled = false;
+        player.Play();
+        _world.Step(2);
+
+        Assert.Equal((false, false, 0), (player.IsPlaying, player.IsPrepared, player.DecoderProcessId));
+        _world.Logs.AssertLogged("[VideoPlayer] 'screen' cannot play while it is disabled");
+        Assert.Empty(_errors);
+    }
+
     public static TheoryData<string, string> Unplayable() => new()
     {
         { "garbage", "could not be read" },
