@@ -13,6 +13,7 @@ internal static class QuickRuns
         ["device"] = Device.DeviceQuick.Run,
         ["documents"] = Documents.DocumentsQuick.Run,
         ["3d"] = ThreeD.ThreeDQuick.Run,
+        ["video"] = Video.VideoQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

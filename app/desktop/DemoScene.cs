@@ -78,8 +78,6 @@ public static class DemoScene
         /// <summary>The picture shown.</summary>
         public RenderTexture? Source;
 
-        private readonly UiVertex[] _quad = new UiVertex[4];
-
         /// <inheritdoc />
         protected override void OnPostRender()
         {
@@ -89,17 +87,7 @@ public static class DemoScene
             }
 
             var device = GraphicsDevice.Current;
-            var rect = CornerRect(device.ScreenWidth, device.ScreenHeight);
-            var white = new Color32(255, 255, 255, 255);
-            float x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Width, y1 = rect.Y + rect.Height;
-            _quad[0] = UiVertex.Create(new Vector3(x0, y0, 0f), white, new Vector2(0f, 0f));
-            _quad[1] = UiVertex.Create(new Vector3(x0, y1, 0f), white, new Vector2(0f, 1f));
-            _quad[2] = UiVertex.Create(new Vector3(x1, y1, 0f), white, new Vector2(1f, 1f));
-            _quad[3] = UiVertex.Create(new Vector3(x1, y0, 0f), white, new Vector2(1f, 0f));
-            device.PushMatrix();
-            device.LoadPixelMatrix();
-            device.DrawQuads(Source, Color.White, _quad);
-            device.PopMatrix();
+            TextureCopy.DrawTexture(Source, CornerRect(device.ScreenWidth, device.ScreenHeight));
         }
 
         /// <inheritdoc />

@@ -70,16 +70,37 @@ public static class TextureCopy
         var device = GraphicsDevice.Current;
         device.PushMatrix();
         device.LoadOrtho();
+        DrawQuad(device, source, 0f, 0f, 1f, 1f);
+        device.PopMatrix();
+        RenderTexture.Active = previous;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="source"/> stretched over <paramref name="rect"/> of the active target, in its
+    /// pixels (bottom-left origin); the immediate-mode matrices are kept. Allocates nothing: for per-frame
+    /// drawing after a camera (<c>OnPostRender</c>) or in the GUI pass.
+    /// </summary>
+    /// <exception cref="ArgumentNullException">No source.</exception>
+    public static void DrawTexture(Texture source, PixelRect rect)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var device = GraphicsDevice.Current;
+        device.PushMatrix();
+        device.LoadPixelMatrix();
+        DrawQuad(device, source, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height);
+        device.PopMatrix();
+    }
+
+    private static void DrawQuad(IGraphicsDevice device, Texture source, float x0, float y0, float x1, float y1)
+    {
         var white = new Color32(255, 255, 255, 255);
         ReadOnlySpan<UiVertex> quad =
         [
-            UiVertex.Create(new Vector3(0f, 0f, 0f), white, new Vector2(0f, 0f)),
-            UiVertex.Create(new Vector3(0f, 1f, 0f), white, new Vector2(0f, 1f)),
-            UiVertex.Create(new Vector3(1f, 1f, 0f), white, new Vector2(1f, 1f)),
-            UiVertex.Create(new Vector3(1f, 0f, 0f), white, new Vector2(1f, 0f)),
+            UiVertex.Create(new Vector3(x0, y0, 0f), white, new Vector2(0f, 0f)),
+            UiVertex.Create(new Vector3(x0, y1, 0f), white, new Vector2(0f, 1f)),
+            UiVertex.Create(new Vector3(x1, y1, 0f), white, new Vector2(1f, 1f)),
+            UiVertex.Create(new Vector3(x1, y0, 0f), white, new Vector2(1f, 0f)),
         ];
         device.DrawQuads(source, Color.White, quad);
-        device.PopMatrix();
-        RenderTexture.Active = previous;
     }
 }

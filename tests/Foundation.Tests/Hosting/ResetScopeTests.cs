@@ -33,6 +33,7 @@ public class ResetScopeTests
         new("picture-in-picture", () => NativePipModeController.AutoPipMode = true, _ => !NativePipModeController.AutoPipMode),
         new("event type names", () => EventTools.RegisterProgramAssembly(typeof(ResetScopeTests).Assembly), _ => EventTools.ResolveType(typeof(Slot).FullName) is null),
         new("resource folders", () => Engine.Resources.AddFolder(Path.GetTempPath()), _ => Engine.Resources.Folders.Count == 1),
+        new("video programs", () => VideoDecoder.FfmpegProgram = "/opt/ffmpeg", _ => VideoDecoder.FfmpegProgram == VideoDecoder.DefaultFfmpeg),
         new("main-thread queue", () => ApplicationContext.RunOnMainThread(() => s_ranInTheNextWorld = true), RunsNothingLeftBehind, CheckedWhenSet: false),
         new("loop hooks", () => EngineLoop.AddHook(LoopPhase.AfterUpdate, () => s_ranInTheNextWorld = true), RunsNothingLeftBehind, CheckedWhenSet: false),
     ];
