@@ -6,7 +6,6 @@ public sealed partial class Canvas
 {
     private static readonly List<Canvas> s_drawOrder = [];
     private static readonly Comparison<Canvas> s_bySortingOrder = CompareSorting;
-    private static bool s_hooked;
     private CanvasBatches? _batches;
 
     /// <summary>The canvas's batches (built lazily; only drawing canvases use theirs).</summary>
@@ -15,14 +14,13 @@ public sealed partial class Canvas
     /// <summary>Batches drawn by this canvas in its last draw (for tests and the gallery).</summary>
     public int BatchCount => _batches?.BatchCount ?? 0;
 
+    // Removed first, so that enabling many canvases subscribes once, and a reset that dropped the render
+    // phase's subscribers is met by the next canvas enabled.
     private static void EnsureHooked()
     {
-        if (s_hooked)
-        {
-            return;
-        }
-
-        s_hooked = true;
+        RenderPipeline.WillRenderCanvases -= OnWillRender;
+        RenderPipeline.RenderingOverlay -= DrawOverlays;
+        RenderPipeline.CameraDrawn -= DrawForCamera;
         RenderPipeline.WillRenderCanvases += OnWillRender;
         RenderPipeline.RenderingOverlay += DrawOverlays;
         RenderPipeline.CameraDrawn += DrawForCamera;

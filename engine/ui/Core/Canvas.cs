@@ -196,6 +196,7 @@ public sealed partial class Canvas : Behaviour
     protected override void OnEnable()
     {
         EnsureHooked();
+        s_enabled.RemoveAll(static c => c.IsDestroyed);
         _sequence = s_nextSequence++;
         s_enabled.Add(this);
         RefreshParents();
