@@ -18,6 +18,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private bool _childScaleHeight;
     private bool _reverseArrangement;
 
+    // Child sizes per axis from the last measuring, reused by the placing that follows it.
+    private readonly float[][] _sizes = [[], []];
+    private readonly int[] _sizeCounts = new int[2];
+
     /// <summary>Space between neighbouring children.</summary>
     public float Spacing
     {
@@ -84,10 +88,20 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float totalMin = padding, totalPreferred = padding, totalFlexible = 0f;
         var across = isVertical ^ (axis == 1);
         var children = RectChildren;
+        var sizes = _sizes[axis];
+        if (sizes.Length < children.Count * 3)
+        {
+            sizes = _sizes[axis] = new float[children.Count * 3];
+        }
+
+        _sizeCounts[axis] = children.Count;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             GetChildSizes(child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
+            sizes[i * 3] = min;
+            sizes[(i * 3) + 1] = preferred;
+            sizes[(i * 3) + 2] = flexible;
             if (useScale)
             {
                 var scale = Scale(child, axis);
@@ -137,7 +151,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             for (var i = 0; i < count; i++)
             {
                 var child = children[i];
-                GetChildSizes(child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
+                Sizes(i, child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
                 var scale = useScale ? Scale(child, axis) : 1f;
                 var required = Math.Clamp(innerSize, min, Math.Max(min, flexible > 0f ? size : preferred));
                 var start = GetStartOffset(axis, required * scale);
@@ -176,8 +190,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var lerp = totalMin != totalPreferred ? Math.Clamp((size - totalMin) / (totalPreferred - totalMin), 0f, 1f) : 0f;
         for (var n = 0; n < count; n++)
         {
-            var child = children[_reverseArrangement ? count - 1 - n : n];
-            GetChildSizes(child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
+            var index = _reverseArrangement ? count - 1 - n : n;
+            var child = children[index];
+            Sizes(index, child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
             var scale = useScale ? Scale(child, axis) : 1f;
             var childSize = min + ((preferred - min) * lerp) + (flexible * multiplier);
             if (controlSize)
@@ -218,6 +233,21 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         {
             flexible = Math.Max(flexible, 1f);
         }
+    }
+
+    // The sizes measured for the child at index, or measured now when the list changed since.
+    private void Sizes(int index, RectTransform child, int axis, bool controlSize, bool forceExpand, out float min, out float preferred, out float flexible)
+    {
+        if (_sizeCounts[axis] == RectChildren.Count)
+        {
+            var sizes = _sizes[axis];
+            min = sizes[index * 3];
+            preferred = sizes[(index * 3) + 1];
+            flexible = sizes[(index * 3) + 2];
+            return;
+        }
+
+        GetChildSizes(child, axis, controlSize, forceExpand, out min, out preferred, out flexible);
     }
 
     private static float Scale(RectTransform child, int axis) => axis == 0 ? child.LocalScale.X : child.LocalScale.Y;
