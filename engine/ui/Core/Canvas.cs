@@ -172,9 +172,8 @@ public sealed partial class Canvas : Behaviour
         }
     }
 
-    /// <summary>The camera a screen-camera canvas draws with; none for an overlay (or a camera canvas without camera).</summary>
-    internal Camera? DrawingCamera =>
-        _renderMode == RenderMode.ScreenSpaceOverlay || WorldCamera == null ? (_renderMode == RenderMode.WorldSpace ? WorldCamera : null) : WorldCamera;
+    /// <summary>The camera a camera or world canvas is seen through; none for an overlay (or a canvas without camera).</summary>
+    internal Camera? DrawingCamera => _renderMode == RenderMode.ScreenSpaceOverlay || WorldCamera == null ? null : WorldCamera;
 
     /// <summary>Whether the canvas draws as a screen overlay (overlay mode, or camera mode without a camera).</summary>
     internal bool DrawsAsOverlay => _renderMode == RenderMode.ScreenSpaceOverlay || (_renderMode == RenderMode.ScreenSpaceCamera && WorldCamera == null);
