@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine;
+using DRV.Desktop;
 using Engine.Desktop;
 using TestSupport;
 
@@ -8,7 +9,8 @@ namespace Bench.Graphics;
 
 /// <summary>
 /// Quick measured runs of the window budgets (needs a display: run under xvfb-run): a frame of 3,000
-/// textured quads against raylib's DrawTexturePro with and without the present, the idle low state's CPU
+/// textured quads drawn and presented against raylib drawing them with DrawTexturePro and swapping (with
+/// the draws alone as a breakdown), the zero-allocation windowed steady frame, the idle low state's CPU
 /// time over 10 s, and the time from starting the app's process to its first presented frame.
 /// </summary>
 internal static class GraphicsQuick
@@ -20,12 +22,25 @@ internal static class GraphicsQuick
     {
         // The app first: it needs the display before this process opens its own window.
         FirstFrame(output);
-        using var world = new TestWorld();
-        EngineLoop.Reset(new SystemClock(), forgetRegistrations: false);
-        using var host = DesktopHost.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
-            ?? throw new InvalidOperationException("no window: run under xvfb-run");
-        Quads(output, host.Device);
-        Idle(output, host);
+        // The headless host's scope on the real clock: the window's pacing and the idle figure need real time.
+        var root = Path.Combine(Path.GetTempPath(), "dravenco-bench", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var run = new HeadlessHost(new SystemClock());
+            Application.Configure(new ApplicationOptions { RootFolder = root, InMemorySettings = true });
+            using var host = DesktopHost.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
+                ?? throw new InvalidOperationException("no window: run under xvfb-run");
+            Quads(output, host.Device);
+            SteadyFrame(output, host);
+            Idle(output, host);
+        }
+        finally
+        {
+            if (Directory.Exists(root))
+            {
+                Directory.Delete(root, recursive: true);
+            }
+        }
     }
 
     private static void Quads(TextWriter output, RaylibGraphicsDevice device)
@@ -43,19 +58,55 @@ internal static class GraphicsQuick
             device.DrawUiBatch(batch);
         }
 
-        var raylib = Median(() => baseline.Draw(), device);
-        var draw = Median(Draw, device);
-        var drawAndPresent = Median(() =>
+        void DrawAndPresent()
         {
             Draw();
             device.Present();
-        }, device);
+        }
+
+        // A frame the user sees is drawn and presented: that pair is the figure; the draws alone are a
+        // breakdown. The two sides take turns, so a load on the shared machine falls on both.
+        var (frame, raylibFrame, frameRatio) = Paired(DrawAndPresent, baseline.DrawToWindowAndSwap, device);
+        var (draw, raylib, drawRatio) = Paired(Draw, baseline.Draw, device);
         var unchanged = Median(device.Present, device);
-        output.WriteLine($"3,000 quads, raylib DrawTexturePro (baseline): {raylib:F2} ms");
-        output.WriteLine($"3,000 quads, device UI batch:                {draw:F2} ms ({draw / raylib:F2} x baseline)");
-        output.WriteLine($"3,000 quads, device UI batch + present:      {drawAndPresent:F2} ms ({drawAndPresent / raylib:F2} x baseline; present {drawAndPresent - draw:F2} ms)");
-        output.WriteLine($"present of an unchanged screen target:        {unchanged:F3} ms");
+        output.WriteLine($"3,000 quads drawn and presented: device UI batch + present {frame:F2} ms against raylib DrawTexturePro + swap {raylibFrame:F2} ms: {frameRatio:F2} x the baseline (median of paired rounds)");
+        output.WriteLine($"  draws alone: device UI batch {draw:F2} ms, raylib DrawTexturePro into a texture {raylib:F2} ms ({drawRatio:F2} x); the device's present (copy to the window and swap) about {frame - draw:F2} ms");
+        output.WriteLine($"  present of an unchanged screen target: {unchanged:F3} ms");
         EngineObject.DestroyImmediate(texture);
+    }
+
+    /// <summary>The windowed demo's steady frame: ticks of the desktop host (events, input, one frame drawn and presented).</summary>
+    private static void SteadyFrame(TextWriter output, DesktopHost host)
+    {
+        DemoScene.Register();
+        SceneManager.LoadScene(DemoScene.Name);
+
+        // The demo's reporter formats a log line once a second by design; the steady frame is the rest.
+        EngineObject.DestroyImmediate(EngineObject.FindFirstObjectByType<DemoScene.FrameReporter>()!.Node);
+        for (var i = 0; i < 300; i++)
+        {
+            host.Tick();
+        }
+
+        const int Frames = 600;
+        var allocating = 0;
+        long most = 0;
+        long total = 0;
+        var presented = host.Device.PresentedFrames;
+        for (var i = 0; i < Frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Tick();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocating += bytes > 0 ? 1 : 0;
+            most = Math.Max(most, bytes);
+            total += bytes;
+        }
+
+        output.WriteLine($"windowed demo steady frame through the desktop device: {total / (double)Frames:F1} bytes a frame on average, "
+            + $"{allocating} of {Frames} frames allocated (at most {most} bytes; budget 0), {host.Device.PresentedFrames - presented} presented");
+        SceneManager.RegisterScene("Empty", _ => { });
+        SceneManager.LoadScene("Empty");
     }
 
     private static void Idle(TextWriter output, DesktopHost host)
@@ -115,6 +166,39 @@ internal static class GraphicsQuick
         Directory.Delete(data, recursive: true);
         times.Sort();
         output.WriteLine($"first frame presented after process start: median {times[2]:F0} ms of 5 runs (min {times[0]:F0}, max {times[4]:F0}; budget 1000 ms)");
+    }
+
+    /// <summary>Medians of both sides and of their per-round ratio, the sides taking turns each round.</summary>
+    private static (double Ours, double Baseline, double Ratio) Paired(Action ours, Action baseline, RaylibGraphicsDevice device)
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            Timed(ours, device);
+            Timed(baseline, device);
+        }
+
+        var mine = new double[101];
+        var theirs = new double[101];
+        var ratios = new double[101];
+        for (var i = 0; i < mine.Length; i++)
+        {
+            mine[i] = Timed(ours, device);
+            theirs[i] = Timed(baseline, device);
+            ratios[i] = mine[i] / theirs[i];
+        }
+
+        Array.Sort(mine);
+        Array.Sort(theirs);
+        Array.Sort(ratios);
+        return (mine[50], theirs[50], ratios[50]);
+    }
+
+    private static double Timed(Action frame, RaylibGraphicsDevice device)
+    {
+        var watch = Stopwatch.StartNew();
+        frame();
+        device.Finish();
+        return watch.Elapsed.TotalMilliseconds;
     }
 
     private static double Median(Action frame, RaylibGraphicsDevice device)

@@ -10,7 +10,8 @@ namespace Bench.Graphics;
 /// <summary>
 /// A frame of 3,000 textured 32-pixel quads into the window's 540 x 960 screen target, measured to
 /// the GPU's completion (glFinish) under Xvfb and Mesa's software renderer. Baseline: the same quads
-/// through raylib's DrawTexturePro into a raylib render texture of the same size. Needs a display
+/// through raylib's DrawTexturePro into a raylib render texture of the same size; a presented frame
+/// (the device's batch and present) compares with raylib drawing into the window and swapping. Needs a display
 /// (run under xvfb-run: <c>xvfb-run -a dotnet run -c Release --project bench -- --filter '*QuadFrame*'</c>).
 /// </summary>
 [Config(typeof(Config))]
@@ -60,6 +61,14 @@ public class QuadFrameBenchmark
     public void RaylibDrawTexturePro()
     {
         _baseline.Draw();
+        _window.Device.Finish();
+    }
+
+    /// <summary>The baseline of a presented frame: raylib drawing the quads into the window and swapping.</summary>
+    [Benchmark(Description = "raylib DrawTexturePro x3000 + swap")]
+    public void RaylibDrawTextureProAndSwap()
+    {
+        _baseline.DrawToWindowAndSwap();
         _window.Device.Finish();
     }
 

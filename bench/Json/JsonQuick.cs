@@ -3,17 +3,20 @@ using System.Diagnostics;
 namespace Bench.Json;
 
 /// <summary>
-/// A quick measured run of the JSON budgets (no BenchmarkDotNet): each operation runs a block of a
-/// few rounds on the benchmark document, and the ratio of the medians is printed with the
-/// collections of both sides. Under a loaded machine it is a hint; the benchmarks are the measure.
+/// A quick measured run of the JSON budgets (no BenchmarkDotNet): each side is first warmed until its
+/// times settle (the JIT's tiers and on-stack replacement done), then runs a block of rounds on the
+/// benchmark document, and the ratio of the medians is printed with the collections of both sides.
+/// Under a loaded machine it is a hint; the benchmarks are the measure.
 /// </summary>
 internal static class JsonQuick
 {
     private const int Rounds = 15;
 
-    // Calls before timing: past the JIT's tier-up threshold (30 calls), so both sides run their
-    // optimized code rather than the precompiled first form.
-    private const int WarmUpCalls = 40;
+    // Warm-up: windows of calls until two windows in a row are within the tolerance of the one before
+    // (a fixed count of calls left System.Text.Json's parse at its first tier while ours had tiered up).
+    private const int WindowCalls = 8;
+    private const double SettledWithin = 0.03;
+    private const int MaxWindows = 80;
 
     public static void Run(TextWriter output)
     {
@@ -36,6 +39,7 @@ internal static class JsonQuick
         Block(ours, mine, collections);
 
         var speed = Median(theirs) / Median(mine);
+        output.WriteLine($"{name}: warmed with {Warmed(0)} (baseline) and {Warmed(1)} (ours)");
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         ours();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -43,15 +47,17 @@ internal static class JsonQuick
             + $"collections per run (gen 0/1/2) ours {Collections(collections)}, baseline {Collections(baselineCollections)}; ours allocates {allocated / 1e6:F1} MB");
     }
 
+    private static readonly int[] s_warmCalls = new int[2];
+
+    private static string Warmed(int side) => s_warmCalls[side] < MaxWindows * WindowCalls
+        ? $"{s_warmCalls[side]} calls until the times settled"
+        : $"{s_warmCalls[side]} calls, the most allowed (the times kept moving by more than {SettledWithin:P0})";
+    private static int s_side;
+
     private static void Block(Func<int> operation, double[] times, int[] collections)
     {
-        for (var i = 0; i < WarmUpCalls; i++)
-        {
-            operation();
-        }
-
-        // Give the background JIT time to install the optimized code.
-        Thread.Sleep(200);
+        s_warmCalls[s_side] = WarmUntilSettled(operation);
+        s_side = 1 - s_side;
         GC.Collect();
 
         // The collection empties the shared array pools the baseline rents from; refill them.
@@ -65,6 +71,34 @@ internal static class JsonQuick
         {
             times[i] = Time(operation, collections);
         }
+    }
+
+    /// <summary>Runs windows of calls until the window medians stop moving; the number of calls made.</summary>
+    private static int WarmUntilSettled(Func<int> operation)
+    {
+        var window = new double[WindowCalls];
+        var previous = double.MaxValue;
+        var calm = 0;
+        var calls = 0;
+        for (var w = 0; w < MaxWindows && calm < 2; w++)
+        {
+            for (var i = 0; i < WindowCalls; i++)
+            {
+                var watch = Stopwatch.StartNew();
+                operation();
+                window[i] = watch.Elapsed.TotalMilliseconds;
+            }
+
+            calls += WindowCalls;
+            var median = Median(window);
+            calm = Math.Abs(median - previous) <= SettledWithin * previous ? calm + 1 : 0;
+            previous = median;
+
+            // The background JIT installs tier-1 code between windows, not inside a timed call.
+            Thread.Sleep(20);
+        }
+
+        return calls;
     }
 
     private static string Collections(int[] counts) => string.Join('/', counts.Select(c => (c / (double)Rounds).ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));

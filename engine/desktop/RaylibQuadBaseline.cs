@@ -41,6 +41,23 @@ internal sealed class RaylibQuadBaseline : IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>
+    /// A whole raylib frame: the quads drawn straight into the window's back buffer between BeginDrawing
+    /// and EndDrawing, which swaps (no frame-rate target is set, so it does not wait).
+    /// </summary>
+    public void DrawToWindowAndSwap()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.DarkGray);
+        var source = new Rectangle(0f, 0f, _texture.Width, _texture.Height);
+        foreach (var destination in _destinations)
+        {
+            Raylib.DrawTexturePro(_texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+
+        Raylib.EndDrawing();
+    }
+
     public void Dispose()
     {
         Raylib.UnloadRenderTexture(_target);

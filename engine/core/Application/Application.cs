@@ -106,15 +106,7 @@ public static class Application
     public static void Configure(ApplicationOptions options)
     {
         s_options = options ?? throw new ArgumentNullException(nameof(options));
-        IsQuitRequested = false;
-        IsQuitting = false;
-        ExitCode = 0;
-        IsFocused = true;
-        IsPaused = false;
-        s_pendingFocus = null;
-        s_pendingPause = null;
-        TargetFrameRate = -1;
-        AbsoluteUrl = string.Empty;
+        ResetRunState();
         Settings.Load(options.InMemorySettings ? null : Path.Combine(PersistentDataPath, "settings.json"));
     }
 
@@ -149,7 +141,7 @@ public static class Application
     public static void ActivateDeepLink(string url)
     {
         AbsoluteUrl = url ?? string.Empty;
-        DeepLinkActivated?.Invoke(AbsoluteUrl);
+        Handlers.Raise(DeepLinkActivated, AbsoluteUrl);
     }
 
     /// <summary>Delivers pending focus and pause changes (first phase of the frame).</summary>
@@ -188,26 +180,12 @@ public static class Application
             }
         }
 
-        try
-        {
-            Quitting?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        Handlers.Raise(Quitting);
     }
 
     private static void Broadcast(bool value, Action<Behaviour, bool> hook, Action<bool>? staticEvent)
     {
-        try
-        {
-            staticEvent?.Invoke(value);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        Handlers.Raise(staticEvent, value);
 
         foreach (var behaviour in BehaviourRegistry.SnapshotEnabled())
         {
@@ -225,13 +203,29 @@ public static class Application
         return path;
     }
 
-    /// <summary>Forgets subscribers (tests).</summary>
-    internal static void ResetEvents()
+    /// <summary>Back to a fresh process's start (engine reset): options, run state and subscribers.</summary>
+    internal static void Reset()
     {
+        s_options = null;
+        ResetRunState();
+        RunInBackground = true;
         FocusChanged = null;
         PauseChanged = null;
         Quitting = null;
         DeepLinkActivated = null;
         UrlOpener = null;
+    }
+
+    private static void ResetRunState()
+    {
+        IsQuitRequested = false;
+        IsQuitting = false;
+        ExitCode = 0;
+        IsFocused = true;
+        IsPaused = false;
+        s_pendingFocus = null;
+        s_pendingPause = null;
+        TargetFrameRate = -1;
+        AbsoluteUrl = string.Empty;
     }
 }

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Holds the device the engine draws through: a <see cref="HeadlessGraphicsDevice"/> until the host
-/// installs its own. Main thread only.
+/// installs its own, and again at every <see cref="ResetScope"/> boundary. Main thread only.
 /// </summary>
 public static class GraphicsDevice
 {
@@ -31,10 +31,13 @@ public static class GraphicsDevice
 
         s_current = device;
         RenderTexture.ForgetActive();
-        Changed?.Invoke(device);
+        Handlers.Raise(Changed, device);
     }
 
-    /// <summary>Installs a fresh headless device (tests call this at their start) and returns it.</summary>
+    /// <summary>
+    /// Installs a fresh headless device that records its calls and returns it: how a test that inspects
+    /// calls asks for them (the device a <see cref="ResetScope"/> installs records nothing).
+    /// </summary>
     public static HeadlessGraphicsDevice UseHeadless(int screenWidth = 540, int screenHeight = 960)
     {
         var device = new HeadlessGraphicsDevice(screenWidth, screenHeight);

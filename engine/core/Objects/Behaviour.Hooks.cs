@@ -148,37 +148,49 @@ public abstract partial class Behaviour
     /// <summary>Delivers one of the engine's notifications to this behaviour.</summary>
     internal void Notify(EngineNotification notification)
     {
-        switch (notification)
+        if ((uint)notification > (uint)EngineNotification.PostRender)
         {
-            case EngineNotification.RectTransformDimensionsChange:
-                Hook(OnRectTransformDimensionsChange);
-                break;
-            case EngineNotification.BeforeTransformParentChanged:
-                Hook(OnBeforeTransformParentChanged);
-                break;
-            case EngineNotification.TransformParentChanged:
-                Hook(OnTransformParentChanged);
-                break;
-            case EngineNotification.TransformChildrenChanged:
-                Hook(OnTransformChildrenChanged);
-                break;
-            case EngineNotification.CanvasHierarchyChanged:
-                Hook(OnCanvasHierarchyChanged);
-                break;
-            case EngineNotification.CanvasGroupChanged:
-                Hook(OnCanvasGroupChanged);
-                break;
-            case EngineNotification.DidApplyAnimationProperties:
-                Hook(OnDidApplyAnimationProperties);
-                break;
-            case EngineNotification.PreRender:
-                Hook(OnPreRender);
-                break;
-            case EngineNotification.PostRender:
-                Hook(OnPostRender);
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(notification), notification, null);
+            throw new ArgumentOutOfRangeException(nameof(notification), notification, null);
+        }
+
+        // The hooks are called directly, not through Hook(Action): a method group of an instance makes a
+        // new delegate on every call, and cameras notify their behaviours twice a frame.
+        try
+        {
+            switch (notification)
+            {
+                case EngineNotification.RectTransformDimensionsChange:
+                    OnRectTransformDimensionsChange();
+                    break;
+                case EngineNotification.BeforeTransformParentChanged:
+                    OnBeforeTransformParentChanged();
+                    break;
+                case EngineNotification.TransformParentChanged:
+                    OnTransformParentChanged();
+                    break;
+                case EngineNotification.TransformChildrenChanged:
+                    OnTransformChildrenChanged();
+                    break;
+                case EngineNotification.CanvasHierarchyChanged:
+                    OnCanvasHierarchyChanged();
+                    break;
+                case EngineNotification.CanvasGroupChanged:
+                    OnCanvasGroupChanged();
+                    break;
+                case EngineNotification.DidApplyAnimationProperties:
+                    OnDidApplyAnimationProperties();
+                    break;
+                case EngineNotification.PreRender:
+                    OnPreRender();
+                    break;
+                default:
+                    OnPostRender();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
         }
     }
 }

@@ -15,7 +15,7 @@ public sealed class LayoutRebuilder : ICanvasElement
 
     static LayoutRebuilder()
     {
-        EngineLoop.Resetting += Reset;
+        ResetScope.Register("UI layout rebuilders", Reset);
         Canvas.PreWillRenderCanvases += QueueDeferred;
     }
 
