@@ -14,6 +14,7 @@ internal static class QuickRuns
         ["documents"] = Documents.DocumentsQuick.Run,
         ["3d"] = ThreeD.ThreeDQuick.Run,
         ["video"] = Video.VideoQuick.Run,
+        ["ui"] = Ui.UiQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)
