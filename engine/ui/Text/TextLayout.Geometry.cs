@@ -15,7 +15,7 @@ internal sealed partial class TextLayout
     /// Lays <paramref name="elements"/> out at <paramref name="fontSize"/> inside the settings' rectangle
     /// and fills <see cref="Info"/>: characters, lines, words, links and one mesh per texture.
     /// </summary>
-    public void Layout(List<TextElement> elements, List<string> linkIds, string source, in TextSettings settings, float fontSize)
+    public void Layout(List<TextElement> elements, List<string> linkIds, string source, in TextGenerationSettings settings, float fontSize)
     {
         MeasureElements(elements, settings, fontSize);
         BreakLines(settings.Wrap ? settings.Rect.Width : float.PositiveInfinity);
@@ -61,7 +61,7 @@ internal sealed partial class TextLayout
     }
 
     // How many elements of the line stay so that they and "…" fit the width.
-    private int CutForEllipsis(int start, int end, float width, in TextSettings settings)
+    private int CutForEllipsis(int start, int end, float width, in TextGenerationSettings settings)
     {
         var font = FindFont(settings.Font, Ellipsis, settings.Style, 0) ?? FontAsset.Default;
         var size = end > start ? _measured[Math.Max(start, end - 1)].Size : settings.FontSize;
@@ -76,7 +76,7 @@ internal sealed partial class TextLayout
     }
 
     /// <summary>Baselines, alignment and visibility of the lines; returns how many lines are drawn.</summary>
-    private int PlaceLines(in TextSettings settings)
+    private int PlaceLines(in TextGenerationSettings settings)
     {
         var info = Info;
         if (info.LineInfo.Length < _lines.Count)
@@ -136,7 +136,7 @@ internal sealed partial class TextLayout
         return visible;
     }
 
-    private void FillCharacters(List<TextElement> elements, in TextSettings settings)
+    private void FillCharacters(List<TextElement> elements, in TextGenerationSettings settings)
     {
         var info = Info;
         if (info.CharacterInfo.Length < _count)

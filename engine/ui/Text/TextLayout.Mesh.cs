@@ -11,7 +11,7 @@ internal sealed partial class TextLayout
     /// mesh per texture. Glyphs are rasterised first and the atlases flushed, so every texture coordinate
     /// is taken from the pages' final sizes.
     /// </summary>
-    private void BuildMeshes(in TextSettings settings)
+    private void BuildMeshes(in TextGenerationSettings settings)
     {
         var info = Info;
         foreach (var mesh in info.MeshInfo)

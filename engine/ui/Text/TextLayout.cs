@@ -25,7 +25,7 @@ internal sealed partial class TextLayout
     /// <paramref name="width"/> (no wrapping when infinite or when the settings do not wrap), at the
     /// settings' font size.
     /// </summary>
-    public Vector2 Measure(List<TextElement> elements, in TextSettings settings, float width)
+    public Vector2 Measure(List<TextElement> elements, in TextGenerationSettings settings, float width)
     {
         MeasureElements(elements, settings, settings.FontSize);
         var preferredWidth = BreakLines(float.PositiveInfinity);
@@ -37,7 +37,7 @@ internal sealed partial class TextLayout
     /// The largest whole size from <paramref name="min"/> to <paramref name="max"/> at which the text fits
     /// the settings' rectangle; <paramref name="min"/> when none does.
     /// </summary>
-    public float BestFit(List<TextElement> elements, in TextSettings settings, float min, float max)
+    public float BestFit(List<TextElement> elements, in TextGenerationSettings settings, float min, float max)
     {
         var low = (int)MathF.Ceiling(Math.Max(1f, min));
         var high = (int)MathF.Floor(Math.Max(low, max));
@@ -59,7 +59,7 @@ internal sealed partial class TextLayout
         return best;
     }
 
-    private bool Fits(List<TextElement> elements, in TextSettings settings, float size)
+    private bool Fits(List<TextElement> elements, in TextGenerationSettings settings, float size)
     {
         MeasureElements(elements, settings, size);
         var width = settings.Rect.Width;
@@ -68,7 +68,7 @@ internal sealed partial class TextLayout
     }
 
     /// <summary>Per element: font, glyph, size, advance and vertical metrics at <paramref name="baseSize"/>.</summary>
-    private void MeasureElements(List<TextElement> elements, in TextSettings settings, float baseSize)
+    private void MeasureElements(List<TextElement> elements, in TextGenerationSettings settings, float baseSize)
     {
         _count = elements.Count;
         if (_measured.Length < _count)
@@ -152,7 +152,7 @@ internal sealed partial class TextLayout
 
     // The font that draws a code point: the label's font, its fallbacks, the default font; else a picture
     // of that code point; else the label's font's missing-glyph box.
-    private static bool ResolveCharacter(int codepoint, in TextSettings settings, ref Measured m)
+    private static bool ResolveCharacter(int codepoint, in TextGenerationSettings settings, ref Measured m)
     {
         var font = FindFont(settings.Font, codepoint, m.Style, 0) ?? FindFont(FontAsset.Default, codepoint, m.Style, 0);
         if (font is not null)

@@ -50,6 +50,20 @@ public sealed class RichTextTests : IDisposable
         Assert.Equal(source, TextFixture.Lay(source, TextFixture.Settings(), rich: false).ParsedText);
     }
 
+    [Theory]
+    [InlineData("<b>not bold</b>")]
+    [InlineData("</noparse><color=red>x")]
+    [InlineData("<noparse></noparse><sprite=0>")]
+    [InlineData("a < b <<link=\"x\">>")]
+    [InlineData("plain")]
+    public void Escaped_outside_data_is_shown_exactly_as_given(string data)
+    {
+        var info = TextFixture.Lay("Name: " + RichTextMarkup.Escape(data), TextFixture.Settings());
+        Assert.Equal("Name: " + data, info.ParsedText);
+        Assert.All(info.CharacterInfo.Take(info.CharacterCount), c => Assert.Equal(FontStyles.Normal, c.Style));
+        Assert.Empty(info.LinkInfo);
+    }
+
     public static TheoryData<string, int, FontStyles, string, float> Styles => new()
     {
         // Text, character index, style, colour (RRGGBBAA), size.
@@ -106,7 +120,7 @@ public sealed class RichTextTests : IDisposable
         fallback.Add("heart", new Rect(32, 0, 32, 32), unicode: 0x2764);
         own.Fallbacks.Add(fallback);
         var settings = TextFixture.Settings(size: 32f) with { Sprites = own };
-        var processor = new TextProcessor();
+        var processor = new TextGenerator();
 
         var info = processor.Layout("<sprite=0><sprite name=\"heart\"><sprite=\"more\" index=0><sprite name=\"nothing\">\u2764", true, false, settings);
 

@@ -7,7 +7,7 @@ namespace Engine.UI.Tests.Text;
 /// <summary>Lays text out with the default font inside a rectangle and reads the result back as strings.</summary>
 internal static class TextFixture
 {
-    public static TextSettings Settings(float width = 1000f, float height = 1000f, float size = 20f, TextAnchor alignment = TextAnchor.UpperLeft,
+    public static TextGenerationSettings Settings(float width = 1000f, float height = 1000f, float size = 20f, TextAnchor alignment = TextAnchor.UpperLeft,
         bool wrap = true, TextOverflow overflow = TextOverflow.Overflow, float scaleFactor = 1f, float lineSpacing = 1f, FontAsset? font = null) => new()
     {
         Font = font ?? FontAsset.Default,
@@ -22,8 +22,8 @@ internal static class TextFixture
         Kerning = true,
     };
 
-    public static TextInfo Lay(string text, in TextSettings settings, bool rich = true) =>
-        new TextProcessor().Layout(text, rich, controlCharacters: false, settings);
+    public static TextInfo Lay(string text, in TextGenerationSettings settings, bool rich = true) =>
+        new TextGenerator().Layout(text, rich, controlCharacters: false, settings);
 
     /// <summary>The characters of each line, line breaks left out and trailing spaces trimmed.</summary>
     public static string[] Lines(TextInfo info)
@@ -50,5 +50,5 @@ internal static class TextFixture
 
     /// <summary>The width of <paramref name="text"/> on one line.</summary>
     public static float Width(string text, float size = 20f, bool rich = true) =>
-        new TextProcessor().Measure(text, rich, false, Settings(size: size), float.PositiveInfinity).X;
+        new TextGenerator().Measure(text, rich, false, Settings(size: size), float.PositiveInfinity).X;
 }

@@ -55,7 +55,7 @@ public sealed class TextLayoutTests : IDisposable
     [Fact]
     public void Preferred_width_is_the_widest_line_and_height_grows_with_the_lines_and_the_size()
     {
-        var processor = new TextProcessor();
+        var processor = new TextGenerator();
         var settings = TextFixture.Settings(size: 20f);
         var one = processor.Measure("Hello world", true, false, settings, float.PositiveInfinity);
         var two = processor.Measure("Hello world\nHello", true, false, settings, float.PositiveInfinity);
@@ -118,7 +118,7 @@ public sealed class TextLayoutTests : IDisposable
     [Fact]
     public void Best_fit_picks_the_largest_size_that_fits()
     {
-        var processor = new TextProcessor();
+        var processor = new TextGenerator();
         var settings = TextFixture.Settings(width: 300f, height: 60f, size: 12f);
         var info = processor.Layout("A headline that wraps", true, false, settings, bestFit: true, minSize: 8f, maxSize: 100f);
         var size = info.FontSize;
