@@ -54,16 +54,16 @@ public sealed partial class FontAsset : EngineObject
     public bool HasCharacter(int codepoint) => !IsDestroyed && _faces[0]!.GlyphIndex(codepoint) != 0;
 
     /// <summary>Font units per em of the regular face.</summary>
-    internal int UnitsPerEm => _faces[0]!.UnitsPerEm;
+    public int UnitsPerEm => _faces[0]!.UnitsPerEm;
 
     /// <summary>Ascent of the regular face as a fraction of the em.</summary>
-    internal float AscentEm => (float)_faces[0]!.Ascent / _faces[0]!.UnitsPerEm;
+    public float AscentEm => (float)_faces[0]!.Ascent / _faces[0]!.UnitsPerEm;
 
     /// <summary>Descent of the regular face as a fraction of the em (negative).</summary>
-    internal float DescentEm => (float)_faces[0]!.Descent / _faces[0]!.UnitsPerEm;
+    public float DescentEm => (float)_faces[0]!.Descent / _faces[0]!.UnitsPerEm;
 
     /// <summary>Line height (ascent - descent + gap) of the regular face as a fraction of the em.</summary>
-    internal float LineHeightEm
+    public float LineHeightEm
     {
         get
         {
