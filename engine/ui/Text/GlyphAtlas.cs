@@ -22,7 +22,7 @@ public sealed class GlyphAtlas
 
     /// <summary>Creates an empty atlas; its first page opens with the first glyph.</summary>
     /// <exception cref="ArgumentOutOfRangeException">Sizes below 16 or the initial size above the maximum.</exception>
-    public GlyphAtlas(string name, int initialPageSize = 256, int maxPageSize = 1024)
+    public GlyphAtlas(string name, int initialPageSize = 256, int maxPageSize = 512)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(initialPageSize, 16);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxPageSize, initialPageSize);
