@@ -39,15 +39,7 @@ internal static class TextQuick
 
         // 30 lines of 100 glyphs, laid out once: a stable screen only draws.
         var batches = new List<UiBatch>();
-        var indices = new int[3000 * 6];
-        for (var q = 0; q < 3000; q++)
-        {
-            int[] quad = [0, 1, 2, 2, 3, 0];
-            for (var k = 0; k < 6; k++)
-            {
-                indices[(q * 6) + k] = (q * 4) + quad[k];
-            }
-        }
+        var indices = QuadIndices(3000);
 
         var glyphs = 0;
         for (var row = 0; row < 30; row++)
@@ -92,8 +84,8 @@ internal static class TextQuick
             device.Present();
         }
 
-        var rawMs = Median(Raw, device);
-        var textMs = Median(Text, device);
+        var rawMs = GraphicsQuick.Median(Raw, device);
+        var textMs = GraphicsQuick.Median(Text, device);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++)
         {
@@ -110,15 +102,7 @@ internal static class TextQuick
     {
         var file = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Roboto-Regular.ttf");
         var projection = MathEx.PixelProjection(Width, Height);
-        var indices = new int[400 * 6];
-        for (var q = 0; q < 400; q++)
-        {
-            int[] quad = [0, 1, 2, 2, 3, 0];
-            for (var k = 0; k < 6; k++)
-            {
-                indices[(q * 6) + k] = (q * 4) + quad[k];
-            }
-        }
+        var indices = QuadIndices(400);
 
         const string chunk = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
         var growing = new List<double>();
@@ -183,24 +167,16 @@ internal static class TextQuick
         return new string(text);
     }
 
-    private static double Median(Action frame, RaylibGraphicsDevice device)
+    // Two triangles per quad, for the first quads of vertex arrays laid out four per quad.
+    private static int[] QuadIndices(int quads)
     {
-        for (var i = 0; i < 30; i++)
+        int[] quad = [0, 1, 2, 2, 3, 0];
+        var indices = new int[quads * 6];
+        for (var i = 0; i < indices.Length; i++)
         {
-            frame();
-            device.Finish();
+            indices[i] = ((i / 6) * 4) + quad[i % 6];
         }
 
-        var samples = new double[101];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var watch = Stopwatch.StartNew();
-            frame();
-            device.Finish();
-            samples[i] = watch.Elapsed.TotalMilliseconds;
-        }
-
-        Array.Sort(samples);
-        return samples[samples.Length / 2];
+        return indices;
     }
 }
