@@ -59,13 +59,10 @@ internal sealed unsafe class FontFace : IDisposable
 
         try
         {
-            fixed (byte* bytes = data)
+            error = FontFileCheck.Check(data);
+            if (error is not null)
             {
-                if (stbtt_GetNumberOfFonts(bytes) <= 0 || stbtt_GetFontOffsetForIndex(bytes, 0) < 0)
-                {
-                    error = "the file is not a TrueType or OpenType font";
-                    return null;
-                }
+                return null;
             }
 
             var info = CreateFont(data, 0);

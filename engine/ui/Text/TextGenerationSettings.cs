@@ -30,6 +30,9 @@ public struct TextGenerationSettings
     /// <summary>Whether kerning pairs of the font apply.</summary>
     public bool Kerning;
 
+    /// <summary>When set, only the first this many characters (and pictures) are drawn; the rest keep their place.</summary>
+    public int? MaxVisibleCharacters;
+
     /// <summary>Asked for pictures of code points no font has.</summary>
     public SpriteAsset? Sprites;
 }

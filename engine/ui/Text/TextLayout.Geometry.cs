@@ -20,23 +20,10 @@ internal sealed partial class TextLayout
         MeasureElements(elements, settings, fontSize);
         BreakLines(settings.Wrap ? settings.Rect.Width : float.PositiveInfinity);
         var visibleLines = PlaceLines(settings);
-        if (settings.Overflow == TextOverflow.Ellipsis && visibleLines < _lines.Count && visibleLines > 0)
+        if (settings.Overflow == TextOverflow.Ellipsis && visibleLines > 0 && NeedsEllipsis(visibleLines, settings.Rect.Width))
         {
-            // Cut the last drawn line where "…" fits and lay the shortened text out again.
-            var (start, end, _) = _lines[visibleLines - 1];
-            var cut = CutForEllipsis(start, end, settings.Rect.Width, settings);
-            _withEllipsis.Clear();
-            for (var i = 0; i < cut; i++)
-            {
-                _withEllipsis.Add(elements[i]);
-            }
-
-            var ellipsis = cut > 0 ? elements[cut - 1] : elements[0];
-            ellipsis.Kind = ElementKind.Character;
-            ellipsis.Codepoint = Ellipsis;
-            ellipsis.SourceIndex = cut < elements.Count ? elements[cut].SourceIndex : source.Length;
-            ellipsis.SourceLength = 0;
-            _withEllipsis.Add(ellipsis);
+            // Cut the lines that do not fit where "…" fits, and lay the shortened text out again.
+            CutWithEllipsis(elements, source, visibleLines, settings);
             MeasureElements(_withEllipsis, settings, fontSize);
             BreakLines(settings.Wrap ? settings.Rect.Width : float.PositiveInfinity);
             PlaceLines(settings);
@@ -58,6 +45,63 @@ internal sealed partial class TextLayout
         }
 
         Info.ParsedText = _text.ToString();
+    }
+
+    private bool NeedsEllipsis(int visibleLines, float width)
+    {
+        if (visibleLines < _lines.Count)
+        {
+            return true;
+        }
+
+        for (var l = 0; l < visibleLines; l++)
+        {
+            if (_lines[l].Width > width + Epsilon)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Every drawn line wider than the rectangle, and the last drawn line when lines below it are cut off,
+    // ends in "…" where it fits; the lines below are left out.
+    private void CutWithEllipsis(List<TextElement> elements, string source, int visibleLines, in TextGenerationSettings settings)
+    {
+        _withEllipsis.Clear();
+        for (var l = 0; l < visibleLines; l++)
+        {
+            var (start, end, width) = _lines[l];
+            var last = l == visibleLines - 1;
+            if (width <= settings.Rect.Width + Epsilon && !(last && visibleLines < _lines.Count))
+            {
+                for (var i = start; i < end; i++)
+                {
+                    _withEllipsis.Add(elements[i]);
+                }
+
+                continue;
+            }
+
+            var cut = CutForEllipsis(start, end, settings.Rect.Width, settings);
+            for (var i = start; i < cut; i++)
+            {
+                _withEllipsis.Add(elements[i]);
+            }
+
+            var ellipsis = elements[Math.Min(elements.Count - 1, Math.Max(start, cut - 1))];
+            ellipsis.Kind = ElementKind.Character;
+            ellipsis.Codepoint = Ellipsis;
+            ellipsis.SourceIndex = cut < elements.Count ? elements[cut].SourceIndex : source.Length;
+            ellipsis.SourceLength = 0;
+            ellipsis.Monospace = 0f;
+            _withEllipsis.Add(ellipsis);
+            if (!last && end > start && elements[end - 1].Kind == ElementKind.LineBreak)
+            {
+                _withEllipsis.Add(elements[end - 1]);
+            }
+        }
     }
 
     // How many elements of the line stay so that they and "…" fit the width.
@@ -184,7 +228,7 @@ internal sealed partial class TextLayout
                     MaterialReferenceIndex = -1,
                     SpriteIndex = m.Kind == ElementKind.Sprite ? m.SpriteIndex : -1,
                     SpriteAsset = m.Kind == ElementKind.Sprite ? m.Sprite : null,
-                    IsVisible = line.IsVisible && m.Kind != ElementKind.LineBreak && !m.Space,
+                    IsVisible = line.IsVisible && m.Kind != ElementKind.LineBreak && !m.Space && i < (settings.MaxVisibleCharacters ?? int.MaxValue),
                 };
             }
         }

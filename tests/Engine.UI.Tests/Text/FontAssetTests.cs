@@ -16,7 +16,26 @@ public sealed class FontAssetTests : IDisposable
         { "text", "this is not a font at all"u8.ToArray() },
         { "truncated", [.. File.ReadAllBytes(RobotoFile()).Take(400)] },
         { "garbage", [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 37))] },
+        { "short outlines", WithTableLength(File.ReadAllBytes(RobotoFile()), "glyf", 10) },
+        { "short character map", WithTableLength(File.ReadAllBytes(RobotoFile()), "cmap", 12) },
+        { "table past the end", WithTableLength(File.ReadAllBytes(RobotoFile()), "hmtx", 0x7FFFFFF0) },
     };
+
+    // The font with the length of one table in its directory changed: its data then points past the table.
+    private static byte[] WithTableLength(byte[] font, string tag, uint length)
+    {
+        var tables = (font[4] << 8) | font[5];
+        for (var t = 0; t < tables; t++)
+        {
+            var record = 12 + (t * 16);
+            if (System.Text.Encoding.ASCII.GetString(font, record, 4) == tag)
+            {
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(record + 12), length);
+            }
+        }
+
+        return font;
+    }
 
     [Theory]
     [MemberData(nameof(BadFonts))]

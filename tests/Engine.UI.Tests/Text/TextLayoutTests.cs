@@ -115,6 +115,27 @@ public sealed class TextLayoutTests : IDisposable
         Assert.Equal(lastVisible, info.CharacterInfo.Take(info.CharacterCount).Any(c => c.Index == text.Length - 1 && c.IsVisible));
     }
 
+    [Theory]
+    [InlineData("a line far too long for its box", "a line far…")]
+    [InlineData("short", "short")]
+    public void A_line_that_does_not_wrap_ends_in_an_ellipsis_where_it_fits(string text, string drawn)
+    {
+        var width = TextFixture.Width("a line far…") + 3f;
+        var info = TextFixture.Lay(text + "\nnext", TextFixture.Settings(width: width, wrap: false, overflow: TextOverflow.Ellipsis));
+        Assert.Equal([drawn, "next"], TextFixture.Lines(info));
+        Assert.All(info.LineInfo.Take(info.LineCount), line => Assert.True(line.Width <= width));
+    }
+
+    [Fact]
+    public void Characters_past_the_visible_count_keep_their_place_and_draw_nothing()
+    {
+        var all = TextFixture.Lay("abc def", TextFixture.Settings());
+        var some = TextFixture.Lay("abc def", TextFixture.Settings() with { MaxVisibleCharacters = 5 });
+        Assert.Equal([true, true, true, false, true, false, false], some.CharacterInfo.Take(7).Select(c => c.IsVisible));
+        Assert.Equal(all.CharacterInfo[6].Origin, some.CharacterInfo[6].Origin);
+        Assert.Equal(4 * 4, some.MeshInfo.Sum(m => m.VertexCount));
+    }
+
     [Fact]
     public void Best_fit_picks_the_largest_size_that_fits()
     {
