@@ -307,10 +307,9 @@ internal sealed class RichTextParser
         var name = tag.Attribute("name");
         if (tag.Value is { } value)
         {
-            if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var direct))
+            if (value.Length > 0 && char.IsAsciiDigit(value[0]))
             {
                 indexValue = value;
-                _ = direct;
             }
             else
             {
