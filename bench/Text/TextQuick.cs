@@ -42,9 +42,11 @@ internal static class TextQuick
         var indices = QuadIndices(3000);
 
         var glyphs = 0;
+        var generators = new TextGenerator[30];
+        var firstLayout = Stopwatch.StartNew();
         for (var row = 0; row < 30; row++)
         {
-            var generator = new TextGenerator();
+            var generator = generators[row] = new TextGenerator();
             var info = generator.Layout(Line(row), false, false, new TextGenerationSettings
             {
                 Font = FontAsset.Default,
@@ -63,6 +65,24 @@ internal static class TextQuick
             }
         }
 
+        var firstMs = firstLayout.Elapsed.TotalMilliseconds;
+        var relayout = Stopwatch.StartNew();
+        for (var row = 0; row < 30; row++)
+        {
+            generators[row].Layout(Line(row), false, false, new TextGenerationSettings
+            {
+                Font = FontAsset.Default,
+                FontSize = 14f,
+                Style = (FontStyles)(row & 3),
+                Color = new Color32(255, 255, 255, 255),
+                Rect = new Rect(10f, Height - 10f - ((row + 1) * 23f), 940f, 23f),
+                LineSpacing = 1f,
+                ScaleFactor = 1f,
+                Kerning = true,
+            });
+        }
+
+        var relayoutMs = relayout.Elapsed.TotalMilliseconds;
         var batchArray = batches.ToArray();
         void Raw()
         {
@@ -95,6 +115,7 @@ internal static class TextQuick
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         output.WriteLine($"3,000 raw quads drawn and presented (baseline): {rawMs:F2} ms");
         output.WriteLine($"{glyphs:N0} glyphs of a stable screen, {batchArray.Length} batches, drawn and presented: {textMs:F2} ms ({textMs / rawMs:F2} x baseline); {allocated} bytes allocated over 200 frames");
+        output.WriteLine($"laying out the 3,000 glyphs: {firstMs:F2} ms the first time (rasterising them), {relayoutMs:F2} ms again");
         EngineObject.DestroyImmediate(texture);
     }
 
