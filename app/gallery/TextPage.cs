@@ -25,7 +25,7 @@ public sealed class TextPage : GalleryPage
         Line(20f, "Regular <b>Bold</b> <i>Italic</i> <b><i>Bold italic</i></b> <u>Underline</u> <s>Strikethrough</s>", 24f);
         Line(60f, "<color=#FF5050>red</color> <color=#50FF50>green</color> <#5090FF>blue</color> <alpha=#80>half alpha</alpha> <color=yellow>yellow</color>");
         Line(95f, "<size=12>12</size> <size=16>16</size> <size=24>24</size> <size=36>36</size> <size=150%>150%</size> H<sub>2</sub>O E=mc<sup>2</sup>");
-        Line(140f, "<mspace=0.6em>iiiWWW monospace</mspace> iiiWWW proportional <nobr>no break here</nobr>");
+        Line(140f, "<mspace=0.9em>iiiWWW</mspace> monospace iiiWWW proportional <nobr>no break here</nobr>");
         Line(175f, "Links: <link=\"site\"><u><color=#6CB4FF>open the site</color></u></link> and sprites <sprite=0> <sprite name=\"diamond\"> inline.");
         blocks.Add("Português: ação, coração, põe, café, é, à, ç, ã, õ, Ç, Ã, Õ, É", Settings(new Rect(20f, top - 250f, 920f, 40f), 22f) with { Sprites = Sprites() });
         blocks.Add("<noparse><b>not bold</b></noparse> and escaped: " + RichTextMarkup.Escape("<i>outside data</i>"), Settings(new Rect(20f, top - 285f, 920f, 40f), 20f));
