@@ -63,7 +63,7 @@ internal sealed class TextBlocks : Behaviour
         {
             if (_atlases.Add(each.Atlas))
             {
-                each.Atlas.PagesChanged += (_, _) => _stale = true;
+                each.Atlas.PagesChanged += (_, _, _) => _stale = true;
             }
         }
     }

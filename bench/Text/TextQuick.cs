@@ -133,7 +133,7 @@ internal static class TextQuick
             // A fresh font each round: its atlas starts at one small page, which grows, then new pages open as sizes are added.
             var font = FontAsset.FromBytes("bench " + round, File.ReadAllBytes(file));
             var grew = false;
-            font.Atlas.PagesChanged += (_, _) => grew = true;
+            font.Atlas.PagesChanged += (_, _, _) => grew = true;
             var generator = new TextGenerator();
             for (var size = 12; size <= 72; size += 2)
             {
