@@ -24,11 +24,12 @@ internal static class TextQuick
         EngineLoop.Reset(new SystemClock(), forgetRegistrations: false);
         using var host = DesktopHost.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
             ?? throw new InvalidOperationException("no window: run under xvfb-run");
-        StableFrame(output, host.Device);
+        var baseline = StableFrame(output, host.Device);
+        LabelFrame(output, host.Device, baseline);
         AtlasGrowth(output, host.Device);
     }
 
-    private static void StableFrame(TextWriter output, RaylibGraphicsDevice device)
+    private static double StableFrame(TextWriter output, RaylibGraphicsDevice device)
     {
         var projection = MathEx.PixelProjection(Width, Height);
         var texture = new Texture2D(64, 64);
@@ -117,6 +118,43 @@ internal static class TextQuick
         output.WriteLine($"{glyphs:N0} glyphs of a stable screen, {batchArray.Length} batches, drawn and presented: {textMs:F2} ms ({textMs / rawMs:F2} x baseline); {allocated} bytes allocated over 200 frames");
         output.WriteLine($"laying out the 3,000 glyphs: {firstMs:F2} ms the first time (rasterising them), {relayoutMs:F2} ms again");
         EngineObject.DestroyImmediate(texture);
+        return rawMs;
+    }
+
+    // The same 3,000 glyphs as 30 labels on a screen-overlay canvas: whole engine frames (logic, canvas
+    // update, batching, drawing, present) of a screen where nothing changes.
+    private static void LabelFrame(TextWriter output, RaylibGraphicsDevice device, double baselineMs)
+    {
+        var root = new Node("canvas", typeof(RectTransform));
+        root.AddComponent<Canvas>();
+        var labels = new List<Label>();
+        for (var row = 0; row < 30; row++)
+        {
+            var node = new Node("line " + row, typeof(RectTransform));
+            var rect = (RectTransform)node.Transform;
+            rect.SetParent(root.Transform, worldPositionStays: false);
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = System.Numerics.Vector2.Zero;
+            rect.SizeDelta = new System.Numerics.Vector2(940f, 23f);
+            rect.AnchoredPosition = new System.Numerics.Vector2(10f, Height - 10f - ((row + 1) * 23f));
+            var label = node.AddComponent<Label>();
+            label.FontSize = 14f;
+            label.FontStyle = (FontStyles)(row & 3);
+            label.Text = Line(row);
+            labels.Add(label);
+        }
+
+        void Frame() => EngineLoop.RunFrame();
+        var frameMs = GraphicsQuick.Median(Frame, device);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            Frame();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var glyphs = labels.Sum(l => l.TextInfo.VisibleCharacterCount);
+        output.WriteLine($"{glyphs:N0} glyphs in 30 labels on a canvas, whole engine frames of a stable screen: {frameMs:F2} ms ({frameMs / baselineMs:F2} x baseline); {allocated} bytes allocated over 200 frames");
+        EngineObject.DestroyImmediate(root);
     }
 
     private static void AtlasGrowth(TextWriter output, RaylibGraphicsDevice device)
