@@ -157,6 +157,28 @@ public sealed class LabelTests : IDisposable
     }
 
     [Fact]
+    public void Glyphs_follow_the_canvas_scale_factor_one_texel_per_screen_pixel()
+    {
+        var label = _scene.AddGraphic<Label>("label", new Rect(0, 0, 200, 50));
+        label.FontSize = 20f;
+        label.Text = "H";
+        _scene.Frame();
+        Assert.Equal(1f, TexelsPerUnit(label), 2);
+
+        _scene.Canvas.ScaleFactor = 2f;
+        _scene.Frame();
+        Assert.Equal(2f, TexelsPerUnit(label), 2);
+    }
+
+    // Texels across the drawn quad of the first glyph per canvas unit of its width.
+    private static float TexelsPerUnit(LabelBase label)
+    {
+        var v = label.CanvasRenderer.Vertices;
+        var page = label.Font.Atlas.Pages[0];
+        return (v[2].Uv0.X - v[0].Uv0.X) * page.Width / (v[2].Position.X - v[0].Position.X);
+    }
+
+    [Fact]
     public void A_stable_label_is_not_laid_out_again()
     {
         var label = _scene.AddGraphic<Label>("label", new Rect(0, 0, 300, 50));
