@@ -98,6 +98,44 @@ public sealed class LabelTests : IDisposable
         Assert.Equal(atTen.X, LayoutUtility.GetPreferredWidth(label.RectTransform), 3);
     }
 
+    public static TheoryData<string, float, int> FittedLabels => new()
+    {
+        // Text, column width, lines the label wraps into at size 20.
+        { "one line", 300f, 1 },
+        { "a sentence that wraps onto more than one line here", 200f, 3 },
+        { "first\nsecond\nthird", 300f, 3 },
+        { "", 300f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FittedLabels))]
+    public void A_vertical_group_stacks_labels_at_their_preferred_heights_and_a_fitter_sizes_the_column(string text, float width, int lines)
+    {
+        var column = _scene.Add("column", new Rect(0, 0, width, 10));
+        var group = column.Node.AddComponent<VerticalLayoutGroup>();
+        group.ChildControlWidth = true;
+        group.ChildControlHeight = true;
+        group.ChildForceExpandHeight = false;
+        group.Spacing = 4f;
+        column.Node.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var top = UiScene.Add(column, "top", new Rect(0, 0, width, 10)).Node.AddComponent<Label>();
+        var bottom = UiScene.Add(column, "bottom", new Rect(0, 0, width, 10)).Node.AddComponent<Label>();
+        foreach (var label in new[] { top, bottom })
+        {
+            label.FontSize = 20f;
+            label.Text = text;
+        }
+
+        _scene.Frame();
+
+        var font = FontAsset.Default;
+        var expected = text.Length == 0 ? 0f : ((font.AscentEm - font.DescentEm) * 20f) + ((lines - 1) * font.LineHeightEm * 20f);
+        Assert.Equal(width, top.RectTransform.Rect.Width, 2);
+        Assert.Equal(expected, top.RectTransform.Rect.Height, 2);
+        Assert.Equal(lines, text.Length == 0 ? 1 : top.TextInfo.LineCount);
+        Assert.Equal((2f * expected) + 4f, column.Rect.Height, 2);
+    }
+
     [Fact]
     public void Glyphs_of_another_texture_are_drawn_by_a_child_graphic_over_the_same_rectangle()
     {
