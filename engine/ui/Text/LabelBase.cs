@@ -28,12 +28,28 @@ public abstract partial class LabelBase : MaskableGraphic, ILayoutElement
 
     private protected LabelModel Model { get; }
 
-    /// <summary>The source text; markup in it is read only when <see cref="RichText"/> is on.</summary>
+    /// <summary>
+    /// The source text; markup in it is read only when <see cref="RichText"/> is on. Writing the text it
+    /// already has changes nothing, except on a label with a preprocessing step, which parses it anew
+    /// (the step's result may have changed).
+    /// </summary>
     public virtual string Text
     {
         get => Model.Text;
-        set => Model.Text = value;
+        set
+        {
+            if (ReparsesSameText && string.Equals(value ?? string.Empty, Model.Text, StringComparison.Ordinal))
+            {
+                Model.Reparse();
+                return;
+            }
+
+            Model.Text = value ?? string.Empty;
+        }
     }
+
+    /// <summary>Whether writing the current text again parses it anew.</summary>
+    private protected virtual bool ReparsesSameText => false;
 
     /// <summary>The font; null reads as <see cref="FontAsset.Default"/>.</summary>
     public FontAsset Font

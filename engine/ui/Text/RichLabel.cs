@@ -54,6 +54,9 @@ public class RichLabel : LabelBase
         }
     }
 
+    /// <inheritdoc />
+    private protected override bool ReparsesSameText => _preprocessor is not null;
+
     /// <summary><paramref name="text"/> made safe for a rich label: no part of it is read as markup.</summary>
     public static string Escape(string? text) => RichTextMarkup.Escape(text);
 

@@ -52,6 +52,27 @@ public sealed class LabelTests : IDisposable
     }
 
     [Fact]
+    public void Writing_the_same_text_again_parses_it_anew_only_with_a_preprocessor()
+    {
+        var label = _scene.AddGraphic<RichLabel>("label", new Rect(0, 0, 400, 50));
+        var plain = _scene.AddGraphic<Label>("plain", new Rect(0, 100, 400, 50));
+        var language = new Switchable { Prefix = "pt:" };
+        label.TextPreprocessor = language;
+        label.Text = plain.Text = "hello";
+        _scene.Frame();
+        Assert.Equal("pt:hello", label.GetParsedText());
+        var version = plain.CanvasRenderer.Version;
+
+        language.Prefix = "en:";
+        label.Text = label.Text;
+        plain.Text = plain.Text;
+        Assert.True(label.NeedsParsing);
+        _scene.Frame();
+        Assert.Equal("en:hello", label.GetParsedText());
+        Assert.Equal(version, plain.CanvasRenderer.Version);
+    }
+
+    [Fact]
     public void Links_are_found_under_a_screen_point_and_recoloured_without_a_new_layout()
     {
         var label = _scene.AddGraphic<RichLabel>("label", new Rect(100, 200, 400, 60));
@@ -229,6 +250,13 @@ public sealed class LabelTests : IDisposable
         label.Text = "changed";
         _scene.Frame();
         Assert.NotEqual(version, label.CanvasRenderer.Version);
+    }
+
+    private sealed class Switchable : ITextPreprocessor
+    {
+        public string Prefix { get; set; } = string.Empty;
+
+        public string PreprocessText(string text) => Prefix + text;
     }
 
     private sealed class Upper : ITextPreprocessor
