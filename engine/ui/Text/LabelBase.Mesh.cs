@@ -262,6 +262,16 @@ public abstract partial class LabelBase
 
     private TextSubMesh CreateSubMesh(int index)
     {
+        // A copy of a label's node brings the original's sub-mesh children along: take those over first.
+        foreach (var child in RectTransform.Children)
+        {
+            var orphan = child.Node.GetComponent<TextSubMesh>();
+            if (orphan != null && !_subMeshes.Contains(orphan))
+            {
+                return orphan;
+            }
+        }
+
         var node = new Node($"{Node.Name} text {index}", typeof(RectTransform)) { HideFlags = HideFlags.DontSave };
         var rect = (RectTransform)node.Transform;
         rect.SetParent(RectTransform, false);

@@ -17,8 +17,12 @@ namespace Engine.UI;
 /// grows, the label carries its texture coordinates over at once, also in the middle of a graphic
 /// rebuild. Main thread only.
 /// </remarks>
-public abstract partial class LabelBase : MaskableGraphic, ILayoutElement
+public abstract partial class LabelBase : MaskableGraphic, ILayoutElement, ISerializationCallbackReceiver
 {
+    // The settings as one value, so a clone of the label's node takes them over.
+    [SerializeField]
+    private LabelState _state;
+
     private protected LabelBase(bool richText, bool controlCharacters)
     {
         Model = new LabelModel(richText, controlCharacters);
@@ -237,6 +241,12 @@ public abstract partial class LabelBase : MaskableGraphic, ILayoutElement
         var colors = info.MeshInfo[c.MaterialReferenceIndex].Colors32;
         colors[c.VertexIndex] = colors[c.VertexIndex + 1] = colors[c.VertexIndex + 2] = colors[c.VertexIndex + 3] = color;
     }
+
+    /// <inheritdoc />
+    void ISerializationCallbackReceiver.OnBeforeSerialize() => _state = Model.State;
+
+    /// <inheritdoc />
+    void ISerializationCallbackReceiver.OnAfterDeserialize() => Model.State = _state;
 
     /// <inheritdoc />
     public virtual void CalculateLayoutInputHorizontal()

@@ -17,7 +17,6 @@ namespace Engine.UI;
 public class RichLabel : LabelBase
 {
     private ITextPreprocessor? _preprocessor;
-    private SpriteAsset? _spriteAsset;
 
     /// <summary>Creates the label with rich text and control characters on.</summary>
     public RichLabel()
@@ -46,12 +45,8 @@ public class RichLabel : LabelBase
     /// <summary>The sprite asset <c>&lt;sprite&gt;</c> tags look in first; its fallbacks and <see cref="SpriteAsset.Default"/> follow.</summary>
     public SpriteAsset? SpriteAsset
     {
-        get => _spriteAsset;
-        set
-        {
-            _spriteAsset = value;
-            Model.Sprites = value;
-        }
+        get => Model.Sprites;
+        set => Model.Sprites = value;
     }
 
     /// <inheritdoc />

@@ -172,7 +172,13 @@ public sealed class LabelTests : IDisposable
         Assert.Contains(batches, b => b.Texture == sheet && b.Count == 4);
         Assert.Contains(batches, b => b.Texture == FontAsset.Default.Atlas.Pages[0] && b.Count == 8);
 
+        var clone = EngineObject.Instantiate(label.Node, _scene.CanvasRect);
+        batches = _scene.Frame();
+        Assert.Equal(4, batches.Count);
+        Assert.Single(clone.Transform.Children);
+
         label.Text = "a b";
+        EngineObject.DestroyImmediate(clone);
         batches = _scene.Frame();
         Assert.Equal(8, Assert.Single(batches).Count);
     }
@@ -235,6 +241,27 @@ public sealed class LabelTests : IDisposable
         var v = label.CanvasRenderer.Vertices;
         var page = label.Font.Atlas.Pages[0];
         return (v[2].Uv0.X - v[0].Uv0.X) * page.Width / (v[2].Position.X - v[0].Position.X);
+    }
+
+    [Fact]
+    public void A_cloned_label_keeps_its_settings_and_draws_its_own_glyphs()
+    {
+        var label = _scene.AddGraphic<RichLabel>("label", new Rect(0, 0, 300, 50));
+        label.Text = "<b>copy</b> me";
+        label.FontSize = 30f;
+        label.Alignment = TextAnchor.MiddleRight;
+        label.Wrapping = false;
+        _scene.Frame();
+
+        var clone = EngineObject.Instantiate(label.Node, _scene.CanvasRect).GetComponent<RichLabel>()!;
+        _scene.Frame();
+
+        Assert.Equal(label.Text, clone.Text);
+        Assert.Equal(30f, clone.FontSize);
+        Assert.Equal(TextAnchor.MiddleRight, clone.Alignment);
+        Assert.False(clone.Wrapping);
+        Assert.Equal("copy me", clone.GetParsedText());
+        Assert.Equal(label.CanvasRenderer.Vertices.Length, clone.CanvasRenderer.Vertices.Length);
     }
 
     [Fact]
