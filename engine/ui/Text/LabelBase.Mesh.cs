@@ -15,6 +15,7 @@ public abstract partial class LabelBase
     {
         base.OnEnable();
         Watch(Font.Atlas);
+        SetSubMeshesEnabled(true);
     }
 
     /// <inheritdoc />
@@ -26,7 +27,19 @@ public abstract partial class LabelBase
         }
 
         _watched.Clear();
+        SetSubMeshesEnabled(false);
         base.OnDisable();
+    }
+
+    private void SetSubMeshesEnabled(bool enabled)
+    {
+        foreach (var sub in _subMeshes)
+        {
+            if (sub != null)
+            {
+                sub.Enabled = enabled;
+            }
+        }
     }
 
     /// <inheritdoc />

@@ -172,6 +172,11 @@ public sealed class LabelTests : IDisposable
         Assert.Contains(batches, b => b.Texture == sheet && b.Count == 4);
         Assert.Contains(batches, b => b.Texture == FontAsset.Default.Atlas.Pages[0] && b.Count == 8);
 
+        label.Enabled = false;
+        Assert.Empty(_scene.Frame());
+        label.Enabled = true;
+        Assert.Equal(2, _scene.Frame().Count);
+
         var clone = EngineObject.Instantiate(label.Node, _scene.CanvasRect);
         batches = _scene.Frame();
         Assert.Equal(4, batches.Count);
