@@ -11,6 +11,7 @@ internal static class QuickRuns
         ["graphics"] = Graphics.GraphicsQuick.Run,
         ["resources"] = Resources.ResourcesQuick.Run,
         ["text"] = Text.TextQuick.Run,
+        ["ui"] = Ui.UiQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)
