@@ -126,7 +126,7 @@ public abstract partial class LabelBase
 
     private void Relayout()
     {
-        var info = Model.Layout(RectTransform.Rect, Color, ScaleFactor());
+        var info = Model.Layout(RectTransform.Rect, Color, ScaleFactor(), PixelOrigin());
         foreach (var mesh in info.MeshInfo)
         {
             // Fallback fonts' atlases are watched once their glyphs are drawn.
@@ -166,6 +166,19 @@ public abstract partial class LabelBase
         {
             yield return FontAsset.Default;
         }
+    }
+
+    // Where the local origin lands in the pixels of a screen-overlay canvas (world units are pixels there).
+    private Vector2 PixelOrigin()
+    {
+        var canvas = Canvas;
+        if (canvas == null || canvas.RootCanvas.RenderMode != RenderMode.ScreenSpaceOverlay)
+        {
+            return Vector2.Zero;
+        }
+
+        var origin = Vector3.Transform(Vector3.Zero, Transform.LocalToWorldMatrix);
+        return new Vector2(origin.X, origin.Y);
     }
 
     private float ScaleFactor()

@@ -168,10 +168,10 @@ internal sealed class LabelModel
         return _parsed;
     }
 
-    /// <summary>Lays the text out in <paramref name="rect"/> (local space) at <paramref name="scaleFactor"/> pixels per unit.</summary>
-    public TextInfo Layout(Rect rect, Color32 color, float scaleFactor)
+    /// <summary>Lays the text out in <paramref name="rect"/> (local space) at <paramref name="scaleFactor"/> pixels per unit, the local origin at <paramref name="pixelOffset"/> on the target.</summary>
+    public TextInfo Layout(Rect rect, Color32 color, float scaleFactor, Vector2 pixelOffset = default)
     {
-        var settings = Settings(rect, color, scaleFactor, _s.FontSize);
+        var settings = Settings(rect, color, scaleFactor, _s.FontSize) with { PixelOffset = pixelOffset };
         _generator.Layout(ParsedSource(), _s.RichText, _s.ControlCharacters, settings, _s.BestFit, _s.MinSize, _s.MaxSize);
         NeedsLayout = false;
         return _generator.Info;

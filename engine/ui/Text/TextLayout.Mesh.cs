@@ -5,6 +5,7 @@ namespace Engine.UI;
 internal sealed partial class TextLayout
 {
     private GlyphEntry[] _entries = [];
+    private Vector2 _pixelOffset;
 
     /// <summary>
     /// One quad per visible glyph or picture, plus underline and strikethrough bars, grouped into one
@@ -26,6 +27,7 @@ internal sealed partial class TextLayout
         }
 
         var scaleFactor = settings.ScaleFactor > 0f ? settings.ScaleFactor : 1f;
+        _pixelOffset = new Vector2(settings.PixelOffset.X - MathF.Floor(settings.PixelOffset.X), settings.PixelOffset.Y - MathF.Floor(settings.PixelOffset.Y));
         for (var i = 0; i < _count; i++)
         {
             ref var c = ref info.CharacterInfo[i];
@@ -105,8 +107,8 @@ internal sealed partial class TextLayout
         var pageSize = (float)font.Atlas.PageSize(entry.Region.Page);
         var k = m.Size / entry.PixelSize;
         var natural = m.Mono ? (m.Advance - m.Natural) * 0.5f : 0f;
-        var penX = Snap(c.Origin + natural, scaleFactor);
-        var baseline = Snap(c.Baseline + m.Shift, scaleFactor);
+        var penX = SnapX(c.Origin + natural, scaleFactor);
+        var baseline = SnapY(c.Baseline + m.Shift, scaleFactor);
         var x0 = penX + (entry.OffsetX * k);
         var x1 = x0 + (entry.Region.Width * k);
         var y1 = baseline - (entry.OffsetY * k);
@@ -126,8 +128,8 @@ internal sealed partial class TextLayout
         var asset = m.Sprite!;
         var glyph = asset.Glyphs[m.SpriteIndex];
         var scale = asset.ScaleAt(glyph, m.Size);
-        var x0 = Snap(c.Origin, scaleFactor) + (glyph.BearingX * scale);
-        var y1 = Snap(c.Baseline + m.Shift, scaleFactor) + (glyph.BearingY * scale);
+        var x0 = SnapX(c.Origin, scaleFactor) + (glyph.BearingX * scale);
+        var y1 = SnapY(c.Baseline + m.Shift, scaleFactor) + (glyph.BearingY * scale);
         var x1 = x0 + (glyph.Rect.Width * scale);
         var y0 = y1 - (glyph.Rect.Height * scale);
         c.BottomLeft = new Vector2(x0, y0);
@@ -180,17 +182,17 @@ internal sealed partial class TextLayout
                 }
 
                 var thickness = Math.Max(1f / scaleFactor, Snap(size * 0.06f, scaleFactor));
-                var x0 = Snap(c.Origin, scaleFactor);
-                var x1 = Snap(Math.Min(info.CharacterInfo[run].XAdvance, end), scaleFactor);
+                var x0 = SnapX(c.Origin, scaleFactor);
+                var x1 = SnapX(Math.Min(info.CharacterInfo[run].XAdvance, end), scaleFactor);
                 if ((style & FontStyles.Underline) != 0)
                 {
-                    var y = Snap(c.Baseline - (size * 0.1f), scaleFactor);
+                    var y = SnapY(c.Baseline - (size * 0.1f), scaleFactor);
                     AddBar(texture, white, x0, x1, y - thickness, y, c.Color);
                 }
 
                 if ((style & FontStyles.Strikethrough) != 0)
                 {
-                    var y = Snap(c.Baseline + (size * 0.27f), scaleFactor);
+                    var y = SnapY(c.Baseline + (size * 0.27f), scaleFactor);
                     AddBar(texture, white, x0, x1, y - (thickness * 0.5f), y + (thickness * 0.5f), c.Color);
                 }
 
@@ -253,4 +255,9 @@ internal sealed partial class TextLayout
     }
 
     private static float Snap(float value, float scaleFactor) => MathF.Round(value * scaleFactor) / scaleFactor;
+
+    // Pen positions land on whole target pixels, counting the pixel fraction at which the local origin sits.
+    private float SnapX(float value, float scaleFactor) => (MathF.Round((value * scaleFactor) + _pixelOffset.X) - _pixelOffset.X) / scaleFactor;
+
+    private float SnapY(float value, float scaleFactor) => (MathF.Round((value * scaleFactor) + _pixelOffset.Y) - _pixelOffset.Y) / scaleFactor;
 }

@@ -240,6 +240,25 @@ public sealed class LabelTests : IDisposable
         Assert.Equal(2f, TexelsPerUnit(label), 2);
     }
 
+    [Theory]
+    [InlineData(10f, 20f)]
+    [InlineData(10.5f, 20.25f)]
+    [InlineData(3.3f, 7.7f)]
+    public void Glyph_quads_land_on_whole_screen_pixels_wherever_the_label_sits(float x, float y)
+    {
+        var label = _scene.AddGraphic<Label>("label", new Rect(x, y, 300, 50));
+        label.FontSize = 17f;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Text = "Wave";
+        _scene.Frame();
+        foreach (var vertex in label.CanvasRenderer.Vertices)
+        {
+            var screen = vertex.Position.X + x;
+            Assert.Equal(MathF.Round(screen), screen, 3);
+            Assert.Equal(MathF.Round(vertex.Position.Y + y), vertex.Position.Y + y, 3);
+        }
+    }
+
     // Texels across the drawn quad of the first glyph per canvas unit of its width.
     private static float TexelsPerUnit(LabelBase label)
     {
