@@ -18,9 +18,9 @@ public static class Program
             return 2;
         }
 
-        // Headless runs step a fixed 60 Hz on a manual clock; the window runs on the real one.
-        var manualClock = options.Headless ? new ManualClock() : null;
-        EngineLoop.Reset(manualClock ?? (IClock)new SystemClock());
+        // Headless runs step a fixed 60 Hz on the headless host's manual clock; the window runs on the real one.
+        using var headless = options.Headless ? new HeadlessHost() : null;
+        using var scope = headless is null ? ResetScope.Enter(new SystemClock()) : null;
         Application.Configure(new ApplicationOptions
         {
             RootFolder = ApplicationOptions.DefaultRootFolder("com.dravenco.sales"),
@@ -36,7 +36,7 @@ public static class Program
         }
 
         DesktopHost? host = null;
-        if (manualClock is null)
+        if (headless is null)
         {
             host = DesktopHost.Open(new DesktopWindowOptions { Title = Application.ProductName });
             if (host is null)
@@ -44,11 +44,6 @@ public static class Program
                 Log.Error("[Program] no window could be opened: run with --headless, or under xvfb-run");
                 return 3;
             }
-        }
-        else
-        {
-            // A long headless run keeps no record of its draw calls.
-            GraphicsDevice.UseHeadless().RecordsCalls = false;
         }
 
         if (host is not null)
@@ -68,18 +63,18 @@ public static class Program
         }
         else
         {
-            var frames = options.Frames ?? 180;
-            for (var i = 0; i < frames && !Application.IsQuitRequested; i++)
-            {
-                manualClock!.Advance(1.0 / 60.0);
-                EngineLoop.RunFrame();
-            }
+            headless!.Run(options.Frames ?? 180);
         }
 
         var saved = options.ScreenshotPath is null || ScreenCapture.SaveScreenshot(options.ScreenshotPath);
-        EngineLoop.Shutdown();
-        RaylibAudio.Uninstall();
-        host?.Dispose();
+        if (host is not null)
+        {
+            // The headless host ends its run itself when disposed.
+            EngineLoop.Shutdown();
+            RaylibAudio.Uninstall();
+            host.Dispose();
+        }
+
         if (fileLog is not null)
         {
             Log.RemoveSink(fileLog);

@@ -35,7 +35,7 @@ public static class Program
             return 2;
         }
 
-        EngineLoop.Reset(new SystemClock());
+        using var scope = ResetScope.Enter(new SystemClock());
         Application.Configure(new ApplicationOptions
         {
             RootFolder = ApplicationOptions.DefaultRootFolder("com.dravenco.gallery"),

@@ -20,12 +20,24 @@ internal static class GraphicsQuick
     {
         // The app first: it needs the display before this process opens its own window.
         FirstFrame(output);
-        using var world = new TestWorld();
-        EngineLoop.Reset(new SystemClock(), forgetRegistrations: false);
-        using var host = DesktopHost.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
-            ?? throw new InvalidOperationException("no window: run under xvfb-run");
-        Quads(output, host.Device);
-        Idle(output, host);
+        // The headless host's scope on the real clock: the window's pacing and the idle figure need real time.
+        var root = Path.Combine(Path.GetTempPath(), "dravenco-bench", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var run = new HeadlessHost(new SystemClock());
+            Application.Configure(new ApplicationOptions { RootFolder = root, InMemorySettings = true });
+            using var host = DesktopHost.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
+                ?? throw new InvalidOperationException("no window: run under xvfb-run");
+            Quads(output, host.Device);
+            Idle(output, host);
+        }
+        finally
+        {
+            if (Directory.Exists(root))
+            {
+                Directory.Delete(root, recursive: true);
+            }
+        }
     }
 
     private static void Quads(TextWriter output, RaylibGraphicsDevice device)

@@ -19,7 +19,6 @@ internal static class SpineFixtures
     public static TestWorld IdleWorld(int behaviours)
     {
         var world = new TestWorld();
-        GraphicsDevice.UseHeadless().RecordsCalls = false;
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
         for (var i = 0; i < behaviours; i++)

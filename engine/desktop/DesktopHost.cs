@@ -11,9 +11,11 @@ namespace Engine.Desktop;
 /// <remarks>
 /// <para>Frames draw into the device's persistent screen target, which the render phase presents; a frame
 /// that does not render (the render-frame interval) leaves the window showing the last picture.</para>
-/// <para><b>Pacing.</b> Ticks are <see cref="FramePacing.FrameSeconds"/> apart on <see cref="Time.Clock"/>
-/// (which must be a real clock), by sleeping, never by spinning; a tick that ran late starts the next
-/// interval from now rather than racing to catch up. raylib's own frame wait is never used.</para>
+/// <para><b>Pacing.</b> Ticks are <see cref="FramePacing.FrameSeconds"/> apart on <see cref="Time.Clock"/>,
+/// by sleeping (<see cref="Sleep"/>), never by spinning; a tick that ran late starts the next interval
+/// from now rather than racing to catch up. raylib's own frame wait is never used. On a real clock the
+/// sleep is the thread's; a test on a <see cref="ManualClock"/> puts a sleep that advances that clock,
+/// and the pacing is then exact.</para>
 /// <para><b>Idle low state.</b> <see cref="EnterIdle"/> (the same as <see cref="FramePacing.EnterIdle"/>,
 /// which the on-demand rendering subsystem calls from inside the engine) stops drawing: ticks go on at
 /// <see cref="FramePacing.IdleFrameRate"/> at most, polling input and running logic-only frames, and the
@@ -38,6 +40,7 @@ public sealed partial class DesktopHost : IDisposable
 
     private readonly bool _ownsWindow;
     private readonly IClipboard _previousClipboard;
+    private Action<TimeSpan> _sleep = static span => Thread.Sleep(span);
     private int _appliedVSync = -1;
     private bool _disposed;
 
@@ -66,6 +69,13 @@ public sealed partial class DesktopHost : IDisposable
         Screen.SetDpi(96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X));
         _lastFocused = Raylib.IsWindowFocused();
         _lastPosition = Raylib.GetWindowPosition();
+    }
+
+    /// <summary>How the host waits until the next tick is due; the thread's sleep unless replaced. Never null.</summary>
+    public Action<TimeSpan> Sleep
+    {
+        get => _sleep;
+        set => _sleep = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The window the engine runs in.</summary>
@@ -137,7 +147,7 @@ public sealed partial class DesktopHost : IDisposable
             due = Math.Max(due + interval, now - interval);
             if (due > now)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(due - now));
+                _sleep(TimeSpan.FromSeconds(due - now));
             }
         }
     }
@@ -160,7 +170,11 @@ public sealed partial class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Gives the previous clipboard and the headless device back and, when <see cref="Open"/> made the window, closes it.</summary>
+    /// <summary>
+    /// Gives the previous clipboard back and, when <see cref="Open"/> made the window, closes it (closing
+    /// installs a headless device in place of the window's). A window the caller gave stays open and its
+    /// device current.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)

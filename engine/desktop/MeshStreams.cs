@@ -18,12 +18,12 @@ internal readonly ref struct MeshStreams
     private readonly bool _lit;
 
     /// <summary>Streams of <paramref name="mesh"/>; a null <paramref name="lighting"/> draws unlit.</summary>
-    public MeshStreams(Mesh mesh, Color tint, SceneLighting? lighting, in Matrix4x4 model)
+    public MeshStreams(in MeshData mesh, Color tint, SceneLighting? lighting, in Matrix4x4 model)
     {
-        _positions = mesh.VertexSpan;
-        _normals = mesh.NormalSpan;
-        _uvs = mesh.UvSpan;
-        _colors = mesh.ColorSpan;
+        _positions = mesh.Positions;
+        _normals = mesh.Normals;
+        _uvs = mesh.Uv;
+        _colors = mesh.Colors;
         _tint = tint;
         _lit = lighting is not null && !_normals.IsEmpty;
         _lighting = lighting ?? SceneLighting.Unlit;

@@ -71,11 +71,10 @@ public sealed partial class RaylibGraphicsDevice
     public void SetLighting(in SceneLighting lighting) => _lighting = lighting;
 
     /// <inheritdoc />
-    public void DrawMesh(Mesh mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection)
+    public void DrawMesh(in MeshData mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        ArgumentNullException.ThrowIfNull(mesh);
-        var triangles = mesh.TriangleSpan;
-        if (triangles.Length == 0 || mesh.IsDestroyed)
+        var triangles = mesh.Triangles;
+        if (triangles.IsEmpty)
         {
             return;
         }

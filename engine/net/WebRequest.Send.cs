@@ -127,7 +127,11 @@ public sealed partial class WebRequest
         Stop(WebRequestErrors.Aborted);
     }
 
-    /// <summary>Aborts a running request and drops the handlers' data. Main thread; a second call does nothing.</summary>
+    /// <summary>
+    /// Aborts a running request (as <see cref="Abort"/>); the handlers and what they received stay
+    /// readable, and sending afterwards throws <see cref="ObjectDisposedException"/>. Main thread; a second
+    /// call does nothing.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)

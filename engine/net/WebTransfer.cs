@@ -82,9 +82,11 @@ internal sealed class WebTransfer
             return TransferOutcome.Failed(WebRequestErrors.ReceiveFailed);
         }
 #pragma warning disable CA1031 // Every failure of the transfer becomes the request's error text.
-        catch (Exception)
+        catch (Exception e)
 #pragma warning restore CA1031
         {
+            // A fault of ours, not of the peer: the type says where to look; the message may carry the URL.
+            Log.Error($"[WebTransfer] the transfer failed with an unexpected {e.GetType().FullName}");
             return TransferOutcome.Failed(WebRequestErrors.Unknown);
         }
     }

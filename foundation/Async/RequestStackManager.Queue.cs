@@ -13,7 +13,7 @@ public partial class RequestStackManager
     private static readonly Dictionary<IEnumerator, string> s_enumeratorToHashMap = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<IEnumerator, Behaviour> s_enumeratorToSenders = new(ReferenceEqualityComparer.Instance);
 
-    static RequestStackManager() => EngineLoop.Resetting += ResetQueue;
+    static RequestStackManager() => ResetScope.Register(nameof(RequestStackManager), ResetQueue);
 
     /// <summary>A routine was removed without finishing on its own: stopped, timed out, owner gone or unusable.</summary>
     public static event RequestEventHandler? OnCancelRequest;
@@ -245,21 +245,9 @@ public partial class RequestStackManager
 
     private static void Raise(RequestEventHandler? handlers, Behaviour? sender, IEnumerator routine, string key)
     {
-        if (handlers is null)
+        if (handlers is not null)
         {
-            return;
-        }
-
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((RequestEventHandler)handler)(sender, routine, key);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+            Handlers.RaiseEach(handlers, handler => handler(sender, routine, key));
         }
     }
 

@@ -20,10 +20,10 @@ namespace Orvel;
 /// </remarks>
 public static partial class ApplicationContext
 {
-    private static int s_mainThreadId;
+    private static bool s_initialized;
     private static InternalContextBehaviour? s_driver;
 
-    static ApplicationContext() => EngineLoop.Resetting += ResetState;
+    static ApplicationContext() => ResetScope.Register(nameof(ApplicationContext), ResetState);
 
     /// <summary>Raised once per frame, before the queue drain.</summary>
     public static event Action? OnUpdate;
@@ -38,11 +38,13 @@ public static partial class ApplicationContext
     public static event Action<bool>? OnAppFocus;
 
     /// <summary>
-    /// Start-up hook, before the first scene loads: creates the hidden driver node "RuntimeContext" (kept
-    /// across scene loads) when it does not exist, and records the calling thread as the main thread.
+    /// Start-up hook, before the first scene loads, on the engine's main thread (<see cref="EngineThread"/>):
+    /// creates the hidden driver node "RuntimeContext" (kept across scene loads) when it does not exist.
     /// </summary>
+    /// <exception cref="InvalidOperationException">Called off the engine's main thread.</exception>
     public static void Initialize()
     {
+        EngineThread.Check(nameof(Initialize));
         if (s_driver == null)
         {
             var node = new Node("RuntimeContext") { HideFlags = HideFlags.HideAndDontSave };
@@ -50,11 +52,11 @@ public static partial class ApplicationContext
             s_driver = node.AddComponent<InternalContextBehaviour>();
         }
 
-        s_mainThreadId = Environment.CurrentManagedThreadId;
+        s_initialized = true;
     }
 
-    /// <summary>True on the thread that ran <see cref="Initialize"/>; false everywhere before it ran.</summary>
-    public static bool IsMainThread() => s_mainThreadId != 0 && s_mainThreadId == Environment.CurrentManagedThreadId;
+    /// <summary>True on the engine's main thread (<see cref="EngineThread.IsMainThread"/>) once <see cref="Initialize"/> ran; false everywhere before.</summary>
+    public static bool IsMainThread() => s_initialized && EngineThread.IsMainThread;
 
     /// <summary>
     /// Queues <paramref name="action"/> under <paramref name="guid"/> to run on the main thread after
@@ -134,47 +136,18 @@ public static partial class ApplicationContext
     /// </summary>
     internal static int IdOf(Action? action) => action is null ? 0 : RuntimeHelpers.GetHashCode(action);
 
-    internal static void RaiseUpdate() => Raise(OnUpdate);
+    internal static void RaiseUpdate() => Handlers.Raise(OnUpdate);
 
-    internal static void RaiseAfterUpdate() => Raise(OnAfterUpdate);
+    internal static void RaiseAfterUpdate() => Handlers.Raise(OnAfterUpdate);
 
-    internal static void RaisePause(bool paused) => Raise(OnAppPause, paused);
+    internal static void RaisePause(bool paused) => Handlers.Raise(OnAppPause, paused);
 
-    internal static void RaiseFocus(bool focused) => Raise(OnAppFocus, focused);
-
-    private static void Raise(Action? handlers)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-
-        try
-        {
-            handlers();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
-
-    private static void Raise(Action<bool>? handlers, bool value)
-    {
-        try
-        {
-            handlers?.Invoke(value);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
+    internal static void RaiseFocus(bool focused) => Handlers.Raise(OnAppFocus, focused);
 
     private static void ResetState()
     {
         s_driver = null;
-        s_mainThreadId = 0;
+        s_initialized = false;
         OnUpdate = null;
         OnAfterUpdate = null;
         OnAppPause = null;

@@ -62,6 +62,9 @@ public static partial class ApplicationContext
             }
         }
 
+        /// <summary>Whether anything was queued or cancelled since the last drain took its work.</summary>
+        internal static bool HasWork => _queued;
+
         internal static void ClearQueue()
         {
             lock (s_backlogGate)
@@ -119,7 +122,9 @@ public static partial class ApplicationContext
 
             lock (s_backlogGate)
             {
+                // Cleared with the swap: what is queued or cancelled from now on sets it again.
                 (_backlog, _actions) = (_actions, _backlog);
+                _queued = false;
             }
 
             long cancelAllBefore = -1;

@@ -21,7 +21,7 @@ public class MarkedToDestroy : Behaviour
     private static readonly ArrayList<MarkedToDestroy> s_marks = new();
     private TargetState _before;
 
-    static MarkedToDestroy() => EngineLoop.Resetting += s_marks.Clear;
+    static MarkedToDestroy() => ResetScope.Register(nameof(MarkedToDestroy), s_marks.Clear);
 
     /// <summary>The object to destroy.</summary>
     public EngineObject? Target { get; set; }

@@ -3,8 +3,8 @@ namespace Orvel.Events;
 /// <summary>
 /// A stored argument that can also be a value of any type (mode <see cref="PersistentListenerMode.String"/>
 /// with a type name): the value's text in <see cref="m_SerializedDataArgument"/> and its type in
-/// <see cref="m_SerializedDataArgumentAssemblyTypeName"/>. The text of a primitive or enum type is a
-/// decimal integer, of a colour type an HTML colour, of any other type the engine's field-by-name JSON.
+/// <see cref="m_SerializedDataArgumentAssemblyTypeName"/>. The text of a colour type is an HTML colour,
+/// of any other type the engine's field-by-name JSON (a number, a literal, an object).
 /// Main thread only.
 /// </summary>
 [Serializable]
@@ -52,39 +52,37 @@ public class ArgumentCacheEx : ArgumentCache
     }
 
     /// <summary>
-    /// <paramref name="data"/> as a value of <paramref name="type"/>: a primitive or enum from a decimal
-    /// integer (0 when it does not parse), a colour from HTML colour text (transparent black when it does
-    /// not parse), a string as it is, any other type through the field-by-name JSON reader. Empty data, or
-    /// any failure, gives the data itself for string, a default instance of a value type, else null.
-    /// Never throws.
+    /// <paramref name="data"/> as a value of <paramref name="type"/>: a colour from HTML colour text, a
+    /// string as it is, any other type (numbers, Booleans and enums as JSON numbers and literals, objects
+    /// member by member) through the framework's JSON and the field-by-name reader; the value is always of
+    /// <paramref name="type"/>. Empty data gives a default instance of a value type, else null (the data
+    /// itself for string). Text that does not parse as the type gives the same default and a warning line
+    /// that says why. Never throws.
     /// </summary>
     public static object? FromJson(string? data, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (string.IsNullOrEmpty(data))
+        if (string.IsNullOrEmpty(data) || type == typeof(string))
         {
             return type == typeof(string) ? data : DefaultOf(type);
         }
 
         try
         {
-            if (type.IsPrimitive || type.IsEnum)
-            {
-                var number = int.TryParse(data, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
-                return type.IsEnum ? Enum.ToObject(type, number) : number;
-            }
-
             if (HtmlColor.IsColorType(type))
             {
-                HtmlColor.TryParse(data, out var channels);
-                return HtmlColor.Make(type, channels);
+                return HtmlColor.TryParse(data, out var channels)
+                    ? HtmlColor.Make(type, channels)
+                    : throw new FormatException("it is not an HTML colour");
             }
 
-            return type == typeof(string) ? data : FieldJson.Read(data, type);
+            return FieldJson.Read(data, type);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            return type == typeof(string) ? data : DefaultOf(type);
+            var shown = data.Length > 60 ? data[..60] + "..." : data;
+            Engine.Log.Warning($"[ArgumentCacheEx] the stored value '{shown}' does not parse as {type.Name} ({ex.Message}); the default is used");
+            return DefaultOf(type);
         }
     }
 

@@ -1,15 +1,16 @@
 using System.Reflection;
 
+using Orvel.Serialization;
+
 namespace Orvel.Events;
 
 /// <summary>
-/// Type names in stored event data: tidying them, and resolving them only among the program's own
-/// assemblies (the engine, the framework, and those the composition root registers) and the basic
-/// value types, so stored data can never name a type outside the program. Any thread.
+/// Type names in stored event data: tidying them, and resolving them only among the program's own types
+/// (<see cref="SerializableTypes"/>: the engine, the framework, and what the composition root registers)
+/// and the basic value types, so stored data can never name a type outside the program. Any thread.
 /// </summary>
 public static class EventTools
 {
-    private static readonly object s_gate = new();
     private static readonly string s_engineAssembly = typeof(Engine.EngineObject).Assembly.GetName().Name!;
     private static readonly Dictionary<string, Type> s_basicTypes = new Type[]
     {
@@ -17,20 +18,11 @@ public static class EventTools
         typeof(int), typeof(uint), typeof(long), typeof(ulong), typeof(float), typeof(double), typeof(decimal),
     }.ToDictionary(t => t.FullName!, StringComparer.Ordinal);
 
-    private static Assembly[] s_assemblies = [typeof(Engine.EngineObject).Assembly, typeof(EventTools).Assembly];
-
-    /// <summary>Adds <paramref name="assembly"/> to those whose types stored names may resolve to.</summary>
-    public static void RegisterProgramAssembly(Assembly assembly)
-    {
-        ArgumentNullException.ThrowIfNull(assembly);
-        lock (s_gate)
-        {
-            if (Array.IndexOf(s_assemblies, assembly) < 0)
-            {
-                s_assemblies = [.. s_assemblies, assembly];
-            }
-        }
-    }
+    /// <summary>
+    /// Adds the types of <paramref name="assembly"/> to those stored names may resolve to
+    /// (<see cref="SerializableTypes.RegisterAssembly"/>: forgotten at the next reset-scope boundary).
+    /// </summary>
+    public static void RegisterProgramAssembly(Assembly assembly) => SerializableTypes.RegisterAssembly(assembly);
 
     /// <summary>
     /// <paramref name="name"/> without its version, culture and public-key parts; a type of one of the
@@ -89,18 +81,6 @@ public static class EventTools
             return basic;
         }
 
-        foreach (var assembly in Volatile.Read(ref s_assemblies))
-        {
-            if (assemblyName is null || string.Equals(assembly.GetName().Name, assemblyName, StringComparison.Ordinal))
-            {
-                var type = assembly.GetType(typeName, throwOnError: false, ignoreCase: false);
-                if (type is not null)
-                {
-                    return type;
-                }
-            }
-        }
-
-        return null;
+        return SerializableTypes.TryResolve(assemblyName is null ? typeName : typeName + ", " + assemblyName, out var type) ? type : null;
     }
 }

@@ -1,55 +1,63 @@
 using System.Collections;
-using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Text.Json;
+using Orvel.Serialization;
 
 namespace Orvel.Events;
 
 /// <summary>
-/// The engine's field-by-name JSON, read side: a JSON object into a new value of a type, member by member
-/// into its public fields and fields marked <see cref="Engine.SerializeFieldAttribute"/>; unknown names are
-/// ignored, engine-object references are never read from text. Depth is bounded. Pure and thread-safe.
+/// The engine's field-by-name JSON, read side, over the framework's own JSON reader: a JSON value into a
+/// new value of a type; objects member by member into the type's public fields and fields marked
+/// <see cref="Engine.SerializeFieldAttribute"/>. Unknown names are ignored, engine-object references are
+/// never read from text. Depth is bounded. Pure and thread-safe.
 /// </summary>
 internal static class FieldJson
 {
     private const int MaxDepth = 32;
 
     /// <summary>A new <paramref name="type"/> filled from <paramref name="json"/>.</summary>
-    /// <exception cref="JsonException">The text is not JSON, or a value does not fit its field.</exception>
+    /// <exception cref="FormatException">The text is not JSON, nests too deeply, or a value does not fit its field (the message says which).</exception>
     internal static object? Read(string json, Type type)
     {
-        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = MaxDepth });
-        return Convert(document.RootElement, type, 0);
+        var parsed = JsonParser.Parse(json, null, out var data);
+        if (parsed.Failed || data is null)
+        {
+            throw new FormatException(parsed.FormattedMessages);
+        }
+
+        return Convert(data, type, 0);
     }
 
-    private static object? Convert(JsonElement element, Type type, int depth)
+    private static object? Convert(JsonObject? node, Type type, int depth)
     {
         if (depth > MaxDepth)
         {
-            throw new JsonException("nested too deeply");
+            throw new FormatException($"nested deeper than {MaxDepth} levels");
         }
 
-        if (element.ValueKind == JsonValueKind.Null)
+        if (node is null || node.IsNull)
         {
             return type.IsValueType ? Activator.CreateInstance(type) : null;
         }
 
         if (type == typeof(string))
         {
-            return element.GetString();
+            return node.IsString ? node.AsString : throw Mismatch(node, type);
         }
 
         if (type.IsEnum)
         {
-            return Enum.ToObject(type, element.GetInt64());
+            return node.IsInt64 ? Enum.ToObject(type, node.AsInt64) : throw Mismatch(node, type);
+        }
+
+        if (type == typeof(bool))
+        {
+            return node.IsBool ? node.AsBool : throw Mismatch(node, type);
         }
 
         if (type.IsPrimitive || type == typeof(decimal))
         {
-            return type == typeof(bool)
-                ? element.GetBoolean()
-                : System.Convert.ChangeType(element.GetRawText(), type, CultureInfo.InvariantCulture);
+            return Number(node, type);
         }
 
         if (typeof(Engine.EngineObject).IsAssignableFrom(type))
@@ -59,43 +67,77 @@ internal static class FieldJson
 
         if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
         {
-            var itemType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
-            var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
-            foreach (var item in element.EnumerateArray())
-            {
-                items.Add(Convert(item, itemType, depth + 1));
-            }
-
-            if (!type.IsArray)
-            {
-                return items;
-            }
-
-            var array = Array.CreateInstance(itemType, items.Count);
-            items.CopyTo(array, 0);
-            return array;
+            return List(node, type, depth);
         }
 
-        return ReadObject(element, type, depth);
+        return ReadObject(node, type, depth);
     }
 
-    private static object ReadObject(JsonElement element, Type type, int depth)
+    private static object Number(JsonObject node, Type type)
     {
-        if (element.ValueKind != JsonValueKind.Object)
+        var floating = type == typeof(float) || type == typeof(double) || type == typeof(decimal);
+        try
         {
-            throw new JsonException($"an object was expected for {type.Name}");
+            return node switch
+            {
+                { IsInt64: true } => System.Convert.ChangeType(node.AsInt64, type, System.Globalization.CultureInfo.InvariantCulture),
+                { IsDouble: true } when floating => System.Convert.ChangeType(node.AsDouble, type, System.Globalization.CultureInfo.InvariantCulture),
+                _ => throw Mismatch(node, type),
+            };
+        }
+        catch (OverflowException)
+        {
+            throw new FormatException($"{JsonPrinter.CompressedJson(node)} is out of the range of {type.Name}");
+        }
+    }
+
+    private static object List(JsonObject node, Type type, int depth)
+    {
+        if (!node.IsList)
+        {
+            throw Mismatch(node, type);
+        }
+
+        var itemType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+        var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+        foreach (var item in node.AsList)
+        {
+            items.Add(Convert(item, itemType, depth + 1));
+        }
+
+        if (!type.IsArray)
+        {
+            return items;
+        }
+
+        var array = Array.CreateInstance(itemType, items.Count);
+        items.CopyTo(array, 0);
+        return array;
+    }
+
+    private static object ReadObject(JsonObject node, Type type, int depth)
+    {
+        if (!node.IsDictionary)
+        {
+            throw Mismatch(node, type);
         }
 
         var value = type.IsValueType || type.GetConstructor(Type.EmptyTypes) is null
             ? (type.IsValueType ? Activator.CreateInstance(type)! : RuntimeHelpers.GetUninitializedObject(type))
             : Activator.CreateInstance(type)!;
-        foreach (var property in element.EnumerateObject())
+        foreach (var (name, member) in node.AsDictionary)
         {
-            var field = FindField(type, property.Name);
-            field?.SetValue(value, Convert(property.Value, field.FieldType, depth + 1));
+            var field = FindField(type, name);
+            field?.SetValue(value, Convert(member, field.FieldType, depth + 1));
         }
 
         return value;
+    }
+
+    private static FormatException Mismatch(JsonObject node, Type type)
+    {
+        var text = JsonPrinter.CompressedJson(node);
+        return new FormatException($"{(text.Length > 40 ? text[..40] + "..." : text)} is not a {type.Name}");
     }
 
     private static FieldInfo? FindField(Type type, string name)

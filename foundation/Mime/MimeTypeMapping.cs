@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Orvel.Async;
 
 /// <summary>
@@ -10,6 +12,8 @@ public static partial class MimeTypeMapping
     private static readonly object s_lock = new();
     private static readonly Dictionary<string, string> s_mapping = new(StringComparer.OrdinalIgnoreCase);
     private static volatile bool s_initialized;
+
+    static MimeTypeMapping() => ResetScope.Register(nameof(MimeTypeMapping), Forget);
 
     /// <summary>How often the table was filled; once per process outside tests.</summary>
     internal static int FillCount { get; private set; }
@@ -65,24 +69,14 @@ public static partial class MimeTypeMapping
         }
     }
 
-    /// <summary>Empties the table so the next lookup fills it again (tests of the first fill).</summary>
-    internal static void ResetForTests()
+    /// <summary>Empties the table so the next lookup fills it again (at every reset-scope boundary).</summary>
+    private static void Forget()
     {
         lock (s_lock)
         {
             s_initialized = false;
             s_mapping.Clear();
             FillCount = 0;
-        }
-    }
-
-    /// <summary>The number of entries once filled, the wildcard included.</summary>
-    internal static int EntryCount
-    {
-        get
-        {
-            EnsureMapping();
-            return s_mapping.Count;
         }
     }
 }

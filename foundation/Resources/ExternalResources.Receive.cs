@@ -169,7 +169,7 @@ public static partial class ExternalResources
             }
         }
 
-        Raise(OnImageLoaded, record);
+        Handlers.Raise(OnImageLoaded, record);
         if (record is not null)
         {
             DeliverImage(record);
@@ -199,7 +199,7 @@ public static partial class ExternalResources
             }
         }
 
-        Raise(OnAudioLoaded, record);
+        Handlers.Raise(OnAudioLoaded, record);
         if (record is not null)
         {
             DeliverAudio(record);
@@ -209,24 +209,4 @@ public static partial class ExternalResources
     private static bool HeldByAnyKey(EngineObject obj) => s_assets.Values.Any(entry => ReferenceEquals(entry, obj));
 
     private static bool UsedByAnySprite(Texture2D texture) => s_assets.Values.Any(entry => entry is Sprite s && ReferenceEquals(s.Texture, texture));
-
-    private static void Raise<T>(Action<T>? handlers, T value)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<T>)handler)(value);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
 }

@@ -47,12 +47,12 @@ public static partial class ExternalResources
         if (isSound)
         {
             StopDownloads(AudioDownloader.GetDownloader(key));
-            Raise(OnAudioUnloaded, key);
+            Handlers.Raise(OnAudioUnloaded, key);
         }
         else
         {
             StopDownloads(TextureDownloader.GetDownloader(key));
-            Raise(OnImageUnloaded, key);
+            Handlers.Raise(OnImageUnloaded, key);
         }
     }
 

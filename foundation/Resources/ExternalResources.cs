@@ -49,7 +49,7 @@ public static partial class ExternalResources
     private static bool s_setUp;
     private static bool s_unloadScheduled;
 
-    static ExternalResources() => EngineLoop.Resetting += Forget;
+    static ExternalResources() => ResetScope.Register(nameof(ExternalResources), Forget);
 
     /// <summary>Raised for every picture result that reaches the cache, good or failed (also with none).</summary>
     public static event Action<ExternImgFile?>? OnImageLoaded;

@@ -29,6 +29,8 @@ public static class NativePipModeController
     private static bool s_autoPipMode;
     private static int s_started;
 
+    static NativePipModeController() => ResetScope.Register(nameof(NativePipModeController), Reset);
+
     /// <summary>Raised on every reported change with the new state (true: picture-in-picture started), on the plug-in's thread.</summary>
     public static event Action<bool>? OnPipModeStateChanged;
 
@@ -113,8 +115,8 @@ public static class NativePipModeController
         Call("SetAutoPipModeOnPause", s_autoPipMode);
     }
 
-    /// <summary>Forgets the caches and the start-up (tests).</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the caches and the start-up (at every reset-scope boundary).</summary>
+    private static void Reset()
     {
         s_isSupported = null;
         Volatile.Write(ref s_isPipModeActive, -1);
@@ -127,7 +129,7 @@ public static class NativePipModeController
     private static void HandlePipModeChanged(bool isPipModeOn)
     {
         Volatile.Write(ref s_isPipModeActive, isPipModeOn ? 1 : 0);
-        OnPipModeStateChanged?.Invoke(isPipModeOn);
+        Handlers.Raise(OnPipModeStateChanged, isPipModeOn);
     }
 
     private static void StartOnFirstSceneLoad(Scene scene, LoadSceneMode mode)

@@ -7,7 +7,7 @@ public abstract class BaseSingleton : Behaviour
 {
     private static bool s_enableSingletonCreation;
 
-    static BaseSingleton() => EngineLoop.Resetting += () => s_enableSingletonCreation = false;
+    static BaseSingleton() => ResetScope.Register(nameof(BaseSingleton), () => s_enableSingletonCreation = false);
 
     /// <summary>False until <see cref="EnableInstanceCreation"/>; nothing switches it off again during a run.</summary>
     public static bool EnableSingletonCreation

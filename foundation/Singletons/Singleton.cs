@@ -28,12 +28,12 @@ public abstract class Singleton<T> : BaseSingleton where T : Singleton<T>
     private static bool s_fastSearched;
     private Action<Scene, LoadSceneMode>? _sceneLoaded;
 
-    static Singleton() => EngineLoop.Resetting += () =>
+    static Singleton() => ResetScope.Register("Singleton<" + typeof(T).Name + ">", () =>
     {
         s_instance = null;
         s_shuttingDown = false;
         s_fastSearched = false;
-    };
+    });
 
     /// <summary>Whether a newcomer replaces the registered instance instead of leaving.</summary>
     public virtual bool KeepNewInstanceIfDuplicated

@@ -7,7 +7,7 @@ public static class CameraUtils
 {
     private static Camera? s_cached;
 
-    static CameraUtils() => EngineLoop.Resetting += () => s_cached = null;
+    static CameraUtils() => ResetScope.Register(nameof(CameraUtils), () => s_cached = null);
 
     /// <summary>
     /// The cached camera; when there is none, or it is disabled, or its node is not active in the

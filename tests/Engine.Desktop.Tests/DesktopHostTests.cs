@@ -10,13 +10,15 @@ public class DesktopHostTests
 
     public DesktopHostTests(WindowFixture fixture) => _fixture = fixture;
 
-    /// <summary>A test world on the real clock with a host over the shared window and a clearing camera.</summary>
+    /// <summary>
+    /// A test world with a host over the shared window and a clearing camera; the host's sleep advances
+    /// the world's clock, so its pacing is exact.
+    /// </summary>
     private (TestWorld World, DesktopHost Host) Start()
     {
         _fixture.Device();
-        var world = new TestWorld();
-        EngineLoop.Reset(new SystemClock(), forgetRegistrations: false);
-        var host = new DesktopHost(_fixture.Window!);
+        var world = new TestWorld(frameSeconds: 0f);
+        var host = new DesktopHost(_fixture.Window!) { Sleep = span => world.Clock.Advance(span.TotalSeconds) };
         var camera = new Node("camera").AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.Blue;
@@ -33,13 +35,12 @@ public class DesktopHostTests
             Application.TargetFrameRate = 30;
             host.Run(maxFrames: 3);
             var presented = host.Device.PresentedFrames;
-            var start = Time.Clock.Seconds;
+            var start = world.Clock.Seconds;
 
-            host.Run(maxSeconds: 2.0);
+            host.Run(maxFrames: 60);
 
-            var seconds = Time.Clock.Seconds - start;
-            var perSecond = (host.Device.PresentedFrames - presented) / seconds;
-            Assert.InRange(perSecond, 27.0, 33.0);
+            Assert.Equal(60, host.Device.PresentedFrames - presented);
+            Assert.Equal(2.0, world.Clock.Seconds - start, 1e-5);
         }
     }
 
@@ -57,12 +58,14 @@ public class DesktopHostTests
             var ticks = host.Ticks;
 
             host.EnterIdle();
-            host.Run(maxSeconds: 0.5);
+            var start = world.Clock.Seconds;
+            host.Run(maxFrames: 15);
 
             Assert.True(host.IsIdle);
             Assert.Equal(presented, host.Device.PresentedFrames);
             Assert.Equal(rendered, EngineLoop.RenderedFrames);
-            Assert.InRange(host.Ticks - ticks, 8, 17); // 30 ticks a second while idle, not 60
+            Assert.Equal(15, host.Ticks - ticks); // 30 ticks a second while idle, not 60
+            Assert.Equal(0.5, world.Clock.Seconds - start, 1e-5);
 
             host.LeaveIdle();
             host.Run(maxFrames: 2);

@@ -107,10 +107,10 @@ public class RaylibGraphicsDeviceTests
         var green = new Material(Shader.Find("Unlit/Color")!) { Color = Color.Green };
 
         // The nearer green square is drawn first and must still hide the farther red one.
-        device.DrawMesh(front, green, Matrix4x4.CreateTranslation(-0.5f, -0.5f, 0f), view, projection);
-        device.DrawMesh(front, red, Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(-1.5f, -1.5f, 1f), view, projection);
+        device.DrawMesh(front.Data, green, Matrix4x4.CreateTranslation(-0.5f, -0.5f, 0f), view, projection);
+        device.DrawMesh(front.Data, red, Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(-1.5f, -1.5f, 1f), view, projection);
         // A counter-clockwise square faces away and is culled.
-        device.DrawMesh(back, red, Matrix4x4.CreateTranslation(-0.5f, -0.5f, -1f), view, projection);
+        device.DrawMesh(back.Data, red, Matrix4x4.CreateTranslation(-0.5f, -0.5f, -1f), view, projection);
 
         PixelAssert.Is(s_green, device, 100, 80);
         PixelAssert.Is(s_red, device, 100, 120);

@@ -1,35 +1,20 @@
 using System.Diagnostics;
-using Engine;
+using TestSupport;
 
 namespace Engine.Net.Tests;
 
-/// <summary>Drives engine frames the way a host does, with a real-time guard so a broken case fails.</summary>
+/// <summary>Steps a test world's frames while real peers work, with a real-time guard so a broken case fails.</summary>
 internal static class Frames
 {
-    public static ManualClock ResetClock()
-    {
-        var clock = new ManualClock();
-        EngineLoop.Reset(clock);
-        return clock;
-    }
-
     /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="guardSeconds"/> of real time.</summary>
-    public static void RunUntil(Func<bool> done, double guardSeconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < guardSeconds, $"condition not met within {guardSeconds} s of real time");
-            EngineLoop.RunFrame();
-            Thread.Sleep(1);
-        }
-    }
+    public static void RunUntil(this TestWorld world, Func<bool> done, double guardSeconds = 10) =>
+        Assert.True(world.StepUntilReal(done, TimeSpan.FromSeconds(guardSeconds)), $"condition not met within {guardSeconds} s of real time");
 
     /// <summary>Sends <paramref name="request"/> and runs frames until it is done.</summary>
-    public static WebRequest Complete(WebRequest request)
+    public static WebRequest Complete(this TestWorld world, WebRequest request)
     {
         var operation = request.SendWebRequest();
-        RunUntil(() => operation.IsDone);
+        world.RunUntil(() => operation.IsDone);
         return request;
     }
 

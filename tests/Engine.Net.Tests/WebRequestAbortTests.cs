@@ -11,14 +11,14 @@ public class WebRequestAbortTests : SandboxTestBase
         using var request = WebRequest.Get(Server.Url("/stall"));
         request.Timeout = 1;
         var operation = request.SendWebRequest();
-        Frames.RunUntil(() => Server.Requests.Count == 1);
+        World.RunUntil(() => Server.Requests.Count == 1);
 
         Clock.Advance(0.9);
-        EngineLoop.RunFrame();
+        World.Step();
         Assert.False(operation.IsDone);
 
         Clock.Advance(0.2);
-        EngineLoop.RunFrame();
+        World.Step();
         Assert.True(operation.IsDone);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal(WebRequestErrors.RequestTimeout, request.Error);
@@ -35,13 +35,13 @@ public class WebRequestAbortTests : SandboxTestBase
         using var request = WebRequest.Get(Server.Url("/slow"));
         request.Timeout = timeout;
         var operation = request.SendWebRequest();
-        Frames.RunUntil(() => gate.Entered.IsCompleted);
+        World.RunUntil(() => gate.Entered.IsCompleted);
         Clock.Advance(3600);
-        EngineLoop.RunFrame();
+        World.Step();
         Assert.False(operation.IsDone);
 
         gate.Release();
-        Frames.RunUntil(() => operation.IsDone);
+        World.RunUntil(() => operation.IsDone);
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Equal(0, request.Timeout);
     }
@@ -56,7 +56,7 @@ public class WebRequestAbortTests : SandboxTestBase
         var operation = request.SendWebRequest();
         var completions = 0;
         operation.Completed += _ => completions++;
-        Frames.RunUntil(() => gate.Entered.IsCompleted);
+        World.RunUntil(() => gate.Entered.IsCompleted);
 
         if (dispose)
         {
@@ -77,7 +77,7 @@ public class WebRequestAbortTests : SandboxTestBase
         gate.Release();
         for (var i = 0; i < 5; i++)
         {
-            EngineLoop.RunFrame();
+            World.Step();
         }
 
         request.Abort();
@@ -91,7 +91,7 @@ public class WebRequestAbortTests : SandboxTestBase
     {
         using var request = WebRequest.Get(Server.Url("/any"));
         request.Abort();
-        Frames.Complete(request);
+        World.Complete(request);
 
         Assert.Equal(WebRequestErrors.Aborted, request.Error);
         Assert.Empty(Server.Requests);

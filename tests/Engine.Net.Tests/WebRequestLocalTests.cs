@@ -1,21 +1,39 @@
 using Sandbox;
+using TestSupport;
 
 namespace Engine.Net.Tests;
 
-public class WebRequestLocalTests : IDisposable
+public class WebRequestLocalTests : IAsyncLifetime
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("webrequest-").FullName;
 
-    public WebRequestLocalTests() => Frames.ResetClock();
+    private HttpSandbox? _server;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private TestWorld World { get; set; } = null!;
+
+    public Task InitializeAsync()
+    {
+        World = new TestWorld(frameSeconds: 0f);
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        // The world first: it ends on the thread that started it, before an await moves on.
+        World.Dispose();
+        Directory.Delete(_folder, recursive: true);
+        if (_server is not null)
+        {
+            await _server.DisposeAsync();
+        }
+    }
 
     [Fact]
     public void File_url_is_read_from_disk()
     {
         var path = Path.Combine(_folder, "data file.bin");
         File.WriteAllBytes(path, [1, 2, 3, 250]);
-        using var request = Frames.Complete(WebRequest.Get(new Uri(path).AbsoluteUri));
+        using var request = World.Complete(WebRequest.Get(new Uri(path).AbsoluteUri));
 
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Equal(200, request.ResponseCode);
@@ -25,7 +43,7 @@ public class WebRequestLocalTests : IDisposable
     [Fact]
     public void Missing_file_cannot_connect()
     {
-        using var request = Frames.Complete(WebRequest.Get(new Uri(Path.Combine(_folder, "none.txt")).AbsoluteUri));
+        using var request = World.Complete(WebRequest.Get(new Uri(Path.Combine(_folder, "none.txt")).AbsoluteUri));
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal(WebRequestErrors.CannotConnect, request.Error);
     }
@@ -36,7 +54,7 @@ public class WebRequestLocalTests : IDisposable
     [InlineData("ftp://127.0.0.1/file", WebRequestErrors.UnsupportedProtocol)]
     public void Unusable_url_ends_with_an_error_not_an_exception(string url, string error)
     {
-        using var request = Frames.Complete(WebRequest.Get(url));
+        using var request = World.Complete(WebRequest.Get(url));
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal(error, request.Error);
     }
@@ -45,9 +63,9 @@ public class WebRequestLocalTests : IDisposable
     public async Task Untrusted_certificate_fails_the_standard_check()
     {
         using var certificate = HttpSandbox.CreateSelfSignedCertificate();
-        await using var server = await HttpSandbox.StartAsync(certificate);
+        var server = _server = await HttpSandbox.StartAsync(certificate);
         server.Map("/secure", SandboxResponse.Text("secret"));
-        using var request = Frames.Complete(WebRequest.Get(server.Url("/secure")));
+        using var request = World.Complete(WebRequest.Get(server.Url("/secure")));
 
         Assert.StartsWith("https://", server.BaseUri.AbsoluteUri, StringComparison.Ordinal);
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);

@@ -30,7 +30,7 @@ public class WebRequestWireTests : SandboxTestBase
             request.SetRequestHeader("Content-Type", contentType);
         }
 
-        Frames.Complete(request);
+        World.Complete(request);
 
         Assert.Equal(WebRequestResult.Success, request.Result);
         var seen = Assert.Single(Server.Requests);
@@ -50,7 +50,7 @@ public class WebRequestWireTests : SandboxTestBase
         using var request = WebRequest.Post(Server.Url("/items"), "{}"u8, "application/json");
         request.Method = "patch";
 
-        Frames.Complete(request);
+        World.Complete(request);
 
         Assert.Equal("PATCH", Assert.Single(Server.Requests).Method);
         Assert.Equal("{}", request.DownloadHandler!.Text);
@@ -68,7 +68,7 @@ public class WebRequestWireTests : SandboxTestBase
         var completions = 0;
         operation.Completed += _ => completions++;
 
-        Frames.RunUntil(() => operation.IsDone);
+        World.RunUntil(() => operation.IsDone);
 
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Null(request.Error);
@@ -88,7 +88,7 @@ public class WebRequestWireTests : SandboxTestBase
     public void Status_400_and_above_is_a_protocol_error_with_its_body(int status, string error)
     {
         Server.Map("/fail", SandboxResponse.Json("{\"error\":\"nope\"}", status));
-        using var request = Frames.Complete(WebRequest.Get(Server.Url("/fail")));
+        using var request = World.Complete(WebRequest.Get(Server.Url("/fail")));
 
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
         Assert.Equal(error, request.Error);
@@ -99,44 +99,36 @@ public class WebRequestWireTests : SandboxTestBase
     [Fact]
     public void Unmapped_path_answers_404()
     {
-        using var request = Frames.Complete(WebRequest.Get(Server.Url("/missing")));
+        using var request = World.Complete(WebRequest.Get(Server.Url("/missing")));
         Assert.Equal("HTTP/1.1 404 Not Found", request.Error);
     }
 
-    [Fact]
-    public void Refused_connection_is_a_connection_error()
+    /// <summary>Peers that fail the transfer: the error each one gives.</summary>
+    public static TheoryData<string, string> BrokenPeers() => new()
     {
-        using var request = Frames.Complete(WebRequest.Get(HttpSandbox.RefusedUrl("/x")));
+        { "refused", WebRequestErrors.CannotConnect },
+        { "truncated", WebRequestErrors.ReceiveFailed },
+        { "dropped", WebRequestErrors.ReceiveFailed },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPeers))]
+    public void A_broken_peer_is_a_connection_error_without_a_response_code(string peer, string error)
+    {
+        Server.MapTruncated("/truncated", new byte[100], 1000);
+        Server.MapDrop("/dropped");
+        var url = peer == "refused" ? HttpSandbox.RefusedUrl("/x") : Server.Url("/" + peer);
+        using var request = World.Complete(WebRequest.Get(url));
 
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
-        Assert.Equal(WebRequestErrors.CannotConnect, request.Error);
+        Assert.Equal(error, request.Error);
         Assert.Equal(0, request.ResponseCode);
-    }
-
-    [Fact]
-    public void Body_shorter_than_announced_is_a_receive_failure()
-    {
-        Server.MapTruncated("/cut", new byte[100], 1000);
-        using var request = Frames.Complete(WebRequest.Get(Server.Url("/cut")));
-
-        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
-        Assert.Equal(WebRequestErrors.ReceiveFailed, request.Error);
-    }
-
-    [Fact]
-    public void Dropped_connection_is_a_connection_error()
-    {
-        Server.MapDrop("/drop");
-        using var request = Frames.Complete(WebRequest.Get(Server.Url("/drop")));
-
-        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
-        Assert.Equal(WebRequestErrors.ReceiveFailed, request.Error);
     }
 
     [Fact]
     public void Form_body_is_url_encoded_with_the_form_type()
     {
-        using var request = Frames.Complete(WebRequest.PostForm(Server.Url("/form"),
+        using var request = World.Complete(WebRequest.PostForm(Server.Url("/form"),
             [new("name", "João Silva"), new("a&b", "1=2"), new("empty", null)]));
 
         var seen = Assert.Single(Server.Requests);
@@ -150,16 +142,16 @@ public class WebRequestWireTests : SandboxTestBase
         var gate = Server.MapGate("/slow", SandboxResponse.Text("late"));
         using var request = WebRequest.Get(Server.Url("/slow"));
         var operation = request.SendWebRequest();
-        Frames.RunUntil(() => gate.Entered.IsCompleted);
+        World.RunUntil(() => gate.Entered.IsCompleted);
         for (var i = 0; i < 5; i++)
         {
-            EngineLoop.RunFrame();
+            World.Step();
         }
 
         Assert.False(operation.IsDone);
         Assert.Equal(WebRequestResult.InProgress, request.Result);
         gate.Release();
-        Frames.RunUntil(() => operation.IsDone);
+        World.RunUntil(() => operation.IsDone);
         Assert.Equal("late", request.DownloadHandler!.Text);
     }
 
@@ -168,7 +160,7 @@ public class WebRequestWireTests : SandboxTestBase
     {
         Server.Map("/pic", new SandboxResponse(200, [1, 2, 3], "image/png"));
         using var request = new WebRequest(Server.Url("/pic"), "GET", new RefusingHandler());
-        Frames.Complete(request);
+        World.Complete(request);
 
         Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
         Assert.Equal(WebRequestErrors.DataProcessing, request.Error);
@@ -180,7 +172,7 @@ public class WebRequestWireTests : SandboxTestBase
     public void Text_follows_the_charset_of_the_response()
     {
         Server.Map("/latin", new SandboxResponse(200, [0x61, 0xE7, 0xE3, 0x6F], "text/plain; charset=iso-8859-1"));
-        using var request = Frames.Complete(WebRequest.Get(Server.Url("/latin")));
+        using var request = World.Complete(WebRequest.Get(Server.Url("/latin")));
         Assert.Equal("ação", request.DownloadHandler!.Text);
     }
 

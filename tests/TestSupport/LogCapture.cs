@@ -3,8 +3,11 @@ using Xunit;
 
 namespace TestSupport;
 
-/// <summary>Collects every log line while attached; assertions over what was logged.</summary>
-public sealed class LogCapture : ILogSink
+/// <summary>
+/// Collects every log line while attached (as a test world's sink, or added by <see cref="Attach"/> until
+/// disposed); assertions over what was logged.
+/// </summary>
+public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly object _gate = new();
     private readonly List<(LogLevel Level, string Message)> _lines = [];
@@ -20,6 +23,23 @@ public sealed class LogCapture : ILogSink
             }
         }
     }
+
+    /// <summary>A capture added to the log's sinks beside the others, until disposed.</summary>
+    public static LogCapture Attach()
+    {
+        var capture = new LogCapture();
+        Log.AddSink(capture);
+        return capture;
+    }
+
+    /// <summary>The messages of error lines.</summary>
+    public IReadOnlyList<string> Errors => [.. Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message)];
+
+    /// <summary>The messages of warning lines.</summary>
+    public IReadOnlyList<string> Warnings => [.. Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message)];
+
+    /// <summary>Takes the capture out of the log's sinks.</summary>
+    public void Dispose() => Log.RemoveSink(this);
 
     /// <summary>The messages only.</summary>
     public IReadOnlyList<string> Messages => [.. Lines.Select(l => l.Message)];

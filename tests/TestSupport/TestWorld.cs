@@ -4,27 +4,31 @@ using Engine;
 namespace TestSupport;
 
 /// <summary>
-/// The headless host every test runs on: a fresh engine with a fixed-step clock, folders under a new
-/// temporary root, in-memory settings, a default screen, a log capture and an event recorder. Tests
-/// step frames with <see cref="Step"/> or <see cref="StepSeconds"/> and inject input between steps.
-/// Engine state is process-wide, so tests using a world must not run in parallel (the test projects turn
-/// test parallelism off). Dispose ends the run and deletes the folders.
+/// The world every test runs in: a <see cref="HeadlessHost"/> on a fixed-step clock (so a fresh engine,
+/// device, clipboard and every registered process-wide slot reset), folders under a new temporary root,
+/// in-memory settings, a default screen, a log capture and an event recorder. Tests step frames with
+/// <see cref="Step"/> or <see cref="StepSeconds"/> and inject input between steps. Engine state is
+/// process-wide, so tests using a world must not run in parallel (the test projects turn test
+/// parallelism off). Dispose ends the run, leaves the reset scope and deletes the folders.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
     private readonly ILogSink[] _previousSinks;
+    private readonly HeadlessHost _host;
     private bool _disposed;
 
-    /// <summary>Starts a world stepping <paramref name="frameSeconds"/> per frame.</summary>
+    /// <summary>
+    /// Starts a world stepping <paramref name="frameSeconds"/> per frame (zero: frames take no clock time,
+    /// the test moves <see cref="Clock"/> itself).
+    /// </summary>
     public TestWorld(float frameSeconds = 1f / 60f, PlatformProfile profile = PlatformProfile.Desktop, bool echoLog = false)
     {
-        FrameSeconds = frameSeconds;
         Clock = new ManualClock();
         Root = Path.Combine(Path.GetTempPath(), "dravenco-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         _previousSinks = [.. Log.Sinks];
         Log.SetSinks(echoLog ? [Logs, new ConsoleLogSink()] : [Logs]);
-        EngineLoop.Reset(Clock);
+        _host = new HeadlessHost(Clock, frameSeconds);
         Application.Configure(new ApplicationOptions
         {
             RootFolder = Root,
@@ -32,14 +36,20 @@ public sealed class TestWorld : IDisposable
             Profile = profile,
             InMemorySettings = true,
         });
-        Screen.Reset(540, 960, 96f);
     }
 
     /// <summary>The clock the engine reads; moves only when frames are stepped (or when told).</summary>
     public ManualClock Clock { get; }
 
+    /// <summary>The host the world steps.</summary>
+    public HeadlessHost Host => _host;
+
     /// <summary>Seconds each <see cref="Step"/> advances the clock.</summary>
-    public float FrameSeconds { get; set; }
+    public float FrameSeconds
+    {
+        get => (float)_host.FrameSeconds;
+        set => _host.FrameSeconds = value;
+    }
 
     /// <summary>The temporary root of the app's folders.</summary>
     public string Root { get; }
@@ -51,58 +61,19 @@ public sealed class TestWorld : IDisposable
     public EventRecorder Events { get; } = new();
 
     /// <summary>Runs <paramref name="frames"/> frames, advancing the clock by <see cref="FrameSeconds"/> before each.</summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Clock.Advance(FrameSeconds);
-            EngineLoop.RunFrame();
-        }
-    }
+    public void Step(int frames = 1) => _host.Step(frames);
 
     /// <summary>Runs as many frames as cover <paramref name="seconds"/> of clock time.</summary>
-    public void StepSeconds(double seconds)
-    {
-        var frames = (int)Math.Ceiling((seconds / FrameSeconds) - 1e-9);
-        Step(Math.Max(frames, 0));
-    }
+    public void StepSeconds(double seconds) => _host.StepSeconds(seconds);
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Step();
-        }
-
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000) => _host.StepUntil(condition, maxFrames);
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds or <paramref name="timeout"/> of real time passed,
-    /// sleeping briefly between frames: for waits on real peers (sockets, the thread pool).
+    /// idling briefly between frames: for waits on real peers (sockets, the thread pool).
     /// </summary>
-    public bool StepUntilReal(Func<bool> condition, TimeSpan timeout)
-    {
-        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        while (Environment.TickCount64 < deadline)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Step();
-            Thread.Sleep(1);
-        }
-
-        return condition();
-    }
+    public bool StepUntilReal(Func<bool> condition, TimeSpan timeout) => _host.StepUntilReal(condition, timeout);
 
     /// <summary>Sets the screen size (and density) as a host would; it applies in the next frame.</summary>
     public void SetScreen(int width, int height, float? dpi = null)
@@ -139,7 +110,7 @@ public sealed class TestWorld : IDisposable
     /// <summary>Types <paramref name="text"/> (applies in the next frame).</summary>
     public void Type(string text) => Input.InjectText(text);
 
-    /// <summary>Ends the run (quit notifications, every node destroyed), restores the log and deletes the folders.</summary>
+    /// <summary>Ends the run (quit notifications, every node destroyed, the reset scope left), restores the log and deletes the folders.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -150,8 +121,7 @@ public sealed class TestWorld : IDisposable
         _disposed = true;
         try
         {
-            EngineLoop.Shutdown();
-            EngineLoop.Reset(new ManualClock());
+            _host.Dispose();
         }
         finally
         {

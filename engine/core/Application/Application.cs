@@ -149,7 +149,7 @@ public static class Application
     public static void ActivateDeepLink(string url)
     {
         AbsoluteUrl = url ?? string.Empty;
-        DeepLinkActivated?.Invoke(AbsoluteUrl);
+        Handlers.Raise(DeepLinkActivated, AbsoluteUrl);
     }
 
     /// <summary>Delivers pending focus and pause changes (first phase of the frame).</summary>
@@ -188,26 +188,12 @@ public static class Application
             }
         }
 
-        try
-        {
-            Quitting?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        Handlers.Raise(Quitting);
     }
 
     private static void Broadcast(bool value, Action<Behaviour, bool> hook, Action<bool>? staticEvent)
     {
-        try
-        {
-            staticEvent?.Invoke(value);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        Handlers.Raise(staticEvent, value);
 
         foreach (var behaviour in BehaviourRegistry.SnapshotEnabled())
         {

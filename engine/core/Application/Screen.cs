@@ -67,14 +67,7 @@ public static class Screen
                     SafeArea = new Rect(0, 0, Width, Height);
                 }
 
-                try
-                {
-                    Resized?.Invoke(Width, Height);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e);
-                }
+                Handlers.Raise(Resized, Width, Height);
             }
         }
     }

@@ -86,22 +86,7 @@ public class AsyncOperation
         s_tracked.Remove(this);
         var handlers = _completed;
         _completed = null;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<AsyncOperation>)handler)(this);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
+        Handlers.Raise(handlers, this);
     }
 
     /// <summary>Polls every tracked operation once, in start order. Called by the frame loop.</summary>

@@ -10,7 +10,7 @@ public static class AudioDevice
     private static IAudioDevice s_current = new SilentAudioDevice();
     private static bool s_hooked;
 
-    static AudioDevice() => EngineLoop.Resetting += OnReset;
+    static AudioDevice() => ResetScope.Register(nameof(AudioDevice), OnReset);
 
     /// <summary>The device in use; never null.</summary>
     public static IAudioDevice Current => s_current;
@@ -36,7 +36,7 @@ public static class AudioDevice
         var previous = s_current;
         s_current = device;
         previous.StopAll();
-        Changed?.Invoke(device);
+        Handlers.Raise(Changed, device);
     }
 
     /// <summary>Installs a fresh silent device and returns it (tests, hosts without a sound card).</summary>

@@ -31,7 +31,7 @@ public static class GraphicsDevice
 
         s_current = device;
         RenderTexture.ForgetActive();
-        Changed?.Invoke(device);
+        Handlers.Raise(Changed, device);
     }
 
     /// <summary>Installs a fresh headless device (tests call this at their start) and returns it.</summary>

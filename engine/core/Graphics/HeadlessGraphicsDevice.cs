@@ -213,14 +213,13 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     public void SetLighting(in SceneLighting lighting) => _lighting = lighting;
 
     /// <inheritdoc />
-    public void DrawMesh(Mesh mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection)
+    public void DrawMesh(in MeshData mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        ArgumentNullException.ThrowIfNull(mesh);
         if (RecordsCalls)
         {
             Record(new GraphicsCall(GraphicsCallKind.DrawMesh, ActiveRenderTarget)
             {
-                Mesh = mesh,
+                Mesh = mesh.Mesh,
                 Material = material,
                 Texture = material?.MainTexture,
                 Count = mesh.VertexCount,

@@ -88,9 +88,10 @@ public interface IGraphicsDevice
     /// <summary>
     /// Draws <paramref name="mesh"/> with depth test and back-face culling (front faces wind clockwise),
     /// tinted by the material's colour and textured by its main texture; a lit shader also shades it with
-    /// the mesh's normals and the current <see cref="SetLighting"/>. An empty mesh draws nothing.
+    /// the mesh's normals and the current <see cref="SetLighting"/>. An empty mesh draws nothing. The
+    /// view's spans are valid during the call only (see <see cref="MeshData"/>).
     /// </summary>
-    void DrawMesh(Mesh mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection);
+    void DrawMesh(in MeshData mesh, Material? material, in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection);
 
     /// <summary>Draws a UI batch without depth test or culling, blended by alpha.</summary>
     void DrawUiBatch(in UiBatch batch);

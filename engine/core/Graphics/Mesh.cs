@@ -5,8 +5,9 @@ namespace Engine;
 /// <summary>
 /// Triangle geometry on the CPU: positions with optional normals, texture coordinates, colours and
 /// tangents (one per vertex each), and triangle indices. Front faces wind clockwise as seen by the
-/// camera. Setters copy the arrays given and getters return copies. An attribute array whose length no
-/// longer matches the vertex count is treated as absent when drawing. Main thread only.
+/// camera. Setters copy the arrays given and getters return copies; <see cref="Data"/> reads without
+/// copying. An attribute array whose length no longer matches the vertex count is treated as absent
+/// when drawing. Main thread only.
 /// </summary>
 public sealed partial class Mesh : EngineObject
 {
@@ -114,18 +115,12 @@ public sealed partial class Mesh : EngineObject
         }
     }
 
-    internal ReadOnlySpan<Vector3> VertexSpan => _vertices;
-
-    internal ReadOnlySpan<int> TriangleSpan => _triangles;
-
-    /// <summary>Normals, or empty when they do not match the vertices.</summary>
-    internal ReadOnlySpan<Vector3> NormalSpan => Matching(_normals);
-
-    /// <summary>First texture coordinates, or empty when they do not match the vertices.</summary>
-    internal ReadOnlySpan<Vector2> UvSpan => Matching(_uv);
-
-    /// <summary>Colours, or empty when they do not match the vertices.</summary>
-    internal ReadOnlySpan<Color32> ColorSpan => Matching(_colors);
+    /// <summary>
+    /// A copy-free view of the geometry as it stands, for graphics devices; attributes whose length does
+    /// not match the vertices read as empty.
+    /// </summary>
+    public MeshData Data =>
+        new(this, _vertices, Matching(_normals), Matching(_tangents), Matching(_uv), Matching(_uv2), Matching(_colors), _triangles);
 
     /// <summary>Removes all vertex data and triangles.</summary>
     public void Clear()

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// Runs the engine one frame at a time; a host (the desktop window, the headless test host) calls
+/// Runs the engine one frame at a time; a host (<see cref="HeadlessHost"/>, the desktop window's) calls
 /// <see cref="RunFrame"/>. Main thread only.
 /// </summary>
 /// <remarks>
@@ -52,13 +52,6 @@ public static class EngineLoop
 
     /// <summary>The phase running now, or null between frames.</summary>
     public static LoopPhase? CurrentPhase { get; private set; }
-
-    /// <summary>
-    /// Raised by <see cref="Reset"/> after every node was destroyed and every hook removed: layers above the
-    /// engine clear their own process-wide state here (queues, registered services) and may add their hooks
-    /// again. Subscriptions survive resets.
-    /// </summary>
-    public static event Action? Resetting;
 
     /// <summary>Frames that rendered so far.</summary>
     public static long RenderedFrames { get; private set; }
@@ -115,7 +108,7 @@ public static class EngineLoop
             RunHooks(LoopPhase.AfterLateUpdate);
 
             CurrentPhase = LoopPhase.PostLogic;
-            DestroyQueue.Process(Time.DeltaTime);
+            DestroyQueue.Process();
             RunHooks(LoopPhase.PostLogic);
 
             var render = WillRenderThisFrame;
@@ -165,11 +158,12 @@ public static class EngineLoop
 
     /// <summary>
     /// Puts the engine back to its start: every node destroyed, every hook removed (the render phase's own,
-    /// see <see cref="RenderPipeline"/>, registered again), every queue emptied, a fresh clock, default
-    /// screen and input. Registrations of scenes and templates stay unless <paramref name="forgetRegistrations"/>.
-    /// For hosts at start-up and for tests.
+    /// see <see cref="RenderPipeline"/>, registered again), the slots registered with
+    /// <see cref="ResetScope.Register"/> reset, every queue emptied, a fresh clock, default input.
+    /// Registrations of scenes and templates stay unless <paramref name="forgetRegistrations"/>. Only a
+    /// <see cref="ResetScope"/> boundary calls it.
     /// </summary>
-    public static void Reset(IClock clock, bool forgetRegistrations = true)
+    internal static void Reset(IClock clock, bool forgetRegistrations = true)
     {
         EngineThread.Claim();
         if (forgetRegistrations)
@@ -190,14 +184,7 @@ public static class EngineLoop
         Array.Fill(s_hooksDirty, true);
         s_renderFrameInterval = 1;
         RenderPipeline.Reset();
-        try
-        {
-            Resetting?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        ResetScope.ResetSlots();
 
         DestroyQueue.Clear();
         BehaviourRegistry.Clear();

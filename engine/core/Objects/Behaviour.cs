@@ -53,7 +53,9 @@ public abstract partial class Behaviour : Component
 
     /// <summary>
     /// Enabled behaviours get per-frame calls while their node is active. Changing it on an active node
-    /// runs <c>OnEnable</c> or <c>OnDisable</c> at once. Throws on a destroyed behaviour.
+    /// runs <c>OnEnable</c> or <c>OnDisable</c> at once; clearing it on a behaviour that was not enabled
+    /// yet (from its own <c>Awake</c>, a sibling's, or a parent's <c>OnEnable</c>) only clears the flag,
+    /// without <c>OnDisable</c>. Throws on a destroyed behaviour.
     /// </summary>
     public bool Enabled
     {
@@ -86,8 +88,10 @@ public abstract partial class Behaviour : Component
 
                 RunEnable();
             }
-            else
+            else if (State == LifecycleState.Enabled)
             {
+                // A behaviour that was never enabled (still in its node's activation, or disabled from
+                // its own Awake) only loses the flag: there is nothing to disable.
                 RunDisable();
             }
         }

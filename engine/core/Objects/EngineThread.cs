@@ -14,8 +14,12 @@ public static class EngineThread
     /// <summary>Makes the calling thread the main thread. Hosts call it once at start-up; tests per test.</summary>
     public static void Claim() => s_mainThreadId = Environment.CurrentManagedThreadId;
 
-    /// <summary>Throws <see cref="InvalidOperationException"/> when called off the main thread.</summary>
-    internal static void Check(string operation)
+    /// <summary>
+    /// Guards a main-thread-only member: claims the calling thread when none was claimed yet, and throws
+    /// <see cref="InvalidOperationException"/> naming <paramref name="operation"/> on any other thread.
+    /// Devices, hosts and layers above the engine call it at the top of such members.
+    /// </summary>
+    public static void Check(string operation)
     {
         if (s_mainThreadId == 0)
         {

@@ -8,7 +8,9 @@ public sealed partial class Node
     /// Adds a new <typeparamref name="T"/> (after the components its <see cref="RequireComponentAttribute"/>
     /// names). On a node active in the hierarchy its <c>Awake</c> and <c>OnEnable</c> run before this
     /// returns. Adding a <see cref="RectTransform"/> replaces the node's plain transform. Throws
-    /// <see cref="InvalidOperationException"/> when <see cref="DisallowMultipleAttribute"/> forbids a second one.
+    /// <see cref="InvalidOperationException"/> when <see cref="DisallowMultipleAttribute"/> forbids a second one,
+    /// and on a node that was destroyed or whose destruction has begun (from an <c>OnDestroy</c>), where
+    /// the component would outlive its node.
     /// </summary>
     public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
 
@@ -16,7 +18,7 @@ public sealed partial class Node
     public Component AddComponent(Type type)
     {
         EngineThread.Check(nameof(AddComponent));
-        ThrowIfDestroyed();
+        ThrowIfDestroyedOrDestroying(nameof(AddComponent));
         ArgumentNullException.ThrowIfNull(type);
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
         {

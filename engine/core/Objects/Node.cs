@@ -84,6 +84,9 @@ public sealed partial class Node : EngineObject
 
     internal bool IsBeingDestroyed { get; private set; }
 
+    // Set once the node's own destruction began (its components' OnDestroy run); never cleared.
+    private bool _destructionBegun;
+
     /// <summary>The components in the order they were added (the transform first).</summary>
     internal List<Component> ComponentList => _components;
 
@@ -92,6 +95,7 @@ public sealed partial class Node : EngineObject
     /// the subtree's <c>Awake</c>/<c>OnEnable</c> (or <c>OnDisable</c>) run before this returns, parent
     /// before child.
     /// </summary>
+    /// <exception cref="InvalidOperationException">The node was destroyed, or the call is off the main thread.</exception>
     public void SetActive(bool value)
     {
         EngineThread.Check(nameof(SetActive));
@@ -189,6 +193,7 @@ public sealed partial class Node : EngineObject
         EngineThread.Check(nameof(DestroyImmediate));
         var wasActive = ActiveInHierarchy;
         IsBeingDestroyed = true;
+        _destructionBegun = true;
         if (wasActive)
         {
             Deactivate();
@@ -212,6 +217,15 @@ public sealed partial class Node : EngineObject
         Transform.DetachForDestroy();
         Scene.RemoveRoot(this);
         Transform.DestroyNow();
+    }
+
+    private void ThrowIfDestroyedOrDestroying(string operation)
+    {
+        ThrowIfDestroyed();
+        if (_destructionBegun)
+        {
+            throw new InvalidOperationException($"{operation} is refused: the node '{Name}' is being destroyed.");
+        }
     }
 
     private void ThrowIfDestroyed()

@@ -298,14 +298,7 @@ public sealed partial class Camera
             }
         }
 
-        try
-        {
-            staticEvent?.Invoke(this);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        Handlers.Raise(staticEvent, this);
     }
 
     private readonly record struct DrawItem(Renderer Renderer, int Queue, float Key, int Sequence);

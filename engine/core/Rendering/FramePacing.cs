@@ -95,13 +95,6 @@ public static class FramePacing
         }
 
         IsIdle = idle;
-        try
-        {
-            IdleChanged?.Invoke(idle);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        Handlers.Raise(IdleChanged, idle);
     }
 }

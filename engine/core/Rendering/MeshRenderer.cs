@@ -23,13 +23,13 @@ public sealed class MeshRenderer : Renderer
         var materials = MaterialsForDrawing;
         if (materials.Length == 0)
         {
-            device.DrawMesh(mesh, null, model, view, projection);
+            device.DrawMesh(mesh.Data, null, model, view, projection);
             return;
         }
 
         foreach (var material in materials)
         {
-            device.DrawMesh(mesh, material == null ? null : material, model, view, projection);
+            device.DrawMesh(mesh.Data, material == null ? null : material, model, view, projection);
         }
     }
 

@@ -60,9 +60,12 @@ public static class RenderPipeline
         EngineLoop.AddHook(LoopPhase.Present, s_present, PresentOrder);
     }
 
-    /// <summary>Back to the start (engine reset): camera events, frame pacing and render settings; hooks registered again.</summary>
+    /// <summary>Back to the start (engine reset): its own and the camera events, frame pacing and render settings; hooks registered again.</summary>
     internal static void Reset()
     {
+        WillRenderCanvases = null;
+        CameraDrawn = null;
+        RenderingOverlay = null;
         Camera.ResetStatics();
         FramePacing.Reset();
         RenderSettings.Reset();
@@ -73,13 +76,13 @@ public static class RenderPipeline
     internal static void RaiseCameraDrawn(Camera camera)
     {
         CamerasRenderedLastFrame++;
-        Raise(CameraDrawn, camera);
+        Handlers.Raise(CameraDrawn, camera);
     }
 
     private static void RaiseWillRenderCanvases()
     {
         CamerasRenderedLastFrame = 0;
-        Raise(WillRenderCanvases);
+        Handlers.Raise(WillRenderCanvases);
     }
 
     private static void PrepareOverlay()
@@ -90,32 +93,7 @@ public static class RenderPipeline
         device.LoadPixelMatrix();
     }
 
-    private static void RaiseOverlay() => Raise(RenderingOverlay);
+    private static void RaiseOverlay() => Handlers.Raise(RenderingOverlay);
 
     private static void Present() => GraphicsDevice.Current.Present();
-
-    // Invoked as one delegate, not handler by handler, so that a steady frame allocates nothing.
-    private static void Raise(Action? handlers)
-    {
-        try
-        {
-            handlers?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
-
-    private static void Raise(Action<Camera>? handlers, Camera camera)
-    {
-        try
-        {
-            handlers?.Invoke(camera);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
 }

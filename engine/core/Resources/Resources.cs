@@ -23,7 +23,7 @@ public static partial class Resources
     private static readonly List<string> s_folders = [s_defaultFolder];
     private static readonly Dictionary<(string File, Type Type), EngineObject> s_loaded = [];
 
-    static Resources() => EngineLoop.Resetting += Reset;
+    static Resources() => ResetScope.Register(nameof(Resources), Reset);
 
     /// <summary>The folders searched, in order: the program's "Resources" folder first.</summary>
     public static IReadOnlyList<string> Folders => s_folders;

@@ -43,6 +43,26 @@ public static partial class SceneManager
     /// <summary>Where <c>new Node()</c> puts a node now: the scene being built, else the active scene.</summary>
     internal static Scene CreationScene => s_building.Count > 0 ? s_building.Peek() : GetActiveScene();
 
+    /// <summary>
+    /// Where a copy of a template goes: the innermost scene whose builder is running (single and additive
+    /// loads alike, so a single load leaves one scene), else the active scene.
+    /// </summary>
+    internal static Scene InstantiateScene
+    {
+        get
+        {
+            foreach (var scene in s_building)
+            {
+                if (scene.Kind != SceneKind.Templates)
+                {
+                    return scene;
+                }
+            }
+
+            return GetActiveScene();
+        }
+    }
+
     /// <summary>Makes <paramref name="scene"/> the target of <c>new Node()</c> until <see cref="EndBuild"/>.</summary>
     internal static void BeginBuild(Scene scene) => s_building.Push(scene);
 
@@ -96,7 +116,7 @@ public static partial class SceneManager
         {
             var previous = s_active;
             s_active = scene;
-            Raise(() => ActiveSceneChanged?.Invoke(previous, scene));
+            Handlers.Raise(ActiveSceneChanged, previous, scene);
         }
 
         return true;
@@ -178,7 +198,7 @@ public static partial class SceneManager
             }
         }
 
-        Raise(() => SceneLoaded?.Invoke(scene, mode));
+        Handlers.Raise(SceneLoaded, scene, mode);
         return scene;
     }
 
@@ -215,7 +235,7 @@ public static partial class SceneManager
             }
         }
 
-        Raise(() => SceneUnloaded?.Invoke(scene));
+        Handlers.Raise(SceneUnloaded, scene);
     }
 
     internal static void MoveToPersistent(Node root)
@@ -239,18 +259,6 @@ public static partial class SceneManager
         var scene = new Scene("Untitled", -1, SceneKind.Default) { IsLoaded = true, IsRunning = true };
         s_loaded.Add(scene);
         return scene;
-    }
-
-    private static void Raise(Action raise)
-    {
-        try
-        {
-            raise();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
     }
 
     /// <summary>

@@ -112,7 +112,7 @@ internal static class Cloner
             return;
         }
 
-        var target = original.Scene.Kind == SceneKind.Templates ? SceneManager.GetActiveScene() : original.Scene;
+        var target = original.Scene.Kind == SceneKind.Templates ? SceneManager.InstantiateScene : original.Scene;
         SceneManager.TemplateScene.RemoveRoot(root);
         target.AddRoot(root);
         if (root.ActiveInHierarchy)

@@ -9,8 +9,9 @@ public abstract partial class EngineObject
     /// children. Serialized fields (public, or marked <see cref="SerializeFieldAttribute"/>) are copied;
     /// references to objects inside the copied tree point at the copies, references outside are kept.
     /// <see cref="ISerializationCallbackReceiver.OnAfterDeserialize"/> runs on the copies, then the copy
-    /// is placed under <paramref name="parent"/> (keeping its local position) or as a root of the
-    /// active scene (the original's scene for a live node), and awakes there if active.
+    /// is placed under <paramref name="parent"/> (keeping its local position) or as a root of the scene
+    /// being built when a scene builder calls it, else of the active scene (the original's scene for a
+    /// live node), and awakes there if active.
     /// The copy's root is named after the original with "(Clone)" appended.
     /// </summary>
     public static Node Instantiate(Node original, Transform? parent = null)

@@ -1,20 +1,30 @@
 using System.Collections.Concurrent;
+using System.Collections.Frozen;
+using System.Reflection;
 using System.Text;
+using Engine;
 
 namespace Orvel.Serialization;
 
 /// <summary>
-/// The registry of the program's own serializable types: the only way a type name read from data
-/// ("$type", a serialized type handle) becomes a type. Names never reach the platform's type lookup.
+/// The registry of the program's own types: the only way a type name read from data ("$type", a
+/// serialized type handle, the target and argument types of stored event calls) becomes a type. Names
+/// never reach the platform's type lookup.
 /// </summary>
 /// <remarks>
-/// Modules register their polymorphic data types at start-up. Any thread may register or resolve.
-/// A type is known under its full name and under "full name, module name".
+/// <para>The types of the engine and the framework are always known; modules register their own types
+/// (or whole assemblies of them) at start-up, after the run's <see cref="ResetScope"/> was entered: every
+/// scope boundary forgets what was registered. A type is known under its full name and under "full
+/// name, module name"; the engine's and the framework's types win over a registered type of the same
+/// name. Any thread may register or resolve.</para>
 /// </remarks>
 public static class SerializableTypes
 {
     private static readonly ConcurrentDictionary<string, Type> s_byName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<Type, string> s_names = new();
+    private static readonly Lazy<FrozenDictionary<string, Type>> s_program = new(ProgramTypes);
+
+    static SerializableTypes() => ResetScope.Register(nameof(SerializableTypes), s_byName.Clear);
 
     /// <summary>Registers <paramref name="type"/> under its full name and its marker name.</summary>
     public static void Register(Type type)
@@ -28,14 +38,33 @@ public static class SerializableTypes
     /// <summary>Registers <typeparamref name="T"/>.</summary>
     public static void Register<T>() => Register(typeof(T));
 
-    /// <summary>Whether <paramref name="type"/> was registered.</summary>
-    public static bool IsRegistered(Type type) => s_byName.TryGetValue(MarkerName(type), out var known) && known == type;
+    /// <summary>
+    /// Registers every type declared in <paramref name="assembly"/> except generic definitions and the
+    /// compiler's own (a module whose stored events name its types registers its assembly).
+    /// </summary>
+    public static void RegisterAssembly(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        foreach (var type in DeclaredTypes(assembly))
+        {
+            Register(type);
+        }
+    }
 
-    /// <summary>The registered type named <paramref name="name"/> (full name, or marker name), if any.</summary>
+    /// <summary>Whether <paramref name="type"/> is known (the engine's and the framework's types always are).</summary>
+    public static bool IsRegistered(Type type) => TryResolve(MarkerName(type), out var known) && known == type;
+
+    /// <summary>The known type named <paramref name="name"/> (full name, or marker name), if any.</summary>
     public static bool TryResolve(string? name, out Type type)
     {
         type = typeof(object);
-        if (string.IsNullOrWhiteSpace(name) || !s_byName.TryGetValue(name.Trim(), out var found))
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return false;
+        }
+
+        var key = name.Trim();
+        if (!s_program.Value.TryGetValue(key, out var found) && !s_byName.TryGetValue(key, out found))
         {
             return false;
         }
@@ -70,4 +99,22 @@ public static class SerializableTypes
 
         return text.Append(']').ToString();
     }
+
+    private static FrozenDictionary<string, Type> ProgramTypes()
+    {
+        var types = new Dictionary<string, Type>(StringComparer.Ordinal);
+        foreach (var assembly in (ReadOnlySpan<Assembly>)[typeof(EngineObject).Assembly, typeof(SerializableTypes).Assembly])
+        {
+            foreach (var type in DeclaredTypes(assembly))
+            {
+                types.TryAdd(FullName(type), type);
+                types.TryAdd(MarkerName(type), type);
+            }
+        }
+
+        return types.ToFrozenDictionary(StringComparer.Ordinal);
+    }
+
+    private static IEnumerable<Type> DeclaredTypes(Assembly assembly) =>
+        assembly.GetTypes().Where(static t => !t.IsGenericTypeDefinition && !t.Name.Contains('<', StringComparison.Ordinal));
 }

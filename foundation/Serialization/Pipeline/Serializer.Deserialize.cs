@@ -138,8 +138,8 @@ public sealed partial class Serializer
 
         if (!_references.TryGetReferenceObject(id, out var referenced))
         {
-            return Result.Fail("Internal Deserialization Error - Object definition has not been encountered for object with id=" + id
-                + "; have you reordered or modified the serialized data? If this is an issue, please report it.");
+            return Result.Fail("$ref " + id + " names no object read before it: no object with \"$id\": " + id
+                + " comes earlier in the data (it is missing, or placed after this reference)");
         }
 
         if (!storageType.IsInstanceOfType(referenced))

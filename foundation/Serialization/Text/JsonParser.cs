@@ -447,8 +447,15 @@ public sealed partial class JsonParser
 
     private Result MakeFailure()
     {
+        var at = Math.Clamp(_start, 0, _input.Length);
         var start = Math.Clamp(_start - 20, 0, _input.Length);
         var length = Math.Min(50, _input.Length - start);
-        return Result.Fail("Error while parsing: " + _error + "; context = <" + _input.Substring(start, length) + ">");
+
+        // Lines end at "\n" (a "\r" before it stays in the line); both counts start at 1.
+        var before = _input.AsSpan(0, at);
+        var line = before.Count('\n') + 1;
+        var column = at - (before.LastIndexOf('\n') + 1) + 1;
+        return Result.Fail("Error while parsing: " + _error + " at line " + line + ", column " + column
+            + "; context = <" + _input.Substring(start, length) + ">");
     }
 }

@@ -11,8 +11,8 @@ public class MediaDownloadTests : SandboxTestBase
         Server.Map("/p.png", new SandboxResponse(200, TestMedia.Png(12, 10, Color.Red), "image/png"));
         Server.Map("/j.jpg", new SandboxResponse(200, TestMedia.Jpeg(16, 8, Color.Blue), "image/jpeg"));
 
-        using var png = Frames.Complete(WebRequestMedia.GetTexture(Server.Url("/p.png")));
-        using var jpeg = Frames.Complete(WebRequestMedia.GetTexture(Server.Url("/j.jpg"), nonReadable: true));
+        using var png = World.Complete(WebRequestMedia.GetTexture(Server.Url("/p.png")));
+        using var jpeg = World.Complete(WebRequestMedia.GetTexture(Server.Url("/j.jpg"), nonReadable: true));
 
         var red = DownloadHandlerTexture.GetContent(png)!;
         Assert.Equal((12, 10), (red.Width, red.Height));
@@ -27,8 +27,8 @@ public class MediaDownloadTests : SandboxTestBase
         Server.Map("/s.wav", new SandboxResponse(200, TestMedia.Wav(800, 2, 8000), "audio/wav"));
         Server.Map("/t.bin", new SandboxResponse(200, TestMedia.Ogg(), "application/octet-stream"));
 
-        using var wav = Frames.Complete(WebRequestMedia.GetAudioClip(Server.Url("/s.wav"), AudioType.Wav));
-        using var ogg = Frames.Complete(WebRequestMedia.GetAudioClip(Server.Url("/t.bin"), AudioType.Mpeg));
+        using var wav = World.Complete(WebRequestMedia.GetAudioClip(Server.Url("/s.wav"), AudioType.Wav));
+        using var ogg = World.Complete(WebRequestMedia.GetAudioClip(Server.Url("/t.bin"), AudioType.Mpeg));
 
         var stereo = DownloadHandlerAudioClip.GetContent(wav)!;
         Assert.Equal((2, 8000, 800), (stereo.Channels, stereo.Frequency, stereo.Samples));
@@ -42,8 +42,8 @@ public class MediaDownloadTests : SandboxTestBase
     {
         Server.Map("/bad.png", new SandboxResponse(200, "<html>not found</html>"u8.ToArray(), "text/html"));
 
-        using var picture = Frames.Complete(WebRequestMedia.GetTexture(Server.Url("/bad.png")));
-        using var sound = Frames.Complete(WebRequestMedia.GetAudioClip(Server.Url("/bad.png"), AudioType.OggVorbis));
+        using var picture = World.Complete(WebRequestMedia.GetTexture(Server.Url("/bad.png")));
+        using var sound = World.Complete(WebRequestMedia.GetAudioClip(Server.Url("/bad.png"), AudioType.OggVorbis));
 
         Assert.Equal(WebRequestResult.DataProcessingError, picture.Result);
         Assert.Null(DownloadHandlerTexture.GetContent(picture));
@@ -58,7 +58,7 @@ public class MediaDownloadTests : SandboxTestBase
     {
         Server.Map("/gone.png", new SandboxResponse(404, TestMedia.Png(10, 10, Color.Red), "image/png"));
 
-        using var request = Frames.Complete(WebRequestMedia.GetTexture(Server.Url("/gone.png")));
+        using var request = World.Complete(WebRequestMedia.GetTexture(Server.Url("/gone.png")));
 
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
         Assert.Null(DownloadHandlerTexture.GetContent(request));
@@ -71,7 +71,7 @@ public class MediaDownloadTests : SandboxTestBase
         File.WriteAllBytes(file, TestMedia.Png(9, 9, Color.Green));
         try
         {
-            using var request = Frames.Complete(WebRequestMedia.GetTexture(new Uri(file).AbsoluteUri));
+            using var request = World.Complete(WebRequestMedia.GetTexture(new Uri(file).AbsoluteUri));
 
             Assert.Equal(9, DownloadHandlerTexture.GetContent(request)!.Width);
         }

@@ -1,4 +1,4 @@
-using Engine.Tests.Repository;
+using TestSupport;
 
 namespace Engine.Tests.Audio;
 
@@ -8,7 +8,7 @@ public class AudioDecoderTests
     private static readonly float[] s_values = [0f, 0.5f, -0.5f, -1f, 0.25f, -0.25f];
 
     private static byte[] Fixture(string name) =>
-        File.ReadAllBytes(Path.Combine(LayerRuleTests.RepositoryRoot(), "tests", "Engine.Tests", "Audio", "Fixtures", name));
+        File.ReadAllBytes(Path.Combine(TestMedia.RepositoryRoot(), "tests", "Engine.Tests", "Audio", "Fixtures", name));
 
     [Theory]
     [InlineData(8, false, 1, false, 1 / 128f)]

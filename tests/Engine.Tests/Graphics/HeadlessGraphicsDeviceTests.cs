@@ -1,4 +1,5 @@
 using System.Numerics;
+using TestSupport;
 
 namespace Engine.Tests.Graphics;
 
@@ -17,9 +18,9 @@ public class HeadlessGraphicsDeviceTests
 
         RenderTexture.Active = rt;
         _device.Clear(ClearFlags.All, Color.Blue);
-        _device.DrawMesh(mesh, material, model, Matrix4x4.Identity, Matrix4x4.Identity);
+        _device.DrawMesh(mesh.Data, material, model, Matrix4x4.Identity, Matrix4x4.Identity);
         RenderTexture.Active = null;
-        _device.DrawMesh(mesh, material, model, Matrix4x4.Identity, Matrix4x4.Identity);
+        _device.DrawMesh(mesh.Data, material, model, Matrix4x4.Identity, Matrix4x4.Identity);
         _device.Present();
 
         var draws = _device.Calls.Where(c => c.Kind == GraphicsCallKind.DrawMesh).ToList();
@@ -52,7 +53,7 @@ public class HeadlessGraphicsDeviceTests
     [Fact]
     public void Immediate_matrices_push_pop_and_ortho()
     {
-        using var log = new LogLines();
+        using var log = LogCapture.Attach();
         _device.PushMatrix();
         _device.LoadOrtho();
         _device.DrawQuads(null, Color.White, new UiVertex[8]);

@@ -1,3 +1,4 @@
+using TestSupport;
 namespace Engine.Tests.Graphics;
 
 [Collection("Engine")]
@@ -67,7 +68,7 @@ public class MaterialTests
     public void A_missing_shader_is_refused()
     {
         Assert.Throws<ArgumentNullException>(() => new Material(Shader.Find("Nope")!));
-        using var log = new LogLines();
+        using var log = LogCapture.Attach();
         var m = new Material(Shader.Find("Standard")!) { Shader = null! };
         Assert.Equal("Standard", m.Shader.Name);
         Assert.Single(log.Errors);

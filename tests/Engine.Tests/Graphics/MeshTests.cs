@@ -1,4 +1,5 @@
 using System.Numerics;
+using TestSupport;
 
 namespace Engine.Tests.Graphics;
 
@@ -55,7 +56,7 @@ public class MeshTests
     [InlineData(new[] { 0, -1, 2 })]
     public void Bad_triangles_are_refused_and_the_old_ones_stay(int[] triangles)
     {
-        using var log = new LogLines();
+        using var log = LogCapture.Attach();
         var mesh = Quad();
         mesh.Triangles = triangles;
         Assert.Equal([0, 1, 2, 2, 3, 0], mesh.Triangles);
@@ -65,12 +66,12 @@ public class MeshTests
     [Fact]
     public void Fewer_vertices_drop_the_triangles_that_point_past_them()
     {
-        using var log = new LogLines();
+        using var log = LogCapture.Attach();
         var mesh = Quad();
         var version = mesh.Version;
         mesh.Vertices = [Vector3.Zero, Vector3.One];
         Assert.Empty(mesh.Triangles);
-        Assert.True(mesh.UvSpan.IsEmpty); // four uvs no longer match two vertices
+        Assert.True(mesh.Data.Uv.IsEmpty); // four uvs no longer match two vertices
         Assert.True(mesh.Version > version);
         Assert.Single(log.Errors);
     }

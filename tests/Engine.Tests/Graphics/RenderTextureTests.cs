@@ -1,3 +1,4 @@
+using TestSupport;
 namespace Engine.Tests.Graphics;
 
 [Collection("Engine")]
@@ -41,7 +42,7 @@ public class RenderTextureTests
     [Fact]
     public void Changing_the_descriptor_of_a_created_texture_is_refused()
     {
-        using var log = new LogLines();
+        using var log = LogCapture.Attach();
         var rt = new RenderTexture(32, 32);
         rt.Create();
         rt.PixelWidth = 64;
@@ -73,7 +74,7 @@ public class RenderTextureTests
     [Fact]
     public void Releasing_a_texture_that_is_not_a_held_temporary_is_ignored()
     {
-        using var log = new LogLines();
+        using var log = LogCapture.Attach();
         var owned = new RenderTexture(8, 8);
         RenderTexture.ReleaseTemporary(owned);
         var temp = RenderTexture.GetTemporary(8, 8);

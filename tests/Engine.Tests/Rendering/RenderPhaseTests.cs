@@ -101,25 +101,42 @@ public class RenderPhaseTests
     }
 
     [Fact]
+    public void A_throwing_render_handler_is_logged_and_the_handlers_after_it_still_run()
+    {
+        using var scene = new RenderScene();
+        RenderScene.Camera("camera");
+        var ran = new List<string>();
+        RenderPipeline.WillRenderCanvases += () => throw new InvalidOperationException("canvases failed");
+        RenderPipeline.WillRenderCanvases += () => ran.Add("canvases");
+        RenderPipeline.CameraDrawn += _ => throw new InvalidOperationException("camera failed");
+        RenderPipeline.CameraDrawn += c => ran.Add("drawn " + c.Name);
+        RenderPipeline.RenderingOverlay += () => throw new InvalidOperationException("overlay failed");
+        RenderPipeline.RenderingOverlay += () => ran.Add("overlay");
+
+        scene.World.Step();
+
+        Assert.Equal(["canvases", "drawn camera", "overlay"], ran);
+        Assert.Equal(3, scene.World.Logs.Count(" failed"));
+    }
+
+    [Fact]
     public void The_render_phase_survives_an_engine_reset_and_hooks_added_while_resetting_stay()
     {
         using var scene = new RenderScene();
-        var resets = 0;
-        Action hook = () => resets++;
-        Action readd = () => EngineLoop.AddHook(LoopPhase.EndOfFrame, hook);
-        EngineLoop.Resetting += readd;
+        var frames = 0;
+        HookAddingSlot.Hook = () => frames++;
         try
         {
             EngineLoop.Reset(scene.World.Clock, forgetRegistrations: false);
         }
         finally
         {
-            EngineLoop.Resetting -= readd;
+            HookAddingSlot.Hook = null;
         }
 
         RenderScene.Camera("camera");
         scene.World.Step(2);
-        Assert.Equal(2, resets);
+        Assert.Equal(2, frames);
         Assert.Equal(2, scene.Device.PresentedFrames);
         Assert.Equal(2, scene.Device.Calls.Count(c => c.Kind == GraphicsCallKind.Clear));
     }
@@ -169,4 +186,18 @@ public class RenderPhaseTests
 
         protected override void OnGUI() => Journal.Add("gui");
     }
+}
+
+/// <summary>A process-wide slot whose reset adds a loop hook while <see cref="Hook"/> is set.</summary>
+internal static class HookAddingSlot
+{
+    static HookAddingSlot() => ResetScope.Register(nameof(HookAddingSlot), () =>
+    {
+        if (Hook is { } hook)
+        {
+            EngineLoop.AddHook(LoopPhase.EndOfFrame, hook);
+        }
+    });
+
+    public static Action? Hook { get; set; }
 }

@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using TestSupport;
 
 namespace Engine.Tests.Repository;
 
@@ -13,23 +14,12 @@ public class LayerRuleTests
         "device", "app/core", "app/screens", "app/viewer", "app/assets", "app/desktop", "app/gallery", "sandbox",
     ];
 
-    internal static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Dravenco.slnx")))
-        {
-            dir = dir.Parent;
-        }
-
-        return dir?.FullName ?? throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
-    }
-
     private static string Folder(string root, string projectPath) =>
         Path.GetRelativePath(root, Path.GetDirectoryName(Path.GetFullPath(projectPath))!).Replace('\\', '/');
 
     private static List<string> LayerProjectFolders()
     {
-        var root = RepositoryRoot();
+        var root = TestMedia.RepositoryRoot();
         return [.. Directory.EnumerateFiles(root, "*.csproj", SearchOption.AllDirectories)
             .Select(project => Folder(root, project))
             .Where(folder => Array.IndexOf(s_layers, folder) >= 0)
@@ -42,7 +32,7 @@ public class LayerRuleTests
     [MemberData(nameof(Projects))]
     public void Project_references_only_lower_layers(string folder)
     {
-        var root = RepositoryRoot();
+        var root = TestMedia.RepositoryRoot();
         var project = Directory.EnumerateFiles(Path.Combine(root, folder), "*.csproj").Single();
         var own = Array.IndexOf(s_layers, folder);
         var references = XDocument.Load(project).Descendants("ProjectReference")
@@ -66,7 +56,7 @@ public class LayerRuleTests
     [Fact]
     public void Only_the_desktop_host_names_raylib()
     {
-        var root = RepositoryRoot();
+        var root = TestMedia.RepositoryRoot();
         var offenders = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
             .Where(f => !f.StartsWith("engine/desktop/", StringComparison.Ordinal) && !f.Contains("/obj/", StringComparison.Ordinal) && !f.Contains("/bin/", StringComparison.Ordinal))

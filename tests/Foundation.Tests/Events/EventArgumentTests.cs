@@ -1,4 +1,5 @@
 using Orvel.Events;
+using TestSupport;
 
 namespace Foundation.Tests.Events;
 
@@ -19,26 +20,42 @@ public sealed class EventArgumentTests
     public void Type_names_are_tidied_to_type_and_assembly(string? name, string? expected) =>
         Assert.Equal(expected, EventTools.TidyAssemblyTypeName(name));
 
-    public static TheoryData<string?, Type, object?> FromJsonCases() => new()
+    /// <summary>Stored text, its type, the value read, and whether the text fails to parse (a warning line).</summary>
+    public static TheoryData<string?, Type, object?, bool> FromJsonCases() => new()
     {
-        { "", typeof(string), "" },
-        { null, typeof(string), null },
-        { "", typeof(int), 0 },
-        { "", typeof(Receiver), null },
-        { "12", typeof(int), 12 },
-        { "12.5", typeof(int), 0 },
-        { "1", typeof(Orientation), Orientation.Landscape },
-        { "landscape", typeof(Orientation), Orientation.Portrait },
-        { "text", typeof(string), "text" },
-        { "{\"x\":4,\"label\":\"a\"}", typeof(Point), new Point { x = 4, label = "a" } },
-        { "{\"x\":\"four\"}", typeof(Point), default(Point) },
-        { "[1,2]", typeof(Point), default(Point) },
+        { "", typeof(string), "", false },
+        { null, typeof(string), null, false },
+        { "", typeof(int), 0, false },
+        { "", typeof(Receiver), null, false },
+        { "12", typeof(int), 12, false },
+        { "12", typeof(long), 12L, false },
+        { "12.5", typeof(float), 12.5f, false },
+        { "-3", typeof(double), -3.0, false },
+        { "true", typeof(bool), true, false },
+        { "12.5", typeof(int), 0, true },
+        { "300", typeof(byte), (byte)0, true },
+        { "1", typeof(bool), false, true },
+        { "1", typeof(Orientation), Orientation.Landscape, false },
+        { "landscape", typeof(Orientation), Orientation.Portrait, true },
+        { "text", typeof(string), "text", false },
+        { "{\"x\":4,\"label\":\"a\"}", typeof(Point), new Point { x = 4, label = "a" }, false },
+        { "{\"x\":\"four\"}", typeof(Point), default(Point), true },
+        { "[1,2]", typeof(Point), default(Point), true },
+        { "{\"x\":", typeof(Point), default(Point), true },
     };
 
     [Theory]
     [MemberData(nameof(FromJsonCases))]
-    public void Stored_value_text_becomes_a_value_of_its_type(string? data, Type type, object? expected) =>
-        Assert.Equal(expected, ArgumentCacheEx.FromJson(data, type));
+    public void Stored_value_text_becomes_a_value_of_its_type_or_the_default_with_a_warning(string? data, Type type, object? expected, bool fails)
+    {
+        using var log = LogCapture.Attach();
+
+        var value = ArgumentCacheEx.FromJson(data, type);
+
+        Assert.Equal(expected, value);
+        Assert.True(value is null || value.GetType() == type, $"a {value?.GetType().Name} for a {type.Name}");
+        Assert.Equal(fails ? 1 : 0, log.Warnings.Count(w => w.StartsWith("[ArgumentCacheEx] the stored value", StringComparison.Ordinal)));
+    }
 
     [Fact]
     public void The_after_load_hook_tidies_both_stored_type_names()

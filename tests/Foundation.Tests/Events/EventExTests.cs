@@ -1,5 +1,6 @@
 using Engine;
 using Orvel.Events;
+using TestSupport;
 using static Foundation.Tests.Events.Calls;
 
 namespace Foundation.Tests.Events;
@@ -149,7 +150,19 @@ public sealed class EventExTests : IDisposable
     }
 
     [Fact]
-    public void An_event_with_no_stored_calls_does_nothing() => new EventEx().Invoke();
+    public void An_event_with_no_stored_calls_prepares_nothing_and_runs_only_its_code_listeners()
+    {
+        var e = new EventEx();
+        var ran = 0;
+        e.Invoke();
+        e.AddListener(() => ran++);
+
+        e.Invoke();
+
+        Assert.Equal(0, e.GetPersistentEventCount());
+        Assert.Single(e.PrepareInvoke());
+        Assert.Equal(1, ran);
+    }
 
     [Fact]
     public void Run_time_only_and_off_calls_follow_their_state_in_the_playing_program()
@@ -250,22 +263,21 @@ public sealed class EventExTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_with_a_remapped_target_resolves_its_own_calls()
+    public void A_copy_of_a_node_whose_event_already_resolved_resolves_its_own_calls()
     {
-        var original = new Receiver("original");
-        var clone = new Receiver("clone");
-        var e = Event(To(original, "SetInt", PersistentListenerMode.Int, a => a.m_IntArgument = 5));
+        using var world = new TestWorld();
+        var node = new Node("button", typeof(Clicker), typeof(Sink));
+        var sink = node.GetComponent<Sink>()!;
+        var e = node.GetComponent<Clicker>()!.OnClick;
+        e.AddPersistentCall(To(sink, "SetInt", PersistentListenerMode.Int, a => a.m_IntArgument = 5));
         e.Invoke();
 
-        // What cloning does: copy the stored data, point the target inside the copied tree, then the hook.
-        var copy = new EventEx();
-        copy.AddPersistentCall(To(clone, "SetInt", PersistentListenerMode.Int, a => a.m_IntArgument = 5));
-        copy.OnAfterDeserialize();
-        copy.Invoke();
+        var copy = EngineObject.Instantiate(node);
+        copy.GetComponent<Clicker>()!.OnClick.Invoke();
         e.Invoke();
 
-        Assert.Equal(["SetInt(5)", "SetInt(5)"], original.Calls);
-        Assert.Equal(["SetInt(5)"], clone.Calls);
+        Assert.Equal(["SetInt(5)", "SetInt(5)"], sink.Calls);
+        Assert.Equal(["SetInt(5)"], copy.GetComponent<Sink>()!.Calls);
     }
 
     [Fact]

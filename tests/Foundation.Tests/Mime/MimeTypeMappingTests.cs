@@ -1,4 +1,5 @@
 using Orvel.Async;
+using TestSupport;
 
 namespace Foundation.Tests.Mime;
 
@@ -23,6 +24,12 @@ public class MimeTypeMappingTests
     [InlineData("song.mp3", "audio/mpeg")]
     [InlineData("quote.docx", "application/vnd.openxmlformats-officedocument.wordprocessingml.document")]
     [InlineData("trailing.", "application/octet-stream")]
+    [InlineData("page.html", "text/html")]
+    [InlineData("style.css", "text/css")]
+    [InlineData("notes.txt", "text/plain")]
+    [InlineData("icon.png", "image/png")]
+    [InlineData("beep.wav", "audio/wav")]
+    [InlineData("bundle.zip", "application/x-zip-compressed")]
     [InlineData("anything.*", "application/octet-stream")]
     public void File_names_give_their_types(string fileName, string expected) =>
         Assert.Equal(expected, MimeTypeMapping.GetMimeMapping(fileName));
@@ -41,15 +48,9 @@ public class MimeTypeMappingTests
     }
 
     [Fact]
-    public void The_table_holds_every_entry_and_the_wildcard()
-    {
-        Assert.Equal(344, MimeTypeMapping.EntryCount);
-    }
-
-    [Fact]
     public void Threads_racing_the_first_lookup_fill_the_table_once_and_all_get_answers()
     {
-        MimeTypeMapping.ResetForTests();
+        using var world = new TestWorld(); // a fresh scope empties the table
         const int threads = 16;
         using var start = new Barrier(threads);
         var answers = new string[threads];

@@ -10,14 +10,7 @@ public sealed class NativePipModeControllerTests : IDisposable
     private const string Utils = BackgroundModeUtilsStandIn.JavaClassName;
     private readonly TestWorld _world = new();
 
-    public NativePipModeControllerTests() => NativePipModeController.ResetForTests();
-
-    public void Dispose()
-    {
-        NativePipModeController.ResetForTests();
-        JavaBridge.Use(JavaStandIns.Desktop());
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private static RecordingJavaClass Fake()
     {

@@ -37,7 +37,19 @@ public class JsonParserTests
         var result = JsonParser.Parse(input, null, out var tree);
         Assert.True(result.Failed);
         Assert.Null(tree);
-        Assert.Equal(["Error while parsing: " + message + "; context = <" + context + ">"], result.RawMessages);
+        var line = Assert.Single(result.RawMessages);
+        Assert.StartsWith("Error while parsing: " + message + " at line 1, column ", line, StringComparison.Ordinal);
+        Assert.EndsWith("; context = <" + context + ">", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\n  \"a\": 1,\n  \"b\" 2\n}", "Expected : after key \"b\" at line 3, column 7")]
+    [InlineData("[\r\n1,\r\n2,\r\n,]", "unable to parse; invalid initial token \",\" at line 4, column 1")]
+    [InlineData("\n\n   tru", "Expected e at line 3, column 7")]
+    public void The_failure_names_its_line_and_column(string input, string located)
+    {
+        var message = JsonParser.Parse(input, null, out _).RawMessages.Single();
+        Assert.StartsWith("Error while parsing: " + located + ";", message, StringComparison.Ordinal);
     }
 
     [Fact]

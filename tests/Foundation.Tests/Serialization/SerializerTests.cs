@@ -143,7 +143,7 @@ public class SerializerTests
     }
 
     [Theory]
-    [InlineData("[{\"$ref\":\"7\"}]", "Object definition has not been encountered for object with id=7")]
+    [InlineData("[{\"$ref\":\"7\"}]", "$ref 7 names no object read before it")]
     [InlineData("[{\"$ref\":\"x\"}]", "$ref value must be an object id")]
     [InlineData("[{\"$ref\":[1]}]", "$ref value must be an object id")]
     [InlineData("[{\"$id\":\"a\",\"Name\":\"n\"}]", "Bad object id")]
@@ -161,7 +161,7 @@ public class SerializerTests
         var json = "{\"Animals\":[{\"$id\":\"0\",\"Name\":\"a\"}],\"Pet\":{\"$ref\":\"1\"}}";
         var (holder, result) = Read<Holder>("{\"Pet\":{\"$ref\":\"0\"}}");
         Assert.Null(holder!.Pet);
-        Assert.Contains(result.RawMessages, m => m.Contains("id=0", StringComparison.Ordinal));
+        Assert.Contains(result.RawMessages, m => m.Contains("$ref 0 names no object read before it", StringComparison.Ordinal));
         var (kennel, _) = Read<Kennel>(json);
         Assert.Single(kennel!.Animals);
         var (mixed, mixedResult) = Read<List<object>>("[{\"$id\":\"0\",\"$content\":[1]},{\"$ref\":\"0\"}]", new Serializer());

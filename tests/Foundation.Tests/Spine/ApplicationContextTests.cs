@@ -121,6 +121,41 @@ public class ApplicationContextTests : IDisposable
     }
 
     [Fact]
+    public void A_drain_that_took_everything_leaves_nothing_queued_so_idle_frames_skip_the_queue()
+    {
+        ApplicationContext.RunOnMainThread(Note("action"));
+        ApplicationContext.Cancel(7);
+        Assert.True(ApplicationContext.InternalContextBehaviour.HasWork);
+
+        _world.Step();
+        Assert.False(ApplicationContext.InternalContextBehaviour.HasWork);
+
+        ApplicationContext.RunOnMainThread(Note("delayed"), 0.05f);
+        _world.Step();
+        Assert.True(ApplicationContext.InternalContextBehaviour.HasWork); // a record still waiting keeps the flag
+        _world.Step(3);
+        Assert.Equal(["action", "delayed"], _ran);
+        Assert.False(ApplicationContext.InternalContextBehaviour.HasWork);
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_and_the_handlers_after_it_still_run()
+    {
+        ApplicationContext.OnAppPause += _ => throw new InvalidOperationException("pause failed");
+        ApplicationContext.OnAppPause += paused => _ran.Add("pause " + paused);
+        ApplicationContext.OnUpdate += () => throw new InvalidOperationException("update failed");
+        ApplicationContext.OnUpdate += Note("update");
+        ApplicationContext.OnAfterUpdate += () => throw new InvalidOperationException("after failed");
+        ApplicationContext.OnAfterUpdate += Note("after");
+        Application.SetPaused(true);
+
+        _world.Step();
+
+        Assert.Equal(["pause True", "update", "after"], _ran);
+        Assert.Equal(3, _world.Logs.Count(" failed"));
+    }
+
+    [Fact]
     public void Is_main_thread_is_false_on_other_threads_and_before_initialize()
     {
         Assert.True(ApplicationContext.IsMainThread());
@@ -153,11 +188,14 @@ public class ApplicationContextTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => _world.Logs.Count("pool failure") == 1, 5000));
         _world.Logs.AssertLogged("[ApplicationContext]");
 
+        // The kept action is handed to the pool in the drain that would hand the cancelled one before it.
         var ran = 0;
+        using var kept = new ManualResetEventSlim();
         ApplicationContext.RunAsync(9, () => Interlocked.Increment(ref ran), 0.5f);
+        ApplicationContext.RunAsync(10, kept.Set, 0.5f);
         ApplicationContext.Cancel(9);
         _world.Step(50);
-        Thread.Sleep(50);
+        Assert.True(kept.Wait(5000));
         Assert.Equal(0, ran);
     }
 
