@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Orvel.Localization;
@@ -16,6 +17,7 @@ public class CsvReader
 
     private readonly StringBuilder _cell = new();
     private string _text = string.Empty;
+    private SearchValues<char> _stops = SearchValues.Create("\r\n");
     private int _position;
 
     /// <summary>A reader with <paramref name="config"/>, or <see cref="CsvConfig.Default"/> when none is given.</summary>
@@ -31,8 +33,9 @@ public class CsvReader
     public IEnumerable<string[]> Read(string? csvFileContents)
     {
         Error = null;
+        _stops = SearchValues.Create([.. m_config.Delimiters, '\r', '\n', .. m_config.NewLineMark.Length > 0 ? [m_config.NewLineMark[0]] : Array.Empty<char>()]);
         _text = csvFileContents ?? string.Empty;
-        _position = 0;
+        _position = _text.StartsWith('\uFEFF') ? 1 : 0;
         var row = 0;
         var cells = new List<string>();
         while (_position < _text.Length)
@@ -54,19 +57,17 @@ public class CsvReader
         cells.Clear();
         while (true)
         {
-            var (ended, closed, quoted) = ParseNextCell();
+            var (cell, ended, closed) = ParseNextCell();
             if (!closed)
             {
                 return false;
             }
 
-            if (ended && _cell.Length == 0 && !quoted)
+            if (cell is not null)
             {
-                break;
+                cells.Add(cell);
             }
 
-            var cell = _cell.ToString().Trim();
-            cells.Add(quoted ? cell : cell.Replace("\"\"", "\"", StringComparison.Ordinal));
             if (ended)
             {
                 break;
@@ -82,35 +83,59 @@ public class CsvReader
     }
 
     /// <summary>
-    /// Reads the next cell into the cell buffer. Ended: the row ends after it (a line break was passed, or the
-    /// text ended). Closed: false when a quoted cell met the end of the text. Quoted: the cell began with the mark.
+    /// Reads the next cell, trimmed and unescaped: null when the row ends without one. Ended: the row ends
+    /// after it (a line break was passed, or the text ended). Closed: false when a quoted cell met the end of
+    /// the text.
     /// </summary>
-    private (bool Ended, bool Closed, bool Quoted) ParseNextCell()
+    private (string? Cell, bool Ended, bool Closed) ParseNextCell()
     {
-        _cell.Clear();
         if (_position >= _text.Length)
         {
-            return (true, true, false);
+            return (null, true, true);
         }
 
         var lineBreak = IsLineBreak(_position);
         if (lineBreak > 0)
         {
             _position += lineBreak;
-            return (true, true, false);
+            return (null, true, true);
         }
 
         if (_text[_position] == m_config.QuotationMark)
         {
+            _cell.Clear();
             return ParseEscapedCell() switch
             {
-                CellEnd.Delimiter => (false, true, true),
-                CellEnd.Row => (AtRowEnd(), true, true),
-                _ => (true, false, true),
+                CellEnd.Delimiter => (Trimmed(_cell), false, true),
+                CellEnd.Row => (Trimmed(_cell), AtRowEnd(), true),
+                _ => (null, true, false),
             };
         }
 
-        return (ParseNotEscapedCell() == CellEnd.Row && AtRowEnd(), true, false);
+        var start = _position;
+        var end = ParseNotEscapedCell();
+        var cell = _text.AsSpan(start, _position - start - (end == CellEnd.Delimiter ? 1 : 0)).Trim();
+        var text = cell.IndexOf("\"\"", StringComparison.Ordinal) >= 0
+            ? cell.ToString().Replace("\"\"", "\"", StringComparison.Ordinal)
+            : cell.ToString();
+        return (text, end == CellEnd.Row && AtRowEnd(), true);
+    }
+
+    private static string Trimmed(StringBuilder builder)
+    {
+        var start = 0;
+        var end = builder.Length;
+        while (start < end && char.IsWhiteSpace(builder[start]))
+        {
+            start++;
+        }
+
+        while (end > start && char.IsWhiteSpace(builder[end - 1]))
+        {
+            end--;
+        }
+
+        return builder.ToString(start, end - start);
     }
 
     // After a cell that stopped before a line break (or at the end), the row ends there: pass the break.
@@ -143,12 +168,20 @@ public class CsvReader
         return c is '\r' or '\n' ? 1 : 0;
     }
 
+    // Passes a plain cell: stops after a delimiter, before a line break, or at the end of the text.
     private CellEnd ParseNotEscapedCell()
     {
         while (_position < _text.Length)
         {
-            var c = _text[_position];
-            if (m_config.Delimiters.Contains(c))
+            var next = _text.AsSpan(_position).IndexOfAny(_stops);
+            if (next < 0)
+            {
+                _position = _text.Length;
+                break;
+            }
+
+            _position += next;
+            if (m_config.Delimiters.Contains(_text[_position]))
             {
                 _position++;
                 return CellEnd.Delimiter;
@@ -159,7 +192,7 @@ public class CsvReader
                 return CellEnd.Row;
             }
 
-            _cell.Append(c);
+            // The first character of a longer newline mark that does not follow here: an ordinary character.
             _position++;
         }
 

@@ -13,7 +13,7 @@ public static class CsvUtils
     {
         if (!TryParse(csvFileContents, config, out var rows, out var error))
         {
-            Log.Warning("[CsvUtils] " + error);
+            LogFailure(error);
         }
 
         return rows;
@@ -30,4 +30,7 @@ public static class CsvUtils
         error = reader.Error;
         return error is null;
     }
+
+    /// <summary>Logs why a CSV text could not be read whole.</summary>
+    internal static void LogFailure(string? error) => Log.Warning("[CsvUtils] " + error);
 }

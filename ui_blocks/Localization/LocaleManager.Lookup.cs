@@ -32,7 +32,7 @@ public partial class LocaleManager
     private static Action<bool>? s_onLocalizeChanged;
     private static CultureInfo? s_cultureBeforeChange;
 
-    static LocaleManager() => EngineLoop.Resetting += () =>
+    static LocaleManager() => ResetScope.Register(nameof(LocaleManager), () =>
     {
         s_onLocalizeChanged = null;
         if (s_cultureBeforeChange is not null)
@@ -40,7 +40,7 @@ public partial class LocaleManager
             CultureInfo.CurrentCulture = s_cultureBeforeChange;
             s_cultureBeforeChange = null;
         }
-    };
+    });
 
     /// <summary>
     /// Raised on the main thread after every apply; the argument says whether subscribers must localize again
@@ -83,7 +83,7 @@ public partial class LocaleManager
     }
 
     /// <summary>Raises <see cref="OnLocalizeChanged"/> with <paramref name="forceReapply"/>.</summary>
-    public static void CallOnLocalizedChanged(bool forceReapply) => EventRaise.Each(s_onLocalizeChanged, forceReapply);
+    public static void CallOnLocalizedChanged(bool forceReapply) => Handlers.Raise(s_onLocalizeChanged, forceReapply);
 
     /// <summary>
     /// The form keys are looked up in: a line feed becomes the two characters backslash and n, carriage returns

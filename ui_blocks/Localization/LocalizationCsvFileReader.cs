@@ -29,7 +29,8 @@ public class LocalizationCsvFileReader
     public virtual Dictionary<string, string> ReadDictionary()
     {
         var map = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var row in CsvUtils.Parse(_text, new CsvConfig([';', '='], "\r\n", '"')))
+        var reader = new CsvReader(new CsvConfig([';', '='], "\r\n", '"'));
+        foreach (var row in reader.Read(_text))
         {
             var i = 0;
             while (i < row.Length && string.IsNullOrWhiteSpace(row[i]))
@@ -55,6 +56,11 @@ public class LocalizationCsvFileReader
             }
 
             map[LocaleManager.NormalizeKey(first)] = LocaleManager.NormalizeKey(text);
+        }
+
+        if (reader.Error is not null)
+        {
+            CsvUtils.LogFailure(reader.Error);
         }
 
         return map;
