@@ -11,6 +11,7 @@ internal static class QuickRuns
         ["graphics"] = Graphics.GraphicsQuick.Run,
         ["resources"] = Resources.ResourcesQuick.Run,
         ["localization"] = Localization.LocalizationQuick.Run,
+        ["text"] = Text.TextQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

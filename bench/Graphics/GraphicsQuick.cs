@@ -129,7 +129,8 @@ internal static class GraphicsQuick
         output.WriteLine($"first frame presented after process start: median {times[2]:F0} ms of 5 runs (min {times[0]:F0}, max {times[4]:F0}; budget 1000 ms)");
     }
 
-    private static double Median(Action frame, RaylibGraphicsDevice device)
+    /// <summary>The median time of 101 runs of <paramref name="frame"/> after 20 warm-up runs, each finished on the device.</summary>
+    internal static double Median(Action frame, RaylibGraphicsDevice device)
     {
         for (var i = 0; i < 20; i++)
         {
