@@ -11,20 +11,6 @@ public enum FontStyles
     Strikethrough = 8,
 }
 
-/// <summary>Where text sits inside its rectangle: three rows by three columns.</summary>
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
 /// <summary>What happens to text that does not fit its rectangle's height.</summary>
 public enum TextOverflow
 {

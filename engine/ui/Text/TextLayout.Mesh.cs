@@ -144,9 +144,11 @@ internal sealed partial class TextLayout
         AddQuad(ref c, asset.SpriteSheet, uvMin, uvMax);
     }
 
-    // Underline and strikethrough: one bar per styled element, pen to pen, trailing spaces left out.
+    // Underline and strikethrough: one bar per run of neighbours on a line with the same decoration,
+    // colour and size, pen to pen; trailing spaces are left out.
     private void AddLines(FontAsset font, float scaleFactor)
     {
+        const FontStyles decorations = FontStyles.Underline | FontStyles.Strikethrough;
         var info = Info;
         var white = font.Atlas.WhiteUv(0);
         var texture = font.Atlas.Pages[0];
@@ -159,19 +161,27 @@ internal sealed partial class TextLayout
             }
 
             var end = line.X + line.Width;
-            for (var i = line.FirstCharacterIndex; i < line.FirstCharacterIndex + line.CharacterCount; i++)
+            var last = line.FirstCharacterIndex + line.CharacterCount;
+            for (var i = line.FirstCharacterIndex; i < last; i++)
             {
                 ref var c = ref info.CharacterInfo[i];
-                var style = _measured[i].Style;
-                if (c.Origin >= end - Epsilon || c.Character == '\n' || (style & (FontStyles.Underline | FontStyles.Strikethrough)) == 0)
+                var style = _measured[i].Style & decorations;
+                if (c.Origin >= end - Epsilon || c.Character == '\n' || style == 0)
                 {
                     continue;
                 }
 
                 var size = _measured[i].Size;
+                var run = i;
+                while (run + 1 < last && (_measured[run + 1].Style & decorations) == style && info.CharacterInfo[run + 1].Color == c.Color
+                    && MathF.Abs(_measured[run + 1].Size - size) < Epsilon && info.CharacterInfo[run + 1].Origin < end - Epsilon && info.CharacterInfo[run + 1].Character != '\n')
+                {
+                    run++;
+                }
+
                 var thickness = Math.Max(1f / scaleFactor, Snap(size * 0.06f, scaleFactor));
                 var x0 = Snap(c.Origin, scaleFactor);
-                var x1 = Snap(Math.Min(c.XAdvance, end), scaleFactor);
+                var x1 = Snap(Math.Min(info.CharacterInfo[run].XAdvance, end), scaleFactor);
                 if ((style & FontStyles.Underline) != 0)
                 {
                     var y = Snap(c.Baseline - (size * 0.1f), scaleFactor);
@@ -183,6 +193,8 @@ internal sealed partial class TextLayout
                     var y = Snap(c.Baseline + (size * 0.27f), scaleFactor);
                     AddBar(texture, white, x0, x1, y - (thickness * 0.5f), y + (thickness * 0.5f), c.Color);
                 }
+
+                i = run;
             }
         }
     }
