@@ -149,7 +149,13 @@ public partial class LocaleManager
         Resolve(text ?? string.Empty, lookUpWhole: true, out localizedValue);
 
     /// <summary>Removes every locale tag from <paramref name="text"/>; true when anything was removed.</summary>
-    public bool TryClearLocaleTags_Internal(string? text, out string outText)
+    public bool TryClearLocaleTags_Internal(string? text, out string outText) => TryClearLocaleTags(text, out outText);
+
+    /// <summary>
+    /// Removes every locale tag (matched only as written, in lower case) from <paramref name="text"/>, with or
+    /// without a locale manager; true when anything was removed.
+    /// </summary>
+    public static bool TryClearLocaleTags(string? text, out string outText)
     {
         var source = text ?? string.Empty;
         outText = RegexUtils.BulkReplace(source, s_localeClearTagsDict);
