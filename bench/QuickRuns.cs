@@ -14,6 +14,7 @@ internal static class QuickRuns
         ["documents"] = Documents.DocumentsQuick.Run,
         ["3d"] = ThreeD.ThreeDQuick.Run,
         ["video"] = Video.VideoQuick.Run,
+        ["localization"] = Localization.LocalizationQuick.Run,
         ["text"] = Text.TextQuick.Run,
         ["ui"] = Ui.UiQuick.Run,
     };

@@ -36,8 +36,10 @@ public sealed class SpriteGlyph
 /// first (each fallback with its own fallbacks, each asset visited once) and ends at
 /// <see cref="Default"/>. Main thread only.
 /// </summary>
-public sealed class SpriteAsset : EngineObject
+public class SpriteAsset : EngineObject
 {
+    static SpriteAsset() => ResetScope.Register(nameof(SpriteAsset), () => Default = null);
+
     /// <summary>Creates an asset over <paramref name="sheet"/> with no pictures yet.</summary>
     public SpriteAsset(string name, Texture2D? sheet)
         : base(name)

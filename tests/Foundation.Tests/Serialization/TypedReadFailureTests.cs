@@ -4,8 +4,13 @@ using Orvel.Serialization;
 namespace Foundation.Tests.Serialization;
 
 /// <summary>Data that names no type, a type the program does not know, or a value of the wrong shape: the value fails, the call does not throw.</summary>
-public class TypedReadFailureTests
+public sealed class TypedReadFailureTests : IDisposable
 {
+    // A fresh scope: types other tests registered (the event tests register this whole assembly) are forgotten.
+    private readonly TestSupport.TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
     public static TheoryData<string, string, string> Cases() => new()
     {
         // name, member text, part of the failure message
