@@ -1,0 +1,106 @@
+using Engine;
+
+namespace Orvel.Performance;
+
+public partial class SustainedPerformanceManager
+{
+    /// <summary>After the singleton's own handling: the elements are re-read and everything is invalidated.</summary>
+    protected override void OnSceneWasLoaded(Scene scene, LoadSceneMode mode)
+    {
+        base.OnSceneWasLoaded(scene, mode);
+        MarkDynamicElementsDirty();
+        Invalidate();
+    }
+
+    /// <summary>On the registered manager: starts watching and invalidates everything, so the first frame is drawn.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!IsRegisteredInstance)
+        {
+            return;
+        }
+
+        s_isSettingHighPerformance = false;
+        s_isSettingLowPerformance = false;
+        s_isEndOfFrame = false;
+        MarkDynamicElementsDirty();
+        RegisterEvents();
+        Invalidate();
+    }
+
+    /// <summary>
+    /// Stops watching; on the registered manager shows everything again at once (the high state applied
+    /// inside the call). The host never stays idle on the word of a manager that is gone.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        UnregisterEvents();
+        if (IsRegisteredInstance)
+        {
+            s_isSettingHighPerformance = false;
+            s_isSettingLowPerformance = false;
+            s_isEndOfFrame = false;
+            s_useRenderBuffer = false;
+            _bufferIsDirty = true;
+            CancelSetLowPerformance();
+            SetHighPerformanceImmediate(true);
+        }
+
+        if (_holdsEngineIdle)
+        {
+            EngineLoop.RenderFrameInterval = 1;
+            LeaveEngineIdle();
+        }
+
+        base.OnDisable();
+    }
+
+    /// <summary>The per-frame step (last behaviour of the frame's logic): elements, screen size, owed passes.</summary>
+    protected override void LateUpdate()
+    {
+        if (!IsRegisteredInstance)
+        {
+            return;
+        }
+
+        s_isEndOfFrame = false;
+        TryCheckDynamicElements();
+        TryApplyPerformanceUpdate();
+    }
+
+    /// <summary>Focus gained or lost: everything is invalidated.</summary>
+    protected override void OnApplicationFocus(bool focused) => Invalidate();
+
+    /// <summary>Paused or resumed: everything is invalidated.</summary>
+    protected override void OnApplicationPause(bool paused) => Invalidate();
+
+    /// <summary>Subscribes to the scene loads (never twice).</summary>
+    protected virtual void RegisterEvents()
+    {
+        UnregisterEvents();
+        RegisterSceneEvents();
+    }
+
+    /// <summary>Removes the subscriptions of <see cref="RegisterEvents"/>.</summary>
+    protected virtual void UnregisterEvents() => UnregisterSceneEvents();
+
+    /// <summary>
+    /// The handler of the UI toolkit's pending rebuilds: the first one after the low state was applied is
+    /// not taken as a change (it only empties the region); any later one refreshes the whole screen.
+    /// </summary>
+    internal void OnCanvasWillPerformRebuild()
+    {
+        if (_ignoreNextLayoutRebuild)
+        {
+            ClearPendentInvalidTransforms(false);
+            _ignoreNextLayoutRebuild = false;
+        }
+        else
+        {
+            Refresh((Component?)null);
+        }
+    }
+
+    private bool IsRegisteredInstance => ReferenceEquals(GetInstanceFastSearch(), this);
+}
