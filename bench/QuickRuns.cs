@@ -10,6 +10,7 @@ internal static class QuickRuns
         ["json"] = Json.JsonQuick.Run,
         ["graphics"] = Graphics.GraphicsQuick.Run,
         ["resources"] = Resources.ResourcesQuick.Run,
+        ["rendering"] = Rendering.RenderingQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

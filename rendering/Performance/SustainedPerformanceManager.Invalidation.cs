@@ -26,16 +26,20 @@ public partial class SustainedPerformanceManager
     /// </summary>
     public static void Refresh(Component? sender)
     {
-        if (UseSafeRefreshMode || sender == null || sender.Transform is not RectTransform rect)
+        var manager = Instance;
+        if (manager is null || manager.m_safeRefreshMode || sender == null || sender.Transform is not RectTransform rect)
         {
-            s_invalidComplexShape = null;
+            if (s_invalidComplexShape is not null)
+            {
+                s_invalidComplexShape = null;
+            }
         }
         else if (s_invalidComplexShape is not null)
         {
             s_pendentInvalidRectTransforms.Add(rect);
         }
 
-        MarkToSetHighPerformance(false);
+        MarkToSetHighPerformance(manager, false);
     }
 
     /// <summary>

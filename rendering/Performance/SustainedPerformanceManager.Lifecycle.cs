@@ -4,6 +4,30 @@ namespace Orvel.Performance;
 
 public partial class SustainedPerformanceManager
 {
+    /// <summary>The singleton's check; the registered one is remembered for the static operations.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        s_registered = GetInstanceFastSearch();
+    }
+
+    /// <summary>After quit notifications the static operations see no manager.</summary>
+    protected override void CheckShuttingDown()
+    {
+        base.CheckShuttingDown();
+        s_registered = null;
+    }
+
+    /// <summary>The registered one is forgotten when it goes.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(s_registered, this))
+        {
+            s_registered = null;
+        }
+    }
+
     /// <summary>After the singleton's own handling: the elements are re-read and everything is invalidated.</summary>
     protected override void OnSceneWasLoaded(Scene scene, LoadSceneMode mode)
     {
@@ -102,5 +126,5 @@ public partial class SustainedPerformanceManager
         }
     }
 
-    private bool IsRegisteredInstance => ReferenceEquals(GetInstanceFastSearch(), this);
+    private bool IsRegisteredInstance => ReferenceEquals(Instance, this);
 }

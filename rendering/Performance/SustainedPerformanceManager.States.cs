@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Orvel.Performance;
@@ -27,15 +28,33 @@ public partial class SustainedPerformanceManager
     /// high state with safe refresh mode only the hold restarts, otherwise the next per-frame step runs a
     /// high pass.
     /// </summary>
-    public static void MarkToSetHighPerformance(bool invalidateBuffer)
+    public static void MarkToSetHighPerformance(bool invalidateBuffer) => MarkToSetHighPerformance(Instance, invalidateBuffer);
+
+    // The refresh path looks the manager up once per call (widgets call it many times a frame) and takes
+    // the common case inline: a change during a counting hold only restarts the hold.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void MarkToSetHighPerformance(SustainedPerformanceManager? manager, bool invalidateBuffer)
     {
-        var manager = Instance;
         if (manager is null)
         {
             return;
         }
 
-        var dirty = manager._bufferIsDirty || invalidateBuffer || RequiresConstantBufferRepaint;
+        if (!invalidateBuffer && manager._isHighPerformance && manager.m_safeRefreshMode && !manager._bufferIsDirty
+            && !s_requireConstantBufferRepaint && !manager.m_forceAlwaysInvalidate && manager._routineSetHighPerformance is null
+            && manager._lowPerformanceWaitTime > 0f && manager._routineSetLowPerformance is not null)
+        {
+            manager._lowPerformanceWaitTime = Math.Max(0.1f, manager.m_autoDisableHighPerformanceTime);
+            return;
+        }
+
+        manager.MarkToSetHighPerformanceFully(invalidateBuffer);
+    }
+
+    private void MarkToSetHighPerformanceFully(bool invalidateBuffer)
+    {
+        var manager = this;
+        var dirty = manager._bufferIsDirty || invalidateBuffer || s_requireConstantBufferRepaint || manager.m_forceAlwaysInvalidate;
         if (dirty && !manager._bufferIsDirty)
         {
             manager._bufferIsDirty = true;

@@ -27,8 +27,19 @@ public partial class SustainedPerformanceManager
     /// <summary>Raised at the end of every switch to either state.</summary>
     public static event Action? OnAfterSetPerformance;
 
+    // The registered manager as last seen: refreshes reach it many times a frame, so the singleton's own
+    // (generic, locked) lookup runs only when this one is missing or destroyed.
+    private static SustainedPerformanceManager? s_registered;
+
     /// <summary>The registered manager, searched for once (and again after a scene load); never creates one.</summary>
-    public static new SustainedPerformanceManager? Instance => GetInstanceFastSearch();
+    public static new SustainedPerformanceManager? Instance
+    {
+        get
+        {
+            var registered = s_registered;
+            return registered is not null && !registered.IsDestroyed ? registered : s_registered = GetInstanceFastSearch();
+        }
+    }
 
     /// <summary>True only while <see cref="OnSetHighPerformance"/> is being raised.</summary>
     public static bool IsSettingHighPerformance => s_isSettingHighPerformance;
@@ -80,6 +91,7 @@ public partial class SustainedPerformanceManager
     // Process-wide state goes back to its start with the engine (tests, host start-up).
     private static void ResetClassState()
     {
+        s_registered = null;
         s_isSettingHighPerformance = false;
         s_isSettingLowPerformance = false;
         s_isEndOfFrame = false;

@@ -13,7 +13,7 @@ namespace Orvel.Performance;
 /// <remarks>
 /// <para>The manager reads no input itself: changes reach it through <see cref="Refresh(Component)"/>
 /// (user interface), <see cref="Invalidate()"/> (3D) and the UI toolkit's pending rebuilds. Both end in
-/// <see cref="MarkToSetHighPerformance"/>.</para>
+/// <see cref="MarkToSetHighPerformance(bool)"/>.</para>
 /// <para><b>Per frame</b> (<c>LateUpdate</c>, after every other behaviour's, so that a change made anywhere
 /// in the frame's logic is drawn in the same frame): re-reads the sustained elements when marked, notices a
 /// screen-size change, and starts the high routine when a high pass is owed. State switches apply at the
