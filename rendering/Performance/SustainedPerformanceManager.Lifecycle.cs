@@ -91,6 +91,26 @@ public partial class SustainedPerformanceManager
         s_isEndOfFrame = false;
         TryCheckDynamicElements();
         TryApplyPerformanceUpdate();
+        FollowPendingRebuilds();
+    }
+
+    // In the low state the host idles only while the UI toolkit has nothing to rebuild: a pending rebuild
+    // is drawn (its render pass is where the registry reports it), and the host idles again after it.
+    private void FollowPendingRebuilds()
+    {
+        if (!_holdsEngineIdle)
+        {
+            return;
+        }
+
+        if (CanvasRebuildRegistry.HasPendingRebuilds())
+        {
+            FramePacing.LeaveIdle();
+        }
+        else
+        {
+            FramePacing.EnterIdle();
+        }
     }
 
     /// <summary>Focus gained or lost: everything is invalidated.</summary>
@@ -99,15 +119,32 @@ public partial class SustainedPerformanceManager
     /// <summary>Paused or resumed: everything is invalidated.</summary>
     protected override void OnApplicationPause(bool paused) => Invalidate();
 
-    /// <summary>Subscribes to the scene loads (never twice).</summary>
+    /// <summary>
+    /// Subscribes to the UI toolkit's pending rebuilds (installing the canvas rebuild registry) and to the
+    /// scene loads; never twice.
+    /// </summary>
     protected virtual void RegisterEvents()
     {
         UnregisterEvents();
+        if (CanvasRebuildRegistry.Instance is not null)
+        {
+            _willPerformRebuild ??= OnCanvasWillPerformRebuild;
+            CanvasRebuildRegistry.OnWillPerformRebuild += _willPerformRebuild;
+        }
+
         RegisterSceneEvents();
     }
 
     /// <summary>Removes the subscriptions of <see cref="RegisterEvents"/>.</summary>
-    protected virtual void UnregisterEvents() => UnregisterSceneEvents();
+    protected virtual void UnregisterEvents()
+    {
+        if (_willPerformRebuild is not null)
+        {
+            CanvasRebuildRegistry.OnWillPerformRebuild -= _willPerformRebuild;
+        }
+
+        UnregisterSceneEvents();
+    }
 
     /// <summary>
     /// The handler of the UI toolkit's pending rebuilds: the first one after the low state was applied is
@@ -125,6 +162,8 @@ public partial class SustainedPerformanceManager
             Refresh((Component?)null);
         }
     }
+
+    private Action? _willPerformRebuild;
 
     private bool IsRegisteredInstance => ReferenceEquals(Instance, this);
 }
