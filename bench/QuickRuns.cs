@@ -11,6 +11,7 @@ internal static class QuickRuns
         ["graphics"] = Graphics.GraphicsQuick.Run,
         ["resources"] = Resources.ResourcesQuick.Run,
         ["rendering"] = Rendering.RenderingQuick.Run,
+        ["rendering-window"] = Rendering.GalleryWindowQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)
