@@ -97,6 +97,14 @@ internal static class RenderingQuick
         world.Step();
         var drawn = EngineLoop.RenderedFrames - rendered - drawnWhileLow;
         output.WriteLine($"low state: idle {idle}, {drawnWhileLow} frames drawn in 30; a frame whose logic refreshes: {drawn} drawn in it (budget 1)");
+
+        // Frames in the idle low state: what they allocate.
+        world.Step();
+        world.StepUntil(() => !SustainedPerformanceManager.IsHighPerformanceActive());
+        world.Step(10);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(300);
+        output.WriteLine($"300 frames in the idle low state allocated {GC.GetAllocatedBytesForCurrentThread() - before} bytes");
     }
 
     // Both sides sampled in turn, so a busy machine slows them alike.

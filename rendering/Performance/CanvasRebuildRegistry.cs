@@ -26,6 +26,9 @@ public class CanvasRebuildRegistry : CanvasUpdateRegistry
     // The toolkit registry's singleton field, looked up once for the process.
     private static readonly FieldInfo? s_instanceInfo = typeof(CanvasUpdateRegistry).GetField("s_Instance", AnyStatic);
 
+    // The registry this type installed (null before, and again after an engine reset).
+    private static CanvasRebuildRegistry? s_installed;
+
     private static FieldInfo? s_layoutRebuildQueueInfo;
     private static FieldInfo? s_graphicRebuildQueueInfo;
     private static bool s_fieldsLookedUp;
@@ -88,7 +91,11 @@ public class CanvasRebuildRegistry : CanvasUpdateRegistry
                 return installed;
             }
 
-            s_instanceInfo?.SetValue(null, new CanvasRebuildRegistry(current));
+            if (s_instanceInfo is not null)
+            {
+                s_installed = new CanvasRebuildRegistry(current);
+                s_instanceInfo.SetValue(null, s_installed);
+            }
 
             return CanvasUpdateRegistry.Instance as CanvasRebuildRegistry;
         }
@@ -123,7 +130,7 @@ public class CanvasRebuildRegistry : CanvasUpdateRegistry
 
     /// <summary>Whether the installed registry holds a queued element (false when none is installed); never installs.</summary>
     internal static bool HasPendingRebuilds() =>
-        TryGetInstalled() is { } registry && (registry.GraphicRebuildQueue.Count > 0 || registry.LayoutRebuildQueue.Count > 0);
+        s_installed is { } registry && (registry.GraphicRebuildQueue.Count > 0 || registry.LayoutRebuildQueue.Count > 0);
 
     /// <summary>Registers <paramref name="listener"/> (ignored when missing, destroyed, without a transform or already registered).</summary>
     public static void RegisterRebuildListener(ICanvasRebuildListener? listener)
@@ -238,17 +245,19 @@ public class CanvasRebuildRegistry : CanvasUpdateRegistry
         }
     }
 
-    private static CanvasRebuildRegistry? TryGetInstalled() => s_instanceInfo?.GetValue(null) as CanvasRebuildRegistry;
-
     // The engine's reset gives the toolkit its own registry back: nothing of this one stays hooked.
     private static void Uninstall()
     {
         OnWillPerformRebuild = null;
-        if (TryGetInstalled() is { } installed)
+        if (s_installed is { } installed)
         {
+            s_installed = null;
             Canvas.WillRenderCanvases -= installed.OnBeforePerformUpdate;
             installed.m_listenerQueue.Clear();
-            s_instanceInfo!.SetValue(null, null);
+            if (ReferenceEquals(s_instanceInfo?.GetValue(null), installed))
+            {
+                s_instanceInfo!.SetValue(null, null);
+            }
         }
     }
 }
