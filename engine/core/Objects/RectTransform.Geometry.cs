@@ -97,11 +97,33 @@ public partial class RectTransform
             position.Y = end ? -inset - (size * (1f - _pivot.Y)) : inset + (size * _pivot.Y);
         }
 
+        SetPlacement(anchorMin, anchorMax, position, sizeDelta);
+    }
+
+    /// <summary>
+    /// Sets anchors, anchored position and size delta together, with one round of notifications (none when
+    /// nothing changes): what layout controllers use to place a child.
+    /// </summary>
+    public void SetPlacement(Vector2 anchorMin, Vector2 anchorMax, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        if (anchorMin == _anchorMin && anchorMax == _anchorMax && anchoredPosition == _anchoredPosition && sizeDelta == _sizeDelta)
+        {
+            return;
+        }
+
+        var sized = anchorMin != _anchorMin || anchorMax != _anchorMax || sizeDelta != _sizeDelta;
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
+        _anchoredPosition = anchoredPosition;
         _sizeDelta = sizeDelta;
-        _anchoredPosition = position;
-        Changed();
+        if (sized)
+        {
+            Changed();
+        }
+        else
+        {
+            Place();
+        }
     }
 
     /// <summary>Places the rectangle and its rect-transform descendants again and sends the dimension notifications.</summary>

@@ -10,9 +10,14 @@ public sealed class LayoutRebuilder : ICanvasElement
 {
     private static readonly Dictionary<RectTransform, LayoutRebuilder> s_rebuilders = new(ReferenceEqualityComparer.Instance);
     private static readonly Stack<List<Component>> s_lists = new();
+    private static readonly List<RectTransform> s_deferred = [];
     private readonly RectTransform _root;
 
-    static LayoutRebuilder() => EngineLoop.Resetting += s_rebuilders.Clear;
+    static LayoutRebuilder()
+    {
+        EngineLoop.Resetting += Reset;
+        Canvas.PreWillRenderCanvases += QueueDeferred;
+    }
 
     private LayoutRebuilder(RectTransform root) => _root = root;
 
@@ -22,6 +27,7 @@ public sealed class LayoutRebuilder : ICanvasElement
     /// <summary>
     /// Queues the layout around <paramref name="rect"/> for the next layout pass: the root is the outermost
     /// ancestor chain of enabled layout groups above it (or the rectangle itself when it controls layout).
+    /// Marked while a layout pass runs, it waits for the next frame's pass.
     /// </summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
@@ -41,13 +47,13 @@ public sealed class LayoutRebuilder : ICanvasElement
             return;
         }
 
-        if (!s_rebuilders.TryGetValue(root, out var rebuilder))
+        if (CanvasUpdateRegistry.IsRebuildingLayout())
         {
-            rebuilder = new LayoutRebuilder(root);
-            s_rebuilders[root] = rebuilder;
+            s_deferred.Add(root);
+            return;
         }
 
-        CanvasUpdateRegistry.TryRegisterCanvasElementForLayoutRebuild(rebuilder);
+        Queue(root);
     }
 
     /// <summary>Lays out <paramref name="rect"/>'s subtree now, outside the frame's pass.</summary>
@@ -77,6 +83,36 @@ public sealed class LayoutRebuilder : ICanvasElement
     }
 
     bool ICanvasElement.IsDestroyed() => _root.IsDestroyed;
+
+    private static void Queue(RectTransform root)
+    {
+        if (!s_rebuilders.TryGetValue(root, out var rebuilder))
+        {
+            rebuilder = new LayoutRebuilder(root);
+            s_rebuilders[root] = rebuilder;
+        }
+
+        CanvasUpdateRegistry.TryRegisterCanvasElementForLayoutRebuild(rebuilder);
+    }
+
+    private static void QueueDeferred()
+    {
+        for (var i = 0; i < s_deferred.Count; i++)
+        {
+            if (s_deferred[i].IsAlive())
+            {
+                Queue(s_deferred[i]);
+            }
+        }
+
+        s_deferred.Clear();
+    }
+
+    private static void Reset()
+    {
+        s_rebuilders.Clear();
+        s_deferred.Clear();
+    }
 
     private static void Rebuild(RectTransform root)
     {
