@@ -52,7 +52,7 @@ internal static partial class GalleryWindowQuick
             }
 
             // Settle, then 10 s of CPU time of the whole process in the low state.
-            Thread.Sleep(TimeSpan.FromSeconds(2));
+            Thread.Sleep(TimeSpan.FromSeconds(5));
             process.Refresh();
             var cpu = process.TotalProcessorTime;
             var watch = Stopwatch.StartNew();
