@@ -179,13 +179,6 @@ public partial class SustainedPerformanceManager : Singleton<SustainedPerformanc
         }
     }
 
-    /// <summary>The hold in seconds (0.5 to 5): how long the high state lasts after the last change.</summary>
-    internal float AutoDisableHighPerformanceTime
-    {
-        get => m_autoDisableHighPerformanceTime;
-        set => m_autoDisableHighPerformanceTime = Math.Clamp(value, 0.5f, 5f);
-    }
-
     private void RefreshWhileActive()
     {
         if (IsActiveAndEnabled)
