@@ -51,6 +51,23 @@ public class ShapeTests
     }
 
     [Fact]
+    public void A_frame_unites_into_an_outer_polygon_and_a_hole_of_the_other_orientation()
+    {
+        var frame = Region(new Rect(0, 0, 600, 100), new Rect(0, 500, 600, 100), new Rect(0, 100, 100, 400), new Rect(500, 100, 100, 400));
+
+        frame.Optimize(true, 1.415f);
+
+        // Only the first polygon is made clockwise; the other runs the other way.
+        Assert.Equal(2, frame.Shapes.Count);
+        Assert.True(frame.Shapes[0]!.IsOrientedClockwise());
+        Assert.False(frame.Shapes[1]!.IsOrientedClockwise());
+        var hole = frame.Shapes.Single(p => p!.RectBounds.Width < 500)!;
+        Assert.Equal(new Rect(100, 100, 400, 400), hole.RectBounds);
+        Assert.True(frame.Intersection(new Rect(250, 250, 50, 50)).IsEmpty());
+        Assert.False(frame.Intersection(new Rect(50, 250, 100, 50)).IsEmpty());
+    }
+
+    [Fact]
     public void Small_shapes_are_united_at_the_scale_of_500_and_come_back_rounded()
     {
         var shape = Region(new Rect(0, 0, 100, 100), new Rect(50, 50, 100, 100));
