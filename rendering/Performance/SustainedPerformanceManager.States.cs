@@ -53,13 +53,12 @@ public partial class SustainedPerformanceManager
 
     private void MarkToSetHighPerformanceFully(bool invalidateBuffer)
     {
-        var manager = this;
-        var dirty = manager._bufferIsDirty || invalidateBuffer || s_requireConstantBufferRepaint || manager.m_forceAlwaysInvalidate;
-        if (dirty && !manager._bufferIsDirty)
+        var dirty = _bufferIsDirty || invalidateBuffer || s_requireConstantBufferRepaint || m_forceAlwaysInvalidate;
+        if (dirty && !_bufferIsDirty)
         {
-            manager._bufferIsDirty = true;
-            manager.CancelSetLowPerformance();
-            manager._isHighPerformance = false;
+            _bufferIsDirty = true;
+            CancelSetLowPerformance();
+            _isHighPerformance = false;
         }
 
         if (dirty)
@@ -67,26 +66,26 @@ public partial class SustainedPerformanceManager
             s_invalidComplexShape = null;
         }
 
-        if (manager._isHighPerformance && manager.m_safeRefreshMode)
+        if (_isHighPerformance && m_safeRefreshMode)
         {
-            if (manager._routineSetHighPerformance is not null)
+            if (_routineSetHighPerformance is not null)
             {
                 return;
             }
 
-            var hold = Math.Max(0.1f, manager.m_autoDisableHighPerformanceTime);
-            if (manager._lowPerformanceWaitTime > 0f && manager._routineSetLowPerformance is not null)
+            var hold = Math.Max(0.1f, m_autoDisableHighPerformanceTime);
+            if (_lowPerformanceWaitTime > 0f && _routineSetLowPerformance is not null)
             {
-                manager._lowPerformanceWaitTime = hold;
+                _lowPerformanceWaitTime = hold;
             }
             else
             {
-                manager.SetLowPerformanceDelayed(hold);
+                SetLowPerformanceDelayed(hold);
             }
         }
         else
         {
-            manager._performanceIsDirty = true;
+            _performanceIsDirty = true;
         }
     }
 
@@ -325,10 +324,7 @@ public partial class SustainedPerformanceManager
 
     private void LeaveEngineIdle()
     {
-        if (_holdsEngineIdle || FramePacing.IsIdle)
-        {
-            _holdsEngineIdle = false;
-            FramePacing.LeaveIdle();
-        }
+        _holdsEngineIdle = false;
+        FramePacing.LeaveIdle();
     }
 }
