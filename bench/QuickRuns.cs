@@ -17,6 +17,8 @@ internal static class QuickRuns
         ["localization"] = Localization.LocalizationQuick.Run,
         ["text"] = Text.TextQuick.Run,
         ["ui"] = Ui.UiQuick.Run,
+        ["rendering"] = Rendering.RenderingQuick.Run,
+        ["rendering-window"] = Rendering.GalleryWindowQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

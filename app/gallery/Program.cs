@@ -53,7 +53,11 @@ public static class Program
 
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
-        SceneManager.RegisterScene(page.Name, page.Build);
+        SceneManager.RegisterScene(page.Name, scene =>
+        {
+            page.Build(scene);
+            OnDemandRendering.AddTo(scene);
+        });
         SceneManager.LoadScene(page.Name);
         Log.Info($"[Gallery] page '{page.Name}' on the {GraphicsDevice.Current.Name} device");
         host.Run(options.Frames);

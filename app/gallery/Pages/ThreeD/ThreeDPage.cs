@@ -72,6 +72,9 @@ public class ThreeDPage : GalleryPage
         camera.Node.AddComponent<PartOutline>();
         camera.Node.AddComponent<PartPicker>();
         camera.Node.AddComponent<ProbeReport>();
+
+        // The door and the arm move all the time.
+        camera.Node.AddComponent<KeepDrawing>();
         PageCamera = camera;
     }
 

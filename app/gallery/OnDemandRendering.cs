@@ -1,0 +1,58 @@
+using Engine;
+using Orvel.Performance;
+
+namespace Gallery;
+
+/// <summary>
+/// The gallery's scenes render on demand: a performance manager in every page's scene, so the window
+/// stops drawing after the hold when nothing changes, and a refresh on every input (a page that animates
+/// asks for its own). Each change between drawing and idling is logged with the frames drawn so far, so
+/// a run can be measured from outside.
+/// </summary>
+internal static class OnDemandRendering
+{
+    /// <summary>Adds the manager and the input refresh to the scene being built; logs idle changes.</summary>
+    public static void AddTo(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        new Node("Performance").AddComponent<SustainedPerformanceManager>();
+        new Node("Input refresh").AddComponent<RefreshOnInput>();
+        FramePacing.IdleChanged -= LogDrawing;
+        FramePacing.IdleChanged += LogDrawing;
+    }
+
+    // Leaving idle happens before the frame renders, so the count is exact here; entering idle happens at
+    // the end of a frame that still presents, so that is logged in the next frame's logic. A pending UI
+    // rebuild in the low state draws one frame without the high state, so the lines say drawing and idle.
+    private static void LogDrawing(bool idle)
+    {
+        if (!idle)
+        {
+            Log.Info($"[Gallery] drawing again after {EngineLoop.RenderedFrames} frames drawn");
+        }
+    }
+
+    /// <summary>Asks for a redraw whenever the pointer, a key, a button, the wheel or typed text changes.</summary>
+    private sealed class RefreshOnInput : Behaviour
+    {
+        private bool _anyHeld;
+        private bool _idle;
+
+        protected override void Update()
+        {
+            if (FramePacing.IsIdle && !_idle)
+            {
+                Log.Info($"[Gallery] idle after {EngineLoop.RenderedFrames} frames drawn");
+            }
+
+            _idle = FramePacing.IsIdle;
+            var held = Input.AnyKey;
+            if (Input.MouseDelta != default || Input.MouseScrollDelta != default || Input.AnyKeyDown || held != _anyHeld || Input.InputString.Length > 0)
+            {
+                SustainedPerformanceManager.Refresh(this);
+            }
+
+            _anyHeld = held;
+        }
+    }
+}

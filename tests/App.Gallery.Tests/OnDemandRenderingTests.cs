@@ -1,0 +1,34 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace App.Gallery.Tests;
+
+public partial class OnDemandRenderingTests
+{
+    [WindowFact]
+    public void The_window_stops_drawing_after_the_hold_when_nothing_changes()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "dravenco-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // The hold is one second: at 60 frames a second the low state comes within 70 frames, and the
+            // idle ticks after it (at most 30 a second) draw nothing.
+            var (exitCode, output) = GalleryRun.Run(folder, "--page", "layouts", "--frames", "130");
+            Assert.True(exitCode == 0, $"the gallery ended with {exitCode}:\n{output}");
+            // Every later line (the last one comes from the shutdown, which shows everything again) counts
+            // the same frames as the low state's.
+            var states = StateLine().Matches(output).Select(m => (State: m.Groups[1].Value, Drawn: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
+            var low = states.FindIndex(s => s.State == "idle");
+            Assert.True(low >= 0, "no low state:\n" + output);
+            Assert.All(states.Skip(low), s => Assert.Equal(states[low].Drawn, s.Drawn));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [GeneratedRegex(@"\[Gallery\] (idle|drawing again) after (\d+) frames drawn")]
+    private static partial Regex StateLine();
+}
