@@ -185,6 +185,27 @@ public class MobileInputTests
     }
 
     [Fact]
+    public void Typing_reaches_only_the_box_the_user_tapped()
+    {
+        using var run = new EditBoxRun();
+        var name = run.AddReceiver();
+        var password = run.AddReceiver();
+        run.OpenBox(name);
+        run.OpenBox(password, contentType: "Password");
+        run.Plugin.Type("pw");
+
+        Assert.True(run.Plugin.Tap(name.ReceiverId));
+        run.Plugin.Type("Ana");
+        run.World.Step();
+
+        Assert.Equal(["READY", "ON_FOCUS", "ON_UNFOCUS", "ON_FOCUS", "TEXT_CHANGE:Ana"], name.Log);
+        Assert.Equal(["READY", "ON_FOCUS", "TEXT_CHANGE:pw", "ON_UNFOCUS"], password.Log);
+        Assert.Equal(name.ReceiverId, run.Plugin.FocusedBox!.Id);
+        Assert.True(run.Plugin.Box(password.ReceiverId)!.IsSecure);
+        Assert.Equal("pw", run.Plugin.Box(password.ReceiverId)!.Text);
+    }
+
+    [Fact]
     public void Losing_the_application_focus_hides_every_box()
     {
         using var run = new EditBoxRun();
