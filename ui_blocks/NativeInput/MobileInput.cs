@@ -54,8 +54,11 @@ public sealed class MobileInput : Behaviour, IPlugin
     /// <summary>The Java class this plug-in calls.</summary>
     public string JavaClassName => string.Format(CultureInfo.InvariantCulture, JavaClassPattern, PluginName);
 
-    /// <summary>The plug-in in use; when there is none, a new node with <see cref="Plugins"/> (which adds one).</summary>
-    public static MobileInput GetOrCreateInstance()
+    /// <summary>
+    /// The plug-in in use; when there is none, a new node with <see cref="Plugins"/> (which adds one). Null
+    /// only while that node cannot wake yet (made while a scene is being built).
+    /// </summary>
+    public static MobileInput? GetOrCreateInstance()
     {
         if (Instance is { } instance)
         {
@@ -64,7 +67,7 @@ public sealed class MobileInput : Behaviour, IPlugin
 
         var node = new Node(Plugins.NodeName);
         node.AddComponent<Plugins>();
-        return node.GetComponent<MobileInput>()!;
+        return node.GetComponent<MobileInput>();
     }
 
     /// <summary>Stores <paramref name="receiver"/> under the next id and returns it; -1 when no plug-in could be made.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Net;
 using Engine.UI;
 
 namespace Orvel.Internal.NativeInputPlugin;
@@ -6,9 +7,14 @@ namespace Orvel.Internal.NativeInputPlugin;
 /// <summary>
 /// PostScript names of the app's fonts for the native edit box, from the table shipped in the read-only
 /// data folder ("res/font/root_ps_table.json"), falling back to the font key itself. On a mobile
-/// platform the table is loaded once, at the first lookup (or <see cref="Initialize"/>); elsewhere there
-/// is none and every lookup answers the key. Main thread.
+/// platform the table is loaded once, starting at the first lookup (or <see cref="Initialize"/>);
+/// elsewhere there is none and every lookup answers the key. Main thread.
 /// </summary>
+/// <remarks>
+/// A data folder on disk is read at once. A data folder given as a URL (it holds "://") is downloaded:
+/// lookups made before the download completed (in a later frame) answer as without a table, and never
+/// wait for it.
+/// </remarks>
 public static class PostScriptNameUtils
 {
     /// <summary>The table file under the read-only data folder.</summary>
@@ -16,11 +22,13 @@ public static class PostScriptNameUtils
 
     private static PostScriptTableData? s_loadedPostScriptTable;
     private static bool s_initialized;
+    private static bool s_started;
 
     static PostScriptNameUtils() => ResetScope.Register(nameof(PostScriptNameUtils), () =>
     {
         s_loadedPostScriptTable = null;
         s_initialized = false;
+        s_started = false;
     });
 
     /// <summary>Whether loading has finished.</summary>
@@ -52,18 +60,29 @@ public static class PostScriptNameUtils
     }
 
     /// <summary>
-    /// Loads the table once: on a mobile platform from the data folder (an empty table when the file is
-    /// missing or unreadable; a warning, and the rows read so far, when it is malformed); elsewhere none.
+    /// Starts loading the table, once: on a mobile platform from the data folder (an empty table when the
+    /// file is missing, unreadable or its download failed; a warning, and the rows read so far, when it is
+    /// malformed); elsewhere none. <see cref="IsInitialized"/> tells when it finished.
     /// </summary>
     public static void Initialize()
     {
-        if (s_initialized)
+        if (s_started)
         {
             return;
         }
 
-        s_loadedPostScriptTable = Application.IsMobilePlatform ? Load(ReadTableText()) : null;
-        s_initialized = true;
+        s_started = true;
+        if (!Application.IsMobilePlatform)
+        {
+            s_initialized = true;
+            return;
+        }
+
+        ReadTableText(text =>
+        {
+            s_loadedPostScriptTable = Load(text);
+            s_initialized = true;
+        });
     }
 
     /// <summary>A table filled from <paramref name="text"/>; logs "Failed to deserialize PostScriptTableData" when it is malformed.</summary>
@@ -84,9 +103,37 @@ public static class PostScriptNameUtils
         return table ?? new PostScriptTableData();
     }
 
-    private static string ReadTableText()
+    // Delivers the file's text, or "" when nothing could be read: at once from disk, on completion from a URL.
+    private static void ReadTableText(Action<string> deliver)
     {
         var path = Path.Combine(Application.StreamingAssetsPath, POST_SCRIPT_TABLE).Replace('\\', '/');
+        if (!path.Contains("://", StringComparison.Ordinal))
+        {
+            deliver(ReadFile(path));
+            return;
+        }
+
+        WebRequest request;
+        try
+        {
+            request = WebRequest.Get(path);
+            request.SendWebRequest().Completed += _ =>
+            {
+                var text = request.Result == WebRequestResult.Success && string.IsNullOrEmpty(request.Error)
+                    ? request.DownloadHandler?.Text ?? string.Empty
+                    : string.Empty;
+                request.Dispose();
+                deliver(text);
+            };
+        }
+        catch (Exception exception) when (exception is ArgumentException or UriFormatException or InvalidOperationException or NotSupportedException)
+        {
+            deliver(string.Empty);
+        }
+    }
+
+    private static string ReadFile(string path)
+    {
         try
         {
             return File.Exists(path) ? File.ReadAllText(path) : string.Empty;

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Orvel;
 using Orvel.Internal.NativeInputPlugin;
+using Sandbox;
 using TestSupport;
 
 namespace UiBlocks.Tests.NativeInput;
@@ -54,6 +55,31 @@ public class PostScriptNameTests
         Assert.True(expected == answers, $"{name}: got {answers}");
         Assert.NotNull(PostScriptNameUtils.LoadedTable);
         Assert.Equal(warned ? ["[PostScriptNameUtils] Failed to deserialize PostScriptTableData"] : [], world.Logs.Warnings);
+    }
+
+    public static TheoryData<int, string> Downloads() => new()
+    {
+        { 200, "Sans-Regular" },
+        { 404, "Sans" },
+        { 500, "Sans" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Downloads))]
+    public async Task A_data_folder_given_as_a_url_is_downloaded_and_early_lookups_do_not_wait(int status, string expected)
+    {
+        await using var server = await HttpSandbox.StartAsync();
+        server.Map("/data/res/font/root_ps_table.json", SandboxResponse.Json(Rows(("Sans", "Sans-Regular")), status));
+        using var world = new TestWorld(profile: PlatformProfile.Phone);
+        Application.Configure(new ApplicationOptions { RootFolder = world.Root, StreamingAssetsFolder = server.Url("/data"), Profile = PlatformProfile.Phone, InMemorySettings = true });
+
+        Assert.Equal("Sans", PostScriptNameUtils.GetPostScriptName("Sans"));
+        Assert.False(PostScriptNameUtils.IsInitialized);
+        Assert.True(world.StepUntilReal(() => PostScriptNameUtils.IsInitialized, TimeSpan.FromSeconds(20)));
+
+        Assert.Equal(expected, PostScriptNameUtils.GetPostScriptName("Sans"));
+        Assert.Single(server.Requests);
+        Assert.Empty(world.Logs.Warnings);
     }
 
     [Fact]
