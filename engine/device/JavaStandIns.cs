@@ -7,8 +7,10 @@ public static class JavaStandIns
     public static JavaClassRegistry Desktop() => new JavaClassRegistry().Register(new BackgroundModeUtilsStandIn(supported: false));
 
     /// <summary>The phone profile: the plug-ins answer as on an Android handheld that has their features.</summary>
-    public static JavaClassRegistry Phone() =>
-        AndroidStandIns.Register(new JavaClassRegistry().Register(new BackgroundModeUtilsStandIn(supported: true)).Register(new SharePluginStandIn()));
+    public static JavaClassRegistry Phone() => AndroidStandIns.Register(new JavaClassRegistry()
+        .Register(new BackgroundModeUtilsStandIn(supported: true))
+        .Register(new SharePluginStandIn())
+        .Register(new MobileInputPluginStandIn()));
 
     /// <summary>
     /// A new registry for <paramref name="profile"/>: <see cref="Phone"/> for the phone profile, else
