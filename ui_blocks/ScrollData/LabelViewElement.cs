@@ -40,10 +40,11 @@ public class LabelViewElement : ScrollDataViewElement
             {
                 text = string.Format(CultureInfo.CurrentCulture, text, textParameters);
             }
-            catch (FormatException)
+#pragma warning disable CA1031 // a parameter that fails to format itself must not break the row either: the unformatted text is shown
+            catch (Exception)
             {
-                // The unformatted text is shown.
             }
+#pragma warning restore CA1031
         }
 
         switch (textGraphic)
