@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using Engine;
 using Engine.UI;
 using Orvel.UI;
@@ -77,7 +75,7 @@ public sealed class MaxLayoutGroupTests
 
         ui.Frame();
 
-        var actual = string.Join(" ", rects.Select(r => r.DrivenByObject is null ? "-" : Describe(group, r)));
+        var actual = string.Join(" ", rects.Select(r => UiTestScene.Describe(group, r, withSize: true)));
         Assert.True(expected == actual, $"{name}: {actual}");
     }
 
@@ -114,16 +112,4 @@ public sealed class MaxLayoutGroupTests
 
         return rect;
     }
-
-    // x from the group's left edge, y from its top edge, both through the world corners.
-    private static string Describe(RectTransform group, RectTransform rect)
-    {
-        Span<Vector3> g = stackalloc Vector3[4];
-        Span<Vector3> c = stackalloc Vector3[4];
-        group.GetWorldCorners(g);
-        rect.GetWorldCorners(c);
-        return string.Create(CultureInfo.InvariantCulture, $"{Round(c[1].X - g[1].X)},{Round(g[1].Y - c[1].Y)},{Round(rect.Size.X)},{Round(rect.Size.Y)}");
-    }
-
-    private static float Round(float v) => MathF.Round(v, 2);
 }

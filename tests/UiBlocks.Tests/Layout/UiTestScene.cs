@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -37,5 +38,23 @@ internal sealed class UiTestScene : IDisposable
 
     public void Frame() => _world.Step();
 
+    /// <summary>"x,y" of <paramref name="rect"/>'s upper-left corner from <paramref name="group"/>'s (through the world corners), then ",w,h" when asked; "-" for a rectangle no group drives.</summary>
+    public static string Describe(RectTransform group, RectTransform rect, bool withSize)
+    {
+        if (rect.DrivenByObject is null)
+        {
+            return "-";
+        }
+
+        Span<Vector3> g = stackalloc Vector3[4];
+        Span<Vector3> c = stackalloc Vector3[4];
+        group.GetWorldCorners(g);
+        rect.GetWorldCorners(c);
+        var corner = string.Create(CultureInfo.InvariantCulture, $"{Round(c[1].X - g[1].X)},{Round(g[1].Y - c[1].Y)}");
+        return withSize ? string.Create(CultureInfo.InvariantCulture, $"{corner},{Round(rect.Size.X)},{Round(rect.Size.Y)}") : corner;
+    }
+
     public void Dispose() => _world.Dispose();
+
+    private static float Round(float v) => MathF.Round(v, 2);
 }
