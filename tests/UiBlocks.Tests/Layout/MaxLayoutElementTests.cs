@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Orvel.UI;
@@ -52,6 +53,33 @@ public sealed class MaxLayoutElementTests
         Assert.True(
             (preferred, flexible, width) == (element.PreferredWidth, element.FlexibleWidth, child.Size.X),
             $"{name}: {element.PreferredWidth}, {element.FlexibleWidth}, {child.Size.X}");
+    }
+
+    public static TheoryData<string, bool, float, bool> Oversized => new()
+    {
+        { "wider than its maximum under an extended group", true, 100, true },
+        { "within its maximum under an extended group", true, 40, false },
+        { "wider than its maximum under a toolkit group", false, 100, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public void Oversized_element_asks_for_a_later_rebuild(string name, bool extended, float width, bool expected)
+    {
+        using var ui = new UiTestScene();
+        var parent = ui.Add("parent", new Rect(0, 0, 400, 100));
+        HorizontalOrVerticalLayoutGroup group = extended ? parent.Node.AddComponent<LinearLayoutGroup>() : parent.Node.AddComponent<HorizontalLayoutGroup>();
+        group.ChildControlWidth = false;
+        var child = ui.Add("child", new Rect(0, 0, 30, 20), parent);
+        var element = child.Node.AddComponent<MaxLayoutElement>();
+        element.MaxWidth = 50;
+        ui.Frame();
+
+        child.SizeDelta = new Vector2(width, 20);
+
+        Assert.True((expected, expected) == (element.IsLayoutDirty(), element.IsInvoking()), name);
+        element.Enabled = false;
+        Assert.False(element.IsInvoking(), name);
     }
 
     /// <summary>A layout element on the node: its priority, its preferred width, its maximum width (null: a plain element) and whether it is enabled.</summary>
