@@ -21,6 +21,7 @@ public partial class Transform : Component
         {
             _localPosition = value;
             MarkChanged();
+            OnLocalPositionSet();
         }
     }
 
@@ -142,6 +143,11 @@ public partial class Transform : Component
         }
 
         Rotation = MathEx.LookRotation(forward, worldUp ?? Vector3.UnitY);
+    }
+
+    /// <summary>Called after <see cref="LocalPosition"/> was set (rect transforms re-derive their anchored position).</summary>
+    private protected virtual void OnLocalPositionSet()
+    {
     }
 
     private void MarkChanged()

@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Sets the scale factor of the root canvas on its node once per frame (in <c>Update</c>) and when
+/// enabled, so that the UI keeps its size the way <see cref="UiScaleMode"/> says. Main thread only.
+/// </summary>
+[DisallowMultiple]
+[RequireComponent(typeof(Canvas))]
+public sealed class CanvasScaler : Behaviour
+{
+    /// <summary>How the scale factor follows the screen.</summary>
+    public enum ScaleMode
+    {
+        /// <summary>The scale factor is <see cref="ScaleFactor"/> whatever the screen.</summary>
+        ConstantPixelSize = 0,
+
+        /// <summary>The UI is laid out for <see cref="ReferenceResolution"/> and scaled to the screen.</summary>
+        ScaleWithScreenSize = 1,
+
+        /// <summary>Sizes are physical units: the scale factor follows the screen's DPI.</summary>
+        ConstantPhysicalSize = 2,
+    }
+
+    /// <summary>How a screen of another aspect than the reference is met.</summary>
+    public enum ScreenMatchMode
+    {
+        /// <summary>Blend of width and height by <see cref="MatchWidthOrHeight"/> (in log space).</summary>
+        MatchWidthOrHeight = 0,
+
+        /// <summary>The canvas is never smaller than the reference.</summary>
+        Expand = 1,
+
+        /// <summary>The canvas is never larger than the reference.</summary>
+        Shrink = 2,
+    }
+
+    /// <summary>The physical unit of <see cref="ScaleMode.ConstantPhysicalSize"/>.</summary>
+    public enum Unit
+    {
+        Centimeters = 0,
+        Millimeters = 1,
+        Inches = 2,
+        Points = 3,
+        Picas = 4,
+    }
+
+    /// <summary>How the scale factor is chosen.</summary>
+    public ScaleMode UiScaleMode { get; set; } = ScaleMode.ConstantPixelSize;
+
+    /// <summary>Scale factor of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
+    public float ScaleFactor { get; set; } = 1f;
+
+    /// <summary>Sprite pixels per canvas unit at scale 1.</summary>
+    public float ReferencePixelsPerUnit { get; set; } = 100f;
+
+    /// <summary>The resolution the UI is designed for (<see cref="ScaleMode.ScaleWithScreenSize"/>).</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(800f, 600f);
+
+    /// <summary>How a screen of another aspect is met.</summary>
+    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+
+    /// <summary>0 matches the width, 1 the height, values between blend them.</summary>
+    public float MatchWidthOrHeight { get; set; }
+
+    /// <summary>The unit of <see cref="ScaleMode.ConstantPhysicalSize"/>.</summary>
+    public Unit PhysicalUnit { get; set; } = Unit.Points;
+
+    /// <summary>The DPI used when the screen reports none.</summary>
+    public float FallbackScreenDpi { get; set; } = 96f;
+
+    /// <summary>The DPI sprites are made for.</summary>
+    public float DefaultSpriteDpi { get; set; } = 96f;
+
+    /// <summary>Pixels per unit of text and dynamic content on a world canvas.</summary>
+    public float DynamicPixelsPerUnit { get; set; } = 1f;
+
+    /// <summary>The scale factor for a screen of <paramref name="width"/> × <paramref name="height"/> at <paramref name="dpi"/> (0: unknown).</summary>
+    public float ComputeScaleFactor(float width, float height, float dpi)
+    {
+        switch (UiScaleMode)
+        {
+            case ScaleMode.ScaleWithScreenSize:
+                var reference = ReferenceResolution;
+                if (reference.X <= 0f || reference.Y <= 0f)
+                {
+                    return 1f;
+                }
+
+                var wide = width / reference.X;
+                var tall = height / reference.Y;
+                return MatchMode switch
+                {
+                    ScreenMatchMode.Expand => Math.Min(wide, tall),
+                    ScreenMatchMode.Shrink => Math.Max(wide, tall),
+                    _ => MathF.Pow(2f, MathEx.Lerp(MathF.Log2(wide), MathF.Log2(tall), MatchWidthOrHeight)),
+                };
+            case ScaleMode.ConstantPhysicalSize:
+                // One canvas unit is one physical unit: pixels per unit = pixels per inch / units per inch.
+                var screenDpi = dpi > 0f ? dpi : FallbackScreenDpi;
+                return screenDpi / UnitsPerInch;
+            default:
+                return ScaleFactor;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => Apply();
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        var canvas = Node.GetComponent<Canvas>();
+        if (canvas != null)
+        {
+            canvas.ScaleFactor = 1f;
+            canvas.ReferencePixelsPerUnit = 100f;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Update() => Apply();
+
+    private float UnitsPerInch => PhysicalUnit switch
+    {
+        Unit.Centimeters => 2.54f,
+        Unit.Millimeters => 25.4f,
+        Unit.Inches => 1f,
+        Unit.Points => 72f,
+        _ => 6f,
+    };
+
+    private void Apply()
+    {
+        var canvas = Node.GetComponent<Canvas>();
+        if (canvas == null || !canvas.IsRootCanvas)
+        {
+            return;
+        }
+
+        if (canvas.RenderMode == RenderMode.WorldSpace)
+        {
+            canvas.ScaleFactor = DynamicPixelsPerUnit;
+            canvas.ReferencePixelsPerUnit = ReferencePixelsPerUnit;
+            return;
+        }
+
+        canvas.ScaleFactor = ComputeScaleFactor(Screen.Width, Screen.Height, Screen.Dpi);
+        canvas.ReferencePixelsPerUnit = UiScaleMode == ScaleMode.ConstantPhysicalSize
+            ? ReferencePixelsPerUnit * UnitsPerInch / DefaultSpriteDpi
+            : ReferencePixelsPerUnit;
+    }
+}

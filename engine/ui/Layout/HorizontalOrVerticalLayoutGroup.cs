@@ -1,0 +1,266 @@
+namespace Engine.UI;
+
+/// <summary>
+/// A group that lines its children up along one direction. Along it, children get their minimum size,
+/// then up to their preferred size as space allows, then the surplus by their flexible sizes (force
+/// expand counts every child as at least 1 flexible); across it, each child fills the group's inner size
+/// within its minimum and its preferred size (or the whole size when flexible). Without child control a
+/// child keeps its size and is only placed. Main thread only.
+/// </summary>
+public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
+{
+    private float _spacing;
+    private bool _childForceExpandWidth = true;
+    private bool _childForceExpandHeight = true;
+    private bool _childControlWidth = true;
+    private bool _childControlHeight = true;
+    private bool _childScaleWidth;
+    private bool _childScaleHeight;
+    private bool _reverseArrangement;
+
+    /// <summary>Space between neighbouring children.</summary>
+    public float Spacing
+    {
+        get => _spacing;
+        set => SetProperty(ref _spacing, value);
+    }
+
+    /// <summary>Whether children take extra width even without a flexible width.</summary>
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set => SetProperty(ref _childForceExpandWidth, value);
+    }
+
+    /// <summary>Whether children take extra height even without a flexible height.</summary>
+    public bool ChildForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set => SetProperty(ref _childForceExpandHeight, value);
+    }
+
+    /// <summary>Whether the group sets its children's widths (else only places them).</summary>
+    public bool ChildControlWidth
+    {
+        get => _childControlWidth;
+        set => SetProperty(ref _childControlWidth, value);
+    }
+
+    /// <summary>Whether the group sets its children's heights (else only places them).</summary>
+    public bool ChildControlHeight
+    {
+        get => _childControlHeight;
+        set => SetProperty(ref _childControlHeight, value);
+    }
+
+    /// <summary>Whether children's X scale counts in their sizes.</summary>
+    public bool ChildScaleWidth
+    {
+        get => _childScaleWidth;
+        set => SetProperty(ref _childScaleWidth, value);
+    }
+
+    /// <summary>Whether children's Y scale counts in their sizes.</summary>
+    public bool ChildScaleHeight
+    {
+        get => _childScaleHeight;
+        set => SetProperty(ref _childScaleHeight, value);
+    }
+
+    /// <summary>Whether children are laid out from the last to the first.</summary>
+    public bool ReverseArrangement
+    {
+        get => _reverseArrangement;
+        set => SetProperty(ref _reverseArrangement, value);
+    }
+
+    /// <summary>Measures the children along <paramref name="axis"/>: a line when it is the group's direction, else the largest child.</summary>
+    protected void CalcAlongAxis(int axis, bool isVertical)
+    {
+        var padding = axis == 0 ? Padding.Horizontal : Padding.Vertical;
+        var controlSize = axis == 0 ? _childControlWidth : _childControlHeight;
+        var useScale = axis == 0 ? _childScaleWidth : _childScaleHeight;
+        var forceExpand = axis == 0 ? _childForceExpandWidth : _childForceExpandHeight;
+        float totalMin = padding, totalPreferred = padding, totalFlexible = 0f;
+        var across = isVertical ^ (axis == 1);
+        var children = RectChildren;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            GetChildSizes(child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
+            if (useScale)
+            {
+                var scale = Scale(child, axis);
+                min *= scale;
+                preferred *= scale;
+                flexible *= scale;
+            }
+
+            if (across)
+            {
+                totalMin = Math.Max(min + padding, totalMin);
+                totalPreferred = Math.Max(preferred + padding, totalPreferred);
+                totalFlexible = Math.Max(flexible, totalFlexible);
+            }
+            else
+            {
+                totalMin += min + _spacing;
+                totalPreferred += preferred + _spacing;
+                totalFlexible += flexible;
+            }
+        }
+
+        if (!across && children.Count > 0)
+        {
+            totalMin -= _spacing;
+            totalPreferred -= _spacing;
+        }
+
+        totalPreferred = Math.Max(totalMin, totalPreferred);
+        SetLayoutInputForAxis(totalMin, totalPreferred, totalFlexible, axis);
+    }
+
+    /// <summary>Sizes and places the children along <paramref name="axis"/>.</summary>
+    protected void SetChildrenAlongAxis(int axis, bool isVertical)
+    {
+        var size = axis == 0 ? RectTransform.Size.X : RectTransform.Size.Y;
+        var controlSize = axis == 0 ? _childControlWidth : _childControlHeight;
+        var useScale = axis == 0 ? _childScaleWidth : _childScaleHeight;
+        var forceExpand = axis == 0 ? _childForceExpandWidth : _childForceExpandHeight;
+        var alignment = GetAlignmentOnAxis(axis);
+        var across = isVertical ^ (axis == 1);
+        var children = RectChildren;
+        var count = children.Count;
+        if (across)
+        {
+            var innerSize = size - (axis == 0 ? Padding.Horizontal : Padding.Vertical);
+            for (var i = 0; i < count; i++)
+            {
+                var child = children[i];
+                GetChildSizes(child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
+                var scale = useScale ? Scale(child, axis) : 1f;
+                var required = Math.Clamp(innerSize, min, Math.Max(min, flexible > 0f ? size : preferred));
+                var start = GetStartOffset(axis, required * scale);
+                if (controlSize)
+                {
+                    SetChildAlongAxisWithScale(child, axis, start, required, scale);
+                }
+                else
+                {
+                    var offsetInCell = (required - SizeDelta(child, axis)) * alignment;
+                    SetChildAlongAxisWithScale(child, axis, start + offsetInCell, scale);
+                }
+            }
+
+            return;
+        }
+
+        float pos = axis == 0 ? Padding.Left : Padding.Top;
+        var multiplier = 0f;
+        var totalMin = GetTotalMinSize(axis);
+        var totalPreferred = GetTotalPreferredSize(axis);
+        var totalFlexible = GetTotalFlexibleSize(axis);
+        var surplus = size - totalPreferred;
+        if (surplus > 0f)
+        {
+            if (totalFlexible == 0f)
+            {
+                pos = GetStartOffset(axis, totalPreferred - (axis == 0 ? Padding.Horizontal : Padding.Vertical));
+            }
+            else
+            {
+                multiplier = surplus / totalFlexible;
+            }
+        }
+
+        var lerp = totalMin != totalPreferred ? Math.Clamp((size - totalMin) / (totalPreferred - totalMin), 0f, 1f) : 0f;
+        for (var n = 0; n < count; n++)
+        {
+            var child = children[_reverseArrangement ? count - 1 - n : n];
+            GetChildSizes(child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
+            var scale = useScale ? Scale(child, axis) : 1f;
+            var childSize = min + ((preferred - min) * lerp) + (flexible * multiplier);
+            if (controlSize)
+            {
+                SetChildAlongAxisWithScale(child, axis, pos, childSize, scale);
+            }
+            else
+            {
+                var offsetInCell = (childSize - SizeDelta(child, axis)) * alignment;
+                SetChildAlongAxisWithScale(child, axis, pos + offsetInCell, scale);
+            }
+
+            pos += (childSize * scale) + _spacing;
+        }
+    }
+
+    /// <summary>
+    /// A child's sizes along <paramref name="axis"/> as this group sees them: its layout sizes with control
+    /// size, else its current size (not flexible); force expand makes it at least 1 flexible.
+    /// </summary>
+    protected virtual void GetChildSizes(RectTransform child, int axis, bool controlSize, bool childForceExpand, out float min, out float preferred, out float flexible)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        if (!controlSize)
+        {
+            min = SizeDelta(child, axis);
+            preferred = min;
+            flexible = 0f;
+        }
+        else
+        {
+            min = LayoutUtility.GetMinSize(child, axis);
+            preferred = LayoutUtility.GetPreferredSize(child, axis);
+            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+        }
+
+        if (childForceExpand)
+        {
+            flexible = Math.Max(flexible, 1f);
+        }
+    }
+
+    private static float Scale(RectTransform child, int axis) => axis == 0 ? child.LocalScale.X : child.LocalScale.Y;
+
+    private static float SizeDelta(RectTransform child, int axis) => axis == 0 ? child.SizeDelta.X : child.SizeDelta.Y;
+}
+
+/// <summary>Lines its children up from left to right (see <see cref="HorizontalOrVerticalLayoutGroup"/>).</summary>
+public class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    /// <inheritdoc />
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        CalcAlongAxis(0, isVertical: false);
+    }
+
+    /// <inheritdoc />
+    public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, isVertical: false);
+
+    /// <inheritdoc />
+    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, isVertical: false);
+
+    /// <inheritdoc />
+    public override void SetLayoutVertical() => SetChildrenAlongAxis(1, isVertical: false);
+}
+
+/// <summary>Lines its children up from top to bottom (see <see cref="HorizontalOrVerticalLayoutGroup"/>).</summary>
+public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    /// <inheritdoc />
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        CalcAlongAxis(0, isVertical: true);
+    }
+
+    /// <inheritdoc />
+    public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, isVertical: true);
+
+    /// <inheritdoc />
+    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, isVertical: true);
+
+    /// <inheritdoc />
+    public override void SetLayoutVertical() => SetChildrenAlongAxis(1, isVertical: true);
+}

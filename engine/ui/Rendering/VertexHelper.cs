@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The mesh builder a <see cref="Graphic"/> fills in its mesh-population step: vertices in the graphic's
+/// local space (pixels of its rectangle, Y up) and triangles as triples of vertex indices. It keeps its
+/// arrays between uses, so a rebuild allocates nothing once they have grown. Main thread only.
+/// </summary>
+public sealed class VertexHelper : IDisposable
+{
+    private UiVertex[] _vertices = new UiVertex[64];
+    private int[] _indices = new int[96];
+    private int _vertexCount;
+    private int _indexCount;
+
+    /// <summary>Vertices added so far: the index the next vertex gets.</summary>
+    public int CurrentVertCount => _vertexCount;
+
+    /// <summary>Indices added so far (three per triangle).</summary>
+    public int CurrentIndexCount => _indexCount;
+
+    /// <summary>The vertices added so far.</summary>
+    public ReadOnlySpan<UiVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
+
+    /// <summary>The indices added so far.</summary>
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
+
+    /// <summary>Forgets every vertex and triangle (the storage stays).</summary>
+    public void Clear()
+    {
+        _vertexCount = 0;
+        _indexCount = 0;
+    }
+
+    /// <summary>Appends a vertex with the UI's default normal and tangent and no second uv.</summary>
+    public void AddVert(Vector3 position, Color32 color, Vector2 uv0) => AddVert(UiVertex.Create(position, color, uv0));
+
+    /// <summary>Appends a vertex with every channel given.</summary>
+    public void AddVert(Vector3 position, Color32 color, Vector2 uv0, Vector2 uv1, Vector3 normal, Vector4 tangent) =>
+        AddVert(new UiVertex { Position = position, Color = color, Uv0 = uv0, Uv1 = uv1, Normal = normal, Tangent = tangent });
+
+    /// <summary>Appends <paramref name="vertex"/>.</summary>
+    public void AddVert(in UiVertex vertex)
+    {
+        if (_vertexCount == _vertices.Length)
+        {
+            Array.Resize(ref _vertices, _vertices.Length * 2);
+        }
+
+        _vertices[_vertexCount++] = vertex;
+    }
+
+    /// <summary>Appends the triangle of vertices <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/> (clockwise faces the viewer).</summary>
+    public void AddTriangle(int a, int b, int c)
+    {
+        if (_indexCount + 3 > _indices.Length)
+        {
+            Array.Resize(ref _indices, _indices.Length * 2);
+        }
+
+        _indices[_indexCount++] = a;
+        _indices[_indexCount++] = b;
+        _indices[_indexCount++] = c;
+    }
+
+    /// <summary>Appends four vertices (bottom-left, top-left, top-right, bottom-right) and their two triangles.</summary>
+    /// <exception cref="ArgumentException">Fewer than four vertices.</exception>
+    public void AddUIVertexQuad(ReadOnlySpan<UiVertex> quad)
+    {
+        if (quad.Length < 4)
+        {
+            throw new ArgumentException("A quad has four vertices.", nameof(quad));
+        }
+
+        var start = _vertexCount;
+        for (var i = 0; i < 4; i++)
+        {
+            AddVert(quad[i]);
+        }
+
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start + 2, start + 3, start);
+    }
+
+    /// <summary>Appends a quad from its corners (min, max) and uv corners, in one colour.</summary>
+    public void AddQuad(Vector2 min, Vector2 max, Color32 color, Vector2 uvMin, Vector2 uvMax)
+    {
+        var start = _vertexCount;
+        AddVert(new Vector3(min.X, min.Y, 0f), color, new Vector2(uvMin.X, uvMin.Y));
+        AddVert(new Vector3(min.X, max.Y, 0f), color, new Vector2(uvMin.X, uvMax.Y));
+        AddVert(new Vector3(max.X, max.Y, 0f), color, new Vector2(uvMax.X, uvMax.Y));
+        AddVert(new Vector3(max.X, min.Y, 0f), color, new Vector2(uvMax.X, uvMin.Y));
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start + 2, start + 3, start);
+    }
+
+    /// <summary>Appends <paramref name="vertices"/> and <paramref name="indices"/> (relative to the first appended vertex).</summary>
+    public void AddUIVertexStream(IReadOnlyList<UiVertex> vertices, IReadOnlyList<int> indices)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(indices);
+        var start = _vertexCount;
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            AddVert(vertices[i]);
+        }
+
+        for (var i = 0; i + 2 < indices.Count; i += 3)
+        {
+            AddTriangle(start + indices[i], start + indices[i + 1], start + indices[i + 2]);
+        }
+    }
+
+    /// <summary>Appends a triangle list: every three vertices make one triangle.</summary>
+    public void AddUIVertexTriangleStream(IReadOnlyList<UiVertex> vertices)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        for (var i = 0; i + 2 < vertices.Count; i += 3)
+        {
+            var start = _vertexCount;
+            AddVert(vertices[i]);
+            AddVert(vertices[i + 1]);
+            AddVert(vertices[i + 2]);
+            AddTriangle(start, start + 1, start + 2);
+        }
+    }
+
+    /// <summary>Replaces <paramref name="stream"/>'s contents with the mesh as a triangle list (one vertex per index).</summary>
+    public void GetUIVertexStream(List<UiVertex> stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        stream.Clear();
+        for (var i = 0; i < _indexCount; i++)
+        {
+            stream.Add(_vertices[_indices[i]]);
+        }
+    }
+
+    /// <summary>Reads vertex <paramref name="index"/>.</summary>
+    public void PopulateUIVertex(ref UiVertex vertex, int index) => vertex = _vertices[CheckIndex(index)];
+
+    /// <summary>Replaces vertex <paramref name="index"/>.</summary>
+    public void SetUIVertex(in UiVertex vertex, int index) => _vertices[CheckIndex(index)] = vertex;
+
+    /// <summary>Gives nothing back: the storage is reused by the next fill.</summary>
+    public void Dispose() => Clear();
+
+    private int CheckIndex(int index) =>
+        (uint)index < (uint)_vertexCount ? index : throw new ArgumentOutOfRangeException(nameof(index), index, "No such vertex.");
+}
