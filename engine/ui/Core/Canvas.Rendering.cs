@@ -15,6 +15,9 @@ public sealed partial class Canvas
     /// <summary>Batches drawn by this canvas in its last draw (for tests and the gallery).</summary>
     public int BatchCount => _batches?.BatchCount ?? 0;
 
+    // The engine's reset drops the render pipeline's handlers: hook again on the next canvas.
+    static Canvas() => ResetScope.Register(nameof(Canvas), () => s_hooked = false);
+
     private static void EnsureHooked()
     {
         if (s_hooked)

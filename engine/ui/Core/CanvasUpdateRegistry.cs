@@ -26,7 +26,7 @@ public class CanvasUpdateRegistry
     private bool m_PerformingLayoutUpdate;
     private bool m_PerformingGraphicUpdate;
 
-    static CanvasUpdateRegistry() => EngineLoop.Resetting += ClearQueues;
+    static CanvasUpdateRegistry() => ResetScope.Register(nameof(CanvasUpdateRegistry), ClearQueues);
 
     /// <summary>Creates a registry and adds its update to <see cref="Canvas.WillRenderCanvases"/>.</summary>
     protected CanvasUpdateRegistry() => Canvas.WillRenderCanvases += PerformUpdate;

@@ -15,7 +15,7 @@ public sealed class LayoutRebuilder : ICanvasElement
 
     static LayoutRebuilder()
     {
-        EngineLoop.Resetting += Reset;
+        ResetScope.Register(nameof(LayoutRebuilder), Reset);
         Canvas.PreWillRenderCanvases += QueueDeferred;
     }
 

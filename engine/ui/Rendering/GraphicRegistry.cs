@@ -6,7 +6,7 @@ public static class GraphicRegistry
     private static readonly Dictionary<Canvas, IndexedSet<Graphic>> s_graphics = [];
     private static readonly IndexedSet<Graphic> s_empty = new();
 
-    static GraphicRegistry() => EngineLoop.Resetting += s_graphics.Clear;
+    static GraphicRegistry() => ResetScope.Register(nameof(GraphicRegistry), s_graphics.Clear);
 
     /// <summary>Adds <paramref name="graphic"/> to <paramref name="canvas"/>'s list (nothing without a canvas).</summary>
     public static void Register(Canvas? canvas, Graphic graphic)
