@@ -12,6 +12,8 @@ internal static class QuickRuns
         ["resources"] = Resources.ResourcesQuick.Run,
         ["device"] = Device.DeviceQuick.Run,
         ["documents"] = Documents.DocumentsQuick.Run,
+        ["localization"] = Localization.LocalizationQuick.Run,
+        ["text"] = Text.TextQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

@@ -201,7 +201,8 @@ internal static class GraphicsQuick
         return watch.Elapsed.TotalMilliseconds;
     }
 
-    private static double Median(Action frame, RaylibGraphicsDevice device)
+    /// <summary>The median time of 101 runs of <paramref name="frame"/> after 20 warm-up runs, each finished on the device.</summary>
+    internal static double Median(Action frame, RaylibGraphicsDevice device)
     {
         for (var i = 0; i < 20; i++)
         {

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Gallery;
+
+/// <summary>Every text style: faces, decorations, colours, sizes, scripts, monospace, links, sprites, alignment, wrapping, overflow and best fit.</summary>
+public sealed class TextPage : GalleryPage
+{
+    private static readonly Color32 s_ink = new(235, 235, 240, 255);
+    private static readonly Color32 s_frame = new(90, 90, 110, 255);
+
+    public override string Name => "text";
+
+    public override string Description => "every text style: faces, tags, sprites, links, alignment, wrapping, overflow, best fit";
+
+    public override void Build(Scene scene)
+    {
+        TextPages.Camera(new Color(0.11f, 0.11f, 0.13f, 1f));
+        var blocks = new Node("text").AddComponent<TextBlocks>();
+        var top = (float)WindowSize.Height;
+        void Line(float y, string text, float size = 20f) =>
+            blocks.Add(text, Settings(new Rect(20f, top - y - 40f, 920f, 40f), size));
+
+        Line(20f, "Regular <b>Bold</b> <i>Italic</i> <b><i>Bold italic</i></b> <u>Underline</u> <s>Strikethrough</s>", 24f);
+        Line(60f, "<color=#FF5050>red</color> <color=#50FF50>green</color> <#5090FF>blue</color> <alpha=#80>half alpha</alpha> <color=yellow>yellow</color>");
+        Line(95f, "<size=12>12</size> <size=16>16</size> <size=24>24</size> <size=36>36</size> <size=150%>150%</size> H<sub>2</sub>O E=mc<sup>2</sup>");
+        Line(140f, "<mspace=0.6em>iiiWWW monospace</mspace> iiiWWW proportional <nobr>no break here</nobr>");
+        Line(175f, "Links: <link=\"site\"><u><color=#6CB4FF>open the site</color></u></link> and sprites <sprite=0> <sprite name=\"diamond\"> inline.");
+        blocks.Add("Português: ação, coração, põe, café, é, à, ç, ã, õ, Ç, Ã, Õ, É", Settings(new Rect(20f, top - 250f, 920f, 40f), 22f) with { Sprites = Sprites() });
+        blocks.Add("<noparse><b>not bold</b></noparse> and escaped: " + RichTextMarkup.Escape("<i>outside data</i>"), Settings(new Rect(20f, top - 285f, 920f, 40f), 20f));
+
+        // Nine-way alignment.
+        var anchors = Enum.GetValues<TextAnchor>();
+        for (var i = 0; i < anchors.Length; i++)
+        {
+            var rect = new Rect(20f + (i % 3 * 150f), top - 300f - ((i / 3) + 1) * 70f, 140f, 60f);
+            blocks.AddBox(rect, s_frame);
+            blocks.Add(anchors[i].ToString(), Settings(rect, 14f) with { Alignment = anchors[i] });
+        }
+
+        // Wrapping, overflow with an ellipsis, line spacing and best fit.
+        const string paragraph = "A paragraph that wraps at the width of its box, breaking at spaces and after hyphens: well-known words stay whole.";
+        var wrap = new Rect(490f, top - 440f, 220f, 140f);
+        blocks.AddBox(wrap, s_frame);
+        blocks.Add(paragraph, Settings(wrap, 16f));
+        var ellipsis = new Rect(730f, top - 440f, 210f, 60f);
+        blocks.AddBox(ellipsis, s_frame);
+        blocks.Add(paragraph, Settings(ellipsis, 16f) with { Overflow = TextOverflow.Ellipsis });
+        var spaced = new Rect(730f, top - 530f, 210f, 80f);
+        blocks.AddBox(spaced, s_frame);
+        blocks.Add("line spacing 1.5\nsecond line", Settings(spaced, 16f) with { LineSpacing = 1.5f });
+        var fit = new Rect(490f, top - 600f, 220f, 150f);
+        blocks.AddBox(fit, s_frame);
+        var generator = new TextGenerator();
+        var fitted = generator.Layout("Best fit", true, false, Settings(fit, 12f), bestFit: true, minSize: 8f, maxSize: 200f);
+        blocks.Add("Best fit", Settings(fit, fitted.FontSize) with { Alignment = TextAnchor.MiddleCenter });
+        blocks.Add($"(size {fitted.FontSize:0})", Settings(new Rect(490f, top - 630f, 220f, 24f), 12f));
+        blocks.Add("<size=40><b>Large 40</b></size> <size=60><i>60</i></size>", Settings(new Rect(20f, top - 700f, 460f, 80f), 20f));
+    }
+
+    private static TextGenerationSettings Settings(Rect rect, float size) => new()
+    {
+        Font = FontAsset.Default,
+        FontSize = size,
+        Color = s_ink,
+        Alignment = TextAnchor.UpperLeft,
+        Wrap = true,
+        Overflow = TextOverflow.Overflow,
+        LineSpacing = 1f,
+        Rect = rect,
+        ScaleFactor = 1f,
+        Kerning = true,
+        Sprites = Sprites(),
+    };
+
+    private static SpriteAsset? s_sprites;
+
+    // Two pictures drawn in code: a red disc and a yellow diamond.
+    private static SpriteAsset Sprites()
+    {
+        if (s_sprites != null)
+        {
+            return s_sprites;
+        }
+
+        var sheet = new Texture2D(64, 32, name: "gallery sprites");
+        for (var y = 0; y < 32; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                var local = new Vector2((x % 32) - 15.5f, y - 15.5f);
+                var inside = x < 32 ? local.Length() < 14f : MathF.Abs(local.X) + MathF.Abs(local.Y) < 15f;
+                var color = x < 32 ? new Color(0.95f, 0.3f, 0.3f, 1f) : new Color(1f, 0.85f, 0.2f, 1f);
+                sheet.SetPixel(x, y, inside ? color : new Color(0f, 0f, 0f, 0f));
+            }
+        }
+
+        sheet.Apply();
+        s_sprites = new SpriteAsset("gallery", sheet) { PointSize = 26f };
+        s_sprites.Add("disc", new Rect(0, 0, 32, 32));
+        s_sprites.Add("diamond", new Rect(32, 0, 32, 32));
+        return s_sprites;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The text pipeline of a label without the component: parse (markup only when rich text is on), then
+/// lay out or measure. Each label owns one; its buffers are reused, so laying out text of a similar size
+/// again allocates little. Main thread only (glyphs are rasterised into the fonts' atlases).
+/// </summary>
+public sealed class TextGenerator
+{
+    private readonly RichTextParser _parser = new();
+    private readonly TextLayout _layout = new();
+
+    /// <summary>The result of the last <see cref="Layout"/>.</summary>
+    public TextInfo Info => _layout.Info;
+
+    /// <summary>Parses and lays out <paramref name="text"/>; with best fit, at the largest size in range that fits.</summary>
+    public TextInfo Layout(string text, bool richText, bool controlCharacters, in TextGenerationSettings settings, bool bestFit = false, float minSize = 0f, float maxSize = 0f)
+    {
+        text ??= string.Empty;
+        _parser.Parse(text, richText, controlCharacters, settings.Sprites);
+        var size = bestFit ? _layout.BestFit(_parser.Elements, settings, minSize, maxSize) : settings.FontSize;
+        _layout.Layout(_parser.Elements, _parser.LinkIds, text, settings, size);
+        return _layout.Info;
+    }
+
+    /// <summary>
+    /// The preferred width (the widest line, unwrapped) and height (wrapped at <paramref name="width"/>
+    /// when the settings wrap) of <paramref name="text"/> at the settings' font size.
+    /// </summary>
+    public Vector2 Measure(string text, bool richText, bool controlCharacters, in TextGenerationSettings settings, float width)
+    {
+        _parser.Parse(text ?? string.Empty, richText, controlCharacters, settings.Sprites);
+        return _layout.Measure(_parser.Elements, settings, width);
+    }
+}

@@ -1,0 +1,292 @@
+using System.Numerics;
+using System.Text;
+
+namespace Engine.UI;
+
+internal sealed partial class TextLayout
+{
+    private const int Ellipsis = 0x2026;
+
+    private readonly Dictionary<Texture, int> _meshOfTexture = [];
+    private readonly List<TextElement> _withEllipsis = [];
+    private readonly StringBuilder _text = new();
+
+    /// <summary>
+    /// Lays <paramref name="elements"/> out at <paramref name="fontSize"/> inside the settings' rectangle
+    /// and fills <see cref="Info"/>: characters, lines, words, links and one mesh per texture.
+    /// </summary>
+    public void Layout(List<TextElement> elements, List<string> linkIds, string source, in TextGenerationSettings settings, float fontSize)
+    {
+        MeasureElements(elements, settings, fontSize);
+        BreakLines(settings.Wrap ? settings.Rect.Width : float.PositiveInfinity);
+        var visibleLines = PlaceLines(settings);
+        if (settings.Overflow == TextOverflow.Ellipsis && visibleLines > 0 && NeedsEllipsis(visibleLines, settings.Rect.Width))
+        {
+            // Cut the lines that do not fit where "…" fits, and lay the shortened text out again.
+            CutWithEllipsis(elements, source, visibleLines, settings);
+            MeasureElements(_withEllipsis, settings, fontSize);
+            BreakLines(settings.Wrap ? settings.Rect.Width : float.PositiveInfinity);
+            PlaceLines(settings);
+            elements = _withEllipsis;
+        }
+
+        Info.FontSize = fontSize;
+        FillCharacters(elements, settings);
+        FillWordsAndLinks(linkIds);
+        BuildMeshes(settings);
+        _text.Clear();
+        for (var i = 0; i < Info.CharacterCount; i++)
+        {
+            ref var c = ref Info.CharacterInfo[i];
+            if (c.ElementType == TextElementType.Character && c.Character is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                _text.Append(char.ConvertFromUtf32(c.Character));
+            }
+        }
+
+        Info.ParsedText = _text.ToString();
+    }
+
+    private bool NeedsEllipsis(int visibleLines, float width)
+    {
+        if (visibleLines < _lines.Count)
+        {
+            return true;
+        }
+
+        for (var l = 0; l < visibleLines; l++)
+        {
+            if (_lines[l].Width > width + Epsilon)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Every drawn line wider than the rectangle, and the last drawn line when lines below it are cut off,
+    // ends in "…" where it fits; the lines below are left out.
+    private void CutWithEllipsis(List<TextElement> elements, string source, int visibleLines, in TextGenerationSettings settings)
+    {
+        _withEllipsis.Clear();
+        for (var l = 0; l < visibleLines; l++)
+        {
+            var (start, end, width) = _lines[l];
+            var last = l == visibleLines - 1;
+            if (width <= settings.Rect.Width + Epsilon && !(last && visibleLines < _lines.Count))
+            {
+                for (var i = start; i < end; i++)
+                {
+                    _withEllipsis.Add(elements[i]);
+                }
+
+                continue;
+            }
+
+            var cut = CutForEllipsis(start, end, settings.Rect.Width, settings);
+            for (var i = start; i < cut; i++)
+            {
+                _withEllipsis.Add(elements[i]);
+            }
+
+            var ellipsis = elements[Math.Min(elements.Count - 1, Math.Max(start, cut - 1))];
+            ellipsis.Kind = ElementKind.Character;
+            ellipsis.Codepoint = Ellipsis;
+            ellipsis.SourceIndex = cut < elements.Count ? elements[cut].SourceIndex : source.Length;
+            ellipsis.SourceLength = 0;
+            ellipsis.Monospace = 0f;
+            _withEllipsis.Add(ellipsis);
+            if (!last && end > start && elements[end - 1].Kind == ElementKind.LineBreak)
+            {
+                _withEllipsis.Add(elements[end - 1]);
+            }
+        }
+    }
+
+    // How many elements of the line stay so that they and "…" fit the width.
+    private int CutForEllipsis(int start, int end, float width, in TextGenerationSettings settings)
+    {
+        var font = FindFont(settings.Font, Ellipsis, settings.Style, 0) ?? FontAsset.Default;
+        var size = end > start ? _measured[Math.Max(start, end - 1)].Size : settings.FontSize;
+        var ellipsisWidth = font.AdvanceEm(font.Glyph(Ellipsis, settings.Style), settings.Style) * size;
+        var cut = end;
+        while (cut > start && (_measured[cut - 1].X + _measured[cut - 1].Advance + ellipsisWidth > width + Epsilon || _measured[cut - 1].Space || _measured[cut - 1].Kind == ElementKind.LineBreak))
+        {
+            cut--;
+        }
+
+        return cut;
+    }
+
+    /// <summary>Baselines, alignment and visibility of the lines; returns how many lines are drawn.</summary>
+    private int PlaceLines(in TextGenerationSettings settings)
+    {
+        var info = Info;
+        if (info.LineInfo.Length < _lines.Count)
+        {
+            info.LineInfo = new LineInfo[Math.Max(_lines.Count, info.LineInfo.Length * 2)];
+        }
+
+        info.LineCount = _lines.Count;
+        var rect = settings.Rect;
+        var total = Height(settings.LineSpacing);
+        var column = (int)settings.Alignment % 3;
+        var row = (int)settings.Alignment / 3;
+        var top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.YMax - ((rect.Height - total) * 0.5f),
+            _ => rect.YMin + total,
+        };
+        var baseline = top;
+        var visible = 0;
+        var widest = 0f;
+        for (var l = 0; l < _lines.Count; l++)
+        {
+            var (start, end, width) = _lines[l];
+            var (ascender, descender, lineHeight) = LineMetrics(l);
+            baseline -= l == 0 ? ascender : lineHeight * settings.LineSpacing;
+            var x = column switch
+            {
+                0 => rect.XMin,
+                1 => rect.XMin + ((rect.Width - width) * 0.5f),
+                _ => rect.XMax - width,
+            };
+            var fits = settings.Overflow == TextOverflow.Overflow || baseline + descender >= rect.YMin - Epsilon;
+            if (fits && visible == l)
+            {
+                visible++;
+            }
+
+            widest = Math.Max(widest, width);
+            info.LineInfo[l] = new LineInfo
+            {
+                FirstCharacterIndex = start,
+                LastCharacterIndex = Math.Max(start, end - 1),
+                CharacterCount = end - start,
+                Width = width,
+                X = x,
+                Ascender = baseline + ascender,
+                Baseline = baseline,
+                Descender = baseline + descender,
+                LineHeight = lineHeight * settings.LineSpacing,
+                IsVisible = visible > l,
+            };
+        }
+
+        info.Width = widest;
+        info.Height = total;
+        return visible;
+    }
+
+    private void FillCharacters(List<TextElement> elements, in TextGenerationSettings settings)
+    {
+        var info = Info;
+        if (info.CharacterInfo.Length < _count)
+        {
+            info.CharacterInfo = new CharacterInfo[Math.Max(_count, info.CharacterInfo.Length * 2)];
+        }
+
+        info.CharacterCount = _count;
+        for (var l = 0; l < info.LineCount; l++)
+        {
+            ref var line = ref info.LineInfo[l];
+            for (var i = line.FirstCharacterIndex; i < line.FirstCharacterIndex + line.CharacterCount; i++)
+            {
+                var e = elements[i];
+                ref var m = ref _measured[i];
+                var color = e.HasColor && (m.Kind != ElementKind.Sprite || e.SpriteTint) ? e.Color : settings.Color;
+                if (m.Kind == ElementKind.Sprite && !e.SpriteTint)
+                {
+                    color = new Color32(255, 255, 255, settings.Color.A);
+                }
+
+                if (e.Alpha >= 0)
+                {
+                    color.A = (byte)e.Alpha;
+                }
+
+                var origin = line.X + m.X;
+                var advance = m.Tab ? TabAdvance(m.X, m) : m.Advance;
+                info.CharacterInfo[i] = new CharacterInfo
+                {
+                    Character = m.Kind == ElementKind.LineBreak ? '\n' : e.Codepoint,
+                    Index = e.SourceIndex,
+                    StringLength = e.SourceLength,
+                    ElementType = m.Kind == ElementKind.Sprite ? TextElementType.Sprite : TextElementType.Character,
+                    Origin = origin,
+                    XAdvance = origin + advance,
+                    Baseline = line.Baseline,
+                    Ascender = line.Ascender,
+                    Descender = line.Descender,
+                    PointSize = m.Size,
+                    LineNumber = l,
+                    LinkIndex = e.LinkIndex,
+                    Color = color,
+                    Style = m.Style,
+                    MaterialReferenceIndex = -1,
+                    SpriteIndex = m.Kind == ElementKind.Sprite ? m.SpriteIndex : -1,
+                    SpriteAsset = m.Kind == ElementKind.Sprite ? m.Sprite : null,
+                    IsVisible = line.IsVisible && m.Kind != ElementKind.LineBreak && !m.Space && i < (settings.MaxVisibleCharacters ?? int.MaxValue),
+                };
+            }
+        }
+    }
+
+    private void FillWordsAndLinks(List<string> linkIds)
+    {
+        var info = Info;
+        info.WordCount = 0;
+        var wordStart = -1;
+        for (var i = 0; i <= info.CharacterCount; i++)
+        {
+            var inWord = i < info.CharacterCount && IsWordCharacter(info.CharacterInfo[i]);
+            if (inWord && wordStart < 0)
+            {
+                wordStart = i;
+            }
+            else if (!inWord && wordStart >= 0)
+            {
+                if (info.WordInfo.Length <= info.WordCount)
+                {
+                    var words = new WordInfo[Math.Max(8, info.WordInfo.Length * 2)];
+                    info.WordInfo.AsSpan().CopyTo(words);
+                    info.WordInfo = words;
+                }
+
+                info.WordInfo[info.WordCount++] = new WordInfo { FirstCharacterIndex = wordStart, LastCharacterIndex = i - 1, CharacterCount = i - wordStart };
+                wordStart = -1;
+            }
+        }
+
+        info.LinkInfo.Clear();
+        for (var link = 0; link < linkIds.Count; link++)
+        {
+            var first = -1;
+            var count = 0;
+            var text = new StringBuilder();
+            for (var i = 0; i < info.CharacterCount; i++)
+            {
+                ref var c = ref info.CharacterInfo[i];
+                if (c.LinkIndex != link)
+                {
+                    continue;
+                }
+
+                first = first < 0 ? i : first;
+                count = i - first + 1;
+                if (c.ElementType == TextElementType.Character && c.Character != '\n')
+                {
+                    text.Append(char.ConvertFromUtf32(c.Character));
+                }
+            }
+
+            info.LinkInfo.Add(new LinkInfo { Id = linkIds[link], FirstCharacterIndex = Math.Max(0, first), CharacterCount = count, Text = text.ToString() });
+        }
+    }
+
+    private static bool IsWordCharacter(in CharacterInfo c) =>
+        c.ElementType == TextElementType.Character && c.Character is > 0 and <= 0x10FFFF
+        && (c.Character is '\'' or '-' or '’' || (c.Character < 0x10000 && char.IsLetterOrDigit((char)c.Character)) || (c.Character >= 0x10000 && char.IsLetterOrDigit(char.ConvertFromUtf32(c.Character), 0)));
+}

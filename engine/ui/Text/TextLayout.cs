@@ -1,0 +1,363 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Lays parsed elements out into lines inside a rectangle: measuring (advances, kerning, monospace,
+/// pictures), breaking lines at spaces and after hyphens (never inside a nobr run; a word longer than the
+/// line is broken between characters), aligning, cutting off what overflows, and making the quads. Pure
+/// code apart from glyph rasterising; main thread. Arrays are reused, so a layout of the same size
+/// allocates little.
+/// </summary>
+internal sealed partial class TextLayout
+{
+    private const float Epsilon = 0.001f;
+
+    private Measured[] _measured = [];
+    private int _count;
+    private readonly List<(int Start, int End, float Width)> _lines = [];
+
+    /// <summary>The result of the last <see cref="Layout"/>.</summary>
+    public TextInfo Info { get; } = new();
+
+    /// <summary>
+    /// Width of the widest line without wrapping and the height of the text wrapped at
+    /// <paramref name="width"/> (no wrapping when infinite or when the settings do not wrap), at the
+    /// settings' font size.
+    /// </summary>
+    public Vector2 Measure(List<TextElement> elements, in TextGenerationSettings settings, float width)
+    {
+        MeasureElements(elements, settings, settings.FontSize);
+        var preferredWidth = BreakLines(float.PositiveInfinity);
+        BreakLines(settings.Wrap ? width : float.PositiveInfinity);
+        return new Vector2(preferredWidth, Height(settings.LineSpacing));
+    }
+
+    /// <summary>
+    /// The largest whole size from <paramref name="min"/> to <paramref name="max"/> at which the text fits
+    /// the settings' rectangle; <paramref name="min"/> when none does.
+    /// </summary>
+    public float BestFit(List<TextElement> elements, in TextGenerationSettings settings, float min, float max)
+    {
+        var low = (int)MathF.Ceiling(Math.Max(1f, min));
+        var high = (int)MathF.Floor(Math.Max(low, max));
+        var best = low;
+        while (low <= high)
+        {
+            var size = (low + high) / 2;
+            if (Fits(elements, settings, size))
+            {
+                best = size;
+                low = size + 1;
+            }
+            else
+            {
+                high = size - 1;
+            }
+        }
+
+        return best;
+    }
+
+    private bool Fits(List<TextElement> elements, in TextGenerationSettings settings, float size)
+    {
+        MeasureElements(elements, settings, size);
+        var width = settings.Rect.Width;
+        var widest = BreakLines(settings.Wrap ? width : float.PositiveInfinity);
+        return widest <= width + Epsilon && Height(settings.LineSpacing) <= settings.Rect.Height + Epsilon;
+    }
+
+    /// <summary>Per element: font, glyph, size, advance and vertical metrics at <paramref name="baseSize"/>.</summary>
+    private void MeasureElements(List<TextElement> elements, in TextGenerationSettings settings, float baseSize)
+    {
+        _count = elements.Count;
+        if (_measured.Length < _count)
+        {
+            _measured = new Measured[Math.Max(_count, _measured.Length * 2)];
+        }
+
+        var previous = -1;
+        for (var i = 0; i < _count; i++)
+        {
+            var e = elements[i];
+            ref var m = ref _measured[i];
+            m = default;
+            m.Style = settings.Style | e.Style;
+            var outer = Math.Max(0f, e.Size.Resolve(baseSize));
+            m.Size = outer * e.ScriptScale;
+            m.Shift = e.ScriptOffsetEm * outer;
+            var lineFont = settings.Font;
+            m.Ascender = (lineFont.AscentEm * m.Size) + m.Shift;
+            m.Descender = (lineFont.DescentEm * m.Size) + m.Shift;
+            m.LineHeight = lineFont.LineHeightEm * m.Size;
+            m.Kind = e.Kind;
+            if (e.Kind == ElementKind.LineBreak)
+            {
+                previous = -1;
+                continue;
+            }
+
+            if (e.Kind == ElementKind.Character && !ResolveCharacter(e.Codepoint, settings, ref m))
+            {
+                m.Kind = ElementKind.Sprite;
+            }
+
+            if (m.Kind == ElementKind.Sprite)
+            {
+                var asset = m.Sprite ?? e.SpriteAsset!;
+                var index = m.Sprite is null ? e.SpriteIndex : m.SpriteIndex;
+                m.Sprite = asset;
+                m.SpriteIndex = index;
+                var glyph = asset.Glyphs[index];
+                var scale = asset.ScaleAt(glyph, m.Size);
+                m.Advance = glyph.Advance * scale;
+                m.Ascender = Math.Max(m.Ascender, (glyph.BearingY * scale) + m.Shift);
+                previous = -1;
+            }
+            else
+            {
+                m.Advance = m.Font!.AdvanceEm(m.Glyph, m.Style) * m.Size;
+                if (settings.Kerning && previous >= 0 && IsKernPair(_measured[previous], m))
+                {
+                    var kern = m.Font.KerningEm(_measured[previous].Glyph, m.Glyph, m.Style) * m.Size;
+                    _measured[previous].Advance += kern;
+                }
+
+                previous = i;
+            }
+
+            if (e.Monospace > 0f)
+            {
+                var mono = e.MonospaceEm ? e.Monospace * m.Size : e.Monospace;
+                m.Natural = m.Advance;
+                m.Advance = mono;
+                m.Mono = true;
+                previous = -1;
+            }
+
+            if (e.Kind == ElementKind.Character && e.Codepoint == '\t')
+            {
+                m.Tab = true;
+            }
+
+            m.Space = e.Kind == ElementKind.Character && (e.Codepoint == ' ' || e.Codepoint == '\t' || e.Codepoint == 0x3000);
+            m.BreakAfter = !e.NoBreak && (m.Space || e.Codepoint == '-' || e.Codepoint == 0x200B || IsWide(e.Codepoint));
+            m.NoBreak = e.NoBreak;
+        }
+    }
+
+    private static bool IsKernPair(in Measured left, in Measured right) =>
+        left.Kind == ElementKind.Character && !left.Mono && ReferenceEquals(left.Font, right.Font)
+        && left.Style == right.Style && MathF.Abs(left.Size - right.Size) < Epsilon;
+
+    // The font that draws a code point: the label's font, its fallbacks, the default font; else a picture
+    // of that code point; else the label's font's missing-glyph box.
+    private static bool ResolveCharacter(int codepoint, in TextGenerationSettings settings, ref Measured m)
+    {
+        var font = FindFont(settings.Font, codepoint, m.Style, 0) ?? FindFont(FontAsset.Default, codepoint, m.Style, 0);
+        if (font is not null)
+        {
+            m.Font = font;
+            m.Glyph = font.Glyph(codepoint, m.Style);
+            return true;
+        }
+
+        if (codepoint > ' ' && SpriteAsset.TryFindByUnicode(settings.Sprites, codepoint, out var asset, out var index))
+        {
+            m.Sprite = asset;
+            m.SpriteIndex = index;
+            return false;
+        }
+
+        m.Font = settings.Font;
+        m.Glyph = 0;
+        return true;
+    }
+
+    private static FontAsset? FindFont(FontAsset font, int codepoint, FontStyles style, int depth)
+    {
+        if (font == null || depth > 8)
+        {
+            return null;
+        }
+
+        if (font.Glyph(codepoint, style) != 0)
+        {
+            return font;
+        }
+
+        foreach (var fallback in font.Fallbacks)
+        {
+            if (FindFont(fallback, codepoint, style, depth + 1) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsWide(int c) => c is (>= 0x2E80 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFF60);
+
+    /// <summary>Breaks the measured elements into lines no wider than <paramref name="width"/>; returns the widest line's width.</summary>
+    private float BreakLines(float width)
+    {
+        _lines.Clear();
+        var start = 0;
+        var x = 0f;
+        var lastBreak = -1;
+        var widest = 0f;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var m = ref _measured[i];
+            if (m.Kind == ElementKind.LineBreak)
+            {
+                widest = Math.Max(widest, CloseLine(start, i + 1));
+                start = i + 1;
+                x = 0f;
+                lastBreak = -1;
+                continue;
+            }
+
+            var advance = m.Tab ? TabAdvance(x, m) : m.Advance;
+            if (!m.Space && x + advance > width + Epsilon && i > start)
+            {
+                var at = lastBreak > start ? lastBreak : (m.NoBreak && _measured[i - 1].NoBreak ? -1 : i);
+                if (at > start)
+                {
+                    widest = Math.Max(widest, CloseLine(start, at));
+                    start = at;
+                    lastBreak = -1;
+                    x = 0f;
+                    for (var k = start; k < i; k++)
+                    {
+                        x += _measured[k].Tab ? TabAdvance(x, _measured[k]) : _measured[k].Advance;
+                        if (_measured[k].BreakAfter)
+                        {
+                            lastBreak = k + 1;
+                        }
+                    }
+
+                    advance = m.Tab ? TabAdvance(x, m) : m.Advance;
+                }
+            }
+
+            x += advance;
+            if (m.BreakAfter)
+            {
+                lastBreak = i + 1;
+            }
+        }
+
+        if (start < _count || _count == 0 || _measured[_count - 1].Kind == ElementKind.LineBreak)
+        {
+            widest = Math.Max(widest, CloseLine(start, _count));
+        }
+
+        return widest;
+    }
+
+    private float CloseLine(int start, int end)
+    {
+        var x = 0f;
+        var width = 0f;
+        for (var i = start; i < end; i++)
+        {
+            ref var m = ref _measured[i];
+            if (m.Kind == ElementKind.LineBreak)
+            {
+                continue;
+            }
+
+            m.X = x;
+            x += m.Tab ? TabAdvance(x, m) : m.Advance;
+            if (!m.Space)
+            {
+                width = x;
+            }
+        }
+
+        _lines.Add((start, end, width));
+        return width;
+    }
+
+    private static float TabAdvance(float x, in Measured m)
+    {
+        var stop = Math.Max(1f, m.Advance * 4f);
+        return ((MathF.Floor((x + Epsilon) / stop) + 1f) * stop) - x;
+    }
+
+    /// <summary>From the first line's ascender to the last line's descender, with line spacing between baselines.</summary>
+    private float Height(float lineSpacing)
+    {
+        if (_lines.Count == 0)
+        {
+            return 0f;
+        }
+
+        var height = 0f;
+        for (var l = 0; l < _lines.Count; l++)
+        {
+            var (ascender, descender, lineHeight) = LineMetrics(l);
+            height += l == 0 ? ascender : lineHeight * lineSpacing;
+            if (l == _lines.Count - 1)
+            {
+                height -= descender;
+            }
+        }
+
+        return height;
+    }
+
+    private (float Ascender, float Descender, float LineHeight) LineMetrics(int line)
+    {
+        var (start, end, _) = _lines[line];
+        float ascender = float.MinValue, descender = float.MaxValue, lineHeight = 0f;
+        var any = false;
+        for (var i = start; i < end; i++)
+        {
+            ref var m = ref _measured[i];
+            if (m.Kind == ElementKind.LineBreak && any)
+            {
+                continue;
+            }
+
+            any = true;
+            ascender = Math.Max(ascender, m.Ascender);
+            descender = Math.Min(descender, m.Descender);
+            lineHeight = Math.Max(lineHeight, m.LineHeight);
+        }
+
+        if (!any)
+        {
+            // An empty last line takes the metrics of the line break before it.
+            var at = Math.Max(0, Math.Min(start, _count) - 1);
+            return _count > 0 ? (_measured[at].Ascender, _measured[at].Descender, _measured[at].LineHeight) : (0f, 0f, 0f);
+        }
+
+        return (ascender, descender, lineHeight);
+    }
+
+    private struct Measured
+    {
+        public ElementKind Kind;
+        public FontAsset? Font;
+        public int Glyph;
+        public SpriteAsset? Sprite;
+        public int SpriteIndex;
+        public FontStyles Style;
+        public float Size;
+        public float Shift;
+        public float Advance;
+        public float Natural;
+        public float Ascender;
+        public float Descender;
+        public float LineHeight;
+        public float X;
+        public bool Mono;
+        public bool Tab;
+        public bool Space;
+        public bool BreakAfter;
+        public bool NoBreak;
+    }
+}
