@@ -14,6 +14,7 @@ internal static class QuickRuns
         ["documents"] = Documents.DocumentsQuick.Run,
         ["localization"] = Localization.LocalizationQuick.Run,
         ["text"] = Text.TextQuick.Run,
+        ["ui-events"] = Ui.UiEventsQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)
