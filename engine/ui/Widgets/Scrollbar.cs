@@ -151,15 +151,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     public override void OnMove(AxisEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        var horizontal = Axis == 0;
-        float? sign = eventData.MoveDir switch
-        {
-            MoveDirection.Left when horizontal => -1f,
-            MoveDirection.Right when horizontal => 1f,
-            MoveDirection.Up when !horizontal => 1f,
-            MoveDirection.Down when !horizontal => -1f,
-            _ => null,
-        };
+        var sign = StepAlong(eventData.MoveDir, Axis);
         if (IsActiveAndEnabled && IsInteractable() && sign is { } s)
         {
             Set(_value + ((ReverseValue ? -s : s) * StepSize), sendCallback: true);
@@ -193,8 +185,6 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
             OnValueChanged.Invoke(Value);
         }
     }
-
-    private bool MayDrag(PointerEventData eventData) => IsActiveAndEnabled && IsInteractable() && eventData.Button == PointerEventData.InputButton.Left;
 
     private void UpdateVisuals()
     {

@@ -260,6 +260,20 @@ public partial class Selectable : Behaviour, IMoveHandler, IPointerDownHandler, 
         }
     }
 
+    /// <summary>+1 or -1 for a move along <paramref name="axis"/> (0 horizontal, 1 vertical; right and up positive), null for a move across it.</summary>
+    protected static float? StepAlong(MoveDirection direction, int axis) => direction switch
+    {
+        MoveDirection.Left when axis == 0 => -1f,
+        MoveDirection.Right when axis == 0 => 1f,
+        MoveDirection.Up when axis == 1 => 1f,
+        MoveDirection.Down when axis == 1 => -1f,
+        _ => null,
+    };
+
+    /// <summary>Whether a pointer event may drag the value: left button, active and interactable.</summary>
+    protected bool MayDrag(PointerEventData eventData) =>
+        eventData is not null && IsActiveAndEnabled && IsInteractable() && eventData.Button == PointerEventData.InputButton.Left;
+
     /// <summary>Shows the state as it stands now.</summary>
     protected void EvaluateAndTransitionToSelectionState()
     {

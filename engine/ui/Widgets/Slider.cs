@@ -144,15 +144,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
             return;
         }
 
-        var horizontal = Axis == 0;
-        float? sign = eventData.MoveDir switch
-        {
-            MoveDirection.Left when horizontal => -1f,
-            MoveDirection.Right when horizontal => 1f,
-            MoveDirection.Up when !horizontal => 1f,
-            MoveDirection.Down when !horizontal => -1f,
-            _ => null,
-        };
+        var sign = StepAlong(eventData.MoveDir, Axis);
         if (sign is { } s && (FindSelectableAlong(s) == null || Navigation.Mode != Navigation.NavigationMode.Explicit))
         {
             Set(Value + ((ReverseValue ? -s : s) * StepSize), sendCallback: true);
@@ -199,8 +191,6 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private Selectable? FindSelectableAlong(float sign) => Axis == 0
         ? (sign < 0 ? Navigation.SelectOnLeft : Navigation.SelectOnRight)
         : (sign > 0 ? Navigation.SelectOnUp : Navigation.SelectOnDown);
-
-    private bool MayDrag(PointerEventData eventData) => IsActiveAndEnabled && IsInteractable() && eventData.Button == PointerEventData.InputButton.Left;
 
     private void UpdateDrag(PointerEventData eventData, Camera? camera)
     {
