@@ -8,7 +8,7 @@ public static class JavaStandIns
 
     /// <summary>The phone profile: the plug-ins answer as on an Android handheld that has their features.</summary>
     public static JavaClassRegistry Phone() =>
-        AndroidStandIns.Register(new JavaClassRegistry().Register(new BackgroundModeUtilsStandIn(supported: true)).Register(new SharePluginStandIn()));
+        AndroidStandIns.Register(new JavaClassRegistry().Register(new BackgroundModeUtilsStandIn(supported: true)).Register(new SharePluginStandIn()).Register(new ClipboardPluginStandIn()));
 
     /// <summary>
     /// A new registry for <paramref name="profile"/>: <see cref="Phone"/> for the phone profile, else

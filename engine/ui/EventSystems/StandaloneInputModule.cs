@@ -276,6 +276,26 @@ public class StandaloneInputModule : PointerInputModule
         return data.Used;
     }
 
+    /// <summary>
+    /// Sets the click count of a press on <paramref name="newPressed"/> at <paramref name="time"/>: one more
+    /// when the same node took this pointer's last press less than 0.3 s before, else 1. Runs before the
+    /// press is stored (the pointer's click time still is the last press's).
+    /// </summary>
+    protected virtual void CountClick(PointerEventData pointerEvent, Node? newPressed, double time, bool touch)
+    {
+        ArgumentNullException.ThrowIfNull(pointerEvent);
+        pointerEvent.ClickCount = newPressed != null && newPressed == pointerEvent.LastPress
+            ? NextClickCount(pointerEvent, time)
+            : 1;
+    }
+
+    /// <summary>The click count after the pointer's last one at <paramref name="time"/>: one more within 0.3 s, else 1.</summary>
+    protected static int NextClickCount(PointerEventData pointerEvent, double time)
+    {
+        ArgumentNullException.ThrowIfNull(pointerEvent);
+        return time - pointerEvent.ClickTime < ClickInterval ? pointerEvent.ClickCount + 1 : 1;
+    }
+
     private Vector2 GetRawMoveVector()
     {
         var move = new Vector2(Input.GetAxisRaw(HorizontalAxis), Input.GetAxisRaw(VerticalAxis));
@@ -310,15 +330,7 @@ public class StandaloneInputModule : PointerInputModule
         var newPressed = ExecuteEvents.ExecuteHierarchy(currentOverGo, pointerEvent, ExecuteEvents.PointerDownHandler)
             ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(currentOverGo);
         var time = Time.UnscaledTime;
-        if (newPressed != null && newPressed == pointerEvent.LastPress)
-        {
-            pointerEvent.ClickCount = time - pointerEvent.ClickTime < ClickInterval ? pointerEvent.ClickCount + 1 : 1;
-        }
-        else
-        {
-            pointerEvent.ClickCount = 1;
-        }
-
+        CountClick(pointerEvent, newPressed, time, touch);
         pointerEvent.PointerPress = newPressed;
         pointerEvent.RawPointerPress = currentOverGo;
         pointerEvent.ClickTime = time;
