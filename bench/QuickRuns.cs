@@ -15,6 +15,7 @@ internal static class QuickRuns
         ["localization"] = Localization.LocalizationQuick.Run,
         ["text"] = Text.TextQuick.Run,
         ["ui-events"] = Ui.UiEventsQuick.Run,
+        ["ui"] = Ui.UiQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

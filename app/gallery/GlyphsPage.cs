@@ -28,24 +28,15 @@ public sealed class GlyphsPage : GalleryPage
 
     public override void Build(Scene scene)
     {
-        TextPages.Camera(new Color(0f, 0f, 0f, 1f));
-        var blocks = new Node("glyphs").AddComponent<TextBlocks>();
+        var canvas = TextPages.Canvas(new Color(0f, 0f, 0f, 1f));
         var top = (float)WindowSize.Height;
         for (var row = 0; row < Rows; row++)
         {
-            var style = (FontStyles)(row % 4 & 3);
-            var rect = new Rect(10f, top - FirstLineTop - ((row + 1) * LineStep), 940f, LineStep);
-            blocks.Add(Line(row), new TextGenerationSettings
-            {
-                Font = FontAsset.Default,
-                FontSize = FontSize,
-                Style = style,
-                Color = new Color32(255, 255, 255, 255),
-                Rect = rect,
-                LineSpacing = 1f,
-                ScaleFactor = 1f,
-                Kerning = true,
-            }, richText: false);
+            var label = TextPages.Add<Label>(canvas, "line " + row, new Rect(10f, top - FirstLineTop - ((row + 1) * LineStep), 940f, LineStep));
+            label.FontSize = FontSize;
+            label.FontStyle = (FontStyles)(row % 4);
+            label.Color = new Color32(255, 255, 255, 255);
+            label.Text = Line(row);
         }
     }
 

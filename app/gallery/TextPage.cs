@@ -16,63 +16,62 @@ public sealed class TextPage : GalleryPage
 
     public override void Build(Scene scene)
     {
-        TextPages.Camera(new Color(0.11f, 0.11f, 0.13f, 1f));
-        var blocks = new Node("text").AddComponent<TextBlocks>();
+        var canvas = TextPages.Canvas(new Color(0.11f, 0.11f, 0.13f, 1f));
         var top = (float)WindowSize.Height;
-        void Line(float y, string text, float size = 20f) =>
-            blocks.Add(text, Settings(new Rect(20f, top - y - 40f, 920f, 40f), size));
+        RichLabel Label(Rect rect, string text, float size)
+        {
+            var label = TextPages.Add<RichLabel>(canvas, "label", rect);
+            label.Color = s_ink;
+            label.FontSize = size;
+            label.SpriteAsset = Sprites();
+            label.Text = text;
+            return label;
+        }
+
+        void Line(float y, string text, float size = 20f) => Label(new Rect(20f, top - y - 40f, 920f, 40f), text, size);
+        void Box(Rect rect) => TextPages.Add<Outline>(canvas, "box", rect).Color = s_frame;
 
         Line(20f, "Regular <b>Bold</b> <i>Italic</i> <b><i>Bold italic</i></b> <u>Underline</u> <s>Strikethrough</s>", 24f);
         Line(60f, "<color=#FF5050>red</color> <color=#50FF50>green</color> <#5090FF>blue</color> <alpha=#80>half alpha</alpha> <color=yellow>yellow</color>");
         Line(95f, "<size=12>12</size> <size=16>16</size> <size=24>24</size> <size=36>36</size> <size=150%>150%</size> H<sub>2</sub>O E=mc<sup>2</sup>");
-        Line(140f, "<mspace=0.6em>iiiWWW monospace</mspace> iiiWWW proportional <nobr>no break here</nobr>");
+        Line(140f, "<mspace=0.9em>iiiWWW</mspace> monospace iiiWWW proportional <nobr>no break here</nobr>");
         Line(175f, "Links: <link=\"site\"><u><color=#6CB4FF>open the site</color></u></link> and sprites <sprite=0> <sprite name=\"diamond\"> inline.");
-        blocks.Add("Português: ação, coração, põe, café, é, à, ç, ã, õ, Ç, Ã, Õ, É", Settings(new Rect(20f, top - 250f, 920f, 40f), 22f) with { Sprites = Sprites() });
-        blocks.Add("<noparse><b>not bold</b></noparse> and escaped: " + RichTextMarkup.Escape("<i>outside data</i>"), Settings(new Rect(20f, top - 285f, 920f, 40f), 20f));
+        Line(210f, "Português: ação, coração, põe, café, é, à, ç, ã, õ, Ç, Ã, Õ, É", 22f);
+        Line(245f, "<noparse><b>not bold</b></noparse> and escaped: " + RichLabel.Escape("<i>outside data</i>"));
 
         // Nine-way alignment.
         var anchors = Enum.GetValues<TextAnchor>();
         for (var i = 0; i < anchors.Length; i++)
         {
-            var rect = new Rect(20f + (i % 3 * 150f), top - 300f - ((i / 3) + 1) * 70f, 140f, 60f);
-            blocks.AddBox(rect, s_frame);
-            blocks.Add(anchors[i].ToString(), Settings(rect, 14f) with { Alignment = anchors[i] });
+            var rect = new Rect(20f + (i % 3 * 150f), top - 300f - (((i / 3) + 1) * 70f), 140f, 60f);
+            Box(rect);
+            Label(rect, anchors[i].ToString(), 14f).Alignment = anchors[i];
         }
 
         // Wrapping, overflow with an ellipsis, line spacing and best fit.
         const string paragraph = "A paragraph that wraps at the width of its box, breaking at spaces and after hyphens: well-known words stay whole.";
         var wrap = new Rect(490f, top - 440f, 220f, 140f);
-        blocks.AddBox(wrap, s_frame);
-        blocks.Add(paragraph, Settings(wrap, 16f));
+        Box(wrap);
+        Label(wrap, paragraph, 16f);
         var ellipsis = new Rect(730f, top - 440f, 210f, 60f);
-        blocks.AddBox(ellipsis, s_frame);
-        blocks.Add(paragraph, Settings(ellipsis, 16f) with { Overflow = TextOverflow.Ellipsis });
+        Box(ellipsis);
+        Label(ellipsis, paragraph, 16f).Overflow = TextOverflow.Ellipsis;
         var spaced = new Rect(730f, top - 530f, 210f, 80f);
-        blocks.AddBox(spaced, s_frame);
-        blocks.Add("line spacing 1.5\nsecond line", Settings(spaced, 16f) with { LineSpacing = 1.5f });
+        Box(spaced);
+        Label(spaced, "line spacing 1.5\nsecond line", 16f).LineSpacing = 1.5f;
         var fit = new Rect(490f, top - 600f, 220f, 150f);
-        blocks.AddBox(fit, s_frame);
-        var generator = new TextGenerator();
-        var fitted = generator.Layout("Best fit", true, false, Settings(fit, 12f), bestFit: true, minSize: 8f, maxSize: 200f);
-        blocks.Add("Best fit", Settings(fit, fitted.FontSize) with { Alignment = TextAnchor.MiddleCenter });
-        blocks.Add($"(size {fitted.FontSize:0})", Settings(new Rect(490f, top - 630f, 220f, 24f), 12f));
-        blocks.Add("<size=40><b>Large 40</b></size> <size=60><i>60</i></size>", Settings(new Rect(20f, top - 700f, 460f, 80f), 20f));
+        Box(fit);
+        var fitted = Label(fit, "Best fit", 12f);
+        fitted.Alignment = TextAnchor.MiddleCenter;
+        fitted.BestFit = true;
+        fitted.MinFontSize = 8f;
+        fitted.MaxFontSize = 200f;
+        var plain = TextPages.Add<Label>(canvas, "plain", new Rect(490f, top - 630f, 460f, 24f));
+        plain.Color = s_ink;
+        plain.FontSize = 12f;
+        plain.Text = "A plain label shows <b>markup</b> as written.";
+        Label(new Rect(20f, top - 700f, 460f, 80f), "<size=40><b>Large 40</b></size> <size=60><i>60</i></size>", 20f);
     }
-
-    private static TextGenerationSettings Settings(Rect rect, float size) => new()
-    {
-        Font = FontAsset.Default,
-        FontSize = size,
-        Color = s_ink,
-        Alignment = TextAnchor.UpperLeft,
-        Wrap = true,
-        Overflow = TextOverflow.Overflow,
-        LineSpacing = 1f,
-        Rect = rect,
-        ScaleFactor = 1f,
-        Kerning = true,
-        Sprites = Sprites(),
-    };
 
     private static SpriteAsset? s_sprites;
 

@@ -32,8 +32,16 @@ public abstract class ExternalResourcesReceiver : DirtyBehaviour
     }
 
     /// <summary>Registers this component under its key with the cache.</summary>
+    /// <remarks>Also run when the component is created (<c>Awake</c>).</remarks>
     public virtual void RegisterReceiver() => ExternalResources.RegisterReceiver(this);
 
     /// <summary>Removes this component's registration from the cache.</summary>
+    /// <remarks>Also run when the component is destroyed.</remarks>
     public virtual void UnregisterReceiver() => ExternalResources.UnregisterReceiver(this);
+
+    /// <summary>Registers the component under its key.</summary>
+    protected override void Awake() => RegisterReceiver();
+
+    /// <summary>Gives up the key.</summary>
+    protected override void OnDestroy() => UnregisterReceiver();
 }

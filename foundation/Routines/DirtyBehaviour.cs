@@ -58,6 +58,13 @@ public abstract class DirtyBehaviour : Behaviour
         TryFixRoutineState();
     }
 
+    /// <summary>Forgets a pending change: an apply already waiting does not run for it.</summary>
+    protected void ClearDirty()
+    {
+        _isDirty = false;
+        TryFixRoutineState();
+    }
+
     /// <summary>Shows the current state; derived views put their work here.</summary>
     protected virtual void Apply()
     {

@@ -42,10 +42,12 @@ public sealed class GlyphAtlas
     public IReadOnlyList<Texture2D> Pages => _textures;
 
     /// <summary>
-    /// Raised after a page grew (its texture coordinates changed), with the page's index. Raised on the
-    /// main thread, during the layout of the label whose new glyphs made the page grow.
+    /// Raised after a page grew, with the page's index and the factor (old size over new size) that turns
+    /// a texture coordinate on that page from before the growth into the same pixel's coordinate now:
+    /// pixels stay where they were, counted from the page's bottom-left corner. Raised on the main thread,
+    /// during the layout whose new glyphs made the page grow (possibly inside the graphic rebuild).
     /// </summary>
-    public event Action<GlyphAtlas, int>? PagesChanged;
+    public event Action<GlyphAtlas, int, float>? PagesChanged;
 
     /// <summary>How many times a page grew or opened since the atlas was made.</summary>
     public int Version { get; private set; }
@@ -209,6 +211,7 @@ public sealed class GlyphAtlas
 
     private void Grow(Page page)
     {
+        var old = page.Size;
         var size = Math.Min(page.Size * 2, MaxPageSize);
         var pixels = new Color32[size * size];
         for (var row = 0; row < page.Size; row++)
@@ -220,7 +223,7 @@ public sealed class GlyphAtlas
         page.Size = size;
         page.Dirty = true;
         Version++;
-        PagesChanged?.Invoke(this, _pages.IndexOf(page));
+        PagesChanged?.Invoke(this, _pages.IndexOf(page), (float)old / size);
     }
 
     private sealed class Page(int size)

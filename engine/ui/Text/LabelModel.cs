@@ -12,29 +12,28 @@ internal sealed class LabelModel
 {
     private readonly TextGenerator _generator = new();
     private readonly TextGenerator _measurer = new();
-    private string _text = string.Empty;
-    private FontAsset? _font;
-    private float _fontSize = 14f;
-    private FontStyles _style;
-    private TextAnchor _alignment = TextAnchor.UpperLeft;
-    private bool _wrap = true;
-    private TextOverflow _overflow = TextOverflow.Overflow;
-    private float _lineSpacing = 1f;
-    private bool _bestFit;
-    private float _minSize = 10f;
-    private float _maxSize = 40f;
-    private bool _richText;
-    private bool _controlCharacters;
-    private bool _kerning = true;
-    private int? _maxVisible;
-    private SpriteAsset? _sprites;
+    private LabelState _s = LabelState.Defaults;
     private string? _parsed;
     private (float Width, float Size, Vector2 Size2)? _preferred;
 
     public LabelModel(bool richText, bool controlCharacters)
     {
-        _richText = richText;
-        _controlCharacters = controlCharacters;
+        _s.RichText = richText;
+        _s.ControlCharacters = controlCharacters;
+    }
+
+    /// <summary>Every setting at once (what a copy of the label takes over); setting it parses and lays out anew.</summary>
+    public LabelState State
+    {
+        get => _s;
+        set
+        {
+            _s = value;
+            _s.Text ??= string.Empty;
+            _parsed = null;
+            NeedsParsing = true;
+            Invalidate(layout: true);
+        }
     }
 
     /// <summary>Raised when a setting changed what the label draws, with whether its size may have changed too.</summary>
@@ -54,99 +53,99 @@ internal sealed class LabelModel
 
     public string Text
     {
-        get => _text;
-        set => Set(ref _text, value ?? string.Empty, parse: true);
+        get => _s.Text;
+        set => Set(ref _s.Text, value ?? string.Empty, parse: true);
     }
 
     /// <summary>The font; null reads as the default font.</summary>
     public FontAsset Font
     {
-        get => _font == null ? FontAsset.Default : _font;
-        set => Set(ref _font, value, parse: true);
+        get => _s.Font == null ? FontAsset.Default : _s.Font;
+        set => Set(ref _s.Font, value, parse: true);
     }
 
     public float FontSize
     {
-        get => _fontSize;
-        set => Set(ref _fontSize, Math.Max(0f, value), parse: false);
+        get => _s.FontSize;
+        set => Set(ref _s.FontSize, Math.Max(0f, value), parse: false);
     }
 
     public FontStyles Style
     {
-        get => _style;
-        set => Set(ref _style, value, parse: false);
+        get => _s.Style;
+        set => Set(ref _s.Style, value, parse: false);
     }
 
     public TextAnchor Alignment
     {
-        get => _alignment;
-        set => Set(ref _alignment, value, parse: false, layout: false);
+        get => _s.Alignment;
+        set => Set(ref _s.Alignment, value, parse: false, layout: false);
     }
 
     public bool Wrap
     {
-        get => _wrap;
-        set => Set(ref _wrap, value, parse: false);
+        get => _s.Wrap;
+        set => Set(ref _s.Wrap, value, parse: false);
     }
 
     public TextOverflow Overflow
     {
-        get => _overflow;
-        set => Set(ref _overflow, value, parse: false, layout: false);
+        get => _s.Overflow;
+        set => Set(ref _s.Overflow, value, parse: false, layout: false);
     }
 
     public float LineSpacing
     {
-        get => _lineSpacing;
-        set => Set(ref _lineSpacing, value, parse: false);
+        get => _s.LineSpacing;
+        set => Set(ref _s.LineSpacing, value, parse: false);
     }
 
     public bool BestFit
     {
-        get => _bestFit;
-        set => Set(ref _bestFit, value, parse: false);
+        get => _s.BestFit;
+        set => Set(ref _s.BestFit, value, parse: false);
     }
 
     public float MinSize
     {
-        get => _minSize;
-        set => Set(ref _minSize, Math.Max(1f, value), parse: false);
+        get => _s.MinSize;
+        set => Set(ref _s.MinSize, Math.Max(1f, value), parse: false);
     }
 
     public float MaxSize
     {
-        get => _maxSize;
-        set => Set(ref _maxSize, Math.Max(1f, value), parse: false);
+        get => _s.MaxSize;
+        set => Set(ref _s.MaxSize, Math.Max(1f, value), parse: false);
     }
 
     public bool RichText
     {
-        get => _richText;
-        set => Set(ref _richText, value, parse: true);
+        get => _s.RichText;
+        set => Set(ref _s.RichText, value, parse: true);
     }
 
     public bool ControlCharacters
     {
-        get => _controlCharacters;
-        set => Set(ref _controlCharacters, value, parse: true);
+        get => _s.ControlCharacters;
+        set => Set(ref _s.ControlCharacters, value, parse: true);
     }
 
     public bool Kerning
     {
-        get => _kerning;
-        set => Set(ref _kerning, value, parse: false);
+        get => _s.Kerning;
+        set => Set(ref _s.Kerning, value, parse: false);
     }
 
     public int? MaxVisibleCharacters
     {
-        get => _maxVisible;
-        set => Set(ref _maxVisible, value, parse: false, layout: false);
+        get => _s.MaxVisible;
+        set => Set(ref _s.MaxVisible, value, parse: false, layout: false);
     }
 
     public SpriteAsset? Sprites
     {
-        get => _sprites;
-        set => Set(ref _sprites, value, parse: true);
+        get => _s.Sprites;
+        set => Set(ref _s.Sprites, value, parse: true);
     }
 
     /// <summary>Marks the text for parsing again (the preprocessing step's result may have changed).</summary>
@@ -162,18 +161,18 @@ internal sealed class LabelModel
     {
         if (_parsed is null)
         {
-            _parsed = Preprocess is { } step ? step(_text) ?? string.Empty : _text;
+            _parsed = Preprocess is { } step ? step(_s.Text) ?? string.Empty : _s.Text;
             NeedsParsing = false;
         }
 
         return _parsed;
     }
 
-    /// <summary>Lays the text out in <paramref name="rect"/> (local space) at <paramref name="scaleFactor"/> pixels per unit.</summary>
-    public TextInfo Layout(Rect rect, Color32 color, float scaleFactor)
+    /// <summary>Lays the text out in <paramref name="rect"/> (local space) at <paramref name="scaleFactor"/> pixels per unit, the local origin at <paramref name="pixelOffset"/> on the target.</summary>
+    public TextInfo Layout(Rect rect, Color32 color, float scaleFactor, Vector2 pixelOffset = default)
     {
-        var settings = Settings(rect, color, scaleFactor, _fontSize);
-        _generator.Layout(ParsedSource(), _richText, _controlCharacters, settings, _bestFit, _minSize, _maxSize);
+        var settings = Settings(rect, color, scaleFactor, _s.FontSize) with { PixelOffset = pixelOffset };
+        _generator.Layout(ParsedSource(), _s.RichText, _s.ControlCharacters, settings, _s.BestFit, _s.MinSize, _s.MaxSize);
         NeedsLayout = false;
         return _generator.Info;
     }
@@ -183,7 +182,7 @@ internal sealed class LabelModel
     {
         var source = Preprocess is { } step ? step(text ?? string.Empty) ?? string.Empty : text ?? string.Empty;
         var generator = new TextGenerator();
-        return generator.Layout(source, _richText, _controlCharacters, Settings(rect, color, scaleFactor, _fontSize), _bestFit, _minSize, _maxSize);
+        return generator.Layout(source, _s.RichText, _s.ControlCharacters, Settings(rect, color, scaleFactor, _s.FontSize), _s.BestFit, _s.MinSize, _s.MaxSize);
     }
 
     /// <summary>
@@ -192,13 +191,13 @@ internal sealed class LabelModel
     /// </summary>
     public Vector2 Preferred(float width)
     {
-        if (_preferred is { } cached && cached.Width.Equals(width) && cached.Size.Equals(_fontSize))
+        if (_preferred is { } cached && cached.Width.Equals(width) && cached.Size.Equals(_s.FontSize))
         {
             return cached.Size2;
         }
 
-        var size = _measurer.Measure(ParsedSource(), _richText, _controlCharacters, Settings(new Rect(0f, 0f, width, 0f), default, 1f, _fontSize), width);
-        _preferred = (width, _fontSize, size);
+        var size = _measurer.Measure(ParsedSource(), _s.RichText, _s.ControlCharacters, Settings(new Rect(0f, 0f, width, 0f), default, 1f, _s.FontSize), width);
+        _preferred = (width, _s.FontSize, size);
         return size;
     }
 
@@ -206,24 +205,24 @@ internal sealed class LabelModel
     public Vector2 PreferredOf(string text, float width, float fontSize)
     {
         var source = Preprocess is { } step ? step(text ?? string.Empty) ?? string.Empty : text ?? string.Empty;
-        return _measurer.Measure(source, _richText, _controlCharacters, Settings(new Rect(0f, 0f, width, 0f), default, 1f, fontSize), width);
+        return _measurer.Measure(source, _s.RichText, _s.ControlCharacters, Settings(new Rect(0f, 0f, width, 0f), default, 1f, fontSize), width);
     }
 
     private TextGenerationSettings Settings(Rect rect, Color32 color, float scaleFactor, float size) => new()
     {
         Font = Font,
         FontSize = size,
-        Style = _style,
+        Style = _s.Style,
         Color = color,
-        Alignment = _alignment,
-        Wrap = _wrap,
-        Overflow = _overflow,
-        LineSpacing = _lineSpacing,
+        Alignment = _s.Alignment,
+        Wrap = _s.Wrap,
+        Overflow = _s.Overflow,
+        LineSpacing = _s.LineSpacing,
         Rect = rect,
         ScaleFactor = scaleFactor > 0f ? scaleFactor : 1f,
-        Kerning = _kerning,
-        MaxVisibleCharacters = _maxVisible,
-        Sprites = _sprites,
+        Kerning = _s.Kerning,
+        MaxVisibleCharacters = _s.MaxVisible,
+        Sprites = _s.Sprites,
     };
 
     private void Set<T>(ref T field, T value, bool parse, bool layout = true)
@@ -253,4 +252,39 @@ internal sealed class LabelModel
 
         Changed?.Invoke(layout);
     }
+}
+
+/// <summary>The settings of a label, as one value: copied with the label when its node is cloned.</summary>
+[Serializable]
+internal struct LabelState
+{
+    public string Text;
+    public FontAsset? Font;
+    public float FontSize;
+    public FontStyles Style;
+    public TextAnchor Alignment;
+    public bool Wrap;
+    public TextOverflow Overflow;
+    public float LineSpacing;
+    public bool BestFit;
+    public float MinSize;
+    public float MaxSize;
+    public bool RichText;
+    public bool ControlCharacters;
+    public bool Kerning;
+    public int? MaxVisible;
+    public SpriteAsset? Sprites;
+
+    public static LabelState Defaults => new()
+    {
+        Text = string.Empty,
+        FontSize = 14f,
+        Alignment = TextAnchor.UpperLeft,
+        Wrap = true,
+        Overflow = TextOverflow.Overflow,
+        LineSpacing = 1f,
+        MinSize = 10f,
+        MaxSize = 40f,
+        Kerning = true,
+    };
 }

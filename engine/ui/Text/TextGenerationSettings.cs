@@ -30,6 +30,9 @@ public struct TextGenerationSettings
     /// <summary>Whether kerning pairs of the font apply.</summary>
     public bool Kerning;
 
+    /// <summary>Where the rectangle's local origin falls on the target, in pixels (only its fraction counts): glyphs are placed on whole pixels of the target.</summary>
+    public System.Numerics.Vector2 PixelOffset;
+
     /// <summary>When set, only the first this many characters (and pictures) are drawn; the rest keep their place.</summary>
     public int? MaxVisibleCharacters;
 

@@ -5,6 +5,7 @@ namespace Engine.UI;
 internal sealed partial class TextLayout
 {
     private GlyphEntry[] _entries = [];
+    private Vector2 _pixelOffset;
 
     /// <summary>
     /// One quad per visible glyph or picture, plus underline and strikethrough bars, grouped into one
@@ -26,6 +27,7 @@ internal sealed partial class TextLayout
         }
 
         var scaleFactor = settings.ScaleFactor > 0f ? settings.ScaleFactor : 1f;
+        _pixelOffset = new Vector2(settings.PixelOffset.X - MathF.Floor(settings.PixelOffset.X), settings.PixelOffset.Y - MathF.Floor(settings.PixelOffset.Y));
         for (var i = 0; i < _count; i++)
         {
             ref var c = ref info.CharacterInfo[i];
@@ -105,8 +107,8 @@ internal sealed partial class TextLayout
         var pageSize = (float)font.Atlas.PageSize(entry.Region.Page);
         var k = m.Size / entry.PixelSize;
         var natural = m.Mono ? (m.Advance - m.Natural) * 0.5f : 0f;
-        var penX = Snap(c.Origin + natural, scaleFactor);
-        var baseline = Snap(c.Baseline + m.Shift, scaleFactor);
+        var penX = SnapX(c.Origin + natural, scaleFactor);
+        var baseline = SnapY(c.Baseline + m.Shift, scaleFactor);
         var x0 = penX + (entry.OffsetX * k);
         var x1 = x0 + (entry.Region.Width * k);
         var y1 = baseline - (entry.OffsetY * k);
@@ -126,8 +128,8 @@ internal sealed partial class TextLayout
         var asset = m.Sprite!;
         var glyph = asset.Glyphs[m.SpriteIndex];
         var scale = asset.ScaleAt(glyph, m.Size);
-        var x0 = Snap(c.Origin, scaleFactor) + (glyph.BearingX * scale);
-        var y1 = Snap(c.Baseline + m.Shift, scaleFactor) + (glyph.BearingY * scale);
+        var x0 = SnapX(c.Origin, scaleFactor) + (glyph.BearingX * scale);
+        var y1 = SnapY(c.Baseline + m.Shift, scaleFactor) + (glyph.BearingY * scale);
         var x1 = x0 + (glyph.Rect.Width * scale);
         var y0 = y1 - (glyph.Rect.Height * scale);
         c.BottomLeft = new Vector2(x0, y0);
@@ -144,9 +146,11 @@ internal sealed partial class TextLayout
         AddQuad(ref c, asset.SpriteSheet, uvMin, uvMax);
     }
 
-    // Underline and strikethrough: one bar per styled element, pen to pen, trailing spaces left out.
+    // Underline and strikethrough: one bar per run of neighbours on a line with the same decoration,
+    // colour and size, pen to pen; trailing spaces are left out.
     private void AddLines(FontAsset font, float scaleFactor)
     {
+        const FontStyles decorations = FontStyles.Underline | FontStyles.Strikethrough;
         var info = Info;
         var white = font.Atlas.WhiteUv(0);
         var texture = font.Atlas.Pages[0];
@@ -159,30 +163,40 @@ internal sealed partial class TextLayout
             }
 
             var end = line.X + line.Width;
-            for (var i = line.FirstCharacterIndex; i < line.FirstCharacterIndex + line.CharacterCount; i++)
+            var last = line.FirstCharacterIndex + line.CharacterCount;
+            for (var i = line.FirstCharacterIndex; i < last; i++)
             {
                 ref var c = ref info.CharacterInfo[i];
-                var style = _measured[i].Style;
-                if (c.Origin >= end - Epsilon || c.Character == '\n' || (style & (FontStyles.Underline | FontStyles.Strikethrough)) == 0)
+                var style = _measured[i].Style & decorations;
+                if (c.Origin >= end - Epsilon || c.Character == '\n' || style == 0)
                 {
                     continue;
                 }
 
                 var size = _measured[i].Size;
+                var run = i;
+                while (run + 1 < last && (_measured[run + 1].Style & decorations) == style && info.CharacterInfo[run + 1].Color == c.Color
+                    && MathF.Abs(_measured[run + 1].Size - size) < Epsilon && info.CharacterInfo[run + 1].Origin < end - Epsilon && info.CharacterInfo[run + 1].Character != '\n')
+                {
+                    run++;
+                }
+
                 var thickness = Math.Max(1f / scaleFactor, Snap(size * 0.06f, scaleFactor));
-                var x0 = Snap(c.Origin, scaleFactor);
-                var x1 = Snap(Math.Min(c.XAdvance, end), scaleFactor);
+                var x0 = SnapX(c.Origin, scaleFactor);
+                var x1 = SnapX(Math.Min(info.CharacterInfo[run].XAdvance, end), scaleFactor);
                 if ((style & FontStyles.Underline) != 0)
                 {
-                    var y = Snap(c.Baseline - (size * 0.1f), scaleFactor);
+                    var y = SnapY(c.Baseline - (size * 0.1f), scaleFactor);
                     AddBar(texture, white, x0, x1, y - thickness, y, c.Color);
                 }
 
                 if ((style & FontStyles.Strikethrough) != 0)
                 {
-                    var y = Snap(c.Baseline + (size * 0.27f), scaleFactor);
+                    var y = SnapY(c.Baseline + (size * 0.27f), scaleFactor);
                     AddBar(texture, white, x0, x1, y - (thickness * 0.5f), y + (thickness * 0.5f), c.Color);
                 }
+
+                i = run;
             }
         }
     }
@@ -241,4 +255,9 @@ internal sealed partial class TextLayout
     }
 
     private static float Snap(float value, float scaleFactor) => MathF.Round(value * scaleFactor) / scaleFactor;
+
+    // Pen positions land on whole target pixels, counting the pixel fraction at which the local origin sits.
+    private float SnapX(float value, float scaleFactor) => (MathF.Round((value * scaleFactor) + _pixelOffset.X) - _pixelOffset.X) / scaleFactor;
+
+    private float SnapY(float value, float scaleFactor) => (MathF.Round((value * scaleFactor) + _pixelOffset.Y) - _pixelOffset.Y) / scaleFactor;
 }

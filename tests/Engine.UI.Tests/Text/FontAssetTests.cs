@@ -90,13 +90,19 @@ public sealed class FontAssetTests : IDisposable
         var font = FontAsset.Load(RobotoFile());
         var atlas = font.Atlas;
         var grew = new List<int>();
-        atlas.PagesChanged += (_, page) => grew.Add(page);
+        var uvScale = 1f;
+        atlas.PagesChanged += (_, page, scale) =>
+        {
+            grew.Add(page);
+            uvScale *= page == 0 ? scale : 1f;
+        };
 
         TextFixture.Lay("A", TextFixture.Settings(font: font, size: 40f));
         Assert.Single(atlas.Pages);
         Assert.Equal(atlas.InitialPageSize, atlas.Pages[0].Width);
         var first = TextFixture.Lay("A", TextFixture.Settings(font: font, size: 40f));
-        var corner = first.MeshInfo[0].Vertices[0].Uv0 * atlas.Pages[0].Width;
+        var firstUv = first.MeshInfo[0].Vertices[0].Uv0;
+        var corner = firstUv * atlas.Pages[0].Width;
         var before = Coverage(atlas.Pages[0], corner, 10);
 
         // Many glyphs at a large size fill the first page past its largest size.
@@ -114,6 +120,9 @@ public sealed class FontAssetTests : IDisposable
         // A layout after the growth reads the glyph from its old pixels with coordinates of the new size.
         var again = TextFixture.Lay("A", TextFixture.Settings(font: font, size: 40f));
         Assert.Equal(corner, again.MeshInfo[0].Vertices[0].Uv0 * atlas.Pages[0].Width);
+
+        // The factors the growth events gave turn the old coordinate into the new one.
+        Assert.Equal(again.MeshInfo[0].Vertices[0].Uv0, firstUv * uvScale);
     }
 
     private static byte[] Coverage(Texture2D page, System.Numerics.Vector2 corner, int size)

@@ -102,6 +102,17 @@ public sealed class RichTextTests : IDisposable
     }
 
     [Fact]
+    public void Underline_and_strikethrough_draw_one_bar_per_run()
+    {
+        var plain = TextFixture.Lay("ab cd", TextFixture.Settings()).MeshInfo.Sum(m => m.VertexCount) / 4;
+        var underlined = TextFixture.Lay("<u>ab cd</u>", TextFixture.Settings()).MeshInfo.Sum(m => m.VertexCount) / 4;
+        var both = TextFixture.Lay("<u>ab <s>cd</s></u> ", TextFixture.Settings()).MeshInfo.Sum(m => m.VertexCount) / 4;
+        Assert.Equal(4, plain);
+        Assert.Equal(5, underlined);
+        Assert.Equal(4 + 3, both);
+    }
+
+    [Fact]
     public void Monospace_gives_every_character_the_same_advance()
     {
         var info = TextFixture.Lay("<mspace=0.5em>iWi</mspace>", TextFixture.Settings(size: 20f));

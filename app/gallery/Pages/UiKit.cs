@@ -1,0 +1,115 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Gallery;
+
+/// <summary>Building blocks of the toolkit's pages: a cleared screen with an overlay canvas, placed nodes and procedural sprites.</summary>
+internal static class UiKit
+{
+    /// <summary>The page background.</summary>
+    public static readonly Color Background = new(0.12f, 0.13f, 0.15f);
+
+    /// <summary>A camera clearing to <see cref="Background"/> and an overlay canvas at scale 1 over the whole window.</summary>
+    public static RectTransform Screen()
+    {
+        var camera = new Node("Camera").AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Background;
+        var root = new Node("Canvas", typeof(RectTransform));
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>();
+        return (RectTransform)root.Transform;
+    }
+
+    /// <summary>A node under <paramref name="parent"/> whose lower-left corner is at <paramref name="x"/>, <paramref name="y"/> from the parent's top-left corner.</summary>
+    public static RectTransform Place(Transform parent, string name, float x, float y, float width, float height)
+    {
+        var node = new Node(name, typeof(RectTransform));
+        var rect = (RectTransform)node.Transform;
+        rect.SetParent(parent, worldPositionStays: false);
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(x, -y);
+        return rect;
+    }
+
+    /// <summary>An image in <paramref name="color"/> placed as <see cref="Place"/> does.</summary>
+    public static Image Box(Transform parent, string name, float x, float y, float width, float height, Color color, Sprite? sprite = null)
+    {
+        var image = Place(parent, name, x, y, width, height).Node.AddComponent<Image>();
+        image.Color = color;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    /// <summary>A node for a layout group to place: a coloured image with layout sizes.</summary>
+    public static Image Cell(Transform parent, string name, Color color, float preferredWidth, float preferredHeight, float flexibleWidth = -1f, float flexibleHeight = -1f)
+    {
+        var image = Place(parent, name, 0, 0, preferredWidth, preferredHeight).Node.AddComponent<Image>();
+        image.Color = color;
+        var element = image.Node.AddComponent<LayoutElement>();
+        element.PreferredWidth = preferredWidth;
+        element.PreferredHeight = preferredHeight;
+        element.FlexibleWidth = flexibleWidth;
+        element.FlexibleHeight = flexibleHeight;
+        return image;
+    }
+
+    /// <summary>
+    /// A 48 × 48 frame for nine-slicing: 12-pixel borders in <paramref name="border"/>, red corner marks
+    /// of 4 × 4 pixels in the outer corners, the centre in <paramref name="centre"/>.
+    /// </summary>
+    public static Sprite Frame(Color border, Color centre)
+    {
+        const int size = 48, edge = 12;
+        var texture = new Texture2D(size, size, name: "frame") { FilterMode = FilterMode.Point };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var inBorder = x < edge || y < edge || x >= size - edge || y >= size - edge;
+                var corner = (x < 4 || x >= size - 4) && (y < 4 || y >= size - 4);
+                texture.SetPixel(x, y, corner ? Color.Red : inBorder ? border : centre);
+            }
+        }
+
+        texture.Apply();
+        return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(size / 2f, size / 2f), 100f, new Vector4(edge, edge, edge, edge));
+    }
+
+    /// <summary>A checkerboard of <paramref name="cells"/> × <paramref name="cells"/> squares of <paramref name="cellPixels"/> pixels.</summary>
+    public static Sprite Checker(Color a, Color b, int cells = 4, int cellPixels = 8)
+    {
+        var size = cells * cellPixels;
+        var texture = new Texture2D(size, size, name: "checker") { FilterMode = FilterMode.Point };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                texture.SetPixel(x, y, ((x / cellPixels) + (y / cellPixels)) % 2 == 0 ? a : b);
+            }
+        }
+
+        texture.Apply();
+        return Sprite.Create(texture);
+    }
+
+    /// <summary>A left-to-right, bottom-to-top gradient: shows which part of a texture an image samples.</summary>
+    public static Texture2D Gradient(int size = 64)
+    {
+        var texture = new Texture2D(size, size, name: "gradient");
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                texture.SetPixel(x, y, new Color(x / (float)(size - 1), y / (float)(size - 1), 0.6f));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+}

@@ -1,0 +1,314 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+public abstract partial class LabelBase
+{
+    private readonly List<TextSubMesh> _subMeshes = [];
+    private readonly List<GlyphAtlas> _watched = [];
+    private readonly Action<GlyphAtlas, int, float> _atlasGrew;
+    private static readonly VertexHelper s_refresh = new();
+    private bool _keepLayout;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Watch(Font.Atlas);
+        SetSubMeshesEnabled(true);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        foreach (var atlas in _watched)
+        {
+            atlas.PagesChanged -= _atlasGrew;
+        }
+
+        _watched.Clear();
+        SetSubMeshesEnabled(false);
+        base.OnDisable();
+    }
+
+    private void SetSubMeshesEnabled(bool enabled)
+    {
+        foreach (var sub in _subMeshes)
+        {
+            if (sub != null)
+            {
+                sub.Enabled = enabled;
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        foreach (var sub in _subMeshes)
+        {
+            if (sub != null)
+            {
+                Destroy(sub.Node);
+            }
+        }
+
+        _subMeshes.Clear();
+        base.OnDestroy();
+    }
+
+    /// <inheritdoc />
+    protected override void OnPopulateMesh(VertexHelper vertexHelper)
+    {
+        ArgumentNullException.ThrowIfNull(vertexHelper);
+
+        // Laid out before the builder is cleared: a page growing in the layout makes other labels hand
+        // their meshes on at once, and the builder must not hold anything of theirs afterwards.
+        if (!_keepLayout)
+        {
+            Relayout();
+        }
+
+        _keepLayout = false;
+        vertexHelper.Clear();
+        var meshes = Model.Info.MeshInfo;
+        if (meshes.Count > 0)
+        {
+            AddQuads(vertexHelper, meshes[0]);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void UpdateGeometry()
+    {
+        base.UpdateGeometry();
+
+        // After the label's own mesh is handed on: the sub-meshes fill the same shared mesh builder.
+        SyncSubMeshes();
+    }
+
+    /// <inheritdoc />
+    protected override void UpdateMaterial()
+    {
+        base.UpdateMaterial();
+        foreach (var sub in _subMeshes)
+        {
+            if (sub != null && sub.IsActiveAndEnabled)
+            {
+                sub.Refresh(material: true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Hands the quads of <paramref name="mesh"/> (none when null) to <paramref name="renderer"/> at once,
+    /// through a builder of the text's own, so a builder another graphic is filling stays untouched.
+    /// </summary>
+    internal static void SetMeshNow(CanvasRenderer renderer, MeshInfo? mesh)
+    {
+        s_refresh.Clear();
+        if (mesh is not null)
+        {
+            AddQuads(s_refresh, mesh);
+        }
+
+        renderer.SetMesh(s_refresh);
+    }
+
+    /// <summary>Adds the quads of <paramref name="mesh"/> to <paramref name="vertexHelper"/>.</summary>
+    internal static void AddQuads(VertexHelper vertexHelper, MeshInfo mesh)
+    {
+        for (var v = 0; v + 3 < mesh.VertexCount; v += 4)
+        {
+            vertexHelper.AddUIVertexQuad(mesh.Vertices.AsSpan(v, 4));
+        }
+    }
+
+    private void Relayout()
+    {
+        var info = Model.Layout(RectTransform.Rect, Color, ScaleFactor(), PixelOrigin());
+        foreach (var mesh in info.MeshInfo)
+        {
+            // Fallback fonts' atlases are watched once their glyphs are drawn.
+            foreach (var atlas in AtlasesOf(mesh.Texture))
+            {
+                Watch(atlas);
+            }
+        }
+    }
+
+    private IEnumerable<GlyphAtlas> AtlasesOf(Texture? texture)
+    {
+        if (texture is Texture2D page && !_watched.Any(a => a.Pages.Contains(page)))
+        {
+            foreach (var font in FontsOf(Font, 0))
+            {
+                if (font.Atlas.Pages.Contains(page))
+                {
+                    yield return font.Atlas;
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<FontAsset> FontsOf(FontAsset font, int depth)
+    {
+        yield return font;
+        if (depth < 8)
+        {
+            foreach (var fallback in font.Fallbacks.Where(f => f != null).SelectMany(f => FontsOf(f, depth + 1)))
+            {
+                yield return fallback;
+            }
+        }
+
+        if (depth == 0)
+        {
+            yield return FontAsset.Default;
+        }
+    }
+
+    // Where the local origin lands in the pixels of a screen-overlay canvas (world units are pixels there).
+    private Vector2 PixelOrigin()
+    {
+        var canvas = Canvas;
+        if (canvas == null || canvas.RootCanvas.RenderMode != RenderMode.ScreenSpaceOverlay)
+        {
+            return Vector2.Zero;
+        }
+
+        var origin = Vector3.Transform(Vector3.Zero, Transform.LocalToWorldMatrix);
+        return new Vector2(origin.X, origin.Y);
+    }
+
+    private float ScaleFactor()
+    {
+        var canvas = Canvas;
+        return canvas != null && canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
+    }
+
+    private void OnModelChanged(bool size)
+    {
+        if (size)
+        {
+            SetLayoutDirty();
+        }
+
+        SetVerticesDirty();
+    }
+
+    private void Watch(GlyphAtlas atlas)
+    {
+        if (IsActiveAndEnabled && !_watched.Contains(atlas))
+        {
+            _watched.Add(atlas);
+            atlas.PagesChanged += _atlasGrew;
+        }
+    }
+
+    // A page this label draws from grew: its pixels stayed, so the coordinates are carried over and the
+    // meshes handed on again, at once when the graphic rebuild is running (it would not queue us now).
+    private void OnAtlasGrew(GlyphAtlas atlas, int page, float scale)
+    {
+        var texture = atlas.Pages[page];
+        var touched = false;
+        foreach (var mesh in Model.Info.MeshInfo)
+        {
+            if (mesh.Texture != texture || mesh.VertexCount == 0)
+            {
+                continue;
+            }
+
+            for (var v = 0; v < mesh.VertexCount; v++)
+            {
+                mesh.Vertices[v].Uv0 *= scale;
+            }
+
+            touched = true;
+        }
+
+        if (touched)
+        {
+            RefreshMeshes();
+        }
+    }
+
+    // Hands the current meshes to the renderers without a new layout.
+    private void RefreshMeshes()
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        if (!CanvasUpdateRegistry.IsRebuildingGraphics())
+        {
+            _keepLayout = true;
+            SetVerticesDirty();
+            return;
+        }
+
+        var meshes = Model.Info.MeshInfo;
+        SetMeshNow(CanvasRenderer, meshes.Count > 0 ? meshes[0] : null);
+        for (var k = 0; k < _subMeshes.Count; k++)
+        {
+            if (_subMeshes[k] != null)
+            {
+                _subMeshes[k].Refresh(material: false);
+            }
+        }
+    }
+
+    // Quads of the second and further textures go to hidden child graphics over the same rectangle.
+    private void SyncSubMeshes()
+    {
+        var meshes = Model.Info.MeshInfo;
+        for (var k = 1; k < meshes.Count; k++)
+        {
+            if (_subMeshes.Count < k)
+            {
+                _subMeshes.Add(CreateSubMesh(k));
+            }
+            else if (_subMeshes[k - 1] == null)
+            {
+                _subMeshes[k - 1] = CreateSubMesh(k);
+            }
+
+            _subMeshes[k - 1].Show(meshes[k], Maskable);
+        }
+
+        for (var k = meshes.Count; k <= _subMeshes.Count; k++)
+        {
+            if (k >= 1 && _subMeshes[k - 1] != null)
+            {
+                _subMeshes[k - 1].Show(null, Maskable);
+            }
+        }
+    }
+
+    private TextSubMesh CreateSubMesh(int index)
+    {
+        // A copy of a label's node brings the original's sub-mesh children along: take those over first.
+        foreach (var child in RectTransform.Children)
+        {
+            var orphan = child.Node.GetComponent<TextSubMesh>();
+            if (orphan != null && !_subMeshes.Contains(orphan))
+            {
+                return orphan;
+            }
+        }
+
+        var node = new Node($"{Node.Name} text {index}", typeof(RectTransform)) { HideFlags = HideFlags.DontSave };
+        var rect = (RectTransform)node.Transform;
+        rect.SetParent(RectTransform, false);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.Pivot = RectTransform.Pivot;
+        node.Layer = Node.Layer;
+        var sub = node.AddComponent<TextSubMesh>();
+        sub.RaycastTarget = false;
+        return sub;
+    }
+}
