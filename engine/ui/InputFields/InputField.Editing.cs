@@ -128,6 +128,16 @@ public partial class InputField
             }
         }
 
+        if (Input.GetKeyDown(KeyCode.Tab))
+        {
+            var next = Shift ? FindSelectableOnUp() ?? FindSelectableOnLeft() : FindSelectableOnDown() ?? FindSelectableOnRight();
+            if (next != null)
+            {
+                next.Select();
+                return;
+            }
+        }
+
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             SetText(_originalText, sendCallback: true);

@@ -196,6 +196,20 @@ public sealed class InputFieldTests
         Assert.True(field.IsFocused);
     }
 
+    [Fact]
+    public void Tab_moves_to_the_next_field_and_shift_tab_back()
+    {
+        using var ui = new UiScene();
+        var first = AddField(ui);
+        var second = AddField(ui, rect: new Rect(100, 40, 300, 40), addEventSystem: false);
+        Focus(ui, first);
+        Keys(ui, "Tab");
+        Assert.True(second.IsFocused);
+        Assert.False(first.IsFocused);
+        Keys(ui, "Shift+Tab");
+        Assert.True(first.IsFocused);
+    }
+
     private static InputField AddField(UiScene ui, Transform? parent = null, Rect? rect = null, bool addEventSystem = true)
     {
         if (addEventSystem)
