@@ -70,8 +70,8 @@ public partial class InputField
         for (var i = 0; i < info.LineCount; i++)
         {
             var l = info.LineInfo[i];
-            var top = l.Baseline + l.Ascender;
-            var bottom = l.Baseline + l.Descender;
+            var top = l.Ascender;
+            var bottom = l.Descender;
             var distance = local.Y > top ? local.Y - top : local.Y < bottom ? bottom - local.Y : 0f;
             if (distance < best)
             {

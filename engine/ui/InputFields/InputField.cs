@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.EventSystems;
 
 namespace Engine.UI;
@@ -24,6 +25,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
     private int _anchorPosition;
     private bool _focused;
     private string _composition = string.Empty;
+    private InputCaret? _caret;
 
     /// <summary>Raised with the text after each change.</summary>
     public UiEvent<string> OnValueChanged { get; } = new();
@@ -284,6 +286,27 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
         base.OnDisable();
     }
 
+    // The caret and selection draw over the label, in its space: a child stretched over it with its pivot.
+    private InputCaret EnsureCaret(LabelBase label)
+    {
+        if (_caret.IsAlive() && _caret!.Transform.Parent == label.Transform)
+        {
+            return _caret;
+        }
+
+        var node = new Node("Caret", typeof(RectTransform));
+        var rect = (RectTransform)node.Transform;
+        rect.SetParent(label.Transform, worldPositionStays: false);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = label.RectTransform.Pivot;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        _caret = node.AddComponent<InputCaret>();
+        _caret.Field = this;
+        return _caret;
+    }
+
     private void SetText(string? value, bool sendCallback)
     {
         var text = value ?? string.Empty;
@@ -336,6 +359,8 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
             {
                 TextComponent.Text = shown;
             }
+
+            EnsureCaret(TextComponent).SetVerticesDirty();
         }
 
         if (Placeholder.IsAlive())

@@ -210,6 +210,41 @@ public sealed class InputFieldTests
         Assert.True(first.IsFocused);
     }
 
+    [Fact]
+    public void The_caret_draws_after_the_text_and_blinks_and_a_selection_draws_one_quad_per_character()
+    {
+        using var ui = new UiScene();
+        var field = AddField(ui);
+        var label = field.TextComponent!;
+
+        // A label placed by its top left corner: the caret draws in the label's own space all the same.
+        label.RectTransform.Pivot = new Vector2(0f, 1f);
+        Focus(ui, field);
+        ui.World.Type("abc");
+        ui.World.Step();
+        var caret = label.GetComponentInChildren<InputCaret>()!;
+        var last = label.TextInfo.CharacterInfo[2];
+        Assert.Equal(4, caret.CanvasRenderer.Vertices.Length);
+        var caretWorld = Vector3.Transform(caret.CanvasRenderer.Vertices[0].Position, caret.Transform.LocalToWorldMatrix);
+        var glyphWorld = Vector3.Transform(new Vector3(last.XAdvance, 0f, 0f), label.Transform.LocalToWorldMatrix);
+        var line = label.TextInfo.LineInfo[0];
+        var lineBottom = Vector3.Transform(new Vector3(0f, line.Descender, 0f), label.Transform.LocalToWorldMatrix);
+        Assert.Equal(glyphWorld.X, caretWorld.X, 0.5f);
+        Assert.InRange(caretWorld.X - Vector3.Transform(new Vector3(last.TopRight.X, 0f, 0f), label.Transform.LocalToWorldMatrix).X, -0.5f, 3f);
+        Assert.Equal(lineBottom.Y, caretWorld.Y, 0.5f);
+
+        var blinkedOff = false;
+        for (var i = 0; i < 60 && !blinkedOff; i++)
+        {
+            ui.World.Step();
+            blinkedOff = caret.CanvasRenderer.Vertices.Length == 0;
+        }
+
+        Assert.True(blinkedOff);
+        Keys(ui, "Shift+Left Shift+Left");
+        Assert.Equal(8, caret.CanvasRenderer.Vertices.Length);
+    }
+
     private static InputField AddField(UiScene ui, Transform? parent = null, Rect? rect = null, bool addEventSystem = true)
     {
         if (addEventSystem)
