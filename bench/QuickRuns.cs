@@ -19,6 +19,7 @@ internal static class QuickRuns
         ["ui"] = Ui.UiQuick.Run,
         ["rendering"] = Rendering.RenderingQuick.Run,
         ["rendering-window"] = Rendering.GalleryWindowQuick.Run,
+        ["ui-events"] = Ui.UiEventsQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

@@ -17,6 +17,9 @@ public sealed record GalleryOptions
     /// <summary>Print the pages and exit.</summary>
     public bool List { get; init; }
 
+    /// <summary>Text typed into the page after its first frames (for window tests of the fields).</summary>
+    public string? TypedText { get; init; }
+
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and the reason.</summary>
     public static (GalleryOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
@@ -35,11 +38,14 @@ public sealed record GalleryOptions
                     options = options with { Frames = frames };
                     i++;
                     break;
+                case "--type" when i + 1 < args.Count:
+                    options = options with { TypedText = args[++i] };
+                    break;
                 case "--screenshot" when i + 1 < args.Count && args[i + 1].EndsWith(".png", StringComparison.OrdinalIgnoreCase):
                     options = options with { ScreenshotPath = args[++i] };
                     break;
                 default:
-                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--screenshot FILE.png]");
+                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--type TEXT] [--screenshot FILE.png]");
             }
         }
 

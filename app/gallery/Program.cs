@@ -60,6 +60,13 @@ public static class Program
         });
         SceneManager.LoadScene(page.Name);
         Log.Info($"[Gallery] page '{page.Name}' on the {GraphicsDevice.Current.Name} device");
+        if (options.TypedText is { } typed)
+        {
+            // The page settles for a few frames, then the text arrives as if typed.
+            host.Run(3);
+            Input.InjectText(typed);
+        }
+
         host.Run(options.Frames);
 
         var saved = options.ScreenshotPath is null || ScreenCapture.SaveScreenshot(options.ScreenshotPath);

@@ -10,7 +10,8 @@ public static class JavaStandIns
     public static JavaClassRegistry Phone() => AndroidStandIns.Register(new JavaClassRegistry()
         .Register(new BackgroundModeUtilsStandIn(supported: true))
         .Register(new SharePluginStandIn())
-        .Register(new MobileInputPluginStandIn()));
+        .Register(new MobileInputPluginStandIn())
+        .Register(new ClipboardPluginStandIn()));
 
     /// <summary>
     /// A new registry for <paramref name="profile"/>: <see cref="Phone"/> for the phone profile, else

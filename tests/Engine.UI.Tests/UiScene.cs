@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.EventSystems;
 using Engine.UI;
 using TestSupport;
 
@@ -11,9 +12,9 @@ namespace Engine.UI.Tests;
 /// </summary>
 internal sealed class UiScene : IDisposable
 {
-    public UiScene(int width = 540, int height = 960)
+    public UiScene(int width = 540, int height = 960, bool phone = false)
     {
-        World = new TestWorld();
+        World = new TestWorld(profile: phone ? PlatformProfile.Phone : PlatformProfile.Desktop);
         World.SetScreen(width, height);
         Device = GraphicsDevice.UseHeadless(width, height);
         var root = new Node("Canvas", typeof(RectTransform));
@@ -58,6 +59,34 @@ internal sealed class UiScene : IDisposable
         Device.ClearCalls();
         World.Step();
         return [.. Device.Calls.Where(c => c.Kind == GraphicsCallKind.DrawUiBatch)];
+    }
+
+    /// <summary>An event system with the standalone module, and a graphic raycaster on the canvas.</summary>
+    public EventSystem AddEventSystem()
+    {
+        Canvas.Node.AddComponent<GraphicRaycaster>();
+        var node = new Node("EventSystem");
+        var system = node.AddComponent<EventSystem>();
+        node.AddComponent<StandaloneInputModule>();
+        World.Step();
+        return system;
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> frames, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 5)
+    {
+        World.MoveMouse(from);
+        World.Step();
+        Input.InjectMouseButton(0, down: true);
+        World.Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            World.MoveMouse(Vector2.Lerp(from, to, i / (float)steps));
+            World.Step();
+        }
+
+        Input.InjectMouseButton(0, down: false);
+        World.Step();
     }
 
     public void Dispose() => World.Dispose();

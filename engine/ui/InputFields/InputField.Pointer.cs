@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine.EventSystems;
+
+namespace Engine.UI;
+
+public partial class InputField
+{
+    /// <summary>A press on a field being edited puts the caret under the pointer (Shift extends the selection); the first press selects the field.</summary>
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        var wasFocused = _focused;
+        base.OnPointerDown(eventData);
+        if (wasFocused && eventData.Button == PointerEventData.InputButton.Left)
+        {
+            MoveTo(GetCharacterIndexFromPosition(eventData.Position, eventData.PressEventCamera), Shift);
+        }
+    }
+
+    /// <summary>A double click selects the word under the pointer.</summary>
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (_focused && eventData.Button == PointerEventData.InputButton.Left && eventData.ClickCount == 2)
+        {
+            SelectWordAt(GetCharacterIndexFromPosition(eventData.Position, eventData.PressEventCamera));
+        }
+    }
+
+    public virtual void OnBeginDrag(PointerEventData eventData) => OnDrag(eventData);
+
+    /// <summary>Dragging moves the caret and keeps the selection's other end.</summary>
+    public virtual void OnDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (_focused && eventData.Button == PointerEventData.InputButton.Left)
+        {
+            _caretPosition = GetCharacterIndexFromPosition(eventData.Position, eventData.PressEventCamera);
+            UpdateLabel();
+        }
+    }
+
+    public virtual void OnEndDrag(PointerEventData eventData)
+    {
+    }
+
+    /// <summary>The index in the text nearest to a screen point (the caret goes before a character whose left half holds the point).</summary>
+    protected int GetCharacterIndexFromPosition(Vector2 screenPoint, Camera? camera)
+    {
+        if (!TextComponent.IsAlive() || _text.Length == 0)
+        {
+            return _text.Length;
+        }
+
+        var label = TextComponent!;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(label.RectTransform, screenPoint, camera, out var local))
+        {
+            return _caretPosition;
+        }
+
+        label.ForceMeshUpdate();
+        var info = label.TextInfo;
+        if (info.CharacterCount == 0 || info.LineCount == 0)
+        {
+            return _text.Length;
+        }
+
+        var line = 0;
+        var best = float.MaxValue;
+        for (var i = 0; i < info.LineCount; i++)
+        {
+            var l = info.LineInfo[i];
+            var top = l.Ascender;
+            var bottom = l.Descender;
+            var distance = local.Y > top ? local.Y - top : local.Y < bottom ? bottom - local.Y : 0f;
+            if (distance < best)
+            {
+                best = distance;
+                line = i;
+            }
+        }
+
+        var lineInfo = info.LineInfo[line];
+        var index = -1;
+        for (var c = lineInfo.FirstCharacterIndex; c <= lineInfo.LastCharacterIndex && c < info.CharacterCount; c++)
+        {
+            var ch = info.CharacterInfo[c];
+            if (ch.Character == '\n')
+            {
+                continue;
+            }
+
+            var middle = (ch.BottomLeft.X + ch.TopRight.X) / 2f;
+            index = local.X < middle ? ch.Index : ch.Index + ch.StringLength;
+            if (local.X < middle)
+            {
+                break;
+            }
+        }
+
+        return Math.Clamp(index < 0 ? _text.Length : index, 0, _text.Length);
+    }
+}
