@@ -45,22 +45,22 @@ public sealed class RoundedRectGeometryTests
 
         Assert.Equal(26, vh.CurrentVertCount);
         Assert.Equal(25 * 3, vh.CurrentIndexCount);
-        ShapeGeometryTests.AssertIndicesValid(vh);
+        ShapeAsserts.IndicesValid(vh);
         var v = vh.Vertices;
 
         // Centre, then the top-right arc from its top (85, 60) to its right (100, 45), then clockwise.
         Assert.Equal(new Vector3(50, 30, 0), v[0].Position);
         Assert.Equal(new Vector2(0.5f, 0.5f), v[0].Uv0);
-        Near(new Vector2(85, 60), v[1].Position);
-        Near(new Vector2(100, 45), v[6].Position);
-        Near(new Vector2(100, 15), v[7].Position);
-        Near(new Vector2(15, 0), v[13].Position);
-        Near(new Vector2(0, 45), v[19].Position);
-        Near(new Vector2(85f / 100f, 1f), v[1].Uv0);
+        ShapeAsserts.Near(new Vector2(85, 60), v[1].Position);
+        ShapeAsserts.Near(new Vector2(100, 45), v[6].Position);
+        ShapeAsserts.Near(new Vector2(100, 15), v[7].Position);
+        ShapeAsserts.Near(new Vector2(15, 0), v[13].Position);
+        ShapeAsserts.Near(new Vector2(0, 45), v[19].Position);
+        ShapeAsserts.Near(new Vector2(85f / 100f, 1f), v[1].Uv0);
 
         // The closing vertex meets the last top-left one.
-        Near(new Vector2(v[24].Position.X, v[24].Position.Y), v[25].Position);
-        Near(new Vector2(15, 60), v[25].Position);
+        ShapeAsserts.Near(new Vector2(v[24].Position.X, v[24].Position.Y), v[25].Position);
+        ShapeAsserts.Near(new Vector2(15, 60), v[25].Position);
     }
 
     [Fact]
@@ -75,15 +75,15 @@ public sealed class RoundedRectGeometryTests
         var cache = default(RoundedCornerUnitPositionData);
         using var vh = new VertexHelper();
         RoundedRectShapeUtils.AddRoundedRect(vh, rect, p, White, FullUv, ref cache, Edge(2f));
-        ShapeGeometryTests.AssertIndicesValid(vh);
+        ShapeAsserts.IndicesValid(vh);
 
         var ring = cache.TRUnitPositions!.Length + cache.BRUnitPositions!.Length + cache.BLUnitPositions!.Length + 2 + 1;
         var v = vh.Vertices;
 
         // Both top-left vertices of the filled ring are the corner; the fringe's are (−2, 62).
-        Near(new Vector2(0, 60), v[ring - 2].Position);
-        Near(new Vector2(0, 60), v[ring - 1].Position);
-        Near(new Vector2(-2, 62), v[ring + ring - 2].Position);
+        ShapeAsserts.Near(new Vector2(0, 60), v[ring - 2].Position);
+        ShapeAsserts.Near(new Vector2(0, 60), v[ring - 1].Position);
+        ShapeAsserts.Near(new Vector2(-2, 62), v[ring + ring - 2].Position);
         Assert.Equal(0, v[ring + ring - 2].Color.A);
     }
 
@@ -114,7 +114,7 @@ public sealed class RoundedRectGeometryTests
         var cache = default(RoundedCornerUnitPositionData);
         using var vh = new VertexHelper();
         RoundedRectShapeUtils.AddRoundedRect(vh, rect, p, White, FullUv, ref cache, Edge(1.25f));
-        ShapeGeometryTests.AssertIndicesValid(vh);
+        ShapeAsserts.IndicesValid(vh);
     }
 
     [Fact]
@@ -124,13 +124,13 @@ public sealed class RoundedRectGeometryTests
         var p = Uniform(0f, rect);
         var cache = default(RoundedCornerUnitPositionData);
         RoundedRectShapeUtils.SetCornerUnitPositions(p, ref cache);
-        Near(new Vector2(1, 1), cache.TRUnitPositions![0]);
+        ShapeAsserts.Near(new Vector2(1, 1), cache.TRUnitPositions![0]);
 
         var again = Uniform(1f, rect);
         Assert.Equal(2, again.TRResolution.AdjustedResolution);
         RoundedRectShapeUtils.SetCornerUnitPositions(again, ref cache);
-        Near(new Vector2(0, 1), cache.TRUnitPositions![0]);
-        Near(new Vector2(1, 0), cache.TRUnitPositions![1]);
+        ShapeAsserts.Near(new Vector2(0, 1), cache.TRUnitPositions![0]);
+        ShapeAsserts.Near(new Vector2(1, 0), cache.TRUnitPositions![1]);
 
         var kept = cache.TRUnitPositions;
         RoundedRectShapeUtils.SetCornerUnitPositions(Uniform(1.5f, rect), ref cache);
@@ -158,7 +158,7 @@ public sealed class RoundedRectGeometryTests
         var cache = default(RoundedCornerUnitPositionData);
         using var vh = new VertexHelper();
         RoundedRectShapeUtils.AddRoundedRectLine(vh, rect, o, p, White, FullUv, ref cache, Edge(fringe));
-        ShapeGeometryTests.AssertIndicesValid(vh);
+        ShapeAsserts.IndicesValid(vh);
 
         const int ring = 25;
         var line = fringe > 0f ? ring : 0;
@@ -192,7 +192,7 @@ public sealed class RoundedRectGeometryTests
         // Inner ring offset −8 on radius 2: every top-right vertex sits at (100 − 8, 60 − 8).
         for (var i = 0; i < cache.TRUnitPositions!.Length; i++)
         {
-            Near(new Vector2(92, 52), vh.Vertices[i].Position);
+            ShapeAsserts.Near(new Vector2(92, 52), vh.Vertices[i].Position);
         }
     }
 
@@ -208,11 +208,4 @@ public sealed class RoundedRectGeometryTests
         Assert.Equal(4, vh.CurrentVertCount);
         Assert.Null(cache.TRUnitPositions);
     }
-
-    private static void Near(Vector2 expected, Vector3 actual)
-    {
-        Assert.True(Math.Abs(expected.X - actual.X) < 0.001f && Math.Abs(expected.Y - actual.Y) < 0.001f, $"expected {expected}, got {actual}");
-    }
-
-    private static void Near(Vector2 expected, Vector2 actual) => Near(expected, new Vector3(actual, 0f));
 }

@@ -10,26 +10,6 @@ public sealed class ShapeGeometryTests
     private static readonly Color32 White = new(255, 255, 255, 255);
     private static readonly Rect FullUv = new(0, 0, 1, 1);
 
-    /// <summary>Every index names an emitted vertex: the fault a miscounted ring shows first.</summary>
-    internal static void AssertIndicesValid(VertexHelper vh)
-    {
-        Assert.Equal(0, vh.CurrentIndexCount % 3);
-        foreach (var i in vh.Indices)
-        {
-            Assert.InRange(i, 0, vh.CurrentVertCount - 1);
-        }
-    }
-
-    private static void AssertNear(Vector2 expected, Vector3 actual, float tolerance = 0.001f)
-    {
-        Assert.True(
-            Math.Abs(expected.X - actual.X) <= tolerance && Math.Abs(expected.Y - actual.Y) <= tolerance,
-            $"expected {expected}, got {actual}");
-    }
-
-    private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.001f) =>
-        AssertNear(expected, new Vector3(actual, 0f), tolerance);
-
     [Fact]
     public void A_filled_rectangle_emits_its_corners_with_uvs_and_two_triangles()
     {
@@ -40,8 +20,8 @@ public sealed class ShapeGeometryTests
         Vector2[] uvs = [new(0, 1), new(1, 1), new(1, 0), new(0, 0)];
         for (var i = 0; i < 4; i++)
         {
-            AssertNear(positions[i], vh.Vertices[i].Position);
-            AssertNear(uvs[i], vh.Vertices[i].Uv0);
+            ShapeAsserts.Near(positions[i], vh.Vertices[i].Position);
+            ShapeAsserts.Near(uvs[i], vh.Vertices[i].Uv0);
             Assert.Equal(UIGeometryUtils.UINormal, vh.Vertices[i].Normal);
             Assert.Equal(UIGeometryUtils.UITangent, vh.Vertices[i].Tangent);
         }
@@ -79,7 +59,7 @@ public sealed class ShapeGeometryTests
         var grown = outline.GetOuterDistace();
         var outerMatchesUv = Math.Abs((outerWidth / 2f) - (50f + grown)) < 0.001f;
         Assert.Equal(outerMatchesUv, v[4].Uv0 == new Vector2(0, 1) && v[6].Uv0 == new Vector2(1, 0));
-        AssertIndicesValid(vh);
+        ShapeAsserts.IndicesValid(vh);
         Assert.Equal(8 * 3, vh.CurrentIndexCount);
     }
 
@@ -177,7 +157,7 @@ public sealed class ShapeGeometryTests
 
         Assert.Equal(vertices + 1, vh.CurrentVertCount);
         Assert.Equal(indices, vh.CurrentIndexCount);
-        AssertIndicesValid(vh);
+        ShapeAsserts.IndicesValid(vh);
     }
 
     [Fact]
@@ -193,16 +173,16 @@ public sealed class ShapeGeometryTests
         EllipseShapeUtils.AddCircle(vh, rect, e, new Color32(10, 20, 30, 200), rect, FullUv, ref cache, edge);
 
         var v = vh.Vertices;
-        AssertNear(new Vector2(50, 50), v[0].Position);
-        AssertNear(new Vector2(0.5f, 0.5f), v[0].Uv0);
-        AssertNear(new Vector2(50, 100), v[1].Position);
-        AssertNear(new Vector2(100, 50), v[2].Position);
-        AssertNear(new Vector2(1f, 0.5f), v[2].Uv0);
-        AssertNear(new Vector2(50, 102), v[5].Position);
+        ShapeAsserts.Near(new Vector2(50, 50), v[0].Position);
+        ShapeAsserts.Near(new Vector2(0.5f, 0.5f), v[0].Uv0);
+        ShapeAsserts.Near(new Vector2(50, 100), v[1].Position);
+        ShapeAsserts.Near(new Vector2(100, 50), v[2].Position);
+        ShapeAsserts.Near(new Vector2(1f, 0.5f), v[2].Uv0);
+        ShapeAsserts.Near(new Vector2(50, 102), v[5].Position);
         Assert.Equal(new Color32(10, 20, 30, 0), v[5].Color);
 
         // Outside the full rectangle the uv stays on its nearest edge.
-        AssertNear(new Vector2(0.5f, 1f), v[5].Uv0);
+        ShapeAsserts.Near(new Vector2(0.5f, 1f), v[5].Uv0);
         Assert.Equal(200, v[1].Color.A);
     }
 
@@ -217,11 +197,11 @@ public sealed class ShapeGeometryTests
 
         UIGeometryUtils.SetUnitPositionData(ref cache, 8, UIGeometryUtils.HalfPI, 1f);
         Assert.Same(first, cache.UnitPositions);
-        AssertNear(new Vector2(1, 0), first![0]);
+        ShapeAsserts.Near(new Vector2(1, 0), first![0]);
 
         UIGeometryUtils.SetUnitPositionData(ref cache, 4, UIGeometryUtils.HalfPI, -1f);
         Assert.NotSame(first, cache.UnitPositions);
-        AssertNear(new Vector2(0, 1), cache.UnitPositions![1]);
+        ShapeAsserts.Near(new Vector2(0, 1), cache.UnitPositions![1]);
     }
 
     public static TheoryData<float, float, float> AngleCases => new()
