@@ -17,6 +17,7 @@ internal static class QuickRuns
         ["localization"] = Localization.LocalizationQuick.Run,
         ["text"] = Text.TextQuick.Run,
         ["ui"] = Ui.UiQuick.Run,
+        ["shapes"] = Shapes.ShapesQuick.Run,
         ["rendering"] = Rendering.RenderingQuick.Run,
         ["rendering-window"] = Rendering.GalleryWindowQuick.Run,
         ["ui-events"] = Ui.UiEventsQuick.Run,

@@ -61,7 +61,7 @@ public sealed class UiPagesTests
     }
 
     // x and y from the page's top-left corner, as the pages place their nodes.
-    private static void AssertPixel(Texture2D picture, float x, float y, Color32 expected, string output)
+    internal static void AssertPixel(Texture2D picture, float x, float y, Color32 expected, string output)
     {
         var actual = picture.GetPixel32((int)x, Height - 1 - (int)y);
         var close = Math.Abs(actual.R - expected.R) <= 8 && Math.Abs(actual.G - expected.G) <= 8 && Math.Abs(actual.B - expected.B) <= 8;

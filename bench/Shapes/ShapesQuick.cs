@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Orvel.UI;
+using TestSupport;
+
+namespace Bench.Shapes;
+
+/// <summary>
+/// Quick measured run of the shape images' budget, headless: a frame that rebuilds the meshes of 1,000
+/// rounded rectangles with outlines (soft edge on: four rings each) against a frame that rebuilds 1,000
+/// plain sprite images, in the same process, taking turns round by round; the ratio is the median of the
+/// paired rounds. Each frame is the whole engine frame (graphic rebuilds, canvas batching, the headless
+/// device's submission); it leaves out the GPU's own cost of the extra vertices. Also reports the bytes
+/// the shape frames allocate once warm (against the plain frames', which is the engine frame's own), and the
+/// time of the geometry alone for the same 1,000 shapes, to tell the shapes' cost from the canvas's per-vertex cost.
+/// </summary>
+internal static class ShapesQuick
+{
+    private const int Count = 1000;
+
+    public static void Run(TextWriter output)
+    {
+        using var world = new TestWorld();
+        GraphicsDevice.UseHeadless(1280, 1024).RecordsCalls = false;
+        var texture = new Texture2D(64, 64);
+        texture.Fill(new Color(0.8f, 0.4f, 0.2f, 1f));
+        texture.Apply();
+        var sprite = Sprite.Create(texture);
+
+        var shapes = Canvas("shapes", i =>
+        {
+            var image = i.AddComponent<SpriteImage>();
+            image.ShapeType = ShapeTypeModeEnum.RoundedRect;
+            image.ShapeFillMode = ShapeFillModeEnum.Outline;
+            image.OutlineThickness = 3f;
+            image.UniformRoundness = 12f;
+            return image;
+        });
+        var plain = Canvas("plain", i =>
+        {
+            var image = i.AddComponent<Image>();
+            image.Sprite = sprite;
+            return image;
+        });
+        world.Step(5);
+
+        var ratios = new List<double>();
+        var shapeTimes = new List<double>();
+        var plainTimes = new List<double>();
+        long allocated = 0, plainAllocated = 0;
+        for (var round = 0; round < 60; round++)
+        {
+            var s = Rebuild(world, shapes, 5, out var bytes);
+            var p = Rebuild(world, plain, 5, out var plainBytes);
+            if (round >= 10)
+            {
+                ratios.Add(s / p);
+                shapeTimes.Add(s);
+                plainTimes.Add(p);
+                allocated += bytes;
+                plainAllocated += plainBytes;
+            }
+        }
+
+        output.WriteLine($"frame rebuilding 1,000 plain images (baseline):                  median {Timing.Median(plainTimes):F3} ms");
+        output.WriteLine($"frame rebuilding 1,000 rounded outlined shapes (84 vertices each) : median {Timing.Median(shapeTimes):F3} ms");
+        output.WriteLine($"ratio (median of paired rounds): {Timing.Median(ratios):F2} x (budget 2 x)");
+        output.WriteLine($"geometry alone, 1,000 rounded outlines into one mesh builder: {GeometryOnly():F3} ms");
+        output.WriteLine($"allocated by 250 warm shape-rebuild frames: {allocated} bytes (budget 0; the plain-image frames: {plainAllocated} bytes)");
+    }
+
+    private static double GeometryOnly()
+    {
+        var vh = new VertexHelper();
+        var outline = new Orvel.UI.Internal.OutlineProperties { LineWeight = 3f };
+        outline.UpdateAdjusted();
+        var rounded = new Orvel.UI.Internal.RoundedProperties { Type = Orvel.UI.Internal.RoundedProperties.RoundedType.Uniform, UniformRadius = 12f };
+        var rect = new Rect(0, 0, 70, 40);
+        rounded.OnCheck(rect);
+        rounded.UpdateAdjusted(rect, 0f);
+        var cache = default(Orvel.UI.Internal.RoundedCornerUnitPositionData);
+        var edge = default(Orvel.UI.Internal.EdgeGradientData);
+        edge.SetActiveData(1f, 0f, 1.25f);
+        var samples = new List<double>();
+        for (var r = 0; r < 30; r++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < Count; i++)
+            {
+                vh.Clear();
+                Orvel.UI.Internal.RoundedRectShapeUtils.AddRoundedRectLine(vh, rect, outline, rounded, new Color32(255, 255, 255, 255), new Rect(0, 0, 1, 1), ref cache, edge);
+            }
+
+            samples.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        return Timing.Median(samples);
+    }
+
+    private static List<Graphic> Canvas(string name, Func<Node, Graphic> make)
+    {
+        var root = new Node(name, typeof(RectTransform));
+        root.AddComponent<Canvas>();
+        var graphics = new List<Graphic>(Count);
+        for (var i = 0; i < Count; i++)
+        {
+            var node = new Node("item", typeof(RectTransform));
+            var t = (RectTransform)node.Transform;
+            t.SetParent(root.Transform, worldPositionStays: false);
+            t.AnchorMin = t.AnchorMax = Vector2.Zero;
+            t.Pivot = Vector2.Zero;
+            t.SizeDelta = new Vector2(60 + (i % 5 * 8), 30 + (i % 3 * 6));
+            t.AnchoredPosition = new Vector2(i % 40 * 30, i / 40 * 38);
+            graphics.Add(make(node));
+        }
+
+        return graphics;
+    }
+
+    // Median of frames in which every graphic of the set rebuilds its mesh.
+    private static double Rebuild(TestWorld world, List<Graphic> graphics, int frames, out long allocated)
+    {
+        var samples = new double[frames];
+        allocated = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            foreach (var g in graphics)
+            {
+                g.SetVerticesDirty();
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            world.Step();
+            samples[f] = watch.Elapsed.TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Array.Sort(samples);
+        return samples[frames / 2];
+    }
+}
