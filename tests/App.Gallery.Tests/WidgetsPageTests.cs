@@ -11,8 +11,9 @@ public sealed class WidgetsPageTests
     {
         var (blank, _) = GalleryRun.Screenshot("widgets");
         var (typed, output) = GalleryRun.Screenshot("widgets", frames: 10, typed: "Ada Lovelace");
-        Assert.Equal(0, InkIn(blank));
-        Assert.True(InkIn(typed) > 100, $"{InkIn(typed)} dark pixels in the name field\n{output}");
+        // The caret blinks on the real clock, so the blank field may show it: a thin bar, never a word.
+        Assert.True(InkIn(blank) < 60, $"{InkIn(blank)} dark pixels in the blank name field");
+        Assert.True(InkIn(typed) > 150, $"{InkIn(typed)} dark pixels in the name field\n{output}");
         Assert.True(PlaceholderIn(blank) > 30);
     }
 
