@@ -102,11 +102,19 @@ public partial class SustainedPerformanceManager : Singleton<SustainedPerformanc
         set => SetAndInvalidate(ref m_maxRenderBufferSize, value);
     }
 
-    /// <summary>32-bit instead of 24-bit depth in render buffers; a change invalidates everything.</summary>
+    /// <summary>32-bit instead of 24-bit depth in render buffers; a change releases the buffers and invalidates everything.</summary>
     public bool UseHighPrecDepthBuffer
     {
         get => m_useHighPrecDepthBuffer;
-        set => SetAndInvalidate(ref m_useHighPrecDepthBuffer, value);
+        set
+        {
+            if (value != m_useHighPrecDepthBuffer && ReferenceEquals(Instance, this))
+            {
+                ReleaseRenderBuffers();
+            }
+
+            SetAndInvalidate(ref m_useHighPrecDepthBuffer, value);
+        }
     }
 
     /// <summary>Debug aid read by canvas views; a change invalidates everything.</summary>
