@@ -47,6 +47,7 @@ public partial class SustainedPerformanceManager : Singleton<SustainedPerformanc
     private bool m_forceAlwaysInvalidate;
 
     [SerializeField]
+    [IntPopup(-1, "ScreenSize", 16, 32, 64, 128, 256, 512, 768, 1024, 1280, 1536, 1792, 2048, 2560, 3072, 4096)]
     private int m_maxRenderBufferSize = -1;
 
     [SerializeField]
