@@ -66,6 +66,7 @@ public partial class SustainedPerformanceManager
             s_isSettingLowPerformance = false;
             s_isEndOfFrame = false;
             s_useRenderBuffer = false;
+            ReleaseRenderBuffers();
             _bufferIsDirty = true;
             CancelSetLowPerformance();
             SetHighPerformanceImmediate(true);

@@ -109,6 +109,7 @@ public partial class SustainedPerformanceManager
         OnAfterSetPerformance = null;
         OnAfterDrawBuffer = null;
         s_renderBufferDict.Clear();
+        s_maxSizePerBufferIndex.Clear();
     }
 
     // A subscriber that throws is logged; the switch goes on.

@@ -47,6 +47,7 @@ public partial class SustainedPerformanceManager : Singleton<SustainedPerformanc
     private bool m_forceAlwaysInvalidate;
 
     [SerializeField]
+    [IntPopup(-1, "ScreenSize", 16, 32, 64, 128, 256, 512, 768, 1024, 1280, 1536, 1792, 2048, 2560, 3072, 4096)]
     private int m_maxRenderBufferSize = -1;
 
     [SerializeField]
@@ -102,11 +103,19 @@ public partial class SustainedPerformanceManager : Singleton<SustainedPerformanc
         set => SetAndInvalidate(ref m_maxRenderBufferSize, value);
     }
 
-    /// <summary>32-bit instead of 24-bit depth in render buffers; a change invalidates everything.</summary>
+    /// <summary>32-bit instead of 24-bit depth in render buffers; a change releases the buffers and invalidates everything.</summary>
     public bool UseHighPrecDepthBuffer
     {
         get => m_useHighPrecDepthBuffer;
-        set => SetAndInvalidate(ref m_useHighPrecDepthBuffer, value);
+        set
+        {
+            if (value != m_useHighPrecDepthBuffer && ReferenceEquals(Instance, this))
+            {
+                ReleaseRenderBuffers();
+            }
+
+            SetAndInvalidate(ref m_useHighPrecDepthBuffer, value);
+        }
     }
 
     /// <summary>Debug aid read by canvas views; a change invalidates everything.</summary>

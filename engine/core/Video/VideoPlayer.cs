@@ -61,6 +61,12 @@ public sealed partial class VideoPlayer : Behaviour
     public event Action<VideoPlayer, string>? ErrorReceived;
 
     /// <summary>
+    /// Raised each time <see cref="IsPlaying"/> changes, whatever changed it: play, pause, stop, the end
+    /// of a video that does not loop, a failure, disabling or destroying the player. Main thread.
+    /// </summary>
+    public event Action<VideoPlayer>? PlayingChanged;
+
+    /// <summary>
     /// The video: a local file path (absolute, or relative to the working folder) or a <c>file://</c> URL.
     /// Changing it stops the player and forgets what was prepared.
     /// </summary>
@@ -208,11 +214,12 @@ public sealed partial class VideoPlayer : Behaviour
             return;
         }
 
-        _playing = true;
         _startPending = true;
-        if (_paused)
+        var resumed = _paused;
+        _paused = false;
+        SetPlaying(true);
+        if (resumed)
         {
-            _paused = false;
             return;
         }
 
@@ -232,8 +239,8 @@ public sealed partial class VideoPlayer : Behaviour
         EngineThread.Check(nameof(Pause));
         if (_playing)
         {
-            _playing = false;
             _paused = true;
+            SetPlaying(false);
         }
     }
 
@@ -247,7 +254,6 @@ public sealed partial class VideoPlayer : Behaviour
         _session?.Cancel();
         _retired = _session ?? _retired;
         _session = null;
-        _playing = false;
         _paused = false;
         _playWhenPrepared = false;
         _startPending = false;
@@ -255,6 +261,17 @@ public sealed partial class VideoPlayer : Behaviour
         _passStart = 0;
         _shown = -1;
         _frame = -1;
+        SetPlaying(false);
+    }
+
+    // Every change of the playing state goes through here, so PlayingChanged misses none.
+    private void SetPlaying(bool playing)
+    {
+        if (_playing != playing)
+        {
+            _playing = playing;
+            Handlers.Raise(PlayingChanged, this);
+        }
     }
 
     /// <inheritdoc />

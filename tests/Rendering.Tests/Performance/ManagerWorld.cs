@@ -11,9 +11,9 @@ public abstract class ManagerWorld : IDisposable
     /// <summary>Frames in the default hold of 1 s.</summary>
     protected const int HoldFrames = 64;
 
-    protected ManagerWorld()
+    protected ManagerWorld(PlatformProfile profile = PlatformProfile.Desktop)
     {
-        World = new TestWorld(1f / 64f);
+        World = new TestWorld(1f / 64f, profile);
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
     }
