@@ -4,9 +4,8 @@ using Orvel.Performance;
 namespace Gallery;
 
 /// <summary>
-/// Keeps a page that moves by itself (a playing video, an animated model) in the high state: every frame in
-/// which <see cref="While"/> holds (always, when not set), it tells the performance manager that the 3D view
-/// changed.
+/// Keeps a page whose model animates by itself in the high state: every frame in which <see cref="While"/>
+/// holds (always, when not set), it tells the performance manager that the 3D view changed.
 /// </summary>
 internal sealed class KeepDrawing : Behaviour
 {

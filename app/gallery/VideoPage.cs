@@ -49,7 +49,7 @@ public sealed class VideoPage : GalleryPage
         player.TargetTexture = new RenderTexture(VideoWidth, VideoHeight, 0, name: "Video");
         player.ErrorReceived += (_, message) => Log.Error("[Gallery] the video failed: " + message);
 
-        camera.Node.AddComponent<KeepDrawing>().While = () => player.IsPlaying;
+        player.Node.AddComponent<Orvel.Performance.SustainedVideoPlayerListener>();
         var view = camera.Node.AddComponent<VideoView>();
         view.Player = player;
     }
