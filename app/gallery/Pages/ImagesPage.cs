@@ -33,7 +33,8 @@ public sealed class ImagesPage : GalleryPage
         hollow.FillCenter = false;
         var tiled = UiKit.Box(screen, "tiled", 520, 20, 200, 160, Color.White, checker);
         tiled.Type = Image.ImageType.Tiled;
-        var tiledFrame = UiKit.Box(screen, "tiled frame", 740, 20, 200, 160, Color.White, frame);
+        var striped = UiKit.Frame(FrameBorder, FrameCentre, new Color(0.9f, 0.5f, 0.2f));
+        var tiledFrame = UiKit.Box(screen, "tiled frame", 740, 20, 200, 160, Color.White, striped);
         tiledFrame.Type = Image.ImageType.Tiled;
 
         UiKit.Box(screen, "simple", 20, 200, 200, 100, Color.White, checker);

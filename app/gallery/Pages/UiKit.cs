@@ -60,9 +60,10 @@ internal static class UiKit
 
     /// <summary>
     /// A 48 × 48 frame for nine-slicing: 12-pixel borders in <paramref name="border"/>, red corner marks
-    /// of 4 × 4 pixels in the outer corners, the centre in <paramref name="centre"/>.
+    /// of 4 × 4 pixels in the outer corners, the centre in <paramref name="centre"/> (with vertical
+    /// <paramref name="stripes"/> when given, so that tiling shows).
     /// </summary>
-    public static Sprite Frame(Color border, Color centre)
+    public static Sprite Frame(Color border, Color centre, Color? stripes = null)
     {
         const int size = 48, edge = 12;
         var texture = new Texture2D(size, size, name: "frame") { FilterMode = FilterMode.Point };
@@ -72,7 +73,8 @@ internal static class UiKit
             {
                 var inBorder = x < edge || y < edge || x >= size - edge || y >= size - edge;
                 var corner = (x < 4 || x >= size - 4) && (y < 4 || y >= size - 4);
-                texture.SetPixel(x, y, corner ? Color.Red : inBorder ? border : centre);
+                var stripe = stripes is { } s && !inBorder && ((x - edge) / 6 % 2) == 0;
+                texture.SetPixel(x, y, corner ? Color.Red : inBorder ? border : stripe ? stripes!.Value : centre);
             }
         }
 
