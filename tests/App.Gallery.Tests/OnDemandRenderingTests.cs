@@ -16,12 +16,20 @@ public partial class OnDemandRenderingTests
             // idle ticks after it (at most 30 a second) draw nothing.
             var (exitCode, output) = GalleryRun.Run(folder, "--page", "layouts", "--frames", "130");
             Assert.True(exitCode == 0, $"the gallery ended with {exitCode}:\n{output}");
-            // Every later line (the last one comes from the shutdown, which shows everything again) counts
-            // the same frames as the low state's.
             var states = StateLine().Matches(output).Select(m => (State: m.Groups[1].Value, Drawn: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
             var low = states.FindIndex(s => s.State == "idle");
             Assert.True(low >= 0, "no low state:\n" + output);
-            Assert.All(states.Skip(low), s => Assert.Equal(states[low].Drawn, s.Drawn));
+
+            // Nothing is drawn while idle: the line after an idle one (drawing again, or the shutdown's)
+            // counts the same frames. Windows of other tests on the same display can take the focus, which
+            // rightly wakes the manager for another hold, so later idle spells are checked the same way.
+            for (var i = low; i < states.Count - 1; i++)
+            {
+                if (states[i].State == "idle")
+                {
+                    Assert.True(states[i + 1].Drawn == states[i].Drawn, $"frames drawn while idle:\n{output}");
+                }
+            }
         }
         finally
         {
