@@ -43,11 +43,11 @@ public sealed class BatchingTests
         var clip = ui.Add("clip", new Rect(0, 0, 540, 960));
         clip.Node.AddComponent<RectMask2D>();
         var x = 0;
-        foreach (var spec in graphics.Split(' '))
+        foreach (var entry in graphics.Split(' '))
         {
-            var parent = spec.EndsWith("clip", StringComparison.Ordinal) ? clip : ui.CanvasRect;
+            var parent = entry.EndsWith("clip", StringComparison.Ordinal) ? clip : ui.CanvasRect;
             var graphic = ui.AddGraphic<QuadGraphic>(parent, "g" + x, new Rect(x * 10, 0, 10, 10));
-            graphic.Texture = spec[0] switch { '1' => s_first, '2' => s_second, _ => null };
+            graphic.Texture = entry[0] switch { '1' => s_first, '2' => s_second, _ => null };
             x++;
         }
 
