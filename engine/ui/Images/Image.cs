@@ -72,15 +72,32 @@ public partial class Image : MaskableGraphic, ILayoutElement
         Left = 3,
     }
 
+    [SerializeField]
     private Sprite? _sprite;
+
     private Sprite? _overrideSprite;
+    [SerializeField]
     private ImageType _type;
+
+    [SerializeField]
     private bool _preserveAspect;
+
+    [SerializeField]
     private bool _fillCenter = true;
+
+    [SerializeField]
     private FillMethod _fillMethod = FillMethod.Radial360;
+
+    [SerializeField]
     private float _fillAmount = 1f;
+
+    [SerializeField]
     private bool _fillClockwise = true;
+
+    [SerializeField]
     private int _fillOrigin;
+
+    [SerializeField]
     private float _pixelsPerUnitMultiplier = 1f;
 
     /// <summary>The sprite shown.</summary>

@@ -9,7 +9,10 @@ namespace Engine.UI;
 /// </summary>
 public class RawImage : MaskableGraphic
 {
+    [SerializeField]
     private Texture? _texture;
+
+    [SerializeField]
     private Rect _uvRect = new(0f, 0f, 1f, 1f);
 
     /// <summary>The texture shown.</summary>

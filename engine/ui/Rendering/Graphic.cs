@@ -25,9 +25,15 @@ public abstract class Graphic : Behaviour, ICanvasElement
     private static readonly VertexHelper s_vertexHelper = new();
     private static readonly List<Component> s_components = [];
 
+    [SerializeField]
     private Material? _material;
+
+    [SerializeField]
     private Color _color = Color.White;
+
+    [SerializeField]
     private bool _raycastTarget = true;
+
     private bool _vertsDirty;
     private bool _materialDirty;
     private Canvas? _canvas;
