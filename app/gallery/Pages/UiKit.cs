@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.EventSystems;
 using Engine.UI;
 
 namespace Gallery;
@@ -9,6 +10,9 @@ internal static class UiKit
 {
     /// <summary>The page background.</summary>
     public static readonly Color Background = new(0.12f, 0.13f, 0.15f);
+
+    /// <summary>The colour of labels.</summary>
+    public static readonly Color Ink = new(0.92f, 0.92f, 0.95f);
 
     /// <summary>A camera clearing to <see cref="Background"/> and an overlay canvas at scale 1 over the whole window.</summary>
     public static RectTransform Screen()
@@ -20,6 +24,28 @@ internal static class UiKit
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
         return (RectTransform)root.Transform;
+    }
+
+    /// <summary>A graphic raycaster on <paramref name="canvas"/> and an event system with the standalone module, so mouse and keys reach the page.</summary>
+    public static EventSystem AddEventSystem(RectTransform canvas)
+    {
+        canvas.Node.AddComponent<GraphicRaycaster>();
+        var node = new Node("EventSystem");
+        var system = node.AddComponent<EventSystem>();
+        node.AddComponent<StandaloneInputModule>();
+        return system;
+    }
+
+    /// <summary>A left-aligned label in the page's ink that takes no pointer events, placed as <see cref="Place"/> does.</summary>
+    public static Label Label(Transform parent, string name, float x, float y, float width, float height, string text, float size)
+    {
+        var label = Place(parent, name, x, y, width, height).Node.AddComponent<Label>();
+        label.Color = Ink;
+        label.FontSize = size;
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.RaycastTarget = false;
+        label.Text = text;
+        return label;
     }
 
     /// <summary>A node under <paramref name="parent"/> whose lower-left corner is at <paramref name="x"/>, <paramref name="y"/> from the parent's top-left corner.</summary>

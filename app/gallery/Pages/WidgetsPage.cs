@@ -13,7 +13,6 @@ namespace Gallery;
 public sealed class WidgetsPage : GalleryPage
 {
     private static readonly Color s_panel = new(0.2f, 0.22f, 0.26f);
-    private static readonly Color s_ink = new(0.92f, 0.92f, 0.95f);
     private static readonly Color s_accent = new(0.3f, 0.55f, 0.95f);
     private static readonly Color s_field = new(0.95f, 0.95f, 0.97f);
 
@@ -24,13 +23,10 @@ public sealed class WidgetsPage : GalleryPage
     public override void Build(Scene scene)
     {
         var canvas = UiKit.Screen();
-        canvas.Node.AddComponent<GraphicRaycaster>();
-        var system = new Node("EventSystem");
-        var events = system.AddComponent<EventSystem>();
-        system.AddComponent<StandaloneInputModule>();
+        var events = UiKit.AddEventSystem(canvas);
 
-        Text(canvas, "title", 20, 16, 600, 32, "Widgets: mouse, wheel, Tab, arrows, Enter", 22f);
-        var status = Text(canvas, "status", 20, 670, 900, 30, "nothing pressed yet", 16f);
+        UiKit.Label(canvas, "title", 20, 16, 600, 32, "Widgets: mouse, wheel, Tab, arrows, Enter", 22f);
+        var status = UiKit.Label(canvas, "status", 20, 670, 900, 30, "nothing pressed yet", 16f);
 
         var save = AddButton(canvas, "Save", 20, 70);
         save.OnClick.AddListener(() => status.Text = "Save pressed");
@@ -49,7 +45,7 @@ public sealed class WidgetsPage : GalleryPage
         }
 
         var slider = AddSlider(canvas, 20, 195);
-        var sliderValue = Text(canvas, "slider value", 340, 188, 120, 30, "50", 18f);
+        var sliderValue = UiKit.Label(canvas, "slider value", 340, 188, 120, 30, "50", 18f);
         slider.OnValueChanged.AddListener(v => sliderValue.Text = v.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
 
         var name = AddField(canvas, "name", 20, 250, "Name", ContentType.Name);
@@ -64,22 +60,11 @@ public sealed class WidgetsPage : GalleryPage
         events.FirstSelectedGameObject = name.Node;
     }
 
-    private static Label Text(Transform parent, string name, float x, float y, float width, float height, string text, float size)
-    {
-        var label = UiKit.Place(parent, name, x, y, width, height).Node.AddComponent<Label>();
-        label.Color = s_ink;
-        label.FontSize = size;
-        label.Alignment = TextAnchor.MiddleLeft;
-        label.RaycastTarget = false;
-        label.Text = text;
-        return label;
-    }
-
     private static Button AddButton(Transform parent, string text, float x, float y, float width = 130)
     {
         var image = UiKit.Box(parent, text, x, y, width, 40, s_accent);
         var button = image.Node.AddComponent<Button>();
-        var label = Text(image.Transform, "label", 12, 0, width - 24, 40, text, 18f);
+        var label = UiKit.Label(image.Transform, "label", 12, 0, width - 24, 40, text, 18f);
         label.Alignment = TextAnchor.MiddleCenter;
         return button;
     }
@@ -91,7 +76,7 @@ public sealed class WidgetsPage : GalleryPage
         var box = UiKit.Box(root.Transform, "box", 8, 8, 24, 24, s_field);
         toggle.Graphic = UiKit.Box(box.Transform, "check", 5, 5, 14, 14, s_accent);
         toggle.Graphic.RaycastTarget = false;
-        Text(root.Transform, "label", 40, 0, 90, 40, text, 16f);
+        UiKit.Label(root.Transform, "label", 40, 0, 90, 40, text, 16f);
         return toggle;
     }
 
@@ -119,9 +104,9 @@ public sealed class WidgetsPage : GalleryPage
     {
         var background = UiKit.Box(parent, name, x, y, 420, 44, s_field);
         var field = background.Node.AddComponent<InputField>();
-        var text = Text(background.Transform, "text", 10, 0, 400, 44, string.Empty, 20f);
+        var text = UiKit.Label(background.Transform, "text", 10, 0, 400, 44, string.Empty, 20f);
         text.Color = new Color(0.1f, 0.1f, 0.12f);
-        var hint = Text(background.Transform, "placeholder", 10, 0, 400, 44, placeholder, 20f);
+        var hint = UiKit.Label(background.Transform, "placeholder", 10, 0, 400, 44, placeholder, 20f);
         hint.Color = new Color(0.55f, 0.55f, 0.6f);
         hint.FontStyle = FontStyles.Italic;
         field.TextComponent = text;
