@@ -86,25 +86,6 @@ internal sealed class ShapeStyle
         return envelop ? PreserveAspectRatioModeEnum.Envelop : PreserveAspectRatioModeEnum.Default;
     }
 
-    /// <summary>Fits <paramref name="rect"/> to the aspect of <paramref name="size"/>, kept in place around <paramref name="pivot"/>.</summary>
-    public static void FitAspect(ref Rect rect, Vector2 size, Vector2 pivot)
-    {
-        var a = size.X / size.Y;
-        var b = rect.Width / rect.Height;
-        if (a > b)
-        {
-            var oldHeight = rect.Height;
-            rect.Height = rect.Width / a;
-            rect.Y += (oldHeight - rect.Height) * pivot.Y;
-        }
-        else
-        {
-            var oldWidth = rect.Width;
-            rect.Width = rect.Height * a;
-            rect.X += (oldWidth - rect.Width) * pivot.X;
-        }
-    }
-
     /// <summary>
     /// The part of <paramref name="baseUv"/> that covers <paramref name="rect"/> at the aspect of
     /// <paramref name="textureSize"/>, cropped around <paramref name="pivot"/> and kept inside <paramref name="baseUv"/>

@@ -112,7 +112,7 @@ public class TextureImage : RawImage
         return ShapeStyle.EnvelopUv(b, textureSize, RectTransform.Rect, RectTransform.Pivot);
     }
 
-    protected virtual void PreserveRectAspectRatio(ref Rect rect, Vector2 spriteSize) => ShapeStyle.FitAspect(ref rect, spriteSize, RectTransform.Pivot);
+    protected virtual void PreserveRectAspectRatio(ref Rect rect, Vector2 spriteSize) => Image.FitToAspect(ref rect, spriteSize, RectTransform.Pivot);
 
     protected virtual void GenerateRectMesh(VertexHelper vh, bool shouldPreserveAspect) => GenerateShapeMesh(vh, shouldPreserveAspect);
 

@@ -32,24 +32,31 @@ public partial class Image
         var r = GetPixelAdjustedRect();
         if (shouldPreserveAspect && size.X > 0f && size.Y > 0f && r.Width > 0f && r.Height > 0f)
         {
-            var spriteRatio = size.X / size.Y;
-            var rectRatio = r.Width / r.Height;
-            var pivot = RectTransform.Pivot;
-            if (spriteRatio > rectRatio)
-            {
-                var oldHeight = r.Height;
-                r.Height = r.Width / spriteRatio;
-                r.Y += (oldHeight - r.Height) * pivot.Y;
-            }
-            else
-            {
-                var oldWidth = r.Width;
-                r.Width = r.Height * spriteRatio;
-                r.X += (oldWidth - r.Width) * pivot.X;
-            }
+            FitToAspect(ref r, size, RectTransform.Pivot);
         }
 
         return new Vector4(r.XMin, r.YMin, r.XMax, r.YMax);
+    }
+
+    /// <summary>
+    /// Shrinks <paramref name="rect"/> along one axis to the aspect of <paramref name="size"/> (both sides
+    /// positive), keeping it in place around <paramref name="pivot"/> (0..1 within the rectangle).
+    /// </summary>
+    public static void FitToAspect(ref Rect rect, Vector2 size, Vector2 pivot)
+    {
+        var sizeRatio = size.X / size.Y;
+        if (sizeRatio > rect.Width / rect.Height)
+        {
+            var oldHeight = rect.Height;
+            rect.Height = rect.Width / sizeRatio;
+            rect.Y += (oldHeight - rect.Height) * pivot.Y;
+        }
+        else
+        {
+            var oldWidth = rect.Width;
+            rect.Width = rect.Height * sizeRatio;
+            rect.X += (oldWidth - rect.Width) * pivot.X;
+        }
     }
 
     private void GenerateSimple(VertexHelper vh)
