@@ -92,6 +92,23 @@ public sealed class InputFieldBaseTests
         Assert.Equal("hello w", field.Text);
     }
 
+    [Theory]
+    [InlineData(false, 0, 5)]
+    [InlineData(true, 5, 5)]
+    public void Ending_the_edit_clears_the_selection_only_when_asked(bool clearSelection, int start, int end)
+    {
+        using var ui = new UiScene();
+        var field = AddField(ui, rich: false);
+        field.Text = "hello";
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        FieldKit.Focus(ui, field);
+        field.DeactivateInputField(clearSelection);
+        Assert.False(field.IsFocused);
+        Assert.Equal((start, end), (field.SelectionStart, field.SelectionEnd));
+        Assert.Equal(["hello"], ended);
+    }
+
     private static InputFieldBase AddField(UiScene ui, bool rich) =>
         rich ? FieldKit.AddField<RichInputField, RichLabel>(ui) : FieldKit.AddField<InputField, Label>(ui);
 
