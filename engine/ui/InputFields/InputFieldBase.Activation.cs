@@ -129,7 +129,7 @@ public abstract partial class InputFieldBase
     }
 
     /// <summary>Passes one key event to the key handler, as if it came this frame.</summary>
-    public EditState ProcessEvent(KeyEvent keyEvent)
+    public virtual EditState ProcessEvent(KeyEvent keyEvent)
     {
         ProcessingEvent = keyEvent;
         try
