@@ -136,6 +136,22 @@ public sealed class InputFieldBaseTests
         }
     }
 
+    [Fact]
+    public void A_click_on_an_empty_line_puts_the_caret_on_that_line()
+    {
+        using var ui = new UiScene();
+        var field = FieldKit.AddField<InputField, Label>(ui, rect: new Rect(100, 100, 300, 120));
+        field.LineType = LineType.MultiLineNewline;
+        field.Text = "a\n\nb";
+        FieldKit.Focus(ui, field);
+        var label = field.TextComponent!;
+        label.ForceMeshUpdate();
+        var empty = label.TextInfo.LineInfo[1];
+        ui.World.StepSeconds(0.5);
+        ui.World.Click(FieldKit.LabelToScreen(label, new Vector2(empty.X + 40f, (empty.Ascender + empty.Descender) / 2f)));
+        Assert.Equal(2, field.StringPosition);
+    }
+
     [Theory]
     [InlineData("Home Down", 5)]
     [InlineData("End Up", 0)]
