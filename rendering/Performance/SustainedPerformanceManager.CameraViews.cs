@@ -117,7 +117,8 @@ public partial class SustainedPerformanceManager
 
     /// <summary>
     /// Points every active buffered camera view whose layers meet <paramref name="invalidCullingMask"/> at
-    /// its buffer (none when its index has no texture) and returns them, by camera depth.
+    /// its buffer (none when its index has no texture) and returns them, by camera depth. A view whose
+    /// camera drew elsewhere until now is marked dirty, so it draws into the buffer.
     /// </summary>
     public static List<SustainedCameraView> PrepareCameraViewsToDrawInBuffer(int invalidCullingMask)
     {
@@ -129,7 +130,9 @@ public partial class SustainedPerformanceManager
             var buffer = s_renderBufferDict.TryGetValue(view.RenderBufferIndex, out var texture) ? texture : null;
             if (!ReferenceEquals(camera.TargetTexture, buffer))
             {
+                // Its last picture went elsewhere (the screen, or a buffer since re-made): it draws again.
                 camera.TargetTexture = buffer;
+                view.SetDirty();
             }
         }
 

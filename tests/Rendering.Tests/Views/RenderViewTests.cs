@@ -54,6 +54,35 @@ public class RenderViewTests : ViewScene
     }
 
     [Fact]
+    public void A_camera_switched_to_a_buffer_while_drawing_to_the_screen_draws_into_the_buffer_at_once()
+    {
+        Build();
+        BufferView.UseRenderBuffer = false;
+        World.Step(4);
+        Assert.True(BufferCamera.Enabled);
+        Assert.Null(BufferCamera.TargetTexture);
+
+        var drawnInto = new List<RenderTexture?>();
+        void Record(Camera camera)
+        {
+            if (camera == BufferCamera)
+            {
+                drawnInto.Add(camera.TargetTexture);
+            }
+        }
+
+        Camera.PreRender += Record;
+        BufferView.UseRenderBuffer = true;
+        World.Step(3);
+        Camera.PreRender -= Record;
+        var buffer = SustainedPerformanceManager.GetRenderBuffer(0);
+        Assert.NotNull(buffer);
+        Assert.Contains(buffer, drawnInto);
+        Assert.False(BufferCamera.Enabled);
+        Assert.Same(buffer, Image.Texture);
+    }
+
+    [Fact]
     public void A_scene_alpha_survives_a_low_spell_and_a_released_view_gives_back_camera_target_and_alpha()
     {
         Build(sceneAlpha: 0.6f);
