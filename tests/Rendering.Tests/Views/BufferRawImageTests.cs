@@ -69,6 +69,17 @@ public class BufferRawImageTests : ViewScene
         Assert.True(BufferRawImage.IsValidInteractionPosition(new Vector2(150, 87.5f)));
         Assert.True(BufferRawImage.IsValidInteractionPosition(new Vector2(20, 20)));
 
+        // Some other UI element over the image takes the touch from the 3D scene.
+        var cover = new Node("Cover", typeof(RectTransform));
+        var rect = (RectTransform)cover.Transform;
+        rect.SetParent(Canvas.Transform, worldPositionStays: false);
+        rect.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Left, 120, 40);
+        rect.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Bottom, 60, 40);
+        cover.AddComponent<Image>();
+        Assert.False(BufferRawImage.IsValidInteractionPosition(new Vector2(140, 80)));
+        Assert.True(BufferRawImage.IsValidInteractionPosition(new Vector2(250, 150)));
+        cover.SetActive(false);
+
         // A drag across the image ends in no click.
         World.MoveMouse(new Vector2(120, 70));
         Input.InjectMouseButton(0, down: true);
