@@ -18,8 +18,16 @@ internal static class QuickRuns
         ["text"] = Text.TextQuick.Run,
         ["ui"] = Ui.UiQuick.Run,
         ["shapes"] = Shapes.ShapesQuick.Run,
-        ["rendering"] = Rendering.RenderingQuick.Run,
-        ["rendering-window"] = Rendering.GalleryWindowQuick.Run,
+        ["rendering"] = output =>
+        {
+            Rendering.RenderingQuick.Run(output);
+            Rendering.RenderBufferQuick.RunHeadless(output);
+        },
+        ["rendering-window"] = output =>
+        {
+            Rendering.GalleryWindowQuick.Run(output);
+            Rendering.RenderBufferQuick.RunWindow(output);
+        },
         ["ui-events"] = Ui.UiEventsQuick.Run,
     };
 

@@ -64,6 +64,13 @@ public sealed class VideoPage : GalleryPage
         private volatile bool _failed;
         private long _lastFrame = -1;
         private int _pictures;
+        private int _lowWhilePlaying;
+
+        /// <inheritdoc />
+        protected override void OnEnable() => Orvel.Performance.SustainedPerformanceManager.OnSetLowPerformance += CountLow;
+
+        /// <inheritdoc />
+        protected override void OnDisable() => Orvel.Performance.SustainedPerformanceManager.OnSetLowPerformance -= CountLow;
 
         /// <inheritdoc />
         protected override void Start()
@@ -108,10 +115,18 @@ public sealed class VideoPage : GalleryPage
         /// <inheritdoc />
         protected override void OnDestroy()
         {
-            Log.Info($"[Gallery] the video showed {_pictures} pictures{(_failed ? " (it could not be made)" : "")}");
+            Log.Info($"[Gallery] the video showed {_pictures} pictures{(_failed ? " (it could not be made)" : "")}; the low state came {_lowWhilePlaying} times while it played");
             if (Player != null && Player.TargetTexture is { } texture)
             {
                 EngineObject.Destroy(texture);
+            }
+        }
+
+        private void CountLow()
+        {
+            if (Player != null && Player.IsPlaying)
+            {
+                _lowWhilePlaying++;
             }
         }
 

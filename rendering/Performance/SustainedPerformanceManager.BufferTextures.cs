@@ -113,7 +113,8 @@ public partial class SustainedPerformanceManager
     }
 
     /// <summary>
-    /// Detaches one buffer texture from the engine's active target and from every camera drawing into it,
+    /// Detaches one buffer texture from the engine's active target and from every camera drawing into it (enabled
+    /// or switched off by its view),
     /// then releases and destroys it. Returns whether there was one.
     /// </summary>
     public static bool ReleaseRenderBuffer(ref RenderTexture? renderBuffer)
@@ -132,6 +133,16 @@ public partial class SustainedPerformanceManager
         foreach (var camera in Camera.AllCameras)
         {
             if (ReferenceEquals(camera.TargetTexture, renderBuffer))
+            {
+                camera.TargetTexture = null;
+            }
+        }
+
+        // Cameras switched off by their views keep their target too.
+        foreach (var view in SustainedRenderView.SceneRenderViews)
+        {
+            if (view is SustainedCameraView cameraView && cameraView != null && cameraView.Camera is { } camera && camera != null
+                && ReferenceEquals(camera.TargetTexture, renderBuffer))
             {
                 camera.TargetTexture = null;
             }

@@ -12,13 +12,21 @@ public partial class SustainedPerformanceManager
     public static event Action<Dictionary<int, RenderTexture?>>? OnAfterDrawBuffer;
 
     /// <summary>
-    /// The buffer draw the high routine hands over when the buffers are dirty: waits for the end of the frame
-    /// unless the frame has already rendered (during which the engine renders the buffered cameras), then
-    /// marks the buffers clean and raises <see cref="OnAfterDrawBuffer"/>.
+    /// The buffer draw the high routine hands over when the buffers are dirty: the buffers are checked, the
+    /// buffered cameras whose layers are invalid are pointed at their buffers and, when the frame has
+    /// already rendered, rendered at once (else the engine renders them at the end of this frame); then the
+    /// buffers are clean, <see cref="OnAfterDrawBuffer"/> is raised and the low-performance view follows.
     /// </summary>
     protected virtual IEnumerator OnAfterDrawBufferRoutine(int invalidCullingMask)
     {
-        if (!s_isEndOfFrame)
+        invalidCullingMask |= s_invalidCullingMask;
+        CheckBufferTextures();
+        var views = PrepareCameraViewsToDrawInBuffer(invalidCullingMask);
+        if (s_isEndOfFrame)
+        {
+            DrawCameraViewsWithRenderBufferState(views, true);
+        }
+        else
         {
             yield return s_endOfFrame;
         }
@@ -29,5 +37,7 @@ public partial class SustainedPerformanceManager
         {
             Raise(() => handlers(new Dictionary<int, RenderTexture?>(s_renderBufferDict)));
         }
+
+        UpdateLowPerformanceViewActiveStatus();
     }
 }

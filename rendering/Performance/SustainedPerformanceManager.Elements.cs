@@ -39,8 +39,9 @@ public partial class SustainedPerformanceManager
     /// <summary>
     /// Re-reads every registered element that is not destroyed: the highest minimum frame rate (clamped to
     /// <see cref="TargetFpsRange"/>), constant repaint (buffered when outside screen canvases, whose layers
-    /// then stay invalid), render-buffer use. When any of these changed the screen is redrawn: an
-    /// invalidation of the default layers with render buffers, a whole-screen refresh without.
+    /// then stay invalid), render-buffer use, and the buffer sizes per index. When any of these changed the
+    /// screen is redrawn: with render buffers an invalidation of the default layers (of all layers when the
+    /// buffer sizes changed), without them a whole-screen refresh.
     /// </summary>
     protected virtual void CheckDynamicElements()
     {
@@ -69,14 +70,15 @@ public partial class SustainedPerformanceManager
         }
 
         s_minimumSupportedFps = Math.Clamp(s_minimumSupportedFps, (int)m_targetFpsRange.X, (int)m_targetFpsRange.Y);
-        if (previous == (s_requireConstantRepaint, s_requireConstantBufferRepaint, s_minimumSupportedFps, s_useRenderBuffer, _defaultInvalidCullingMask))
+        var sizesChanged = RecalculateMaxTextureSize(null);
+        if (!sizesChanged && previous == (s_requireConstantRepaint, s_requireConstantBufferRepaint, s_minimumSupportedFps, s_useRenderBuffer, _defaultInvalidCullingMask))
         {
             return;
         }
 
         if (s_useRenderBuffer)
         {
-            Invalidate(_defaultInvalidCullingMask);
+            Invalidate(sizesChanged ? -1 : _defaultInvalidCullingMask);
         }
         else
         {

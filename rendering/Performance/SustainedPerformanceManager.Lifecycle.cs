@@ -33,10 +33,14 @@ public partial class SustainedPerformanceManager
     {
         base.OnSceneWasLoaded(scene, mode);
         MarkDynamicElementsDirty();
+        TryAutoCreateRenderViews();
         Invalidate();
     }
 
-    /// <summary>On the registered manager: starts watching and invalidates everything, so the first frame is drawn.</summary>
+    /// <summary>
+    /// On the registered manager: adds the render views the scene lacks, starts watching, checks the render
+    /// buffers and invalidates everything, so the first frame is drawn.
+    /// </summary>
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -48,14 +52,18 @@ public partial class SustainedPerformanceManager
         s_isSettingHighPerformance = false;
         s_isSettingLowPerformance = false;
         s_isEndOfFrame = false;
+        s_canGenerateLowPerformanceView = true;
         MarkDynamicElementsDirty();
+        TryAutoCreateRenderViews();
         RegisterEvents();
+        CheckBufferTextures();
         Invalidate();
     }
 
     /// <summary>
     /// Stops watching; on the registered manager shows everything again at once (the high state applied
-    /// inside the call). The host never stays idle on the word of a manager that is gone.
+    /// inside the call), releases the render buffers and removes the low-performance view. The host never
+    /// stays idle on the word of a manager that is gone.
     /// </summary>
     protected override void OnDisable()
     {
@@ -65,11 +73,13 @@ public partial class SustainedPerformanceManager
             s_isSettingHighPerformance = false;
             s_isSettingLowPerformance = false;
             s_isEndOfFrame = false;
+            s_canGenerateLowPerformanceView = false;
             s_useRenderBuffer = false;
-            ReleaseRenderBuffers();
             _bufferIsDirty = true;
             CancelSetLowPerformance();
             SetHighPerformanceImmediate(true);
+            ReleaseRenderBuffers();
+            ConfigureLowPerformanceView();
         }
 
         if (_holdsEngineIdle)

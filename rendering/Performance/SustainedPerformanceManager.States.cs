@@ -299,8 +299,12 @@ public partial class SustainedPerformanceManager
     /// <summary>Raises <see cref="OnBeforeSetPerformance"/>.</summary>
     protected virtual void CallOnBeforeSetPerformance() => Raise(OnBeforeSetPerformance);
 
-    /// <summary>Raises <see cref="OnAfterSetPerformance"/>.</summary>
-    protected virtual void CallOnAfterSetPerformance() => Raise(OnAfterSetPerformance);
+    /// <summary>Raises <see cref="OnAfterSetPerformance"/>, then switches the low-performance view on or off.</summary>
+    protected virtual void CallOnAfterSetPerformance()
+    {
+        Raise(OnAfterSetPerformance);
+        UpdateLowPerformanceViewActiveStatus();
+    }
 
     private void ApplyFrameRate(float rangeEnd)
     {

@@ -110,6 +110,8 @@ public partial class SustainedPerformanceManager
         OnAfterDrawBuffer = null;
         s_renderBufferDict.Clear();
         s_maxSizePerBufferIndex.Clear();
+        s_lowPerformanceView = null;
+        s_canGenerateLowPerformanceView = false;
     }
 
     // A subscriber that throws is logged; the switch goes on.

@@ -72,14 +72,34 @@ public partial class SustainedPerformanceManager : Singleton<SustainedPerformanc
     public bool AutoConfigureRenderViews
     {
         get => m_autoConfigureRenderViews;
-        set => m_autoConfigureRenderViews = value;
+        set
+        {
+            if (m_autoConfigureRenderViews != value)
+            {
+                m_autoConfigureRenderViews = value;
+                if (value && IsActiveAndEnabled)
+                {
+                    TryAutoCreateRenderViews();
+                }
+            }
+        }
     }
 
     /// <summary>How the last frame stays on screen; a change invalidates everything.</summary>
     public RenderTechniqueEnum SustainedRenderTechnique
     {
         get => m_sustainedRenderTechnique;
-        set => SetAndInvalidate(ref m_sustainedRenderTechnique, value);
+        set
+        {
+            if (value != m_sustainedRenderTechnique && ReferenceEquals(Instance, this))
+            {
+                m_sustainedRenderTechnique = value;
+                CheckBufferTextures();
+                Invalidate();
+            }
+
+            SetAndInvalidate(ref m_sustainedRenderTechnique, value);
+        }
     }
 
     /// <summary>Whether every refresh invalidates the whole screen (no region work); a change invalidates everything.</summary>
@@ -107,22 +127,14 @@ public partial class SustainedPerformanceManager : Singleton<SustainedPerformanc
     public bool UseHighPrecDepthBuffer
     {
         get => m_useHighPrecDepthBuffer;
-        set
-        {
-            if (value != m_useHighPrecDepthBuffer && ReferenceEquals(Instance, this))
-            {
-                ReleaseRenderBuffers();
-            }
-
-            SetAndInvalidate(ref m_useHighPrecDepthBuffer, value);
-        }
+        set => SetAndRemakeBuffers(ref m_useHighPrecDepthBuffer, value);
     }
 
     /// <summary>Debug aid read by canvas views; a change invalidates everything.</summary>
     public bool SimulateBuildBehaviourInEditor
     {
         get => m_simulateBuildBehaviourInEditor;
-        set => SetAndInvalidate(ref m_simulateBuildBehaviourInEditor, value);
+        set => SetAndRemakeBuffers(ref m_simulateBuildBehaviourInEditor, value);
     }
 
     /// <summary>Which frame-rate controls the manager may use; a change refreshes while enabled.</summary>
@@ -194,6 +206,20 @@ public partial class SustainedPerformanceManager : Singleton<SustainedPerformanc
         {
             Refresh((Component?)null);
         }
+    }
+
+    // A change the buffers' textures depend on: on the registered manager they are made anew.
+    private void SetAndRemakeBuffers(ref bool field, bool value)
+    {
+        if (value != field && ReferenceEquals(Instance, this))
+        {
+            field = value;
+            ReleaseRenderBuffers();
+            CheckBufferTextures();
+            Invalidate();
+        }
+
+        SetAndInvalidate(ref field, value);
     }
 
     private static void SetAndInvalidate<TValue>(ref TValue field, TValue value)

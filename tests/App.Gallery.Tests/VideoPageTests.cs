@@ -7,7 +7,7 @@ namespace App.Gallery.Tests;
 
 public partial class VideoPageTests
 {
-    [GeneratedRegex(@"the video showed (\d+) pictures")]
+    [GeneratedRegex(@"the video showed (\d+) pictures; the low state came (\d+) times while it played")]
     private static partial Regex Pictures();
 
     [VideoWindowFact]
@@ -17,6 +17,9 @@ public partial class VideoPageTests
         var shown = Pictures().Match(output);
         Assert.True(shown.Success, output);
         Assert.True(int.Parse(shown.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 10, $"the video hardly moved:\n{output}");
+
+        // Past the hold of one second the playing video kept the high state.
+        Assert.True(shown.Groups[2].Value == "0", $"the low state came while the video played:\n{output}");
 
         // The box in the video's top-left corner, where the page draws the video on the screen.
         var video = VideoPage.VideoRect(picture.Width, picture.Height);

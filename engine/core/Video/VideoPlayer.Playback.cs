@@ -167,15 +167,18 @@ public sealed partial class VideoPlayer
         {
             ring.PopPassEnd();
             _passStart = end;
-            Handlers.Raise(LoopPointReached, this);
-            if (!ReferenceEquals(_session, session) || !_playing)
-            {
-                return;
-            }
 
+            // A video that does not loop has stopped when its handlers hear of the end: IsPlaying reads false there.
             if (!_isLooping)
             {
                 Stop();
+                Handlers.Raise(LoopPointReached, this);
+                return;
+            }
+
+            Handlers.Raise(LoopPointReached, this);
+            if (!ReferenceEquals(_session, session) || !_playing)
+            {
                 return;
             }
         }

@@ -53,7 +53,8 @@ public sealed partial class VideoPlayer : Behaviour
 
     /// <summary>
     /// Raised when playback passes the end of the video: a looping player goes on from the start, any
-    /// other stops (the last picture stays in <see cref="Texture"/>).
+    /// other has stopped before it is raised (<see cref="IsPlaying"/> reads false in its handlers; the last
+    /// picture stays in <see cref="Texture"/>).
     /// </summary>
     public event Action<VideoPlayer>? LoopPointReached;
 

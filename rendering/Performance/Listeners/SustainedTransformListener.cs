@@ -26,6 +26,7 @@ public class SustainedTransformListener : TransformListener, ISustainedElement
     protected int m_cullingMask = -1;
 
     private Canvas? _rootParent;
+    private SustainedCanvasView? _sustainedCanvasParent;
 
     /// <summary>Whether the element must repaint every frame; a change re-reads the manager's demands.</summary>
     public virtual bool RequiresConstantRepaint
@@ -81,13 +82,44 @@ public class SustainedTransformListener : TransformListener, ISustainedElement
         MarkDynamicElementDirty();
     }
 
-    /// <summary>Asks the manager to re-read every sustained element's demands in its next step.</summary>
-    public virtual void MarkDynamicElementDirty() => SustainedPerformanceManager.MarkDynamicElementsDirty();
+    /// <summary>
+    /// Asks for the demands to be re-read: on a screen canvas under a canvas view that view examines its
+    /// children again (the demand climbs to the topmost view); otherwise the manager re-reads its elements.
+    /// </summary>
+    public virtual void MarkDynamicElementDirty()
+    {
+        if (IsScreenCanvasMember() && _sustainedCanvasParent != null)
+        {
+            _sustainedCanvasParent.MarkDynamicElementDirty();
+        }
+        else
+        {
+            SustainedPerformanceManager.MarkDynamicElementsDirty();
+        }
+    }
 
-    /// <summary>Finds the root canvas above the listener (none outside canvases) and keeps it.</summary>
+    /// <summary>The canvas view the listener is registered with, or none.</summary>
+    public SustainedCanvasView? GetSustainedCanvasParent() => _sustainedCanvasParent == null ? null : _sustainedCanvasParent;
+
+    /// <summary>
+    /// Finds the root canvas above the listener (none outside canvases) and the canvas view of its canvas,
+    /// moving the listener's registration to that view (registered only while enabled and active).
+    /// </summary>
     public virtual Canvas? FindRootCanvasParent()
     {
-        var canvas = Node.GetComponentInParent<Canvas>();
+        var canvas = Node.GetComponentInParent<Canvas>(true);
+        var parent = canvas == null ? null : canvas.Node.GetComponentInParent<SustainedCanvasView>(true);
+        if (_sustainedCanvasParent != null && !ReferenceEquals(_sustainedCanvasParent, parent))
+        {
+            _sustainedCanvasParent.RemoveSustainedChild(this);
+        }
+
+        _sustainedCanvasParent = parent;
+        if (parent != null && IsActiveAndEnabled)
+        {
+            SustainedCanvasView.RegisterDynamicElement(this);
+        }
+
         _rootParent = canvas == null ? null : canvas.RootCanvas;
         return _rootParent;
     }
@@ -111,12 +143,16 @@ public class SustainedTransformListener : TransformListener, ISustainedElement
     /// <inheritdoc />
     protected override void OnDisable()
     {
+        SustainedCanvasView.UnregisterDynamicElement(this);
         SustainedPerformanceManager.UnregisterDynamicElement(this);
         CancelListener();
     }
 
     /// <inheritdoc />
     protected override void OnCanvasHierarchyChanged() => FindRootCanvasParent();
+
+    /// <inheritdoc />
+    protected override void OnBeforeTransformParentChanged() => SustainedCanvasView.UnregisterDynamicElement(this);
 
     /// <inheritdoc />
     protected override void OnTransformParentChanged()

@@ -4,7 +4,7 @@ namespace Orvel.Performance;
 
 /// <summary>
 /// A sustained listener on a node with a <see cref="VideoPlayer"/>: it demands constant repaint while the
-/// video plays. Every change of the playing state (play, pause, stop by code, the end of a video that does
+/// video plays, and each new picture redraws what it touches (so a playing video keeps the high state). Every change of the playing state (play, pause, stop by code, the end of a video that does
 /// not loop, a failure) re-reads the manager's demands, so a stopped video lets the low state come. It
 /// does not poll the transform by default. Without a video player it makes no video-based demand.
 /// Main thread only.
@@ -12,6 +12,7 @@ namespace Orvel.Performance;
 public class SustainedVideoPlayerListener : SustainedTransformListener
 {
     private VideoPlayer? _subscribed;
+    private long _lastPicture = -1;
 
     /// <summary>Polls no transform changes unless a scene sets a rate.</summary>
     public SustainedVideoPlayerListener() => m_intervalFramerate = 0;
@@ -73,6 +74,26 @@ public class SustainedVideoPlayerListener : SustainedTransformListener
     {
         UnregisterEvents();
         base.OnDisable();
+    }
+
+    /// <summary>
+    /// While the video plays, each new picture is a change nobody announces: it redraws what the listener
+    /// touches (its layers, or its rectangle on a screen canvas), so a playing video keeps the high state.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_subscribed is not { IsPlaying: true } player)
+        {
+            _lastPicture = -1;
+            return;
+        }
+
+        var picture = player.Frame;
+        if (picture >= 0 && picture != _lastPicture)
+        {
+            _lastPicture = picture;
+            OnBeforeTransformHasChanged();
+        }
     }
 
     // Paused or stopped by code the player raises nothing else, and the demand would outlive the video.

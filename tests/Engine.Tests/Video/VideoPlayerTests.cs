@@ -70,8 +70,10 @@ public sealed class VideoPlayerTests : IDisposable
         var player = Player(Video(frames: 6, rate: 8));
         double playedAt = 0, endedAt = 0;
         player.Started += _ => _world.Events.Record("started");
-        player.LoopPointReached += _ =>
+        var playingAtEnd = true;
+        player.LoopPointReached += p =>
         {
+            playingAtEnd = p.IsPlaying;
             _world.Events.Record("loop point");
             endedAt = Time.Elapsed;
         };
@@ -103,6 +105,7 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal([0L, 1, 2, 3, 4, 5], seen);
         Assert.Empty(wrong);
         _world.Events.AssertSequence("started", "loop point");
+        Assert.False(playingAtEnd, "the player still played when its end was announced");
         Assert.True(endedAt - playedAt >= (6 / 8.0) - 1e-6, $"the video ended after {endedAt - playedAt} s of clock time");
         Assert.Equal((-1L, 0.0, 0L), (player.Frame, player.Time, player.DroppedPictures));
         Assert.True(_world.StepUntilReal(() => player.DecoderProcessId == 0, Timeout));

@@ -75,6 +75,26 @@ public class VideoListenerTests : ManagerWorld
     }
 
     [FfmpegFact]
+    public void A_playing_video_keeps_the_high_state_past_the_hold()
+    {
+        var (player, _) = PlayingVideo(frames: 400, looping: false);
+        var frames = 0;
+        var dropped = false;
+        var start = player.Frame;
+        Assert.True(World.StepUntilReal(() =>
+        {
+            frames++;
+            dropped |= !SustainedPerformanceManager.IsHighPerformanceActive() && frames > 2;
+            return frames > HoldFrames * 3;
+        }, Timeout));
+        Assert.True(player.Frame > start + 20, $"the video hardly moved: {start} to {player.Frame}");
+        Assert.False(dropped, "the low state came while the video played");
+
+        player.Stop();
+        AssertDemandReleased("stopped");
+    }
+
+    [FfmpegFact]
     public void A_video_that_reaches_its_end_releases_the_demand_and_a_looping_one_keeps_it()
     {
         var (player, _) = PlayingVideo(frames: 4, looping: false);
