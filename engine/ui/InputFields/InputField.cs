@@ -185,7 +185,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
     public void SetTextWithoutNotify(string input) => SetText(input, sendCallback: false);
 
     /// <summary>Starts editing: remembers the text (Escape goes back to it) and selects all of it.</summary>
-    public void ActivateInputField()
+    public virtual void ActivateInputField()
     {
         if (_focused || !IsInteractable())
         {
@@ -201,7 +201,7 @@ public partial class InputField : Selectable, IUpdateSelectedHandler, IBeginDrag
     }
 
     /// <summary>Ends editing: the composition is dropped and <see cref="OnEndEdit"/> raised.</summary>
-    public void DeactivateInputField()
+    public virtual void DeactivateInputField()
     {
         if (!_focused)
         {
