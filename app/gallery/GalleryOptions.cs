@@ -1,8 +1,9 @@
 using System.Globalization;
+using Engine;
 
 namespace Gallery;
 
-/// <summary>The gallery's command line: <c>--page NAME</c>, <c>--frames N</c>, <c>--screenshot FILE.png</c>, <c>--list</c>.</summary>
+/// <summary>The gallery's command line: <c>--page NAME</c>, <c>--frames N</c>, <c>--screenshot FILE.png</c>, <c>--profile desktop|phone</c>, <c>--type TEXT</c>, <c>--list</c>.</summary>
 public sealed record GalleryOptions
 {
     /// <summary>The page to show; null shows the first page.</summary>
@@ -16,6 +17,9 @@ public sealed record GalleryOptions
 
     /// <summary>Print the pages and exit.</summary>
     public bool List { get; init; }
+
+    /// <summary>The platform profile the page runs in (desktop unless <c>--profile phone</c>).</summary>
+    public PlatformProfile Profile { get; init; } = PlatformProfile.Desktop;
 
     /// <summary>Text typed into the page after its first frames (for window tests of the fields).</summary>
     public string? TypedText { get; init; }
@@ -38,6 +42,9 @@ public sealed record GalleryOptions
                     options = options with { Frames = frames };
                     i++;
                     break;
+                case "--profile" when i + 1 < args.Count && args[i + 1] is "desktop" or "phone":
+                    options = options with { Profile = args[++i] == "phone" ? PlatformProfile.Phone : PlatformProfile.Desktop };
+                    break;
                 case "--type" when i + 1 < args.Count:
                     options = options with { TypedText = args[++i] };
                     break;
@@ -45,7 +52,7 @@ public sealed record GalleryOptions
                     options = options with { ScreenshotPath = args[++i] };
                     break;
                 default:
-                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--type TEXT] [--screenshot FILE.png]");
+                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--profile desktop|phone] [--type TEXT] [--screenshot FILE.png]");
             }
         }
 

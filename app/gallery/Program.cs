@@ -40,6 +40,7 @@ public static class Program
         {
             RootFolder = ApplicationOptions.DefaultRootFolder("com.dravenco.gallery"),
             InMemorySettings = true,
+            Profile = options.Profile,
         });
         JavaBridge.Use(JavaStandIns.ForProfile(Application.Profile));
 
@@ -63,7 +64,7 @@ public static class Program
         if (options.TypedText is { } typed)
         {
             // The page settles for a few frames, then the text arrives as if typed.
-            host.Run(3);
+            host.Run(page.SettleFrames);
             Input.InjectText(typed);
         }
 

@@ -151,8 +151,8 @@ public static class NativeEditBoxOverlay
         rect.SetParent(parent, worldPositionStays: false);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = new Vector2(6f, 0f);
-        rect.OffsetMax = new Vector2(-6f, 0f);
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
         var label = node.AddComponent<Label>();
         label.Color = color;
         label.FontSize = box.FontSize > 0f ? box.FontSize : 20f;

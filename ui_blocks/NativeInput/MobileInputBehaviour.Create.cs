@@ -7,11 +7,16 @@ namespace Orvel.Internal.NativeInputPlugin;
 
 public partial class MobileInputBehaviour
 {
-    // A frame after the request: the settings are read from the field, the box is created with them and
-    // given the field's text.
+    // A frame after the request (and not before this endpoint has its id): the settings are read from
+    // the field, the box is created with them and given the field's text.
     private IEnumerator InitializeOnNextFrame(bool visible)
     {
-        yield return null;
+        do
+        {
+            yield return null;
+        }
+        while (!_started);
+
         _createRoutine = null;
         PrepareNativeEdit();
         _isVisibleOnCreate = _isFocusOnCreate = visible;

@@ -103,4 +103,16 @@ public class MobileInputBehaviourTests
         Assert.Equal("kept", field.Text);
         Assert.Single(run.World.Logs.Errors, e => e.StartsWith("[MobileInputBehaviour] message TEXT_END_EDIT", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_field_selected_before_its_controller_started_opens_its_box_once_the_controller_has_its_id()
+    {
+        using var run = new NativeFieldRun(PlatformProfile.Phone);
+        var field = run.AddField("name", 100, 400);
+        run.System.SetSelectedGameObject(field.Node);
+
+        Assert.True(run.World.StepUntil(() => field.Controller is { IsNativeFocused: true }, 60));
+        Assert.Equal(0, field.Controller!.ReceiverId);
+        Assert.DoesNotContain(run.Plugin!.Received, m => m.EndsWith(" -1", StringComparison.Ordinal));
+    }
 }
