@@ -1,5 +1,4 @@
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 
 namespace Orvel.Internal.NativeInputPlugin;
@@ -74,8 +73,8 @@ public interface INativeInputField
     /// <summary>Ends the edit.</summary>
     void DeactivateInputField();
 
-    /// <summary>Passes an event to the field's key handler.</summary>
-    void ProcessEvent(BaseEventData? e);
+    /// <summary>Passes a key event to the field's key handler.</summary>
+    void ProcessEvent(KeyEvent e);
 
     /// <summary>Whether the field component was destroyed.</summary>
     bool IsDestroyed();

@@ -34,7 +34,7 @@ public partial class MobileInputBehaviour
 
         var text = InputObjectText;
         var placeholder = field.placeholder;
-        var input = field as InputField;
+        var input = field as InputFieldBase;
         _config = new MobileInputConfig
         {
             Placeholder = placeholder is LabelBase hint ? hint.Text : string.Empty,
@@ -52,7 +52,7 @@ public partial class MobileInputBehaviour
             ContentType = input is not null ? input.ContentType.ToString() : string.Empty,
             BackgroundColor = new Color(1f, 1f, 1f, 0f),
             Multiline = input is not null && input.LineType != LineType.SingleLine,
-            KeyboardType = field.keyboardType.ToString(),
+            KeyboardType = KeyboardTypeName(field.keyboardType),
             InputType = input is not null ? input.InputType.ToString() : string.Empty,
         };
     }
@@ -88,6 +88,14 @@ public partial class MobileInputBehaviour
         _isMobileInputCreated = true;
         _isNativeFocused = false;
     }
+
+    // The plug-in's names of the keyboard layouts.
+    private static string KeyboardTypeName(TouchScreenKeyboardType type) => type switch
+    {
+        TouchScreenKeyboardType.AsciiCapable => "ASCIICapable",
+        TouchScreenKeyboardType.Url => "URL",
+        _ => type.ToString(),
+    };
 
     // Fractions of the screen, as the plug-in takes them: x and width of its width, y and height of its height.
     private static void AddRects(JsonObject message, Rect viewport, Rect pan)

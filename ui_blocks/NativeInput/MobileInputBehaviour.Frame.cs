@@ -141,7 +141,7 @@ public partial class MobileInputBehaviour
                 break;
             case "RETURN_PRESSED" or "DONE_KEY_DOWN":
                 var name = (string?)data["msg"];
-                var lineType = (field as InputField)?.LineType;
+                var lineType = (field as InputFieldBase)?.LineType;
                 if (name == "DONE_KEY_DOWN" || lineType is LineType.SingleLine or LineType.MultiLineSubmit)
                 {
                     OnReturnPressed();

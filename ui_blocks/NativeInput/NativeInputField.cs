@@ -6,36 +6,36 @@ using Orvel.Internal.NativeInputPlugin;
 namespace Orvel.UI;
 
 /// <summary>
-/// The plain-text field the app types into. On a phone it adds a native edit box controller
+/// The app's plain-text field. On a phone it adds a native edit box controller
 /// (<see cref="MobileInputBehaviour"/>) to its node and types through the system's edit box laid over it;
-/// on the desktop (no touch keyboard) it types in place as the toolkit's field does, and Return raises
-/// <see cref="OnReturnPressed"/>. The path is decided each time an edit starts. Main thread.
+/// with the engine's input line shown (<see cref="InputFieldBase.ShouldHideMobileInput"/> off) it types
+/// through the engine's touch keyboard; on the desktop it types in place, and Return raises
+/// <see cref="OnReturnPressed"/>. The path is decided each time an edit starts; the logic is shared with
+/// <see cref="RichNativeInputField"/>. Main thread.
 /// </summary>
-public partial class NativeInputField : InputField, INativeInputFieldHost
+public class NativeInputField : InputField, INativeInputFieldHost
 {
     [SerializeField]
     private NativeInputSettings _native = new();
 
     private readonly NativeInputFieldCore _core;
 
-    /// <summary>A field with the default settings (done button, no clear button, return key Done, hides the engine's input line).</summary>
+    /// <summary>A field on the native path by default: done button, no clear button, return key Done, the bullet as password mask.</summary>
     public NativeInputField()
     {
         _core = new NativeInputFieldCore(this);
         AsteriskChar = NativeInputFieldCore.Bullet;
+        ShouldHideMobileInput = true;
     }
 
     /// <summary>Raised when the user submits: Return on the desktop, return or done in the native box.</summary>
-    public UiEvent OnReturnPressed { get; } = new();
+    public UiEvent OnReturnPressed => _core.OnReturnPressed;
 
-    /// <summary>The field's controller, or null off the phone.</summary>
+    /// <summary>The field's controller; null off the phone.</summary>
     public MobileInputBehaviour? Controller => _core.Controller;
 
-    /// <summary>True while the field is edited, in place or through the native box.</summary>
-    public bool IsEditing => _core.IsFocused;
-
-    /// <summary>The clipboard of the app.</summary>
 #pragma warning disable IDE1006 // The member name the app's code knows.
+    /// <summary>The app's clipboard.</summary>
     public static string clipboard
     {
         get => ClipboardUtility.GetText();
@@ -43,32 +43,51 @@ public partial class NativeInputField : InputField, INativeInputFieldHost
     }
 #pragma warning restore IDE1006
 
+    /// <summary>The content that moves when the keyboard covers the field; the field's own rectangle when none is set.</summary>
+    public RectTransform? PanContent { get => _core.PanContent; set => _core.PanContent = value; }
+
+    /// <summary>Whether drags keep reaching the scrolling content while the field is edited.</summary>
+    public bool ScrollFriendlyMode { get => _native.m_ScrollFriendlyMode; set => _native.m_ScrollFriendlyMode = value; }
+
+    /// <summary>How <see cref="RectMaskContent"/> is found.</summary>
+    public NativeInputPluginMaskModeEnum RectMaskMode { get => _native.m_RectMaskMode; set => _core.SetRectMaskMode(value); }
+
+    /// <summary>The rectangle that clips the native box (set by hand in Manual mode).</summary>
+    public RectTransform? RectMaskContent { get => _native.m_RectMaskContent; set => _core.SetRectMaskContent(value); }
+
+    /// <summary>Whether the native box shows a done button.</summary>
+    public bool ShowDoneButton { get => _native.m_ShowDoneButton; set => _core.SetKeyboardParam(ref _native.m_ShowDoneButton, value); }
+
+    /// <summary>Whether the native box shows a clear button.</summary>
+    public bool ShowClearButton { get => _native.m_ShowClearButton; set => _core.SetKeyboardParam(ref _native.m_ShowClearButton, value); }
+
+    /// <summary>The return key of the native keyboard.</summary>
+    public ReturnKeyType ReturnKeyType { get => _native.m_ReturnKeyType; set => _core.SetKeyboardParam(ref _native.m_ReturnKeyType, value); }
+
+    /// <summary>The text; set while the field is disabled or inactive it is stored without events (and without NUL characters).</summary>
+    public override string Text { get => base.Text; set => _core.SetText(value, v => base.Text = v!); }
+
+    InputFieldBase INativeInputFieldHost.Field => this;
+
+    NativeInputFieldCore INativeInputFieldHost.Core => _core;
+
     NativeInputSettings INativeInputFieldHost.Settings => _native;
 
-    Selectable INativeInputFieldHost.Component => this;
+    bool INativeInputFieldHost.AllowInput { get => AllowInput; set => AllowInput = value; }
 
-    bool INativeInputFieldHost.BaseIsFocused => IsFocused;
+    bool INativeInputFieldHost.ShouldActivateNextUpdate { get => ShouldActivateNextUpdate; set => ShouldActivateNextUpdate = value; }
 
-    /// <summary>Whether this field types through the native box.</summary>
+    /// <summary>Whether an edit goes through the native box.</summary>
     public bool IsNativeKeyboardSupported() => _core.IsNativeKeyboardSupported();
 
-    /// <summary>Whether this field would use an engine on-screen keyboard (it types in place: the engine has none).</summary>
+    /// <summary>Whether an edit goes through the engine's touch keyboard.</summary>
     public bool IsEngineKeyboardSupported() => _core.IsEngineKeyboardSupported();
 
-    /// <summary>Starts an edit: on the native path the box shows at once; otherwise the field edits in place.</summary>
+    /// <summary>Starts an edit: on the native path the box shows at once, otherwise at the field's next update.</summary>
     public override void ActivateInputField() => _core.ActivateInputField();
 
     /// <summary>Ends the edit; on the native path the box hides.</summary>
     public override void DeactivateInputField() => _core.DeactivateInputField();
-
-    /// <summary>Passes <paramref name="e"/> to the key handler (the frame's keys).</summary>
-    public void ProcessEvent(BaseEventData? e)
-    {
-        if (IsFocused)
-        {
-            ProcessKeys();
-        }
-    }
 
     /// <summary>Sets the text through the controller (true), or the field's own (false).</summary>
     public bool SetTextNative(string text) => _core.SetTextNative(text);
@@ -98,9 +117,9 @@ public partial class NativeInputField : InputField, INativeInputFieldHost
     public override void OnPointerClick(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        var wasEditing = IsFocused;
+        var editing = IsFocused;
         base.OnPointerClick(eventData);
-        if (!wasEditing)
+        if (!editing)
         {
             _core.OnPointerClick(eventData);
         }
@@ -109,12 +128,29 @@ public partial class NativeInputField : InputField, INativeInputFieldHost
     /// <inheritdoc />
     public override void OnUpdateSelected(BaseEventData eventData)
     {
-        var editing = IsFocused;
-        base.OnUpdateSelected(eventData);
-        if (editing)
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (_core.EditsInPlace)
         {
-            _core.CheckReturnPressedNonSupportedPlatforms();
+            base.OnUpdateSelected(eventData);
         }
+        else
+        {
+            eventData.Use();
+        }
+    }
+
+    EditState INativeInputFieldHost.BaseProcessEvent(KeyEvent e) => ProcessEvent(e);
+
+    void INativeInputFieldHost.BaseActivateInputField() => base.ActivateInputField();
+
+    void INativeInputFieldHost.BaseDeactivateInputField() => base.DeactivateInputField();
+
+    /// <inheritdoc />
+    protected override EditState KeyPressed(KeyEvent keyEvent)
+    {
+        var state = base.KeyPressed(keyEvent);
+        _core.CheckReturnPressedNonSupportedPlatforms(keyEvent);
+        return state;
     }
 
     /// <inheritdoc />
@@ -140,8 +176,4 @@ public partial class NativeInputField : InputField, INativeInputFieldHost
         base.LateUpdate();
         _core.CheckAsteriskChar();
     }
-
-    void INativeInputFieldHost.BaseActivateInputField() => base.ActivateInputField();
-
-    void INativeInputFieldHost.BaseDeactivateInputField() => base.DeactivateInputField();
 }

@@ -5,31 +5,11 @@ using Orvel.Internal.NativeInputPlugin;
 
 namespace Orvel.UI;
 
-/// <summary>What the shared native-input logic needs of a text field beyond <see cref="INativeInputField"/>.</summary>
-internal interface INativeInputFieldHost : INativeInputField
-{
-    NativeInputSettings Settings { get; }
-
-    /// <summary>The field's line type.</summary>
-    LineType LineType { get; }
-
-    /// <summary>The component (for its node, its enabled state and its type's name in warnings).</summary>
-    Selectable Component { get; }
-
-    /// <summary>Whether the base field is editing in place.</summary>
-    bool BaseIsFocused { get; }
-
-    /// <summary>The base field's own activation (editing in place).</summary>
-    void BaseActivateInputField();
-
-    /// <summary>The base field's own deactivation.</summary>
-    void BaseDeactivateInputField();
-}
-
 /// <summary>
-/// The logic the plain and the rich native-input fields share: which input path serves an edit, the
-/// native box controller on the field's node, submitting, and the edit state while the native box
-/// types for the field. Main thread.
+/// The logic the plain and the rich native-input fields share: which of the three input paths serves an
+/// edit (the native box, the engine's touch keyboard, the hardware keyboard in place), the native box
+/// controller on the field's node, submitting, and the edit state while the native box types for the
+/// field. Main thread.
 /// </summary>
 internal sealed class NativeInputFieldCore
 {
@@ -39,7 +19,6 @@ internal sealed class NativeInputFieldCore
     private readonly INativeInputFieldHost _field;
     private readonly Action _handleReturnPressed;
     private MobileInputBehaviour? _registeredController;
-    private bool _nativeEditing;
     private bool _selectingByPointer;
     private bool _disabling;
 
@@ -49,37 +28,47 @@ internal sealed class NativeInputFieldCore
         _handleReturnPressed = HandleOnReturnPressed;
     }
 
+    /// <summary>Raised when the user submits.</summary>
+    public UiEvent OnReturnPressed { get; } = new();
+
+    private InputFieldBase Field => _field.Field;
+
+    private NativeInputSettings Settings => _field.Settings;
+
     /// <summary>The field's controller, or null.</summary>
     public MobileInputBehaviour? Controller
     {
         get
         {
-            var controller = _field.Component.Node.GetComponent<MobileInputBehaviour>();
+            var controller = Field.Node.GetComponent<MobileInputBehaviour>();
             return controller == null ? null : controller;
         }
     }
 
-    /// <summary>True while the field is edited, in place or through the native box.</summary>
-    public bool IsFocused => _field.BaseIsFocused || _nativeEditing;
+    /// <summary>The content that moves when the keyboard covers the field; the field's own rectangle when none is set.</summary>
+    public RectTransform? PanContent
+    {
+        get => Settings.m_PanContent != null ? Settings.m_PanContent : (RectTransform)Field.Transform;
+        set => Settings.m_PanContent = value;
+    }
 
-    /// <summary>A touch keyboard, the field hides the engine's input line, and the native box is supported.</summary>
+    /// <summary>True on the native path: a touch keyboard, the field hides the engine's input line, and the native box is supported.</summary>
     public bool IsNativeKeyboardSupported() =>
-        Input.TouchSupported && _field.Settings.m_HideMobileInput && MobileInputBehaviour.IsSupported();
+        TouchScreenKeyboard.IsSupported && Field.ShouldHideMobileInput && MobileInputBehaviour.IsSupported();
 
-    /// <summary>
-    /// A touch keyboard, and the field shows the engine's input line or the native box is unsupported. The
-    /// engine has no on-screen keyboard of its own, so such a field types in place.
-    /// </summary>
+    /// <summary>True on the engine's touch keyboard path: a touch keyboard, and the field shows the input line or the native box is unsupported.</summary>
     public bool IsEngineKeyboardSupported() =>
-        Input.TouchSupported && (!_field.Settings.m_HideMobileInput || !MobileInputBehaviour.IsSupported());
+        TouchScreenKeyboard.IsSupported && (!Field.ShouldHideMobileInput || !MobileInputBehaviour.IsSupported());
 
-    /// <summary>The field's steps when it is enabled (after the base field's).</summary>
+    private bool OnNativePath => IsNativeKeyboardSupported() && Controller != null;
+
+    /// <summary>The field's steps when it is enabled, after the base field's.</summary>
     public void OnEnable()
     {
-        // Enabled again while its box is not meant to show: the native edit is over.
-        if (_nativeEditing && Controller is not { Visible: true })
+        // Enabled again while its box is not meant to show: the edit through the box is over.
+        if (_field.AllowInput && IsNativeKeyboardSupported() && Controller is not { Visible: true })
         {
-            _nativeEditing = false;
+            _field.AllowInput = false;
         }
 
         CheckAsteriskChar();
@@ -89,12 +78,12 @@ internal sealed class NativeInputFieldCore
         {
             if (controller == null)
             {
-                controller = _field.Component.Node.AddComponent<MobileInputBehaviour>();
+                controller = Field.Node.AddComponent<MobileInputBehaviour>();
             }
         }
         else if (controller != null && Application.IsPlaying)
         {
-            Log.Warning($"[{_field.Component.GetType().Name}] Not Supported Platform (sender {_field.Component.Node.Name})");
+            Log.Warning($"[{Field.GetType().Name}] Not Supported Platform (sender {Field.Node.Name})");
             EngineObject.Destroy(controller);
             controller = null;
         }
@@ -103,7 +92,7 @@ internal sealed class NativeInputFieldCore
         if (controller != null)
         {
             controller.HideFlags = HideFlags.None;
-            if (_field.Component.Enabled && !controller.Enabled)
+            if (Field.Enabled && !controller.Enabled)
             {
                 controller.Enabled = true;
             }
@@ -112,58 +101,7 @@ internal sealed class NativeInputFieldCore
         RegisterEvents();
     }
 
-    /// <summary>The field's steps when it is destroyed.</summary>
-    public void OnDestroy()
-    {
-        var controller = Controller;
-        if (controller != null)
-        {
-            controller.HideFlags = HideFlags.HideAndDontSave;
-        }
-
-        UnregisterEvents();
-    }
-
-    /// <summary>Starts an edit: through the native box at once, else in place. Ignored without a text graphic or font, or when the field is inactive or not interactable.</summary>
-    public void ActivateInputField()
-    {
-        if (_selectingByPointer || _field.textComponent is not LabelBase label || label.Font == null
-            || !_field.Component.IsActiveAndEnabled || !_field.Component.IsInteractable())
-        {
-            return;
-        }
-
-        if (IsNativeKeyboardSupported() && Controller is { } controller)
-        {
-            controller.Text = _field.text;
-            controller.Show();
-            _nativeEditing = true;
-            return;
-        }
-
-        _field.BaseActivateInputField();
-    }
-
-    /// <summary>Ends the edit: the native box hides; the base field's edit ends.</summary>
-    public void DeactivateInputField()
-    {
-        if (_disabling)
-        {
-            // The controller disables the field while its box shows: that ends no edit.
-            _field.BaseDeactivateInputField();
-            return;
-        }
-
-        if (IsNativeKeyboardSupported() && Controller is { } controller)
-        {
-            controller.Hide();
-        }
-
-        _nativeEditing = false;
-        _field.BaseDeactivateInputField();
-    }
-
-    /// <summary>Runs the base field's disabling, which ends only an in-place edit.</summary>
+    /// <summary>Runs the base field's disabling; while the controller shows the box, that ends no edit.</summary>
     public void OnDisable(Action disable)
     {
         _disabling = true;
@@ -177,10 +115,61 @@ internal sealed class NativeInputFieldCore
         }
     }
 
-    /// <summary>Marks the field as edited while the native box types for it.</summary>
-    public void ActivateInputWithoutNotify() => _nativeEditing = true;
+    /// <summary>The field's steps when it is destroyed, after the base field's.</summary>
+    public void OnDestroy()
+    {
+        var controller = Controller;
+        if (controller != null)
+        {
+            controller.HideFlags = HideFlags.HideAndDontSave;
+        }
 
-    /// <summary>Runs <paramref name="select"/> (the base selection) so that a press, which a click follows, does not start the edit yet.</summary>
+        UnregisterEvents();
+    }
+
+    /// <summary>
+    /// Starts an edit: on the native path the box shows at once; otherwise the base field's activation
+    /// (the edit starts at its next update). Ignored without a text graphic, or when the field is
+    /// inactive or not interactable, and for a press that a click will follow.
+    /// </summary>
+    public void ActivateInputField()
+    {
+        if (_selectingByPointer || !Field.TextComponent.IsAlive() || !Field.IsActiveAndEnabled || !Field.IsInteractable())
+        {
+            return;
+        }
+
+        if (OnNativePath)
+        {
+            var controller = Controller!;
+            controller.Text = Field.Text;
+            controller.Show();
+            _field.ShouldActivateNextUpdate = false;
+            _field.AllowInput = true;
+            return;
+        }
+
+        _field.BaseActivateInputField();
+    }
+
+    /// <summary>Ends the edit: on the native path the box hides; then the base field's end of the edit.</summary>
+    public void DeactivateInputField()
+    {
+        if (_disabling && OnNativePath && Controller is { Visible: true })
+        {
+            // The controller disables the field while its box shows: the edit goes on in the box.
+            return;
+        }
+
+        if (!_disabling && OnNativePath)
+        {
+            Controller!.Hide();
+        }
+
+        _field.BaseDeactivateInputField();
+    }
+
+    /// <summary>Runs the base selection so that a press, which a click follows, does not start the edit yet.</summary>
     public void OnSelect(BaseEventData eventData, Action<BaseEventData> select)
     {
         _selectingByPointer = eventData is PointerEventData { EligibleForClick: true };
@@ -202,7 +191,7 @@ internal sealed class NativeInputFieldCore
             return;
         }
 
-        var parent = _field.Component.Transform.Parent;
+        var parent = Field.Transform.Parent;
         if (eventData.Dragging && parent != null && ExecuteEvents.GetEventHandler<IBeginDragHandler>(parent.Node) != null)
         {
             return;
@@ -213,48 +202,60 @@ internal sealed class NativeInputFieldCore
 
     /// <summary>Whether a deselection is ignored: it carries no event while the native box is meant to show.</summary>
     public bool KeepsEditOnDeselect(BaseEventData? eventData) =>
-        eventData is null && IsNativeKeyboardSupported() && Controller is { IsVisibleOnCreate: true };
+        eventData is null && !TouchScreenKeyboard.Visible && OnNativePath && Controller is { IsVisibleOnCreate: true };
+
+    /// <summary>Whether the base field's per-frame editing runs: not on the native path, where the box types.</summary>
+    public bool EditsInPlace => !OnNativePath;
 
     /// <summary>
-    /// Without a touch keyboard, after the field handled a frame's keys: Return submits, in a multi-line
-    /// newline field only with Shift.
+    /// Without a touch keyboard, after the key handler took a key: Return submits, in a multi-line newline
+    /// field only with Shift.
     /// </summary>
-    public void CheckReturnPressedNonSupportedPlatforms()
+    public void CheckReturnPressedNonSupportedPlatforms(KeyEvent keyEvent)
     {
-        if (Input.TouchSupported || !(Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)))
+        if (TouchScreenKeyboard.IsSupported || keyEvent.KeyCode is not (KeyCode.Return or KeyCode.KeypadEnter))
         {
             return;
         }
 
-        var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-        if (_field.LineType != LineType.MultiLineNewline || shift)
+        if (Field.LineType != LineType.MultiLineNewline || keyEvent.Shift)
         {
             HandleOnReturnPressed();
         }
     }
 
     /// <summary>Raises the field's submit event.</summary>
-    public void HandleOnReturnPressed() => _field.onReturnPressed.Invoke();
+    public void HandleOnReturnPressed() => OnReturnPressed.Invoke();
 
     /// <summary>Hands the field's keyboard settings to its controller (each change asks for a new box).</summary>
     public void ApplyNativeKeyboardParams()
     {
         if (Controller is { } controller)
         {
-            controller.ReturnKey = _field.Settings.m_ReturnKeyType;
-            controller.IsWithClearButton = _field.Settings.m_ShowClearButton;
-            controller.IsWithDoneButton = _field.Settings.m_ShowDoneButton;
+            controller.ReturnKey = Settings.m_ReturnKeyType;
+            controller.IsWithClearButton = Settings.m_ShowClearButton;
+            controller.IsWithDoneButton = Settings.m_ShowDoneButton;
         }
     }
 
-    /// <summary>The controller's submit raises the field's, on the native path.</summary>
+    /// <summary>Stores a keyboard setting and hands the settings to the controller when it changed.</summary>
+    public void SetKeyboardParam<T>(ref T setting, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(setting, value))
+        {
+            setting = value;
+            ApplyNativeKeyboardParams();
+        }
+    }
+
+    /// <summary>On the native path, the controller's submit raises the field's.</summary>
     public void RegisterEvents()
     {
         UnregisterEvents();
-        if (IsNativeKeyboardSupported() && Controller is { } controller)
+        if (OnNativePath)
         {
-            controller.OnReturnPressedEvent.AddListener(_handleReturnPressed);
-            _registeredController = controller;
+            _registeredController = Controller!;
+            _registeredController.OnReturnPressedEvent.AddListener(_handleReturnPressed);
         }
     }
 
@@ -267,6 +268,27 @@ internal sealed class NativeInputFieldCore
         }
     }
 
+    /// <summary>
+    /// Sets the text: while playing and the field is disabled (its box shows) or inactive, stored
+    /// without event and without NUL characters; otherwise through <paramref name="setter"/>, the base
+    /// field's setter with its validation and events.
+    /// </summary>
+    public void SetText(string? value, Action<string?> setter)
+    {
+        if (Application.IsPlaying && !Field.IsActiveAndEnabled)
+        {
+            var text = (value ?? string.Empty).Replace("\0", string.Empty, StringComparison.Ordinal);
+            if (text != Field.Text)
+            {
+                Field.SetTextWithoutNotify(text);
+            }
+
+            return;
+        }
+
+        setter(value);
+    }
+
     /// <summary>With a controller, its text (also sent to an existing box) and true; else the field's text and false.</summary>
     public bool SetTextNative(string text)
     {
@@ -276,7 +298,7 @@ internal sealed class NativeInputFieldCore
             return true;
         }
 
-        _field.text = text;
+        Field.Text = text;
         return false;
     }
 
@@ -284,39 +306,45 @@ internal sealed class NativeInputFieldCore
 
     public void MarkToRecreateKeyboard() => Controller?.MarkToRecreateNativeEdit();
 
+    /// <summary>Stores the mask mode; a change looks for the clipping rectangle again.</summary>
+    public void SetRectMaskMode(NativeInputPluginMaskModeEnum mode)
+    {
+        if (Settings.m_RectMaskMode != mode)
+        {
+            Settings.m_RectMaskMode = mode;
+            UpdateRectMaskContent(false);
+        }
+    }
+
     /// <summary>In Auto mode (or forced), the nearest rectangle mask on the field's node or above it becomes the clipping rectangle.</summary>
     public void UpdateRectMaskContent(bool force)
     {
-        var settings = _field.Settings;
-        if (settings.m_RectMaskMode != NativeInputPluginMaskModeEnum.Auto && !force)
+        if (Settings.m_RectMaskMode != NativeInputPluginMaskModeEnum.Auto && !force)
         {
             return;
         }
 
-        var mask = _field.Component.Node.GetComponentInParent<RectMask2D>();
-        settings.m_RectMaskContent = mask == null ? null : (RectTransform)mask.Transform;
+        var mask = Field.Node.GetComponentInParent<RectMask2D>();
+        Settings.m_RectMaskContent = mask == null ? null : (RectTransform)mask.Transform;
     }
 
     /// <summary>Sets the clipping rectangle; in Auto mode with a warning, as the next update replaces it.</summary>
     public void SetRectMaskContent(RectTransform? value)
     {
-        if (_field.Settings.m_RectMaskMode == NativeInputPluginMaskModeEnum.Auto)
+        if (Settings.m_RectMaskMode == NativeInputPluginMaskModeEnum.Auto)
         {
             Log.Warning("[NativeInputField] Can only change RectMaskContent when RectMaskMode is Manual");
         }
 
-        _field.Settings.m_RectMaskContent = value;
+        Settings.m_RectMaskContent = value;
     }
 
-    /// <summary>Password text is masked with a bullet.</summary>
+    /// <summary>Password text is masked with a bullet while playing.</summary>
     public void CheckAsteriskChar()
     {
-        if (Application.IsPlaying && _field.asteriskChar != Bullet)
+        if (Application.IsPlaying && Field.AsteriskChar != Bullet)
         {
-            _field.asteriskChar = Bullet;
+            Field.AsteriskChar = Bullet;
         }
     }
-
-    /// <summary>The text as stored: NUL characters dropped, null taken as "".</summary>
-    public static string Clean(string? value) => (value ?? string.Empty).Replace("\0", string.Empty, StringComparison.Ordinal);
 }

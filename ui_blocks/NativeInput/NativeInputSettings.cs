@@ -30,14 +30,4 @@ internal sealed class NativeInputSettings
 
     [SerializeField]
     internal ReturnKeyType m_ReturnKeyType = ReturnKeyType.Done;
-
-    /// <summary>The rectangle the native box is laid over; null: the text graphic's.</summary>
-    [SerializeField]
-    internal RectTransform? m_TextViewport;
-
-    [SerializeField]
-    internal bool m_HideMobileInput = true;
-
-    [SerializeField]
-    internal TouchScreenKeyboardType m_KeyboardType = TouchScreenKeyboardType.Default;
 }

@@ -40,9 +40,7 @@ public sealed class NativeInputPage : GalleryPage
 
         var name = AddField(canvas, "name", NameArea.X, NameArea.Y, "Name", ContentType.Standard);
         var password = AddField(canvas, "password", 20, 170, "Password", ContentType.Password);
-        var notes = AddField(canvas, "notes", 20, 240, "Notes (Return adds a line)", ContentType.Standard, 100);
-        notes.LineType = LineType.MultiLineNewline;
-        ((Label)notes.TextComponent!).Wrapping = true;
+        var notes = AddRichField(canvas, "notes", 20, 240, "Notes, rich text (Return adds a line)", 100);
 
         var submitted = UiKit.Label(canvas, "submitted", SubmittedArea.X, SubmittedArea.Y, SubmittedArea.Width, SubmittedArea.Height, "Nothing yet", 20f);
         name.OnReturnPressed.AddListener(() => submitted.Text = "Submitted: " + name.Text);
@@ -51,7 +49,25 @@ public sealed class NativeInputPage : GalleryPage
 
         // Selected once the scene runs, so that the edit starts (and, on the phone, the edit box opens).
         canvas.Node.AddComponent<SelectAtStart>().Target = name;
-        canvas.Node.AddComponent<KeepDrawing>().While = () => name.IsEditing || password.IsEditing || notes.IsEditing;
+        canvas.Node.AddComponent<KeepDrawing>().While = () => name.IsFocused || password.IsFocused || notes.IsFocused;
+    }
+
+    private static RichNativeInputField AddRichField(Transform parent, string name, float x, float y, string placeholder, float height)
+    {
+        var background = UiKit.Box(parent, name, x, y, NameArea.Width, height, FieldColor);
+        var field = background.Node.AddComponent<RichNativeInputField>();
+        var text = UiKit.Place(background.Transform, "text", 10, 4, NameArea.Width - 20, height - 8).Node.AddComponent<RichLabel>();
+        text.Color = new Color(0.1f, 0.1f, 0.12f);
+        text.FontSize = 20f;
+        text.Alignment = TextAnchor.UpperLeft;
+        text.RaycastTarget = false;
+        var hint = UiKit.Label(background.Transform, "placeholder", 10, 4, NameArea.Width - 20, 30, placeholder, 20f);
+        hint.Color = new Color(0.4f, 0.42f, 0.5f);
+        hint.FontStyle = FontStyles.Italic;
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        field.LineType = LineType.MultiLineNewline;
+        return field;
     }
 
     private static NativeInputField AddField(Transform parent, string name, float x, float y, string placeholder, ContentType type, float height = 44)

@@ -138,6 +138,7 @@ public static partial class Input
         s_pendingScroll = Vector2.Zero;
         InputString = s_pendingText.Length == 0 ? string.Empty : s_pendingText.ToString();
         s_pendingText.Clear();
+        UpdateRepeats();
         UpdateTouches();
     }
 
@@ -177,5 +178,6 @@ public static partial class Input
         InputString = string.Empty;
         CompositionString = string.Empty;
         ImeCompositionMode = ImeCompositionMode.Auto;
+        ResetRepeats();
     }
 }

@@ -12,7 +12,7 @@ public sealed class InputCaret : MaskableGraphic
     private bool _shown;
 
     /// <summary>The field drawn for.</summary>
-    public InputField? Field { get; internal set; }
+    public InputFieldBase? Field { get; internal set; }
 
     /// <inheritdoc />
     public override bool RaycastTarget
@@ -52,7 +52,7 @@ public sealed class InputCaret : MaskableGraphic
         }
         else if (BlinkOn())
         {
-            var (x, bottom, top) = CaretAt(label, field.CaretPosition + field.CompositionString.Length);
+            var (x, bottom, top) = CaretAt(label, field.DisplayCaretIndex);
             var width = Math.Max(1, field.CaretWidth);
             AddQuad(vertexHelper, toCaret, new Vector2(x, bottom), new Vector2(x + width, top), field.CaretColor);
         }
@@ -75,16 +75,18 @@ public sealed class InputCaret : MaskableGraphic
         }
 
         var rate = field.CaretBlinkRate;
-        return rate <= 0f || ((long)(Time.UnscaledTime * rate * 2.0) % 2) == 0;
+        return rate <= 0f || ((long)((Time.UnscaledTime - field.CaretBlinkStart) * rate * 2.0) % 2) == 0;
     }
 
-    private static void AddSelection(VertexHelper vertexHelper, InputField field, LabelBase label, Matrix4x4 toCaret)
+    private static void AddSelection(VertexHelper vertexHelper, InputFieldBase field, LabelBase label, Matrix4x4 toCaret)
     {
         var info = label.TextInfo;
+        var start = field.DisplaySelectionStart;
+        var end = field.DisplaySelectionEnd;
         for (var i = 0; i < info.CharacterCount; i++)
         {
             var c = info.CharacterInfo[i];
-            if (c.Index < field.SelectionStart || c.Index >= field.SelectionEnd || c.Character == '\n')
+            if (c.Index < start || c.Index >= end || c.Character == '\n')
             {
                 continue;
             }
@@ -95,7 +97,7 @@ public sealed class InputCaret : MaskableGraphic
     }
 
     /// <summary>The caret's x and its line's bottom and top in the label's space, before the character at <paramref name="position"/>.</summary>
-    private static (float X, float Bottom, float Top) CaretAt(LabelBase label, int position)
+    internal static (float X, float Bottom, float Top) CaretAt(LabelBase label, int position)
     {
         var info = label.TextInfo;
         if (info.CharacterCount == 0 || info.LineCount == 0)

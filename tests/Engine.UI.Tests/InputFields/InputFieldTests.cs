@@ -5,6 +5,15 @@ namespace Engine.UI.Tests.InputFields;
 
 public sealed class InputFieldTests
 {
+    private static InputField AddField(UiScene ui, Transform? parent = null, Rect? rect = null, bool addEventSystem = true) =>
+        FieldKit.AddField<InputField, Label>(ui, parent, rect, addEventSystem);
+
+    private static void Focus(UiScene ui, InputFieldBase field) => FieldKit.Focus(ui, field);
+
+    private static void Keys(UiScene ui, string keys) => FieldKit.Keys(ui, keys);
+
+    private static Vector2 LabelToScreen(LabelBase label, Vector2 local) => FieldKit.LabelToScreen(label, local);
+
     [Theory]
     [InlineData("Backspace", "hello worl", 10)]
     [InlineData("Ctrl+Backspace", "hello ", 6)]
@@ -243,64 +252,5 @@ public sealed class InputFieldTests
         Assert.True(blinkedOff);
         Keys(ui, "Shift+Left Shift+Left");
         Assert.Equal(8, caret.CanvasRenderer.Vertices.Length);
-    }
-
-    private static InputField AddField(UiScene ui, Transform? parent = null, Rect? rect = null, bool addEventSystem = true)
-    {
-        if (addEventSystem)
-        {
-            ui.AddEventSystem();
-        }
-
-        var background = ui.AddGraphic<QuadGraphic>(parent ?? ui.CanvasRect, "field", rect ?? new Rect(100, 100, 300, 40));
-        var field = background.Node.AddComponent<InputField>();
-        var label = ui.AddGraphic<Label>(background.Transform, "text", new Rect(4, 0, (rect?.Width ?? 300) - 8, 40));
-        label.RaycastTarget = false;
-        label.FontSize = 20f;
-        label.Alignment = TextAnchor.MiddleLeft;
-        field.TextComponent = label;
-        ui.World.Step();
-        return field;
-    }
-
-    private static void Focus(UiScene ui, InputField field)
-    {
-        EventSystem.Current!.SetSelectedGameObject(field.Node);
-        ui.World.Step();
-    }
-
-    /// <summary>Presses the keys named, in order; "Ctrl+X" and "Shift+X" hold the modifier around the key; a single character is typed.</summary>
-    private static void Keys(UiScene ui, string keys)
-    {
-        foreach (var step in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (step.Length == 1)
-            {
-                ui.World.Type(step);
-                ui.World.Step();
-                continue;
-            }
-
-            var parts = step.Split('+');
-            var modifier = parts.Length == 2 ? (parts[0] == "Ctrl" ? KeyCode.LeftControl : KeyCode.LeftShift) : KeyCode.None;
-            var key = Enum.Parse<KeyCode>(parts[^1] switch { "Left" => "LeftArrow", "Right" => "RightArrow", var k => k });
-            if (modifier != KeyCode.None)
-            {
-                Input.InjectKey(modifier, down: true);
-            }
-
-            ui.World.PressKey(key);
-            if (modifier != KeyCode.None)
-            {
-                Input.InjectKey(modifier, down: false);
-                ui.World.Step();
-            }
-        }
-    }
-
-    private static Vector2 LabelToScreen(LabelBase label, Vector2 local)
-    {
-        var world = Vector3.Transform(new Vector3(local, 0f), label.Transform.LocalToWorldMatrix);
-        return RectTransformUtility.WorldToScreenPoint(null, world);
     }
 }

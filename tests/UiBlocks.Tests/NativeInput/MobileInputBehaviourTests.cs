@@ -26,7 +26,7 @@ public class MobileInputBehaviourTests
         run.World.StepSeconds(MobileInputBehaviour.KeyboardStateDelay + 0.05);
         Assert.False(run.Plugin.Box(id)!.Visible);
         Assert.True(field.Enabled);
-        Assert.False(field.IsEditing);
+        Assert.False(field.IsFocused);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Device;
 using Engine.EventSystems;
 using Engine.UI;
+using Orvel.Internal.NativeInputPlugin;
 using Orvel.UI;
 using TestSupport;
 
@@ -61,18 +62,30 @@ internal sealed class NativeFieldRun : IDisposable
         return field;
     }
 
+    /// <summary>A rich-text field with a rich label, placed as <see cref="AddField"/> does.</summary>
+    public RichNativeInputField AddRichField(string name, float x, float y)
+    {
+        var rect = Place(_canvas, name, new Vector2(x, y), new Vector2(Width, Height));
+        rect.Node.AddComponent<Image>();
+        var field = rect.Node.AddComponent<RichNativeInputField>();
+        var text = Place(rect, "text", new Vector2(10, 0), new Vector2(Width - 20, Height)).Node.AddComponent<RichLabel>();
+        text.FontSize = 20f;
+        field.TextComponent = text;
+        return field;
+    }
+
     /// <summary>Clicks the middle of <paramref name="field"/> (two frames).</summary>
-    public void Click(NativeInputField field)
+    public void Click(InputFieldBase field)
     {
         var rect = (RectTransform)field.Transform;
         World.Click(rect.AnchoredPosition + new Vector2(Width / 2, Height / 2));
     }
 
     /// <summary>Clicks a field and steps until its box has the focus (or a second has passed).</summary>
-    public void OpenBox(NativeInputField field)
+    public void OpenBox(InputFieldBase field)
     {
         Click(field);
-        Assert.True(World.StepUntil(() => field.Controller is { IsNativeFocused: true }, 60), "the box did not take the focus");
+        Assert.True(World.StepUntil(() => field.Node.GetComponent<MobileInputBehaviour>() is { IsNativeFocused: true }, 60), "the box did not take the focus");
     }
 
     public void Dispose() => World.Dispose();

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Engine.UI;
 
-public partial class InputField
+public abstract partial class InputFieldBase
 {
     private const string EmailSpecialCharacters = "!#$%&'*+-/=?^_`{|}~";
 

@@ -3,17 +3,17 @@ using Engine.EventSystems;
 
 namespace Engine.UI;
 
-public partial class InputField
+public abstract partial class InputFieldBase
 {
     /// <summary>A press on a field being edited puts the caret under the pointer (Shift extends the selection); the first press selects the field.</summary>
     public override void OnPointerDown(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        var wasFocused = _focused;
+        var wasFocused = AllowInput;
         base.OnPointerDown(eventData);
         if (wasFocused && eventData.Button == PointerEventData.InputButton.Left)
         {
-            MoveTo(GetCharacterIndexFromPosition(eventData.Position, eventData.PressEventCamera), Shift);
+            MoveTo(GetCharacterIndexFromPosition(eventData.Position, eventData.PressEventCamera), (KeyEvent.CurrentModifiers & EventModifiers.Shift) != 0);
         }
     }
 
@@ -21,7 +21,7 @@ public partial class InputField
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (_focused && eventData.Button == PointerEventData.InputButton.Left && eventData.ClickCount == 2)
+        if (AllowInput && eventData.Button == PointerEventData.InputButton.Left && eventData.ClickCount == 2)
         {
             SelectWordAt(GetCharacterIndexFromPosition(eventData.Position, eventData.PressEventCamera));
         }
@@ -33,9 +33,9 @@ public partial class InputField
     public virtual void OnDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (_focused && eventData.Button == PointerEventData.InputButton.Left)
+        if (AllowInput && eventData.Button == PointerEventData.InputButton.Left)
         {
-            _caretPosition = GetCharacterIndexFromPosition(eventData.Position, eventData.PressEventCamera);
+            StringSelectPositionInternal = GetCharacterIndexFromPosition(eventData.Position, eventData.PressEventCamera);
             UpdateLabel();
         }
     }
@@ -44,7 +44,11 @@ public partial class InputField
     {
     }
 
-    /// <summary>The index in the text nearest to a screen point (the caret goes before a character whose left half holds the point).</summary>
+    /// <summary>
+    /// The string position nearest to a screen point: before a character whose left half holds the point,
+    /// after it otherwise. The label's characters are those of the shown text, so a composition shown
+    /// inline is taken out: a point on it gives the composition's place.
+    /// </summary>
     protected int GetCharacterIndexFromPosition(Vector2 screenPoint, Camera? camera)
     {
         if (!TextComponent.IsAlive() || _text.Length == 0)
@@ -55,11 +59,10 @@ public partial class InputField
         var label = TextComponent!;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(label.RectTransform, screenPoint, camera, out var local))
         {
-            return _caretPosition;
+            return _stringSelectPosition;
         }
 
-        label.ForceMeshUpdate();
-        var info = label.TextInfo;
+        var info = LaidOut(label);
         if (info.CharacterCount == 0 || info.LineCount == 0)
         {
             return _text.Length;
@@ -98,6 +101,6 @@ public partial class InputField
             }
         }
 
-        return Math.Clamp(index < 0 ? _text.Length : index, 0, _text.Length);
+        return index < 0 ? _text.Length : DisplayToStringIndex(index);
     }
 }

@@ -1,0 +1,507 @@
+using System.Numerics;
+using Engine.EventSystems;
+
+namespace Engine.UI;
+
+/// <summary>
+/// What the plain <see cref="InputField"/> and the <see cref="RichInputField"/> share: one editing engine
+/// for a one- or many-line text field. Selected, it takes typed text, the editing keys (held ones repeat)
+/// and the desktop's shortcuts, the clipboard and the input method's composition (shown inline at the
+/// caret, not yet part of the text). Its content type sets the validation of typed characters, the line
+/// type and whether the text shows as a password. The text shows in <see cref="TextComponent"/>; the
+/// placeholder shows while the text is empty; a single-line text longer than the field scrolls sideways
+/// inside <see cref="TextViewport"/> so the caret stays in view.
+/// </summary>
+/// <remarks>
+/// <para>Positions come in two kinds. A string position is an index into <see cref="Text"/>; a caret
+/// position is an index into the shown characters (the label's character table). They are the same in
+/// the plain field; in the rich field a tag is several string positions and no caret position. The
+/// selection is held as two string positions: the anchor (<see cref="StringPositionInternal"/>) and the
+/// moving end (<see cref="StringSelectPositionInternal"/>), where the caret draws.</para>
+/// <para>Editing starts when the field is selected (or submitted while selected) and runs through
+/// <see cref="OnUpdateSelected"/>, once per frame while the event system has the field selected: the
+/// composition, then the frame's key events one by one through <see cref="KeyPressed"/>. Main thread only.</para>
+/// </remarks>
+public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandler, IBeginDragHandler, IDragHandler, IEndDragHandler,
+    IPointerClickHandler, ISubmitHandler
+{
+    private string _text = string.Empty;
+    private ContentType _contentType;
+    private LineType _lineType;
+    private InputType _inputType;
+    private CharacterValidation _characterValidation;
+    private int _characterLimit;
+    private bool _readOnly;
+    private string _composition = string.Empty;
+    private InputCaret? _caret;
+
+    /// <summary>Raised with the text after each change (not while <see cref="PreventCallback"/> is set).</summary>
+    public UiEvent<string> OnValueChanged { get; } = new();
+
+    /// <summary>Raised with the text when editing ends (deselect, Enter, Escape).</summary>
+    public UiEvent<string> OnEndEdit { get; } = new();
+
+    /// <summary>Raised with the text when Enter submits (single line and multi-line submit).</summary>
+    public UiEvent<string> OnSubmitted { get; } = new();
+
+    /// <summary>Raised with the text when the field is selected.</summary>
+    public UiEvent<string> OnSelected { get; } = new();
+
+    /// <summary>Raised with the text when the field is deselected.</summary>
+    public UiEvent<string> OnDeselected { get; } = new();
+
+    /// <summary>Decides each typed character after the validation (null: none).</summary>
+    public OnValidateInput? OnValidateInput { get; set; }
+
+    /// <summary>The label that shows the text.</summary>
+    public LabelBase? TextComponent { get; set; }
+
+    /// <summary>The graphic shown while the text is empty.</summary>
+    public Graphic? Placeholder { get; set; }
+
+    /// <summary>Caret blinks per second (0: no blinking).</summary>
+    public float CaretBlinkRate { get; set; } = 0.85f;
+
+    /// <summary>Caret width in pixels.</summary>
+    public int CaretWidth { get; set; } = 1;
+
+    /// <summary>The caret's colour.</summary>
+    public Color CaretColor { get; set; } = new(50f / 255f, 50f / 255f, 50f / 255f, 1f);
+
+    /// <summary>The colour behind the selection.</summary>
+    public Color SelectionColor { get; set; } = new(168f / 255f, 206f / 255f, 1f, 192f / 255f);
+
+    /// <summary>The character a password shows per character.</summary>
+    public char AsteriskChar { get; set; } = '*';
+
+    /// <summary>The text (validated, cut to the character limit; a single-line field drops line breaks).</summary>
+    public virtual string Text
+    {
+        get => _text;
+        set => SetText(value, sendCallback: true);
+    }
+
+    public ContentType ContentType
+    {
+        get => _contentType;
+        set
+        {
+            _contentType = value;
+            ApplyContentType();
+            UpdateLabel();
+        }
+    }
+
+    /// <summary>What Enter does; setting it on a content type that is single line makes the field standard.</summary>
+    public LineType LineType
+    {
+        get => _lineType;
+        set
+        {
+            _lineType = value;
+            if (value != LineType.SingleLine && _contentType is not (ContentType.Standard or ContentType.Autocorrected or ContentType.Custom))
+            {
+                _contentType = ContentType.Standard;
+                ApplyContentType();
+                _lineType = value;
+            }
+
+            UpdateLabel();
+        }
+    }
+
+    public InputType InputType
+    {
+        get => _inputType;
+        set
+        {
+            _inputType = value;
+            _contentType = ContentType.Custom;
+            UpdateLabel();
+        }
+    }
+
+    public CharacterValidation CharacterValidation
+    {
+        get => _characterValidation;
+        set
+        {
+            _characterValidation = value;
+            _contentType = ContentType.Custom;
+        }
+    }
+
+    /// <summary>The most characters the text takes (0: no limit).</summary>
+    public int CharacterLimit
+    {
+        get => _characterLimit;
+        set
+        {
+            _characterLimit = Math.Max(0, value);
+            if (_characterLimit > 0 && _text.Length > _characterLimit)
+            {
+                SetText(_text[.._characterLimit], sendCallback: true);
+            }
+        }
+    }
+
+    /// <summary>Whether the text can be selected and copied but not changed.</summary>
+    public bool ReadOnly
+    {
+        get => _readOnly;
+        set => _readOnly = value;
+    }
+
+    /// <summary>Whether a line break may be typed.</summary>
+    public bool MultiLine => _lineType != LineType.SingleLine;
+
+    /// <summary>True while the field is being edited (selected and taking input).</summary>
+    public bool IsFocused => AllowInput;
+
+    /// <summary>The text the input method is composing, shown at the caret.</summary>
+    public string CompositionString => _composition;
+
+    /// <summary>The selected text ("" for a password, "" while the field is not being edited).</summary>
+    public string SelectedText => AllowInput ? GetSelectedString() : string.Empty;
+
+    /// <summary>The text the label shows: asterisks for a password, the composition at the caret.</summary>
+    public string DisplayText
+    {
+        get
+        {
+            var shown = _inputType == InputType.Password ? new string(AsteriskChar, _text.Length) : _text;
+            return _composition.Length == 0 ? shown : shown.Insert(CompositionAt, ShownComposition);
+        }
+    }
+
+    /// <summary>True while the field is being edited: keys and typed text go into it.</summary>
+    protected bool AllowInput { get; set; }
+
+    /// <summary>The text when the edit started; Escape goes back to it.</summary>
+    protected string OriginalText { get; set; } = string.Empty;
+
+    /// <summary>Whether the last edit ended by Escape.</summary>
+    protected bool WasCanceled { get; set; }
+
+    /// <summary>Set by an activation; the edit starts at the next update of the selected field (or late in the frame).</summary>
+    protected bool ShouldActivateNextUpdate { get; set; }
+
+    /// <summary>While set, changes raise no <see cref="OnValueChanged"/>.</summary>
+    protected bool PreventCallback { get; set; }
+
+    /// <summary>The key event being handled, during <see cref="KeyPressed"/>.</summary>
+    protected KeyEvent? ProcessingEvent { get; private set; }
+
+    /// <summary>The node that draws the caret and the selection (created with the first label refresh).</summary>
+    protected RectTransform? CaretRectTransform => _caret.IsAlive() ? _caret!.RectTransform : null;
+
+    /// <summary>The stored text as it is, for subclasses that store a text without the setter's steps.</summary>
+    protected string StoredText
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
+
+    /// <summary>Sets the text without raising <see cref="OnValueChanged"/>.</summary>
+    public void SetTextWithoutNotify(string input) => SetText(input, sendCallback: false);
+
+    /// <summary>Asks for an edit: it starts at the next update of the selected field.</summary>
+    public virtual void ActivateInputField()
+    {
+        if (!TextComponent.IsAlive() || !IsActiveAndEnabled || !IsInteractable())
+        {
+            return;
+        }
+
+        if (AllowInput)
+        {
+            return;
+        }
+
+        ShouldActivateNextUpdate = true;
+    }
+
+    /// <summary>Ends editing: the composition is dropped, the selection cleared and <see cref="OnEndEdit"/> raised.</summary>
+    public virtual void DeactivateInputField()
+    {
+        ShouldActivateNextUpdate = false;
+        if (!AllowInput)
+        {
+            return;
+        }
+
+        AllowInput = false;
+        _composition = string.Empty;
+        StringPositionInternal = StringSelectPositionInternal;
+        Input.ImeCompositionMode = ImeCompositionMode.Auto;
+        CloseTouchKeyboard();
+        UpdateLabel();
+        OnEndEdit.Invoke(_text);
+    }
+
+    public override void OnSelect(BaseEventData eventData)
+    {
+        base.OnSelect(eventData);
+        OnSelected.Invoke(_text);
+        ActivateInputField();
+    }
+
+    public override void OnDeselect(BaseEventData eventData)
+    {
+        DeactivateInputField();
+        OnDeselected.Invoke(_text);
+        base.OnDeselect(eventData);
+    }
+
+    /// <summary>Enter on a selected field that is not being edited starts editing.</summary>
+    public virtual void OnSubmit(BaseEventData eventData)
+    {
+        if (IsActiveAndEnabled && IsInteractable() && !AllowInput)
+        {
+            ActivateInputField();
+        }
+    }
+
+    /// <summary>Each frame while selected: a pending activation, the composition, then the frame's key events through <see cref="KeyPressed"/>.</summary>
+    public virtual void OnUpdateSelected(BaseEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (ShouldActivateNextUpdate)
+        {
+            ShouldActivateNextUpdate = false;
+            if (!AllowInput)
+            {
+                ActivateInputFieldInternal();
+                eventData.Use();
+                return;
+            }
+        }
+
+        if (!AllowInput)
+        {
+            return;
+        }
+
+        if (_touchKeyboard is not null)
+        {
+            UpdateFromTouchKeyboard();
+            eventData.Use();
+            return;
+        }
+
+        var composition = Input.CompositionString;
+        if (composition != _composition)
+        {
+            _composition = _readOnly ? string.Empty : composition;
+            UpdateLabel();
+        }
+
+        var events = CollectFrameEvents(_composition.Length > 0);
+        for (var i = 0; i < events.Count; i++)
+        {
+            var keyEvent = events[i];
+            ProcessingEvent = keyEvent;
+            var state = KeyPressed(keyEvent);
+            ProcessingEvent = null;
+            if (state == EditState.Finish)
+            {
+                DeactivateInputField();
+                break;
+            }
+
+            if (!AllowInput)
+            {
+                break;
+            }
+        }
+
+        eventData.Use();
+    }
+
+    /// <summary>Passes one key event to the key handler, as if it came this frame.</summary>
+    public EditState ProcessEvent(KeyEvent keyEvent)
+    {
+        ProcessingEvent = keyEvent;
+        try
+        {
+            return KeyPressed(keyEvent);
+        }
+        finally
+        {
+            ProcessingEvent = null;
+        }
+    }
+
+    /// <summary>
+    /// Starts the edit asked for by <see cref="ActivateInputField"/>: on a touch screen opens the touch
+    /// keyboard, else switches the input method's composition on; remembers the text (Escape goes back
+    /// to it) and selects all of it.
+    /// </summary>
+    protected virtual void ActivateInputFieldInternal()
+    {
+        if (!TextComponent.IsAlive() || !IsInteractable())
+        {
+            return;
+        }
+
+        if (TouchScreenKeyboard.IsSupported)
+        {
+            OpenTouchKeyboard();
+        }
+        else
+        {
+            Input.ImeCompositionMode = ImeCompositionMode.On;
+        }
+
+        AllowInput = true;
+        OriginalText = _text;
+        WasCanceled = false;
+        StringPositionInternal = 0;
+        StringSelectPositionInternal = _text.Length;
+        SetCaretVisible();
+        UpdateLabel();
+    }
+
+    /// <summary>Late in the frame: a pending activation of a field that is no longer asked for its update starts here.</summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (ShouldActivateNextUpdate && !AllowInput && EventSystem.Current?.CurrentSelectedGameObject == Node)
+        {
+            ShouldActivateNextUpdate = false;
+            ActivateInputFieldInternal();
+        }
+    }
+
+    /// <summary>Restarts the caret's blink in its shown phase (after each change, so the caret shows where the user works).</summary>
+    protected void SetCaretVisible() => CaretBlinkStart = Time.UnscaledTime;
+
+    /// <summary>When the caret's current blink began (unscaled seconds).</summary>
+    internal double CaretBlinkStart { get; private set; }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateLabel();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        DeactivateInputField();
+        base.OnDisable();
+    }
+
+    /// <summary>Raises <see cref="OnValueChanged"/> with the text, unless <see cref="PreventCallback"/> is set.</summary>
+    protected virtual void SendOnValueChanged()
+    {
+        if (!PreventCallback)
+        {
+            OnValueChanged.Invoke(_text);
+        }
+    }
+
+    /// <summary>Refreshes the label, then <see cref="SendOnValueChanged"/>.</summary>
+    protected virtual void SendOnValueChangedAndUpdateLabel()
+    {
+        UpdateTouchKeyboardFromEditChanges();
+        UpdateLabel();
+        SendOnValueChanged();
+    }
+
+    // The caret and selection draw over the label, in its space: a child stretched over it with its pivot.
+    private InputCaret EnsureCaret(LabelBase label)
+    {
+        if (_caret.IsAlive() && _caret!.Transform.Parent == label.Transform)
+        {
+            return _caret;
+        }
+
+        var node = new Node("Caret", typeof(RectTransform));
+        var rect = (RectTransform)node.Transform;
+        rect.SetParent(label.Transform, worldPositionStays: false);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = label.RectTransform.Pivot;
+        rect.SizeDelta = Vector2.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        _caret = node.AddComponent<InputCaret>();
+        _caret.Field = this;
+        return _caret;
+    }
+
+    private void SetText(string? value, bool sendCallback)
+    {
+        var text = value ?? string.Empty;
+        if (!MultiLine)
+        {
+            text = text.Replace("\r", string.Empty, StringComparison.Ordinal).Replace("\n", string.Empty, StringComparison.Ordinal);
+        }
+
+        if (_characterValidation != CharacterValidation.None)
+        {
+            var valid = new System.Text.StringBuilder(text.Length);
+            foreach (var c in text)
+            {
+                var kept = Validate(valid.ToString(), valid.Length, c);
+                if (kept != '\0')
+                {
+                    valid.Append(kept);
+                }
+            }
+
+            text = valid.ToString();
+        }
+
+        if (_characterLimit > 0 && text.Length > _characterLimit)
+        {
+            text = text[.._characterLimit];
+        }
+
+        if (text == _text)
+        {
+            return;
+        }
+
+        _text = text;
+        ClampStringPositions();
+        UpdateTouchKeyboardFromEditChanges();
+        UpdateLabel();
+        if (sendCallback)
+        {
+            SendOnValueChanged();
+        }
+    }
+
+    /// <summary>Shows the current text, composition, caret and selection; scrolls a single line so the caret stays in view.</summary>
+    protected virtual void UpdateLabel()
+    {
+        if (TextComponent.IsAlive())
+        {
+            var label = TextComponent!;
+            if (!MultiLine && label.Wrapping)
+            {
+                label.Wrapping = false;
+            }
+            else if (MultiLine && !label.Wrapping)
+            {
+                label.Wrapping = true;
+            }
+
+            var shown = DisplayText;
+            if (label.Text != shown)
+            {
+                label.Text = shown;
+            }
+
+            UpdateScroll(label);
+            EnsureCaret(label).SetVerticesDirty();
+        }
+
+        if (Placeholder.IsAlive())
+        {
+            Placeholder!.Enabled = _text.Length == 0 && _composition.Length == 0;
+        }
+    }
+}
