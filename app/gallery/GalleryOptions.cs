@@ -3,7 +3,7 @@ using Engine;
 
 namespace Gallery;
 
-/// <summary>The gallery's command line: <c>--page NAME</c>, <c>--frames N</c>, <c>--screenshot FILE.png</c>, <c>--profile desktop|phone</c>, <c>--type TEXT</c>, <c>--list</c>.</summary>
+/// <summary>The gallery's command line: <c>--page NAME</c>, <c>--frames N</c>, <c>--profile desktop|phone</c>, <c>--tab N</c>, <c>--type TEXT</c>, <c>--screenshot FILE.png</c>, <c>--list</c>.</summary>
 public sealed record GalleryOptions
 {
     /// <summary>The page to show; null shows the first page.</summary>
@@ -23,6 +23,9 @@ public sealed record GalleryOptions
 
     /// <summary>Text typed into the page after its first frames (for window tests of the fields).</summary>
     public string? TypedText { get; init; }
+
+    /// <summary>Tab presses before the text is typed (to reach a field further down the page).</summary>
+    public int Tabs { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and the reason.</summary>
     public static (GalleryOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -45,6 +48,10 @@ public sealed record GalleryOptions
                 case "--profile" when i + 1 < args.Count && args[i + 1] is "desktop" or "phone":
                     options = options with { Profile = args[++i] == "phone" ? PlatformProfile.Phone : PlatformProfile.Desktop };
                     break;
+                case "--tab" when i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var tabs):
+                    options = options with { Tabs = tabs };
+                    i++;
+                    break;
                 case "--type" when i + 1 < args.Count:
                     options = options with { TypedText = args[++i] };
                     break;
@@ -52,7 +59,7 @@ public sealed record GalleryOptions
                     options = options with { ScreenshotPath = args[++i] };
                     break;
                 default:
-                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--profile desktop|phone] [--type TEXT] [--screenshot FILE.png]");
+                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--profile desktop|phone] [--tab N] [--type TEXT] [--screenshot FILE.png]");
             }
         }
 

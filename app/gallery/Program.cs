@@ -63,8 +63,16 @@ public static class Program
         Log.Info($"[Gallery] page '{page.Name}' on the {GraphicsDevice.Current.Name} device");
         if (options.TypedText is { } typed)
         {
-            // The page settles for a few frames, then the text arrives as if typed.
+            // The page settles for a few frames, Tab is pressed as asked, then the text arrives as if typed.
             host.Run(page.SettleFrames);
+            for (var i = 0; i < options.Tabs; i++)
+            {
+                Input.InjectKey(KeyCode.Tab, down: true);
+                host.Run(1);
+                Input.InjectKey(KeyCode.Tab, down: false);
+                host.Run(2);
+            }
+
             Input.InjectText(typed);
         }
 

@@ -14,7 +14,8 @@ namespace Bench.Ui;
 /// screen drawn and presented in the window; against it, one frame's pointer processing of the
 /// standalone module (raycast over every target, enter and exit, press and release), with the bytes both
 /// allocate. Then the keystroke budget: a frame in which one character is typed into a selected
-/// multi-line field holding 10,000 characters, against the same with 100 characters.
+/// multi-line field holding 10,000 characters, against the same with 100 characters, for the plain
+/// and the rich field.
 /// </summary>
 internal static class UiEventsQuick
 {
@@ -93,13 +94,19 @@ internal static class UiEventsQuick
         output.WriteLine($"pointer processing of a frame over them: {pointerMs:F3} ms ({pointerMs / drawMs:F3} x baseline; budget 0.2 x); {processBytes} bytes allocated over 200 processings");
         output.WriteLine($"200 whole frames with the mouse moving, pressing and releasing over the targets: {frameBytes} bytes allocated");
         EngineObject.DestroyImmediate(canvasNode);
-        var shortMs = Keystroke(host, systemNode.GetComponent<EventSystem>()!, 100);
-        var longMs = Keystroke(host, systemNode.GetComponent<EventSystem>()!, 10_000);
-        output.WriteLine($"frame with one keystroke into a field of 100 characters (baseline): {shortMs:F3} ms");
-        output.WriteLine($"frame with one keystroke into a field of 10,000 characters: {longMs:F3} ms ({longMs / shortMs:F2} x baseline; budget 2 x)");
+        var events = systemNode.GetComponent<EventSystem>()!;
+        foreach (var rich in new[] { false, true })
+        {
+            var kind = rich ? "rich field" : "field";
+            var shortMs = Keystroke(host, events, 100, rich);
+            var longMs = Keystroke(host, events, 10_000, rich);
+            output.WriteLine($"frame with one keystroke into a {kind} of 100 characters (baseline): {shortMs:F3} ms");
+            output.WriteLine($"frame with one keystroke into a {kind} of 10,000 characters: {longMs:F3} ms ({longMs / shortMs:F2} x baseline; budget 2 x)");
+        }
     }
 
-    private static double Keystroke(DesktopHost host, EventSystem system, int length)
+    // The rich field's text has a bold word every 27 characters, so its positions go through the character table.
+    private static double Keystroke(DesktopHost host, EventSystem system, int length, bool rich)
     {
         var canvas = new Node("Field canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
@@ -109,21 +116,23 @@ internal static class UiEventsQuick
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
         rect.SizeDelta = new Vector2(900, 700);
         node.AddComponent<Target>();
-        var field = node.AddComponent<InputField>();
+        InputFieldBase field = rich ? node.AddComponent<RichInputField>() : node.AddComponent<InputField>();
         var labelNode = new Node("text", typeof(RectTransform));
         var labelRect = (RectTransform)labelNode.Transform;
         labelRect.SetParent(rect, worldPositionStays: false);
         labelRect.AnchorMin = Vector2.Zero;
         labelRect.AnchorMax = Vector2.One;
         labelRect.SizeDelta = Vector2.Zero;
-        var label = labelNode.AddComponent<Label>();
+        LabelBase label = rich ? labelNode.AddComponent<RichLabel>() : labelNode.AddComponent<Label>();
         label.FontSize = 14f;
         label.Wrapping = true;
         field.TextComponent = label;
         field.LineType = LineType.MultiLineNewline;
-        field.Text = string.Concat(Enumerable.Repeat("lorem ipsum dolor sit amet ", (length / 27) + 1))[..length];
+        var words = rich ? "lorem <b>ipsum</b> dolor amet " : "lorem ipsum dolor sit amet ";
+        field.Text = string.Concat(Enumerable.Repeat(words, (length / 27) + 1))[..length];
         system.SetSelectedGameObject(node);
-        field.CaretPosition = length;
+        host.Tick();
+        field.StringPosition = length;
         host.Tick();
         var samples = new List<double>();
         for (var i = 0; i < 120; i++)

@@ -25,6 +25,7 @@ public class GalleryOptionsTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--screenshot", "out.jpg")]
+    [InlineData("--tab", "x")]
     [InlineData("--colour")]
     [InlineData("--profile", "tablet")]
     public void Bad_command_lines_name_the_argument(params string[] args)

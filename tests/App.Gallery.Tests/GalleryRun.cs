@@ -8,10 +8,11 @@ internal static class GalleryRun
 {
     /// <summary>
     /// Shows <paramref name="page"/> for <paramref name="frames"/> frames and returns its last picture
-    /// (bottom-left origin, as <see cref="Texture2D.GetPixel32"/> reads it) with what the process printed.
+    /// (bottom-left origin, as <see cref="Texture2D.GetPixel32"/> reads it) with what the process printed;
+    /// <paramref name="typed"/> is typed after <paramref name="tabs"/> presses of Tab.
     /// Fails the test when the process ends badly or writes no picture.
     /// </summary>
-    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10, string? typed = null, PlatformProfile profile = PlatformProfile.Desktop)
+    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10, string? typed = null, int tabs = 0, PlatformProfile profile = PlatformProfile.Desktop)
     {
         var folder = Path.Combine(Path.GetTempPath(), "dravenco-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -24,7 +25,12 @@ internal static class GalleryRun
                 arguments = [.. arguments, "--profile", "phone"];
             }
 
-            var (exitCode, output) = Run(folder, typed is null ? arguments : [.. arguments, "--type", typed]);
+            if (typed is not null)
+            {
+                arguments = [.. arguments, "--tab", tabs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--type", typed];
+            }
+
+            var (exitCode, output) = Run(folder, arguments);
             Assert.True(exitCode == 0, $"the gallery ended with {exitCode}:\n{output}");
             var picture = new Texture2D(1, 1);
             Assert.True(picture.LoadImage(File.ReadAllBytes(file)), "the screenshot did not decode");

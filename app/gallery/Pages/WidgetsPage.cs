@@ -6,8 +6,8 @@ using Engine.UI;
 namespace Gallery;
 
 /// <summary>
-/// Everything a person touches: buttons, a toggle group, a slider, input fields (name, e-mail, password)
-/// and a scroll view of 30 buttons with a scrollbar, with the event system, so mouse, wheel and keys work
+/// Everything a person touches: buttons, a toggle group, a slider, input fields (name, e-mail, password,
+/// and a rich-text note whose markup shows styled) and a scroll view of 30 buttons with a scrollbar, with the event system, so mouse, wheel and keys work
 /// (Tab moves between the fields, Enter submits, the arrows navigate). The name field starts selected.
 /// </summary>
 public sealed class WidgetsPage : GalleryPage
@@ -51,9 +51,11 @@ public sealed class WidgetsPage : GalleryPage
         var name = AddField(canvas, "name", 20, 250, "Name", ContentType.Name);
         var mail = AddField(canvas, "mail", 20, 310, "E-mail", ContentType.EmailAddress);
         var password = AddField(canvas, "password", 20, 370, "Password", ContentType.Password);
-        foreach (var field in new[] { name, mail, password })
+        var note = AddField<RichInputField, RichLabel>(canvas, "note", 20, 430, "Note: <b>bold</b>, <i>italic</i>, <color=#c03030>red</color>", ContentType.Standard);
+        note.Text = "A <b>rich</b> note in <color=#c03030>red</color> and <i>italics</i>";
+        foreach (var field in new InputFieldBase[] { name, mail, password, note })
         {
-            field.OnSubmitted.AddListener(t => status.Text = $"{field.Node.Name} submitted: {(field.ContentType == ContentType.Password ? new string('*', t.Length) : t)}");
+            field.OnSubmitted.AddListener(t => status.Text = $"{field.Node.Name} submitted: {(field.ContentType == ContentType.Password ? new string('*', t.Length) : RichLabel.Escape(t))}");
         }
 
         AddScrollView(canvas, 520, 70, status);
@@ -100,13 +102,18 @@ public sealed class WidgetsPage : GalleryPage
         return slider;
     }
 
-    private static InputField AddField(Transform parent, string name, float x, float y, string placeholder, ContentType type)
+    private static InputField AddField(Transform parent, string name, float x, float y, string placeholder, ContentType type) =>
+        AddField<InputField, Label>(parent, name, x, y, placeholder, type);
+
+    private static TField AddField<TField, TLabel>(Transform parent, string name, float x, float y, string placeholder, ContentType type)
+        where TField : InputFieldBase
+        where TLabel : LabelBase
     {
         var background = UiKit.Box(parent, name, x, y, 420, 44, s_field);
-        var field = background.Node.AddComponent<InputField>();
-        var text = UiKit.Label(background.Transform, "text", 10, 0, 400, 44, string.Empty, 20f);
+        var field = background.Node.AddComponent<TField>();
+        var text = Label<TLabel>(background.Transform, "text", string.Empty);
         text.Color = new Color(0.1f, 0.1f, 0.12f);
-        var hint = UiKit.Label(background.Transform, "placeholder", 10, 0, 400, 44, placeholder, 20f);
+        var hint = Label<TLabel>(background.Transform, "placeholder", placeholder);
         hint.Color = new Color(0.55f, 0.55f, 0.6f);
         hint.FontStyle = FontStyles.Italic;
         field.TextComponent = text;
@@ -114,6 +121,18 @@ public sealed class WidgetsPage : GalleryPage
         field.ContentType = type;
         field.Navigation = new Navigation { Mode = Navigation.NavigationMode.Vertical };
         return field;
+    }
+
+    // A field's label, 10 px in from each side of the 420 × 44 box.
+    private static TLabel Label<TLabel>(Transform parent, string name, string text)
+        where TLabel : LabelBase
+    {
+        var label = UiKit.Place(parent, name, 10, 0, 400, 44).Node.AddComponent<TLabel>();
+        label.FontSize = 20f;
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.RaycastTarget = false;
+        label.Text = text;
+        return label;
     }
 
     private static void AddScrollView(Transform parent, float x, float y, Label status)

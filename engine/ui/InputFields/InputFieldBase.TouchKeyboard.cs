@@ -13,8 +13,12 @@ public abstract partial class InputFieldBase
     /// <summary>Whether the field opens no touch keyboard at all (the text comes from elsewhere).</summary>
     public bool ShouldHideSoftKeyboard { get; set; }
 
-    /// <summary>The touch keyboard of the current edit, while one is open.</summary>
-    protected TouchScreenKeyboard? SoftKeyboard => _touchKeyboard;
+    /// <summary>The touch keyboard of the current edit, while one is open (a subclass that opens its own keeps it here, so the field follows it and closes it when the edit ends).</summary>
+    protected TouchScreenKeyboard? SoftKeyboard
+    {
+        get => _touchKeyboard;
+        set => _touchKeyboard = value;
+    }
 
     /// <summary>Whether the text is edited in the field itself (so changes made in the field go to the keyboard's text).</summary>
     protected virtual bool InPlaceEditing() =>
@@ -57,7 +61,11 @@ public abstract partial class InputFieldBase
     {
         var keyboard = _touchKeyboard!;
         var typed = keyboard.Text;
-        if (!_readOnly && typed != _text)
+        if (_readOnly && typed != _text)
+        {
+            keyboard.Text = _text;
+        }
+        else if (typed != _text)
         {
             SetText(typed, sendCallback: true);
             _stringPosition = _stringSelectPosition = _text.Length;

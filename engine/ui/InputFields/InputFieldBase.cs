@@ -34,6 +34,7 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
     private bool _readOnly;
     private string _composition = string.Empty;
     private InputCaret? _caret;
+    private bool _scrollPending;
 
     /// <summary>Raised with the text after each change (not while <see cref="PreventCallback"/> is set).</summary>
     public UiEvent<string> OnValueChanged { get; } = new();
@@ -205,174 +206,6 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
     /// <summary>Sets the text without raising <see cref="OnValueChanged"/>.</summary>
     public void SetTextWithoutNotify(string input) => SetText(input, sendCallback: false);
 
-    /// <summary>Asks for an edit: it starts at the next update of the selected field.</summary>
-    public virtual void ActivateInputField()
-    {
-        if (!TextComponent.IsAlive() || !IsActiveAndEnabled || !IsInteractable())
-        {
-            return;
-        }
-
-        if (AllowInput)
-        {
-            return;
-        }
-
-        ShouldActivateNextUpdate = true;
-    }
-
-    /// <summary>Ends editing: the composition is dropped, the selection cleared and <see cref="OnEndEdit"/> raised.</summary>
-    public virtual void DeactivateInputField()
-    {
-        ShouldActivateNextUpdate = false;
-        if (!AllowInput)
-        {
-            return;
-        }
-
-        AllowInput = false;
-        _composition = string.Empty;
-        StringPositionInternal = StringSelectPositionInternal;
-        Input.ImeCompositionMode = ImeCompositionMode.Auto;
-        CloseTouchKeyboard();
-        UpdateLabel();
-        OnEndEdit.Invoke(_text);
-    }
-
-    public override void OnSelect(BaseEventData eventData)
-    {
-        base.OnSelect(eventData);
-        OnSelected.Invoke(_text);
-        ActivateInputField();
-    }
-
-    public override void OnDeselect(BaseEventData eventData)
-    {
-        DeactivateInputField();
-        OnDeselected.Invoke(_text);
-        base.OnDeselect(eventData);
-    }
-
-    /// <summary>Enter on a selected field that is not being edited starts editing.</summary>
-    public virtual void OnSubmit(BaseEventData eventData)
-    {
-        if (IsActiveAndEnabled && IsInteractable() && !AllowInput)
-        {
-            ActivateInputField();
-        }
-    }
-
-    /// <summary>Each frame while selected: a pending activation, the composition, then the frame's key events through <see cref="KeyPressed"/>.</summary>
-    public virtual void OnUpdateSelected(BaseEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        if (ShouldActivateNextUpdate)
-        {
-            ShouldActivateNextUpdate = false;
-            if (!AllowInput)
-            {
-                ActivateInputFieldInternal();
-                eventData.Use();
-                return;
-            }
-        }
-
-        if (!AllowInput)
-        {
-            return;
-        }
-
-        if (_touchKeyboard is not null)
-        {
-            UpdateFromTouchKeyboard();
-            eventData.Use();
-            return;
-        }
-
-        var composition = Input.CompositionString;
-        if (composition != _composition)
-        {
-            _composition = _readOnly ? string.Empty : composition;
-            UpdateLabel();
-        }
-
-        var events = CollectFrameEvents(_composition.Length > 0);
-        for (var i = 0; i < events.Count; i++)
-        {
-            var keyEvent = events[i];
-            ProcessingEvent = keyEvent;
-            var state = KeyPressed(keyEvent);
-            ProcessingEvent = null;
-            if (state == EditState.Finish)
-            {
-                DeactivateInputField();
-                break;
-            }
-
-            if (!AllowInput)
-            {
-                break;
-            }
-        }
-
-        eventData.Use();
-    }
-
-    /// <summary>Passes one key event to the key handler, as if it came this frame.</summary>
-    public EditState ProcessEvent(KeyEvent keyEvent)
-    {
-        ProcessingEvent = keyEvent;
-        try
-        {
-            return KeyPressed(keyEvent);
-        }
-        finally
-        {
-            ProcessingEvent = null;
-        }
-    }
-
-    /// <summary>
-    /// Starts the edit asked for by <see cref="ActivateInputField"/>: on a touch screen opens the touch
-    /// keyboard, else switches the input method's composition on; remembers the text (Escape goes back
-    /// to it) and selects all of it.
-    /// </summary>
-    protected virtual void ActivateInputFieldInternal()
-    {
-        if (!TextComponent.IsAlive() || !IsInteractable())
-        {
-            return;
-        }
-
-        if (TouchScreenKeyboard.IsSupported)
-        {
-            OpenTouchKeyboard();
-        }
-        else
-        {
-            Input.ImeCompositionMode = ImeCompositionMode.On;
-        }
-
-        AllowInput = true;
-        OriginalText = _text;
-        WasCanceled = false;
-        StringPositionInternal = 0;
-        StringSelectPositionInternal = _text.Length;
-        SetCaretVisible();
-        UpdateLabel();
-    }
-
-    /// <summary>Late in the frame: a pending activation of a field that is no longer asked for its update starts here.</summary>
-    protected override void LateUpdate()
-    {
-        base.LateUpdate();
-        if (ShouldActivateNextUpdate && !AllowInput && EventSystem.Current?.CurrentSelectedGameObject == Node)
-        {
-            ShouldActivateNextUpdate = false;
-            ActivateInputFieldInternal();
-        }
-    }
-
     /// <summary>Restarts the caret's blink in its shown phase (after each change, so the caret shows where the user works).</summary>
     protected void SetCaretVisible() => CaretBlinkStart = Time.UnscaledTime;
 
@@ -474,7 +307,7 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
         }
     }
 
-    /// <summary>Shows the current text, composition, caret and selection; scrolls a single line so the caret stays in view.</summary>
+    /// <summary>Shows the current text, composition, caret and selection; a single line is scrolled late in the frame so the caret stays in view.</summary>
     protected virtual void UpdateLabel()
     {
         if (TextComponent.IsAlive())
@@ -495,7 +328,7 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
                 label.Text = shown;
             }
 
-            UpdateScroll(label);
+            _scrollPending = true;
             EnsureCaret(label).SetVerticesDirty();
         }
 

@@ -1,0 +1,121 @@
+using System.Text;
+
+namespace Engine.UI;
+
+public abstract partial class InputFieldBase
+{
+    private void MoveLeft(bool extend, bool word)
+    {
+        if (HasTextSelection && !extend)
+        {
+            MoveTo(SelectionStart, extend: false);
+            return;
+        }
+
+        var caret = CaretSelectPositionInternal;
+        MoveTo(GetStringIndexFromCaretPosition(word ? PreviousWordStart(caret) : Math.Max(0, caret - 1)), extend);
+    }
+
+    private void MoveRight(bool extend, bool word)
+    {
+        if (HasTextSelection && !extend)
+        {
+            MoveTo(SelectionEnd, extend: false);
+            return;
+        }
+
+        var caret = CaretSelectPositionInternal;
+        MoveTo(GetStringIndexFromCaretPosition(word ? NextWordEnd(caret) : Math.Min(CaretCount, caret + 1)), extend);
+    }
+
+    private void MoveTo(int stringIndex, bool extend)
+    {
+        StringSelectPositionInternal = stringIndex;
+        if (!extend)
+        {
+            _stringPosition = _stringSelectPosition;
+        }
+
+        SetCaretVisible();
+        UpdateLabel();
+    }
+
+    /// <summary>Selects the word at string position <paramref name="index"/> (letters, digits and underscores).</summary>
+    protected void SelectWordAt(int index)
+    {
+        var start = GetCaretPositionFromStringIndex(index);
+        var end = start;
+        while (start > 0 && IsWordCharacter(ShownCharacter(start - 1)))
+        {
+            start--;
+        }
+
+        while (end < CaretCount && IsWordCharacter(ShownCharacter(end)))
+        {
+            end++;
+        }
+
+        _stringPosition = GetStringIndexFromCaretPosition(start);
+        _stringSelectPosition = GetStringIndexFromCaretPosition(end);
+        UpdateLabel();
+    }
+
+    private int PreviousWordStart(int caret)
+    {
+        var i = caret;
+        while (i > 0 && !IsWordCharacter(ShownCharacter(i - 1)))
+        {
+            i--;
+        }
+
+        while (i > 0 && IsWordCharacter(ShownCharacter(i - 1)))
+        {
+            i--;
+        }
+
+        return i;
+    }
+
+    private int NextWordEnd(int caret)
+    {
+        var i = caret;
+        var count = CaretCount;
+        while (i < count && !IsWordCharacter(ShownCharacter(i)))
+        {
+            i++;
+        }
+
+        while (i < count && IsWordCharacter(ShownCharacter(i)))
+        {
+            i++;
+        }
+
+        return i;
+    }
+
+    private int LineStart(int caret)
+    {
+        var i = Math.Min(caret, CaretCount);
+        while (i > 0 && ShownCharacter(i - 1) != '\n')
+        {
+            i--;
+        }
+
+        return i;
+    }
+
+    private int LineEnd(int caret)
+    {
+        var i = caret;
+        var count = CaretCount;
+        while (i < count && ShownCharacter(i) != '\n')
+        {
+            i++;
+        }
+
+        return i;
+    }
+
+    private static bool IsWordCharacter(int codePoint) =>
+        codePoint == '_' || (Rune.IsValid(codePoint) && Rune.IsLetterOrDigit(new Rune(codePoint)));
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine.EventSystems;
+
+namespace Engine.UI.Tests.InputFields;
+
+/// <summary>What the plain and the rich field share: sideways scrolling, the composition in hit tests, held keys.</summary>
+public sealed class InputFieldBaseTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_long_line_scrolls_sideways_to_keep_the_caret_in_view_inside_a_clipping_viewport(bool rich)
+    {
+        using var ui = new UiScene();
+        var field = AddField(ui, rich);
+        var label = field.TextComponent!;
+        var home = label.Transform.Position;
+        FieldKit.Focus(ui, field);
+        ui.World.Type(new string('m', 8));
+        ui.World.Step();
+        Assert.Null(field.TextViewport);
+        Assert.Equal(0f, field.HorizontalScroll);
+
+        ui.World.Type(new string('m', 52));
+        ui.World.Step();
+        var viewport = field.TextViewport!;
+        Assert.NotNull(viewport.Node.GetComponent<RectMask2D>());
+        Assert.Same(viewport.Transform, label.Transform.Parent);
+        Assert.True(field.HorizontalScroll > 0f);
+        AssertCaretInside(ui, field, viewport);
+
+        FieldKit.Keys(ui, "Home");
+        Assert.Equal(0f, field.HorizontalScroll);
+        Assert.Equal(home.X, label.Transform.Position.X, 0.01f);
+        AssertCaretInside(ui, field, viewport);
+
+        FieldKit.Keys(ui, "End Left Left");
+        Assert.True(field.HorizontalScroll > 0f);
+        AssertCaretInside(ui, field, viewport);
+
+        // Not edited, the field shows its text from the start.
+        EventSystem.Current!.SetSelectedGameObject(null);
+        ui.World.Step();
+        Assert.Equal(0f, field.HorizontalScroll);
+    }
+
+    // Display "ab[xyz]cd" with the composition xyz at string position 2: points on it give its place, points after it move back by its length.
+    [Theory]
+    [InlineData(5, true, 3)]
+    [InlineData(6, false, 3)]
+    [InlineData(1, true, 2)]
+    [InlineData(3, true, 2)]
+    public void A_click_while_composing_gives_a_string_position_without_the_composition(int shownCharacter, bool rightHalf, int stringPosition)
+    {
+        using var ui = new UiScene();
+        var field = FieldKit.AddField<InputField, Label>(ui);
+        field.Text = "abcd";
+        FieldKit.Focus(ui, field);
+        FieldKit.Keys(ui, "Home Right Right");
+        Input.CompositionString = "xyz";
+        ui.World.Step();
+        var label = field.TextComponent!;
+        Assert.Equal("abxyzcd", label.Text);
+        label.ForceMeshUpdate();
+        var c = label.TextInfo.CharacterInfo[shownCharacter];
+        var x = rightHalf ? c.TopRight.X - 1f : c.BottomLeft.X + 1f;
+        ui.World.Click(FieldKit.LabelToScreen(label, new Vector2(x, (c.BottomLeft.Y + c.TopRight.Y) / 2f)));
+        Assert.Equal(stringPosition, field.StringPosition);
+        Assert.Equal("abcd", field.Text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_held_backspace_repeats_after_the_delay(bool rich)
+    {
+        using var ui = new UiScene();
+        var field = AddField(ui, rich);
+        field.Text = "hello world";
+        FieldKit.Focus(ui, field);
+        FieldKit.Keys(ui, "End");
+        Input.KeyRepeatInterval = 0.1;
+        Input.InjectKey(KeyCode.Backspace, down: true);
+        ui.World.Step();
+        Assert.Equal("hello worl", field.Text);
+        ui.World.StepSeconds(0.4);
+        Assert.Equal("hello worl", field.Text);
+        ui.World.StepSeconds(0.35);
+        Assert.Equal("hello w", field.Text);
+        Input.InjectKey(KeyCode.Backspace, down: false);
+        ui.World.StepSeconds(1);
+        Assert.Equal("hello w", field.Text);
+    }
+
+    [Theory]
+    [InlineData(false, 0, 5)]
+    [InlineData(true, 5, 5)]
+    public void Ending_the_edit_clears_the_selection_only_when_asked(bool clearSelection, int start, int end)
+    {
+        using var ui = new UiScene();
+        var field = AddField(ui, rich: false);
+        field.Text = "hello";
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        FieldKit.Focus(ui, field);
+        field.DeactivateInputField(clearSelection);
+        Assert.False(field.IsFocused);
+        Assert.Equal((start, end), (field.SelectionStart, field.SelectionEnd));
+        Assert.Equal(["hello"], ended);
+    }
+
+    private static InputFieldBase AddField(UiScene ui, bool rich) =>
+        rich ? FieldKit.AddField<RichInputField, RichLabel>(ui) : FieldKit.AddField<InputField, Label>(ui);
+
+    // The caret's quad lies inside the viewport's rectangle on the screen.
+    private static void AssertCaretInside(UiScene ui, InputFieldBase field, RectTransform viewport)
+    {
+        ui.World.Step();
+        var caret = field.TextComponent!.GetComponentInChildren<InputCaret>()!;
+        Assert.Equal(4, caret.CanvasRenderer.Vertices.Length);
+        var x = Vector3.Transform(caret.CanvasRenderer.Vertices[0].Position, caret.Transform.LocalToWorldMatrix).X;
+        var rect = viewport.Rect;
+        var left = Vector3.Transform(new Vector3(rect.XMin, 0f, 0f), viewport.Transform.LocalToWorldMatrix).X;
+        var right = Vector3.Transform(new Vector3(rect.XMax, 0f, 0f), viewport.Transform.LocalToWorldMatrix).X;
+        Assert.InRange(x, left - 0.5f, right + 0.5f);
+    }
+}
