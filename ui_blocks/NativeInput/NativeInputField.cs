@@ -139,6 +139,15 @@ public class NativeInputField : InputField, INativeInputFieldHost
         }
     }
 
+    /// <inheritdoc />
+    public override void OnBeginDrag(PointerEventData eventData) => _core.OnBeginDrag(eventData, base.OnBeginDrag);
+
+    /// <inheritdoc />
+    public override void OnDrag(PointerEventData eventData) => _core.OnDrag(eventData, base.OnDrag);
+
+    /// <inheritdoc />
+    public override void OnEndDrag(PointerEventData eventData) => _core.OnEndDrag(eventData, base.OnEndDrag);
+
     EditState INativeInputFieldHost.BaseProcessEvent(KeyEvent e) => ProcessEvent(e);
 
     void INativeInputFieldHost.BaseActivateInputField() => base.ActivateInputField();

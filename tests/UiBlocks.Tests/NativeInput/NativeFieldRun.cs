@@ -45,9 +45,9 @@ internal sealed class NativeFieldRun : IDisposable
     public MobileInputPluginStandIn? Plugin =>
         JavaBridge.Registry.Find(MobileInputPluginStandIn.JavaClassName) as MobileInputPluginStandIn;
 
-    public NativeInputField AddField(string name, float x, float y, ContentType type = ContentType.Standard, LineType line = LineType.SingleLine)
+    public NativeInputField AddField(string name, float x, float y, ContentType type = ContentType.Standard, LineType line = LineType.SingleLine, RectTransform? parent = null)
     {
-        var rect = Place(_canvas, name, new Vector2(x, y), new Vector2(Width, Height));
+        var rect = Place(parent ?? _canvas, name, new Vector2(x, y), new Vector2(Width, Height));
         rect.Node.AddComponent<Image>();
         var field = rect.Node.AddComponent<NativeInputField>();
         var text = Place(rect, "text", new Vector2(10, 0), new Vector2(Width - 20, Height)).Node.AddComponent<Label>();
@@ -60,6 +60,37 @@ internal sealed class NativeFieldRun : IDisposable
         field.ContentType = type;
         field.LineType = line;
         return field;
+    }
+
+    /// <summary>A vertical scroll view at (100, 100), 400 × 300, over a content 1000 high; returns the content.</summary>
+    public RectTransform AddScrollView()
+    {
+        var view = Place(_canvas, "scroll view", new Vector2(100, 100), new Vector2(400, 300));
+        view.Node.AddComponent<Image>();
+        view.Node.AddComponent<RectMask2D>();
+        var scroll = view.Node.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Inertia = false;
+        var content = Place(view, "content", new Vector2(0, -700), new Vector2(400, 1000));
+        scroll.Content = content;
+        return content;
+    }
+
+    /// <summary>Drags with the left button from <paramref name="from"/> by <paramref name="by"/> in ten steps, a frame each.</summary>
+    public void Drag(Vector2 from, Vector2 by)
+    {
+        World.MoveMouse(from);
+        World.Step();
+        Input.InjectMouseButton(0, down: true);
+        World.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            World.MoveMouse(from + (by * (i / 10f)));
+            World.Step();
+        }
+
+        Input.InjectMouseButton(0, down: false);
+        World.Step();
     }
 
     /// <summary>A rich-text field with a rich label, placed as <see cref="AddField"/> does.</summary>
