@@ -150,6 +150,10 @@ public class NativeInputField : InputField, INativeInputFieldHost
 
     EditState INativeInputFieldHost.BaseProcessEvent(KeyEvent e) => ProcessEvent(e);
 
+    string INativeInputFieldHost.BaseGetSelectedString() => GetSelectedString();
+
+    void INativeInputFieldHost.BaseDeleteSelection() => DeleteSelection();
+
     void INativeInputFieldHost.BaseActivateInputField() => base.ActivateInputField();
 
     void INativeInputFieldHost.BaseDeactivateInputField() => base.DeactivateInputField();
@@ -157,7 +161,7 @@ public class NativeInputField : InputField, INativeInputFieldHost
     /// <inheritdoc />
     protected override EditState KeyPressed(KeyEvent keyEvent)
     {
-        var state = base.KeyPressed(keyEvent);
+        var state = _core.HandleClipboardKey(keyEvent) ?? base.KeyPressed(keyEvent);
         _core.CheckReturnPressedNonSupportedPlatforms(keyEvent);
         return state;
     }

@@ -276,6 +276,42 @@ internal sealed class NativeInputFieldCore
         }
     }
 
+    /// <summary>
+    /// The clipboard shortcuts of the key handler, through the app's clipboard: cut and copy put the
+    /// selection there ("" for a password; cut still deletes it), paste appends the clipboard's text at
+    /// the caret (validation and limit apply). Null for any other key, which the base field handles.
+    /// </summary>
+    public EditState? HandleClipboardKey(KeyEvent keyEvent)
+    {
+        if (!keyEvent.IsShortcut || keyEvent.KeyCode is not (KeyCode.X or KeyCode.C or KeyCode.V))
+        {
+            return null;
+        }
+
+        try
+        {
+            if (keyEvent.KeyCode == KeyCode.V)
+            {
+                Field.Append(ClipboardUtility.GetText());
+                return EditState.Continue;
+            }
+
+            ClipboardUtility.SetText(Field.InputType == InputType.Password ? string.Empty : _field.BaseGetSelectedString());
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            // The platform's clipboard failed: the edit goes on; nothing of the text is logged.
+            Log.Error($"[{Field.GetType().Name}] clipboard failed: {exception.GetType().Name}");
+        }
+
+        if (keyEvent.KeyCode == KeyCode.X)
+        {
+            _field.BaseDeleteSelection();
+        }
+
+        return EditState.Continue;
+    }
+
     /// <summary>Raises the field's submit event.</summary>
     public void HandleOnReturnPressed() => OnReturnPressed.Invoke();
 

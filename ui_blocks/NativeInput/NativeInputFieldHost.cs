@@ -33,6 +33,12 @@ internal interface INativeInputFieldHost : INativeInputField
     /// <summary>The base field's key handler.</summary>
     EditState BaseProcessEvent(KeyEvent e);
 
+    /// <summary>The base field's selected text (markup included in a rich field).</summary>
+    string BaseGetSelectedString();
+
+    /// <summary>The base field's delete of the selection (nothing on a read-only field).</summary>
+    void BaseDeleteSelection();
+
     char INativeInputField.asteriskChar { get => Field.AsteriskChar; set => Field.AsteriskChar = value; }
 
     string INativeInputField.text { get => Field.Text; set => Field.Text = value; }
