@@ -20,7 +20,7 @@ public static class NativeEditBoxOverlay
     public const int SortingOrder = 30000;
 
     private static readonly Action s_sync = Sync;
-    private static readonly Dictionary<int, InputField> s_views = [];
+    private static readonly Dictionary<int, NativeEditBoxView> s_views = [];
     private static Canvas? s_canvas;
 
     static NativeEditBoxOverlay()
@@ -41,7 +41,7 @@ public static class NativeEditBoxOverlay
     }
 
     /// <summary>The drawn field of box <paramref name="id"/>, or null while that box is not shown.</summary>
-    public static InputField? ViewOf(int id) =>
+    public static NativeEditBoxView? ViewOf(int id) =>
         s_views.TryGetValue(id, out var view) && view.IsAlive() && view.Node.ActiveSelf ? view : null;
 
     private static void Sync()
@@ -79,7 +79,7 @@ public static class NativeEditBoxOverlay
         }
     }
 
-    private static void Show(InputField view, NativeEditBox box)
+    private static void Show(NativeEditBoxView view, NativeEditBox box)
     {
         if (!view.Node.ActiveSelf)
         {
@@ -100,26 +100,11 @@ public static class NativeEditBoxOverlay
             view.SetTextWithoutNotify(box.Text);
         }
 
-        if (box.Focused != view.IsFocused)
-        {
-            if (box.Focused)
-            {
-                view.ActivateInputField();
-            }
-            else
-            {
-                view.DeactivateInputField();
-            }
-        }
-
-        // The caret follows the end of the text, as the box's typing adds there.
-        if (view.IsFocused && (view.CaretPosition != box.Text.Length || view.SelectionStart != view.SelectionEnd))
-        {
-            view.CaretPosition = box.Text.Length;
-        }
+        // The caret shows while the box has the focus, at the end of the text, where the box's typing adds.
+        view.ShowCaret(box.Focused);
     }
 
-    private static InputField Create(NativeEditBox box)
+    private static NativeEditBoxView Create(NativeEditBox box)
     {
         var node = new Node("box " + box.Id, typeof(RectTransform));
         var rect = (RectTransform)node.Transform;
@@ -130,7 +115,7 @@ public static class NativeEditBoxOverlay
         background.Color = Color.White;
         background.RaycastTarget = false;
 
-        var view = node.AddComponent<InputField>();
+        var view = node.AddComponent<NativeEditBoxView>();
         var text = AddLabel(rect, "text", new Color(0.08f, 0.08f, 0.1f), box);
         var hint = AddLabel(rect, "placeholder", new Color(0.55f, 0.55f, 0.6f), box);
         hint.Text = box.Placeholder;

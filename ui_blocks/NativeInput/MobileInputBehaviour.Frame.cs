@@ -82,7 +82,7 @@ public partial class MobileInputBehaviour
             return;
         }
 
-        var reference = field.panContent ?? field.transform;
+        var reference = field.panContent != null ? field.panContent : field.transform;
         var camera = NativeInputGeometry.RootCanvasCamera(field.transform);
         for (var i = 0; i < input.TouchCount; i++)
         {
