@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.EventSystems;
 
 namespace Engine.UI;
@@ -191,7 +192,24 @@ public abstract partial class InputFieldBase
             if (TextComponent.IsAlive())
             {
                 UpdateScroll(TextComponent!);
+                PlaceCompositionWindow(TextComponent!);
             }
         }
+    }
+
+    // The input method's window goes under the caret: the caret's foot on the screen.
+    private void PlaceCompositionWindow(LabelBase label)
+    {
+        if (!AllowInput || _touchKeyboard is not null)
+        {
+            return;
+        }
+
+        LaidOut(label);
+        var (x, bottom, _) = InputCaret.CaretAt(label, DisplayCaretIndex);
+        var world = Vector3.Transform(new Vector3(x, bottom, 0f), label.Transform.LocalToWorldMatrix);
+        var canvas = label.Canvas;
+        var camera = canvas is null || canvas.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay ? null : canvas.RootCanvas.WorldCamera;
+        Input.CompositionCursorPosition = RectTransformUtility.WorldToScreenPoint(camera, world);
     }
 }

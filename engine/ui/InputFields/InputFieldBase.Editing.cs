@@ -7,7 +7,7 @@ public abstract partial class InputFieldBase
     // The keys a field acts on, in the order their events are handled within a frame.
     private static readonly KeyCode[] s_editingKeys =
     [
-        KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Home, KeyCode.End, KeyCode.A,
+        KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.Home, KeyCode.End, KeyCode.A,
         KeyCode.C, KeyCode.X, KeyCode.V, KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Tab, KeyCode.Escape,
     ];
 
@@ -17,7 +17,7 @@ public abstract partial class InputFieldBase
 
     /// <summary>
     /// The frame's key events for the field being edited: the editing keys that went down or repeat
-    /// (held Backspace, Delete and arrows repeat), then the typed characters. While the input method
+    /// (held Backspace, Delete and the arrows repeat), then the typed characters. While the input method
     /// composes, the keys are its own and none is returned. The list is reused by the next call.
     /// </summary>
     private static List<KeyEvent> CollectFrameEvents(bool composing)
@@ -31,7 +31,7 @@ public abstract partial class InputFieldBase
         var modifiers = KeyEvent.CurrentModifiers;
         foreach (var key in s_editingKeys)
         {
-            var repeats = key is KeyCode.Backspace or KeyCode.Delete or KeyCode.LeftArrow or KeyCode.RightArrow;
+            var repeats = key is KeyCode.Backspace or KeyCode.Delete or KeyCode.LeftArrow or KeyCode.RightArrow or KeyCode.UpArrow or KeyCode.DownArrow;
             if (repeats ? Input.GetKeyDownOrRepeat(key) : Input.GetKeyDown(key))
             {
                 s_frameEvents.Add(new KeyEvent(key, '\0', modifiers));
@@ -81,6 +81,9 @@ public abstract partial class InputFieldBase
                 break;
             case KeyCode.RightArrow:
                 MoveRight(shift, word);
+                break;
+            case KeyCode.UpArrow or KeyCode.DownArrow:
+                MoveVertically(keyEvent.KeyCode == KeyCode.DownArrow, shift);
                 break;
             case KeyCode.Home:
                 MoveTo(word ? GetStringIndexFromCaretPosition(0) : GetStringIndexFromCaretPosition(LineStart(CaretSelectPositionInternal)), shift);

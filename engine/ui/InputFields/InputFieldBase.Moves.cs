@@ -28,6 +28,38 @@ public abstract partial class InputFieldBase
         MoveTo(GetStringIndexFromCaretPosition(word ? NextWordEnd(caret) : Math.Min(CaretCount, caret + 1)), extend);
     }
 
+    // Up and down: to the nearest place on the line above or below; past the first or the last line, to the text's start or end.
+    private void MoveVertically(bool down, bool extend)
+    {
+        var label = TextComponent;
+        if (!MultiLine || !label.IsAlive())
+        {
+            MoveTo(GetStringIndexFromCaretPosition(down ? CaretCount : 0), extend);
+            return;
+        }
+
+        var info = LaidOut(label!);
+        var position = DisplayCaretIndex;
+        var line = info.LineCount - 1;
+        for (var i = 0; i < info.CharacterCount; i++)
+        {
+            if (info.CharacterInfo[i].Index >= position)
+            {
+                line = info.CharacterInfo[i].LineNumber;
+                break;
+            }
+        }
+
+        var target = line + (down ? 1 : -1);
+        if (info.CharacterCount == 0 || target < 0 || target >= info.LineCount)
+        {
+            MoveTo(GetStringIndexFromCaretPosition(down ? CaretCount : 0), extend);
+            return;
+        }
+
+        MoveTo(StringIndexOnLine(info, target, InputCaret.CaretAt(label!, position).X), extend);
+    }
+
     private void MoveTo(int stringIndex, bool extend)
     {
         StringSelectPositionInternal = stringIndex;

@@ -83,22 +83,34 @@ public abstract partial class InputFieldBase
             }
         }
 
+        return StringIndexOnLine(info, line, local.X);
+    }
+
+    /// <summary>
+    /// The string position on laid-out line <paramref name="line"/> nearest to <paramref name="x"/> (the
+    /// label's space): before a character whose left half holds it, after it otherwise, before the line's
+    /// break at most; the end of the text on a line without characters.
+    /// </summary>
+    private int StringIndexOnLine(TextInfo info, int line, float x)
+    {
         var lineInfo = info.LineInfo[line];
         var index = -1;
         for (var c = lineInfo.FirstCharacterIndex; c <= lineInfo.LastCharacterIndex && c < info.CharacterCount; c++)
         {
-            var ch = info.CharacterInfo[c];
+            ref var ch = ref info.CharacterInfo[c];
             if (ch.Character == '\n')
             {
-                continue;
-            }
-
-            var middle = (ch.BottomLeft.X + ch.TopRight.X) / 2f;
-            index = local.X < middle ? ch.Index : ch.Index + ch.StringLength;
-            if (local.X < middle)
-            {
+                index = index < 0 ? ch.Index : index;
                 break;
             }
+
+            if (x < (ch.BottomLeft.X + ch.TopRight.X) / 2f)
+            {
+                index = ch.Index;
+                break;
+            }
+
+            index = ch.Index + ch.StringLength;
         }
 
         return index < 0 ? _text.Length : DisplayToStringIndex(index);

@@ -6,7 +6,7 @@ namespace Engine.UI.Tests.InputFields;
 /// <summary>Building fields and driving them with keys in the input-field tests.</summary>
 internal static class FieldKit
 {
-    /// <summary>A field of type <typeparamref name="TField"/> on a 300 × 40 box at (100, 100) with a label of type <typeparamref name="TLabel"/> (20 px, middle left, 4 px in from each side).</summary>
+    /// <summary>A field of type <typeparamref name="TField"/> on a 300 × 40 box at (100, 100) with a label of type <typeparamref name="TLabel"/> (20 px, middle left, 4 px in from the left and right sides, as high as the box).</summary>
     public static TField AddField<TField, TLabel>(UiScene ui, Transform? parent = null, Rect? rect = null, bool addEventSystem = true)
         where TField : InputFieldBase
         where TLabel : LabelBase
@@ -18,7 +18,7 @@ internal static class FieldKit
 
         var background = ui.AddGraphic<QuadGraphic>(parent ?? ui.CanvasRect, "field", rect ?? new Rect(100, 100, 300, 40));
         var field = background.Node.AddComponent<TField>();
-        var label = ui.AddGraphic<TLabel>(background.Transform, "text", new Rect(4, 0, (rect?.Width ?? 300) - 8, 40));
+        var label = ui.AddGraphic<TLabel>(background.Transform, "text", new Rect(4, 0, (rect?.Width ?? 300) - 8, rect?.Height ?? 40));
         label.RaycastTarget = false;
         label.FontSize = 20f;
         label.Alignment = TextAnchor.MiddleLeft;
@@ -47,7 +47,7 @@ internal static class FieldKit
 
             var parts = step.Split('+');
             var modifier = parts.Length == 2 ? (parts[0] == "Ctrl" ? KeyCode.LeftControl : KeyCode.LeftShift) : KeyCode.None;
-            var key = Enum.Parse<KeyCode>(parts[^1] switch { "Left" => "LeftArrow", "Right" => "RightArrow", var k => k });
+            var key = Enum.Parse<KeyCode>(parts[^1] switch { "Left" => "LeftArrow", "Right" => "RightArrow", "Up" => "UpArrow", "Down" => "DownArrow", var k => k });
             if (modifier != KeyCode.None)
             {
                 Input.InjectKey(modifier, down: true);

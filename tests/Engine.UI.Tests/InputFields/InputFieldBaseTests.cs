@@ -109,6 +109,62 @@ public sealed class InputFieldBaseTests
         Assert.Equal(["hello"], ended);
     }
 
+    [Theory]
+    [InlineData("Ctrl+Home Down", 4, 4)]
+    [InlineData("Ctrl+Home Right Right Down", 6, 6)]
+    [InlineData("Ctrl+End Up", 7, 7)]
+    [InlineData("Ctrl+Home Up", 0, 0)]
+    [InlineData("Ctrl+End Down", 13, 13)]
+    [InlineData("Ctrl+Home Down Down Down", 13, 13)]
+    [InlineData("Ctrl+Home Shift+Down", 0, 4)]
+    public void Up_and_down_move_to_the_nearest_place_on_the_next_line(string keys, int start, int end)
+    {
+        foreach (var rich in new[] { false, true })
+        {
+            using var ui = new UiScene();
+            var field = rich ? FieldKit.AddField<RichInputField, RichLabel>(ui, rect: new Rect(100, 100, 300, 120))
+                : (InputFieldBase)FieldKit.AddField<InputField, Label>(ui, rect: new Rect(100, 100, 300, 120));
+            field.LineType = LineType.MultiLineNewline;
+            field.Text = rich ? "one\n<b>two</b>\nthree" : "one\ntwo\nthree";
+            FieldKit.Focus(ui, field);
+            FieldKit.Keys(ui, keys);
+            var shift = rich ? 7 : 0;
+            Assert.Equal((Shifted(start), Shifted(end)), (field.SelectionStart, field.SelectionEnd));
+
+            // In the rich text the second line's characters sit 3 string positions later, the third line's 7.
+            int Shifted(int position) => !rich ? position : position >= 8 ? position + shift : position >= 4 ? position + 3 : position;
+        }
+    }
+
+    [Fact]
+    public void A_click_on_an_empty_line_puts_the_caret_on_that_line()
+    {
+        using var ui = new UiScene();
+        var field = FieldKit.AddField<InputField, Label>(ui, rect: new Rect(100, 100, 300, 120));
+        field.LineType = LineType.MultiLineNewline;
+        field.Text = "a\n\nb";
+        FieldKit.Focus(ui, field);
+        var label = field.TextComponent!;
+        label.ForceMeshUpdate();
+        var empty = label.TextInfo.LineInfo[1];
+        ui.World.StepSeconds(0.5);
+        ui.World.Click(FieldKit.LabelToScreen(label, new Vector2(empty.X + 40f, (empty.Ascender + empty.Descender) / 2f)));
+        Assert.Equal(2, field.StringPosition);
+    }
+
+    [Theory]
+    [InlineData("Home Down", 5)]
+    [InlineData("End Up", 0)]
+    public void Up_and_down_in_a_single_line_go_to_its_start_and_end(string keys, int position)
+    {
+        using var ui = new UiScene();
+        var field = FieldKit.AddField<InputField, Label>(ui);
+        field.Text = "hello";
+        FieldKit.Focus(ui, field);
+        FieldKit.Keys(ui, keys);
+        Assert.Equal(position, field.StringPosition);
+    }
+
     private static InputFieldBase AddField(UiScene ui, bool rich) =>
         rich ? FieldKit.AddField<RichInputField, RichLabel>(ui) : FieldKit.AddField<InputField, Label>(ui);
 

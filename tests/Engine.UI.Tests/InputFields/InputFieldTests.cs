@@ -161,6 +161,13 @@ public sealed class InputFieldTests
         Assert.Equal("にほ", field.TextComponent!.Text);
         Assert.False(placeholder.Enabled);
 
+        // The input method's window is asked for under the caret, after the composition.
+        var label = field.TextComponent;
+        var last = label.TextInfo.CharacterInfo[1];
+        var foot = LabelToScreen(label, new Vector2(last.XAdvance, label.TextInfo.LineInfo[0].Descender));
+        Assert.Equal(foot.X, Input.CompositionCursorPosition.X, 1f);
+        Assert.Equal(foot.Y, Input.CompositionCursorPosition.Y, 1f);
+
         Input.CompositionString = string.Empty;
         ui.World.Type("日本");
         ui.World.Step();
