@@ -36,6 +36,8 @@ public sealed partial class MobileInputPluginStandIn : JavaClassStandIn
 
     private readonly object _gate = new();
     private readonly SortedDictionary<int, NativeEditBox> _boxes = [];
+    private const int MaxReceived = 4096;
+
     private readonly List<string> _received = [];
 
     /// <summary>A plug-in with no boxes, not yet initialised.</summary>
@@ -66,7 +68,7 @@ public sealed partial class MobileInputPluginStandIn : JavaClassStandIn
         }
     }
 
-    /// <summary>The messages the app sent so far, oldest first, each as its "msg" and id ("SET_TEXT 0"); never their content.</summary>
+    /// <summary>The messages the app sent lately (up to 4,096), oldest first, each as its "msg" and id ("SET_TEXT 0"); never their content.</summary>
     public IReadOnlyList<string> Received
     {
         get
@@ -131,6 +133,12 @@ public sealed partial class MobileInputPluginStandIn : JavaClassStandIn
         var kind = message.GetProperty("msg").GetString();
         lock (_gate)
         {
+            if (_received.Count == MaxReceived)
+            {
+                // A long run (the gallery) sends "SET_RECT" every frame: only the recent messages are kept.
+                _received.RemoveRange(0, MaxReceived / 2);
+            }
+
             _received.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{kind} {id}"));
             if (kind == "CREATE_EDIT")
             {

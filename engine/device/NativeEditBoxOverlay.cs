@@ -21,6 +21,7 @@ public static class NativeEditBoxOverlay
 
     private static readonly Action s_sync = Sync;
     private static readonly Dictionary<int, NativeEditBoxView> s_views = [];
+    private static readonly List<int> s_gone = [];
     private static Canvas? s_canvas;
 
     static NativeEditBoxOverlay()
@@ -53,17 +54,23 @@ public static class NativeEditBoxOverlay
         }
 
         var boxes = plugin?.Boxes ?? [];
-        foreach (var id in s_views.Keys.ToList())
+        s_gone.Clear();
+        foreach (var (id, view) in s_views)
         {
-            if (!s_views[id].IsAlive() || !boxes.Any(b => b.Id == id))
+            if (!view.IsAlive() || !Contains(boxes, id))
             {
-                if (s_views[id].IsAlive())
-                {
-                    EngineObject.Destroy(s_views[id].Node);
-                }
-
-                s_views.Remove(id);
+                s_gone.Add(id);
             }
+        }
+
+        foreach (var id in s_gone)
+        {
+            if (s_views[id].IsAlive())
+            {
+                EngineObject.Destroy(s_views[id].Node);
+            }
+
+            s_views.Remove(id);
         }
 
         foreach (var box in boxes)
@@ -77,6 +84,19 @@ public static class NativeEditBoxOverlay
                 hidden.Node.SetActive(false);
             }
         }
+    }
+
+    private static bool Contains(IReadOnlyList<NativeEditBox> boxes, int id)
+    {
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            if (boxes[i].Id == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Show(NativeEditBoxView view, NativeEditBox box)
