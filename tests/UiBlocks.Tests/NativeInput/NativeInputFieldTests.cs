@@ -232,4 +232,20 @@ public class NativeInputFieldTests
         Assert.Equal("Ada", field.Text);
         Assert.Equal("Ada", ((Label)field.TextComponent!).Text);
     }
+
+    [Fact]
+    public void A_cloned_field_keeps_its_own_copy_of_the_native_settings()
+    {
+        using var run = new NativeFieldRun(PlatformProfile.Desktop);
+        var field = run.AddField("name", 100, 400);
+        field.ReturnKeyType = ReturnKeyType.Search;
+        field.ShowClearButton = true;
+
+        var copy = EngineObject.Instantiate(field, field.Transform.Parent);
+        copy.ReturnKeyType = ReturnKeyType.Next;
+
+        Assert.True(copy.ShowClearButton);
+        Assert.Equal(ReturnKeyType.Search, field.ReturnKeyType);
+        Assert.Equal(ReturnKeyType.Next, copy.ReturnKeyType);
+    }
 }
