@@ -28,6 +28,8 @@ public class GalleryOptionsTests
     [InlineData("--tab", "x")]
     [InlineData("--colour")]
     [InlineData("--profile", "tablet")]
+    [InlineData("--click", "12")]
+    [InlineData("--click", "-1,4")]
     public void Bad_command_lines_name_the_argument(params string[] args)
     {
         var (options, error) = GalleryOptions.Parse(args);

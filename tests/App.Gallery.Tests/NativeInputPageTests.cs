@@ -27,6 +27,19 @@ public sealed class NativeInputPageTests
     }
 
     [WindowFact]
+    public void On_the_phone_a_click_on_another_field_opens_its_box_and_closes_the_first()
+    {
+        var password = NativeInputPage.PasswordArea;
+        var at = FormattableString.Invariant($"{(int)(password.X + 100)},{(int)(password.Y + (password.Height / 2))}");
+        var (picture, output) = GalleryRun.Screenshot("native-input", frames: 60, typed: "s3cret", profile: PlatformProfile.Phone, click: at);
+
+        Assert.True(Count(picture, NativeInputPage.NameArea, IsWhite) < 50, $"the name field's box still shows\n{output}");
+        Assert.True(Count(picture, password, IsWhite) > 5000, $"{Count(picture, password, IsWhite)} white pixels over the password field\n{output}");
+        // Six bullets, no placeholder.
+        Assert.True(Count(picture, password, IsInk) > 60, $"{Count(picture, password, IsInk)} dark pixels in the password box\n{output}");
+    }
+
+    [WindowFact]
     public void On_the_desktop_the_field_types_in_place()
     {
         var (picture, output) = GalleryRun.Screenshot("native-input", frames: 40, typed: "Ada Lovelace");

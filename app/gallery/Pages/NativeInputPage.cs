@@ -16,6 +16,9 @@ public sealed class NativeInputPage : GalleryPage
     /// <summary>The name field: its left and top edge, its width and height.</summary>
     internal static readonly Rect NameArea = new(20, 100, 420, 44);
 
+    /// <summary>The password field.</summary>
+    internal static readonly Rect PasswordArea = new(20, 170, 420, 44);
+
     /// <summary>The line that shows the last submitted text.</summary>
     internal static readonly Rect SubmittedArea = new(20, 400, 600, 32);
 
@@ -39,7 +42,7 @@ public sealed class NativeInputPage : GalleryPage
             : "Desktop profile: the fields type in place; Return submits", 22f);
 
         var name = AddField(canvas, "name", NameArea.X, NameArea.Y, "Name", ContentType.Standard);
-        var password = AddField(canvas, "password", 20, 170, "Password", ContentType.Password);
+        var password = AddField(canvas, "password", PasswordArea.X, PasswordArea.Y, "Password", ContentType.Password);
         var notes = AddRichField(canvas, "notes", 20, 240, "Notes, rich text (Return adds a line)", 100);
 
         var submitted = UiKit.Label(canvas, "submitted", SubmittedArea.X, SubmittedArea.Y, SubmittedArea.Width, SubmittedArea.Height, "Nothing yet", 20f);
