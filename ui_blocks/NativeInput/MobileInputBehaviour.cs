@@ -236,6 +236,13 @@ public partial class MobileInputBehaviour : MobileInputReceiver
     /// <inheritdoc />
     protected override void Start()
     {
+        if (_inputObject is null)
+        {
+            // Its creation failed (no field on the node): it takes no part.
+            Destroy(this);
+            return;
+        }
+
         if (!IsSupported())
         {
             Log.Warning($"[NATIVE EDITBOX] Not Supported Platform (sender {Node.Name})");

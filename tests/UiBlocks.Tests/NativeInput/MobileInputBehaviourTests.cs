@@ -115,4 +115,19 @@ public class MobileInputBehaviourTests
         Assert.Equal(0, field.Controller!.ReceiverId);
         Assert.DoesNotContain(run.Plugin!.Received, m => m.EndsWith(" -1", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_controller_on_a_node_without_a_field_logs_the_error_and_fails()
+    {
+        using var run = new NativeFieldRun(PlatformProfile.Phone);
+        var node = new Node("lonely", typeof(RectTransform));
+
+        var controller = node.AddComponent<MobileInputBehaviour>();
+        run.World.Step(2);
+
+        run.World.Logs.AssertLogged("No INativeInputField for lonely MobileInput");
+        Assert.Contains(run.World.Logs.Lines, l => l.Level == LogLevel.Exception && l.Message.Contains(nameof(InvalidOperationException), StringComparison.Ordinal));
+        Assert.False(controller.IsAlive());
+        Assert.Null(Orvel.Internal.NativeInputPlugin.MobileInput.Instance);
+    }
 }
