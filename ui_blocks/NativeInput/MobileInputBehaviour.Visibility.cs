@@ -92,7 +92,12 @@ public partial class MobileInputBehaviour
             return;
         }
 
-        var group = InputObjectText.Node.GetComponent<CanvasGroup>() ?? InputObjectText.Node.AddComponent<CanvasGroup>();
+        var group = InputObjectText.Node.GetComponent<CanvasGroup>();
+        if (group == null)
+        {
+            group = InputObjectText.Node.AddComponent<CanvasGroup>();
+        }
+
         group.Alpha = enabled ? 1f : 0f;
     }
 
