@@ -29,6 +29,7 @@ internal static class QuickRuns
             Rendering.RenderBufferQuick.RunWindow(output);
         },
         ["ui-events"] = Ui.UiEventsQuick.Run,
+        ["native-input"] = NativeInput.NativeInputQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

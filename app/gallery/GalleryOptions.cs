@@ -1,8 +1,9 @@
 using System.Globalization;
+using Engine;
 
 namespace Gallery;
 
-/// <summary>The gallery's command line: <c>--page NAME</c>, <c>--frames N</c>, <c>--tab N</c>, <c>--type TEXT</c>, <c>--screenshot FILE.png</c>, <c>--list</c>.</summary>
+/// <summary>The gallery's command line: <c>--page NAME</c>, <c>--frames N</c>, <c>--profile desktop|phone</c>, <c>--tab N</c>, <c>--click X,Y</c>, <c>--type TEXT</c>, <c>--screenshot FILE.png</c>, <c>--list</c>.</summary>
 public sealed record GalleryOptions
 {
     /// <summary>The page to show; null shows the first page.</summary>
@@ -17,11 +18,17 @@ public sealed record GalleryOptions
     /// <summary>Print the pages and exit.</summary>
     public bool List { get; init; }
 
+    /// <summary>The platform profile the page runs in (desktop unless <c>--profile phone</c>).</summary>
+    public PlatformProfile Profile { get; init; } = PlatformProfile.Desktop;
+
     /// <summary>Text typed into the page after its first frames (for window tests of the fields).</summary>
     public string? TypedText { get; init; }
 
     /// <summary>Tab presses before the text is typed (to reach a field further down the page).</summary>
     public int Tabs { get; init; }
+
+    /// <summary>A point (pixels from the top left) clicked before the Tab presses and the typing.</summary>
+    public (int X, int Y)? Click { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and the reason.</summary>
     public static (GalleryOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -41,8 +48,15 @@ public sealed record GalleryOptions
                     options = options with { Frames = frames };
                     i++;
                     break;
+                case "--profile" when i + 1 < args.Count && args[i + 1] is "desktop" or "phone":
+                    options = options with { Profile = args[++i] == "phone" ? PlatformProfile.Phone : PlatformProfile.Desktop };
+                    break;
                 case "--tab" when i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var tabs):
                     options = options with { Tabs = tabs };
+                    i++;
+                    break;
+                case "--click" when i + 1 < args.Count && ParsePoint(args[i + 1]) is { } point:
+                    options = options with { Click = point };
                     i++;
                     break;
                 case "--type" when i + 1 < args.Count:
@@ -52,10 +66,20 @@ public sealed record GalleryOptions
                     options = options with { ScreenshotPath = args[++i] };
                     break;
                 default:
-                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--tab N] [--type TEXT] [--screenshot FILE.png]");
+                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--profile desktop|phone] [--tab N] [--click X,Y] [--type TEXT] [--screenshot FILE.png]");
             }
         }
 
         return (options, null);
+    }
+
+    private static (int X, int Y)? ParsePoint(string text)
+    {
+        var parts = text.Split(',');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var x)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var y)
+            ? (x, y)
+            : null;
     }
 }

@@ -18,6 +18,9 @@ public abstract class GalleryPage
     /// <summary>The window's size in screen units while the page runs.</summary>
     public virtual (int Width, int Height) WindowSize => (960, 720);
 
+    /// <summary>The frames the page runs before <c>--type</c> text arrives.</summary>
+    public virtual int SettleFrames => 3;
+
     /// <summary>
     /// Builds the page's nodes. Called on the main thread inside the scene builder, after the application
     /// is configured and the window's device is installed, so <see cref="Screen"/> has its final size.

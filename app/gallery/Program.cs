@@ -40,6 +40,7 @@ public static class Program
         {
             RootFolder = ApplicationOptions.DefaultRootFolder("com.dravenco.gallery"),
             InMemorySettings = true,
+            Profile = options.Profile,
         });
         JavaBridge.Use(JavaStandIns.ForProfile(Application.Profile));
 
@@ -62,8 +63,17 @@ public static class Program
         Log.Info($"[Gallery] page '{page.Name}' on the {GraphicsDevice.Current.Name} device");
         if (options.TypedText is { } typed)
         {
-            // The page settles for a few frames, Tab is pressed as asked, then the text arrives as if typed.
-            host.Run(3);
+            // The page settles for a few frames, is clicked and Tab is pressed as asked, then the text arrives as if typed.
+            host.Run(page.SettleFrames);
+            if (options.Click is { } at)
+            {
+                Input.InjectMousePosition(new System.Numerics.Vector2(at.X, Screen.Height - at.Y));
+                Input.InjectMouseButton(0, down: true);
+                host.Run(1);
+                Input.InjectMouseButton(0, down: false);
+                host.Run(page.SettleFrames);
+            }
+
             for (var i = 0; i < options.Tabs; i++)
             {
                 Input.InjectKey(KeyCode.Tab, down: true);

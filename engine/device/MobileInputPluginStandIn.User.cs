@@ -34,9 +34,9 @@ public sealed partial class MobileInputPluginStandIn
     public bool Backspace() => Edit(box => box.Text.Length > 0 ? box.Text[..^1] : box.Text);
 
     /// <summary>
-    /// The user presses the keyboard's return key in the focused box: a multi-line box takes a line
-    /// break ("TEXT_CHANGE"); any box then reports "RETURN_PRESSED" with its text. False when no box has
-    /// the focus.
+    /// The user presses the keyboard's return key in the focused box: it reports "RETURN_PRESSED" with its
+    /// text; the app decides whether that submits or adds a line break (which it sends back with
+    /// "SET_TEXT"). False when no box has the focus.
     /// </summary>
     public bool PressReturn()
     {
@@ -45,11 +45,6 @@ public sealed partial class MobileInputPluginStandIn
             if (FocusedUnderLock() is not { } box)
             {
                 return false;
-            }
-
-            if (box.Multiline)
-            {
-                box = Change(box, box.Text + "\n");
             }
 
             Answer(box.Id, "RETURN_PRESSED", box.Text);

@@ -36,6 +36,9 @@ public sealed partial class MobileInputPluginStandIn : JavaClassStandIn
 
     private readonly object _gate = new();
     private readonly SortedDictionary<int, NativeEditBox> _boxes = [];
+    private const int MaxReceived = 4096;
+
+    private readonly List<string> _received = [];
 
     /// <summary>A plug-in with no boxes, not yet initialised.</summary>
     public MobileInputPluginStandIn()
@@ -44,6 +47,7 @@ public sealed partial class MobileInputPluginStandIn : JavaClassStandIn
         Static("init", _ => Init());
         Static("execute", args => Execute(Arg<int>(args, 0, "execute"), Arg<string>(args, 1, "execute")));
         Static("destroy", _ => DestroyAll());
+        NativeEditBoxOverlay.Attach();
     }
 
     /// <summary>How often "init" was called.</summary>
@@ -60,6 +64,18 @@ public sealed partial class MobileInputPluginStandIn : JavaClassStandIn
             lock (_gate)
             {
                 return [.. _boxes.Values];
+            }
+        }
+    }
+
+    /// <summary>The messages the app sent lately (up to 4,096), oldest first, each as its "msg" and id ("SET_TEXT 0"); never their content.</summary>
+    public IReadOnlyList<string> Received
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _received];
             }
         }
     }
@@ -117,6 +133,13 @@ public sealed partial class MobileInputPluginStandIn : JavaClassStandIn
         var kind = message.GetProperty("msg").GetString();
         lock (_gate)
         {
+            if (_received.Count == MaxReceived)
+            {
+                // A long run (the gallery) sends "SET_RECT" every frame: only the recent messages are kept.
+                _received.RemoveRange(0, MaxReceived / 2);
+            }
+
+            _received.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{kind} {id}"));
             if (kind == "CREATE_EDIT")
             {
                 _boxes[id] = Create(id, message);

@@ -27,11 +27,21 @@ public class GalleryOptionsTests
     [InlineData("--screenshot", "out.jpg")]
     [InlineData("--tab", "x")]
     [InlineData("--colour")]
+    [InlineData("--profile", "tablet")]
+    [InlineData("--click", "12")]
+    [InlineData("--click", "-1,4")]
     public void Bad_command_lines_name_the_argument(params string[] args)
     {
         var (options, error) = GalleryOptions.Parse(args);
         Assert.Null(options);
         Assert.Contains($"'{args[0]}'", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_profile_is_desktop_unless_phone_is_asked_for()
+    {
+        Assert.Equal(Engine.PlatformProfile.Desktop, GalleryOptions.Parse([]).Options!.Profile);
+        Assert.Equal(Engine.PlatformProfile.Phone, GalleryOptions.Parse(["--profile", "phone"]).Options!.Profile);
     }
 
     [Fact]

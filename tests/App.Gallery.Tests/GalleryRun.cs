@@ -9,10 +9,10 @@ internal static class GalleryRun
     /// <summary>
     /// Shows <paramref name="page"/> for <paramref name="frames"/> frames and returns its last picture
     /// (bottom-left origin, as <see cref="Texture2D.GetPixel32"/> reads it) with what the process printed;
-    /// <paramref name="typed"/> is typed after <paramref name="tabs"/> presses of Tab.
+    /// <paramref name="typed"/> is typed after a click at <paramref name="click"/> ("X,Y" from the top left) and <paramref name="tabs"/> presses of Tab.
     /// Fails the test when the process ends badly or writes no picture.
     /// </summary>
-    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10, string? typed = null, int tabs = 0)
+    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10, string? typed = null, int tabs = 0, PlatformProfile profile = PlatformProfile.Desktop, string? click = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "dravenco-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -20,6 +20,16 @@ internal static class GalleryRun
         {
             var file = Path.Combine(folder, page + ".png");
             string[] arguments = ["--page", page, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", file];
+            if (profile == PlatformProfile.Phone)
+            {
+                arguments = [.. arguments, "--profile", "phone"];
+            }
+
+            if (click is not null)
+            {
+                arguments = [.. arguments, "--click", click];
+            }
+
             if (typed is not null)
             {
                 arguments = [.. arguments, "--tab", tabs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--type", typed];

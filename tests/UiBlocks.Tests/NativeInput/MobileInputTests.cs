@@ -96,7 +96,7 @@ public class MobileInputTests
         run.Plugin.PressReturn();
         run.World.Step();
 
-        Assert.Equal(["READY", "ON_FOCUS", "TEXT_CHANGE:" + text, "TEXT_CHANGE:" + text + "\n", "RETURN_PRESSED:" + text + "\n"], field.Log);
+        Assert.Equal(["READY", "ON_FOCUS", "TEXT_CHANGE:" + text, "RETURN_PRESSED:" + text], field.Log);
         run.World.Logs.AssertNoErrors();
     }
 
