@@ -73,21 +73,7 @@ internal sealed class UiScene : IDisposable
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> frames, releases.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 5)
-    {
-        World.MoveMouse(from);
-        World.Step();
-        Input.InjectMouseButton(0, down: true);
-        World.Step();
-        for (var i = 1; i <= steps; i++)
-        {
-            World.MoveMouse(Vector2.Lerp(from, to, i / (float)steps));
-            World.Step();
-        }
-
-        Input.InjectMouseButton(0, down: false);
-        World.Step();
-    }
+    public void Drag(Vector2 from, Vector2 to, int steps = 5) => World.Drag(from, to, steps);
 
     public void Dispose() => World.Dispose();
 }

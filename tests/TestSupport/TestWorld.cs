@@ -116,6 +116,26 @@ public sealed class TestWorld : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Moves the mouse to <paramref name="from"/> (a frame), presses the left button (a frame), moves it to
+    /// <paramref name="to"/> in <paramref name="steps"/> equal frames and releases it (a frame).
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 5)
+    {
+        MoveMouse(from);
+        Step();
+        Input.InjectMouseButton(0, down: true);
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveMouse(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+
+        Input.InjectMouseButton(0, down: false);
+        Step();
+    }
+
     /// <summary>Presses and releases <paramref name="key"/> over two frames.</summary>
     public void PressKey(KeyCode key)
     {

@@ -118,8 +118,16 @@ public abstract class HorizontalOrVerticalLayoutGroupEx : HorizontalOrVerticalLa
     {
         var size = axis == 0 ? RectTransform.Size.X : RectTransform.Size.Y;
         var (before, after) = GetInnerOffsetOnAxis(axis, size);
-        var pos = before;
-        size -= before + after;
+        SetChildrenAlongAxis(axis, isVertical, before, size - before - after);
+    }
+
+    /// <summary>
+    /// Sizes and places the measured children along <paramref name="axis"/> in the stretch
+    /// <paramref name="pos"/> to <paramref name="pos"/> + <paramref name="size"/> (the padding lies inside it),
+    /// against the totals of the last measuring.
+    /// </summary>
+    protected void SetChildrenAlongAxis(int axis, bool isVertical, float pos, float size)
+    {
         Flags(axis, out var controlSize, out var useScale, out var forceExpand);
         var padding = axis == 0 ? Padding.Horizontal : Padding.Vertical;
         var alignment = GetAlignmentOnAxis(axis);

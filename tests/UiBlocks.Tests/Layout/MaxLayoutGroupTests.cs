@@ -61,21 +61,14 @@ public sealed class MaxLayoutGroupTests
         var group = ui.Add("group", new Rect(0, 0, setup.Width, setup.Height));
         var layout = group.Node.AddComponent<LinearLayoutGroup>();
         layout.IsVertical = setup.Vertical;
-        layout.Padding = new RectOffset(setup.Padding, setup.Padding, setup.Padding, setup.Padding);
-        layout.Spacing = setup.Spacing;
-        layout.ChildAlignment = setup.Alignment;
-        layout.ChildControlWidth = layout.ChildControlHeight = setup.Control;
-        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = setup.Expand;
+        Configure(layout, setup.Padding, setup.Spacing, setup.Alignment, setup.Control, setup.Expand, setup.Reverse);
         layout.ExpandMode = setup.KeepSize ? HorizontalOrVerticalLayoutGroupEx.ForceExpandMode.KeepSizeWhenChildControl : HorizontalOrVerticalLayoutGroupEx.ForceExpandMode.Inflate;
-        layout.ReverseOrder = setup.Reverse;
         layout.MaxInnerWidth = setup.InnerWidth;
         layout.MaxInnerHeight = setup.InnerHeight;
         layout.InnerAlign = setup.InnerAlign;
-        var rects = children.Select((c, i) => AddChild(ui, group, i, c)).ToList();
 
-        ui.Frame();
+        var actual = LayOut(ui, group, children);
 
-        var actual = string.Join(" ", rects.Select(r => UiTestScene.Describe(group, r, withSize: true)));
         Assert.True(expected == actual, $"{name}: {actual}");
     }
 
@@ -92,7 +85,26 @@ public sealed class MaxLayoutGroupTests
         Assert.False(group.ReverseOrder);
     }
 
-    private static RectTransform AddChild(UiTestScene ui, RectTransform group, int index, Child child)
+    /// <summary>The settings both extended groups share, the same on both axes.</summary>
+    internal static void Configure(HorizontalOrVerticalLayoutGroupEx layout, int padding, float spacing, TextAnchor alignment, bool control, bool expand, bool reverse)
+    {
+        layout.Padding = new RectOffset(padding, padding, padding, padding);
+        layout.Spacing = spacing;
+        layout.ChildAlignment = alignment;
+        layout.ChildControlWidth = layout.ChildControlHeight = control;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = expand;
+        layout.ReverseOrder = reverse;
+    }
+
+    /// <summary>Adds the children under <paramref name="group"/>, runs a frame and describes where they went.</summary>
+    internal static string LayOut(UiTestScene ui, RectTransform group, Child[] children)
+    {
+        var rects = children.Select((c, i) => AddChild(ui, group, i, c)).ToList();
+        ui.Frame();
+        return string.Join(" ", rects.Select(r => UiTestScene.Describe(group, r, withSize: true)));
+    }
+
+    internal static RectTransform AddChild(UiTestScene ui, RectTransform group, int index, Child child)
     {
         var rect = ui.Add("child" + index, new Rect(0, 0, 100, 20), group);
         var element = rect.Node.AddComponent<MaxLayoutElement>();

@@ -20,26 +20,20 @@ internal sealed class RangeSliderScene : IDisposable
         World = new TestWorld();
         World.SetScreen(540, 960);
         GraphicsDevice.UseHeadless(540, 960);
-        var canvas = new Node("Canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<GraphicRaycaster>();
-        var system = new Node("EventSystem");
-        System = system.AddComponent<EventSystem>();
-        system.AddComponent<StandaloneInputModule>();
-
-        var sliderRect = Add((RectTransform)canvas.Transform, "range", new Vector2(200, 20), new Vector2(100, 100), Vector2.Zero);
+        (var canvas, System) = UiNodes.CanvasWithEventSystem();
+        var sliderRect = UiNodes.Add(canvas, "range", new Vector2(200, 20), new Vector2(100, 100), Vector2.Zero);
         sliderRect.Node.AddComponent<Quad>();
         Slider = sliderRect.Node.AddComponent<RangeSlider>();
         Slider.MaxValue = 10f;
-        var fillArea = Add(sliderRect, "fill area", new Vector2(200, 20), Vector2.Zero, Vector2.Zero);
-        Fill = Add(fillArea, "fill", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var fillArea = UiNodes.Add(sliderRect, "fill area", new Vector2(200, 20), Vector2.Zero, Vector2.Zero);
+        Fill = UiNodes.Add(fillArea, "fill", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f));
         Fill.Node.AddComponent<Image>();
         Slider.FillRect = Fill;
         if (handles)
         {
-            var handleArea = Add(sliderRect, "handle area", new Vector2(200, 20), Vector2.Zero, Vector2.Zero);
-            Low = Add(handleArea, "low", new Vector2(20, 0), Vector2.Zero, new Vector2(0.5f, 0.5f));
-            High = Add(handleArea, "high", new Vector2(20, 0), Vector2.Zero, new Vector2(0.5f, 0.5f));
+            var handleArea = UiNodes.Add(sliderRect, "handle area", new Vector2(200, 20), Vector2.Zero, Vector2.Zero);
+            Low = UiNodes.Add(handleArea, "low", new Vector2(20, 0), Vector2.Zero, new Vector2(0.5f, 0.5f));
+            High = UiNodes.Add(handleArea, "high", new Vector2(20, 0), Vector2.Zero, new Vector2(0.5f, 0.5f));
             Low.Node.AddComponent<Quad>();
             High.Node.AddComponent<Quad>();
             Slider.LowHandleRect = Low;
@@ -94,16 +88,4 @@ internal sealed class RangeSliderScene : IDisposable
     }
 
     public void Dispose() => World.Dispose();
-
-    private static RectTransform Add(RectTransform parent, string name, Vector2 size, Vector2 position, Vector2 pivot)
-    {
-        var node = new Node(name, typeof(RectTransform));
-        var t = (RectTransform)node.Transform;
-        t.SetParent(parent, worldPositionStays: false);
-        t.AnchorMin = t.AnchorMax = Vector2.Zero;
-        t.Pivot = pivot;
-        t.SizeDelta = size;
-        t.AnchoredPosition = position;
-        return t;
-    }
 }
