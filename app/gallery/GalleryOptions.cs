@@ -20,6 +20,9 @@ public sealed record GalleryOptions
     /// <summary>Text typed into the page after its first frames (for window tests of the fields).</summary>
     public string? TypedText { get; init; }
 
+    /// <summary>Scripted mouse steps played after the page's first frames (for window tests of scrolling; see <see cref="PointerScript"/>).</summary>
+    public string? Pointer { get; init; }
+
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and the reason.</summary>
     public static (GalleryOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
@@ -41,11 +44,14 @@ public sealed record GalleryOptions
                 case "--type" when i + 1 < args.Count:
                     options = options with { TypedText = args[++i] };
                     break;
+                case "--pointer" when i + 1 < args.Count && PointerScript.Parse(args[i + 1]) is not null:
+                    options = options with { Pointer = args[++i] };
+                    break;
                 case "--screenshot" when i + 1 < args.Count && args[i + 1].EndsWith(".png", StringComparison.OrdinalIgnoreCase):
                     options = options with { ScreenshotPath = args[++i] };
                     break;
                 default:
-                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--type TEXT] [--screenshot FILE.png]");
+                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--type TEXT] [--pointer SCRIPT] [--screenshot FILE.png]");
             }
         }
 

@@ -11,7 +11,7 @@ internal static class GalleryRun
     /// (bottom-left origin, as <see cref="Texture2D.GetPixel32"/> reads it) with what the process printed.
     /// Fails the test when the process ends badly or writes no picture.
     /// </summary>
-    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10, string? typed = null)
+    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10, string? typed = null, string? pointer = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "dravenco-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -19,7 +19,17 @@ internal static class GalleryRun
         {
             var file = Path.Combine(folder, page + ".png");
             string[] arguments = ["--page", page, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", file];
-            var (exitCode, output) = Run(folder, typed is null ? arguments : [.. arguments, "--type", typed]);
+            if (typed is not null)
+            {
+                arguments = [.. arguments, "--type", typed];
+            }
+
+            if (pointer is not null)
+            {
+                arguments = [.. arguments, "--pointer", pointer];
+            }
+
+            var (exitCode, output) = Run(folder, arguments);
             Assert.True(exitCode == 0, $"the gallery ended with {exitCode}:\n{output}");
             var picture = new Texture2D(1, 1);
             Assert.True(picture.LoadImage(File.ReadAllBytes(file)), "the screenshot did not decode");
