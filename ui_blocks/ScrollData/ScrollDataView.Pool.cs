@@ -231,16 +231,7 @@ public partial class ScrollDataView
     {
         if (_poolContent == null && Application.IsPlaying && !IsDestroyed)
         {
-            var node = new Node(PoolContentName, typeof(RectTransform));
-            var rect = (RectTransform)node.Transform;
-            rect.SetParent(Transform, worldPositionStays: true);
-            rect.LocalPosition = Vector3.Zero;
-            rect.LocalScale = Vector3.One;
-            rect.LocalRotation = Quaternion.Identity;
-            var canvas = node.GetComponent<Canvas>() ?? node.AddComponent<Canvas>();
-            canvas.Enabled = false;
-            node.AddComponent<LayoutElement>().IgnoreLayout = true;
-            _poolContent = rect;
+            _poolContent = HiddenContainer.Create(PoolContentName, Transform);
         }
 
         if (_poolContent != null && _poolContent.Node.ActiveSelf != !m_disableElementsInPool)

@@ -87,7 +87,7 @@ public partial class ScrollDataView : Behaviour
     /// <summary>The number of data objects.</summary>
     public int DataCount => _data?.Count ?? 0;
 
-    /// <summary>The layout set, else the first one on this node or its descendants (inactive included), subscribed to at once while the view is enabled.</summary>
+    /// <summary>The layout set, else the first one on this node or its descendants (inactive included); the view listens to it while enabled.</summary>
     public ScrollLayoutGroup? ScrollLayoutGroup
     {
         get
@@ -103,7 +103,17 @@ public partial class ScrollDataView : Behaviour
 
             return m_scrollRectLayout;
         }
-        set => m_scrollRectLayout = value;
+        set
+        {
+            if (!ReferenceEquals(m_scrollRectLayout, value))
+            {
+                m_scrollRectLayout = value;
+                if (IsActiveAndEnabled)
+                {
+                    RegisterScrollLayoutEvents();
+                }
+            }
+        }
     }
 
     /// <summary>The template used when neither an index nor a type template applies; a change with data shown sets up again.</summary>

@@ -92,16 +92,7 @@ public abstract partial class ScrollLayoutGroup
     {
         if (_invisibleElementsContent == null && Application.IsPlaying && !IsDestroyed)
         {
-            var node = new Node(InvisibleContentName, typeof(RectTransform));
-            var rect = (RectTransform)node.Transform;
-            rect.SetParent(Transform, worldPositionStays: true);
-            rect.LocalPosition = Vector3.Zero;
-            rect.LocalScale = Vector3.One;
-            rect.LocalRotation = System.Numerics.Quaternion.Identity;
-            var canvas = node.GetComponent<Canvas>() ?? node.AddComponent<Canvas>();
-            canvas.Enabled = false;
-            node.AddComponent<LayoutElement>().IgnoreLayout = true;
-            _invisibleElementsContent = rect;
+            _invisibleElementsContent = HiddenContainer.Create(InvisibleContentName, Transform);
         }
 
         if (_invisibleElementsContent != null && _invisibleElementsContent.Node.ActiveSelf != !m_disableNonVisibleElements)
