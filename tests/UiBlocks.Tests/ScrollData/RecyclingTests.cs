@@ -39,7 +39,7 @@ public sealed class RecyclingTests
         Assert.Equal(10_000 * 40, list.Content.Size.Y, 2);
     }
 
-    public static TheoryData<string> Jumps => ["scroll to index", "normalized position", "resize viewport", "insert data", "remove data", "append batch", "shrink"];
+    public static TheoryData<string> Jumps => ["scroll to index", "normalized position", "resize viewport", "insert data", "remove data", "append batch", "shrink", "jump while a full relayout is due"];
 
     [Theory]
     [MemberData(nameof(Jumps))]
@@ -81,6 +81,11 @@ public sealed class RecyclingTests
                 data.AddRange(Items(50, "more"));
                 list.World.Step(2);
                 list.ScrollTo(list.Layout.GetCachedElementPosition(10_020));
+                break;
+            case "jump while a full relayout is due":
+                // The window to leave is forgotten: the rows still in its slots must be handed over all the same.
+                list.View.SetLayoutDirty();
+                list.ScrollTo(40 * 6_000);
                 break;
             default:
                 data.RemoveRange(100, data.Count - 100);
