@@ -72,17 +72,7 @@ internal sealed class ListScene<TLayout> : IDisposable
         return (RectTransform)Templates.Get("list-test-" + name)!.Transform;
     }
 
-    public static RectTransform Place(RectTransform parent, string name, Vector2 size)
-    {
-        var node = new Node(name, typeof(RectTransform));
-        var rect = (RectTransform)node.Transform;
-        rect.SetParent(parent, worldPositionStays: false);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = size;
-        return rect;
-    }
+    public static RectTransform Place(RectTransform parent, string name, Vector2 size) => UiNodes.Add(parent, name, size, Vector2.Zero, Vector2.Zero);
 
     /// <summary>Moves the content so that the scroll position along the axis is <paramref name="position"/>, then steps two frames.</summary>
     public void ScrollTo(float position)
