@@ -15,7 +15,8 @@ namespace Bench.Lists;
 /// inside it) and over the 100-row list, taking turns round by round with the other list's canvas switched
 /// off; the ratio is the median of the paired rounds. Every measured frame moves the content by 13 units,
 /// so rows leave and enter the window, are handed over and reloaded with new text. The bytes allocated by
-/// those warm frames are counted as well. Left out: the GPU's own work (the headless device only records
+/// those warm frames are counted as well, and split by source: the list's own work, the same frames over rows
+/// whose text stays (so no label is rebuilt), a plain scroll view, and a label whose text changes. Left out: the GPU's own work (the headless device only records
 /// the batches) and the text atlas filling on first use of a glyph (warmed before measuring).
 /// </summary>
 internal static class ListsQuick
@@ -71,6 +72,9 @@ internal static class ListsQuick
         var bare = new ListFixture("bare", 11, recycling: false);
         var (_, bareBytes) = bare.Attribute(world, large, 0f, 200);
         output.WriteLine($"200 scroll frames of a plain scroll view moving 11 label rows (no recycling list): {bareBytes} bytes (the toolkit's own)");
+        var plain = new ListFixture("plain", 10_000, labels: false);
+        var (_, plainBytes) = plain.Attribute(world, bare, 5_000 * RowHeight, 200);
+        output.WriteLine($"200 scroll frames over 10,000 rows whose text is left alone (the list's work, the scroll view, layout and drawing): {plainBytes} bytes");
         bare.Retext = true;
         var (_, retextBytes) = bare.Attribute(world, large, 0f, 200);
         output.WriteLine($"the same with one label's text changed every frame (as a reloaded row's is): {retextBytes} bytes (the label's own)");
@@ -93,11 +97,13 @@ internal static class ListsQuick
         private readonly Node _canvas;
         private readonly RectTransform _content;
         private readonly ScrollLinearLayoutGroup? _layout;
+        private readonly bool _labels;
         private float _position;
         private float _step = 13f;
 
-        public ListFixture(string name, int count, bool recycling = true)
+        public ListFixture(string name, int count, bool recycling = true, bool labels = true)
         {
+            _labels = labels;
             Count = count;
             _canvas = new Node(name, typeof(RectTransform));
             _canvas.AddComponent<Canvas>();
@@ -110,7 +116,7 @@ internal static class ListsQuick
             _content = Place(viewport, "content", Vector2.Zero);
             scroll.Viewport = viewport;
             scroll.Content = _content;
-            Templates.Register("bench-row-" + name, Row);
+            Templates.Register("bench-row-" + name, () => Row(_labels));
             var template = (RectTransform)Templates.Get("bench-row-" + name)!.Transform;
             if (!recycling)
             {
@@ -159,7 +165,8 @@ internal static class ListsQuick
         {
             other._canvas.SetActive(false);
             _canvas.SetActive(true);
-            for (var i = 0; i < 5; i++)
+            // Switching canvases on costs a few frames of its own (rebuilding their batches): they are not measured.
+            for (var i = 0; i < 10; i++)
             {
                 Move(origin);
                 world.Step();
@@ -170,10 +177,11 @@ internal static class ListsQuick
             for (var f = 0; f < frames; f++)
             {
                 Move(origin);
+                // A timestamp, not a stopwatch object: the measured frame's bytes are the frame's own.
                 var before = GC.GetAllocatedBytesForCurrentThread();
-                var watch = Stopwatch.StartNew();
+                var start = Stopwatch.GetTimestamp();
                 world.Step();
-                samples[f] = watch.Elapsed.TotalMilliseconds;
+                samples[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
@@ -219,7 +227,7 @@ internal static class ListsQuick
             _content.AnchoredPosition = new Vector2(0, origin + _position);
         }
 
-        private static Node Row()
+        private static Node Row(bool labels)
         {
             var node = new Node("row", typeof(RectTransform));
             ((RectTransform)node.Transform).SizeDelta = new Vector2(300, RowHeight);
@@ -230,7 +238,7 @@ internal static class ListsQuick
             text.AnchorMax = Vector2.One;
             var label = text.Node.AddComponent<Label>();
             label.FontSize = 18f;
-            node.AddComponent<LabelViewElement>().LabelField = label;
+            node.AddComponent<LabelViewElement>().LabelField = labels ? label : null;
             return node;
         }
 
