@@ -6,7 +6,7 @@ namespace Orvel.UI;
 public partial class NestedScrollRect
 {
     /// <summary>Moves the content the least that brings <paramref name="child"/> (a node below the content) into view; animated while this view is active and enabled, else at once.</summary>
-    public void SnapTo(RectTransform child) => SnapToInternal(child, IsActiveAndEnabled);
+    public void SnapTo(RectTransform? child) => SnapToInternal(child, IsActiveAndEnabled);
 
     /// <summary>Moves the content the least that brings the world point into view; animated while active and enabled, else at once.</summary>
     public void SnapTo(Vector3 worldSpacePosition) => SnapToInternal(worldSpacePosition, IsActiveAndEnabled);
@@ -15,17 +15,16 @@ public partial class NestedScrollRect
     public void SnapTo(Rect childRectInScrollerSpace) => SnapToInternal(childRectInScrollerSpace, IsActiveAndEnabled);
 
     /// <summary>As <see cref="SnapTo(RectTransform)"/>, the content moving in this call.</summary>
-    public void SnapToImmediate(RectTransform child) => SnapToInternal(child, false);
+    public void SnapToImmediate(RectTransform? child) => SnapToInternal(child, false);
 
     public void SnapToImmediate(Vector3 worldSpacePosition) => SnapToInternal(worldSpacePosition, false);
 
     public void SnapToImmediate(Rect childRectInScrollerSpace) => SnapToInternal(childRectInScrollerSpace, false);
 
-    /// <summary>Nothing without a content or for a child not below it; otherwise snaps to the child's rectangle in the content's space.</summary>
-    protected virtual void SnapToInternal(RectTransform child, bool animate)
+    /// <summary>Nothing without a content or for a child that is none or not below it; otherwise snaps to the child's rectangle in the content's space.</summary>
+    protected virtual void SnapToInternal(RectTransform? child, bool animate)
     {
-        ArgumentNullException.ThrowIfNull(child);
-        if (Content == null || !child.IsChildOf(Content))
+        if (Content == null || child == null || !child.IsChildOf(Content))
         {
             return;
         }

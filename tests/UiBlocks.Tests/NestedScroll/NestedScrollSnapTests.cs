@@ -19,6 +19,7 @@ public sealed class NestedScrollSnapTests
         { "a rectangle below, far off sideways (the view scrolls only vertically)", 0f, s => s.Nested.SnapToImmediate(new Rect(-500, -450, 10, 10)), 150f },
         { "a world point below", 0f, s => s.Nested.SnapToImmediate(s.Content.TransformPoint(new Vector3(0, -620, 0))), 320f },
         { "a node outside the content: nothing moves", 0f, s => s.Nested.SnapToImmediate(s.OuterContent), 0f },
+        { "no node: nothing moves", 0f, s => s.Nested.SnapToImmediate((RectTransform?)null), 0f },
     };
 
     [Theory]
