@@ -30,6 +30,7 @@ internal static class QuickRuns
         },
         ["ui-events"] = Ui.UiEventsQuick.Run,
         ["native-input"] = NativeInput.NativeInputQuick.Run,
+        ["lists"] = Lists.ListsQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Gallery;
 
-/// <summary>The gallery's command line: <c>--page NAME</c>, <c>--frames N</c>, <c>--profile desktop|phone</c>, <c>--tab N</c>, <c>--click X,Y</c>, <c>--type TEXT</c>, <c>--screenshot FILE.png</c>, <c>--list</c>.</summary>
+/// <summary>The gallery's command line: <c>--page NAME</c>, <c>--frames N</c>, <c>--profile desktop|phone</c>, <c>--tab N</c>, <c>--click X,Y</c>, <c>--type TEXT</c>, <c>--pointer SCRIPT</c>, <c>--screenshot FILE.png</c>, <c>--list</c>.</summary>
 public sealed record GalleryOptions
 {
     /// <summary>The page to show; null shows the first page.</summary>
@@ -29,6 +29,9 @@ public sealed record GalleryOptions
 
     /// <summary>A point (pixels from the top left) clicked before the Tab presses and the typing.</summary>
     public (int X, int Y)? Click { get; init; }
+
+    /// <summary>Scripted mouse steps played after the page's first frames (for window tests of scrolling; see <see cref="PointerScript"/>).</summary>
+    public string? Pointer { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and the reason.</summary>
     public static (GalleryOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -62,11 +65,14 @@ public sealed record GalleryOptions
                 case "--type" when i + 1 < args.Count:
                     options = options with { TypedText = args[++i] };
                     break;
+                case "--pointer" when i + 1 < args.Count && PointerScript.Parse(args[i + 1]) is not null:
+                    options = options with { Pointer = args[++i] };
+                    break;
                 case "--screenshot" when i + 1 < args.Count && args[i + 1].EndsWith(".png", StringComparison.OrdinalIgnoreCase):
                     options = options with { ScreenshotPath = args[++i] };
                     break;
                 default:
-                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--profile desktop|phone] [--tab N] [--click X,Y] [--type TEXT] [--screenshot FILE.png]");
+                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--profile desktop|phone] [--tab N] [--click X,Y] [--type TEXT] [--pointer SCRIPT] [--screenshot FILE.png]");
             }
         }
 

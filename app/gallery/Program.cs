@@ -85,6 +85,12 @@ public static class Program
             Input.InjectText(typed);
         }
 
+        if (options.Pointer is { } pointer)
+        {
+            host.Run(3);
+            PointerScript.Parse(pointer)!.Play(frames => host.Run(frames));
+        }
+
         host.Run(options.Frames);
 
         var saved = options.ScreenshotPath is null || ScreenCapture.SaveScreenshot(options.ScreenshotPath);

@@ -12,7 +12,7 @@ internal static class GalleryRun
     /// <paramref name="typed"/> is typed after a click at <paramref name="click"/> ("X,Y" from the top left) and <paramref name="tabs"/> presses of Tab.
     /// Fails the test when the process ends badly or writes no picture.
     /// </summary>
-    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10, string? typed = null, int tabs = 0, PlatformProfile profile = PlatformProfile.Desktop, string? click = null)
+    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10, string? typed = null, int tabs = 0, PlatformProfile profile = PlatformProfile.Desktop, string? click = null, string? pointer = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "dravenco-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -33,6 +33,11 @@ internal static class GalleryRun
             if (typed is not null)
             {
                 arguments = [.. arguments, "--tab", tabs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--type", typed];
+            }
+
+            if (pointer is not null)
+            {
+                arguments = [.. arguments, "--pointer", pointer];
             }
 
             var (exitCode, output) = Run(folder, arguments);

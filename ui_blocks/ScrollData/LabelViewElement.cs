@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Engine.UI;
 
 namespace Orvel.UI;
@@ -6,6 +7,7 @@ namespace Orvel.UI;
 /// <summary>The simplest row: shows its data object as text in <see cref="LabelField"/>. Main thread only.</summary>
 public class LabelViewElement : ScrollDataViewElement
 {
+    [SerializeField]
     private Graphic? m_labelField;
 
     /// <summary>The text component to fill (absent: the row shows nothing).</summary>

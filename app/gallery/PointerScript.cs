@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Gallery;
+
+/// <summary>
+/// Scripted mouse input for window tests (<c>--pointer</c>): steps separated by ';', each
+/// <c>wheel X Y STEPS</c> (wheel notches at a point; negative scrolls down) or <c>drag X1 Y1 X2 Y2</c>
+/// (press, move in ten frames, hold still, release). Points are window units from the top-left corner.
+/// </summary>
+internal sealed class PointerScript
+{
+    private readonly List<(string Kind, float[] Values)> _steps;
+
+    private PointerScript(List<(string, float[])> steps) => _steps = steps;
+
+    /// <summary>The script in <paramref name="text"/>, or null when a step is malformed.</summary>
+    public static PointerScript? Parse(string text)
+    {
+        var steps = new List<(string, float[])>();
+        foreach (var step in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = step.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var expected = parts[0] switch { "wheel" => 3, "drag" => 4, _ => -1 };
+            if (expected < 0 || parts.Length != expected + 1)
+            {
+                return null;
+            }
+
+            var values = new float[expected];
+            for (var i = 0; i < expected; i++)
+            {
+                if (!float.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]))
+                {
+                    return null;
+                }
+            }
+
+            steps.Add((parts[0], values));
+        }
+
+        return new PointerScript(steps);
+    }
+
+    /// <summary>Plays the steps through <paramref name="runFrames"/>, converting points to the engine's pixels from the bottom left.</summary>
+    public void Play(Action<int> runFrames)
+    {
+        var height = Screen.Height;
+        Vector2 At(float x, float y) => new(x, height - y);
+        foreach (var (kind, v) in _steps)
+        {
+            Input.InjectMousePosition(At(v[0], v[1]));
+            runFrames(2);
+            if (kind == "wheel")
+            {
+                Input.InjectScroll(new Vector2(0f, v[2]));
+                runFrames(30);
+                continue;
+            }
+
+            Input.InjectMouseButton(0, down: true);
+            runFrames(2);
+            for (var i = 1; i <= 10; i++)
+            {
+                Input.InjectMousePosition(At(v[0] + ((v[2] - v[0]) * i / 10f), v[1] + ((v[3] - v[1]) * i / 10f)));
+                runFrames(1);
+            }
+
+            // Holding still lets the drag's velocity die down, so the content stays where it was dragged.
+            runFrames(40);
+            Input.InjectMouseButton(0, down: false);
+            runFrames(30);
+        }
+    }
+}
