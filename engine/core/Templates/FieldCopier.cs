@@ -7,7 +7,8 @@ namespace Engine;
 
 /// <summary>
 /// Copies serialized fields from one object to another: public instance fields and fields marked
-/// <see cref="SerializeFieldAttribute"/>, but not <see cref="NonSerializedAttribute"/>, readonly, constant or
+/// <see cref="SerializeFieldAttribute"/> (an auto-property's with <c>[field: SerializeField]</c>), but not
+/// <see cref="NonSerializedAttribute"/>, readonly, constant or
 /// delegate fields. Engine objects inside the copied tree are remapped to their copies; other engine
 /// objects (assets, nodes outside) are kept. Arrays, lists and <see cref="SerializableAttribute"/> classes
 /// are copied by value (at most <see cref="MaxDepth"/> levels deep); other reference types are not copied.
@@ -47,10 +48,11 @@ internal sealed class FieldCopier(IReadOnlyDictionary<EngineObject, EngineObject
             return false;
         }
 
-        // Auto-property backing fields are compiler-named; only explicit fields take part.
+        // Auto-property backing fields are compiler-named; they take part only when marked
+        // ([field: SerializeField] on the property).
         if (field.Name.Contains('<', StringComparison.Ordinal))
         {
-            return false;
+            return field.IsDefined(typeof(SerializeFieldAttribute));
         }
 
         return field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute));

@@ -1,0 +1,139 @@
+using System.Numerics;
+using System.Reflection;
+using Engine;
+
+namespace TestSupport;
+
+/// <summary>
+/// Finds the settings a component loses when its node is cloned: every public read-write property of a
+/// plain type (bool, number, enum, vector, colour) is given a value other than its default, the node is
+/// cloned, and each property of the copy is compared with the original's. Templates are cloned for every
+/// row and screen, so a setting kept in a field the cloner does not copy is a lost setting.
+/// </summary>
+public static class CloneCheck
+{
+    /// <summary>
+    /// The concrete components of <paramref name="assembly"/> that can be added to a node on their own
+    /// (public, not abstract, with a parameterless constructor).
+    /// </summary>
+    public static IEnumerable<Type> Components(Assembly assembly) =>
+        assembly.GetExportedTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters
+                && t.GetConstructor(Type.EmptyTypes) is not null && !typeof(Transform).IsAssignableFrom(t))
+            .OrderBy(t => t.FullName, StringComparer.Ordinal);
+
+    /// <summary>
+    /// Adds <paramref name="type"/> to a new node under <paramref name="parent"/>, changes its settings,
+    /// clones the node and returns the names of the properties whose value the copy does not have
+    /// (as "Type.Property: original → copy"). <paramref name="skip"/> names properties that are state, not
+    /// settings. A property that refuses the changed value (throws or keeps its value) is left out.
+    /// </summary>
+    public static IReadOnlyList<string> LostSettings(Type type, Transform parent, IReadOnlySet<string> skip)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(skip);
+        var node = new Node(type.Name, typeof(RectTransform));
+        node.Transform.SetParent(parent, worldPositionStays: false);
+        var component = node.GetComponent(type) ?? node.AddComponent(type);
+        var properties = Settings(type, skip);
+        foreach (var property in properties)
+        {
+            try
+            {
+                if (Changed(property.GetValue(component)) is { } value)
+                {
+                    property.SetValue(component, value);
+                }
+            }
+            catch (TargetInvocationException)
+            {
+                // A setting that refuses the value on this bare node; nothing to compare.
+            }
+        }
+
+        var copy = EngineObject.Instantiate(node, parent).GetComponent(type)!;
+        var lost = new List<string>();
+        foreach (var property in properties)
+        {
+            object? original;
+            object? copied;
+            try
+            {
+                original = property.GetValue(component);
+                copied = property.GetValue(copy);
+            }
+            catch (TargetInvocationException)
+            {
+                continue;
+            }
+
+            if (!Equals(original, copied) && !Equals(original, Default(property, type)))
+            {
+                lost.Add($"{type.Name}.{property.Name}: {original} → {copied}");
+            }
+        }
+
+        EngineObject.DestroyImmediate(copy.Node);
+        EngineObject.DestroyImmediate(node);
+        return lost;
+    }
+
+    private static PropertyInfo[] Settings(Type type, IReadOnlySet<string> skip) =>
+        [.. type.GetProperties(BindingFlags.Instance | BindingFlags.Public)
+            .Where(p => p.CanRead && p.CanWrite && p.GetSetMethod() is not null && p.GetIndexParameters().Length == 0
+                && IsPlain(p.PropertyType) && !skip.Contains(p.Name) && !skip.Contains($"{type.Name}.{p.Name}")
+                && !IsEngineBase(p.DeclaringType!))
+            .OrderBy(p => p.Name, StringComparer.Ordinal)];
+
+    private static bool IsEngineBase(Type type) =>
+        type == typeof(EngineObject) || type == typeof(Component) || type == typeof(Behaviour);
+
+    private static bool IsPlain(Type type) =>
+        type == typeof(bool) || type == typeof(int) || type == typeof(float) || type.IsEnum
+        || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Color);
+
+    // The value a fresh component has, to tell "the copy kept the default" from "the change never took".
+    private static object? Default(PropertyInfo property, Type type)
+    {
+        var node = new Node("default", typeof(RectTransform));
+        try
+        {
+            var fresh = node.GetComponent(type) ?? node.AddComponent(type);
+            return property.GetValue(fresh);
+        }
+        catch (TargetInvocationException)
+        {
+            return null;
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(node);
+        }
+    }
+
+    private static object? Changed(object? value) => value switch
+    {
+        bool b => !b,
+        int i => i == 0 ? 2 : i + 1,
+        float f => f is >= 0f and < 0.5f ? f + 0.375f : f - 0.25f,
+        Enum e => NextEnumValue(e),
+        Vector2 v => v + new Vector2(3f, 5f),
+        Vector3 v => v + new Vector3(3f, 5f, 7f),
+        Vector4 v => v + new Vector4(3f, 5f, 7f, 11f),
+        Color c => new Color(1f - c.R, 1f - c.G, 1f - c.B, c.A > 0.5f ? 0.75f : 1f),
+        _ => null,
+    };
+
+    private static object? NextEnumValue(Enum value)
+    {
+        var values = Enum.GetValues(value.GetType());
+        if (values.Length < 2)
+        {
+            return null;
+        }
+
+        var index = Array.IndexOf(values, value);
+        return values.GetValue((index + 1) % values.Length);
+    }
+}
