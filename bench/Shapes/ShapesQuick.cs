@@ -68,6 +68,10 @@ internal static class ShapesQuick
         output.WriteLine($"frame rebuilding 1,000 rounded outlined shapes (84 vertices each) : median {Timing.Median(shapeTimes):F3} ms");
         output.WriteLine($"ratio (median of paired rounds): {Timing.Median(ratios):F2} x (budget 2 x)");
         output.WriteLine($"geometry alone, 1,000 rounded outlines into one mesh builder: {GeometryOnly():F3} ms");
+        var (shapeMeshes, shapeRest) = Split(world, shapes);
+        var (plainMeshes, plainRest) = Split(world, plain);
+        output.WriteLine($"split frame, shapes: meshes rebuilt {shapeMeshes:F3} ms, the rest of the frame (batching, submission) {shapeRest:F3} ms");
+        output.WriteLine($"split frame, plain:  meshes rebuilt {plainMeshes:F3} ms, the rest of the frame (batching, submission) {plainRest:F3} ms");
         output.WriteLine($"allocated by 250 warm shape-rebuild frames: {allocated} bytes (budget 0; the plain-image frames: {plainAllocated} bytes)");
     }
 
@@ -97,6 +101,34 @@ internal static class ShapesQuick
         }
 
         return Timing.Median(samples);
+    }
+
+    // Medians of the graphics' own rebuild (run by hand before the frame) and of the frame after it, whose
+    // graphic-rebuild step then finds nothing to do: the canvas batching and the device's submission.
+    private static (double Meshes, double Others) Split(TestWorld world, List<Graphic> graphics)
+    {
+        var meshes = new List<double>();
+        var rest = new List<double>();
+        for (var f = 0; f < 100; f++)
+        {
+            foreach (var g in graphics)
+            {
+                g.SetVerticesDirty();
+            }
+
+            var watch = Stopwatch.StartNew();
+            foreach (var g in graphics)
+            {
+                g.Rebuild(CanvasUpdate.PreRender);
+            }
+
+            meshes.Add(watch.Elapsed.TotalMilliseconds);
+            watch.Restart();
+            world.Step();
+            rest.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        return (Timing.Median(meshes), Timing.Median(rest));
     }
 
     private static List<Graphic> Canvas(string name, Func<Node, Graphic> make)

@@ -111,9 +111,59 @@ public static class UIGeometryUtils
     }
 
     /// <summary>Appends the shape vertex of <paramref name="p"/>: uv over <paramref name="full"/>, UI normal and tangent.</summary>
-    public static void Emit(VertexHelper vh, Vector2 p, Color32 color, Rect full, Rect uvRect) =>
-        vh.AddVert(new Vector3(p.X, p.Y, 0f), color, MapUv(p, full, uvRect), Vector2.Zero, UINormal, UITangent);
+    public static void Emit(VertexHelper vh, Vector2 p, Color32 color, Rect full, Rect uvRect)
+    {
+        ArgumentNullException.ThrowIfNull(vh);
+        new UvMap(full, uvRect).Write(ref vh.AddVerts(1)[0], p, color);
+    }
 
     /// <summary>The same colour with alpha 0.</summary>
     public static Color32 Transparent(Color32 color) => new(color.R, color.G, color.B, 0);
+}
+
+/// <summary>
+/// The uv mapping of one call (a point's place in the full rectangle, clamped, onto the uv rectangle) with the
+/// rectangles' values read once, and the writing of whole shape vertices with it. Gives what
+/// <see cref="UIGeometryUtils.MapUv"/> gives.
+/// </summary>
+internal readonly struct UvMap
+{
+    private readonly float _x;
+    private readonly float _y;
+    private readonly float _width;
+    private readonly float _height;
+    private readonly float _u;
+    private readonly float _v;
+    private readonly float _uvWidth;
+    private readonly float _uvHeight;
+
+    public UvMap(Rect full, Rect uvRect)
+    {
+        _x = full.XMin;
+        _y = full.YMin;
+        _width = full.Width;
+        _height = full.Height;
+        _u = uvRect.XMin;
+        _v = uvRect.YMin;
+        _uvWidth = uvRect.Width;
+        _uvHeight = uvRect.Height;
+    }
+
+    public Vector2 Map(Vector2 p)
+    {
+        var nx = _width != 0f ? Math.Clamp((p.X - _x) / _width, 0f, 1f) : 0f;
+        var ny = _height != 0f ? Math.Clamp((p.Y - _y) / _height, 0f, 1f) : 0f;
+        return new Vector2(_u + (nx * _uvWidth), _v + (ny * _uvHeight));
+    }
+
+    /// <summary>Writes the whole shape vertex of <paramref name="p"/> into <paramref name="vertex"/>.</summary>
+    public void Write(ref UiVertex vertex, Vector2 p, Color32 color)
+    {
+        vertex.Position = new Vector3(p.X, p.Y, 0f);
+        vertex.Color = color;
+        vertex.Uv0 = Map(p);
+        vertex.Uv1 = Vector2.Zero;
+        vertex.Normal = new Vector3(0f, 0f, -1f);
+        vertex.Tangent = new Vector4(1f, 0f, 0f, -1f);
+    }
 }

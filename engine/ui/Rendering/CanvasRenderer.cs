@@ -78,6 +78,29 @@ public sealed class CanvasRenderer : Component
         Version++;
     }
 
+    /// <summary>
+    /// Lends the renderer's mesh storage to <paramref name="builder"/> for a new mesh; the renderer holds no
+    /// mesh until <see cref="EndFill"/> takes the storage back.
+    /// </summary>
+    internal void BeginFill(VertexHelper builder)
+    {
+        builder.BeginFill(_vertices, _indices);
+        _vertexCount = 0;
+        _indexCount = 0;
+    }
+
+    /// <summary>
+    /// Takes back the storage lent to <paramref name="builder"/> with the mesh built in it, or with no mesh
+    /// when <paramref name="keep"/> is false (the fill failed half-way).
+    /// </summary>
+    internal void EndFill(VertexHelper builder, bool keep)
+    {
+        builder.EndFill(out _vertices, out _indices, out var vertexCount, out var indexCount);
+        _vertexCount = keep ? vertexCount : 0;
+        _indexCount = keep ? indexCount : 0;
+        Version++;
+    }
+
     /// <summary>Drops the mesh (the renderer draws nothing until the next <see cref="SetMesh"/>).</summary>
     public void Clear()
     {
