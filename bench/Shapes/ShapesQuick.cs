@@ -13,8 +13,10 @@ namespace Bench.Shapes;
 /// plain sprite images, in the same process, taking turns round by round; the ratio is the median of the
 /// paired rounds. Each frame is the whole engine frame (graphic rebuilds, canvas batching, the headless
 /// device's submission); it leaves out the GPU's own cost of the extra vertices. Also reports the bytes
-/// the shape frames allocate once warm (against the plain frames', which is the engine frame's own), and the
-/// time of the geometry alone for the same 1,000 shapes, to tell the shapes' cost from the canvas's per-vertex cost.
+/// the shape frames allocate once warm (against the plain frames', which is the engine frame's own), the
+/// time of the geometry alone for the same 1,000 shapes into one warm mesh builder, and each frame split into
+/// the graphics' rebuild (geometry into the renderers' own storage) and the rest (the canvas merging its
+/// batches, the device's submission), to tell where the shapes' extra time goes.
 /// </summary>
 internal static class ShapesQuick
 {
@@ -50,11 +52,11 @@ internal static class ShapesQuick
         var shapeTimes = new List<double>();
         var plainTimes = new List<double>();
         long allocated = 0, plainAllocated = 0;
-        for (var round = 0; round < 60; round++)
+        for (var round = 0; round < 110; round++)
         {
             var s = Rebuild(world, shapes, 5, out var bytes);
             var p = Rebuild(world, plain, 5, out var plainBytes);
-            if (round >= 10)
+            if (round >= 20)
             {
                 ratios.Add(s / p);
                 shapeTimes.Add(s);
@@ -72,7 +74,7 @@ internal static class ShapesQuick
         var (plainMeshes, plainRest) = Split(world, plain);
         output.WriteLine($"split frame, shapes: meshes rebuilt {shapeMeshes:F3} ms, the rest of the frame (batching, submission) {shapeRest:F3} ms");
         output.WriteLine($"split frame, plain:  meshes rebuilt {plainMeshes:F3} ms, the rest of the frame (batching, submission) {plainRest:F3} ms");
-        output.WriteLine($"allocated by 250 warm shape-rebuild frames: {allocated} bytes (budget 0; the plain-image frames: {plainAllocated} bytes)");
+        output.WriteLine($"allocated by 450 warm shape-rebuild frames: {allocated} bytes (budget 0; the plain-image frames: {plainAllocated} bytes)");
     }
 
     private static double GeometryOnly()
