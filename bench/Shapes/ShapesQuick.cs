@@ -74,7 +74,34 @@ internal static class ShapesQuick
         var (plainMeshes, plainRest) = Split(world, plain);
         output.WriteLine($"split frame, shapes: meshes rebuilt {shapeMeshes:F3} ms, the rest of the frame (batching, submission) {shapeRest:F3} ms");
         output.WriteLine($"split frame, plain:  meshes rebuilt {plainMeshes:F3} ms, the rest of the frame (batching, submission) {plainRest:F3} ms");
+        output.WriteLine($"for scale: the shapes' vertex bytes copied between fresh arrays (1,000 x 84 into one): {ReferenceCopy():F3} ms");
         output.WriteLine($"allocated by 450 warm shape-rebuild frames: {allocated} bytes (budget 0; the plain-image frames: {plainAllocated} bytes)");
+    }
+
+    // The floor of moving the shapes' vertices once: 1,000 meshes of 84 vertices, each in an array of its own
+    // allocated side by side, copied into one batch-sized array.
+    private static double ReferenceCopy()
+    {
+        var meshes = new UiVertex[Count][];
+        for (var i = 0; i < Count; i++)
+        {
+            meshes[i] = new UiVertex[84];
+        }
+
+        var batch = new UiVertex[Count * 84];
+        var samples = new List<double>();
+        for (var r = 0; r < 50; r++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < Count; i++)
+            {
+                meshes[i].AsSpan().CopyTo(batch.AsSpan(i * 84));
+            }
+
+            samples.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        return Timing.Median(samples);
     }
 
     private static double GeometryOnly()
