@@ -24,6 +24,7 @@ internal sealed class CanvasBatches
     private bool _changed;
     private bool _dirty = true;
     private int _batchCount;
+    private int _generation;
     private bool _usesStencil;
     private Matrix4x4 _lastTransform;
     private PixelRect _lastViewport;
@@ -32,7 +33,10 @@ internal sealed class CanvasBatches
 
     public int BatchCount => _batchCount;
 
-    /// <summary>Vertices written into the batches by the last draw (tests tell a patch from a full merge by it).</summary>
+    /// <summary>
+    /// Vertices written into the batches for the last draw, by its merge and by the rebuilds before it (tests
+    /// tell a patch from a full merge by it).
+    /// </summary>
     internal int VerticesWritten { get; private set; }
 
     /// <summary>Makes the next draw merge every batch from scratch.</summary>
@@ -47,13 +51,19 @@ internal sealed class CanvasBatches
     public void Draw(IGraphicsDevice device, Matrix4x4 transform, PixelRect viewport)
     {
         Walk();
-        VerticesWritten = 0;
         if (_changed || _dirty || transform != _lastTransform || viewport != _lastViewport)
         {
             Build(transform, viewport, full: _dirty);
             _dirty = false;
             _lastTransform = transform;
             _lastViewport = viewport;
+        }
+
+        VerticesWritten = 0;
+        foreach (var written in _batches)
+        {
+            VerticesWritten += written.VerticesWritten;
+            written.VerticesWritten = 0;
         }
 
         if (_batchCount == 0)
@@ -202,6 +212,7 @@ internal sealed class CanvasBatches
         var lastBatchCount = _batchCount;
         _batchCount = 0;
         _usesStencil = false;
+        _generation++;
         var toClip = _canvas.Transform.LocalToWorldMatrix * transform;
         UiBatchBuffer? current = null;
         var keeping = false;
@@ -247,10 +258,15 @@ internal sealed class CanvasBatches
                 current.Reserve(vertexCount, indexCount);
             }
 
-            if (!keeping || changed)
+            // A changed renderer kept in its place may have written its new mesh there when it was rebuilt.
+            if (!keeping || (changed && (entry.Pop || !renderer.IsWrittenAt(current, current.VertexCount, current.IndexCount, entry.World, entry.Alpha))))
             {
                 current.Write(renderer, entry.World, entry.Alpha, current.VertexCount, current.IndexCount);
-                VerticesWritten += vertexCount;
+            }
+
+            if (!entry.Pop)
+            {
+                renderer.Placed(current, current.VertexCount, current.IndexCount, entry.World, entry.Alpha);
             }
 
             entry.Batch = batch;
@@ -271,6 +287,7 @@ internal sealed class CanvasBatches
         }
 
         var batch = _batches[_batchCount++];
+        batch.Generation = _generation;
         batch.VertexCount = 0;
         batch.IndexCount = 0;
         return batch;

@@ -20,6 +20,12 @@ internal sealed class UiBatchBuffer
     public StencilState Stencil;
     public ColorWriteMask ColorMask;
 
+    /// <summary>The merge that last used the batch (renderers placed by an older one must not write into it).</summary>
+    public int Generation;
+
+    /// <summary>Vertices written since the canvas last counted them (tests).</summary>
+    public int VerticesWritten;
+
     /// <summary>Whether a renderer drawn with this state can join the batch.</summary>
     public bool HasState(Material? material, Texture? texture, PixelRect? scissor, StencilState stencil, ColorWriteMask colorMask) =>
         ReferenceEquals(Material, material) && ReferenceEquals(Texture, texture) && Scissor == scissor && Stencil == stencil && ColorMask == colorMask;
@@ -56,6 +62,7 @@ internal sealed class UiBatchBuffer
     {
         var source = renderer.Vertices;
         var target = Vertices.AsSpan(vertexStart, source.Length);
+        VerticesWritten += source.Length;
         source.CopyTo(target);
         TransformPositions(target, world);
         var tint = renderer.GetColor();

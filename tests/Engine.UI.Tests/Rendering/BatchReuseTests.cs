@@ -26,6 +26,10 @@ public sealed class BatchReuseTests
         ("one disabled: the renderers after it are found at other places", s => s.Strips[3].Enabled = false, 4 + 8 + 4),
         ("a group's alpha merges everything from scratch", s => s.Strips[4].Node.AddComponent<CanvasGroup>().Alpha = 0.5f, 40),
         ("the last one, clipped, moved", s => s.Strips[6].Transform.LocalPosition += new Vector3(0, 5, 0), 4),
+        ("one rebuilt at its size, written when it is rebuilt", s => s.Strips[4].Quads = 1, 4),
+        ("one rebuilt at its size and moved", s => { s.Strips[4].Quads = 1; s.Strips[4].Transform.LocalPosition += new Vector3(0, 9, 0); }, 8),
+        ("one rebuilt at its size and recoloured", s => { s.Strips[3].Quads = 2; s.Strips[3].CanvasRenderer.SetColor(Color.Red); }, 8),
+        ("one leaves the canvas and is rebuilt at its size", s => { s.Strips[1].Transform.SetParent(new Node("away", typeof(RectTransform)).Transform); s.Strips[1].Quads = 2; }, 8 + 4 + 8 + 4 + 8 + 4),
         ("two far apart", s => { s.Strips[0].Color = Color.Blue; s.Strips[5].Color = Color.Green; }, 4 + 8),
     ];
 
