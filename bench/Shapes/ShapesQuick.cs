@@ -52,12 +52,15 @@ internal static class ShapesQuick
         var shapeTimes = new List<double>();
         var plainTimes = new List<double>();
         long allocated = 0, plainAllocated = 0;
+        double shapeBest = double.MaxValue, plainBest = double.MaxValue;
         for (var round = 0; round < 110; round++)
         {
-            var s = Rebuild(world, shapes, 5, out var bytes);
-            var p = Rebuild(world, plain, 5, out var plainBytes);
+            var s = Rebuild(world, shapes, 5, out var bytes, out var sBest);
+            var p = Rebuild(world, plain, 5, out var plainBytes, out var pBest);
             if (round >= 20)
             {
+                shapeBest = Math.Min(shapeBest, sBest);
+                plainBest = Math.Min(plainBest, pBest);
                 ratios.Add(s / p);
                 shapeTimes.Add(s);
                 plainTimes.Add(p);
@@ -69,6 +72,7 @@ internal static class ShapesQuick
         output.WriteLine($"frame rebuilding 1,000 plain images (baseline):                  median {Timing.Median(plainTimes):F3} ms");
         output.WriteLine($"frame rebuilding 1,000 rounded outlined shapes (84 vertices each) : median {Timing.Median(shapeTimes):F3} ms");
         output.WriteLine($"ratio (median of paired rounds): {Timing.Median(ratios):F2} x (budget 2 x)");
+        output.WriteLine($"ratio of the fastest frames (least disturbed by other work on the machine): {shapeBest / plainBest:F2} x ({shapeBest:F3} ms against {plainBest:F3} ms)");
         output.WriteLine($"geometry alone, 1,000 rounded outlines into one mesh builder: {GeometryOnly():F3} ms");
         var (shapeMeshes, shapeRest) = Split(world, shapes);
         var (plainMeshes, plainRest) = Split(world, plain);
@@ -181,7 +185,7 @@ internal static class ShapesQuick
     }
 
     // Median of frames in which every graphic of the set rebuilds its mesh.
-    private static double Rebuild(TestWorld world, List<Graphic> graphics, int frames, out long allocated)
+    private static double Rebuild(TestWorld world, List<Graphic> graphics, int frames, out long allocated, out double fastest)
     {
         var samples = new double[frames];
         allocated = 0;
@@ -200,6 +204,7 @@ internal static class ShapesQuick
         }
 
         Array.Sort(samples);
+        fastest = samples[0];
         return samples[frames / 2];
     }
 }
