@@ -11,11 +11,12 @@ namespace Engine.UI;
 /// </summary>
 public sealed class VertexHelper : IDisposable
 {
-    private const int MinimumVertices = 64;
-    private const int MinimumIndices = 96;
+    // Lent storage starts empty and grows from a quad's size, so a small graphic's mesh stays small.
+    private const int SmallestVertices = 4;
+    private const int SmallestIndices = 6;
 
-    private UiVertex[] _vertices = new UiVertex[MinimumVertices];
-    private int[] _indices = new int[MinimumIndices];
+    private UiVertex[] _vertices = new UiVertex[64];
+    private int[] _indices = new int[96];
     private UiVertex[]? _ownVertices;
     private int[]? _ownIndices;
     private int _vertexCount;
@@ -96,7 +97,7 @@ public sealed class VertexHelper : IDisposable
     {
         if (_vertexCount == _vertices.Length)
         {
-            Array.Resize(ref _vertices, Math.Max(MinimumVertices, _vertices.Length * 2));
+            Array.Resize(ref _vertices, Math.Max(SmallestVertices, _vertices.Length * 2));
         }
 
         _vertices[_vertexCount++] = vertex;
@@ -113,7 +114,7 @@ public sealed class VertexHelper : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (_vertexCount + count > _vertices.Length)
         {
-            Array.Resize(ref _vertices, Math.Max(_vertexCount + count, Math.Max(MinimumVertices, _vertices.Length * 2)));
+            Array.Resize(ref _vertices, Math.Max(_vertexCount + count, Math.Max(SmallestVertices, _vertices.Length * 2)));
         }
 
         var added = _vertices.AsSpan(_vertexCount, count);
@@ -132,7 +133,7 @@ public sealed class VertexHelper : IDisposable
         var length = count * 3;
         if (_indexCount + length > _indices.Length)
         {
-            Array.Resize(ref _indices, Math.Max(_indexCount + length, Math.Max(MinimumIndices, _indices.Length * 2)));
+            Array.Resize(ref _indices, Math.Max(_indexCount + length, Math.Max(SmallestIndices, _indices.Length * 2)));
         }
 
         var added = _indices.AsSpan(_indexCount, length);
@@ -145,7 +146,7 @@ public sealed class VertexHelper : IDisposable
     {
         if (_indexCount + 3 > _indices.Length)
         {
-            Array.Resize(ref _indices, Math.Max(MinimumIndices, _indices.Length * 2));
+            Array.Resize(ref _indices, Math.Max(SmallestIndices, _indices.Length * 2));
         }
 
         _indices[_indexCount++] = a;
