@@ -71,7 +71,10 @@ public sealed class CanvasRenderer : Component
     /// <summary>Whether there is anything to draw.</summary>
     public bool HasMesh => _indexCount > 0;
 
-    /// <summary>Copies the builder's mesh.</summary>
+    /// <summary>
+    /// Copies the builder's mesh. When nothing else changed since the canvas last placed the mesh in a batch and
+    /// the new one has the same size, it is written into that place at once, while it is still in the cache.
+    /// </summary>
     public void SetMesh(VertexHelper mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -79,33 +82,8 @@ public sealed class CanvasRenderer : Component
         Copy(mesh.Indices, ref _indices);
         _vertexCount = mesh.CurrentVertCount;
         _indexCount = mesh.CurrentIndexCount;
-        Version++;
-    }
-
-    /// <summary>
-    /// Lends the renderer's mesh storage to <paramref name="builder"/> for a new mesh; the renderer holds no
-    /// mesh until <see cref="EndFill"/> takes the storage back.
-    /// </summary>
-    internal void BeginFill(VertexHelper builder)
-    {
-        builder.BeginFill(_vertices, _indices);
-        _vertexCount = 0;
-        _indexCount = 0;
-    }
-
-    /// <summary>
-    /// Takes back the storage lent to <paramref name="builder"/> with the mesh built in it, or with no mesh
-    /// when <paramref name="keep"/> is false (the fill failed half-way).
-    /// </summary>
-    internal void EndFill(VertexHelper builder, bool keep)
-    {
-        builder.EndFill(out _vertices, out _indices, out var vertexCount, out var indexCount);
-        _vertexCount = keep ? vertexCount : 0;
-        _indexCount = keep ? indexCount : 0;
         var unchangedSince = _slot.Version == Version;
         Version++;
-
-        // Nothing but the mesh changed since the merge placed it, and it kept its size: write it there now.
         var batch = _slot.Batch;
         if (unchangedSince && batch is not null && batch.Generation == _slot.Generation
             && _slot.VertexCount == _vertexCount && _slot.IndexCount == _indexCount && _indexCount > 0)

@@ -277,38 +277,15 @@ public abstract class Graphic : Behaviour, ICanvasElement
     }
 
     /// <summary>
-    /// Fills the mesh in <see cref="Rebuild"/>, then lets the node's mesh modifiers change it. The shared mesh
-    /// builder fills the renderer's own storage, so the mesh is handed over without a copy; a fill started
-    /// while another is under way (a rebuild from inside a rebuild) uses a builder of its own and is copied.
-    /// When the fill throws, the renderer is left without a mesh.
+    /// Fills the mesh in <see cref="Rebuild"/>, then lets the node's mesh modifiers change it, then hands it to
+    /// the renderer. The shared builder stays in the cache from one graphic to the next, and the renderer takes
+    /// the mesh with one copy into arrays it reuses: measured faster than building in the renderer's own
+    /// storage, which is seldom in the cache.
     /// </summary>
     protected virtual void UpdateGeometry()
     {
-        var renderer = CanvasRenderer;
-        if (s_vertexHelper.IsLent)
-        {
-            var own = new VertexHelper();
-            FillMesh(own);
-            renderer.SetMesh(own);
-            return;
-        }
-
         var helper = s_vertexHelper;
-        renderer.BeginFill(helper);
-        var filled = false;
-        try
-        {
-            FillMesh(helper);
-            filled = true;
-        }
-        finally
-        {
-            renderer.EndFill(helper, filled);
-        }
-    }
-
-    private void FillMesh(VertexHelper helper)
-    {
+        helper.Clear();
         if (RectTransform.Rect.Width >= 0f && RectTransform.Rect.Height >= 0f)
         {
             OnPopulateMesh(helper);
@@ -325,6 +302,7 @@ public abstract class Graphic : Behaviour, ICanvasElement
         }
 
         s_components.Clear();
+        CanvasRenderer.SetMesh(helper);
     }
 
     /// <summary>Hands the material for rendering and the main texture to the renderer.</summary>

@@ -5,20 +5,12 @@ namespace Engine.UI;
 /// <summary>
 /// The mesh builder a <see cref="Graphic"/> fills in its mesh-population step: vertices in the graphic's
 /// local space (pixels of its rectangle, Y up) and triangles as triples of vertex indices. It keeps its
-/// arrays between uses, so a rebuild allocates nothing once they have grown. A graphic's rebuild lends it
-/// the renderer's own storage (<see cref="BeginFill"/>), so the mesh is built where it is kept and never
-/// copied. Main thread only.
+/// arrays between uses, so a rebuild allocates nothing once they have grown. Main thread only.
 /// </summary>
 public sealed class VertexHelper : IDisposable
 {
-    // Lent storage starts empty and grows from a quad's size, so a small graphic's mesh stays small.
-    private const int SmallestVertices = 4;
-    private const int SmallestIndices = 6;
-
     private UiVertex[] _vertices = new UiVertex[64];
     private int[] _indices = new int[96];
-    private UiVertex[]? _ownVertices;
-    private int[]? _ownIndices;
     private int _vertexCount;
     private int _indexCount;
 
@@ -33,50 +25,6 @@ public sealed class VertexHelper : IDisposable
 
     /// <summary>The indices added so far.</summary>
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
-
-    /// <summary>Whether the builder is filling storage lent by <see cref="BeginFill"/>.</summary>
-    internal bool IsLent => _ownVertices is not null;
-
-    /// <summary>
-    /// Starts an empty mesh in <paramref name="vertices"/> and <paramref name="indices"/> (grown by copying
-    /// when too small) instead of the builder's own arrays, until <see cref="EndFill"/> gives them back.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">The builder already fills lent storage.</exception>
-    internal void BeginFill(UiVertex[] vertices, int[] indices)
-    {
-        if (IsLent)
-        {
-            throw new InvalidOperationException("The mesh builder is already filling another renderer's mesh.");
-        }
-
-        _ownVertices = _vertices;
-        _ownIndices = _indices;
-        _vertices = vertices;
-        _indices = indices;
-        Clear();
-    }
-
-    /// <summary>
-    /// Ends the fill begun by <see cref="BeginFill"/>: hands back the lent storage (the grown arrays when the
-    /// mesh outgrew it) with the counts, and takes up the builder's own arrays again, empty.
-    /// </summary>
-    internal void EndFill(out UiVertex[] vertices, out int[] indices, out int vertexCount, out int indexCount)
-    {
-        if (!IsLent)
-        {
-            throw new InvalidOperationException("The mesh builder fills no lent storage.");
-        }
-
-        vertices = _vertices;
-        indices = _indices;
-        vertexCount = _vertexCount;
-        indexCount = _indexCount;
-        _vertices = _ownVertices!;
-        _indices = _ownIndices!;
-        _ownVertices = null;
-        _ownIndices = null;
-        Clear();
-    }
 
     /// <summary>Forgets every vertex and triangle (the storage stays).</summary>
     public void Clear()
@@ -97,7 +45,7 @@ public sealed class VertexHelper : IDisposable
     {
         if (_vertexCount == _vertices.Length)
         {
-            Array.Resize(ref _vertices, Math.Max(SmallestVertices, _vertices.Length * 2));
+            Array.Resize(ref _vertices, _vertices.Length * 2);
         }
 
         _vertices[_vertexCount++] = vertex;
@@ -114,7 +62,7 @@ public sealed class VertexHelper : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (_vertexCount + count > _vertices.Length)
         {
-            Array.Resize(ref _vertices, Math.Max(_vertexCount + count, Math.Max(SmallestVertices, _vertices.Length * 2)));
+            Array.Resize(ref _vertices, Math.Max(_vertexCount + count, _vertices.Length * 2));
         }
 
         var added = _vertices.AsSpan(_vertexCount, count);
@@ -133,7 +81,7 @@ public sealed class VertexHelper : IDisposable
         var length = count * 3;
         if (_indexCount + length > _indices.Length)
         {
-            Array.Resize(ref _indices, Math.Max(_indexCount + length, Math.Max(SmallestIndices, _indices.Length * 2)));
+            Array.Resize(ref _indices, Math.Max(_indexCount + length, _indices.Length * 2));
         }
 
         var added = _indices.AsSpan(_indexCount, length);
@@ -146,7 +94,7 @@ public sealed class VertexHelper : IDisposable
     {
         if (_indexCount + 3 > _indices.Length)
         {
-            Array.Resize(ref _indices, Math.Max(SmallestIndices, _indices.Length * 2));
+            Array.Resize(ref _indices, _indices.Length * 2);
         }
 
         _indices[_indexCount++] = a;

@@ -96,7 +96,7 @@ public sealed class BatchReuseTests
     }
 
     [Fact]
-    public void A_fill_that_throws_leaves_its_renderer_empty_and_the_next_graphic_builds_as_usual()
+    public void A_fill_that_throws_leaves_its_renderer_as_it_was_and_the_next_graphic_builds_as_usual()
     {
         using var ui = new UiScene();
         var failing = ui.AddGraphic<Strip>("failing", new Rect(0, 0, 40, 10));
@@ -106,7 +106,7 @@ public sealed class BatchReuseTests
         failing.Throws = true;
         failing.SetVerticesDirty();
         Assert.Throws<InvalidOperationException>(() => failing.Rebuild(CanvasUpdate.PreRender));
-        Assert.False(failing.CanvasRenderer.HasMesh);
+        Assert.Equal(4, failing.CanvasRenderer.Vertices.Length);
 
         next.Quads = 3;
         next.Rebuild(CanvasUpdate.PreRender);
