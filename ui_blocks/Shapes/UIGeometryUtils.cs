@@ -128,32 +128,32 @@ public static class UIGeometryUtils
 /// </summary>
 internal readonly struct UvMap
 {
-    private readonly float _x;
-    private readonly float _y;
-    private readonly float _width;
-    private readonly float _height;
-    private readonly float _u;
-    private readonly float _v;
-    private readonly float _uvWidth;
-    private readonly float _uvHeight;
+    private readonly Vector2 _min;
+    private readonly Vector2 _size;
+    private readonly Vector2 _uvMin;
+    private readonly Vector2 _uvSize;
+    private readonly bool _flat;
 
     public UvMap(Rect full, Rect uvRect)
     {
-        _x = full.XMin;
-        _y = full.YMin;
-        _width = full.Width;
-        _height = full.Height;
-        _u = uvRect.XMin;
-        _v = uvRect.YMin;
-        _uvWidth = uvRect.Width;
-        _uvHeight = uvRect.Height;
+        _min = new Vector2(full.XMin, full.YMin);
+        _size = new Vector2(full.Width, full.Height);
+        _uvMin = new Vector2(uvRect.XMin, uvRect.YMin);
+        _uvSize = new Vector2(uvRect.Width, uvRect.Height);
+        _flat = full.Width == 0f || full.Height == 0f;
     }
 
+    // Both axes at once where the rectangle has an area; a flat one maps its zero extent to 0.
     public Vector2 Map(Vector2 p)
     {
-        var nx = _width != 0f ? Math.Clamp((p.X - _x) / _width, 0f, 1f) : 0f;
-        var ny = _height != 0f ? Math.Clamp((p.Y - _y) / _height, 0f, 1f) : 0f;
-        return new Vector2(_u + (nx * _uvWidth), _v + (ny * _uvHeight));
+        if (!_flat)
+        {
+            return _uvMin + (Vector2.Clamp((p - _min) / _size, Vector2.Zero, Vector2.One) * _uvSize);
+        }
+
+        var nx = _size.X != 0f ? Math.Clamp((p.X - _min.X) / _size.X, 0f, 1f) : 0f;
+        var ny = _size.Y != 0f ? Math.Clamp((p.Y - _min.Y) / _size.Y, 0f, 1f) : 0f;
+        return new Vector2(_uvMin.X + (nx * _uvSize.X), _uvMin.Y + (ny * _uvSize.Y));
     }
 
     /// <summary>Writes the whole shape vertex of <paramref name="p"/> into <paramref name="vertex"/>.</summary>
