@@ -11,12 +11,15 @@ namespace Bench.Shapes;
 /// Quick measured run of the shape images' budget, headless: a frame that rebuilds the meshes of 1,000
 /// rounded rectangles with outlines (soft edge on: four rings each) against a frame that rebuilds 1,000
 /// plain sprite images, in the same process, taking turns round by round; the ratio is the median of the
-/// paired rounds. Each frame is the whole engine frame (graphic rebuilds, canvas batching, the headless
-/// device's submission); it leaves out the GPU's own cost of the extra vertices. Also reports the bytes
-/// the shape frames allocate once warm (against the plain frames', which is the engine frame's own), the
-/// time of the geometry alone for the same 1,000 shapes into one warm mesh builder, and each frame split into
-/// the graphics' rebuild (geometry into the renderers' own storage) and the rest (the canvas merging its
-/// batches, the device's submission), to tell where the shapes' extra time goes.
+/// paired rounds, and beside it the ratio of each side's fastest frame (the machine is shared, so medians
+/// swing). Each frame is the whole engine frame (graphic rebuilds, canvas batching, the headless device's
+/// submission); it leaves out what a window's device does with the extra vertices (the desktop device hands
+/// every vertex to the GPU one by one) and the GPU's own cost. Also reports the bytes the shape frames
+/// allocate once warm (against the plain frames', which is the engine frame's own), the time of the
+/// geometry alone for the same 1,000 shapes into one warm mesh builder, each frame split into the graphics'
+/// rebuild (geometry, the renderers' copy, the write into the batch) and the rest (the canvas merging its
+/// batches, the device's submission), and for scale the time of copying the same vertex bytes once between
+/// fresh arrays.
 /// </summary>
 internal static class ShapesQuick
 {
