@@ -12,6 +12,8 @@ namespace Engine.UI;
 /// Merging again keeps what still stands: renderers that sit in a batch where they sat in the last merge
 /// keep their vertices there, and only those that changed are written into their places again.
 /// Everything from the first renderer that moved, grew or shrank to the end of its batch is written anew.
+/// A renderer given a new mesh of its old size writes it into its place at once (<see cref="CanvasRenderer.SetMesh"/>),
+/// while the mesh is in the cache, and the merge then leaves it there.
 /// The batches' vertices are in world space, so a new projection or viewport only clips again. Main thread only.
 /// </remarks>
 internal sealed class CanvasBatches
