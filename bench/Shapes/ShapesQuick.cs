@@ -11,10 +11,15 @@ namespace Bench.Shapes;
 /// Quick measured run of the shape images' budget, headless: a frame that rebuilds the meshes of 1,000
 /// rounded rectangles with outlines (soft edge on: four rings each) against a frame that rebuilds 1,000
 /// plain sprite images, in the same process, taking turns round by round; the ratio is the median of the
-/// paired rounds. Each frame is the whole engine frame (graphic rebuilds, canvas batching, the headless
-/// device's submission); it leaves out the GPU's own cost of the extra vertices. Also reports the bytes
-/// the shape frames allocate once warm (against the plain frames', which is the engine frame's own), and the
-/// time of the geometry alone for the same 1,000 shapes, to tell the shapes' cost from the canvas's per-vertex cost.
+/// paired rounds, and beside it the ratio of each side's fastest frame (the machine is shared, so medians
+/// swing). Each frame is the whole engine frame (graphic rebuilds, canvas batching, the headless device's
+/// submission); it leaves out what a window's device does with the extra vertices (the desktop device hands
+/// every vertex to the GPU one by one) and the GPU's own cost. Also reports the bytes the shape frames
+/// allocate once warm (against the plain frames', which is the engine frame's own), the time of the
+/// geometry alone for the same 1,000 shapes into one warm mesh builder, each frame split into the graphics'
+/// rebuild (geometry, the renderers' copy, the write into the batch) and the rest (the canvas merging its
+/// batches, the device's submission), and for scale the time of copying the same vertex bytes once between
+/// fresh arrays.
 /// </summary>
 internal static class ShapesQuick
 {
@@ -50,12 +55,15 @@ internal static class ShapesQuick
         var shapeTimes = new List<double>();
         var plainTimes = new List<double>();
         long allocated = 0, plainAllocated = 0;
-        for (var round = 0; round < 60; round++)
+        double shapeBest = double.MaxValue, plainBest = double.MaxValue;
+        for (var round = 0; round < 110; round++)
         {
-            var s = Rebuild(world, shapes, 5, out var bytes);
-            var p = Rebuild(world, plain, 5, out var plainBytes);
-            if (round >= 10)
+            var s = Rebuild(world, shapes, 5, out var bytes, out var sBest);
+            var p = Rebuild(world, plain, 5, out var plainBytes, out var pBest);
+            if (round >= 20)
             {
+                shapeBest = Math.Min(shapeBest, sBest);
+                plainBest = Math.Min(plainBest, pBest);
                 ratios.Add(s / p);
                 shapeTimes.Add(s);
                 plainTimes.Add(p);
@@ -67,8 +75,40 @@ internal static class ShapesQuick
         output.WriteLine($"frame rebuilding 1,000 plain images (baseline):                  median {Timing.Median(plainTimes):F3} ms");
         output.WriteLine($"frame rebuilding 1,000 rounded outlined shapes (84 vertices each) : median {Timing.Median(shapeTimes):F3} ms");
         output.WriteLine($"ratio (median of paired rounds): {Timing.Median(ratios):F2} x (budget 2 x)");
+        output.WriteLine($"ratio of the fastest frames (least disturbed by other work on the machine): {shapeBest / plainBest:F2} x ({shapeBest:F3} ms against {plainBest:F3} ms)");
         output.WriteLine($"geometry alone, 1,000 rounded outlines into one mesh builder: {GeometryOnly():F3} ms");
-        output.WriteLine($"allocated by 250 warm shape-rebuild frames: {allocated} bytes (budget 0; the plain-image frames: {plainAllocated} bytes)");
+        var (shapeMeshes, shapeRest) = Split(world, shapes);
+        var (plainMeshes, plainRest) = Split(world, plain);
+        output.WriteLine($"split frame, shapes: meshes rebuilt {shapeMeshes:F3} ms, the rest of the frame (batching, submission) {shapeRest:F3} ms");
+        output.WriteLine($"split frame, plain:  meshes rebuilt {plainMeshes:F3} ms, the rest of the frame (batching, submission) {plainRest:F3} ms");
+        output.WriteLine($"for scale: the shapes' vertex bytes copied between fresh arrays (1,000 x 84 into one): {ReferenceCopy():F3} ms");
+        output.WriteLine($"allocated by 450 warm shape-rebuild frames: {allocated} bytes (budget 0; the plain-image frames: {plainAllocated} bytes)");
+    }
+
+    // The floor of moving the shapes' vertices once: 1,000 meshes of 84 vertices, each in an array of its own
+    // allocated side by side, copied into one batch-sized array.
+    private static double ReferenceCopy()
+    {
+        var meshes = new UiVertex[Count][];
+        for (var i = 0; i < Count; i++)
+        {
+            meshes[i] = new UiVertex[84];
+        }
+
+        var batch = new UiVertex[Count * 84];
+        var samples = new List<double>();
+        for (var r = 0; r < 50; r++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < Count; i++)
+            {
+                meshes[i].AsSpan().CopyTo(batch.AsSpan(i * 84));
+            }
+
+            samples.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        return Timing.Median(samples);
     }
 
     private static double GeometryOnly()
@@ -99,6 +139,34 @@ internal static class ShapesQuick
         return Timing.Median(samples);
     }
 
+    // Medians of the graphics' own rebuild (run by hand before the frame) and of the frame after it, whose
+    // graphic-rebuild step then finds nothing to do: the canvas batching and the device's submission.
+    private static (double Meshes, double Others) Split(TestWorld world, List<Graphic> graphics)
+    {
+        var meshes = new List<double>();
+        var rest = new List<double>();
+        for (var f = 0; f < 100; f++)
+        {
+            foreach (var g in graphics)
+            {
+                g.SetVerticesDirty();
+            }
+
+            var watch = Stopwatch.StartNew();
+            foreach (var g in graphics)
+            {
+                g.Rebuild(CanvasUpdate.PreRender);
+            }
+
+            meshes.Add(watch.Elapsed.TotalMilliseconds);
+            watch.Restart();
+            world.Step();
+            rest.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        return (Timing.Median(meshes), Timing.Median(rest));
+    }
+
     private static List<Graphic> Canvas(string name, Func<Node, Graphic> make)
     {
         var root = new Node(name, typeof(RectTransform));
@@ -120,7 +188,7 @@ internal static class ShapesQuick
     }
 
     // Median of frames in which every graphic of the set rebuilds its mesh.
-    private static double Rebuild(TestWorld world, List<Graphic> graphics, int frames, out long allocated)
+    private static double Rebuild(TestWorld world, List<Graphic> graphics, int frames, out long allocated, out double fastest)
     {
         var samples = new double[frames];
         allocated = 0;
@@ -139,6 +207,7 @@ internal static class ShapesQuick
         }
 
         Array.Sort(samples);
+        fastest = samples[0];
         return samples[frames / 2];
     }
 }

@@ -92,12 +92,17 @@ public static class RoundedRectShapeUtils
             vh, inner, inner, tl * s, (tl + so) * s, tr * s, (tr + so) * s, br * s, (br + so) * s, bl * s, (bl + so) * s,
             cornerUnitPositions, color, uvRect, false);
         var m = CornerCount(cornerUnitPositions) + 1;
+        var fan = vh.AddTriangles(m);
         for (var i = 1; i < m; i++)
         {
-            vh.AddTriangle(k, k + i, k + i + 1);
+            fan[(3 * i) - 3] = k;
+            fan[(3 * i) - 2] = k + i;
+            fan[(3 * i) - 1] = k + i + 1;
         }
 
-        vh.AddTriangle(k, k + m, k + 1);
+        fan[^3] = k;
+        fan[^2] = k + m;
+        fan[^1] = k + 1;
         if (edgeGradientData.IsActive)
         {
             var grow = so + edgeGradientData.SizeAdd;
@@ -158,12 +163,14 @@ public static class RoundedRectShapeUtils
         var left = c.X - (pixelRect.Width / 2f);
         var top = c.Y + (pixelRect.Height / 2f);
         var bottom = c.Y - (pixelRect.Height / 2f);
-        EmitCorner(vh, new Vector2(right, top), new Vector2(-1f, -1f), trRadius, trOuterRadius, cornerUnitPositions.TRUnitPositions, color, fullRect, uvRect);
-        EmitCorner(vh, new Vector2(right, bottom), new Vector2(-1f, 1f), brRadius, brOuterRadius, cornerUnitPositions.BRUnitPositions, color, fullRect, uvRect);
-        EmitCorner(vh, new Vector2(left, bottom), new Vector2(1f, 1f), blRadius, blOuterRadius, cornerUnitPositions.BLUnitPositions, color, fullRect, uvRect);
-        var (tlCentre, tlOuter) = EmitCorner(vh, new Vector2(left, top), new Vector2(1f, -1f), tlRadius, tlOuterRadius, cornerUnitPositions.TLUnitPositions, color, fullRect, uvRect);
+        var ring = vh.AddVerts(CornerCount(cornerUnitPositions) + 1);
+        var map = new UvMap(fullRect, uvRect);
+        var at = EmitCorner(ring, 0, new Vector2(right, top), new Vector2(-1f, -1f), trRadius, trOuterRadius, cornerUnitPositions.TRUnitPositions, color, map, out _, out _);
+        at = EmitCorner(ring, at, new Vector2(right, bottom), new Vector2(-1f, 1f), brRadius, brOuterRadius, cornerUnitPositions.BRUnitPositions, color, map, out _, out _);
+        at = EmitCorner(ring, at, new Vector2(left, bottom), new Vector2(1f, 1f), blRadius, blOuterRadius, cornerUnitPositions.BLUnitPositions, color, map, out _, out _);
+        at = EmitCorner(ring, at, new Vector2(left, top), new Vector2(1f, -1f), tlRadius, tlOuterRadius, cornerUnitPositions.TLUnitPositions, color, map, out var tlCentre, out var tlOuter);
         var first = cornerUnitPositions.TRUnitPositions is { Length: > 0 } trDirs ? trDirs[0] : Vector2.Zero;
-        UIGeometryUtils.Emit(vh, tlCentre + (tlOuter * first), color, fullRect, uvRect);
+        map.Write(ref ring[at], tlCentre + (tlOuter * first), color);
         if (addIndices)
         {
             AddRoundedRingIndices(vh, cornerUnitPositions);
@@ -178,14 +185,24 @@ public static class RoundedRectShapeUtils
         var n = vh.CurrentVertCount;
         var p = n - (2 * count) - 2;
         var cur = n - count - 1;
-        for (var i = 0; i < count; i++)
+        var triangles = vh.AddTriangles((2 * count) + 2);
+        var t = 0;
+        for (var i = 0; i < count; i++, t += 6)
         {
-            vh.AddTriangle(p + i, cur + i, cur + i + 1);
-            vh.AddTriangle(p + i, cur + i + 1, p + i + 1);
+            triangles[t] = p + i;
+            triangles[t + 1] = cur + i;
+            triangles[t + 2] = cur + i + 1;
+            triangles[t + 3] = p + i;
+            triangles[t + 4] = cur + i + 1;
+            triangles[t + 5] = p + i + 1;
         }
 
-        vh.AddTriangle(p, cur + count, cur);
-        vh.AddTriangle(p, p + count, cur + count);
+        triangles[t] = p;
+        triangles[t + 1] = cur + count;
+        triangles[t + 2] = cur;
+        triangles[t + 3] = p;
+        triangles[t + 4] = p + count;
+        triangles[t + 5] = cur + count;
     }
 
     private static int CornerCount(RoundedCornerUnitPositionData data) =>
@@ -198,24 +215,30 @@ public static class RoundedRectShapeUtils
             vh, pixelRect, full, p.AdjustedTLRadius, p.AdjustedTLRadius + t, p.AdjustedTRRadius, p.AdjustedTRRadius + t,
             p.AdjustedBRRadius, p.AdjustedBRRadius + t, p.AdjustedBLRadius, p.AdjustedBLRadius + t, dirs, color, uvRect, join);
 
-    private static (Vector2 Centre, float Outer) EmitCorner(
-        VertexHelper vh, Vector2 corner, Vector2 inward, float radius, float outer, Vector2[]? directions, Color32 color, Rect full, Rect uvRect)
+    // Writes one corner's vertices into ring from at; returns where the next corner starts.
+    private static int EmitCorner(
+        Span<UiVertex> ring, int at, Vector2 corner, Vector2 inward, float radius, float outer, Vector2[]? directions, Color32 color,
+        in UvMap map, out Vector2 centre, out float outerRadius)
     {
-        var centre = corner + (inward * radius);
+        centre = corner + (inward * radius);
         if (outer < 0f)
         {
             centre += inward * -outer;
             outer = 0f;
         }
 
+        outerRadius = outer;
         if (directions != null)
         {
-            foreach (var d in directions)
+            var target = ring.Slice(at, directions.Length);
+            for (var i = 0; i < directions.Length; i++)
             {
-                UIGeometryUtils.Emit(vh, centre + (outer * d), color, full, uvRect);
+                map.Write(ref target[i], centre + (outer * directions[i]), color);
             }
+
+            at += directions.Length;
         }
 
-        return (centre, outer);
+        return at;
     }
 }

@@ -111,9 +111,59 @@ public static class UIGeometryUtils
     }
 
     /// <summary>Appends the shape vertex of <paramref name="p"/>: uv over <paramref name="full"/>, UI normal and tangent.</summary>
-    public static void Emit(VertexHelper vh, Vector2 p, Color32 color, Rect full, Rect uvRect) =>
-        vh.AddVert(new Vector3(p.X, p.Y, 0f), color, MapUv(p, full, uvRect), Vector2.Zero, UINormal, UITangent);
+    public static void Emit(VertexHelper vh, Vector2 p, Color32 color, Rect full, Rect uvRect)
+    {
+        ArgumentNullException.ThrowIfNull(vh);
+        new UvMap(full, uvRect).Write(ref vh.AddVerts(1)[0], p, color);
+    }
 
     /// <summary>The same colour with alpha 0.</summary>
     public static Color32 Transparent(Color32 color) => new(color.R, color.G, color.B, 0);
+}
+
+/// <summary>
+/// The uv mapping of one call (a point's place in the full rectangle, clamped, onto the uv rectangle) with the
+/// rectangles' values read once, and the writing of whole shape vertices with it. Gives what
+/// <see cref="UIGeometryUtils.MapUv"/> gives.
+/// </summary>
+internal readonly struct UvMap
+{
+    private readonly Vector2 _min;
+    private readonly Vector2 _size;
+    private readonly Vector2 _uvMin;
+    private readonly Vector2 _uvSize;
+    private readonly bool _flat;
+
+    public UvMap(Rect full, Rect uvRect)
+    {
+        _min = new Vector2(full.XMin, full.YMin);
+        _size = new Vector2(full.Width, full.Height);
+        _uvMin = new Vector2(uvRect.XMin, uvRect.YMin);
+        _uvSize = new Vector2(uvRect.Width, uvRect.Height);
+        _flat = full.Width == 0f || full.Height == 0f;
+    }
+
+    // Both axes at once where the rectangle has an area; a flat one maps its zero extent to 0.
+    public Vector2 Map(Vector2 p)
+    {
+        if (!_flat)
+        {
+            return _uvMin + (Vector2.Clamp((p - _min) / _size, Vector2.Zero, Vector2.One) * _uvSize);
+        }
+
+        var nx = _size.X != 0f ? Math.Clamp((p.X - _min.X) / _size.X, 0f, 1f) : 0f;
+        var ny = _size.Y != 0f ? Math.Clamp((p.Y - _min.Y) / _size.Y, 0f, 1f) : 0f;
+        return new Vector2(_uvMin.X + (nx * _uvSize.X), _uvMin.Y + (ny * _uvSize.Y));
+    }
+
+    /// <summary>Writes the whole shape vertex of <paramref name="p"/> into <paramref name="vertex"/>.</summary>
+    public void Write(ref UiVertex vertex, Vector2 p, Color32 color)
+    {
+        vertex.Position = new Vector3(p.X, p.Y, 0f);
+        vertex.Color = color;
+        vertex.Uv0 = Map(p);
+        vertex.Uv1 = Vector2.Zero;
+        vertex.Normal = new Vector3(0f, 0f, -1f);
+        vertex.Tangent = new Vector4(1f, 0f, 0f, -1f);
+    }
 }

@@ -24,6 +24,10 @@ public sealed class CanvasRenderer : Component
     private ColorWriteMask _colorMask = ColorWriteMask.All;
     private StencilState? _popStencil;
 
+    // Where the last merge of the drawing canvas put this mesh (its own draw, not a mask's pop draw), so a
+    // rebuild of the same size can write the batch at once, while the mesh is still in the cache.
+    private BatchSlot _slot;
+
     /// <summary>Goes up by one on every change the canvas must see.</summary>
     public int Version { get; private set; }
 
@@ -67,7 +71,10 @@ public sealed class CanvasRenderer : Component
     /// <summary>Whether there is anything to draw.</summary>
     public bool HasMesh => _indexCount > 0;
 
-    /// <summary>Copies the builder's mesh.</summary>
+    /// <summary>
+    /// Copies the builder's mesh. When nothing else changed since the canvas last placed the mesh in a batch and
+    /// the new one has the same size, it is written into that place at once, while it is still in the cache.
+    /// </summary>
     public void SetMesh(VertexHelper mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -75,8 +82,29 @@ public sealed class CanvasRenderer : Component
         Copy(mesh.Indices, ref _indices);
         _vertexCount = mesh.CurrentVertCount;
         _indexCount = mesh.CurrentIndexCount;
+        var unchangedSince = _slot.Version == Version;
         Version++;
+        var batch = _slot.Batch;
+        if (unchangedSince && batch is not null && batch.Generation == _slot.Generation
+            && _slot.VertexCount == _vertexCount && _slot.IndexCount == _indexCount && _indexCount > 0)
+        {
+            batch.Write(this, _slot.World, _slot.Alpha, _slot.VertexStart, _slot.IndexStart);
+            _slot = _slot with { Version = Version };
+        }
     }
+
+    /// <summary>Records where a merge put the mesh of the renderer's own draw, as of its current version.</summary>
+    internal void Placed(UiBatchBuffer batch, int vertexStart, int indexStart, in System.Numerics.Matrix4x4 world, float alpha) =>
+        _slot = new BatchSlot(batch, batch.Generation, Version, vertexStart, _vertexCount, indexStart, _indexCount, world, alpha);
+
+    /// <summary>
+    /// Whether the mesh of the current version already stands in <paramref name="batch"/> at those starts,
+    /// through <paramref name="world"/> and <paramref name="alpha"/>, written there since the last merge.
+    /// </summary>
+    internal bool IsWrittenAt(UiBatchBuffer batch, int vertexStart, int indexStart, in System.Numerics.Matrix4x4 world, float alpha) =>
+        ReferenceEquals(_slot.Batch, batch) && _slot.Version == Version && _slot.Generation == batch.Generation - 1
+        && _slot.VertexStart == vertexStart && _slot.IndexStart == indexStart && _slot.VertexCount == _vertexCount
+        && _slot.IndexCount == _indexCount && _slot.World == world && _slot.Alpha == alpha;
 
     /// <summary>Drops the mesh (the renderer draws nothing until the next <see cref="SetMesh"/>).</summary>
     public void Clear()
@@ -173,3 +201,9 @@ public sealed class CanvasRenderer : Component
         source.CopyTo(destination);
     }
 }
+
+/// <summary>Where a merge put a renderer's mesh: the batch and the merge (generation) that placed it, the
+/// renderer's version then, the starts and sizes, and the world matrix and alpha it was written with.</summary>
+internal readonly record struct BatchSlot(
+    UiBatchBuffer? Batch, int Generation, int Version, int VertexStart, int VertexCount, int IndexStart, int IndexCount,
+    System.Numerics.Matrix4x4 World, float Alpha);

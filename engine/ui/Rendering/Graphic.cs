@@ -276,7 +276,12 @@ public abstract class Graphic : Behaviour, ICanvasElement
         return RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screenPoint, eventCamera, RaycastPadding);
     }
 
-    /// <summary>Fills the mesh in <see cref="Rebuild"/>, then lets the node's mesh modifiers change it, then hands it to the renderer.</summary>
+    /// <summary>
+    /// Fills the mesh in <see cref="Rebuild"/>, then lets the node's mesh modifiers change it, then hands it to
+    /// the renderer. The shared builder stays in the cache from one graphic to the next, and the renderer takes
+    /// the mesh with one copy into arrays it reuses: measured faster than building in the renderer's own
+    /// storage, which is seldom in the cache.
+    /// </summary>
     protected virtual void UpdateGeometry()
     {
         var helper = s_vertexHelper;

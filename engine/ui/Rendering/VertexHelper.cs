@@ -51,6 +51,44 @@ public sealed class VertexHelper : IDisposable
         _vertices[_vertexCount++] = vertex;
     }
 
+    /// <summary>
+    /// Appends <paramref name="count"/> vertices for the caller to write in place: the returned span holds
+    /// whatever the storage held before, so every vertex must be written whole. It stays valid until the next
+    /// call that adds to the builder.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="count"/> is negative.</exception>
+    public Span<UiVertex> AddVerts(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (_vertexCount + count > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, Math.Max(_vertexCount + count, _vertices.Length * 2));
+        }
+
+        var added = _vertices.AsSpan(_vertexCount, count);
+        _vertexCount += count;
+        return added;
+    }
+
+    /// <summary>
+    /// Appends <paramref name="count"/> triangles for the caller to write in place, three indices each, with
+    /// the same terms as <see cref="AddVerts"/>.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="count"/> is negative.</exception>
+    public Span<int> AddTriangles(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var length = count * 3;
+        if (_indexCount + length > _indices.Length)
+        {
+            Array.Resize(ref _indices, Math.Max(_indexCount + length, _indices.Length * 2));
+        }
+
+        var added = _indices.AsSpan(_indexCount, length);
+        _indexCount += length;
+        return added;
+    }
+
     /// <summary>Appends the triangle of vertices <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/> (clockwise faces the viewer).</summary>
     public void AddTriangle(int a, int b, int c)
     {
