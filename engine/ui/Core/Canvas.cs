@@ -36,9 +36,14 @@ public sealed partial class Canvas : Behaviour
     private static Action? willRenderCanvases;
     private static long s_nextSequence;
 
+    [SerializeField]
+
     private RenderMode _renderMode;
+    [SerializeField]
     private float _scaleFactor = 1f;
+    [SerializeField]
     private int _sortingOrder;
+    [SerializeField]
     private bool _overrideSorting;
     private Canvas? _parentCanvas;
     private long _sequence;
@@ -66,9 +71,11 @@ public sealed partial class Canvas : Behaviour
     }
 
     /// <summary>The camera of a camera-space canvas; for a world canvas the camera whose events it takes.</summary>
+    [field: SerializeField]
     public Camera? WorldCamera { get; set; }
 
     /// <summary>Distance in front of the camera of a camera-space canvas.</summary>
+    [field: SerializeField]
     public float PlaneDistance { get; set; } = 100f;
 
     /// <summary>
@@ -90,9 +97,11 @@ public sealed partial class Canvas : Behaviour
     }
 
     /// <summary>Pixels of a sprite that make one canvas unit at scale factor 1 (for native sizes).</summary>
+    [field: SerializeField]
     public float ReferencePixelsPerUnit { get; set; } = 100f;
 
     /// <summary>Whether graphics snap to whole pixels (screen canvases).</summary>
+    [field: SerializeField]
     public bool PixelPerfect { get; set; }
 
     /// <summary>Order among canvases drawn in the same pass: lower first.</summary>

@@ -8,9 +8,13 @@ namespace Engine.UI;
 [DisallowMultiple]
 public sealed class CanvasGroup : Behaviour
 {
+    [SerializeField]
     private float _alpha = 1f;
+    [SerializeField]
     private bool _interactable = true;
+    [SerializeField]
     private bool _blocksRaycasts = true;
+    [SerializeField]
     private bool _ignoreParentGroups;
 
     /// <summary>Opacity of the subtree, 0..1 (values outside are clamped).</summary>

@@ -47,33 +47,43 @@ public sealed class CanvasScaler : Behaviour
     }
 
     /// <summary>How the scale factor is chosen.</summary>
+    [field: SerializeField]
     public ScaleMode UiScaleMode { get; set; } = ScaleMode.ConstantPixelSize;
 
     /// <summary>Scale factor of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
+    [field: SerializeField]
     public float ScaleFactor { get; set; } = 1f;
 
     /// <summary>Sprite pixels per canvas unit at scale 1.</summary>
+    [field: SerializeField]
     public float ReferencePixelsPerUnit { get; set; } = 100f;
 
     /// <summary>The resolution the UI is designed for (<see cref="ScaleMode.ScaleWithScreenSize"/>).</summary>
+    [field: SerializeField]
     public Vector2 ReferenceResolution { get; set; } = new(800f, 600f);
 
     /// <summary>How a screen of another aspect is met.</summary>
+    [field: SerializeField]
     public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
 
     /// <summary>0 matches the width, 1 the height, values between blend them.</summary>
+    [field: SerializeField]
     public float MatchWidthOrHeight { get; set; }
 
     /// <summary>The unit of <see cref="ScaleMode.ConstantPhysicalSize"/>.</summary>
+    [field: SerializeField]
     public Unit PhysicalUnit { get; set; } = Unit.Points;
 
     /// <summary>The DPI used when the screen reports none.</summary>
+    [field: SerializeField]
     public float FallbackScreenDpi { get; set; } = 96f;
 
     /// <summary>The DPI sprites are made for.</summary>
+    [field: SerializeField]
     public float DefaultSpriteDpi { get; set; } = 96f;
 
     /// <summary>Pixels per unit of text and dynamic content on a world canvas.</summary>
+    [field: SerializeField]
     public float DynamicPixelsPerUnit { get; set; } = 1f;
 
     /// <summary>The scale factor for a screen of <paramref name="width"/> × <paramref name="height"/> at <paramref name="dpi"/> (0: unknown).</summary>

@@ -64,6 +64,7 @@ public abstract class Graphic : Behaviour, ICanvasElement
     }
 
     /// <summary>Extends (negative) or shrinks (positive) the hit area: left, bottom, right, top.</summary>
+    [field: SerializeField]
     public Vector4 RaycastPadding { get; set; }
 
     /// <summary>The material drawn with; the default UI material when none is set.</summary>

@@ -7,6 +7,7 @@ namespace Engine.UI;
 /// </summary>
 public abstract class MaskableGraphic : Graphic, IClippable, IMaskable
 {
+    [SerializeField]
     private bool _maskable = true;
     private bool _isMaskingGraphic;
     private RectMask2D? _parentMask;

@@ -13,6 +13,8 @@ public sealed class ComponentCloneTests
         "Velocity", "NormalizedPosition", "HorizontalNormalizedPosition", "VerticalNormalizedPosition",
         "CaretPosition", "SelectionAnchorPosition", "SelectionFocusPosition", "StringPosition",
         "SelectionStringAnchorPosition", "SelectionStringFocusPosition", "IsFocused",
+        // Set by masks and rect masks while they run.
+        "IsMaskingGraphic", "CanvasRenderer.Cull",
     };
 
     public static TheoryData<string> Components()
