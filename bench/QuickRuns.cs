@@ -21,6 +21,7 @@ internal static class QuickRuns
         ["rendering"] = Rendering.RenderingQuick.Run,
         ["rendering-window"] = Rendering.GalleryWindowQuick.Run,
         ["ui-events"] = Ui.UiEventsQuick.Run,
+        ["keystroke"] = Ui.KeystrokeQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

@@ -175,9 +175,10 @@ public abstract partial class LabelBase : MaskableGraphic, ILayoutElement, ISeri
         }
     }
 
-    /// <summary>Lays the text out now and queues the meshes (instead of waiting for the next rebuild).</summary>
+    /// <summary>Lays the whole text out now and queues the meshes (instead of waiting for the next rebuild).</summary>
     public void ForceMeshUpdate()
     {
+        Model.Forget();
         Relayout();
         _keepLayout = true;
         SetVerticesDirty();

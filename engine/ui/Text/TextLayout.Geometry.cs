@@ -17,7 +17,12 @@ internal sealed partial class TextLayout
     /// </summary>
     public void Layout(List<TextElement> elements, List<string> linkIds, string source, in TextGenerationSettings settings, float fontSize)
     {
-        MeasureElements(elements, settings, fontSize);
+        if (!MeasureChanges(elements, settings, fontSize, source.Length))
+        {
+            MeasureElements(elements, settings, fontSize);
+        }
+
+        Remember(elements, settings, fontSize, source.Length);
         BreakLines(settings.Wrap ? settings.Rect.Width : float.PositiveInfinity);
         var visibleLines = PlaceLines(settings);
         if (settings.Overflow == TextOverflow.Ellipsis && visibleLines > 0 && NeedsEllipsis(visibleLines, settings.Rect.Width))
@@ -38,9 +43,16 @@ internal sealed partial class TextLayout
         for (var i = 0; i < Info.CharacterCount; i++)
         {
             ref var c = ref Info.CharacterInfo[i];
-            if (c.ElementType == TextElementType.Character && c.Character is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            if (c.ElementType == TextElementType.Character && Rune.TryCreate(c.Character, out var rune) && rune.Value > 0)
             {
-                _text.Append(char.ConvertFromUtf32(c.Character));
+                if (rune.IsBmp)
+                {
+                    _text.Append((char)rune.Value);
+                }
+                else
+                {
+                    _text.Append(rune.ToString());
+                }
             }
         }
 

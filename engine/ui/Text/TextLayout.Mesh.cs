@@ -28,11 +28,18 @@ internal sealed partial class TextLayout
 
         var scaleFactor = settings.ScaleFactor > 0f ? settings.ScaleFactor : 1f;
         _pixelOffset = new Vector2(settings.PixelOffset.X - MathF.Floor(settings.PixelOffset.X), settings.PixelOffset.Y - MathF.Floor(settings.PixelOffset.Y));
+        var seen = settings.VisibleRect;
         for (var i = 0; i < _count; i++)
         {
             ref var c = ref info.CharacterInfo[i];
             ref var m = ref _measured[i];
             _entries[i] = default;
+            if (c.IsVisible && seen is { } clip && Outside(c, clip))
+            {
+                // Hidden by the clip: not rasterised, no quad (a new clip lays the label out again).
+                c.IsVisible = false;
+            }
+
             if (c.IsVisible && m.Kind == ElementKind.Character
                 && !m.Font!.TryGetGlyph(m.Glyph, m.Style, (int)MathF.Round(m.Size * scaleFactor), out _entries[i]))
             {
@@ -83,7 +90,7 @@ internal sealed partial class TextLayout
         info.VisibleCharacterCount = visible;
         if (needsLines)
         {
-            AddLines(lineFont, scaleFactor);
+            AddLines(lineFont, scaleFactor, seen);
         }
 
         if (info.MeshInfo.Count > _meshOfTexture.Count)
@@ -94,10 +101,24 @@ internal sealed partial class TextLayout
 
     private void FlushAtlases()
     {
+        FontAsset? last = null;
         for (var i = 0; i < _count; i++)
         {
-            _measured[i].Font?.Atlas.Flush();
+            var font = _measured[i].Font;
+            if (font is not null && !ReferenceEquals(font, last))
+            {
+                font.Atlas.Flush();
+                last = font;
+            }
         }
+    }
+
+    // Outside the seen part by more than the element's size (glyphs reach past their pen and line box).
+    private static bool Outside(in CharacterInfo c, Rect clip)
+    {
+        var margin = Math.Max(c.PointSize, c.Ascender - c.Descender);
+        return c.Descender - margin > clip.YMax || c.Ascender + margin < clip.YMin
+            || c.Origin - margin > clip.XMax || c.XAdvance + margin < clip.XMin;
     }
 
     private void AddGlyph(ref CharacterInfo c, in Measured m, in GlyphEntry entry, float scaleFactor)
@@ -148,7 +169,7 @@ internal sealed partial class TextLayout
 
     // Underline and strikethrough: one bar per run of neighbours on a line with the same decoration,
     // colour and size, pen to pen; trailing spaces are left out.
-    private void AddLines(FontAsset font, float scaleFactor)
+    private void AddLines(FontAsset font, float scaleFactor, Rect? seen)
     {
         const FontStyles decorations = FontStyles.Underline | FontStyles.Strikethrough;
         var info = Info;
@@ -157,7 +178,7 @@ internal sealed partial class TextLayout
         for (var l = 0; l < info.LineCount; l++)
         {
             ref var line = ref info.LineInfo[l];
-            if (!line.IsVisible)
+            if (!line.IsVisible || (seen is { } clip && (line.Descender - line.LineHeight > clip.YMax || line.Ascender + line.LineHeight < clip.YMin)))
             {
                 continue;
             }

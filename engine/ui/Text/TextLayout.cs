@@ -70,14 +70,26 @@ internal sealed partial class TextLayout
     /// <summary>Per element: font, glyph, size, advance and vertical metrics at <paramref name="baseSize"/>.</summary>
     private void MeasureElements(List<TextElement> elements, in TextGenerationSettings settings, float baseSize)
     {
+        // What this measures is no longer the last layout's: the next layout measures everything.
+        _reusable = false;
         _count = elements.Count;
         if (_measured.Length < _count)
         {
             _measured = new Measured[Math.Max(_count, _measured.Length * 2)];
         }
 
+        MeasureRange(elements, settings, baseSize, 0, _count);
+    }
+
+    /// <summary>
+    /// Measures the elements from <paramref name="from"/> up to <paramref name="to"/>; the element before
+    /// <paramref name="from"/> keeps its measure (its kerning with <paramref name="from"/> included), and
+    /// the kerning of the last one with the element at <paramref name="to"/> (already measured) is added.
+    /// </summary>
+    private void MeasureRange(List<TextElement> elements, in TextGenerationSettings settings, float baseSize, int from, int to)
+    {
         var previous = -1;
-        for (var i = 0; i < _count; i++)
+        for (var i = from; i < to; i++)
         {
             var e = elements[i];
             ref var m = ref _measured[i];
@@ -143,6 +155,12 @@ internal sealed partial class TextLayout
             m.Space = e.Kind == ElementKind.Character && (e.Codepoint == ' ' || e.Codepoint == '\t' || e.Codepoint == 0x3000);
             m.BreakAfter = !e.NoBreak && (m.Space || e.Codepoint == '-' || e.Codepoint == 0x200B || IsWide(e.Codepoint));
             m.NoBreak = e.NoBreak;
+        }
+
+        if (to < _count && previous >= 0 && settings.Kerning && _measured[to].Kind == ElementKind.Character && IsKernPair(_measured[previous], _measured[to]))
+        {
+            ref var next = ref _measured[to];
+            _measured[previous].Advance += next.Font!.KerningEm(_measured[previous].Glyph, next.Glyph, next.Style) * next.Size;
         }
     }
 
