@@ -9,7 +9,6 @@ public abstract partial class LabelBase
     private readonly Action<GlyphAtlas, int, float> _atlasGrew;
     private static readonly VertexHelper s_refresh = new();
     private bool _keepLayout;
-    private Rect? _seen;
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -67,10 +66,22 @@ public abstract partial class LabelBase
         // their meshes on at once, and the builder must not hold anything of theirs afterwards.
         if (!_keepLayout)
         {
+            // A new view of the same text keeps the colours given to the characters through the mesh.
+            var sameText = _seenChanged && !Model.NeedsLayout;
+            if (sameText)
+            {
+                SaveRecoloured();
+            }
+
             Relayout();
+            if (sameText)
+            {
+                RestoreRecoloured();
+            }
         }
 
         _keepLayout = false;
+        _seenChanged = false;
         vertexHelper.Clear();
         var meshes = Model.Info.MeshInfo;
         if (meshes.Count > 0)
@@ -123,40 +134,6 @@ public abstract partial class LabelBase
         {
             vertexHelper.AddUIVertexQuad(mesh.Vertices.AsSpan(v, 4));
         }
-    }
-
-    /// <summary>
-    /// Takes the clip of the rect mask above the label (drawing canvas space) and, when the part of the
-    /// label it shows changed, lays the label out again: only glyphs near that part get quads.
-    /// </summary>
-    public override void SetClipRect(Rect clipRect, bool validRect)
-    {
-        base.SetClipRect(clipRect, validRect);
-        var seen = validRect ? SeenPart(clipRect) : null;
-        if (seen != _seen)
-        {
-            _seen = seen;
-            SetVerticesDirty();
-        }
-    }
-
-    // The clip in the label's local space (the bounds of its corners there); null without a canvas.
-    private Rect? SeenPart(Rect clip)
-    {
-        var canvas = Canvas;
-        if (canvas == null)
-        {
-            return null;
-        }
-
-        var toLocal = canvas.DrawingCanvas.Transform.LocalToWorldMatrix * Transform.WorldToLocalMatrix;
-        var a = Vector3.Transform(new Vector3(clip.XMin, clip.YMin, 0f), toLocal);
-        var b = Vector3.Transform(new Vector3(clip.XMax, clip.YMin, 0f), toLocal);
-        var c = Vector3.Transform(new Vector3(clip.XMin, clip.YMax, 0f), toLocal);
-        var d = Vector3.Transform(new Vector3(clip.XMax, clip.YMax, 0f), toLocal);
-        var min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
-        var max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
-        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
     }
 
     private void Relayout()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine.UI;
@@ -192,6 +193,13 @@ internal sealed partial class TextLayout
         return visible;
     }
 
+    // A line is in view unless it lies wholly above or below the seen part by more than its own height.
+    private static bool InView(in LineInfo line, Rect? seen)
+    {
+        var margin = line.Ascender - line.Descender;
+        return seen is not { } clip || (line.Descender - margin <= clip.YMax && line.Ascender + margin >= clip.YMin);
+    }
+
     private void FillCharacters(List<TextElement> elements, in TextGenerationSettings settings)
     {
         var info = Info;
@@ -201,12 +209,23 @@ internal sealed partial class TextLayout
         }
 
         info.CharacterCount = _count;
+        var all = CollectionsMarshal.AsSpan(elements);
+        var seen = settings.VisibleRect;
+        _seenFrom = _count;
+        _seenTo = 0;
         for (var l = 0; l < info.LineCount; l++)
         {
             ref var line = ref info.LineInfo[l];
+            var inView = InView(line, seen);
+            if (inView && line.CharacterCount > 0)
+            {
+                _seenFrom = Math.Min(_seenFrom, line.FirstCharacterIndex);
+                _seenTo = Math.Max(_seenTo, line.FirstCharacterIndex + line.CharacterCount);
+            }
+
             for (var i = line.FirstCharacterIndex; i < line.FirstCharacterIndex + line.CharacterCount; i++)
             {
-                var e = elements[i];
+                ref readonly var e = ref all[i];
                 ref var m = ref _measured[i];
                 var color = e.HasColor && (m.Kind != ElementKind.Sprite || e.SpriteTint) ? e.Color : settings.Color;
                 if (m.Kind == ElementKind.Sprite && !e.SpriteTint)
@@ -240,8 +259,14 @@ internal sealed partial class TextLayout
                     MaterialReferenceIndex = -1,
                     SpriteIndex = m.Kind == ElementKind.Sprite ? m.SpriteIndex : -1,
                     SpriteAsset = m.Kind == ElementKind.Sprite ? m.Sprite : null,
-                    IsVisible = line.IsVisible && m.Kind != ElementKind.LineBreak && !m.Space && i < (settings.MaxVisibleCharacters ?? int.MaxValue),
+                    IsVisible = inView && line.IsVisible && m.Kind != ElementKind.LineBreak && !m.Space && i < (settings.MaxVisibleCharacters ?? int.MaxValue),
                 };
+                ref var c = ref info.CharacterInfo[i];
+                if (c.IsVisible && seen is { } sides && (c.Origin - c.PointSize > sides.XMax || c.XAdvance + c.PointSize < sides.XMin))
+                {
+                    // Hidden by the clip: not rasterised, no quad (a new clip lays the label out again).
+                    c.IsVisible = false;
+                }
             }
         }
     }

@@ -28,18 +28,14 @@ internal sealed partial class TextLayout
 
         var scaleFactor = settings.ScaleFactor > 0f ? settings.ScaleFactor : 1f;
         _pixelOffset = new Vector2(settings.PixelOffset.X - MathF.Floor(settings.PixelOffset.X), settings.PixelOffset.Y - MathF.Floor(settings.PixelOffset.Y));
-        var seen = settings.VisibleRect;
-        for (var i = 0; i < _count; i++)
+        // Only the lines in view have visible characters (all lines without a clip).
+        var from = Math.Min(_seenFrom, _count);
+        var to = Math.Min(_seenTo, _count);
+        for (var i = from; i < to; i++)
         {
             ref var c = ref info.CharacterInfo[i];
             ref var m = ref _measured[i];
             _entries[i] = default;
-            if (c.IsVisible && seen is { } clip && Outside(c, clip))
-            {
-                // Hidden by the clip: not rasterised, no quad (a new clip lays the label out again).
-                c.IsVisible = false;
-            }
-
             if (c.IsVisible && m.Kind == ElementKind.Character
                 && !m.Font!.TryGetGlyph(m.Glyph, m.Style, (int)MathF.Round(m.Size * scaleFactor), out _entries[i]))
             {
@@ -49,7 +45,7 @@ internal sealed partial class TextLayout
 
         var lineFont = settings.Font;
         var needsLines = false;
-        for (var i = 0; i < _count; i++)
+        for (var i = from; i < to; i++)
         {
             needsLines |= info.CharacterInfo[i].IsVisible && (_measured[i].Style & (FontStyles.Underline | FontStyles.Strikethrough)) != 0;
         }
@@ -59,9 +55,9 @@ internal sealed partial class TextLayout
             lineFont.Atlas.EnsurePage();
         }
 
-        FlushAtlases();
+        FlushAtlases(from, to);
         var visible = 0;
-        for (var i = 0; i < _count; i++)
+        for (var i = from; i < to; i++)
         {
             ref var c = ref info.CharacterInfo[i];
             if (!c.IsVisible)
@@ -90,7 +86,7 @@ internal sealed partial class TextLayout
         info.VisibleCharacterCount = visible;
         if (needsLines)
         {
-            AddLines(lineFont, scaleFactor, seen);
+            AddLines(lineFont, scaleFactor, settings.VisibleRect);
         }
 
         if (info.MeshInfo.Count > _meshOfTexture.Count)
@@ -99,10 +95,10 @@ internal sealed partial class TextLayout
         }
     }
 
-    private void FlushAtlases()
+    private void FlushAtlases(int from, int to)
     {
         FontAsset? last = null;
-        for (var i = 0; i < _count; i++)
+        for (var i = from; i < to; i++)
         {
             var font = _measured[i].Font;
             if (font is not null && !ReferenceEquals(font, last))
@@ -111,14 +107,6 @@ internal sealed partial class TextLayout
                 last = font;
             }
         }
-    }
-
-    // Outside the seen part by more than the element's size (glyphs reach past their pen and line box).
-    private static bool Outside(in CharacterInfo c, Rect clip)
-    {
-        var margin = Math.Max(c.PointSize, c.Ascender - c.Descender);
-        return c.Descender - margin > clip.YMax || c.Ascender + margin < clip.YMin
-            || c.Origin - margin > clip.XMax || c.XAdvance + margin < clip.XMin;
     }
 
     private void AddGlyph(ref CharacterInfo c, in Measured m, in GlyphEntry entry, float scaleFactor)
@@ -178,7 +166,7 @@ internal sealed partial class TextLayout
         for (var l = 0; l < info.LineCount; l++)
         {
             ref var line = ref info.LineInfo[l];
-            if (!line.IsVisible || (seen is { } clip && (line.Descender - line.LineHeight > clip.YMax || line.Ascender + line.LineHeight < clip.YMin)))
+            if (!line.IsVisible || !InView(line, seen))
             {
                 continue;
             }

@@ -15,7 +15,12 @@ internal sealed partial class TextLayout
 
     private Measured[] _measured = [];
     private int _count;
+
+    // The elements on the lines in view (every line without a clip), from the last character fill.
+    private int _seenFrom;
+    private int _seenTo;
     private readonly List<(int Start, int End, float Width)> _lines = [];
+    private readonly List<(float Ascender, float Descender, float LineHeight)> _metrics = [];
 
     /// <summary>The result of the last <see cref="Layout"/>.</summary>
     public TextInfo Info { get; } = new();
@@ -221,6 +226,7 @@ internal sealed partial class TextLayout
     private float BreakLines(float width)
     {
         _lines.Clear();
+        _metrics.Clear();
         var start = 0;
         var x = 0f;
         var lastBreak = -1;
@@ -296,6 +302,7 @@ internal sealed partial class TextLayout
         }
 
         _lines.Add((start, end, width));
+        _metrics.Add(ComputeLineMetrics(_lines.Count - 1));
         return width;
     }
 
@@ -327,7 +334,10 @@ internal sealed partial class TextLayout
         return height;
     }
 
-    private (float Ascender, float Descender, float LineHeight) LineMetrics(int line)
+    private (float Ascender, float Descender, float LineHeight) LineMetrics(int line) => _metrics[line];
+
+    // Highest ascender, lowest descender and largest line height of the line's elements.
+    private (float Ascender, float Descender, float LineHeight) ComputeLineMetrics(int line)
     {
         var (start, end, _) = _lines[line];
         float ascender = float.MinValue, descender = float.MaxValue, lineHeight = 0f;

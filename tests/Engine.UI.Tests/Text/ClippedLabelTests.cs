@@ -75,6 +75,30 @@ public sealed class ClippedLabelTests : IDisposable
     }
 
     [Fact]
+    public void Colours_given_through_the_mesh_stay_when_the_label_scrolls_inside_its_mask()
+    {
+        var view = _scene.AddGraphic<QuadGraphic>("view", new Rect(50, 300, 300, 120));
+        view.Node.AddComponent<RectMask2D>();
+        var label = _scene.AddGraphic<RichLabel>(view.Transform, "text", new Rect(0, -880, 300, 1000));
+        label.Text = Lines;
+        _scene.Frame();
+        var first = Lines.IndexOf("line 3 ", StringComparison.Ordinal);
+        var red = new Color32(255, 0, 0, 255);
+        label.SetCharacterColor(first, red);
+        label.UpdateVertexData();
+        _scene.Frame();
+
+        label.RectTransform.AnchoredPosition = new Vector2(0, -870);
+        _scene.Frame();
+        ref var c = ref label.TextInfo.CharacterInfo[first];
+        Assert.True(c.IsVisible);
+        var mesh = label.TextInfo.MeshInfo[c.MaterialReferenceIndex];
+        Assert.Equal([red, red, red, red], mesh.Colors32.AsSpan(c.VertexIndex, 4).ToArray());
+        Assert.Equal(red, mesh.Vertices[c.VertexIndex].Color);
+        Assert.NotEqual(red, mesh.Colors32[label.TextInfo.CharacterInfo[first + 1].VertexIndex]);
+    }
+
+    [Fact]
     public void Typing_into_a_long_masked_field_keeps_the_character_table_of_a_fresh_layout()
     {
         _scene.AddEventSystem();
