@@ -14,12 +14,13 @@ namespace Bench.Ui;
 /// as in any scrolling field, so the label lays out the whole text but draws only what the mask shows.
 /// Two fields: an editor-sized one (900 × 700, which shows about 5,000 of the 10,000 characters) and a
 /// form-sized one (400 × 60, three lines). For each, the same frame with only the caret moved (an arrow
-/// key, no text change) shows what drawing the visible text costs without any rebuild.
+/// key, no text change) shows what drawing the visible text costs without any rebuild. The two fields of
+/// a size take turns each round; the ratios are the medians of the rounds' ratios.
 /// </summary>
 internal static class KeystrokeQuick
 {
-    private const int Samples = 100;
-    private const int WarmUp = 30;
+    private const int Samples = 60;
+    private const int WarmUp = 20;
 
     /// <summary>The keystroke budget alone (needs a display: run under xvfb-run).</summary>
     public static void Run(TextWriter output)
@@ -37,66 +38,34 @@ internal static class KeystrokeQuick
     {
         foreach (var (name, size) in new[] { ("editor field 900 x 700", new Vector2(900, 700)), ("form field 400 x 60", new Vector2(400, 60)) })
         {
-            var (shortKey, shortMove) = Measure(host, system, size, 100);
-            var (longKey, longMove) = Measure(host, system, size, 10_000);
-            output.WriteLine($"{name}: frame with one keystroke into 100 characters (baseline): {shortKey:F3} ms; into 10,000 characters: {longKey:F3} ms ({longKey / shortKey:F2} x baseline; budget 2 x)");
-            output.WriteLine($"{name}: frame with only the caret moved, 100 characters: {shortMove:F3} ms; 10,000 characters: {longMove:F3} ms ({longMove / shortMove:F2} x; drawing the visible text, no rebuild)");
-        }
-    }
+            var small = new Field(size, 100);
+            var large = new Field(size, 10_000);
+            var keys = new List<double>[] { [], [] };
+            var moves = new List<double>[] { [], [] };
+            var keyRatios = new List<double>();
+            var moveRatios = new List<double>();
 
-    private static (double Keystroke, double CaretMove) Measure(DesktopHost host, EventSystem system, Vector2 size, int length)
-    {
-        var canvas = new Node("Field canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        var node = new Node("field", typeof(RectTransform));
-        var rect = (RectTransform)node.Transform;
-        rect.SetParent(canvas.Transform, worldPositionStays: false);
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.AnchoredPosition = new Vector2(20, 20);
-        rect.SizeDelta = size;
-        node.AddComponent<RectMask2D>();
-        var field = node.AddComponent<InputField>();
-        var labelNode = new Node("text", typeof(RectTransform));
-        var labelRect = (RectTransform)labelNode.Transform;
-        labelRect.SetParent(rect, worldPositionStays: false);
-        labelRect.AnchorMin = Vector2.Zero;
-        labelRect.AnchorMax = Vector2.One;
-        labelRect.SizeDelta = Vector2.Zero;
-        var label = labelNode.AddComponent<Label>();
-        label.FontSize = 14f;
-        label.Wrapping = true;
-        field.TextComponent = label;
-        field.LineType = LineType.MultiLineNewline;
-        field.Text = string.Concat(Enumerable.Repeat("lorem ipsum dolor sit amet ", (length / 27) + 1))[..length];
-        system.SetSelectedGameObject(node);
-        field.CaretPosition = length;
-        host.Tick();
-        var keystrokes = new List<double>();
-        var moves = new List<double>();
-        for (var i = 0; i < WarmUp + Samples; i++)
-        {
-            Input.InjectText(i % 2 == 0 ? "x" : " ");
-            var key = FrameTime(host);
-
-            // Keep the length: the character typed goes again (not timed).
-            field.SetTextWithoutNotify(field.Text[..length]);
-            field.CaretPosition = length;
-            host.Tick();
-            Input.InjectKey(KeyCode.LeftArrow, down: true);
-            var move = FrameTime(host);
-            Input.InjectKey(KeyCode.LeftArrow, down: false);
-            field.CaretPosition = length;
-            host.Tick();
-            if (i >= WarmUp)
+            // The two fields take turns each round, so a change in the machine's load meets both sides.
+            for (var round = 0; round < WarmUp + Samples; round++)
             {
-                keystrokes.Add(key);
-                moves.Add(move);
+                var (smallKey, smallMove) = small.Round(host, system, round);
+                var (largeKey, largeMove) = large.Round(host, system, round);
+                if (round >= WarmUp)
+                {
+                    keys[0].Add(smallKey);
+                    keys[1].Add(largeKey);
+                    moves[0].Add(smallMove);
+                    moves[1].Add(largeMove);
+                    keyRatios.Add(largeKey / smallKey);
+                    moveRatios.Add(largeMove / smallMove);
+                }
             }
-        }
 
-        system.SetSelectedGameObject(null);
-        EngineObject.DestroyImmediate(canvas);
-        return (Timing.Median(keystrokes), Timing.Median(moves));
+            small.Destroy(system);
+            large.Destroy(system);
+            output.WriteLine($"{name}: frame with one keystroke into 100 characters (baseline): {Timing.Median(keys[0]):F3} ms; into 10,000 characters: {Timing.Median(keys[1]):F3} ms (median round ratio {Timing.Median(keyRatios):F2} x baseline; budget 2 x)");
+            output.WriteLine($"{name}: frame with only the caret moved, 100 characters: {Timing.Median(moves[0]):F3} ms; 10,000 characters: {Timing.Median(moves[1]):F3} ms ({Timing.Median(moveRatios):F2} x; drawing the visible text, no rebuild)");
+        }
     }
 
     private static double FrameTime(DesktopHost host) => Timing.Time(() =>
@@ -104,4 +73,71 @@ internal static class KeystrokeQuick
         host.Tick();
         host.Device.Finish();
     });
+
+    /// <summary>A selected multi-line field on a canvas of its own (switched off while the other field is measured).</summary>
+    private sealed class Field
+    {
+        private readonly Canvas _canvas;
+        private readonly InputField _field;
+        private readonly int _length;
+
+        public Field(Vector2 size, int length)
+        {
+            _length = length;
+            var canvasNode = new Node("Field canvas", typeof(RectTransform));
+            _canvas = canvasNode.AddComponent<Canvas>();
+            var node = new Node("field", typeof(RectTransform));
+            var rect = (RectTransform)node.Transform;
+            rect.SetParent(canvasNode.Transform, worldPositionStays: false);
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+            rect.AnchoredPosition = new Vector2(20, 20);
+            rect.SizeDelta = size;
+            node.AddComponent<RectMask2D>();
+            _field = node.AddComponent<InputField>();
+            var labelNode = new Node("text", typeof(RectTransform));
+            var labelRect = (RectTransform)labelNode.Transform;
+            labelRect.SetParent(rect, worldPositionStays: false);
+            labelRect.AnchorMin = Vector2.Zero;
+            labelRect.AnchorMax = Vector2.One;
+            labelRect.SizeDelta = Vector2.Zero;
+            var label = labelNode.AddComponent<Label>();
+            label.FontSize = 14f;
+            label.Wrapping = true;
+            _field.TextComponent = label;
+            _field.LineType = LineType.MultiLineNewline;
+            _field.Text = string.Concat(Enumerable.Repeat("lorem ipsum dolor sit amet ", (length / 27) + 1))[..length];
+            _canvas.Enabled = false;
+        }
+
+        /// <summary>Shows and selects the field, then times a keystroke frame and a caret-move frame.</summary>
+        public (double Keystroke, double CaretMove) Round(DesktopHost host, EventSystem system, int round)
+        {
+            _canvas.Enabled = true;
+            system.SetSelectedGameObject(_field.Node);
+            _field.CaretPosition = _length;
+            host.Tick();
+            host.Tick();
+            Input.InjectText(round % 2 == 0 ? "x" : " ");
+            var key = FrameTime(host);
+
+            // Keep the length: the character typed goes again (not timed).
+            _field.SetTextWithoutNotify(_field.Text[.._length]);
+            _field.CaretPosition = _length;
+            host.Tick();
+            Input.InjectKey(KeyCode.LeftArrow, down: true);
+            var move = FrameTime(host);
+            Input.InjectKey(KeyCode.LeftArrow, down: false);
+            _field.CaretPosition = _length;
+            host.Tick();
+            system.SetSelectedGameObject(null);
+            _canvas.Enabled = false;
+            return (key, move);
+        }
+
+        public void Destroy(EventSystem system)
+        {
+            system.SetSelectedGameObject(null);
+            EngineObject.DestroyImmediate(_canvas.Node);
+        }
+    }
 }

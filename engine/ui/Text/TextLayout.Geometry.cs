@@ -18,13 +18,22 @@ internal sealed partial class TextLayout
     /// </summary>
     public void Layout(List<TextElement> elements, List<string> linkIds, string source, in TextGenerationSettings settings, float fontSize)
     {
+        var width = settings.Wrap ? settings.Rect.Width : float.PositiveInfinity;
         if (!MeasureChanges(elements, settings, fontSize, source.Length))
         {
             MeasureElements(elements, settings, fontSize);
+            BreakLines(width);
+        }
+        else if (width.Equals(_previousWidth))
+        {
+            BreakChangedLines(width);
+        }
+        else
+        {
+            BreakLines(width);
         }
 
-        Remember(elements, settings, fontSize, source.Length);
-        BreakLines(settings.Wrap ? settings.Rect.Width : float.PositiveInfinity);
+        Remember(elements, settings, fontSize, source.Length, width);
         var visibleLines = PlaceLines(settings);
         if (settings.Overflow == TextOverflow.Ellipsis && visibleLines > 0 && NeedsEllipsis(visibleLines, settings.Rect.Width))
         {

@@ -9,7 +9,19 @@ internal sealed partial class TextLayout
     private int _previousCount;
     private int _previousSourceLength;
     private MeasureKey _previousKey;
+    private float _previousWidth;
     private bool _reusable;
+
+    // What the last measurement kept: elements before _changedFrom and from _changedTo on (new places)
+    // measure as before, those from _changedTo on having moved by _shift places.
+    private int _changedFrom;
+    private int _changedTo;
+    private int _shift;
+
+    // The last layout's lines, while the new ones are broken.
+    private List<(int Start, int End, float Width)> _oldLines = [];
+    private List<(float Ascender, float Descender, float LineHeight)> _oldMetrics = [];
+    private List<int> _oldScans = [];
 
     /// <summary>Makes the next layout measure every element again.</summary>
     public void Forget() => _reusable = false;
@@ -51,13 +63,105 @@ internal sealed partial class TextLayout
 
         Array.Copy(_measured, before.Length - suffix, _measured, now.Length - suffix, suffix);
         _count = now.Length;
-        MeasureRange(elements, settings, fontSize, Math.Max(0, prefix - 1), now.Length - suffix);
+        _changedFrom = Math.Max(0, prefix - 1);
+        _changedTo = now.Length - suffix;
+        _shift = now.Length - before.Length;
+        MeasureRange(elements, settings, fontSize, _changedFrom, _changedTo);
         return true;
     }
 
-    /// <summary>Keeps the elements of the layout just made, so the next one measures only what changed.</summary>
-    private void Remember(List<TextElement> elements, in TextGenerationSettings settings, float fontSize, int sourceLength)
+    /// <summary>
+    /// Breaks the lines after <see cref="MeasureChanges"/>, at the width of the last layout: the lines
+    /// before the one holding the first changed element keep their breaks, except the one just before it
+    /// (a word made shorter may move up to it); from there lines are broken anew until one begins where a
+    /// line of the last layout began, in the same state and past the change: the rest are those lines.
+    /// </summary>
+    private void BreakChangedLines(float width)
     {
+        (_oldLines, _lines) = (_lines, _oldLines);
+        (_oldMetrics, _metrics) = (_metrics, _oldMetrics);
+        (_oldScans, _lineScans) = (_lineScans, _oldScans);
+        _lines.Clear();
+        _metrics.Clear();
+        _lineScans.Clear();
+
+        // A line's breaks depend on its own elements and, through the word carried over, on the next line's.
+        var holding = 0;
+        while (holding < _oldLines.Count - 1 && _oldLines[holding].End <= _changedFrom)
+        {
+            holding++;
+        }
+
+        var restart = Math.Max(0, holding - 1);
+        for (var l = 0; l < restart; l++)
+        {
+            _lines.Add(_oldLines[l]);
+            _metrics.Add(_oldMetrics[l]);
+            _lineScans.Add(_oldScans[l]);
+        }
+
+        var start = _oldLines.Count > 0 ? _oldLines[restart].Start : 0;
+        var scan = _oldScans.Count > 0 ? _oldScans[restart] : 0;
+        BreakFrom(start, scan, width, resync: true);
+    }
+
+    // A line beginning at start with the scan at scan, past the change, continues as the last layout's
+    // line that began at the same places (moved by the edit) did: its lines and all after it are taken over.
+    private bool Resync(int start, int scan)
+    {
+        if (start < _changedTo || start >= _count)
+        {
+            return false;
+        }
+
+        var line = FindOldLine(start - _shift);
+        if (line < 0 || _oldScans[line] != scan - _shift)
+        {
+            return false;
+        }
+
+        for (; line < _oldLines.Count; line++)
+        {
+            var (from, to, lineWidth) = _oldLines[line];
+            _lines.Add((from + _shift, to + _shift, lineWidth));
+            _lineScans.Add(_oldScans[line] + _shift);
+
+            // An empty line takes the metrics of the element before it, which may have changed.
+            _metrics.Add(to > from ? _oldMetrics[line] : ComputeLineMetrics(_lines.Count - 1));
+        }
+
+        return true;
+    }
+
+    private int FindOldLine(int start)
+    {
+        int low = 0, high = _oldLines.Count - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) / 2;
+            var at = _oldLines[middle].Start;
+            if (at == start)
+            {
+                return middle;
+            }
+
+            if (at < start)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Keeps the elements of the layout just made, so the next one measures only what changed.</summary>
+    private void Remember(List<TextElement> elements, in TextGenerationSettings settings, float fontSize, int sourceLength, float width)
+    {
+        _previousWidth = width;
         if (_previous.Length < elements.Count)
         {
             _previous = new TextElement[Math.Max(elements.Count, _previous.Length * 2)];

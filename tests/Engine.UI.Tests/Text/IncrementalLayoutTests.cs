@@ -34,6 +34,8 @@ public sealed class IncrementalLayoutTests : IDisposable
         { "typing inside a monospace run", "<mspace=12>mono</mspace> text", "<mspace=12>monos</mspace> text" },
         { "typing inside a nobr run", "<nobr>keep these words together</nobr> and more", "<nobr>keep these wordss together</nobr> and more" },
         { "a character after a surrogate pair", "a\U0001F600b c", "a\U0001F600xb c" },
+        { "typing before a word longer than a line moves where it is cut", "i WWWWWWWWWWWWWWWWWWWWWWWW next", "ii WWWWWWWWWWWWWWWWWWWWWWWW next" },
+        { "deleting before a word longer than a line moves where it is cut", "iii mmmmmmmmmmmmmmmmmmmmmmmmmmmmmm next", "ii mmmmmmmmmmmmmmmmmmmmmmmmmmmmmm next" },
         { "the same text again", Paragraph, Paragraph },
         { "everything replaced", Paragraph, "nothing in common" },
         { "all text deleted", Paragraph, string.Empty },
