@@ -4,6 +4,10 @@ namespace Engine.UI;
 
 public abstract partial class LabelBase
 {
+    // Below this length all glyphs are meshed: drawing a few hidden ones costs less than laying the label
+    // out again each time its mask shows another part of it (as every frame of a scroll).
+    private const int ClipFromLength = 512;
+
     // The part of the label its rect mask shows (local space; null: no mask), and whether it changed
     // since the last mesh.
     private Rect? _seen;
@@ -11,13 +15,14 @@ public abstract partial class LabelBase
     private readonly List<QuadColors> _recoloured = [];
 
     /// <summary>
-    /// Takes the clip of the rect mask above the label (drawing canvas space) and, when the part of the
-    /// label it shows changed, lays the label out again: only glyphs near that part get quads.
+    /// Takes the clip of the rect mask above the label (drawing canvas space). For a long text (512
+    /// characters or more) only glyphs near the part the clip shows get quads, and the label is laid out
+    /// again when that part changes; a shorter text keeps all its quads.
     /// </summary>
     public override void SetClipRect(Rect clipRect, bool validRect)
     {
         base.SetClipRect(clipRect, validRect);
-        var seen = validRect ? SeenPart(clipRect) : null;
+        var seen = validRect && Model.Text.Length >= ClipFromLength ? SeenPart(clipRect) : null;
         if (seen != _seen)
         {
             _seen = seen;

@@ -75,6 +75,21 @@ public sealed class ClippedLabelTests : IDisposable
     }
 
     [Fact]
+    public void A_short_label_keeps_all_its_quads_and_its_mesh_while_it_scrolls_inside_a_mask()
+    {
+        var view = _scene.AddGraphic<QuadGraphic>("view", new Rect(50, 300, 300, 60));
+        view.Node.AddComponent<RectMask2D>();
+        var label = _scene.AddGraphic<Label>(view.Transform, "text", new Rect(0, -40, 300, 100));
+        label.Text = "one\ntwo\nthree\nfour";
+        _scene.Frame();
+        var version = label.CanvasRenderer.Version;
+        label.RectTransform.AnchoredPosition = new Vector2(0, -20);
+        _scene.Frame();
+        Assert.Equal(version, label.CanvasRenderer.Version);
+        Assert.Equal(15, label.TextInfo.VisibleCharacterCount);
+    }
+
+    [Fact]
     public void Colours_given_through_the_mesh_stay_when_the_label_scrolls_inside_its_mask()
     {
         var view = _scene.AddGraphic<QuadGraphic>("view", new Rect(50, 300, 300, 120));
