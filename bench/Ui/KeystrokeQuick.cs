@@ -10,7 +10,8 @@ namespace Bench.Ui;
 /// <summary>
 /// The keystroke budget, in the window of <see cref="UiEventsQuick"/>: a frame in which one character is
 /// typed at the end of a selected multi-line field holding 10,000 characters, drawn and presented,
-/// against the same frame with 100 characters in the same field. The field's text area is a rect mask,
+/// against the same frame with 100 characters in the same field; and the same typed at the start of the
+/// 10,000 characters (every line after the edit moves). The field's text area is a rect mask,
 /// as in any scrolling field, so the label lays out the whole text but draws only what the mask shows.
 /// Two fields: an editor-sized one (900 × 700, which shows about 5,000 of the 10,000 characters) and a
 /// form-sized one (400 × 60, three lines). For each, the same frame with only the caret moved (an arrow
@@ -38,32 +39,37 @@ internal static class KeystrokeQuick
     {
         foreach (var (name, size) in new[] { ("editor field 900 x 700", new Vector2(900, 700)), ("form field 400 x 60", new Vector2(400, 60)) })
         {
-            var small = new Field(size, 100);
-            var large = new Field(size, 10_000);
-            var keys = new List<double>[] { [], [] };
+            var small = new Field(size, 100, atStart: false);
+            var large = new Field(size, 10_000, atStart: false);
+            var largeStart = new Field(size, 10_000, atStart: true);
+            var keys = new List<double>[] { [], [], [] };
             var moves = new List<double>[] { [], [] };
-            var keyRatios = new List<double>();
+            var keyRatios = new List<double>[] { [], [] };
             var moveRatios = new List<double>();
 
-            // The two fields take turns each round, so a change in the machine's load meets both sides.
+            // The fields take turns each round, so a change in the machine's load meets every side.
             for (var round = 0; round < WarmUp + Samples; round++)
             {
                 var (smallKey, smallMove) = small.Round(host, system, round);
                 var (largeKey, largeMove) = large.Round(host, system, round);
+                var (startKey, _) = largeStart.Round(host, system, round);
                 if (round >= WarmUp)
                 {
                     keys[0].Add(smallKey);
                     keys[1].Add(largeKey);
+                    keys[2].Add(startKey);
                     moves[0].Add(smallMove);
                     moves[1].Add(largeMove);
-                    keyRatios.Add(largeKey / smallKey);
+                    keyRatios[0].Add(largeKey / smallKey);
+                    keyRatios[1].Add(startKey / smallKey);
                     moveRatios.Add(largeMove / smallMove);
                 }
             }
 
             small.Destroy(system);
             large.Destroy(system);
-            output.WriteLine($"{name}: frame with one keystroke into 100 characters (baseline): {Timing.Median(keys[0]):F3} ms; into 10,000 characters: {Timing.Median(keys[1]):F3} ms (median round ratio {Timing.Median(keyRatios):F2} x baseline; budget 2 x)");
+            largeStart.Destroy(system);
+            output.WriteLine($"{name}: frame with one keystroke at the end of 100 characters (baseline): {Timing.Median(keys[0]):F3} ms; at the end of 10,000 characters: {Timing.Median(keys[1]):F3} ms (median round ratio {Timing.Median(keyRatios[0]):F2} x baseline; budget 2 x); at the start of 10,000 characters: {Timing.Median(keys[2]):F3} ms ({Timing.Median(keyRatios[1]):F2} x)");
             output.WriteLine($"{name}: frame with only the caret moved, 100 characters: {Timing.Median(moves[0]):F3} ms; 10,000 characters: {Timing.Median(moves[1]):F3} ms ({Timing.Median(moveRatios):F2} x; drawing the visible text, no rebuild)");
         }
     }
@@ -80,10 +86,12 @@ internal static class KeystrokeQuick
         private readonly Canvas _canvas;
         private readonly InputField _field;
         private readonly int _length;
+        private readonly bool _atStart;
 
-        public Field(Vector2 size, int length)
+        public Field(Vector2 size, int length, bool atStart)
         {
             _length = length;
+            _atStart = atStart;
             var canvasNode = new Node("Field canvas", typeof(RectTransform));
             _canvas = canvasNode.AddComponent<Canvas>();
             var node = new Node("field", typeof(RectTransform));
@@ -114,14 +122,14 @@ internal static class KeystrokeQuick
         {
             _canvas.Enabled = true;
             system.SetSelectedGameObject(_field.Node);
-            _field.CaretPosition = _length;
+            _field.CaretPosition = _atStart ? 0 : _length;
             host.Tick();
             host.Tick();
             Input.InjectText(round % 2 == 0 ? "x" : " ");
             var key = FrameTime(host);
 
-            // Keep the length: the character typed goes again (not timed).
-            _field.SetTextWithoutNotify(_field.Text[.._length]);
+            // Keep the text: the character typed goes again (not timed).
+            _field.SetTextWithoutNotify(_atStart ? _field.Text[1..] : _field.Text[.._length]);
             _field.CaretPosition = _length;
             host.Tick();
             Input.InjectKey(KeyCode.LeftArrow, down: true);

@@ -19,6 +19,7 @@ internal sealed partial class TextLayout
     public void Layout(List<TextElement> elements, List<string> linkIds, string source, in TextGenerationSettings settings, float fontSize)
     {
         var width = settings.Wrap ? settings.Rect.Width : float.PositiveInfinity;
+        var keptLines = 0;
         if (!MeasureChanges(elements, settings, fontSize, source.Length))
         {
             MeasureElements(elements, settings, fontSize);
@@ -26,7 +27,7 @@ internal sealed partial class TextLayout
         }
         else if (width.Equals(_previousWidth))
         {
-            BreakChangedLines(width);
+            keptLines = BreakChangedLines(width);
         }
         else
         {
@@ -34,6 +35,7 @@ internal sealed partial class TextLayout
         }
 
         Remember(elements, settings, fontSize, source.Length, width);
+        KeepLineInfo(keptLines);
         var visibleLines = PlaceLines(settings);
         if (settings.Overflow == TextOverflow.Ellipsis && visibleLines > 0 && NeedsEllipsis(visibleLines, settings.Rect.Width))
         {
@@ -43,10 +45,11 @@ internal sealed partial class TextLayout
             BreakLines(settings.Wrap ? settings.Rect.Width : float.PositiveInfinity);
             PlaceLines(settings);
             elements = _withEllipsis;
+            keptLines = 0;
         }
 
         Info.FontSize = fontSize;
-        FillCharacters(elements, settings);
+        FillCharacters(elements, settings, keptLines);
         FillWordsAndLinks(linkIds);
         BuildMeshes(settings);
         _text.Clear();
@@ -209,17 +212,30 @@ internal sealed partial class TextLayout
         return seen is not { } clip || (line.Descender - margin <= clip.YMax && line.Ascender + margin >= clip.YMin);
     }
 
-    private void FillCharacters(List<TextElement> elements, in TextGenerationSettings settings)
+    /// <summary>
+    /// Fills the characters of every line, except those of the first <paramref name="keptLines"/> lines
+    /// (same elements as in the last layout) that sit where they sat, are out of view and were out of view
+    /// last time too: their characters are as the last fill left them.
+    /// </summary>
+    private void FillCharacters(List<TextElement> elements, in TextGenerationSettings settings, int keptLines)
     {
         var info = Info;
         if (info.CharacterInfo.Length < _count)
         {
-            info.CharacterInfo = new CharacterInfo[Math.Max(_count, info.CharacterInfo.Length * 2)];
+            var characters = info.CharacterInfo;
+            Array.Resize(ref characters, Math.Max(_count, info.CharacterInfo.Length * 2));
+            info.CharacterInfo = characters;
+        }
+
+        if (settings.Color != _filledColor || settings.MaxVisibleCharacters != _filledMaxVisible)
+        {
+            keptLines = 0;
         }
 
         info.CharacterCount = _count;
         var all = CollectionsMarshal.AsSpan(elements);
         var seen = settings.VisibleRect;
+        var (seenBefore, seenBeforeTo) = (_seenFrom, _seenTo);
         _seenFrom = _count;
         _seenTo = 0;
         for (var l = 0; l < info.LineCount; l++)
@@ -230,6 +246,11 @@ internal sealed partial class TextLayout
             {
                 _seenFrom = Math.Min(_seenFrom, line.FirstCharacterIndex);
                 _seenTo = Math.Max(_seenTo, line.FirstCharacterIndex + line.CharacterCount);
+            }
+            else if (l < keptLines && SameLine(line, _keptLineInfo[l])
+                && (line.FirstCharacterIndex + line.CharacterCount <= seenBefore || line.FirstCharacterIndex >= seenBeforeTo))
+            {
+                continue;
             }
 
             for (var i = line.FirstCharacterIndex; i < line.FirstCharacterIndex + line.CharacterCount; i++)
@@ -278,6 +299,9 @@ internal sealed partial class TextLayout
                 }
             }
         }
+
+        _filledColor = settings.Color;
+        _filledMaxVisible = settings.MaxVisibleCharacters;
     }
 
     private void FillWordsAndLinks(List<string> linkIds)

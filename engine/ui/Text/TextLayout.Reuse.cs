@@ -18,6 +18,11 @@ internal sealed partial class TextLayout
     private int _changedTo;
     private int _shift;
 
+    // The placement of the lines kept from the last layout, and what the last character fill used.
+    private LineInfo[] _keptLineInfo = [];
+    private Color32 _filledColor;
+    private int? _filledMaxVisible;
+
     // The last layout's lines, while the new ones are broken.
     private List<(int Start, int End, float Width)> _oldLines = [];
     private List<(float Ascender, float Descender, float LineHeight)> _oldMetrics = [];
@@ -75,8 +80,9 @@ internal sealed partial class TextLayout
     /// before the one holding the first changed element keep their breaks, except the one just before it
     /// (a word made shorter may move up to it); from there lines are broken anew until one begins where a
     /// line of the last layout began, in the same state and past the change: the rest are those lines.
+    /// Returns how many lines at the start were kept as they were.
     /// </summary>
-    private void BreakChangedLines(float width)
+    private int BreakChangedLines(float width)
     {
         (_oldLines, _lines) = (_lines, _oldLines);
         (_oldMetrics, _metrics) = (_metrics, _oldMetrics);
@@ -103,7 +109,24 @@ internal sealed partial class TextLayout
         var start = _oldLines.Count > 0 ? _oldLines[restart].Start : 0;
         var scan = _oldScans.Count > 0 ? _oldScans[restart] : 0;
         BreakFrom(start, scan, width, resync: true);
+        return restart;
     }
+
+    /// <summary>Keeps the placement of the first <paramref name="lines"/> lines of the last layout, before the new one is placed.</summary>
+    private void KeepLineInfo(int lines)
+    {
+        if (_keptLineInfo.Length < lines)
+        {
+            _keptLineInfo = new LineInfo[Math.Max(lines, _keptLineInfo.Length * 2)];
+        }
+
+        Info.LineInfo.AsSpan(0, Math.Min(lines, Info.LineInfo.Length)).CopyTo(_keptLineInfo);
+    }
+
+    private static bool SameLine(in LineInfo a, in LineInfo b) =>
+        a.FirstCharacterIndex == b.FirstCharacterIndex && a.CharacterCount == b.CharacterCount && a.LastCharacterIndex == b.LastCharacterIndex
+        && a.VisibleCharacterCount == b.VisibleCharacterCount && a.IsVisible == b.IsVisible && a.Width.Equals(b.Width) && a.X.Equals(b.X)
+        && a.Ascender.Equals(b.Ascender) && a.Baseline.Equals(b.Baseline) && a.Descender.Equals(b.Descender) && a.LineHeight.Equals(b.LineHeight);
 
     // A line beginning at start with the scan at scan, past the change, continues as the last layout's
     // line that began at the same places (moved by the edit) did: its lines and all after it are taken over.

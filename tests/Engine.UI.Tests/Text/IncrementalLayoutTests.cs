@@ -88,6 +88,35 @@ public sealed class IncrementalLayoutTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(4, TextAnchor.UpperLeft)]
+    [InlineData(5, TextAnchor.MiddleCenter)]
+    public void Edits_and_a_moving_visible_part_keep_every_layout_equal_to_a_fresh_one_with_the_same_view(int seed, TextAnchor alignment)
+    {
+        var random = new Random(seed);
+        var text = string.Concat(Enumerable.Repeat(Paragraph + " ", 12));
+        var settings = TextFixture.Settings(width: 300f, height: 600f, size: 16f, alignment: alignment);
+        var generator = new TextGenerator();
+        for (var step = 0; step < 100; step++)
+        {
+            // The view scrolls now and then; the edit lands before, in or after it.
+            if (step % 7 == 0)
+            {
+                settings.VisibleRect = new Rect(0f, random.Next(-200, 600), 300f, 80f);
+            }
+
+            if (step % 23 == 11)
+            {
+                settings.Color = new Color32((byte)random.Next(256), 20, 30, 255);
+            }
+
+            var at = random.Next(text.Length + 1);
+            text = random.Next(3) == 0 && at < text.Length ? text.Remove(at, 1) : text.Insert(at, random.Next(5) == 0 ? " " : "w");
+            var edited = generator.Layout(text, richText: true, controlCharacters: false, settings);
+            AssertSameLayout(TextFixture.Lay(text, settings), edited, $"step {step}");
+        }
+    }
+
     [Fact]
     public void Another_size_style_or_font_measures_the_whole_text_again()
     {
