@@ -16,7 +16,9 @@ namespace Bench.Ui;
 /// Two fields: an editor-sized one (900 × 700, which shows about 5,000 of the 10,000 characters) and a
 /// form-sized one (400 × 60, three lines). For each, the same frame with only the caret moved (an arrow
 /// key, no text change) shows what drawing the visible text costs without any rebuild. The two fields of
-/// a size take turns each round; the ratios are the medians of the rounds' ratios.
+/// a size take turns each round; the ratios are the medians of the rounds' ratios. Under Xvfb the frames
+/// are rasterised by Mesa's software renderer, whose time grows with the pixels the text covers; the
+/// plain field does not scroll to its caret, so text typed at the end lands below the visible lines.
 /// </summary>
 internal static class KeystrokeQuick
 {
