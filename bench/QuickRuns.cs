@@ -31,6 +31,7 @@ internal static class QuickRuns
         ["ui-events"] = Ui.UiEventsQuick.Run,
         ["native-input"] = NativeInput.NativeInputQuick.Run,
         ["lists"] = Lists.ListsQuick.Run,
+        ["keystroke"] = Ui.KeystrokeQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

@@ -13,9 +13,7 @@ namespace Bench.Ui;
 /// 1,000 raycast-target quads on an overlay canvas. The baseline is a whole engine frame of that stable
 /// screen drawn and presented in the window; against it, one frame's pointer processing of the
 /// standalone module (raycast over every target, enter and exit, press and release), with the bytes both
-/// allocate. Then the keystroke budget: a frame in which one character is typed into a selected
-/// multi-line field holding 10,000 characters, against the same with 100 characters, for the plain
-/// and the rich field.
+/// allocate. Then the keystroke budget (<see cref="KeystrokeQuick"/>).
 /// </summary>
 internal static class UiEventsQuick
 {
@@ -25,11 +23,7 @@ internal static class UiEventsQuick
     public static void Run(TextWriter output)
     {
         using var world = new TestWorld();
-        EngineLoop.Reset(new SystemClock(), forgetRegistrations: false);
-        using var host = DesktopHost.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
-            ?? throw new InvalidOperationException("no window: run under xvfb-run");
-        // Without vertical sync the baseline is the frame's work, not the wait for the display.
-        FramePacing.VSyncCount = 0;
+        using var host = OpenWindow();
         var canvasNode = new Node("Canvas", typeof(RectTransform));
         canvasNode.AddComponent<Canvas>();
         canvasNode.AddComponent<GraphicRaycaster>();
@@ -94,68 +88,19 @@ internal static class UiEventsQuick
         output.WriteLine($"pointer processing of a frame over them: {pointerMs:F3} ms ({pointerMs / drawMs:F3} x baseline; budget 0.2 x); {processBytes} bytes allocated over 200 processings");
         output.WriteLine($"200 whole frames with the mouse moving, pressing and releasing over the targets: {frameBytes} bytes allocated");
         EngineObject.DestroyImmediate(canvasNode);
-        var events = systemNode.GetComponent<EventSystem>()!;
-        foreach (var rich in new[] { false, true })
-        {
-            var kind = rich ? "rich field" : "field";
-            var shortMs = Keystroke(host, events, 100, rich);
-            var longMs = Keystroke(host, events, 10_000, rich);
-            output.WriteLine($"frame with one keystroke into a {kind} of 100 characters (baseline): {shortMs:F3} ms");
-            output.WriteLine($"frame with one keystroke into a {kind} of 10,000 characters: {longMs:F3} ms ({longMs / shortMs:F2} x baseline; budget 2 x)");
-        }
+        KeystrokeQuick.Run(host, systemNode.GetComponent<EventSystem>()!, output);
     }
 
-    // The rich field's text has a bold word every 27 characters, so its positions go through the character table.
-    private static double Keystroke(DesktopHost host, EventSystem system, int length, bool rich)
+    /// <summary>The measuring window (inside a test world made by the caller), on the system clock and without vertical sync.</summary>
+    internal static DesktopHost OpenWindow()
     {
-        var canvas = new Node("Field canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        var node = new Node("field", typeof(RectTransform));
-        var rect = (RectTransform)node.Transform;
-        rect.SetParent(canvas.Transform, worldPositionStays: false);
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(900, 700);
-        node.AddComponent<Target>();
-        InputFieldBase field = rich ? node.AddComponent<RichInputField>() : node.AddComponent<InputField>();
-        var labelNode = new Node("text", typeof(RectTransform));
-        var labelRect = (RectTransform)labelNode.Transform;
-        labelRect.SetParent(rect, worldPositionStays: false);
-        labelRect.AnchorMin = Vector2.Zero;
-        labelRect.AnchorMax = Vector2.One;
-        labelRect.SizeDelta = Vector2.Zero;
-        LabelBase label = rich ? labelNode.AddComponent<RichLabel>() : labelNode.AddComponent<Label>();
-        label.FontSize = 14f;
-        label.Wrapping = true;
-        field.TextComponent = label;
-        field.LineType = LineType.MultiLineNewline;
-        var words = rich ? "lorem <b>ipsum</b> dolor amet " : "lorem ipsum dolor sit amet ";
-        field.Text = string.Concat(Enumerable.Repeat(words, (length / 27) + 1))[..length];
-        system.SetSelectedGameObject(node);
-        host.Tick();
-        field.StringPosition = length;
-        host.Tick();
-        var samples = new List<double>();
-        for (var i = 0; i < 120; i++)
-        {
-            Input.InjectText(i % 2 == 0 ? "x" : " ");
-            var ms = Timing.Time(() =>
-            {
-                host.Tick();
-                host.Device.Finish();
-            });
-            if (i >= 20)
-            {
-                samples.Add(ms);
-            }
+        EngineLoop.Reset(new SystemClock(), forgetRegistrations: false);
+        var host = DesktopHost.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
+            ?? throw new InvalidOperationException("no window: run under xvfb-run");
 
-            // Keep the length: the character typed goes again.
-            field.SetTextWithoutNotify(field.Text[..length]);
-            host.Tick();
-        }
-
-        system.SetSelectedGameObject(null);
-        EngineObject.DestroyImmediate(canvas);
-        return Timing.Median(samples);
+        // Without vertical sync the baseline is the frame's work, not the wait for the display.
+        FramePacing.VSyncCount = 0;
+        return host;
     }
 
     private sealed class Target : MaskableGraphic

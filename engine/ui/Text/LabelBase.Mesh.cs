@@ -66,10 +66,22 @@ public abstract partial class LabelBase
         // their meshes on at once, and the builder must not hold anything of theirs afterwards.
         if (!_keepLayout)
         {
+            // A new view of the same text keeps the colours given to the characters through the mesh.
+            var sameText = _seenChanged && !Model.NeedsLayout;
+            if (sameText)
+            {
+                SaveRecoloured();
+            }
+
             Relayout();
+            if (sameText)
+            {
+                RestoreRecoloured();
+            }
         }
 
         _keepLayout = false;
+        _seenChanged = false;
         vertexHelper.Clear();
         var meshes = Model.Info.MeshInfo;
         if (meshes.Count > 0)
@@ -126,7 +138,7 @@ public abstract partial class LabelBase
 
     private void Relayout()
     {
-        var info = Model.Layout(RectTransform.Rect, Color, ScaleFactor(), PixelOrigin());
+        var info = Model.Layout(RectTransform.Rect, Color, ScaleFactor(), PixelOrigin(), _seen);
         foreach (var mesh in info.MeshInfo)
         {
             // Fallback fonts' atlases are watched once their glyphs are drawn.

@@ -12,7 +12,11 @@ namespace Engine.UI;
 /// </summary>
 /// <remarks>
 /// Setting a property marks the label for a new layout at the next graphic rebuild (and its parents for a
-/// layout pass when its size may change); <see cref="ForceMeshUpdate"/> lays it out at once. Glyphs are
+/// layout pass when its size may change); <see cref="ForceMeshUpdate"/> lays it out at once. A new text
+/// is laid out from what changed: elements the edit left alone keep their measures, and lines before the
+/// edit their breaks. A label of 512 characters or more under a rect mask makes quads only for the glyphs
+/// near the part the mask shows and is laid out again when that part changes (colours given through the
+/// mesh stay on the glyphs still drawn). Glyphs are
 /// rasterised at the canvas's scale factor, so text stays crisp on every screen. When a glyph atlas page
 /// grows, the label carries its texture coordinates over at once, also in the middle of a graphic
 /// rebuild. Main thread only.
@@ -175,9 +179,10 @@ public abstract partial class LabelBase : MaskableGraphic, ILayoutElement, ISeri
         }
     }
 
-    /// <summary>Lays the text out now and queues the meshes (instead of waiting for the next rebuild).</summary>
+    /// <summary>Lays the whole text out now and queues the meshes (instead of waiting for the next rebuild).</summary>
     public void ForceMeshUpdate()
     {
+        Model.Forget();
         Relayout();
         _keepLayout = true;
         SetVerticesDirty();

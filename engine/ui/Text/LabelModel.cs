@@ -168,14 +168,21 @@ internal sealed class LabelModel
         return _parsed;
     }
 
-    /// <summary>Lays the text out in <paramref name="rect"/> (local space) at <paramref name="scaleFactor"/> pixels per unit, the local origin at <paramref name="pixelOffset"/> on the target.</summary>
-    public TextInfo Layout(Rect rect, Color32 color, float scaleFactor, Vector2 pixelOffset = default)
+    /// <summary>
+    /// Lays the text out in <paramref name="rect"/> (local space) at <paramref name="scaleFactor"/> pixels
+    /// per unit, the local origin at <paramref name="pixelOffset"/> on the target; only glyphs near
+    /// <paramref name="visible"/> (local space; null: all) get quads.
+    /// </summary>
+    public TextInfo Layout(Rect rect, Color32 color, float scaleFactor, Vector2 pixelOffset = default, Rect? visible = null)
     {
-        var settings = Settings(rect, color, scaleFactor, _s.FontSize) with { PixelOffset = pixelOffset };
+        var settings = Settings(rect, color, scaleFactor, _s.FontSize) with { PixelOffset = pixelOffset, VisibleRect = visible };
         _generator.Layout(ParsedSource(), _s.RichText, _s.ControlCharacters, settings, _s.BestFit, _s.MinSize, _s.MaxSize);
         NeedsLayout = false;
         return _generator.Info;
     }
+
+    /// <summary>Makes the next <see cref="Layout"/> measure the whole text again.</summary>
+    public void Forget() => _generator.Forget();
 
     /// <summary>The text info <paramref name="text"/> would have with these settings (preprocessed like the label's own text).</summary>
     public TextInfo LayoutOther(string text, Rect rect, Color32 color, float scaleFactor)

@@ -38,5 +38,12 @@ public struct TextGenerationSettings
 
     /// <summary>Asked for pictures of code points no font has.</summary>
     public SpriteAsset? Sprites;
+
+    /// <summary>
+    /// The part of the rectangle that can be seen (local space), when a clip hides the rest: glyphs of lines
+    /// above or below it by more than a line's height, and glyphs past its sides by more than their size,
+    /// get no quad and read as not visible. Null draws every glyph.
+    /// </summary>
+    public Rect? VisibleRect;
 }
 

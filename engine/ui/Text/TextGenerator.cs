@@ -15,7 +15,11 @@ public sealed class TextGenerator
     /// <summary>The result of the last <see cref="Layout"/>.</summary>
     public TextInfo Info => _layout.Info;
 
-    /// <summary>Parses and lays out <paramref name="text"/>; with best fit, at the largest size in range that fits.</summary>
+    /// <summary>
+    /// Parses and lays out <paramref name="text"/>; with best fit, at the largest size in range that fits.
+    /// Elements the edit since the last layout left alone keep their measures (same font, size, style,
+    /// kerning and sprites); the result is the same as that of a fresh generator.
+    /// </summary>
     public TextInfo Layout(string text, bool richText, bool controlCharacters, in TextGenerationSettings settings, bool bestFit = false, float minSize = 0f, float maxSize = 0f)
     {
         text ??= string.Empty;
@@ -24,6 +28,9 @@ public sealed class TextGenerator
         _layout.Layout(_parser.Elements, _parser.LinkIds, text, settings, size);
         return _layout.Info;
     }
+
+    /// <summary>Makes the next <see cref="Layout"/> measure the whole text again instead of only what changed since the last one.</summary>
+    public void Forget() => _layout.Forget();
 
     /// <summary>
     /// The preferred width (the widest line, unwrapped) and height (wrapped at <paramref name="width"/>

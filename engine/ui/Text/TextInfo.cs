@@ -26,7 +26,10 @@ public struct CharacterInfo
 
     public TextElementType ElementType;
 
-    /// <summary>Whether the element draws a quad (false for whitespace, line breaks and truncated lines).</summary>
+    /// <summary>
+    /// Whether the element draws a quad (false for whitespace, line breaks and truncated lines, and on a
+    /// long label under a rect mask for glyphs well outside the part the mask shows).
+    /// </summary>
     public bool IsVisible;
 
     /// <summary>Corners of the drawn quad.</summary>

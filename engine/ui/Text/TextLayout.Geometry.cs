@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine.UI;
@@ -17,8 +18,24 @@ internal sealed partial class TextLayout
     /// </summary>
     public void Layout(List<TextElement> elements, List<string> linkIds, string source, in TextGenerationSettings settings, float fontSize)
     {
-        MeasureElements(elements, settings, fontSize);
-        BreakLines(settings.Wrap ? settings.Rect.Width : float.PositiveInfinity);
+        var width = settings.Wrap ? settings.Rect.Width : float.PositiveInfinity;
+        var keptLines = 0;
+        if (!MeasureChanges(elements, settings, fontSize, source.Length))
+        {
+            MeasureElements(elements, settings, fontSize);
+            BreakLines(width);
+        }
+        else if (width.Equals(_previousWidth))
+        {
+            keptLines = BreakChangedLines(width);
+        }
+        else
+        {
+            BreakLines(width);
+        }
+
+        Remember(elements, settings, fontSize, source.Length, width);
+        KeepLineInfo(keptLines);
         var visibleLines = PlaceLines(settings);
         if (settings.Overflow == TextOverflow.Ellipsis && visibleLines > 0 && NeedsEllipsis(visibleLines, settings.Rect.Width))
         {
@@ -28,19 +45,27 @@ internal sealed partial class TextLayout
             BreakLines(settings.Wrap ? settings.Rect.Width : float.PositiveInfinity);
             PlaceLines(settings);
             elements = _withEllipsis;
+            keptLines = 0;
         }
 
         Info.FontSize = fontSize;
-        FillCharacters(elements, settings);
+        FillCharacters(elements, settings, keptLines);
         FillWordsAndLinks(linkIds);
         BuildMeshes(settings);
         _text.Clear();
         for (var i = 0; i < Info.CharacterCount; i++)
         {
             ref var c = ref Info.CharacterInfo[i];
-            if (c.ElementType == TextElementType.Character && c.Character is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            if (c.ElementType == TextElementType.Character && Rune.TryCreate(c.Character, out var rune) && rune.Value > 0)
             {
-                _text.Append(char.ConvertFromUtf32(c.Character));
+                if (rune.IsBmp)
+                {
+                    _text.Append((char)rune.Value);
+                }
+                else
+                {
+                    _text.Append(rune.ToString());
+                }
             }
         }
 
@@ -180,21 +205,57 @@ internal sealed partial class TextLayout
         return visible;
     }
 
-    private void FillCharacters(List<TextElement> elements, in TextGenerationSettings settings)
+    // A line is in view unless it lies wholly above or below the seen part by more than its own height.
+    private static bool InView(in LineInfo line, Rect? seen)
+    {
+        var margin = line.Ascender - line.Descender;
+        return seen is not { } clip || (line.Descender - margin <= clip.YMax && line.Ascender + margin >= clip.YMin);
+    }
+
+    /// <summary>
+    /// Fills the characters of every line, except those of the first <paramref name="keptLines"/> lines
+    /// (same elements as in the last layout) that sit where they sat, are out of view and were out of view
+    /// last time too: their characters are as the last fill left them.
+    /// </summary>
+    private void FillCharacters(List<TextElement> elements, in TextGenerationSettings settings, int keptLines)
     {
         var info = Info;
         if (info.CharacterInfo.Length < _count)
         {
-            info.CharacterInfo = new CharacterInfo[Math.Max(_count, info.CharacterInfo.Length * 2)];
+            var characters = info.CharacterInfo;
+            Array.Resize(ref characters, Math.Max(_count, info.CharacterInfo.Length * 2));
+            info.CharacterInfo = characters;
+        }
+
+        if (settings.Color != _filledColor || settings.MaxVisibleCharacters != _filledMaxVisible)
+        {
+            keptLines = 0;
         }
 
         info.CharacterCount = _count;
+        var all = CollectionsMarshal.AsSpan(elements);
+        var seen = settings.VisibleRect;
+        var (seenBefore, seenBeforeTo) = (_seenFrom, _seenTo);
+        _seenFrom = _count;
+        _seenTo = 0;
         for (var l = 0; l < info.LineCount; l++)
         {
             ref var line = ref info.LineInfo[l];
+            var inView = InView(line, seen);
+            if (inView && line.CharacterCount > 0)
+            {
+                _seenFrom = Math.Min(_seenFrom, line.FirstCharacterIndex);
+                _seenTo = Math.Max(_seenTo, line.FirstCharacterIndex + line.CharacterCount);
+            }
+            else if (l < keptLines && SameLine(line, _keptLineInfo[l])
+                && (line.FirstCharacterIndex + line.CharacterCount <= seenBefore || line.FirstCharacterIndex >= seenBeforeTo))
+            {
+                continue;
+            }
+
             for (var i = line.FirstCharacterIndex; i < line.FirstCharacterIndex + line.CharacterCount; i++)
             {
-                var e = elements[i];
+                ref readonly var e = ref all[i];
                 ref var m = ref _measured[i];
                 var color = e.HasColor && (m.Kind != ElementKind.Sprite || e.SpriteTint) ? e.Color : settings.Color;
                 if (m.Kind == ElementKind.Sprite && !e.SpriteTint)
@@ -228,10 +289,19 @@ internal sealed partial class TextLayout
                     MaterialReferenceIndex = -1,
                     SpriteIndex = m.Kind == ElementKind.Sprite ? m.SpriteIndex : -1,
                     SpriteAsset = m.Kind == ElementKind.Sprite ? m.Sprite : null,
-                    IsVisible = line.IsVisible && m.Kind != ElementKind.LineBreak && !m.Space && i < (settings.MaxVisibleCharacters ?? int.MaxValue),
+                    IsVisible = inView && line.IsVisible && m.Kind != ElementKind.LineBreak && !m.Space && i < (settings.MaxVisibleCharacters ?? int.MaxValue),
                 };
+                ref var c = ref info.CharacterInfo[i];
+                if (c.IsVisible && seen is { } sides && (c.Origin - c.PointSize > sides.XMax || c.XAdvance + c.PointSize < sides.XMin))
+                {
+                    // Hidden by the clip: not rasterised, no quad (a new clip lays the label out again).
+                    c.IsVisible = false;
+                }
             }
         }
+
+        _filledColor = settings.Color;
+        _filledMaxVisible = settings.MaxVisibleCharacters;
     }
 
     private void FillWordsAndLinks(List<string> linkIds)

@@ -28,7 +28,10 @@ internal sealed partial class TextLayout
 
         var scaleFactor = settings.ScaleFactor > 0f ? settings.ScaleFactor : 1f;
         _pixelOffset = new Vector2(settings.PixelOffset.X - MathF.Floor(settings.PixelOffset.X), settings.PixelOffset.Y - MathF.Floor(settings.PixelOffset.Y));
-        for (var i = 0; i < _count; i++)
+        // Only the lines in view have visible characters (all lines without a clip).
+        var from = Math.Min(_seenFrom, _count);
+        var to = Math.Min(_seenTo, _count);
+        for (var i = from; i < to; i++)
         {
             ref var c = ref info.CharacterInfo[i];
             ref var m = ref _measured[i];
@@ -42,7 +45,7 @@ internal sealed partial class TextLayout
 
         var lineFont = settings.Font;
         var needsLines = false;
-        for (var i = 0; i < _count; i++)
+        for (var i = from; i < to; i++)
         {
             needsLines |= info.CharacterInfo[i].IsVisible && (_measured[i].Style & (FontStyles.Underline | FontStyles.Strikethrough)) != 0;
         }
@@ -52,9 +55,9 @@ internal sealed partial class TextLayout
             lineFont.Atlas.EnsurePage();
         }
 
-        FlushAtlases();
+        FlushAtlases(from, to);
         var visible = 0;
-        for (var i = 0; i < _count; i++)
+        for (var i = from; i < to; i++)
         {
             ref var c = ref info.CharacterInfo[i];
             if (!c.IsVisible)
@@ -83,7 +86,7 @@ internal sealed partial class TextLayout
         info.VisibleCharacterCount = visible;
         if (needsLines)
         {
-            AddLines(lineFont, scaleFactor);
+            AddLines(lineFont, scaleFactor, settings.VisibleRect);
         }
 
         if (info.MeshInfo.Count > _meshOfTexture.Count)
@@ -92,11 +95,17 @@ internal sealed partial class TextLayout
         }
     }
 
-    private void FlushAtlases()
+    private void FlushAtlases(int from, int to)
     {
-        for (var i = 0; i < _count; i++)
+        FontAsset? last = null;
+        for (var i = from; i < to; i++)
         {
-            _measured[i].Font?.Atlas.Flush();
+            var font = _measured[i].Font;
+            if (font is not null && !ReferenceEquals(font, last))
+            {
+                font.Atlas.Flush();
+                last = font;
+            }
         }
     }
 
@@ -148,7 +157,7 @@ internal sealed partial class TextLayout
 
     // Underline and strikethrough: one bar per run of neighbours on a line with the same decoration,
     // colour and size, pen to pen; trailing spaces are left out.
-    private void AddLines(FontAsset font, float scaleFactor)
+    private void AddLines(FontAsset font, float scaleFactor, Rect? seen)
     {
         const FontStyles decorations = FontStyles.Underline | FontStyles.Strikethrough;
         var info = Info;
@@ -157,7 +166,7 @@ internal sealed partial class TextLayout
         for (var l = 0; l < info.LineCount; l++)
         {
             ref var line = ref info.LineInfo[l];
-            if (!line.IsVisible)
+            if (!line.IsVisible || !InView(line, seen))
             {
                 continue;
             }

@@ -15,7 +15,16 @@ internal sealed partial class TextLayout
 
     private Measured[] _measured = [];
     private int _count;
-    private readonly List<(int Start, int End, float Width)> _lines = [];
+
+    // The elements on the lines in view (every line without a clip), from the last character fill.
+    private int _seenFrom;
+    private int _seenTo;
+    private List<(int Start, int End, float Width)> _lines = [];
+    private List<(float Ascender, float Descender, float LineHeight)> _metrics = [];
+
+    // Per line, the element the line-breaking scan stood at when the line began (after its start when
+    // the word that did not fit the line before was carried over).
+    private List<int> _lineScans = [];
 
     /// <summary>The result of the last <see cref="Layout"/>.</summary>
     public TextInfo Info { get; } = new();
@@ -70,14 +79,26 @@ internal sealed partial class TextLayout
     /// <summary>Per element: font, glyph, size, advance and vertical metrics at <paramref name="baseSize"/>.</summary>
     private void MeasureElements(List<TextElement> elements, in TextGenerationSettings settings, float baseSize)
     {
+        // What this measures is no longer the last layout's: the next layout measures everything.
+        _reusable = false;
         _count = elements.Count;
         if (_measured.Length < _count)
         {
             _measured = new Measured[Math.Max(_count, _measured.Length * 2)];
         }
 
+        MeasureRange(elements, settings, baseSize, 0, _count);
+    }
+
+    /// <summary>
+    /// Measures the elements from <paramref name="from"/> up to <paramref name="to"/>; the element before
+    /// <paramref name="from"/> keeps its measure (its kerning with <paramref name="from"/> included), and
+    /// the kerning of the last one with the element at <paramref name="to"/> (already measured) is added.
+    /// </summary>
+    private void MeasureRange(List<TextElement> elements, in TextGenerationSettings settings, float baseSize, int from, int to)
+    {
         var previous = -1;
-        for (var i = 0; i < _count; i++)
+        for (var i = from; i < to; i++)
         {
             var e = elements[i];
             ref var m = ref _measured[i];
@@ -144,6 +165,12 @@ internal sealed partial class TextLayout
             m.BreakAfter = !e.NoBreak && (m.Space || e.Codepoint == '-' || e.Codepoint == 0x200B || IsWide(e.Codepoint));
             m.NoBreak = e.NoBreak;
         }
+
+        if (to < _count && previous >= 0 && settings.Kerning && _measured[to].Kind == ElementKind.Character && IsKernPair(_measured[previous], _measured[to]))
+        {
+            ref var next = ref _measured[to];
+            _measured[previous].Advance += next.Font!.KerningEm(_measured[previous].Glyph, next.Glyph, next.Style) * next.Size;
+        }
     }
 
     private static bool IsKernPair(in Measured left, in Measured right) =>
@@ -198,145 +225,6 @@ internal sealed partial class TextLayout
     }
 
     private static bool IsWide(int c) => c is (>= 0x2E80 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFF60);
-
-    /// <summary>Breaks the measured elements into lines no wider than <paramref name="width"/>; returns the widest line's width.</summary>
-    private float BreakLines(float width)
-    {
-        _lines.Clear();
-        var start = 0;
-        var x = 0f;
-        var lastBreak = -1;
-        var widest = 0f;
-        for (var i = 0; i < _count; i++)
-        {
-            ref var m = ref _measured[i];
-            if (m.Kind == ElementKind.LineBreak)
-            {
-                widest = Math.Max(widest, CloseLine(start, i + 1));
-                start = i + 1;
-                x = 0f;
-                lastBreak = -1;
-                continue;
-            }
-
-            var advance = m.Tab ? TabAdvance(x, m) : m.Advance;
-            if (!m.Space && x + advance > width + Epsilon && i > start)
-            {
-                var at = lastBreak > start ? lastBreak : (m.NoBreak && _measured[i - 1].NoBreak ? -1 : i);
-                if (at > start)
-                {
-                    widest = Math.Max(widest, CloseLine(start, at));
-                    start = at;
-                    lastBreak = -1;
-                    x = 0f;
-                    for (var k = start; k < i; k++)
-                    {
-                        x += _measured[k].Tab ? TabAdvance(x, _measured[k]) : _measured[k].Advance;
-                        if (_measured[k].BreakAfter)
-                        {
-                            lastBreak = k + 1;
-                        }
-                    }
-
-                    advance = m.Tab ? TabAdvance(x, m) : m.Advance;
-                }
-            }
-
-            x += advance;
-            if (m.BreakAfter)
-            {
-                lastBreak = i + 1;
-            }
-        }
-
-        if (start < _count || _count == 0 || _measured[_count - 1].Kind == ElementKind.LineBreak)
-        {
-            widest = Math.Max(widest, CloseLine(start, _count));
-        }
-
-        return widest;
-    }
-
-    private float CloseLine(int start, int end)
-    {
-        var x = 0f;
-        var width = 0f;
-        for (var i = start; i < end; i++)
-        {
-            ref var m = ref _measured[i];
-            if (m.Kind == ElementKind.LineBreak)
-            {
-                continue;
-            }
-
-            m.X = x;
-            x += m.Tab ? TabAdvance(x, m) : m.Advance;
-            if (!m.Space)
-            {
-                width = x;
-            }
-        }
-
-        _lines.Add((start, end, width));
-        return width;
-    }
-
-    private static float TabAdvance(float x, in Measured m)
-    {
-        var stop = Math.Max(1f, m.Advance * 4f);
-        return ((MathF.Floor((x + Epsilon) / stop) + 1f) * stop) - x;
-    }
-
-    /// <summary>From the first line's ascender to the last line's descender, with line spacing between baselines.</summary>
-    private float Height(float lineSpacing)
-    {
-        if (_lines.Count == 0)
-        {
-            return 0f;
-        }
-
-        var height = 0f;
-        for (var l = 0; l < _lines.Count; l++)
-        {
-            var (ascender, descender, lineHeight) = LineMetrics(l);
-            height += l == 0 ? ascender : lineHeight * lineSpacing;
-            if (l == _lines.Count - 1)
-            {
-                height -= descender;
-            }
-        }
-
-        return height;
-    }
-
-    private (float Ascender, float Descender, float LineHeight) LineMetrics(int line)
-    {
-        var (start, end, _) = _lines[line];
-        float ascender = float.MinValue, descender = float.MaxValue, lineHeight = 0f;
-        var any = false;
-        for (var i = start; i < end; i++)
-        {
-            ref var m = ref _measured[i];
-            if (m.Kind == ElementKind.LineBreak && any)
-            {
-                continue;
-            }
-
-            any = true;
-            ascender = Math.Max(ascender, m.Ascender);
-            descender = Math.Min(descender, m.Descender);
-            lineHeight = Math.Max(lineHeight, m.LineHeight);
-        }
-
-        if (!any)
-        {
-            // An empty last line takes the metrics of the line break before it.
-            var at = Math.Max(0, Math.Min(start, _count) - 1);
-            return _count > 0 ? (_measured[at].Ascender, _measured[at].Descender, _measured[at].LineHeight) : (0f, 0f, 0f);
-        }
-
-        return (ascender, descender, lineHeight);
-    }
 
     private struct Measured
     {

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Engine.EventSystems;
+using Engine.UI;
+using TestSupport;
+
+namespace Bench.Ui;
+
+/// <summary>
+/// The keystroke budget, in the window of <see cref="UiEventsQuick"/>: a frame in which one character is
+/// typed at the end of a selected multi-line field holding 10,000 characters, drawn and presented,
+/// against the same frame with 100 characters in the same field; and the same typed at the start of the
+/// 10,000 characters (every line after the edit moves). The field's text area is a rect mask,
+/// as in any scrolling field, so the label lays out the whole text but draws only what the mask shows.
+/// Two fields: an editor-sized one (900 × 700, which shows about 5,000 of the 10,000 characters) and a
+/// form-sized one (400 × 60, three lines). For each, the same frame with only the caret moved (an arrow
+/// key, no text change) shows what drawing the visible text costs without any rebuild. The two fields of
+/// a size take turns each round; the ratios are the medians of the rounds' ratios. The same again for the
+/// rich-text field. Under Xvfb the frames
+/// are rasterised by Mesa's software renderer, whose time grows with the pixels the text covers; the
+/// plain field does not scroll to its caret, so text typed at the end lands below the visible lines.
+/// </summary>
+internal static class KeystrokeQuick
+{
+    private const int Samples = 60;
+    private const int WarmUp = 20;
+
+    /// <summary>The keystroke budget alone (needs a display: run under xvfb-run).</summary>
+    public static void Run(TextWriter output)
+    {
+        using var world = new TestWorld();
+        using var host = UiEventsQuick.OpenWindow();
+        var systemNode = new Node("EventSystem");
+        var system = systemNode.AddComponent<EventSystem>();
+        systemNode.AddComponent<StandaloneInputModule>();
+        host.Tick();
+        Run(host, system, output);
+    }
+
+    public static void Run(DesktopHost host, EventSystem system, TextWriter output)
+    {
+        foreach (var (name, size, rich) in new[]
+        {
+            ("editor field 900 x 700", new Vector2(900, 700), false), ("form field 400 x 60", new Vector2(400, 60), false),
+            ("rich editor field 900 x 700", new Vector2(900, 700), true), ("rich form field 400 x 60", new Vector2(400, 60), true),
+        })
+        {
+            var small = new Field(size, 100, atStart: false, rich);
+            var large = new Field(size, 10_000, atStart: false, rich);
+            var largeStart = new Field(size, 10_000, atStart: true, rich);
+            var keys = new List<double>[] { [], [], [] };
+            var moves = new List<double>[] { [], [] };
+            var keyRatios = new List<double>[] { [], [] };
+            var moveRatios = new List<double>();
+
+            // The fields take turns each round, so a change in the machine's load meets every side.
+            for (var round = 0; round < WarmUp + Samples; round++)
+            {
+                var (smallKey, smallMove) = small.Round(host, system, round);
+                var (largeKey, largeMove) = large.Round(host, system, round);
+                var (startKey, _) = largeStart.Round(host, system, round);
+                if (round >= WarmUp)
+                {
+                    keys[0].Add(smallKey);
+                    keys[1].Add(largeKey);
+                    keys[2].Add(startKey);
+                    moves[0].Add(smallMove);
+                    moves[1].Add(largeMove);
+                    keyRatios[0].Add(largeKey / smallKey);
+                    keyRatios[1].Add(startKey / smallKey);
+                    moveRatios.Add(largeMove / smallMove);
+                }
+            }
+
+            small.Destroy(system);
+            large.Destroy(system);
+            largeStart.Destroy(system);
+            output.WriteLine($"{name}: frame with one keystroke at the end of 100 characters (baseline): {Timing.Median(keys[0]):F3} ms; at the end of 10,000 characters: {Timing.Median(keys[1]):F3} ms (median round ratio {Timing.Median(keyRatios[0]):F2} x baseline; budget 2 x); at the start of 10,000 characters: {Timing.Median(keys[2]):F3} ms ({Timing.Median(keyRatios[1]):F2} x)");
+            output.WriteLine($"{name}: frame with only the caret moved, 100 characters: {Timing.Median(moves[0]):F3} ms; 10,000 characters: {Timing.Median(moves[1]):F3} ms ({Timing.Median(moveRatios):F2} x; drawing the visible text, no rebuild)");
+        }
+    }
+
+    private static double FrameTime(DesktopHost host) => Timing.Time(() =>
+    {
+        host.Tick();
+        host.Device.Finish();
+    });
+
+    /// <summary>A selected multi-line field on a canvas of its own (switched off while the other field is measured).</summary>
+    private sealed class Field
+    {
+        private readonly Canvas _canvas;
+        private readonly InputFieldBase _field;
+        private readonly int _length;
+        private readonly bool _atStart;
+
+        // The rich field's text has a bold word every 30 characters, so its positions go through the character table.
+        public Field(Vector2 size, int length, bool atStart, bool rich)
+        {
+            _length = length;
+            _atStart = atStart;
+            var canvasNode = new Node("Field canvas", typeof(RectTransform));
+            _canvas = canvasNode.AddComponent<Canvas>();
+            var node = new Node("field", typeof(RectTransform));
+            var rect = (RectTransform)node.Transform;
+            rect.SetParent(canvasNode.Transform, worldPositionStays: false);
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+            rect.AnchoredPosition = new Vector2(20, 20);
+            rect.SizeDelta = size;
+            node.AddComponent<RectMask2D>();
+            _field = rich ? node.AddComponent<RichInputField>() : node.AddComponent<InputField>();
+            var labelNode = new Node("text", typeof(RectTransform));
+            var labelRect = (RectTransform)labelNode.Transform;
+            labelRect.SetParent(rect, worldPositionStays: false);
+            labelRect.AnchorMin = Vector2.Zero;
+            labelRect.AnchorMax = Vector2.One;
+            labelRect.SizeDelta = Vector2.Zero;
+            LabelBase label = rich ? labelNode.AddComponent<RichLabel>() : labelNode.AddComponent<Label>();
+            label.FontSize = 14f;
+            label.Wrapping = true;
+            _field.TextComponent = label;
+            _field.LineType = LineType.MultiLineNewline;
+            var words = rich ? "lorem <b>ipsum</b> dolor amet " : "lorem ipsum dolor sit amet ";
+            _field.Text = string.Concat(Enumerable.Repeat(words, (length / words.Length) + 1))[..length];
+            _canvas.Enabled = false;
+        }
+
+        /// <summary>Shows and selects the field, then times a keystroke frame and a caret-move frame.</summary>
+        public (double Keystroke, double CaretMove) Round(DesktopHost host, EventSystem system, int round)
+        {
+            _canvas.Enabled = true;
+            system.SetSelectedGameObject(_field.Node);
+
+            // The field takes the selection in the frame after; the caret is placed once it has.
+            host.Tick();
+            _field.StringPosition = _atStart ? 0 : _length;
+            host.Tick();
+            Input.InjectText(round % 2 == 0 ? "x" : " ");
+            var key = FrameTime(host);
+
+            // Keep the text: the character typed goes again (not timed).
+            _field.SetTextWithoutNotify(_atStart ? _field.Text[1..] : _field.Text[.._length]);
+            _field.StringPosition = _length;
+            host.Tick();
+            Input.InjectKey(KeyCode.LeftArrow, down: true);
+            var move = FrameTime(host);
+            Input.InjectKey(KeyCode.LeftArrow, down: false);
+            _field.StringPosition = _length;
+            host.Tick();
+            system.SetSelectedGameObject(null);
+            _canvas.Enabled = false;
+            return (key, move);
+        }
+
+        public void Destroy(EventSystem system)
+        {
+            system.SetSelectedGameObject(null);
+            EngineObject.DestroyImmediate(_canvas.Node);
+        }
+    }
+}
