@@ -144,8 +144,9 @@ internal sealed class CanvasBatches
 
         if (!isRoot)
         {
+            // A disabled nested canvas hides what it holds; one that sorts itself draws in its own pass.
             var nested = node.GetComponent<Canvas>();
-            if (nested != null && nested.IsActiveAndEnabled && nested.OverrideSorting)
+            if (nested != null && (!nested.Enabled || nested.OverrideSorting))
             {
                 return;
             }

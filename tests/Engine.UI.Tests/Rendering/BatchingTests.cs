@@ -100,6 +100,26 @@ public sealed class BatchingTests
     }
 
     [Fact]
+    public void A_disabled_nested_canvas_hides_what_it_holds_whatever_its_sorting()
+    {
+        using var ui = new UiScene();
+        ui.AddGraphic<QuadGraphic>("under", new Rect(0, 0, 10, 10)).Texture = s_first;
+        var nestedRect = ui.Add("nested", new Rect(0, 0, 100, 100));
+        var nested = nestedRect.Node.AddComponent<Canvas>();
+        UiScene.Add(nestedRect, "n", new Rect(0, 0, 10, 10)).Node.AddComponent<QuadGraphic>().Texture = s_second;
+        Assert.Equal(["first", "second"], ui.Frame().Select(b => b.Texture!.Name));
+
+        foreach (var overrideSorting in new[] { false, true })
+        {
+            nested.OverrideSorting = overrideSorting;
+            nested.Enabled = false;
+            Assert.Equal(["first"], ui.Frame().Select(b => b.Texture!.Name));
+            nested.Enabled = true;
+            Assert.Equal(["first", "second"], ui.Frame().Select(b => b.Texture!.Name));
+        }
+    }
+
+    [Fact]
     public void Disabled_inactive_and_transparent_groups()
     {
         using var ui = new UiScene();
