@@ -73,7 +73,8 @@ internal static class NativeInputQuick
     {
         var world = new TestWorld(profile: PlatformProfile.Phone);
         world.SetScreen(800, 1200);
-        GraphicsDevice.UseHeadless(800, 1200);
+        // Drawn on a headless device that keeps no record of its calls (a recording one allocates per call).
+        GraphicsDevice.UseHeadless(800, 1200).RecordsCalls = false;
         JavaBridge.Use(JavaStandIns.ForProfile(PlatformProfile.Phone));
         var canvas = new Node("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
