@@ -28,7 +28,15 @@ public abstract partial class InputFieldBase
         MoveTo(GetStringIndexFromCaretPosition(word ? NextWordEnd(caret) : Math.Min(CaretCount, caret + 1)), extend);
     }
 
-    // Up and down: to the nearest place on the line above or below; past the first or the last line, to the text's start or end.
+    // The caret's distance from the left when a run of Up and Down began: the column the run keeps to,
+    // so passing a short line does not pull the caret to the left for the lines after it. The run ends
+    // when the caret moves otherwise or the text changes.
+    private float? _verticalMoveX;
+    private int _verticalMoveAt;
+    private string? _verticalMoveText;
+
+    // Up and down: to the nearest place on the line above or below, at the column the run of Up and Down
+    // began on; past the first or the last line, to the text's start or end.
     private void MoveVertically(bool down, bool extend)
     {
         var label = TextComponent;
@@ -57,11 +65,15 @@ public abstract partial class InputFieldBase
             return;
         }
 
-        MoveTo(StringIndexOnLine(info, target, InputCaret.CaretAt(label!, position).X), extend);
+        var inRun = _verticalMoveX is not null && _verticalMoveAt == _stringSelectPosition && ReferenceEquals(_verticalMoveText, _text);
+        var x = inRun ? _verticalMoveX!.Value : InputCaret.CaretAt(label!, position).X;
+        MoveTo(StringIndexOnLine(info, target, x), extend);
+        (_verticalMoveX, _verticalMoveAt, _verticalMoveText) = (x, _stringSelectPosition, _text);
     }
 
     private void MoveTo(int stringIndex, bool extend)
     {
+        _verticalMoveX = null;
         StringSelectPositionInternal = stringIndex;
         if (!extend)
         {

@@ -268,8 +268,9 @@ internal sealed partial class TextLayout
                     color.A = (byte)e.Alpha;
                 }
 
-                var origin = line.X + m.X;
-                var advance = m.Tab ? TabAdvance(m.X, m) : m.Advance;
+                // A line break sits where its line's text ends, so a caret before it stands there.
+                var origin = m.Kind == ElementKind.LineBreak && i > line.FirstCharacterIndex ? info.CharacterInfo[i - 1].XAdvance : line.X + m.X;
+                var advance = m.Kind == ElementKind.LineBreak ? 0f : m.Tab ? TabAdvance(m.X, m) : m.Advance;
                 info.CharacterInfo[i] = new CharacterInfo
                 {
                     Character = m.Kind == ElementKind.LineBreak ? '\n' : e.Codepoint,

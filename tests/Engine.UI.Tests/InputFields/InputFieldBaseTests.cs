@@ -136,6 +136,29 @@ public sealed class InputFieldBaseTests
         }
     }
 
+    [Theory]
+    [InlineData("Ctrl+Home End Down Down", 13)]
+    [InlineData("Ctrl+End Up Up", 5)]
+    [InlineData("Ctrl+Home End Down Left Right Down", 9)]
+    [InlineData("Ctrl+Home End Down Up", 5)]
+    public void A_run_of_up_and_down_keeps_the_column_it_began_on_past_a_short_line(string keys, int expected)
+    {
+        foreach (var rich in new[] { false, true })
+        {
+            using var ui = new UiScene();
+            var field = rich ? FieldKit.AddField<RichInputField, RichLabel>(ui, rect: new Rect(100, 100, 300, 120))
+                : (InputFieldBase)FieldKit.AddField<InputField, Label>(ui, rect: new Rect(100, 100, 300, 120));
+            field.LineType = LineType.MultiLineNewline;
+            field.Text = rich ? "three\n<b>a</b>\nthree" : "three\na\nthree";
+            FieldKit.Focus(ui, field);
+            FieldKit.Keys(ui, keys);
+
+            // In the rich text the short line's character sits 3 string positions later, the last line's 7.
+            var position = !rich ? expected : expected >= 8 ? expected + 7 : expected >= 6 ? expected + 3 : expected;
+            Assert.Equal((position, position), (field.SelectionStart, field.SelectionEnd));
+        }
+    }
+
     [Fact]
     public void A_click_on_an_empty_line_puts_the_caret_on_that_line()
     {
