@@ -186,6 +186,7 @@ public abstract partial class InputFieldBase
             ActivateInputFieldInternal();
         }
 
+        DragScroll();
         if (_scrollPending)
         {
             _scrollPending = false;

@@ -29,20 +29,20 @@ public abstract partial class InputFieldBase
 
     public virtual void OnBeginDrag(PointerEventData eventData) => OnDrag(eventData);
 
-    /// <summary>Dragging moves the caret and keeps the selection's other end.</summary>
+    /// <summary>Dragging moves the caret and keeps the selection's other end; held past the shown text, the selection runs on.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
         if (AllowInput && eventData.Button == PointerEventData.InputButton.Left)
         {
             StringSelectPositionInternal = GetCharacterIndexFromPosition(eventData.Position, eventData.PressEventCamera);
+            TrackDrag(eventData);
             UpdateLabel();
         }
     }
 
-    public virtual void OnEndDrag(PointerEventData eventData)
-    {
-    }
+    /// <summary>Ends a drag's selection: the selection stops running on past the shown text.</summary>
+    public virtual void OnEndDrag(PointerEventData eventData) => _dragSelecting = false;
 
     /// <summary>
     /// The string position nearest to a screen point: before a character whose left half holds the point,

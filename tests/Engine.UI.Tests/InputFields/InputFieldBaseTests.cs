@@ -44,6 +44,72 @@ public sealed class InputFieldBaseTests
         Assert.Equal(0f, field.HorizontalScroll);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Lines_taller_than_the_field_scroll_up_and_down_to_keep_the_caret_in_view(bool rich)
+    {
+        using var ui = new UiScene();
+        var field = rich ? FieldKit.AddField<RichInputField, RichLabel>(ui, rect: new Rect(100, 100, 300, 60))
+            : (InputFieldBase)FieldKit.AddField<InputField, Label>(ui, rect: new Rect(100, 100, 300, 60));
+        field.TextComponent!.Alignment = TextAnchor.UpperLeft;
+        field.LineType = LineType.MultiLineNewline;
+        field.Text = string.Join('\n', Enumerable.Range(1, 10).Select(i => rich ? $"<b>line</b> {i}" : $"line {i}"));
+        FieldKit.Focus(ui, field);
+        FieldKit.Keys(ui, "Ctrl+End");
+        var viewport = field.TextViewport!;
+        Assert.NotNull(viewport.Node.GetComponent<RectMask2D>());
+        Assert.True(field.VerticalScroll > 0f);
+        AssertCaretInside(ui, field, viewport);
+
+        FieldKit.Keys(ui, "Up Up");
+        AssertCaretInside(ui, field, viewport);
+        FieldKit.Keys(ui, "Ctrl+Home");
+        Assert.Equal(0f, field.VerticalScroll);
+        AssertCaretInside(ui, field, viewport);
+
+        FieldKit.Keys(ui, "Ctrl+End");
+        EventSystem.Current!.SetSelectedGameObject(null);
+        ui.World.Step();
+        Assert.Equal(0f, field.VerticalScroll);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drag_held_past_the_shown_text_runs_the_selection_on_until_released(bool multiLine)
+    {
+        using var ui = new UiScene();
+        var field = FieldKit.AddField<InputField, Label>(ui, rect: new Rect(100, 100, 300, 60));
+        field.LineType = multiLine ? LineType.MultiLineNewline : LineType.SingleLine;
+        field.TextComponent!.Alignment = TextAnchor.UpperLeft;
+        field.Text = multiLine ? string.Join('\n', Enumerable.Range(1, 30).Select(i => $"line {i}")) : new string('m', 200);
+        FieldKit.Focus(ui, field);
+        FieldKit.Keys(ui, "Ctrl+Home");
+        ui.World.StepSeconds(0.1);
+
+        var beyond = multiLine ? new Vector2(150, 60) : new Vector2(460, 140);
+        ui.World.MoveMouse(new Vector2(110, 150));
+        ui.World.Step();
+        Input.InjectMouseButton(0, down: true);
+        ui.World.Step();
+        var pressed = field.SelectionStart;
+        ui.World.MoveMouse(beyond);
+        ui.World.Step(2);
+        var reached = field.SelectionEnd;
+        ui.World.StepSeconds(0.5);
+        var held = field.SelectionEnd;
+        Assert.Equal(pressed, field.SelectionStart);
+        Assert.InRange(held - reached, multiLine ? 40 : 5, int.MaxValue);
+        Assert.True(multiLine ? field.VerticalScroll > 0f : field.HorizontalScroll > 0f);
+
+        Input.InjectMouseButton(0, down: false);
+        ui.World.Step();
+        var released = field.SelectionEnd;
+        ui.World.StepSeconds(0.5);
+        Assert.Equal(released, field.SelectionEnd);
+    }
+
     // Display "ab[xyz]cd" with the composition xyz at string position 2: points on it give its place, points after it move back by its length.
     [Theory]
     [InlineData(5, true, 3)]
@@ -197,10 +263,13 @@ public sealed class InputFieldBaseTests
         ui.World.Step();
         var caret = field.TextComponent!.GetComponentInChildren<InputCaret>()!;
         Assert.Equal(4, caret.CanvasRenderer.Vertices.Length);
-        var x = Vector3.Transform(caret.CanvasRenderer.Vertices[0].Position, caret.Transform.LocalToWorldMatrix).X;
+        var foot = Vector3.Transform(caret.CanvasRenderer.Vertices[0].Position, caret.Transform.LocalToWorldMatrix);
+        var head = Vector3.Transform(caret.CanvasRenderer.Vertices[2].Position, caret.Transform.LocalToWorldMatrix);
         var rect = viewport.Rect;
-        var left = Vector3.Transform(new Vector3(rect.XMin, 0f, 0f), viewport.Transform.LocalToWorldMatrix).X;
-        var right = Vector3.Transform(new Vector3(rect.XMax, 0f, 0f), viewport.Transform.LocalToWorldMatrix).X;
-        Assert.InRange(x, left - 0.5f, right + 0.5f);
+        var min = Vector3.Transform(new Vector3(rect.XMin, rect.YMin, 0f), viewport.Transform.LocalToWorldMatrix);
+        var max = Vector3.Transform(new Vector3(rect.XMax, rect.YMax, 0f), viewport.Transform.LocalToWorldMatrix);
+        Assert.InRange(foot.X, min.X - 0.5f, max.X + 0.5f);
+        Assert.InRange(Math.Min(foot.Y, head.Y), min.Y - 0.5f, max.Y + 0.5f);
+        Assert.InRange(Math.Max(foot.Y, head.Y), min.Y - 0.5f, max.Y + 0.5f);
     }
 }
