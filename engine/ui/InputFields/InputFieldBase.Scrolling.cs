@@ -14,6 +14,7 @@ public abstract partial class InputFieldBase
     /// makes one the first time its line does not fit: a node "Text Viewport" in the label's place, with
     /// the label moved into it.
     /// </summary>
+    [field: SerializeField]
     public RectTransform? TextViewport { get; set; }
 
     /// <summary>How far the text is moved to the left to keep the caret in view, in the label's units.</summary>
