@@ -13,6 +13,17 @@ namespace TestSupport;
 public static class CloneCheck
 {
     /// <summary>
+    /// The toolkit's read-write properties that are state a component has while it runs, not settings a
+    /// template carries: a scroll view's speed and position, an input field's caret and selection.
+    /// </summary>
+    public static IReadOnlySet<string> ToolkitState { get; } = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "Velocity", "NormalizedPosition", "HorizontalNormalizedPosition", "VerticalNormalizedPosition",
+        "CaretPosition", "SelectionAnchorPosition", "SelectionFocusPosition", "StringPosition",
+        "SelectionStringAnchorPosition", "SelectionStringFocusPosition",
+    };
+
+    /// <summary>
     /// The concrete components of <paramref name="assembly"/> that can be added to a node on their own
     /// (public, not abstract, with a parameterless constructor).
     /// </summary>

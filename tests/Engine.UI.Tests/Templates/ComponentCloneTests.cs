@@ -7,14 +7,6 @@ namespace Engine.UI.Tests.Templates;
 /// <summary>Every toolkit component keeps its settings when its node is cloned (row and screen templates are).</summary>
 public sealed class ComponentCloneTests
 {
-    // State a component has while it runs, not settings a template carries.
-    private static readonly HashSet<string> s_state = new(StringComparer.Ordinal)
-    {
-        "Velocity", "NormalizedPosition", "HorizontalNormalizedPosition", "VerticalNormalizedPosition",
-        "CaretPosition", "SelectionAnchorPosition", "SelectionFocusPosition", "StringPosition",
-        "SelectionStringAnchorPosition", "SelectionStringFocusPosition", "IsFocused",
-    };
-
     public static TheoryData<string> Components()
     {
         var data = new TheoryData<string>();
@@ -32,6 +24,6 @@ public sealed class ComponentCloneTests
     {
         using var ui = new UiScene();
         var type = CloneCheck.Components(typeof(Canvas).Assembly).Single(t => t.FullName == typeName);
-        Assert.Empty(CloneCheck.LostSettings(type, ui.CanvasRect, s_state));
+        Assert.Empty(CloneCheck.LostSettings(type, ui.CanvasRect, CloneCheck.ToolkitState));
     }
 }
