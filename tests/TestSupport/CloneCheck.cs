@@ -33,6 +33,12 @@ public static class CloneCheck
                 && t.GetConstructor(Type.EmptyTypes) is not null && !typeof(Transform).IsAssignableFrom(t))
             .OrderBy(t => t.FullName, StringComparer.Ordinal);
 
+    /// <summary>The full names of <see cref="Components"/>, the rows of a clone check.</summary>
+    public static IEnumerable<string> ComponentNames(Assembly assembly) => Components(assembly).Select(t => t.FullName!);
+
+    /// <summary>The component of <paramref name="assembly"/> named <paramref name="fullName"/> (a row of <see cref="ComponentNames"/>).</summary>
+    public static Type Component(Assembly assembly, string fullName) => Components(assembly).Single(t => t.FullName == fullName);
+
     /// <summary>
     /// Adds <paramref name="type"/> to a new node under <paramref name="parent"/>, changes its settings,
     /// clones the node and returns the names of the properties whose value the copy does not have

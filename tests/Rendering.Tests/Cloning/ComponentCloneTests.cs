@@ -11,22 +11,13 @@ public sealed class ComponentCloneTests : UiWorld
     // Every read-write property of the views, listeners and the manager is a setting: none is skipped.
     private static readonly HashSet<string> s_state = [];
 
-    public static TheoryData<string> Components()
-    {
-        var data = new TheoryData<string>();
-        foreach (var type in CloneCheck.Components(typeof(SustainedPerformanceManager).Assembly))
-        {
-            data.Add(type.FullName!);
-        }
-
-        return data;
-    }
+    public static TheoryData<string> Components() => [.. CloneCheck.ComponentNames(typeof(SustainedPerformanceManager).Assembly)];
 
     [Theory]
     [MemberData(nameof(Components))]
     public void A_cloned_component_keeps_its_settings(string typeName)
     {
-        var type = CloneCheck.Components(typeof(SustainedPerformanceManager).Assembly).Single(t => t.FullName == typeName);
+        var type = CloneCheck.Component(typeof(SustainedPerformanceManager).Assembly, typeName);
         Assert.Empty(CloneCheck.LostSettings(type, CanvasRect, s_state));
     }
 }

@@ -8,16 +8,7 @@ namespace UiBlocks.Tests.Cloning;
 /// <summary>Every building block keeps its settings when its node is cloned (row and screen templates are).</summary>
 public sealed class ComponentCloneTests
 {
-    public static TheoryData<string> Components()
-    {
-        var data = new TheoryData<string>();
-        foreach (var type in CloneCheck.Components(typeof(RangeSlider).Assembly))
-        {
-            data.Add(type.FullName!);
-        }
-
-        return data;
-    }
+    public static TheoryData<string> Components() => [.. CloneCheck.ComponentNames(typeof(RangeSlider).Assembly)];
 
     [Theory]
     [MemberData(nameof(Components))]
@@ -28,7 +19,7 @@ public sealed class ComponentCloneTests
         GraphicsDevice.UseHeadless(540, 960);
         var (canvas, _) = UiNodes.CanvasWithEventSystem();
         world.Step();
-        var type = CloneCheck.Components(typeof(RangeSlider).Assembly).Single(t => t.FullName == typeName);
+        var type = CloneCheck.Component(typeof(RangeSlider).Assembly, typeName);
         Assert.Empty(CloneCheck.LostSettings(type, canvas, CloneCheck.ToolkitState));
     }
 }
