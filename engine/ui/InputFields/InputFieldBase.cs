@@ -261,7 +261,9 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
     // The caret and selection draw over the label, in its space: a child stretched over it with its pivot.
     private InputCaret EnsureCaret(LabelBase label)
     {
-        if (_caret.IsAlive() && _caret!.Transform.Parent == label.Transform)
+        // A copy's caret is the copied one; a caret drawn for another field (a label shared with the
+        // template) is not taken over.
+        if (_caret.IsAlive() && _caret!.Field == this && _caret.Transform.Parent == label.Transform)
         {
             return _caret;
         }
