@@ -13,6 +13,21 @@ namespace TestSupport;
 public static class CloneCheck
 {
     /// <summary>
+    /// The toolkit's read-write properties that are state a component has while it runs, not settings a
+    /// template carries: a scroll view's speed and position, an input field's caret and selection, what
+    /// masks set on the graphics they hold.
+    /// </summary>
+    public static IReadOnlySet<string> ToolkitState { get; } = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "Velocity", "NormalizedPosition", "HorizontalNormalizedPosition", "VerticalNormalizedPosition",
+        "CaretPosition", "SelectionAnchorPosition", "SelectionFocusPosition", "StringPosition",
+        "SelectionStringAnchorPosition", "SelectionStringFocusPosition",
+
+        // Set by masks and rect masks while they run.
+        "IsMaskingGraphic", "CanvasRenderer.Cull",
+    };
+
+    /// <summary>
     /// The concrete components of <paramref name="assembly"/> that can be added to a node on their own
     /// (public, not abstract, with a parameterless constructor).
     /// </summary>
@@ -21,6 +36,12 @@ public static class CloneCheck
             .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters
                 && t.GetConstructor(Type.EmptyTypes) is not null && !typeof(Transform).IsAssignableFrom(t))
             .OrderBy(t => t.FullName, StringComparer.Ordinal);
+
+    /// <summary>The full names of <see cref="Components"/>, the rows of a clone check.</summary>
+    public static IEnumerable<string> ComponentNames(Assembly assembly) => Components(assembly).Select(t => t.FullName!);
+
+    /// <summary>The component of <paramref name="assembly"/> named <paramref name="fullName"/> (a row of <see cref="ComponentNames"/>).</summary>
+    public static Type Component(Assembly assembly, string fullName) => Components(assembly).Single(t => t.FullName == fullName);
 
     /// <summary>
     /// Adds <paramref name="type"/> to a new node under <paramref name="parent"/>, changes its settings,

@@ -14,7 +14,9 @@ public class EventSystemCompat : EventSystem
 {
     private const float FallbackDpi = 96f;
 
+    [SerializeField]
     private int m_ReferenceDpi = 100;
+    [SerializeField]
     private int m_BaseDragThreshold = 10;
     private float _previousDpi = -1f;
 

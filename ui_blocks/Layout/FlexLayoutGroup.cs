@@ -15,8 +15,11 @@ namespace Orvel.UI;
 /// </summary>
 public class FlexLayoutGroup : HorizontalOrVerticalLayoutGroupEx
 {
+    [SerializeField]
     private bool m_IsVertical;
+    [SerializeField]
     private float m_SpacingBetween;
+    [SerializeField]
     private int m_GroupCapacity = -1;
     private readonly List<LinearGroup> _Groups = [];
     private readonly List<LinearGroup> _spareGroups = [];

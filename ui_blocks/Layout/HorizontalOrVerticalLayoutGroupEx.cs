@@ -11,10 +11,15 @@ namespace Orvel.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroupEx : HorizontalOrVerticalLayoutGroup, IMaxLayoutGroup
 {
+    [SerializeField]
     private ForceExpandMode m_ForceExpandMode;
+    [SerializeField]
     private bool m_ReverseOrder;
+    [SerializeField]
     private float m_MaxInnerWidth = -1f;
+    [SerializeField]
     private float m_MaxInnerHeight = -1f;
+    [SerializeField]
     private TextAnchor m_InnerAlign = TextAnchor.MiddleCenter;
     private readonly List<int>[] m_AxisPreFilterIndexes = [[], []];
 
@@ -309,6 +314,7 @@ public abstract class HorizontalOrVerticalLayoutGroupEx : HorizontalOrVerticalLa
 /// <summary>A maximum-aware line group, vertical by default (see <see cref="HorizontalOrVerticalLayoutGroupEx"/>).</summary>
 public class LinearLayoutGroup : HorizontalOrVerticalLayoutGroupEx
 {
+    [SerializeField]
     private bool m_IsVertical = true;
 
     /// <summary>Whether children are stacked from the top (else lined up from the left).</summary>

@@ -11,9 +11,13 @@ namespace Orvel.UI;
 /// </summary>
 public class MaxLayoutElement : LayoutElement, IMaxLayoutElement
 {
+    [SerializeField]
     private MaxLayoutMode m_MaxWidthMode;
+    [SerializeField]
     private MaxLayoutMode m_MaxHeightMode;
+    [SerializeField]
     private float m_MaxWidth = -1f;
+    [SerializeField]
     private float m_MaxHeight = -1f;
     private float _CurrentPreferredWidth = -1f;
     private float _CurrentPreferredHeight = -1f;
@@ -214,12 +218,13 @@ public class MaxLayoutElement : LayoutElement, IMaxLayoutElement
             return current;
         }
 
+        // Before its first layout pass (a fresh copy) the element answers what it stores.
         if (stored >= 0f)
         {
             current = stored;
         }
 
-        return current;
+        return stored;
     }
 
     private void MarkDirtyLater() => SetDirty();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.UI;
 
 namespace Orvel.UI;
@@ -11,9 +12,13 @@ namespace Orvel.UI;
 /// </summary>
 public class RadialLayoutGroup : LayoutGroup
 {
+    [SerializeField]
     private Vector2 m_Radius;
+    [SerializeField]
     private float m_MinAngle;
+    [SerializeField]
     private float m_MaxAngle;
+    [SerializeField]
     private float m_StartAngle;
 
     /// <summary>The radius per axis; 0 or less takes half the group's inner size on that axis.</summary>

@@ -16,11 +16,17 @@ namespace Orvel.UI;
 /// </summary>
 public partial class NestedScrollRect : ScrollRect
 {
+    [SerializeField]
     private float m_SnapToDuration = 0.05f;
+    [SerializeField]
     private bool m_NestedDragActive;
+    [SerializeField]
     private bool m_UseContentMinWidth = true;
+    [SerializeField]
     private bool m_UseContentMinHeight = true;
+    [SerializeField]
     private bool m_UseContentPreferredWidth = true;
+    [SerializeField]
     private bool m_UseContentPreferredHeight = true;
     private bool _routeToParent;
     private Vector2AnimValue? _contentPosition;

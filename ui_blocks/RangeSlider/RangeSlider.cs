@@ -26,13 +26,21 @@ public partial class RangeSlider : Selectable, IDragHandler, IInitializePotentia
     {
     }
 
+    [SerializeField]
     private RectTransform? _fillRect;
+    [SerializeField]
     private RectTransform? _lowHandleRect;
+    [SerializeField]
     private RectTransform? _highHandleRect;
+    [SerializeField]
     private float _minValue;
+    [SerializeField]
     private float _maxValue = 1f;
+    [SerializeField]
     private bool _wholeNumbers;
+    [SerializeField]
     private float _lowValue;
+    [SerializeField]
     private float _highValue;
     private InteractionStateEnum _interactionState = InteractionStateEnum.None;
     private Image? _fillImage;

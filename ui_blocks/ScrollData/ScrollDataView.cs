@@ -21,10 +21,15 @@ public partial class ScrollDataView : Behaviour
 {
     private const string PoolContentName = "[AUTO_GEN] Pool Content";
 
+    [SerializeField]
     private bool m_disableElementsInPool = true;
+    [SerializeField]
     private int m_defaultSetupInitialIndex;
+    [SerializeField]
     private RectTransform? m_defaultTemplate;
+    [SerializeField]
     private RectTransform? m_emptyDataObject;
+    [SerializeField]
     private ScrollLayoutGroup? m_scrollRectLayout;
     private IList? _data;
     private bool _setupWhenEnabled;

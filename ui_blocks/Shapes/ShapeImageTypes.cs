@@ -1,6 +1,9 @@
+using Engine;
+
 namespace Orvel.UI;
 
-/// <summary>Corner radii of a rounded shape image, in pixels.</summary>
+/// <summary>Corner radii of a rounded shape image, in pixels (copied with the image when it is cloned).</summary>
+[Serializable]
 public sealed class RectRoundness
 {
     public RectRoundness()
@@ -15,12 +18,16 @@ public sealed class RectRoundness
         TopRight = topRight;
     }
 
+    [field: SerializeField]
     public float BottomLeft { get; set; }
 
+    [field: SerializeField]
     public float BottomRight { get; set; }
 
+    [field: SerializeField]
     public float TopLeft { get; set; }
 
+    [field: SerializeField]
     public float TopRight { get; set; }
 }
 

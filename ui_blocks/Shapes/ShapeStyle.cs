@@ -34,6 +34,34 @@ internal sealed class ShapeStyle
 
     public ShapeStyle(Action changed) => _changed = changed;
 
+    /// <summary>A copy of the settings, for the image's clone to take (see <see cref="Restore"/>).</summary>
+    public ShapeSettings Save() => new()
+    {
+        PreserveAspectMode = PreserveAspectMode,
+        ShapeType = ShapeType,
+        ShapeFillMode = ShapeFillMode,
+        ShapeAntiAliasing = ShapeAntiAliasing,
+        OutlineType = OutlineType,
+        OutlineThickness = OutlineThickness,
+        EllipseFittingMode = EllipseFittingMode,
+        CornerMode = CornerMode,
+        CornerRoundness = CornerRoundness is { } r ? new RectRoundness(r.BottomLeft, r.BottomRight, r.TopLeft, r.TopRight) : null,
+    };
+
+    /// <summary>Takes the settings <see cref="Save"/> made (a clone's), without reporting a change: the clone draws afresh anyway.</summary>
+    public void Restore(ShapeSettings settings)
+    {
+        PreserveAspectMode = settings.PreserveAspectMode;
+        ShapeType = settings.ShapeType;
+        ShapeFillMode = settings.ShapeFillMode;
+        ShapeAntiAliasing = settings.ShapeAntiAliasing;
+        OutlineType = settings.OutlineType;
+        OutlineThickness = settings.OutlineThickness;
+        EllipseFittingMode = settings.EllipseFittingMode;
+        CornerMode = settings.CornerMode;
+        CornerRoundness = settings.CornerRoundness;
+    }
+
     /// <summary>Stores a different value and reports the change (the image marks its vertices dirty).</summary>
     public void Set<T>(ref T field, T value)
     {

@@ -11,9 +11,13 @@ namespace Orvel.UI;
 /// images and to images without a sprite; sliced, tiled and filled sprites draw as the toolkit's image.
 /// Every setting change marks the vertices dirty. Main thread only.
 /// </summary>
-public class SpriteImage : Image
+public class SpriteImage : Image, ISerializationCallbackReceiver
 {
     private readonly ShapeStyle _style;
+
+    // The shape settings as a clone takes them (filled just before the node is cloned).
+    [SerializeField]
+    private ShapeSettings? _shapeSettings;
 
     public SpriteImage() => _style = new ShapeStyle(SetVerticesDirty);
 
@@ -142,5 +146,16 @@ public class SpriteImage : Image
         var size = PictureSize;
         var mode = GetAspectRatioMode(size);
         return (GetDrawingDimensions(shouldPreserveAspect, mode), GetDrawingUV(size, shouldPreserveAspect, mode));
+    }
+
+    void ISerializationCallbackReceiver.OnBeforeSerialize() => _shapeSettings = _style.Save();
+
+    void ISerializationCallbackReceiver.OnAfterDeserialize()
+    {
+        if (_shapeSettings is not null)
+        {
+            _style.Restore(_shapeSettings);
+            _shapeSettings = null;
+        }
     }
 }

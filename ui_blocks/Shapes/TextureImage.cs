@@ -10,9 +10,14 @@ namespace Orvel.UI;
 /// (<see cref="PreserveAspectRatioModeEnum.Envelop"/>) covering it and cropped around the pivot. Every
 /// setting change marks the vertices dirty. Main thread only.
 /// </summary>
-public class TextureImage : RawImage
+public class TextureImage : RawImage, ISerializationCallbackReceiver
 {
     private readonly ShapeStyle _style;
+
+    // The shape settings as a clone takes them (filled just before the node is cloned).
+    [SerializeField]
+    private ShapeSettings? _shapeSettings;
+    [SerializeField]
     private bool _preserveAspect;
 
     public TextureImage() => _style = new ShapeStyle(SetVerticesDirty);
@@ -132,5 +137,16 @@ public class TextureImage : RawImage
         var size = PictureSize;
         var mode = GetAspectRatioMode(size);
         return (GetDrawingDimensions(shouldPreserveAspect, mode), GetDrawingUV(size, shouldPreserveAspect, mode));
+    }
+
+    void ISerializationCallbackReceiver.OnBeforeSerialize() => _shapeSettings = _style.Save();
+
+    void ISerializationCallbackReceiver.OnAfterDeserialize()
+    {
+        if (_shapeSettings is not null)
+        {
+            _style.Restore(_shapeSettings);
+            _shapeSettings = null;
+        }
     }
 }

@@ -51,6 +51,7 @@ public abstract class BaseInputModule : Behaviour
     }
 
     /// <summary>Another input source for the module; null goes back to the default.</summary>
+    [field: SerializeField]
     public BaseInput? InputOverride { get; set; }
 
     /// <summary>Processes the frame's input (the event system calls it once per frame while the module is active).</summary>

@@ -32,12 +32,15 @@ public class EventSystem : Behaviour
     }
 
     /// <summary>Whether the modules send move, submit and cancel events.</summary>
+    [field: SerializeField]
     public bool SendNavigationEvents { get; set; } = true;
 
     /// <summary>Pixels a pointer must move, from where it went down, before a drag starts.</summary>
+    [field: SerializeField]
     public int PixelDragThreshold { get; set; } = 10;
 
     /// <summary>The node selected when the system starts.</summary>
+    [field: SerializeField]
     public Node? FirstSelectedGameObject { get; set; }
 
     /// <summary>The selected node (gets the update, move, submit and cancel events).</summary>

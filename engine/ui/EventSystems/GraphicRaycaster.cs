@@ -15,6 +15,7 @@ public class GraphicRaycaster : BaseRaycaster
     private Canvas? _canvas;
 
     /// <summary>Whether graphics seen from behind are skipped (camera and world canvases).</summary>
+    [field: SerializeField]
     public bool IgnoreReversedGraphics { get; set; } = true;
 
     /// <summary>The canvas on the raycaster's node.</summary>

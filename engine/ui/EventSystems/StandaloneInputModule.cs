@@ -22,21 +22,27 @@ public class StandaloneInputModule : PointerInputModule
     private Vector2 _mousePosition;
 
     /// <summary>The axis read for left and right navigation.</summary>
+    [field: SerializeField]
     public string HorizontalAxis { get; set; } = "Horizontal";
 
     /// <summary>The axis read for up and down navigation.</summary>
+    [field: SerializeField]
     public string VerticalAxis { get; set; } = "Vertical";
 
     /// <summary>The button that submits.</summary>
+    [field: SerializeField]
     public string SubmitButton { get; set; } = "Submit";
 
     /// <summary>The button that cancels.</summary>
+    [field: SerializeField]
     public string CancelButton { get; set; } = "Cancel";
 
     /// <summary>Repeated moves per second while a navigation key is held.</summary>
+    [field: SerializeField]
     public float InputActionsPerSecond { get; set; } = 10f;
 
     /// <summary>Seconds a navigation key is held before it repeats.</summary>
+    [field: SerializeField]
     public float RepeatDelay { get; set; } = 0.5f;
 
     /// <inheritdoc />

@@ -191,6 +191,7 @@ public partial class Image : MaskableGraphic, ILayoutElement
     }
 
     /// <summary>Alpha below which a pixel does not take raycasts (0: the whole rectangle does).</summary>
+    [field: SerializeField]
     public float AlphaHitTestMinimumThreshold { get; set; }
 
     /// <summary>Whether the shown sprite has a nine-slice border.</summary>

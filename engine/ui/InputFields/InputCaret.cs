@@ -12,6 +12,7 @@ public sealed class InputCaret : MaskableGraphic
     private bool _shown;
 
     /// <summary>The field drawn for.</summary>
+    [field: SerializeField]
     public InputFieldBase? Field { get; internal set; }
 
     /// <inheritdoc />

@@ -14,6 +14,7 @@ public abstract partial class InputFieldBase
     /// down inside it, so the caret stays in view. When none is set, the field makes one the first time
     /// its text does not fit: a node "Text Viewport" in the label's place, with the label moved into it.
     /// </summary>
+    [field: SerializeField]
     public RectTransform? TextViewport { get; set; }
 
     /// <summary>How far the text is moved to the left to keep the caret in view, in the label's units.</summary>

@@ -5,12 +5,15 @@ public abstract partial class InputFieldBase
     private TouchScreenKeyboard? _touchKeyboard;
 
     /// <summary>The layout the touch keyboard opens with.</summary>
+    [field: SerializeField]
     public TouchScreenKeyboardType KeyboardType { get; set; }
 
     /// <summary>Whether the touch keyboard hides its own line that shows the text being typed.</summary>
+    [field: SerializeField]
     public bool ShouldHideMobileInput { get; set; }
 
     /// <summary>Whether the field opens no touch keyboard at all (the text comes from elsewhere).</summary>
+    [field: SerializeField]
     public bool ShouldHideSoftKeyboard { get; set; }
 
     /// <summary>The touch keyboard of the current edit, while one is open (a subclass that opens its own keeps it here, so the field follows it and closes it when the edit ends).</summary>

@@ -25,14 +25,22 @@ namespace Engine.UI;
 public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandler, IBeginDragHandler, IDragHandler, IEndDragHandler,
     IPointerClickHandler, ISubmitHandler
 {
+    [SerializeField]
     private string _text = string.Empty;
+    [SerializeField]
     private ContentType _contentType;
+    [SerializeField]
     private LineType _lineType;
+    [SerializeField]
     private InputType _inputType;
+    [SerializeField]
     private CharacterValidation _characterValidation;
+    [SerializeField]
     private int _characterLimit;
+    [SerializeField]
     private bool _readOnly;
     private string _composition = string.Empty;
+    [SerializeField]
     private InputCaret? _caret;
     private bool _scrollPending;
 
@@ -55,24 +63,31 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
     public OnValidateInput? OnValidateInput { get; set; }
 
     /// <summary>The label that shows the text.</summary>
+    [field: SerializeField]
     public LabelBase? TextComponent { get; set; }
 
     /// <summary>The graphic shown while the text is empty.</summary>
+    [field: SerializeField]
     public Graphic? Placeholder { get; set; }
 
     /// <summary>Caret blinks per second (0: no blinking).</summary>
+    [field: SerializeField]
     public float CaretBlinkRate { get; set; } = 0.85f;
 
     /// <summary>Caret width in pixels.</summary>
+    [field: SerializeField]
     public int CaretWidth { get; set; } = 1;
 
     /// <summary>The caret's colour.</summary>
+    [field: SerializeField]
     public Color CaretColor { get; set; } = new(50f / 255f, 50f / 255f, 50f / 255f, 1f);
 
     /// <summary>The colour behind the selection.</summary>
+    [field: SerializeField]
     public Color SelectionColor { get; set; } = new(168f / 255f, 206f / 255f, 1f, 192f / 255f);
 
     /// <summary>The character a password shows per character.</summary>
+    [field: SerializeField]
     public char AsteriskChar { get; set; } = '*';
 
     /// <summary>The text (validated, cut to the character limit; a single-line field drops line breaks).</summary>
@@ -246,7 +261,9 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
     // The caret and selection draw over the label, in its space: a child stretched over it with its pivot.
     private InputCaret EnsureCaret(LabelBase label)
     {
-        if (_caret.IsAlive() && _caret!.Transform.Parent == label.Transform)
+        // A copy's caret is the copied one; a caret drawn for another field (a label shared with the
+        // template) is not taken over.
+        if (_caret.IsAlive() && _caret!.Field == this && _caret.Transform.Parent == label.Transform)
         {
             return _caret;
         }

@@ -18,6 +18,7 @@ namespace Engine.UI;
 /// </remarks>
 public class RichInputField : InputFieldBase
 {
+    [SerializeField]
     private bool _richTextEditingAllowed;
 
     /// <summary>

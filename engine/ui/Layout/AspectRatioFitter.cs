@@ -20,7 +20,9 @@ public class AspectRatioFitter : Behaviour, ILayoutSelfController
         EnvelopeParent = 4,
     }
 
+    [SerializeField]
     private AspectMode _aspectMode;
+    [SerializeField]
     private float _aspectRatio = 1f;
     private bool _updating;
     private DrivenRectTransformTracker _tracker;

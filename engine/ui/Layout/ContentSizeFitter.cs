@@ -16,7 +16,9 @@ public class ContentSizeFitter : Behaviour, ILayoutSelfController
         PreferredSize = 2,
     }
 
+    [SerializeField]
     private FitMode _horizontalFit;
+    [SerializeField]
     private FitMode _verticalFit;
     private DrivenRectTransformTracker _tracker;
 

@@ -33,11 +33,17 @@ public class GridLayoutGroup : LayoutGroup
         FixedRowCount = 2,
     }
 
+    [SerializeField]
     private Corner _startCorner;
+    [SerializeField]
     private Axis _startAxis;
+    [SerializeField]
     private Vector2 _cellSize = new(100f, 100f);
+    [SerializeField]
     private Vector2 _spacing;
+    [SerializeField]
     private Constraint _constraint;
+    [SerializeField]
     private int _constraintCount = 2;
 
     public Corner StartCorner

@@ -9,13 +9,21 @@ namespace Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    [SerializeField]
     private float _spacing;
+    [SerializeField]
     private bool _childForceExpandWidth = true;
+    [SerializeField]
     private bool _childForceExpandHeight = true;
+    [SerializeField]
     private bool _childControlWidth = true;
+    [SerializeField]
     private bool _childControlHeight = true;
+    [SerializeField]
     private bool _childScaleWidth;
+    [SerializeField]
     private bool _childScaleHeight;
+    [SerializeField]
     private bool _reverseArrangement;
 
     // Child sizes per axis from the last measuring, reused by the placing that follows it.

@@ -8,13 +8,21 @@ namespace Engine.UI;
 [RequireComponent(typeof(RectTransform))]
 public class LayoutElement : Behaviour, ILayoutElement, ILayoutIgnorer
 {
+    [SerializeField]
     private bool _ignoreLayout;
+    [SerializeField]
     private float _minWidth = -1f;
+    [SerializeField]
     private float _minHeight = -1f;
+    [SerializeField]
     private float _preferredWidth = -1f;
+    [SerializeField]
     private float _preferredHeight = -1f;
+    [SerializeField]
     private float _flexibleWidth = -1f;
+    [SerializeField]
     private float _flexibleHeight = -1f;
+    [SerializeField]
     private int _layoutPriority = 1;
 
     public virtual bool IgnoreLayout

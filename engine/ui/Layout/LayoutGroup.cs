@@ -16,7 +16,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
 {
     private static readonly List<Component> s_components = [];
     private readonly List<RectTransform> _rectChildren = [];
+    [SerializeField]
     private RectOffset _padding = new();
+    [SerializeField]
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     private Vector2 _totalMinSize;
     private Vector2 _totalPreferredSize;

@@ -15,6 +15,7 @@ public enum TextAnchor
 }
 
 /// <summary>Insets of the four edges of a rectangle, in its units.</summary>
+[Serializable]
 public sealed class RectOffset
 {
     public RectOffset()
@@ -29,12 +30,16 @@ public sealed class RectOffset
         Bottom = bottom;
     }
 
+    [field: SerializeField]
     public int Left { get; set; }
 
+    [field: SerializeField]
     public int Right { get; set; }
 
+    [field: SerializeField]
     public int Top { get; set; }
 
+    [field: SerializeField]
     public int Bottom { get; set; }
 
     /// <summary>Left plus right.</summary>

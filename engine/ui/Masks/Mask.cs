@@ -9,6 +9,7 @@ namespace Engine.UI;
 [RequireComponent(typeof(RectTransform))]
 public sealed class Mask : Behaviour
 {
+    [SerializeField]
     private bool _showMaskGraphic = true;
 
     /// <summary>Whether the mask's own graphic is drawn (false: it only writes the stencil).</summary>

@@ -14,6 +14,7 @@ public sealed class RectMask2D : Behaviour, IClipper
     private readonly IndexedSet<IClippable> _clipTargets = new();
 
     /// <summary>Shrinks the clip rectangle: left, bottom, right, top (negative grows it).</summary>
+    [field: SerializeField]
     public Vector4 Padding { get; set; }
 
     /// <summary>The mask's rectangle.</summary>

@@ -314,6 +314,17 @@ public partial class ScrollRect
         }
     }
 
+    void ISerializationCallbackReceiver.OnBeforeSerialize()
+    {
+    }
+
+    /// <summary>A copy listens to the scrollbars it was given, as the setters would have made it.</summary>
+    void ISerializationCallbackReceiver.OnAfterDeserialize()
+    {
+        _horizontalScrollbar?.OnValueChanged.AddListener(_setHorizontal);
+        _verticalScrollbar?.OnValueChanged.AddListener(_setVertical);
+    }
+
     private void SwapScrollbar(ref Scrollbar? field, Scrollbar? value, Action<float> listener)
     {
         field?.OnValueChanged.RemoveListener(listener);

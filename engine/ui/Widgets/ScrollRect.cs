@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// is open for subclasses. Main thread only.
 /// </summary>
 public partial class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IEndDragHandler, IDragHandler, IScrollHandler,
-    ICanvasElement, ILayoutElement, ILayoutGroup
+    ICanvasElement, ILayoutElement, ILayoutGroup, ISerializationCallbackReceiver
 {
     public enum MovementType
     {
@@ -47,7 +47,9 @@ public partial class ScrollRect : Behaviour, IInitializePotentialDragHandler, IB
     private bool _dragging;
     private bool _scrolling;
     private bool _hasRebuiltLayout;
+    [SerializeField]
     private Scrollbar? _horizontalScrollbar;
+    [SerializeField]
     private Scrollbar? _verticalScrollbar;
     private readonly Action<float> _setHorizontal;
     private readonly Action<float> _setVertical;
@@ -62,29 +64,38 @@ public partial class ScrollRect : Behaviour, IInitializePotentialDragHandler, IB
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
     /// <summary>The rectangle that moves.</summary>
+    [field: SerializeField]
     public RectTransform? Content { get; set; }
 
     /// <summary>Whether the content moves horizontally.</summary>
+    [field: SerializeField]
     public bool Horizontal { get; set; } = true;
 
     /// <summary>Whether the content moves vertically.</summary>
+    [field: SerializeField]
     public bool Vertical { get; set; } = true;
 
+    [field: SerializeField]
     public MovementType Movement { get; set; } = MovementType.Elastic;
 
     /// <summary>Seconds the elastic return takes (roughly).</summary>
+    [field: SerializeField]
     public float Elasticity { get; set; } = 0.1f;
 
     /// <summary>Whether the content keeps moving after a drag.</summary>
+    [field: SerializeField]
     public bool Inertia { get; set; } = true;
 
     /// <summary>The share of the velocity left after one second (0 stops at once, 1 never slows).</summary>
+    [field: SerializeField]
     public float DecelerationRate { get; set; } = 0.135f;
 
     /// <summary>Units the content moves per wheel step.</summary>
+    [field: SerializeField]
     public float ScrollSensitivity { get; set; } = 1f;
 
     /// <summary>The rectangle the content shows through; the view's own when none.</summary>
+    [field: SerializeField]
     public RectTransform? Viewport { get; set; }
 
     public Scrollbar? HorizontalScrollbar
@@ -99,13 +110,17 @@ public partial class ScrollRect : Behaviour, IInitializePotentialDragHandler, IB
         set => SwapScrollbar(ref _verticalScrollbar, value, _setVertical);
     }
 
+    [field: SerializeField]
     public ScrollbarVisibility HorizontalScrollbarVisibility { get; set; }
 
+    [field: SerializeField]
     public ScrollbarVisibility VerticalScrollbarVisibility { get; set; }
 
     /// <summary>Room between the viewport and a scrollbar that expands it.</summary>
+    [field: SerializeField]
     public float HorizontalScrollbarSpacing { get; set; }
 
+    [field: SerializeField]
     public float VerticalScrollbarSpacing { get; set; }
 
     /// <summary>The content's speed in units per second (inertia).</summary>

@@ -18,8 +18,11 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         TopToBottom,
     }
 
+    [SerializeField]
     private float _value;
+    [SerializeField]
     private float _size = 0.2f;
+    [SerializeField]
     private int _numberOfSteps;
     private Vector2 _offset;
 
@@ -27,8 +30,10 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     public UiEvent<float> OnValueChanged { get; } = new();
 
     /// <summary>The handle; its anchors follow value and size.</summary>
+    [field: SerializeField]
     public RectTransform? HandleRect { get; set; }
 
+    [field: SerializeField]
     public Direction ScrollbarDirection { get; set; }
 
     public float Value

@@ -13,8 +13,10 @@ public partial class Selectable : Behaviour, IMoveHandler, IPointerDownHandler, 
     ISelectHandler, IDeselectHandler
 {
     private static readonly List<Selectable> s_selectables = [];
+    [SerializeField]
     private bool _interactable = true;
     private bool _groupsAllowInteraction = true;
+    [SerializeField]
     private ColorBlock _colors = ColorBlock.DefaultColorBlock;
     private Color _tintFrom = Color.White;
     private Color _tintTo = Color.White;
@@ -27,9 +29,11 @@ public partial class Selectable : Behaviour, IMoveHandler, IPointerDownHandler, 
     public static IReadOnlyList<Selectable> AllSelectables => s_selectables;
 
     /// <summary>How the navigation keys leave this selectable.</summary>
+    [field: SerializeField]
     public Navigation Navigation { get; set; } = Navigation.DefaultNavigation;
 
     /// <summary>How the state is shown.</summary>
+    [field: SerializeField]
     public Transition Transition { get; set; } = Transition.ColorTint;
 
     /// <summary>The tints of <see cref="Transition.ColorTint"/>.</summary>
@@ -44,9 +48,11 @@ public partial class Selectable : Behaviour, IMoveHandler, IPointerDownHandler, 
     }
 
     /// <summary>The sprites of <see cref="Transition.SpriteSwap"/>.</summary>
+    [field: SerializeField]
     public SpriteState SpriteState { get; set; }
 
     /// <summary>The trigger names of <see cref="Transition.Animation"/>.</summary>
+    [field: SerializeField]
     public AnimationTriggers AnimationTriggers { get; set; } = new();
 
     /// <summary>The animation trigger last set by the animation transition (none before the first).</summary>
@@ -56,6 +62,7 @@ public partial class Selectable : Behaviour, IMoveHandler, IPointerDownHandler, 
     public event Action<string>? AnimationTriggered;
 
     /// <summary>The graphic the colour tint applies to.</summary>
+    [field: SerializeField]
     public Graphic? TargetGraphic { get; set; }
 
     /// <summary>The target graphic as an image (for the sprite swap).</summary>

@@ -31,17 +31,23 @@ public struct Navigation
         Explicit = 4,
     }
 
+    [field: SerializeField]
     public NavigationMode Mode { get; set; }
 
     /// <summary>Whether automatic, horizontal and vertical navigation wrap from one end to the other.</summary>
+    [field: SerializeField]
     public bool WrapAround { get; set; }
 
+    [field: SerializeField]
     public Selectable? SelectOnUp { get; set; }
 
+    [field: SerializeField]
     public Selectable? SelectOnDown { get; set; }
 
+    [field: SerializeField]
     public Selectable? SelectOnLeft { get; set; }
 
+    [field: SerializeField]
     public Selectable? SelectOnRight { get; set; }
 
     /// <summary>Automatic navigation.</summary>
@@ -51,20 +57,27 @@ public struct Navigation
 /// <summary>The tints of the colour-tint transition.</summary>
 public struct ColorBlock
 {
+    [field: SerializeField]
     public Color NormalColor { get; set; }
 
+    [field: SerializeField]
     public Color HighlightedColor { get; set; }
 
+    [field: SerializeField]
     public Color PressedColor { get; set; }
 
+    [field: SerializeField]
     public Color SelectedColor { get; set; }
 
+    [field: SerializeField]
     public Color DisabledColor { get; set; }
 
     /// <summary>Multiplies every tint (brightens above 1).</summary>
+    [field: SerializeField]
     public float ColorMultiplier { get; set; }
 
     /// <summary>Seconds a change of tint takes.</summary>
+    [field: SerializeField]
     public float FadeDuration { get; set; }
 
     public static ColorBlock DefaultColorBlock => new()
@@ -82,25 +95,35 @@ public struct ColorBlock
 /// <summary>The sprites of the sprite-swap transition (none keeps the image's own).</summary>
 public struct SpriteState
 {
+    [field: SerializeField]
     public Sprite? HighlightedSprite { get; set; }
 
+    [field: SerializeField]
     public Sprite? PressedSprite { get; set; }
 
+    [field: SerializeField]
     public Sprite? SelectedSprite { get; set; }
 
+    [field: SerializeField]
     public Sprite? DisabledSprite { get; set; }
 }
 
 /// <summary>The trigger names of the animation transition.</summary>
+[Serializable]
 public sealed class AnimationTriggers
 {
+    [field: SerializeField]
     public string NormalTrigger { get; set; } = "Normal";
 
+    [field: SerializeField]
     public string HighlightedTrigger { get; set; } = "Highlighted";
 
+    [field: SerializeField]
     public string PressedTrigger { get; set; } = "Pressed";
 
+    [field: SerializeField]
     public string SelectedTrigger { get; set; } = "Selected";
 
+    [field: SerializeField]
     public string DisabledTrigger { get; set; } = "Disabled";
 }

@@ -18,10 +18,15 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         TopToBottom,
     }
 
+    [SerializeField]
     private float _value;
+    [SerializeField]
     private float _minValue;
+    [SerializeField]
     private float _maxValue = 1f;
+    [SerializeField]
     private bool _wholeNumbers;
+    [SerializeField]
     private Direction _direction;
     private Vector2 _offset;
 
@@ -29,9 +34,11 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     public UiEvent<float> OnValueChanged { get; } = new();
 
     /// <summary>The rectangle stretched from the start to the value.</summary>
+    [field: SerializeField]
     public RectTransform? FillRect { get; set; }
 
     /// <summary>The rectangle placed at the value.</summary>
+    [field: SerializeField]
     public RectTransform? HandleRect { get; set; }
 
     public Direction SliderDirection

@@ -8,13 +8,16 @@ namespace Engine.UI;
 /// </summary>
 public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
+    [SerializeField]
     private bool _isOn;
+    [SerializeField]
     private ToggleGroup? _group;
 
     /// <summary>Raised with the new value when it changes (not by <see cref="SetIsOnWithoutNotify"/>).</summary>
     public UiEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The check mark, shown while on.</summary>
+    [field: SerializeField]
     public Graphic? Graphic { get; set; }
 
     /// <summary>The group the toggle belongs to (at most one of a group is on).</summary>

@@ -10,6 +10,7 @@ public class ToggleGroup : Behaviour
     private readonly List<Toggle> _toggles = [];
 
     /// <summary>Whether every toggle of the group may be off.</summary>
+    [field: SerializeField]
     public bool AllowSwitchOff { get; set; }
 
     /// <summary>The toggles that are on (at most one after any change).</summary>

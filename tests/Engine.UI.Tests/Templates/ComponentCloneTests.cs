@@ -7,33 +7,14 @@ namespace Engine.UI.Tests.Templates;
 /// <summary>Every toolkit component keeps its settings when its node is cloned (row and screen templates are).</summary>
 public sealed class ComponentCloneTests
 {
-    // State a component has while it runs, not settings a template carries.
-    private static readonly HashSet<string> s_state = new(StringComparer.Ordinal)
-    {
-        "Velocity", "NormalizedPosition", "HorizontalNormalizedPosition", "VerticalNormalizedPosition",
-        "CaretPosition", "SelectionAnchorPosition", "SelectionFocusPosition", "StringPosition",
-        "SelectionStringAnchorPosition", "SelectionStringFocusPosition", "IsFocused",
-        // Set by masks and rect masks while they run.
-        "IsMaskingGraphic", "CanvasRenderer.Cull",
-    };
-
-    public static TheoryData<string> Components()
-    {
-        var data = new TheoryData<string>();
-        foreach (var type in CloneCheck.Components(typeof(Canvas).Assembly))
-        {
-            data.Add(type.FullName!);
-        }
-
-        return data;
-    }
+    public static TheoryData<string> Components() => [.. CloneCheck.ComponentNames(typeof(Canvas).Assembly)];
 
     [Theory]
     [MemberData(nameof(Components))]
     public void A_cloned_component_keeps_its_settings(string typeName)
     {
         using var ui = new UiScene();
-        var type = CloneCheck.Components(typeof(Canvas).Assembly).Single(t => t.FullName == typeName);
-        Assert.Empty(CloneCheck.LostSettings(type, ui.CanvasRect, s_state));
+        var type = CloneCheck.Component(typeof(Canvas).Assembly, typeName);
+        Assert.Empty(CloneCheck.LostSettings(type, ui.CanvasRect, CloneCheck.ToolkitState));
     }
 }

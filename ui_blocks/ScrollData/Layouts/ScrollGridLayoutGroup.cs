@@ -35,10 +35,15 @@ public partial class ScrollGridLayoutGroup : ScrollLayoutGroup
         End = 2,
     }
 
+    [SerializeField]
     private GridConstraintTypeEnum m_constraintType = GridConstraintTypeEnum.Flexible;
+    [SerializeField]
     private ConstraintAlignEnum m_constraintAlign = ConstraintAlignEnum.Middle;
+    [SerializeField]
     private Vector2 m_cellSize = new(100f, 100f);
+    [SerializeField]
     private int m_defaultConstraintCount = 2;
+    [SerializeField]
     private float m_constraintSpacing;
     private float _cachedAlignOffset;
     private float _cachedConstraintCellSize;

@@ -20,20 +20,33 @@ public abstract partial class ScrollLayoutGroup : Behaviour, ILayoutElement, ILa
     /// <summary>Size differences up to this are ignored.</summary>
     public const float SIZE_ERROR = 0.01f;
 
+    [SerializeField]
     private bool m_disableNonVisibleElements = true;
+    [SerializeField]
     private int m_minVisibleElements;
+    [SerializeField]
     private int m_elementsToAwakePerStep = 1;
+    [SerializeField]
     private ExtraElementsAmount m_extraVisibleElementsCount;
+    [SerializeField]
     private bool m_optimizeDeepHierarchy = true;
     private readonly List<RectTransform?> m_elements = [];
+    [SerializeField]
     private int m_startingSibling;
+    [SerializeField]
     private RectOffset m_padding = new();
+    [SerializeField]
     private int m_spacing;
+    [SerializeField]
     private ScrollDirectionTypeEnum m_scrollAxis = ScrollDirectionTypeEnum.TopToBottom;
     private ScrollRect? m_scrollRect;
+    [SerializeField]
     private int m_minContentSize = -1;
+    [SerializeField]
     private bool m_autoMinContentSize;
+    [SerializeField]
     private MinContentSizeAlign m_minContentSizeAlign = MinContentSizeAlign.SameAsScrollDirection;
+    [SerializeField]
     private float m_scrollMinDeltaDistanceToCallEvent = 5f;
 
     private bool _layoutDirty = true;
