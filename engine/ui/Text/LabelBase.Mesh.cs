@@ -141,26 +141,46 @@ public abstract partial class LabelBase
         var info = Model.Layout(RectTransform.Rect, Color, ScaleFactor(), PixelOrigin(), _seen);
         foreach (var mesh in info.MeshInfo)
         {
-            // Fallback fonts' atlases are watched once their glyphs are drawn.
-            foreach (var atlas in AtlasesOf(mesh.Texture))
+            // Fallback fonts' atlases are watched once their glyphs are drawn. A page already watched (every
+            // relayout's case once the label has drawn) costs a look through the watched atlases, nothing more.
+            if (mesh.Texture is Texture2D page && !IsWatched(page))
             {
-                Watch(atlas);
+                foreach (var font in FontsOf(Font, 0))
+                {
+                    if (Holds(font.Atlas, page))
+                    {
+                        Watch(font.Atlas);
+                    }
+                }
             }
         }
     }
 
-    private IEnumerable<GlyphAtlas> AtlasesOf(Texture? texture)
+    private bool IsWatched(Texture2D page)
     {
-        if (texture is Texture2D page && !_watched.Any(a => a.Pages.Contains(page)))
+        foreach (var atlas in _watched)
         {
-            foreach (var font in FontsOf(Font, 0))
+            if (Holds(atlas, page))
             {
-                if (font.Atlas.Pages.Contains(page))
-                {
-                    yield return font.Atlas;
-                }
+                return true;
             }
         }
+
+        return false;
+    }
+
+    private static bool Holds(GlyphAtlas atlas, Texture2D page)
+    {
+        var pages = atlas.Pages;
+        for (var i = 0; i < pages.Count; i++)
+        {
+            if (ReferenceEquals(pages[i], page))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static IEnumerable<FontAsset> FontsOf(FontAsset font, int depth)
