@@ -18,6 +18,7 @@ internal static class QuickRuns
         ["text"] = Text.TextQuick.Run,
         ["ui"] = Ui.UiQuick.Run,
         ["shapes"] = Shapes.ShapesQuick.Run,
+        ["shapes-window"] = Shapes.ShapesWindowQuick.Run,
         ["rendering"] = output =>
         {
             Rendering.RenderingQuick.Run(output);

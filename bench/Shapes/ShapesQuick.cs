@@ -34,21 +34,7 @@ internal static class ShapesQuick
         texture.Apply();
         var sprite = Sprite.Create(texture);
 
-        var shapes = Canvas("shapes", i =>
-        {
-            var image = i.AddComponent<SpriteImage>();
-            image.ShapeType = ShapeTypeModeEnum.RoundedRect;
-            image.ShapeFillMode = ShapeFillModeEnum.Outline;
-            image.OutlineThickness = 3f;
-            image.UniformRoundness = 12f;
-            return image;
-        });
-        var plain = Canvas("plain", i =>
-        {
-            var image = i.AddComponent<Image>();
-            image.Sprite = sprite;
-            return image;
-        });
+        var (shapes, plain) = Sets(sprite);
         world.Step(5);
 
         var ratios = new List<double>();
@@ -84,6 +70,24 @@ internal static class ShapesQuick
         output.WriteLine($"for scale: the shapes' vertex bytes copied between fresh arrays (1,000 x 84 into one): {ReferenceCopy():F3} ms");
         output.WriteLine($"allocated by 450 warm shape-rebuild frames: {allocated} bytes (budget 0; the plain-image frames: {plainAllocated} bytes)");
     }
+
+    /// <summary>The two sets measured: 1,000 rounded outlines with soft edges and 1,000 plain images of <paramref name="sprite"/>.</summary>
+    internal static (List<Graphic> Shapes, List<Graphic> Plain) Sets(Sprite sprite) => (
+        Canvas("shapes", i =>
+        {
+            var image = i.AddComponent<SpriteImage>();
+            image.ShapeType = ShapeTypeModeEnum.RoundedRect;
+            image.ShapeFillMode = ShapeFillModeEnum.Outline;
+            image.OutlineThickness = 3f;
+            image.UniformRoundness = 12f;
+            return image;
+        }),
+        Canvas("plain", i =>
+        {
+            var image = i.AddComponent<Image>();
+            image.Sprite = sprite;
+            return image;
+        }));
 
     // The floor of moving the shapes' vertices once: 1,000 meshes of 84 vertices, each in an array of its own
     // allocated side by side, copied into one batch-sized array.
@@ -167,7 +171,8 @@ internal static class ShapesQuick
         return (Timing.Median(meshes), Timing.Median(rest));
     }
 
-    private static List<Graphic> Canvas(string name, Func<Node, Graphic> make)
+    /// <summary>1,000 graphics made by <paramref name="make"/> on a canvas of their own, laid out in rows.</summary>
+    internal static List<Graphic> Canvas(string name, Func<Node, Graphic> make)
     {
         var root = new Node(name, typeof(RectTransform));
         root.AddComponent<Canvas>();

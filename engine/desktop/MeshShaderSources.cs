@@ -199,4 +199,32 @@ internal static class MeshShaderSources
             }
         }
         """;
+
+    /// <summary>UI batches: the texture times the vertex colour times the material's tint, as rlgl's own batches draw them.</summary>
+    public const string UiVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 u_mvp;
+        uniform vec4 u_tint;
+        out vec2 v_uv;
+        out vec4 v_color;
+        void main() {
+            v_uv = vertexTexCoord;
+            v_color = vertexColor * u_tint;
+            gl_Position = u_mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UiFragment = """
+        #version 330
+        in vec2 v_uv;
+        in vec4 v_color;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() {
+            finalColor = texture(texture0, v_uv) * v_color;
+        }
+        """;
 }

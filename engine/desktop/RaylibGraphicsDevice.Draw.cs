@@ -86,6 +86,13 @@ public sealed partial class RaylibGraphicsDevice
         var tint = batch.Material?.Color ?? Color.White;
         var tinted = tint != Color.White;
         Apply(new DrawState(batch.Transform, batch.Scissor, batch.Stencil, batch.ColorMask, Depth: false, Cull: false, Valid: true));
+        if (IndicesInRange(indices.AsSpan(0, indexCount), vertexCount))
+        {
+            DrawUiBuffers(batch, vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount), texture, tint);
+            return;
+        }
+
+        // A batch with an index past its vertices goes vertex by vertex, skipping the bad triangles.
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture);
         var i = 0;

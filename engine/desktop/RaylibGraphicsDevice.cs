@@ -153,6 +153,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
         FlushBatch();
         DisposeMeshDrawing();
+        DisposeUiBatchDrawing();
         foreach (var target in _targets.Values.ToList())
         {
             DestroyTarget(target);

@@ -74,6 +74,32 @@ public class RaylibGraphicsDeviceTests
     }
 
     [WindowFact]
+    public void A_ui_batch_draws_its_triangles_textured_and_tinted_and_one_bad_index_drops_only_its_triangle()
+    {
+        var device = _fixture.Device();
+        var projection = MathEx.PixelProjection(WindowFixture.Width, WindowFixture.Height);
+        var texture = Quadrants();
+        var material = new Material(Shader.Find("UI/Default")!) { Color = new Color(0.5f, 1f, 1f, 1f) };
+
+        // Two triangles that do not pair into a quad, then the same with the second one pointing past the vertices.
+        UiVertex[] vertices = [.. Quad(0f, 0f, 100f, 100f, s_white), .. Quad(100f, 0f, 200f, 100f, s_white)];
+        foreach (var (indices, secondDrawn) in new[] { (new[] { 0, 1, 2, 4, 6, 7 }, true), (new[] { 0, 1, 2, 4, 6, 9 }, false) })
+        {
+            device.Clear(ClearFlags.All, Color.Black);
+            device.DrawUiBatch(UiBatch.Create(vertices, indices, texture, projection) with { Material = material });
+
+            // Upper-left half of the first quad: its texture's blue and white quadrants, red halved.
+            PixelAssert.Is(s_blue, device, 20, 80);
+            PixelAssert.Is(new Color32(128, 255, 255, 255), device, 60, 90);
+            PixelAssert.Is(new Color32(0, 0, 0, 255), device, 90, 10);
+            PixelAssert.Is(secondDrawn ? new Color32(0, 255, 0, 255) : new Color32(0, 0, 0, 255), device, 190, 10);
+        }
+
+        EngineObject.DestroyImmediate(texture);
+        EngineObject.DestroyImmediate(material);
+    }
+
+    [WindowFact]
     public void A_stencil_mask_limits_what_its_content_draws()
     {
         var device = _fixture.Device();

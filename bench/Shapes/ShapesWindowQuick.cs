@@ -1,0 +1,70 @@
+using Engine;
+using Engine.Desktop;
+using Engine.UI;
+using TestSupport;
+
+namespace Bench.Shapes;
+
+/// <summary>
+/// The shape images' budget as a user meets it (needs a display: run under xvfb-run): in a window without
+/// vertical sync, a frame that rebuilds the meshes of 1,000 rounded outlines and draws and presents them,
+/// against the same frame for 1,000 plain sprite images, the two canvases shown in turn, rounds taking
+/// turns; the ratio is the median of the rounds' ratios. Under Xvfb the frames are drawn by Mesa's software
+/// renderer, whose cost grows with the pixels covered (the outlines cover fewer than the filled images)
+/// and with the vertices handed over (the desktop device sends them one by one).
+/// </summary>
+internal static class ShapesWindowQuick
+{
+    public static void Run(TextWriter output)
+    {
+        using var world = new TestWorld();
+        using var host = Ui.UiEventsQuick.OpenWindow();
+        var texture = new Texture2D(64, 64);
+        texture.Fill(new Color(0.8f, 0.4f, 0.2f, 1f));
+        texture.Apply();
+        var (shapes, plain) = ShapesQuick.Sets(Sprite.Create(texture));
+        var shapeCanvas = shapes[0].Canvas!;
+        var plainCanvas = plain[0].Canvas!;
+        var ratios = new List<double>();
+        var shapeTimes = new List<double>();
+        var plainTimes = new List<double>();
+        for (var round = 0; round < 80; round++)
+        {
+            var s = Frames(host, shapes, shapeCanvas, plainCanvas);
+            var p = Frames(host, plain, plainCanvas, shapeCanvas);
+            if (round >= 20)
+            {
+                ratios.Add(s / p);
+                shapeTimes.Add(s);
+                plainTimes.Add(p);
+            }
+        }
+
+        output.WriteLine($"window frame rebuilding, drawing and presenting 1,000 plain images (baseline): median {Timing.Median(plainTimes):F3} ms");
+        output.WriteLine($"window frame rebuilding, drawing and presenting 1,000 rounded outlines: median {Timing.Median(shapeTimes):F3} ms ({Timing.Median(ratios):F2} x baseline, median of paired rounds; budget 2 x)");
+    }
+
+    // The median of five frames in which every graphic of the shown set rebuilds its mesh.
+    private static double Frames(DesktopHost host, List<Graphic> graphics, Canvas shown, Canvas hidden)
+    {
+        hidden.Enabled = false;
+        shown.Enabled = true;
+        host.Tick();
+        var samples = new List<double>();
+        for (var f = 0; f < 5; f++)
+        {
+            foreach (var g in graphics)
+            {
+                g.SetVerticesDirty();
+            }
+
+            samples.Add(Timing.Time(() =>
+            {
+                host.Tick();
+                host.Device.Finish();
+            }));
+        }
+
+        return Timing.Median(samples);
+    }
+}
