@@ -58,11 +58,16 @@ public static class CloneCheck
         node.Transform.SetParent(parent, worldPositionStays: false);
         var component = node.GetComponent(type) ?? node.AddComponent(type);
         var properties = Settings(type, skip);
-        foreach (var property in properties)
+
+        // The values before the change, to tell "the copy kept the default" from "the change never took".
+        var defaults = new object?[properties.Length];
+        for (var i = 0; i < properties.Length; i++)
         {
+            var property = properties[i];
             try
             {
-                if (Changed(property.GetValue(component)) is { } value)
+                defaults[i] = property.GetValue(component);
+                if (Changed(defaults[i]) is { } value)
                 {
                     property.SetValue(component, value);
                 }
@@ -75,8 +80,9 @@ public static class CloneCheck
 
         var copy = EngineObject.Instantiate(node, parent).GetComponent(type)!;
         var lost = new List<string>();
-        foreach (var property in properties)
+        for (var i = 0; i < properties.Length; i++)
         {
+            var property = properties[i];
             object? original;
             object? copied;
             try
@@ -89,7 +95,7 @@ public static class CloneCheck
                 continue;
             }
 
-            if (!Equals(original, copied) && !Equals(original, Default(property, type)))
+            if (!Equals(original, copied) && !Equals(original, defaults[i]))
             {
                 lost.Add($"{type.Name}.{property.Name}: {original} → {copied}");
             }
@@ -113,25 +119,6 @@ public static class CloneCheck
     private static bool IsPlain(Type type) =>
         type == typeof(bool) || type == typeof(int) || type == typeof(float) || type.IsEnum
         || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Color);
-
-    // The value a fresh component has, to tell "the copy kept the default" from "the change never took".
-    private static object? Default(PropertyInfo property, Type type)
-    {
-        var node = new Node("default", typeof(RectTransform));
-        try
-        {
-            var fresh = node.GetComponent(type) ?? node.AddComponent(type);
-            return property.GetValue(fresh);
-        }
-        catch (TargetInvocationException)
-        {
-            return null;
-        }
-        finally
-        {
-            EngineObject.DestroyImmediate(node);
-        }
-    }
 
     private static object? Changed(object? value) => value switch
     {

@@ -53,13 +53,14 @@ public abstract partial class InputFieldBase
 
         var rect = area.Rect;
         var direction = MultiLine ? (local.Y < rect.YMin ? 1 : local.Y > rect.YMax ? -1 : 0) : (local.X > rect.XMax ? 1 : local.X < rect.XMin ? -1 : 0);
-        if (direction == 0 || now - _dragScrollLast < 1.0 / DragScrollStepsPerSecond)
+        if (direction == 0)
         {
-            if (direction == 0)
-            {
-                _dragScrollLast = now;
-            }
+            _dragScrollLast = now;
+            return;
+        }
 
+        if (now - _dragScrollLast < 1.0 / DragScrollStepsPerSecond)
+        {
             return;
         }
 
