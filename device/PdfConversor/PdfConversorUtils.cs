@@ -21,6 +21,13 @@ public partial class PdfConversorUtils : Behaviour
     private const string ConversionError = "[PdfConversorUtils] Error while generating pdf from html:\n";
     private static readonly Lock s_lock = new();
 
+    // The folders belong to one run; the next one sets its own through Initialize.
+    static PdfConversorUtils() => ResetScope.Register(nameof(PdfConversorUtils), () =>
+    {
+        STREAMING_ASSETS_PATH = TEMP_ASSETS_PATH = PERSISTENT_ASSETS_PATH = string.Empty;
+        USER_FONT_ASSETS_PATH = BUILTIN_FONT_ASSETS_PATH = string.Empty;
+    });
+
 #pragma warning disable IDE1006 // the names callers know
     /// <summary>The application's read-only data folder; empty before <see cref="Initialize"/>.</summary>
     public static string STREAMING_ASSETS_PATH { get; private set; } = string.Empty;

@@ -32,3 +32,49 @@ public class FontFallbackTests
         Assert.All(letters.Where(l => l.Value is "S" or "→" or "ç" or "ã"), l => Assert.EndsWith("+Liberation Sans", l.FontName, StringComparison.Ordinal));
     }
 }
+
+public class SameFaceTwiceTests
+{
+    private static string Convert(IFontProvider fonts)
+    {
+        using var stream = new MemoryStream();
+        using (var document = new FlowDocument(PageSize.A4))
+        {
+            document.Open(stream);
+            XhtmlWorker.Parse(document, "<body style='font-family:Arial'>Proposta nº 7</body>", null, new XhtmlOptions { FontProvider = fonts });
+            document.Close();
+        }
+
+        using var pdf = DocumentRender.Open(stream.ToArray());
+        return string.Concat(pdf.GetPage(1).Letters.Select(l => l.Value));
+    }
+
+    /// <summary>
+    /// A second file of a family and style already drawn in this process (a system copy of a base face, a
+    /// user's other version of it) used to fail inside the PDF writer for every later document. The copy
+    /// here differs from the base face only in trailing bytes, so the writer sees a different file that
+    /// names itself the same.
+    /// </summary>
+    [Fact]
+    public void A_second_file_of_a_face_already_drawn_converts_like_the_first()
+    {
+        var regular = FontFactory.BaseFaces.Single(f => !f.Bold && !f.Italic);
+        var first = new FontFactoryImp();
+        first.Register(regular);
+        Assert.Equal("Propostanº7", Convert(first).Replace(" ", string.Empty, StringComparison.Ordinal));
+
+        var folder = Directory.CreateTempSubdirectory("face-copy-");
+        try
+        {
+            var copy = Path.Combine(folder.FullName, "LiberationSans-Copy.ttf");
+            File.WriteAllBytes(copy, [.. regular.Data, 0, 0, 0, 0]);
+            var second = new FontFactoryImp();
+            Assert.True(second.Register(copy));
+            Assert.Equal("Propostanº7", Convert(second).Replace(" ", string.Empty, StringComparison.Ordinal));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+}

@@ -9,6 +9,9 @@ public static class FontFactory
     private static readonly Lazy<TrueTypeFace[]> s_baseFaces = new(LoadBaseFaces);
     private static IFontProvider? s_fontImp;
 
+    // A provider installed for one run (a test world's folders) never serves the next.
+    static FontFactory() => ResetScope.Register(nameof(FontFactory), () => s_fontImp = null);
+
     /// <summary>The folder of the shipped base faces (Liberation Sans) beside the program.</summary>
     public static string BaseFontFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "its_basefonts");
 

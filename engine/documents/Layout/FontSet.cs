@@ -10,9 +10,9 @@ internal sealed class FontSet
     public FontSet(IFontProvider provider)
     {
         _provider = provider;
-        _default = provider.GetFont("arial", FontFactoryImp.IdentityH, true, 12, DocumentFontStyle.Normal, null).BaseFont
+        _default = FaceIdentities.Canonical(provider.GetFont("arial", FontFactoryImp.IdentityH, true, 12, DocumentFontStyle.Normal, null).BaseFont
             ?? FontFactory.BaseFaces.FirstOrDefault()
-            ?? throw new InvalidOperationException("No font face is available: the base fonts are missing beside the program.");
+            ?? throw new InvalidOperationException("No font face is available: the base fonts are missing beside the program."));
     }
 
     public TrueTypeFace Face(ComputedStyle style)
@@ -29,13 +29,16 @@ internal sealed class FontSet
             .FirstOrDefault(f => f is not null)
             ?? _provider.GetFont("arial", FontFactoryImp.IdentityH, true, style.FontSize, flags, null).BaseFont
             ?? _default;
+        face = FaceIdentities.Canonical(face);
         _chosen[key] = face;
         return face;
     }
 
     /// <summary>The face that draws <paramref name="codePoint"/>: the chosen one when it has the glyph, else a fallback, else the chosen one.</summary>
     public TrueTypeFace FaceFor(TrueTypeFace chosen, int codePoint) =>
-        codePoint < 0x80 && codePoint >= 0x20 || chosen.HasGlyph(codePoint) ? chosen : _provider.FallbackFor(codePoint) ?? chosen;
+        codePoint < 0x80 && codePoint >= 0x20 || chosen.HasGlyph(codePoint) ? chosen : Fallback(codePoint) ?? chosen;
+
+    private TrueTypeFace? Fallback(int codePoint) => _provider.FallbackFor(codePoint) is { } face ? FaceIdentities.Canonical(face) : null;
 
     public static float Width(TrueTypeFace face, string text, float size)
     {

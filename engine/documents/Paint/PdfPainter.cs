@@ -75,7 +75,7 @@ internal static class PdfPainter
                         if (!fonts.TryGetValue(key, out var font))
                         {
                             var style = (t.SimulateBold ? XFontStyleEx.Bold : 0) | (t.SimulateItalic ? XFontStyleEx.Italic : 0);
-                            font = new XFont(PdfFontResolver.NameOf(t.Face), t.Size, style, new XPdfFontOptions(PdfFontEncoding.Unicode));
+                            font = CreateFont(t.Face, t.Size, style);
                             fonts[key] = font;
                         }
 
@@ -118,6 +118,26 @@ internal static class PdfPainter
     /// <summary>A link's area in the page's own coordinates (y up from the bottom).</summary>
     private static PdfRectangle LinkRectangle(LinkItem link, float dx, float dy, PageSetup setup) =>
         new(new XPoint(link.X + dx, setup.Height - (link.Y + dy + link.Height)), new XPoint(link.X + dx + link.Width, setup.Height - (link.Y + dy)));
+
+    /// <summary>
+    /// The writer's font for <paramref name="face"/>; a face the writer cannot read is drawn with the base
+    /// regular face instead (logged), so one bad font file costs its look, not the document.
+    /// </summary>
+    private static XFont CreateFont(TrueTypeFace face, double size, XFontStyleEx style)
+    {
+        try
+        {
+            return new XFont(PdfFontResolver.NameOf(face), size, style, new XPdfFontOptions(PdfFontEncoding.Unicode));
+        }
+#pragma warning disable CA1031 // whatever the writer throws for one face, the document goes on with another
+        catch (Exception e) when (e is not OutOfMemoryException
+            && FontFactory.BaseFaces.FirstOrDefault(f => !f.Bold && !f.Italic) is { } fallback && !ReferenceEquals(fallback, face))
+#pragma warning restore CA1031
+        {
+            Log.Warning($"[PdfPainter] The face {face.Family} {face.Subfamily} could not be embedded, {fallback.Family} stands in: {e.Message}");
+            return new XFont(PdfFontResolver.NameOf(FaceIdentities.Canonical(fallback)), size, style, new XPdfFontOptions(PdfFontEncoding.Unicode));
+        }
+    }
 
     private static bool IsExternal(string target) =>
         Uri.TryCreate(target, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "mailto" or "ftp" or "tel";
