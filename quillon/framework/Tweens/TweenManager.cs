@@ -24,7 +24,8 @@ public sealed partial class TweenManager : Singleton<TweenManager>
     /// <summary>The largest tween id.</summary>
     public const int MaxTweenId = 2_147_483_646;
 
-    private static int s_nextId = FirstId();
+    // The next id to hand out (internal: tests start it where a collision or the wrap shows).
+    internal static int s_nextId = FirstId();
     private static TweenManager? s_current;
 
     /// <summary>The running tweens by id.</summary>
