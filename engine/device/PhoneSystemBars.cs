@@ -12,7 +12,8 @@ namespace Engine.Device;
 /// <remarks>
 /// The status bar hides while <see cref="Screen.FullScreen"/> is set or the window is full-screen (the
 /// notch stays: it is part of the device); the navigation bar hides with the system-UI flag that hides
-/// it. Main thread; runs after every <c>LateUpdate</c> and does nothing while the bridge has no activity
+/// it. A view laid out behind the bars (the layout-full-screen flag, or no layout limits) gets the whole
+/// screen as its safe area. Main thread; runs after every <c>LateUpdate</c> and does nothing while the bridge has no activity
 /// stand-in (the desktop profile).
 /// </remarks>
 public static class PhoneSystemBars
@@ -27,6 +28,7 @@ public static class PhoneSystemBars
     public const float NotchWidthShare = 0.3f;
 
     private const int SystemUiFullscreen = 0x4;
+    private const int SystemUiLayoutFullscreen = 0x400;
     private const int SystemUiHideNavigation = 0x2;
     private const int SystemUiLightStatusBar = 0x2000;
     private const int SystemUiLightNavigationBar = 0x10;
@@ -95,7 +97,9 @@ public static class PhoneSystemBars
         var bottom = navigationShown ? activity.NavigationBarHeight : 0;
         s_bars.Show(statusShown, navigationShown, top, bottom, activity);
 
-        var safe = new Rect(0, bottom, Screen.Width, Math.Max(0, Screen.Height - top - bottom));
+        // A view laid out behind the bars gets the whole height, as such devices report it: the app keeps clear of the bars itself.
+        var behind = (ui & SystemUiLayoutFullscreen) != 0 || (flags & WindowLayoutParamsStandIn.FlagLayoutNoLimits) != 0;
+        var safe = behind ? new Rect(0, 0, Screen.Width, Screen.Height) : new Rect(0, bottom, Screen.Width, Math.Max(0, Screen.Height - top - bottom));
         if (Screen.SafeArea != safe)
         {
             Screen.SetSafeArea(safe);

@@ -66,8 +66,18 @@ public partial class CanvasSafeArea : Behaviour
     /// <summary>The last rectangle applied.</summary>
     public Rect LastSafeArea => _lastSafeArea;
 
-    /// <summary>True while the device shows a picture-in-picture window.</summary>
-    public static bool IsPipModeActive() => NativePipModeController.IsPipModeActive;
+    /// <summary>True while the device shows a picture-in-picture window; false when the device cannot say (no picture-in-picture plug-in).</summary>
+    public static bool IsPipModeActive()
+    {
+        try
+        {
+            return NativePipModeController.IsPipModeActive;
+        }
+        catch (JavaException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Whether the status bar is shown over the application's view: not full-screen, the bar active and the view behind the bars; cached until cleared.</summary>
     public static bool IsStatusBarActiveWithLayoutStable(bool force = false)
