@@ -5,7 +5,7 @@ namespace Engine.Device;
 
 /// <summary>
 /// The phone profile's simulated system bars, drawn above every canvas of the app: a status bar at the
-/// top with a notch in its middle, and a navigation bar at the bottom with its three keys, each in the
+/// top with a notch in its middle that reaches below it, and a navigation bar at the bottom with its three keys, each in the
 /// colour the activity's window stand-in holds (<see cref="PlayerActivityStandIn"/>), with light or dark
 /// marks as the decor view's light-bar flags say. <see cref="Screen.SafeArea"/> is kept inside them.
 /// </summary>
@@ -93,10 +93,11 @@ public static class PhoneSystemBars
         var windowFullScreen = (flags & WindowLayoutParamsStandIn.FlagFullscreen) != 0 && (flags & WindowLayoutParamsStandIn.FlagForceNotFullscreen) == 0;
         var statusShown = !Screen.FullScreen && !windowFullScreen && (ui & SystemUiFullscreen) == 0;
         var navigationShown = (ui & SystemUiHideNavigation) == 0;
-        var top = activity.StatusBarHeight;
         var bottom = navigationShown ? activity.NavigationBarHeight : 0;
-        s_bars.Show(statusShown, navigationShown, top, bottom, activity);
+        s_bars.Show(statusShown, navigationShown, activity.StatusBarHeight, activity.NotchHeight, bottom, activity);
 
+        // The notch reaches below the status bar: the safe area starts under it, bar or no bar.
+        var top = Math.Max(activity.StatusBarHeight, activity.NotchHeight);
         // A view laid out behind the bars gets the whole height, as such devices report it: the app keeps clear of the bars itself.
         var behind = (ui & SystemUiLayoutFullscreen) != 0 || (flags & WindowLayoutParamsStandIn.FlagLayoutNoLimits) != 0;
         var safe = behind ? new Rect(0, 0, Screen.Width, Screen.Height) : new Rect(0, bottom, Screen.Width, Math.Max(0, Screen.Height - top - bottom));
@@ -140,12 +141,12 @@ public static class PhoneSystemBars
 
         public Node Root { get; }
 
-        public void Show(bool statusShown, bool navigationShown, int top, int bottom, PlayerActivityStandIn activity)
+        public void Show(bool statusShown, bool navigationShown, int top, int notch, int bottom, PlayerActivityStandIn activity)
         {
             SetActive(_status, statusShown);
             SetActive(_navigation, navigationShown);
             Size(_status, top);
-            Size(_notch, top);
+            Size(_notch, notch);
             Size(_navigation, bottom);
             if (statusShown)
             {

@@ -88,6 +88,9 @@ public sealed partial class PlayerActivityStandIn : JavaClassStandIn
     /// <summary>The status bar's height in pixels, as the system's dimension gives it.</summary>
     public int StatusBarHeight => (int)MathF.Ceiling(Density * 24f);
 
+    /// <summary>The depth of the display's notch in pixels: it reaches below the status bar, so the safe area starts under it.</summary>
+    public int NotchHeight => (int)MathF.Ceiling(Density * 36f);
+
     /// <summary>The navigation bar's height in pixels, as the system's dimension gives it.</summary>
     public int NavigationBarHeight => (int)MathF.Ceiling(Density * 48f);
 

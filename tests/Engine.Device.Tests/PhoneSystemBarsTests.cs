@@ -18,8 +18,8 @@ public sealed class PhoneSystemBarsTests : IDisposable
         var activity = (PlayerActivityStandIn)registry.Find(PlayerActivityStandIn.JavaClassName)!;
         JavaBridge.Use(registry);
         _world.Step(2);
-        Assert.Equal((48, 96), (activity.StatusBarHeight, activity.NavigationBarHeight));
-        Assert.Equal(new Rect(0, 96, 1000, 2000 - 48 - 96), Screen.SafeArea);
+        Assert.Equal((48, 72, 96), (activity.StatusBarHeight, activity.NotchHeight, activity.NavigationBarHeight));
+        Assert.Equal(new Rect(0, 96, 1000, 2000 - 72 - 96), Screen.SafeArea);
 
         var canvas = Bars().GetComponent<Canvas>()!;
         Assert.Equal(PhoneSystemBars.SortingOrder, canvas.SortingOrder);
@@ -41,7 +41,8 @@ public sealed class PhoneSystemBarsTests : IDisposable
         Assert.Equal((Color32)new Color32(0, 150, 136, 255), (Color32)status.Color);
         Assert.Equal(PhoneSystemBars.DarkMarks, status.Transform.GetChild(0).Node.GetComponent<Image>()!.Color);
         Assert.False(Part("navigation bar").Node.ActiveSelf);
-        Assert.Equal(new Rect(0, 0, 1000, 2000 - 48), Screen.SafeArea);
+        Assert.Equal(new Rect(0, 0, 1000, 2000 - 72), Screen.SafeArea);
+        Assert.Equal(72f, Part("notch").RectTransform.Rect.Height);
 
         Screen.FullScreen = true;
         _world.Step();

@@ -116,7 +116,7 @@ public sealed class PhoneSafeAreaTests() : FrameworkWorld(PlatformProfile.Phone)
         World.SetScreen(1000, 2000);
         var (_, area) = SafeAreaTests.SafeArea();
         World.Step(4);
-        var (top, bottom) = (phone.Activity.StatusBarHeight, phone.Activity.NavigationBarHeight);
+        var (top, bottom) = (phone.Activity.NotchHeight, phone.Activity.NavigationBarHeight);
         Assert.Equal(new Rect(0, bottom, 1000, 2000 - top - bottom), Screen.SafeArea);
         SafeAreaTests.AssertNear(new Vector2(0f, bottom / 2000f), area.Content!.AnchorMin);
         Screen.FullScreen = true;
