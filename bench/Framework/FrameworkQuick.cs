@@ -153,57 +153,30 @@ internal static class FrameworkQuick
             }
         }
 
-        var messages = Settled(() => root.SendMessageToAll("OnFrameCallback"));
-        var byInterface = Settled(() =>
+        var messages = Timing.Settled(() => root.SendMessageToAll("OnFrameCallback"), 25);
+        var byInterface = Timing.Settled(() =>
         {
             foreach (var receiver in root.GetComponentsInChildren<IFrameCallback>(includeInactive: true))
             {
                 receiver.OnFrameCallback();
             }
-        });
+        }, 25);
         if (Receiver.Calls == 0)
         {
             throw new InvalidOperationException("no receiver heard the message");
         }
 
         var found = root.GetComponentsInChildren<IFrameCallback>(includeInactive: true);
-        var dispatchOnly = Settled(() =>
+        var dispatchOnly = Timing.Settled(() =>
         {
             foreach (var receiver in found)
             {
                 receiver.OnFrameCallback();
             }
-        });
+        }, 25);
         output.WriteLine($"SendMessageToAll over {Receivers} components: {messages * 1000:F1} µs; finding them by interface and calling each (baseline): {byInterface * 1000:F1} µs");
         output.WriteLine($"messages against interface calls: {messages / byInterface:F2} x (budget 5 x)");
         output.WriteLine($"for scale, the interface calls alone over a list found beforehand: {dispatchOnly * 1000:F1} µs ({messages / dispatchOnly:F1} x)");
-    }
-
-    /// <summary>Median milliseconds of <paramref name="operation"/>, once blocks of runs agree within 3 %.</summary>
-    private static double Settled(Action operation)
-    {
-        var previous = double.MaxValue;
-        for (var block = 0; block < 40; block++)
-        {
-            var times = new double[25];
-            for (var i = 0; i < times.Length; i++)
-            {
-                var watch = Stopwatch.StartNew();
-                operation();
-                times[i] = watch.Elapsed.TotalMilliseconds;
-            }
-
-            Array.Sort(times);
-            var median = times[times.Length / 2];
-            if (block >= 3 && Math.Abs(median - previous) <= 0.03 * previous)
-            {
-                return Math.Min(median, previous);
-            }
-
-            previous = median;
-        }
-
-        return previous;
     }
 
     /// <summary>The hand-written side: the same easings of the same times into the same setters, once a frame.</summary>

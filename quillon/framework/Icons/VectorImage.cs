@@ -15,9 +15,7 @@ public class VectorImage : Label, IVectorImage, ILayoutIgnorer
     [SerializeField] public VectorImageData m_VectorImageData = new();
     [SerializeField] public bool m_IncludeInLayoutWhenEmpty = true;
 
-    private readonly List<ILayoutIgnorer> _ignorers = [];
-    private Canvas? _rootCanvas;
-    private bool _ignorersFound;
+    private VectorImageCore? _core;
 
     public VectorImageSizeMode sizeMode
     {
@@ -106,7 +104,9 @@ public class VectorImage : Label, IVectorImage, ILayoutIgnorer
     /// <summary>The font size as the size mode last gave it.</summary>
     public float appliedFontSize => FontSize;
 
-    public bool IgnoreLayout => VectorImageSupport.IgnoreLayout(this, m_VectorImageData, m_IncludeInLayoutWhenEmpty, Ignorers());
+    public bool IgnoreLayout => Core.IgnoreLayout(m_VectorImageData, m_IncludeInLayoutWhenEmpty);
+
+    private VectorImageCore Core => _core ??= new VectorImageCore(this);
 
     public override float PreferredWidth => m_Size;
 
@@ -130,7 +130,7 @@ public class VectorImage : Label, IVectorImage, ILayoutIgnorer
 
     protected override void OnEnable()
     {
-        ApplyTextSettings();
+        Core.ApplyTextSettings();
         base.OnEnable();
         UpdateFontAndText();
         RefreshScale();
@@ -139,7 +139,7 @@ public class VectorImage : Label, IVectorImage, ILayoutIgnorer
 
     protected override void Start()
     {
-        ApplyTextSettings();
+        Core.ApplyTextSettings();
         UpdateFontAndText();
         SetAllDirty();
     }
@@ -152,15 +152,14 @@ public class VectorImage : Label, IVectorImage, ILayoutIgnorer
 
     protected override void OnTransformParentChanged()
     {
-        _rootCanvas = null;
+        Core.ParentChanged();
         base.OnTransformParentChanged();
     }
 
     protected override void OnPopulateMesh(VertexHelper vertexHelper)
     {
-        if (FontSize <= 0f)
+        if (Core.DrawsNothing(vertexHelper))
         {
-            vertexHelper.Clear();
             return;
         }
 
@@ -169,7 +168,7 @@ public class VectorImage : Label, IVectorImage, ILayoutIgnorer
 
     public override void CalculateLayoutInputHorizontal()
     {
-        RefreshIgnorers();
+        Core.RefreshIgnorers();
         base.CalculateLayoutInputHorizontal();
         RefreshScale();
     }
@@ -181,55 +180,7 @@ public class VectorImage : Label, IVectorImage, ILayoutIgnorer
     }
 
     /// <summary>Font size from the size mode; a disabled graphic keeps its size.</summary>
-    protected void RefreshScale()
-    {
-        if (IsDestroyed || !Enabled)
-        {
-            return;
-        }
+    protected void RefreshScale() => Core.RefreshScale(m_SizeMode, m_Size);
 
-        _rootCanvas = _rootCanvas.IsAlive() ? _rootCanvas : Transform.GetRootCanvas();
-        var fontSize = VectorImageSupport.FontSize(m_SizeMode, m_Size, RectTransform.Rect, _rootCanvas != null);
-        if (FontSize != fontSize)
-        {
-            FontSize = fontSize;
-        }
-    }
-
-    private void UpdateFontAndText()
-    {
-        if (m_VectorImageData?.font is { } font && font != null && !ReferenceEquals(Font, font))
-        {
-            Font = font;
-        }
-
-        var text = VectorImageSupport.TextOf(m_VectorImageData);
-        if (Text != text)
-        {
-            Text = text;
-        }
-    }
-
-    private void ApplyTextSettings()
-    {
-        Alignment = TextAnchor.MiddleCenter;
-        Wrapping = false;
-        Overflow = TextOverflow.Overflow;
-    }
-
-    private List<ILayoutIgnorer> Ignorers()
-    {
-        if (!_ignorersFound)
-        {
-            RefreshIgnorers();
-        }
-
-        return _ignorers;
-    }
-
-    private void RefreshIgnorers()
-    {
-        _ignorersFound = true;
-        Node.GetComponents(_ignorers);
-    }
+    private void UpdateFontAndText() => Core.UpdateFontAndText(m_VectorImageData?.font, m_VectorImageData);
 }

@@ -56,65 +56,44 @@ public static partial class AndroidThemeNativeUtils
     public static void SetStatusBarColor(Color color, bool isWhiteIcons)
     {
         var sdk = GetSdkVersion();
-        if (sdk < 21)
+        if (sdk >= 21)
         {
-            return;
-        }
-
-        var activity = GetActivity();
-        var argb = ToAndroidARGB(color);
-        RunOnUIThread(activity, () =>
-        {
-            using var held = activity;
-            using var window = GetWindow(activity);
-            SetStatusBarTranslucentActive(window, false);
-            AddWindowFlags(window, FLAG_DRAWS_SYSTEM_BAR_BACKGROUNDS);
-            Do(window, "setStatusBarColor", argb);
-            if (sdk >= 23)
+            ColorBar(color, "setStatusBarColor", SetStatusBarTranslucentActive, (activity, window) =>
             {
-                using var decor = GetDecorView(window);
-                if (isWhiteIcons)
+                if (sdk >= 23)
                 {
-                    ClearSystemUiVisibilityFlags(decor, SYSTEM_UI_FLAG_LIGHT_STATUS_BAR);
+                    SetLightBar(window, SYSTEM_UI_FLAG_LIGHT_STATUS_BAR, !isWhiteIcons);
                 }
                 else
                 {
-                    AddSystemUiVisibilityFlags(decor, SYSTEM_UI_FLAG_LIGHT_STATUS_BAR);
+                    SetTaskDescriptionIcon(activity, isWhiteIcons ? Color.White : Color.Black);
                 }
-            }
-            else
-            {
-                SetTaskDescriptionIcon(activity, isWhiteIcons ? Color.White : Color.Black);
-            }
-        });
+            });
+        }
     }
 
     /// <summary>From SDK 23, on the UI thread: translucency off, the bar backgrounds drawn, the colour set, the icon tone by the light-navigation-bar flag.</summary>
     public static void SetNavigationBarColor(Color color, bool isWhiteIcons)
     {
-        if (GetSdkVersion() < 23)
+        if (GetSdkVersion() >= 23)
         {
-            return;
+            ColorBar(color, "setNavigationBarColor", SetNavigationBarTranslucentActive, (_, window) => SetLightBar(window, SYSTEM_UI_FLAG_LIGHT_NAVIGATION_BAR, !isWhiteIcons));
         }
+    }
 
+    // Captures the activity and the colour here, then on the UI thread: translucency off, bar backgrounds drawn, the colour set, the icon tone.
+    private static void ColorBar(Color color, string setter, Action<JavaObject?, bool> translucency, Action<JavaObject?, JavaObject?> iconTone)
+    {
         var activity = GetActivity();
         var argb = ToAndroidARGB(color);
         RunOnUIThread(activity, () =>
         {
             using var held = activity;
             using var window = GetWindow(activity);
-            SetNavigationBarTranslucentActive(window, false);
+            translucency(window, false);
             AddWindowFlags(window, FLAG_DRAWS_SYSTEM_BAR_BACKGROUNDS);
-            Do(window, "setNavigationBarColor", argb);
-            using var decor = GetDecorView(window);
-            if (isWhiteIcons)
-            {
-                ClearSystemUiVisibilityFlags(decor, SYSTEM_UI_FLAG_LIGHT_NAVIGATION_BAR);
-            }
-            else
-            {
-                AddSystemUiVisibilityFlags(decor, SYSTEM_UI_FLAG_LIGHT_NAVIGATION_BAR);
-            }
+            Do(window, setter, argb);
+            iconTone(activity, window);
         });
     }
 
@@ -151,6 +130,20 @@ public static partial class AndroidThemeNativeUtils
         {
             ClearWindowFlags(window, FLAG_TRANSLUCENT_NAVIGATION);
             ClearSystemUiVisibilityFlags(decor, SYSTEM_UI_FLAG_LAYOUT_HIDE_NAVIGATION);
+        }
+    }
+
+    // A light bar takes dark icons: its flag on the decor view is set for dark icons and cleared for white ones.
+    private static void SetLightBar(JavaObject? window, int flag, bool light)
+    {
+        using var decor = GetDecorView(window);
+        if (light)
+        {
+            AddSystemUiVisibilityFlags(decor, flag);
+        }
+        else
+        {
+            ClearSystemUiVisibilityFlags(decor, flag);
         }
     }
 
