@@ -66,6 +66,18 @@ public sealed class CanvasScalingTests : FrameworkWorld
         Assert.Equal((1f, 100f), (canvas.ScaleFactor, canvas.ReferencePixelsPerUnit));
     }
 
+    [Fact]
+    public void Canvas_settings_copy_to_another_canvas_with_a_scaler_of_the_same_kind()
+    {
+        var (canvas, scaler) = Scaler();
+        Configure(scaler, "portrait 600x800 scale 1.5");
+        scaler.supportSafeArea = false;
+        canvas.SortingOrder = 7;
+        var copy = canvas.Copy(new Node("copy", typeof(RectTransform)))!;
+        var copied = copy.Node.GetComponent<MaterialCanvasScaler>()!;
+        Assert.Equal((7, new Vector2(600, 800), 1.5f, false), (copy.SortingOrder, copied.ReferenceResolution, copied.ScaleFactor, copied.supportSafeArea));
+    }
+
     private static (Canvas Canvas, MaterialCanvasScaler Scaler) Scaler()
     {
         var node = new Node("canvas", typeof(RectTransform));

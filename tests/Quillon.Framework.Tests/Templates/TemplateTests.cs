@@ -112,6 +112,30 @@ public sealed class TemplateTests : FrameworkWorld
         Assert.Equal(1f, operation.progress);
     }
 
+    [Fact]
+    public void A_keep_loaded_address_keeps_what_it_loaded_until_told_and_a_component_address_converts_to_its_node()
+    {
+        Engine.Templates.Register("Kept/Row", () => new Node("Row"));
+        var address = new TemplateAddress("Kept/Row") { KeepLoaded = true };
+        Node? loaded = null;
+        address.LoadAssetAsync(node => loaded = node);
+        World.Step(2);
+        Assert.NotNull(loaded);
+        Assert.Same(loaded, address.Loaded);
+        Assert.True(address.ClearCache());
+        Assert.Null(address.Loaded);
+        address.KeepLoaded = false;
+        Assert.Same(loaded, address.LoadAsset());
+        Assert.Null(address.Loaded);
+
+        var holder = new Node("holder").AddComponent<Watcher>();
+        var component = new ComponentTemplateAddress<Watcher> { Asset = holder, KeepLoaded = true };
+        TemplateAddress? converted = component;
+        Assert.Same(holder.Node, converted!.Asset);
+        Assert.True(converted.KeepLoaded);
+        Assert.Null((TemplateAddress?)(ComponentTemplateAddress<Watcher>?)null);
+    }
+
     public sealed class Watcher : Behaviour
     {
         // Not serialized: a copy counts its own.
