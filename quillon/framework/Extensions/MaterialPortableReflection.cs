@@ -1,16 +1,37 @@
 using System.Reflection;
+using Engine;
 
 namespace Quillon;
 
 /// <summary>
 /// Member queries of the toolkit's reflection: a method as a class's family sees it. Results are cached
-/// per (type, name) for the run of the process (types do not change). Any thread.
+/// per (type, name) until the next reset scope. Any thread.
 /// </summary>
 public static partial class MaterialPortableReflection
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly object s_gate = new();
     private static readonly Dictionary<(Type Type, string Name), MethodInfo?> s_familyMethods = [];
+
+    static MaterialPortableReflection() => ResetScope.Register(nameof(MaterialPortableReflection), () =>
+    {
+        lock (s_gate)
+        {
+            s_familyMethods.Clear();
+        }
+    });
+
+    /// <summary>Queries answered from the cache (the reset test).</summary>
+    internal static int CachedCount
+    {
+        get
+        {
+            lock (s_gate)
+            {
+                return s_familyMethods.Count;
+            }
+        }
+    }
 
     /// <summary>
     /// The method named <paramref name="name"/> found walking from <paramref name="type"/> up through its

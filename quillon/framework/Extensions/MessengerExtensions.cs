@@ -18,6 +18,16 @@ public static class MessengerExtensions
     private static readonly Stack<Transform> s_walk = new();
     private static readonly MethodInfo s_makeAction = typeof(MessengerExtensions).GetMethod(nameof(MakeAction), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    static MessengerExtensions() => ResetScope.Register(nameof(MessengerExtensions), () =>
+    {
+        s_invokers.Clear();
+        s_lists.Clear();
+        s_walk.Clear();
+    });
+
+    /// <summary>Method names with cached calls and pooled lists (the reset test).</summary>
+    internal static int CachedCount => s_invokers.Count + s_lists.Count;
+
     /// <summary>Calls <paramref name="methodName"/> on <paramref name="objectToCheck"/> when its class (or its family) declares it; nothing otherwise.</summary>
     public static void InvokeIfExists(this object? objectToCheck, string methodName, params object?[]? parameters)
     {

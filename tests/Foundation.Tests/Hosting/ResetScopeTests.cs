@@ -42,6 +42,7 @@ public class ResetScopeTests
         new("tween manager", StartTween, _ => Quillon.TweenManager.activeTweenCount == 0),
         new("safe-area bar caches", CacheStatusBarHeight, _ => Quillon.CanvasSafeArea.GetStatusBarHeight() == 0f),
         new("graphic format warnings", () => WarnBadFormat(), world => WarnBadFormat() == 1),
+        new("messenger calls and lists", () => Quillon.MessengerExtensions.SendMessageToAll(new Node("screen").AddComponent<Quillon.EasyTween>(), "OnActivityBeginShow"), _ => Quillon.MessengerExtensions.CachedCount == 0 && Quillon.MaterialPortableReflection.CachedCount == 0),
     ];
 
     private static bool NoSystemBars(TestWorld world)
