@@ -33,6 +33,7 @@ internal static class QuickRuns
         ["native-input"] = NativeInput.NativeInputQuick.Run,
         ["lists"] = Lists.ListsQuick.Run,
         ["keystroke"] = Ui.KeystrokeQuick.Run,
+        ["framework"] = Framework.FrameworkQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

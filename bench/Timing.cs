@@ -18,4 +18,31 @@ internal static class Timing
         values.Sort();
         return values[values.Count / 2];
     }
+
+    /// <summary>Median milliseconds of <paramref name="operation"/> over blocks of <paramref name="runs"/> runs, once two blocks agree within 3 %.</summary>
+    public static double Settled(Action operation, int runs = 15)
+    {
+        var previous = double.MaxValue;
+        for (var block = 0; block < 40; block++)
+        {
+            var times = new double[runs];
+            for (var i = 0; i < times.Length; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                operation();
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+
+            Array.Sort(times);
+            var median = times[times.Length / 2];
+            if (block >= 3 && Math.Abs(median - previous) <= 0.03 * previous)
+            {
+                return Math.Min(median, previous);
+            }
+
+            previous = median;
+        }
+
+        return previous;
+    }
 }

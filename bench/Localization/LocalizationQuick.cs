@@ -107,30 +107,5 @@ internal static class LocalizationQuick
         return map;
     }
 
-    /// <summary>Median milliseconds of <paramref name="operation"/>, once blocks of runs agree within 3 %.</summary>
-    private static double Settled(Func<int> operation)
-    {
-        var previous = double.MaxValue;
-        for (var block = 0; block < 40; block++)
-        {
-            var times = new double[15];
-            for (var i = 0; i < times.Length; i++)
-            {
-                var watch = Stopwatch.StartNew();
-                operation();
-                times[i] = watch.Elapsed.TotalMilliseconds;
-            }
-
-            Array.Sort(times);
-            var median = times[times.Length / 2];
-            if (block >= 3 && Math.Abs(median - previous) <= 0.03 * previous)
-            {
-                return Math.Min(median, previous);
-            }
-
-            previous = median;
-        }
-
-        return previous;
-    }
+    private static double Settled(Func<int> operation) => Timing.Settled(() => operation());
 }

@@ -13,7 +13,10 @@ public static class AndroidStandIns
     public const string UriClass = "android.net.Uri";
     public const string BuildVersionClass = "android.os.Build$VERSION";
 
-    /// <summary>Registers the classes, the current activity (<see cref="PlayerActivityStandIn"/>) and the camera plug-in's file provider in <paramref name="registry"/>.</summary>
+    /// <summary>
+    /// Registers the classes, the current activity (<see cref="PlayerActivityStandIn"/>) with the window's
+    /// constants and task descriptions, and the camera plug-in's file provider in <paramref name="registry"/>.
+    /// </summary>
     public static JavaClassRegistry Register(JavaClassRegistry registry, int sdkInt = 33)
     {
         ArgumentNullException.ThrowIfNull(registry);
@@ -23,6 +26,8 @@ public static class AndroidStandIns
             .Register(new UriClassStandIn())
             .Register(new BuildVersionStandIn(sdkInt))
             .Register(new PlayerActivityStandIn())
+            .Register(new WindowLayoutParamsStandIn())
+            .Register(new TaskDescriptionStandIn())
             .Register(new CameraUtilsStandIn())
             .Register(new CameraFileProviderStandIn());
     }

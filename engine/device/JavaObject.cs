@@ -41,4 +41,9 @@ public sealed class JavaObject : JavaHandle
     /// <exception cref="JavaException">The method is missing or failed, or its result is no <typeparamref name="T"/>.</exception>
     /// <exception cref="ObjectDisposedException">The handle was released.</exception>
     public T Call<T>(string method, params object?[] args) => As<T>(Run(method, args, a => Instance.Invoke(method, a)), method);
+
+    /// <summary>Reads an instance field as <typeparamref name="T"/>.</summary>
+    /// <exception cref="JavaException">The field is missing, or its value is no <typeparamref name="T"/>.</exception>
+    /// <exception cref="ObjectDisposedException">The handle was released.</exception>
+    public T Get<T>(string field) => As<T>(Run(field, [], _ => Instance.GetField(field)), field);
 }

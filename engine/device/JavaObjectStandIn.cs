@@ -8,6 +8,7 @@ namespace Engine.Device;
 public class JavaObjectStandIn
 {
     private readonly Dictionary<string, Func<object?[], object?>> _methods = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<object?>> _fields = new(StringComparer.Ordinal);
 
     /// <summary>An instance of Java class <paramref name="className"/>.</summary>
     public JavaObjectStandIn(string className)
@@ -25,6 +26,16 @@ public class JavaObjectStandIn
         _methods.TryGetValue(method, out var body)
             ? body(args)
             : throw new JavaException(JavaException.NoSuchMethod, $"no method \"{method}\" in class {ClassName}");
+
+    /// <summary>Reads instance field <paramref name="field"/>.</summary>
+    /// <exception cref="JavaException">The field is missing.</exception>
+    public virtual object? GetField(string field) =>
+        _fields.TryGetValue(field, out var read)
+            ? read()
+            : throw new JavaException(JavaException.NoSuchField, $"no field \"{field}\" in class {ClassName}");
+
+    /// <summary>Registers instance field <paramref name="field"/>.</summary>
+    protected void Field(string field, Func<object?> read) => _fields[field] = read;
 
     /// <summary>Registers instance method <paramref name="method"/>.</summary>
     protected void Method(string method, Func<object?[], object?> body) => _methods[method] = body;

@@ -1,137 +1,120 @@
-using System.Numerics;
-
 namespace Engine;
 
-/// <summary>What a <see cref="NodeCurve"/> drives on its node's transform.</summary>
-public enum CurveProperty
-{
-    /// <summary>Local position (X, Y, Z of the keys).</summary>
-    Position,
-
-    /// <summary>Local rotation (the keys are quaternions X, Y, Z, W).</summary>
-    Rotation,
-
-    /// <summary>Local scale (X, Y, Z of the keys).</summary>
-    Scale,
-}
-
-/// <summary>How a curve fills the time between two keys.</summary>
-public enum CurveInterpolation
-{
-    /// <summary>The earlier key's value until the next key.</summary>
-    Step,
-
-    /// <summary>Straight blend (spherical for rotations).</summary>
-    Linear,
-
-    /// <summary>Hermite spline through the keys with an in and an out tangent per key.</summary>
-    CubicSpline,
-}
-
 /// <summary>
-/// Keys over time for one transform property of one node, found from the animated root by
-/// <see cref="Path"/> (child names joined by '/', empty for the root itself). Times are seconds,
-/// increasing; a value is a vector (W unused) or a quaternion.
+/// A float curve over keys (<see cref="Keyframe"/>): cubic Hermite between neighbouring keys, with each
+/// key's out tangent and the next key's in tangent; held at the first key's value before it and at the
+/// last key's after it. Keys stay ordered by time. Evaluating allocates nothing. Not thread-safe: a curve
+/// that is changed is read on the same thread.
 /// </summary>
-public sealed class NodeCurve
+public sealed class AnimationCurve
 {
-    private readonly float[] _times;
-    private readonly Vector4[] _values;
-    private readonly Vector4[] _inTangents;
-    private readonly Vector4[] _outTangents;
+    private readonly List<Keyframe> _keys = [];
 
-    /// <summary>Creates a curve; for <see cref="CurveInterpolation.CubicSpline"/> both tangent arrays must be given.</summary>
-    /// <exception cref="ArgumentException">Keys and values differ in number, no key, times not increasing, or tangents missing.</exception>
-    public NodeCurve(string path, CurveProperty property, CurveInterpolation interpolation, float[] times, Vector4[] values, Vector4[]? inTangents = null, Vector4[]? outTangents = null)
+    /// <summary>A curve over <paramref name="keys"/> (in any order; a key at the same time as an earlier one replaces it).</summary>
+    public AnimationCurve(params Keyframe[] keys)
     {
-        ArgumentNullException.ThrowIfNull(times);
-        ArgumentNullException.ThrowIfNull(values);
-        if (times.Length == 0 || times.Length != values.Length)
+        ArgumentNullException.ThrowIfNull(keys);
+        foreach (var key in keys)
         {
-            throw new ArgumentException($"A curve needs as many values as key times ({times.Length} times, {values.Length} values).", nameof(values));
+            AddKey(key);
+        }
+    }
+
+    /// <summary>The keys, ordered by time.</summary>
+    public IReadOnlyList<Keyframe> Keys => _keys;
+
+    /// <summary>Number of keys.</summary>
+    public int Length => _keys.Count;
+
+    /// <summary>A straight line from (<paramref name="timeStart"/>, <paramref name="valueStart"/>) to (<paramref name="timeEnd"/>, <paramref name="valueEnd"/>); a single key when the times are equal.</summary>
+    public static AnimationCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd)
+    {
+        if (timeStart == timeEnd)
+        {
+            return new AnimationCurve(new Keyframe(timeStart, valueStart));
         }
 
-        for (var i = 1; i < times.Length; i++)
+        var slope = (valueEnd - valueStart) / (timeEnd - timeStart);
+        return new AnimationCurve(new Keyframe(timeStart, valueStart, 0f, slope), new Keyframe(timeEnd, valueEnd, slope, 0f));
+    }
+
+    /// <summary>A curve from (<paramref name="timeStart"/>, <paramref name="valueStart"/>) to (<paramref name="timeEnd"/>, <paramref name="valueEnd"/>) with flat ends (smooth step).</summary>
+    public static AnimationCurve EaseInOut(float timeStart, float valueStart, float timeEnd, float valueEnd) =>
+        timeStart == timeEnd
+            ? new AnimationCurve(new Keyframe(timeStart, valueStart))
+            : new AnimationCurve(new Keyframe(timeStart, valueStart), new Keyframe(timeEnd, valueEnd));
+
+    /// <summary>Inserts <paramref name="key"/> in time order; a key already at that time is replaced. Returns its index.</summary>
+    /// <exception cref="ArgumentException">The key's time is not a finite number.</exception>
+    public int AddKey(Keyframe key)
+    {
+        if (!float.IsFinite(key.Time))
         {
-            if (!(times[i] >= times[i - 1]))
+            throw new ArgumentException($"A key needs a finite time, not {key.Time}.", nameof(key));
+        }
+
+        var index = IndexAtOrAfter(key.Time);
+        if (index < _keys.Count && _keys[index].Time == key.Time)
+        {
+            _keys[index] = key;
+        }
+        else
+        {
+            _keys.Insert(index, key);
+        }
+
+        return index;
+    }
+
+    /// <summary>Removes the key at <paramref name="index"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">No key has that index.</exception>
+    public void RemoveKey(int index) => _keys.RemoveAt(index);
+
+    /// <summary>The value at <paramref name="time"/>; 0 for a curve without keys.</summary>
+    public float Evaluate(float time)
+    {
+        var count = _keys.Count;
+        if (count == 0)
+        {
+            return 0f;
+        }
+
+        if (count == 1 || !(time > _keys[0].Time))
+        {
+            return _keys[0].Value;
+        }
+
+        if (time >= _keys[count - 1].Time)
+        {
+            return _keys[count - 1].Value;
+        }
+
+        var hi = IndexAtOrAfter(time);
+        var a = _keys[hi - 1];
+        var b = _keys[hi];
+        var span = b.Time - a.Time;
+        var t = (time - a.Time) / span;
+        var (h00, h10, h01, h11) = Hermite.Weights(t);
+        return (h00 * a.Value) + (h10 * span * a.OutTangent) + (h01 * b.Value) + (h11 * span * b.InTangent);
+    }
+
+    // The first index whose key time is at or after time (binary search over the ordered keys).
+    private int IndexAtOrAfter(float time)
+    {
+        int lo = 0, hi = _keys.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_keys[mid].Time < time)
             {
-                throw new ArgumentException($"Key times must not decrease (key {i}).", nameof(times));
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
             }
         }
 
-        if (interpolation == CurveInterpolation.CubicSpline && (inTangents?.Length != times.Length || outTangents?.Length != times.Length))
-        {
-            throw new ArgumentException("A cubic spline needs an in and an out tangent per key.", nameof(inTangents));
-        }
-
-        Path = path ?? string.Empty;
-        Property = property;
-        Interpolation = interpolation;
-        _times = (float[])times.Clone();
-        _values = (Vector4[])values.Clone();
-        _inTangents = inTangents is null ? [] : (Vector4[])inTangents.Clone();
-        _outTangents = outTangents is null ? [] : (Vector4[])outTangents.Clone();
-    }
-
-    /// <summary>Names from the animated root down to the node ('/'-separated; empty for the root).</summary>
-    public string Path { get; }
-
-    public CurveProperty Property { get; }
-
-    public CurveInterpolation Interpolation { get; }
-
-    /// <summary>Time of the last key.</summary>
-    public float EndTime => _times[^1];
-
-    /// <summary>Number of keys.</summary>
-    public int KeyCount => _times.Length;
-
-    /// <summary>The value at <paramref name="time"/>: held at the first key before it and at the last key after it.</summary>
-    public Vector4 Evaluate(float time)
-    {
-        if (time <= _times[0] || _times.Length == 1)
-        {
-            return _values[0];
-        }
-
-        if (time >= _times[^1])
-        {
-            return _values[^1];
-        }
-
-        var hi = Array.BinarySearch(_times, time);
-        if (hi >= 0)
-        {
-            return _values[hi];
-        }
-
-        hi = ~hi;
-        var lo = hi - 1;
-        var span = _times[hi] - _times[lo];
-        var t = span > 0f ? (time - _times[lo]) / span : 0f;
-        return Interpolation switch
-        {
-            CurveInterpolation.Step => _values[lo],
-            CurveInterpolation.CubicSpline => Hermite(lo, hi, t, span),
-            _ when Property == CurveProperty.Rotation => Slerp(_values[lo], _values[hi], t),
-            _ => Vector4.Lerp(_values[lo], _values[hi], t),
-        };
-    }
-
-    private Vector4 Hermite(int lo, int hi, float t, float span)
-    {
-        var t2 = t * t;
-        var t3 = t2 * t;
-        var value = (((2f * t3) - (3f * t2) + 1f) * _values[lo])
-            + ((t3 - (2f * t2) + t) * span * _outTangents[lo])
-            + (((-2f * t3) + (3f * t2)) * _values[hi])
-            + ((t3 - t2) * span * _inTangents[hi]);
-        return Property == CurveProperty.Rotation ? Vector4.Normalize(value) : value;
-    }
-
-    private static Vector4 Slerp(Vector4 a, Vector4 b, float t)
-    {
-        var q = Quaternion.Slerp(new Quaternion(a.X, a.Y, a.Z, a.W), new Quaternion(b.X, b.Y, b.Z, b.W), t);
-        return new Vector4(q.X, q.Y, q.Z, q.W);
+        return lo;
     }
 }

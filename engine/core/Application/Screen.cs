@@ -25,6 +25,12 @@ public static class Screen
     /// <summary>The area not covered by system bars or notches, in pixels with the origin at the bottom left.</summary>
     public static Rect SafeArea { get; private set; } = new(0, 0, 540, 960);
 
+    /// <summary>
+    /// Whether the app asks to run full-screen. Stored as asked; on the desktop profile it never takes the
+    /// window over, on the phone profile the simulated status bar hides while it is set.
+    /// </summary>
+    public static bool FullScreen { get; set; }
+
     /// <summary>Raised in the frame's first phase after the size changed: (width, height).</summary>
     public static event Action<int, int>? Resized;
 
@@ -81,6 +87,7 @@ public static class Screen
         Height = height;
         Dpi = dpi;
         SafeArea = new Rect(0, 0, width, height);
+        FullScreen = false;
         Resized = null;
     }
 }

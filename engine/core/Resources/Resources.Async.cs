@@ -16,9 +16,9 @@ public static partial class Resources
     {
         EngineThread.Check(nameof(LoadAsync));
         ArgumentNullException.ThrowIfNull(type);
-        if (Template(path, type) is { } template)
+        if (Registered(path, type) is { } registered)
         {
-            return ResourceRequest.Ready(template);
+            return ResourceRequest.Ready(registered);
         }
 
         if (!Find(path, type, out var file))

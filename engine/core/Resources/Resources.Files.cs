@@ -10,12 +10,41 @@ public static partial class Resources
     /// </summary>
     private static bool Find(string path, Type type, [NotNullWhen(true)] out string? file)
     {
-        file = null;
         if (!ResourcePaths.TryNormalize(path, allowEmpty: false, out var relative, out var error))
         {
+            file = null;
             Log.Warning($"[Resources] '{path}' refused: {error}");
             return false;
         }
+
+        if (FindQuietly(relative, type, out file))
+        {
+            return true;
+        }
+
+        Log.Warning($"[Resources] nothing of type {type.Name} at '{path}'");
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a template, a registered data asset or a file that loads as <paramref name="type"/> (any
+    /// kind when not given) is at <paramref name="path"/>; logs nothing, so callers probe several places.
+    /// </summary>
+    public static bool Exists(string path, Type? type = null)
+    {
+        EngineThread.Check(nameof(Exists));
+        type ??= typeof(EngineObject);
+        if (Template(path, type) is not null || (DataAssets.Contains(path) && DataAssets.Get(path) is { } asset && type.IsInstanceOfType(asset)))
+        {
+            return true;
+        }
+
+        return ResourcePaths.TryNormalize(path, allowEmpty: false, out var relative, out _) && FindQuietly(relative, type, out _);
+    }
+
+    private static bool FindQuietly(string relative, Type type, [NotNullWhen(true)] out string? file)
+    {
+        file = null;
 
         var slash = relative.LastIndexOf('/');
         var directory = slash < 0 ? string.Empty : relative[..slash];
@@ -39,7 +68,6 @@ public static partial class Resources
             }
         }
 
-        Log.Warning($"[Resources] nothing of type {type.Name} at '{path}'");
         return false;
     }
 

@@ -10,7 +10,8 @@ namespace Engine;
 /// ".tga") load as <see cref="Texture2D"/> or as a <see cref="Sprite"/> over the whole texture, sounds
 /// (".wav", ".ogg", ".mp3", ".mp2") as <see cref="AudioClip"/>, every other file as a
 /// <see cref="TextAsset"/>. <see cref="Node"/> (or <see cref="EngineObject"/>) asks for the template
-/// registered under the path, which wins over files.</para>
+/// registered under the path, which wins over files; a data asset registered with
+/// <see cref="DataAssets"/> under the exact path wins over files of a type it is.</para>
 /// <para>A path never reads outside the folders: absolute paths and ".." are refused with a warning.
 /// Loading the same file as the same type again gives the same object until <see cref="UnloadAsset"/>.
 /// Missing or undecodable files give null and a warning; nothing throws for a bad path or a bad file.</para>
@@ -50,9 +51,9 @@ public static partial class Resources
     {
         EngineThread.Check(nameof(Load));
         ArgumentNullException.ThrowIfNull(type);
-        if (Template(path, type) is { } template)
+        if (Registered(path, type) is { } registered)
         {
-            return template;
+            return registered;
         }
 
         return Find(path, type, out var file) ? LoadFile(file, type, path) : null;
@@ -130,6 +131,17 @@ public static partial class Resources
 
     private static Node? Template(string path, Type type) =>
         type.IsAssignableFrom(typeof(Node)) && path is not null && Templates.Contains(path) ? Templates.Get(path) : null;
+
+    // A template, else a code-built data asset of the asked type, registered under the path.
+    private static EngineObject? Registered(string path, Type type)
+    {
+        if (Template(path, type) is { } template)
+        {
+            return template;
+        }
+
+        return DataAssets.Contains(path) && DataAssets.Get(path) is { } asset && type.IsInstanceOfType(asset) ? asset : null;
+    }
 
     private static EngineObject? LoadFile(string file, Type type, string shownPath)
     {

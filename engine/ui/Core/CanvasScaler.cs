@@ -6,9 +6,15 @@ namespace Engine.UI;
 /// Sets the scale factor of the root canvas on its node once per frame (in <c>Update</c>) and when
 /// enabled, so that the UI keeps its size the way <see cref="UiScaleMode"/> says. Main thread only.
 /// </summary>
+/// <remarks>
+/// A derived scaler replaces how a mode is met by overriding its handler (<see cref="HandleWorldCanvas"/>,
+/// <see cref="HandleConstantPixelSize"/>, <see cref="HandleScaleWithScreenSize"/>,
+/// <see cref="HandleConstantPhysicalSize"/>), and sees every value written to the canvas through
+/// <see cref="SetScaleFactor"/> and <see cref="SetReferencePixelsPerUnit"/>.
+/// </remarks>
 [DisallowMultiple]
 [RequireComponent(typeof(Canvas))]
-public sealed class CanvasScaler : Behaviour
+public class CanvasScaler : Behaviour
 {
     /// <summary>How the scale factor follows the screen.</summary>
     public enum ScaleMode
@@ -115,24 +121,11 @@ public sealed class CanvasScaler : Behaviour
         }
     }
 
-    /// <inheritdoc />
-    protected override void OnEnable() => Apply();
+    /// <summary>The canvas on this node (null when it has none).</summary>
+    protected Canvas? TargetCanvas => Node.GetComponent<Canvas>();
 
-    /// <inheritdoc />
-    protected override void OnDisable()
-    {
-        var canvas = Node.GetComponent<Canvas>();
-        if (canvas != null)
-        {
-            canvas.ScaleFactor = 1f;
-            canvas.ReferencePixelsPerUnit = 100f;
-        }
-    }
-
-    /// <inheritdoc />
-    protected override void Update() => Apply();
-
-    private float UnitsPerInch => PhysicalUnit switch
+    /// <summary>Units of <see cref="PhysicalUnit"/> per inch.</summary>
+    protected float UnitsPerInch => PhysicalUnit switch
     {
         Unit.Centimeters => 2.54f,
         Unit.Millimeters => 25.4f,
@@ -141,9 +134,26 @@ public sealed class CanvasScaler : Behaviour
         _ => 6f,
     };
 
-    private void Apply()
+    /// <inheritdoc />
+    protected override void OnEnable() => Handle();
+
+    /// <inheritdoc />
+    protected override void OnDisable()
     {
-        var canvas = Node.GetComponent<Canvas>();
+        if (TargetCanvas != null)
+        {
+            SetScaleFactor(1f);
+            SetReferencePixelsPerUnit(100f);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Update() => Handle();
+
+    /// <summary>Meets the current mode on a root canvas: a world canvas by <see cref="HandleWorldCanvas"/>, the others by their handler.</summary>
+    protected virtual void Handle()
+    {
+        var canvas = TargetCanvas;
         if (canvas == null || !canvas.IsRootCanvas)
         {
             return;
@@ -151,14 +161,67 @@ public sealed class CanvasScaler : Behaviour
 
         if (canvas.RenderMode == RenderMode.WorldSpace)
         {
-            canvas.ScaleFactor = DynamicPixelsPerUnit;
-            canvas.ReferencePixelsPerUnit = ReferencePixelsPerUnit;
+            HandleWorldCanvas();
             return;
         }
 
-        canvas.ScaleFactor = ComputeScaleFactor(Screen.Width, Screen.Height, Screen.Dpi);
-        canvas.ReferencePixelsPerUnit = UiScaleMode == ScaleMode.ConstantPhysicalSize
-            ? ReferencePixelsPerUnit * UnitsPerInch / DefaultSpriteDpi
-            : ReferencePixelsPerUnit;
+        switch (UiScaleMode)
+        {
+            case ScaleMode.ScaleWithScreenSize:
+                HandleScaleWithScreenSize();
+                break;
+            case ScaleMode.ConstantPhysicalSize:
+                HandleConstantPhysicalSize();
+                break;
+            default:
+                HandleConstantPixelSize();
+                break;
+        }
+    }
+
+    /// <summary>A world canvas: scale <see cref="DynamicPixelsPerUnit"/>, pixels per unit as set.</summary>
+    protected virtual void HandleWorldCanvas()
+    {
+        SetScaleFactor(DynamicPixelsPerUnit);
+        SetReferencePixelsPerUnit(ReferencePixelsPerUnit);
+    }
+
+    /// <summary><see cref="ScaleMode.ConstantPixelSize"/>: scale <see cref="ScaleFactor"/>.</summary>
+    protected virtual void HandleConstantPixelSize()
+    {
+        SetScaleFactor(ScaleFactor);
+        SetReferencePixelsPerUnit(ReferencePixelsPerUnit);
+    }
+
+    /// <summary><see cref="ScaleMode.ScaleWithScreenSize"/>: the screen against <see cref="ReferenceResolution"/>.</summary>
+    protected virtual void HandleScaleWithScreenSize()
+    {
+        SetScaleFactor(ComputeScaleFactor(Screen.Width, Screen.Height, Screen.Dpi));
+        SetReferencePixelsPerUnit(ReferencePixelsPerUnit);
+    }
+
+    /// <summary><see cref="ScaleMode.ConstantPhysicalSize"/>: one canvas unit is one <see cref="PhysicalUnit"/>.</summary>
+    protected virtual void HandleConstantPhysicalSize()
+    {
+        SetScaleFactor(ComputeScaleFactor(Screen.Width, Screen.Height, Screen.Dpi));
+        SetReferencePixelsPerUnit(ReferencePixelsPerUnit * UnitsPerInch / DefaultSpriteDpi);
+    }
+
+    /// <summary>Writes <paramref name="scaleFactor"/> to the canvas.</summary>
+    protected virtual void SetScaleFactor(float scaleFactor)
+    {
+        if (TargetCanvas is { } canvas && canvas != null)
+        {
+            canvas.ScaleFactor = scaleFactor;
+        }
+    }
+
+    /// <summary>Writes <paramref name="referencePixelsPerUnit"/> to the canvas.</summary>
+    protected virtual void SetReferencePixelsPerUnit(float referencePixelsPerUnit)
+    {
+        if (TargetCanvas is { } canvas && canvas != null)
+        {
+            canvas.ReferencePixelsPerUnit = referencePixelsPerUnit;
+        }
     }
 }

@@ -168,4 +168,38 @@ public sealed class ResourcesTests : IDisposable
         Assert.True(missing.IsDone);
         Assert.Null(missing.Asset);
     }
+
+    [Fact]
+    public void Code_built_data_assets_load_by_their_exact_path_before_files_and_go_at_the_scope_boundary()
+    {
+        var builds = 0;
+        DataAssets.Register("greeting", () =>
+        {
+            builds++;
+            return new Settings("built");
+        });
+        var asset = Engine.Resources.Load<Settings>("greeting");
+        Assert.Equal("built", asset!.Name);
+        Assert.Same(asset, Engine.Resources.Load("greeting"));
+        Assert.Same(asset, Engine.Resources.Load<Settings>("greeting"));
+        Assert.Equal(1, builds);
+        Assert.Equal("Hello from the build\n", Engine.Resources.Load<TextAsset>("greeting")!.Text);
+        Assert.True(Engine.Resources.Exists("greeting", typeof(Settings)));
+        Assert.False(Engine.Resources.Exists("nothing/here"));
+        Assert.Empty(_world.Logs.Warnings);
+
+        var request = Engine.Resources.LoadAsync<Settings>("greeting");
+        _world.Step();
+        Assert.Same(asset, request.Asset);
+
+        DataAssets.Register("broken", () => throw new InvalidOperationException("no data"));
+        Assert.Null(DataAssets.Get("broken"));
+        _world.Logs.AssertLogged("[DataAssets] the builder of 'broken' failed.");
+
+        _world.Restart();
+        Assert.False(DataAssets.Contains("greeting"));
+        Assert.True(asset.IsDestroyed);
+    }
+
+    private sealed class Settings(string name) : DataAsset(name);
 }

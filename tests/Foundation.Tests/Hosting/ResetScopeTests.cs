@@ -36,7 +36,43 @@ public class ResetScopeTests
         new("video programs", () => VideoDecoder.FfmpegProgram = "/opt/ffmpeg", _ => VideoDecoder.FfmpegProgram == VideoDecoder.DefaultFfmpeg),
         new("main-thread queue", () => ApplicationContext.RunOnMainThread(() => s_ranInTheNextWorld = true), RunsNothingLeftBehind, CheckedWhenSet: false),
         new("loop hooks", () => EngineLoop.AddHook(LoopPhase.AfterUpdate, () => s_ranInTheNextWorld = true), RunsNothingLeftBehind, CheckedWhenSet: false),
+        new("data assets", () => DataAssets.Register("Theme/Slot", () => new Quillon.SafeAreaStyleAsset()), _ => !DataAssets.Contains("Theme/Slot")),
+        new("full-screen flag", () => Screen.FullScreen = true, _ => !Screen.FullScreen),
+        new("phone system bars", () => JavaBridge.Use(JavaStandIns.Phone()), NoSystemBars, CheckedWhenSet: false),
+        new("tween manager", StartTween, _ => Quillon.TweenManager.activeTweenCount == 0),
+        new("safe-area bar caches", CacheStatusBarHeight, _ => Quillon.CanvasSafeArea.GetStatusBarHeight() == 0f),
+        new("graphic format warnings", () => WarnBadFormat(), world => WarnBadFormat() == 1),
+        new("messenger calls and lists", () => Quillon.MessengerExtensions.SendMessageToAll(new Node("screen").AddComponent<Quillon.EasyTween>(), "OnActivityBeginShow"), _ => Quillon.MessengerExtensions.CachedCount == 0 && Quillon.MaterialPortableReflection.CachedCount == 0),
     ];
+
+    private static bool NoSystemBars(TestWorld world)
+    {
+        world.Step(2);
+        return Screen.SafeArea == new Rect(0, 0, Screen.Width, Screen.Height)
+            && !EngineObject.FindObjectsByType<Engine.UI.Canvas>().Any(c => c.Node.Name == PhoneSystemBars.NodeName);
+    }
+
+    private static void StartTween()
+    {
+        BaseSingleton.EnableInstanceCreation();
+        Quillon.TweenManager.TweenFloat(_ => { }, 0f, 1f, 10f);
+    }
+
+    private static void CacheStatusBarHeight()
+    {
+        Application.Configure(new ApplicationOptions { RootFolder = Path.Combine(Path.GetTempPath(), "dravenco-tests", "reset-slot"), InMemorySettings = true, Profile = PlatformProfile.Phone });
+        JavaBridge.Use(JavaStandIns.Phone());
+        Quillon.CanvasSafeArea.GetStatusBarHeight();
+    }
+
+    // The warnings one bad format gives now: 1 the first time in a run, 0 after.
+    private static int WarnBadFormat()
+    {
+        using var log = LogCapture.Attach();
+        var label = new Node("label", typeof(RectTransform)).AddComponent<Engine.UI.Label>();
+        Quillon.GraphicExtensions.SetGraphicText(label, "{slot}", 1);
+        return log.Warnings.Count;
+    }
 
     [Theory]
     [MemberData(nameof(Slots))]
