@@ -34,7 +34,7 @@ internal static class RepositorySources
     private static List<(string Path, SyntaxTree Tree)> Parse(IEnumerable<string> files)
     {
         var root = TestMedia.RepositoryRoot();
-        return [.. files.AsParallel().AsOrdered().Select(file => (file, ParseText(File.ReadAllText(Path.Combine(root, file)))))];
+        return [.. files.Select(file => (file, ParseText(File.ReadAllText(Path.Combine(root, file)))))];
     }
 
     private static string Relative(string root, string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
