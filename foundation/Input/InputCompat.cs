@@ -73,6 +73,12 @@ public static class InputCompat
     /// <summary>True while the named virtual button is held.</summary>
     public static bool GetButton(string buttonName) => Input.GetButton(buttonName);
 
+    /// <summary>The characters typed since the last frame ("\b" for backspace, "\n" for return); empty when none.</summary>
+    public static string inputString => Input.InputString;
+
+    /// <summary>True in the frame any key or button went down.</summary>
+    public static bool anyKeyDown => Input.AnyKeyDown;
+
     /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public static bool GetKeyDown(KeyCode key) => Input.GetKeyDown(key);
 

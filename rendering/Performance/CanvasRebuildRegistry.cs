@@ -173,17 +173,17 @@ public class CanvasRebuildRegistry : CanvasUpdateRegistry
                 {
                     if (!listener.IsDestroyed())
                     {
-                        Guarded(listener.OnCanvasRebuild);
+                        Handlers.Raise(listener.OnCanvasRebuild);
                     }
                 }
 
                 _listenersToRefreshHash.Clear();
             }
 
-            Guarded(OnWillPerformRebuild);
+            Handlers.Raise(OnWillPerformRebuild);
         }
 
-        OnBasePerformUpdate?.Invoke();
+        Handlers.Raise(OnBasePerformUpdate);
     }
 
     private void CollectListeners(IList<ICanvasElement> queue)
@@ -204,18 +204,6 @@ public class CanvasRebuildRegistry : CanvasUpdateRegistry
     }
 
     private static bool IsUsable(ICanvasRebuildListener? listener) => listener is not null && !listener.IsDestroyed() && listener.Transform != null;
-
-    private static void Guarded(Action? action)
-    {
-        try
-        {
-            action?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
 
     private static void LookUpFields()
     {

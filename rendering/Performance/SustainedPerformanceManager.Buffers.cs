@@ -33,9 +33,9 @@ public partial class SustainedPerformanceManager
 
         s_isEndOfFrame = true;
         _bufferIsDirty = false;
-        if (OnAfterDrawBuffer is { } handlers)
+        if (OnAfterDrawBuffer is not null)
         {
-            Raise(() => handlers(new Dictionary<int, RenderTexture?>(s_renderBufferDict)));
+            Handlers.Raise(OnAfterDrawBuffer, new Dictionary<int, RenderTexture?>(s_renderBufferDict));
         }
 
         UpdateLowPerformanceViewActiveStatus();

@@ -224,10 +224,9 @@ public partial class SustainedPerformanceManager
             bufferDraw = OnAfterDrawBufferRoutine(mask);
         }
 
-        if (OnSetHighPerformance is { } handlers)
-        {
-            RaiseWhileSetting(ref s_isSettingHighPerformance, () => handlers(bufferIsDirty));
-        }
+        s_isSettingHighPerformance = true;
+        Handlers.Raise(OnSetHighPerformance, bufferIsDirty);
+        s_isSettingHighPerformance = false;
 
         ClearPendentInvalidTransforms(true);
         _performanceIsDirty = false;
@@ -269,10 +268,9 @@ public partial class SustainedPerformanceManager
         _isHighPerformance = false;
         CallOnBeforeSetPerformance();
         ApplyFrameRate(m_targetFpsRange.X);
-        if (OnSetLowPerformance is { } handlers)
-        {
-            RaiseWhileSetting(ref s_isSettingLowPerformance, handlers);
-        }
+        s_isSettingLowPerformance = true;
+        Handlers.Raise(OnSetLowPerformance);
+        s_isSettingLowPerformance = false;
 
         ClearPendentInvalidTransforms(true);
         _ignoreNextLayoutRebuild = true;
@@ -297,12 +295,12 @@ public partial class SustainedPerformanceManager
     }
 
     /// <summary>Raises <see cref="OnBeforeSetPerformance"/>.</summary>
-    protected virtual void CallOnBeforeSetPerformance() => Raise(OnBeforeSetPerformance);
+    protected virtual void CallOnBeforeSetPerformance() => Handlers.Raise(OnBeforeSetPerformance);
 
     /// <summary>Raises <see cref="OnAfterSetPerformance"/>, then switches the low-performance view on or off.</summary>
     protected virtual void CallOnAfterSetPerformance()
     {
-        Raise(OnAfterSetPerformance);
+        Handlers.Raise(OnAfterSetPerformance);
         UpdateLowPerformanceViewActiveStatus();
     }
 

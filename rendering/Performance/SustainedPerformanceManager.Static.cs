@@ -113,30 +113,4 @@ public partial class SustainedPerformanceManager
         s_lowPerformanceView = null;
         s_canGenerateLowPerformanceView = false;
     }
-
-    // A subscriber that throws is logged; the switch goes on.
-    private static void Raise(Action? handlers)
-    {
-        try
-        {
-            handlers?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
-
-    private static void RaiseWhileSetting(ref bool flag, Action raise)
-    {
-        flag = true;
-        try
-        {
-            Raise(raise);
-        }
-        finally
-        {
-            flag = false;
-        }
-    }
 }

@@ -6,8 +6,10 @@ namespace TestSupport;
 
 /// <summary>
 /// Finds the settings a component loses when its node is cloned: every public read-write property of a
-/// plain type (bool, number, enum, vector, colour) is given a value other than its default, the node is
-/// cloned, and each property of the copy is compared with the original's. Templates are cloned for every
+/// plain type (bool, number, enum, vector, colour, text) or of an engine object type is given a value other
+/// than its default, the node is cloned, and each property of the copy is compared with the original's.
+/// A reference is set to a fresh asset (kept as it is by the clone) or to a node or component on a new
+/// child of the node (which the copy must point at its own counterpart of). Templates are cloned for every
 /// row and screen, so a setting kept in a field the cloner does not copy is a lost setting.
 /// </summary>
 public static class CloneCheck
@@ -15,7 +17,7 @@ public static class CloneCheck
     /// <summary>
     /// The toolkit's read-write properties that are state a component has while it runs, not settings a
     /// template carries: a scroll view's speed and position, an input field's caret and selection, what
-    /// masks set on the graphics they hold.
+    /// masks set on the graphics they hold, what a component finds or is given while it runs.
     /// </summary>
     public static IReadOnlySet<string> ToolkitState { get; } = new HashSet<string>(StringComparer.Ordinal)
     {
@@ -25,6 +27,10 @@ public static class CloneCheck
 
         // Set by masks and rect masks while they run.
         "IsMaskingGraphic", "CanvasRenderer.Cull",
+
+        // Set while running: the sprite a selectable's state swaps in, the input source a module takes
+        // from its own node when it wakes, the scroll layout an element finds among its parents.
+        "OverrideSprite", "StandaloneInputModuleCompat.InputOverride", "ScrollMaxLayoutElement.ScrollLayoutGroup",
     };
 
     /// <summary>
@@ -49,7 +55,13 @@ public static class CloneCheck
     /// (as "Type.Property: original → copy"). <paramref name="skip"/> names properties that are state, not
     /// settings. A property that refuses the changed value (throws or keeps its value) is left out.
     /// </summary>
-    public static IReadOnlyList<string> LostSettings(Type type, Transform parent, IReadOnlySet<string> skip)
+    public static IReadOnlyList<string> LostSettings(Type type, Transform parent, IReadOnlySet<string> skip) => LostSettings(type, parent, skip, makeAsset: null);
+
+    /// <summary>
+    /// <see cref="LostSettings(Type, Transform, IReadOnlySet{string})"/>, with <paramref name="makeAsset"/>
+    /// making a fresh asset of the types this assembly cannot make itself (null when it cannot either).
+    /// </summary>
+    public static IReadOnlyList<string> LostSettings(Type type, Transform parent, IReadOnlySet<string> skip, Func<Type, object?>? makeAsset)
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(parent);
@@ -67,7 +79,7 @@ public static class CloneCheck
             try
             {
                 defaults[i] = property.GetValue(component);
-                if (Changed(defaults[i]) is { } value)
+                if (Changed(property.PropertyType, defaults[i], node, makeAsset) is { } value)
                 {
                     property.SetValue(component, value);
                 }
@@ -79,6 +91,7 @@ public static class CloneCheck
         }
 
         var copy = EngineObject.Instantiate(node, parent).GetComponent(type)!;
+        var copyNode = copy.Node;
         var lost = new List<string>();
         for (var i = 0; i < properties.Length; i++)
         {
@@ -95,7 +108,16 @@ public static class CloneCheck
                 continue;
             }
 
-            if (!Equals(original, copied) && !Equals(original, defaults[i]))
+            if (IsReference(property.PropertyType))
+            {
+                // A reference into the cloned tree must point at the copy's counterpart; one outside it stays.
+                var expected = Counterpart(original, node, copyNode);
+                if (!ReferenceEquals(expected, copied) && !ReferenceEquals(original, defaults[i]))
+                {
+                    lost.Add($"{type.Name}.{property.Name}: {Describe(expected)} → {Describe(copied)}");
+                }
+            }
+            else if (!Equals(original, copied) && !Equals(original, defaults[i]))
             {
                 lost.Add($"{type.Name}.{property.Name}: {original} → {copied}");
             }
@@ -117,8 +139,116 @@ public static class CloneCheck
         type == typeof(EngineObject) || type == typeof(Component) || type == typeof(Behaviour);
 
     private static bool IsPlain(Type type) =>
-        type == typeof(bool) || type == typeof(int) || type == typeof(float) || type.IsEnum
-        || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Color);
+        type == typeof(bool) || type == typeof(int) || type == typeof(float) || type.IsEnum || type == typeof(string)
+        || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Color)
+        || IsReference(type);
+
+    private static bool IsReference(Type type) => typeof(EngineObject).IsAssignableFrom(type);
+
+    private static object? Changed(Type type, object? value, Node node, Func<Type, object?>? makeAsset)
+    {
+        if (type == typeof(string))
+        {
+            return string.IsNullOrEmpty((string?)value) ? "changed" : value + " changed";
+        }
+
+        return IsReference(type) ? OtherReference(type, node, makeAsset) : Changed(value);
+    }
+
+    // A node or component on a new child of the node, or a fresh asset; null for a type neither can give.
+    private static object? OtherReference(Type type, Node node, Func<Type, object?>? makeAsset)
+    {
+        if (type == typeof(Node) || typeof(Component).IsAssignableFrom(type))
+        {
+            var concrete = Concrete(type);
+            if (concrete is null)
+            {
+                return null;
+            }
+
+            var child = new Node("reference " + type.Name, typeof(RectTransform));
+            child.Transform.SetParent(node.Transform, worldPositionStays: false);
+            return concrete == typeof(Node) ? child : child.GetComponent(concrete) ?? child.AddComponent(concrete);
+        }
+
+        if (makeAsset?.Invoke(type) is { } made)
+        {
+            return made;
+        }
+
+        if (type.IsAssignableFrom(typeof(Texture2D)))
+        {
+            return new Texture2D(2, 2, name: "reference");
+        }
+
+        if (type == typeof(Sprite))
+        {
+            return Sprite.Create(new Texture2D(2, 2, name: "reference"));
+        }
+
+        return type == typeof(Material) && Shader.Find("UI/Default") is { } shader ? new Material(shader) : null;
+    }
+
+    // The type itself when a node can carry it, else the first such type deriving from it (by full name).
+    private static Type? Concrete(Type type)
+    {
+        static bool Addable(Type t) => t == typeof(Node) || (!t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null);
+        return Addable(type) ? type : AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => !a.IsDynamic && a.GetReferencedAssemblies().Any(r => r.Name == typeof(EngineObject).Assembly.GetName().Name))
+            .SelectMany(a => a.GetExportedTypes())
+            .Where(t => type.IsAssignableFrom(t) && Addable(t))
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .FirstOrDefault();
+    }
+
+    // What the copy should hold for an original reference: inside the cloned node, the same place in the copy.
+    private static object? Counterpart(object? original, Node node, Node copyNode)
+    {
+        var target = original switch
+        {
+            Node n => n,
+            Component c => c.Node,
+            _ => null,
+        };
+        if (target is null)
+        {
+            return original;
+        }
+
+        var path = new Stack<int>();
+        for (var t = target.Transform; !ReferenceEquals(t.Node, node); t = t.Parent!)
+        {
+            if (t.Parent is null)
+            {
+                return original;
+            }
+
+            path.Push(t.GetSiblingIndex());
+        }
+
+        var found = copyNode.Transform;
+        foreach (var index in path)
+        {
+            found = found.GetChild(index);
+        }
+
+        if (original is Node)
+        {
+            return found.Node;
+        }
+
+        var component = (Component)original!;
+        var same = target.GetComponents<Component>().Where(c => c.GetType() == component.GetType()).ToList();
+        return found.Node.GetComponents<Component>().Where(c => c.GetType() == component.GetType()).ElementAtOrDefault(same.IndexOf(component));
+    }
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "null",
+        Component c => $"{c.GetType().Name} on {c.Node.Name}",
+        EngineObject o => $"{o.GetType().Name} {o.Name}#{o.InstanceId}",
+        _ => value.ToString() ?? "",
+    };
 
     private static object? Changed(object? value) => value switch
     {

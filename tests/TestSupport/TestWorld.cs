@@ -72,6 +72,9 @@ public sealed class TestWorld : IDisposable
     /// <summary>The temporary root of the app's folders.</summary>
     public string Root { get; }
 
+    /// <summary>The names of the process-wide slots registered so far, in order of registration.</summary>
+    public static IReadOnlyList<string> RegisteredSlots => ResetScope.SlotNames();
+
     /// <summary>Every log line of the run.</summary>
     public LogCapture Logs { get; } = new();
 

@@ -88,7 +88,8 @@ public class StandaloneInputModuleCompat : StandaloneInputModule
             return;
         }
 
-        var previous = touch && Application.IsMobilePlatform && Input.TouchCount == 1 ? InputPointerEvent : null;
+        // The module's own input source (the facade's forwarder), named with "this." so it does not read as the engine's input.
+        var previous = touch && Application.IsMobilePlatform && this.Input.TouchCount == 1 ? InputPointerEvent : null;
         if (previous != null && previous != pointerEvent && newPressed != null
             && (newPressed == EventSystem.CurrentSelectedGameObject || newPressed == previous.LastPress))
         {

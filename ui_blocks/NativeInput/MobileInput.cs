@@ -120,11 +120,11 @@ public sealed class MobileInput : Behaviour, IPlugin
             switch ((string?)message["msg"])
             {
                 case "KEYBOARD_PREPARE":
-                    OnPrepareKeyboard();
+                    Handlers.Raise(OnPrepareKeyboard);
                     break;
                 case "KEYBOARD_ACTION":
                     var show = (bool)message["show"];
-                    OnShowKeyboard(show, (int)((float)message["height"] * Screen.Height));
+                    Handlers.Raise(OnShowKeyboard, show, (int)((float)message["height"] * Screen.Height));
                     break;
                 default:
                     if (_receivers.TryGetValue((int)message["id"], out var receiver) && receiver != null)

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
+using Orvel.EventSystems;
 using Orvel.Internal.NativeInputPlugin.PluginJson;
 
 namespace Orvel.Internal.NativeInputPlugin;
@@ -32,13 +33,13 @@ public partial class MobileInputBehaviour
     // "backspace". A backspace or return key that went down without its character still counts once.
     private void ForwardKeys()
     {
-        var typed = Input.InputString;
-        if (typed.Length == 0 && !Input.AnyKeyDown)
+        var typed = InputCompat.inputString;
+        if (typed.Length == 0 && !InputCompat.anyKeyDown)
         {
             return;
         }
 
-        if (Input.GetKeyDown(KeyCode.Backspace) && !typed.Contains('\b', StringComparison.Ordinal))
+        if (InputCompat.GetKeyDown(KeyCode.Backspace) && !typed.Contains('\b', StringComparison.Ordinal))
         {
             SendKey("backspace");
         }
@@ -61,7 +62,7 @@ public partial class MobileInputBehaviour
             }
         }
 
-        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && !typed.Contains('\n', StringComparison.Ordinal) && !typed.Contains('\r', StringComparison.Ordinal))
+        if ((InputCompat.GetKeyDown(KeyCode.Return) || InputCompat.GetKeyDown(KeyCode.KeypadEnter)) && !typed.Contains('\n', StringComparison.Ordinal) && !typed.Contains('\r', StringComparison.Ordinal))
         {
             SendKey("enter");
         }

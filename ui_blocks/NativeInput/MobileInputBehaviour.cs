@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.UI;
+using Orvel.EventSystems;
 using Orvel.Internal.NativeInputPlugin.PluginJson;
 
 namespace Orvel.Internal.NativeInputPlugin;
@@ -146,7 +147,7 @@ public partial class MobileInputBehaviour : MobileInputReceiver
     private Graphic? InputObjectText => _inputObject?.textComponent;
 
     /// <summary>True when the platform has a touch keyboard and the app plays outside the editor (the phone profile).</summary>
-    public static bool IsSupported() => Input.TouchSupported && !Application.IsEditor && Application.IsPlaying;
+    public static bool IsSupported() => InputCompat.touchSupported && !Application.IsEditor && Application.IsPlaying;
 
     /// <summary>The delay before a hide or an unfocus reaches the box: 0.2 s on a device of fewer than 5 processors, else 0.1 s.</summary>
     public static float KeyboardStateDelay => Environment.ProcessorCount < 5 ? 0.2f : 0.1f;

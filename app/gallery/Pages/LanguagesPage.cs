@@ -34,12 +34,11 @@ public sealed class LanguagesPage : GalleryPage
         manager.AddComponent<LanguageSwitch>();
         manager.SetActive(true);
 
-        var canvas = TextPages.Canvas(new Color(0.11f, 0.11f, 0.13f, 1f));
-        var top = (float)WindowSize.Height;
+        var canvas = UiKit.Screen(new Color(0.11f, 0.11f, 0.13f, 1f));
         T Line<T>(float y, float size, string text)
             where T : LabelBase
         {
-            var label = TextPages.Add<T>(canvas, "line", new Rect(30f, top - y - 50f, 900f, 50f));
+            var label = UiKit.Add<T>(canvas, "line", new Rect(30f, y, 900f, 50f));
             label.Color = s_ink;
             label.FontSize = size;
             label.Text = text;
@@ -56,7 +55,7 @@ public sealed class LanguagesPage : GalleryPage
         void Emoji(float y, string key, string sequences)
         {
             Line<RichLocaleText>(y, 20f, key);
-            var label = TextPages.Add<RichEmojiText>(canvas, "emoji", new Rect(240f, top - y - 50f, 700f, 50f));
+            var label = UiKit.Add<RichEmojiText>(canvas, "emoji", new Rect(240f, y, 700f, 50f));
             label.Color = Color.White;
             label.FontSize = 36f;
             label.SpriteAsset = emoji;

@@ -14,12 +14,12 @@ internal static class UiKit
     /// <summary>The colour of labels.</summary>
     public static readonly Color Ink = new(0.92f, 0.92f, 0.95f);
 
-    /// <summary>A camera clearing to <see cref="Background"/> and an overlay canvas at scale 1 over the whole window.</summary>
-    public static RectTransform Screen()
+    /// <summary>A camera clearing to <paramref name="background"/> (<see cref="Background"/> when not given) and an overlay canvas at scale 1 over the whole window.</summary>
+    public static RectTransform Screen(Color? background = null)
     {
         var camera = new Node("Camera").AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Background;
+        camera.BackgroundColor = background ?? Background;
         var root = new Node("Canvas", typeof(RectTransform));
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
@@ -48,7 +48,10 @@ internal static class UiKit
         return label;
     }
 
-    /// <summary>A node under <paramref name="parent"/> whose lower-left corner is at <paramref name="x"/>, <paramref name="y"/> from the parent's top-left corner.</summary>
+    /// <summary>
+    /// A node under <paramref name="parent"/> whose top-left corner is <paramref name="x"/> right of and
+    /// <paramref name="y"/> down from the parent's top-left corner: every page places its nodes this way.
+    /// </summary>
     public static RectTransform Place(Transform parent, string name, float x, float y, float width, float height)
     {
         var node = new Node(name, typeof(RectTransform));
@@ -61,6 +64,10 @@ internal static class UiKit
         rect.AnchoredPosition = new Vector2(x, -y);
         return rect;
     }
+
+    /// <summary>A new <typeparamref name="T"/> on a node placed as <see cref="Place"/> does, at <paramref name="rect"/> (its top-left corner and size).</summary>
+    public static T Add<T>(Transform parent, string name, Rect rect)
+        where T : Component => Place(parent, name, rect.X, rect.Y, rect.Width, rect.Height).Node.AddComponent<T>();
 
     /// <summary>An image in <paramref name="color"/> placed as <see cref="Place"/> does.</summary>
     public static Image Box(Transform parent, string name, float x, float y, float width, float height, Color color, Sprite? sprite = null)

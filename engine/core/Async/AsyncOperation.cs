@@ -37,14 +37,14 @@ public class AsyncOperation
     /// </summary>
     public bool AllowSceneActivation { get; set; } = true;
 
-    /// <summary>Raised once when the operation finishes, on the main thread.</summary>
+    /// <summary>Raised once when the operation finishes, on the main thread; a handler added after that runs at once.</summary>
     public event Action<AsyncOperation> Completed
     {
         add
         {
             if (IsDone)
             {
-                value?.Invoke(this);
+                Handlers.Raise(value, this);
                 return;
             }
 

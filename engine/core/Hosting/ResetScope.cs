@@ -55,6 +55,15 @@ public sealed class ResetScope : IDisposable
         }
     }
 
+    /// <summary>The names the registered slots were given, in order of registration (for the test that every slot has its check). Any thread.</summary>
+    internal static string[] SlotNames()
+    {
+        lock (s_gate)
+        {
+            return [.. s_slots.Select(slot => slot.Name)];
+        }
+    }
+
     /// <summary>
     /// Leaves the open scope, if any, resets everything (see the remarks), installs <paramref name="clock"/>
     /// as the engine's clock and returns the new scope. The calling thread becomes the main thread.

@@ -56,6 +56,22 @@ public static class Handlers
         }
     }
 
+    /// <summary>Calls each handler of <paramref name="handlers"/> with <paramref name="first"/>, <paramref name="second"/> and <paramref name="third"/>.</summary>
+    public static void Raise<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 first, T2 second, T3 third)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                handler(first, second, third);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
     /// <summary>
     /// Calls <paramref name="call"/> once for each handler of <paramref name="handlers"/>: for delegate
     /// types of their own (more arguments, a return value).

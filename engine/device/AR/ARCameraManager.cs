@@ -29,6 +29,6 @@ public sealed class ARCameraManager : Behaviour
             camera.BackgroundColor = image.GetPixel(image.Width / 2, image.Height / 4);
         }
 
-        FrameReceived?.Invoke(frame);
+        Handlers.Raise(FrameReceived, frame);
     }
 }

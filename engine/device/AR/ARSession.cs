@@ -109,7 +109,7 @@ public sealed class ARSession : Behaviour
         }
 
         s_state = state;
-        StateChanged?.Invoke(state);
+        Handlers.Raise(StateChanged, state);
     }
 }
 

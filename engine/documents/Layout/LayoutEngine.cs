@@ -24,8 +24,7 @@ internal sealed partial class LayoutEngine
     public DisplayList Run(BlockBox root, float width)
     {
         var floats = new FloatArea();
-        var (bottom, _) = LayoutBlock(root, 0, 0, width, floats, skipFirstTop: false);
-        _ = bottom;
+        LayoutBlock(root, 0, 0, width, floats, skipFirstTop: false);
         return Output;
     }
 

@@ -17,7 +17,7 @@ public enum RenderMode
 }
 
 /// <summary>
-/// The root of a drawn UI tree: the graphics under it are batched and drawn together (DESIGN section 5).
+/// The root of a drawn UI tree: the graphics under it are batched and drawn together.
 /// A canvas under another enabled canvas is nested: it draws inside its root's batches, unless it
 /// overrides sorting, in which case it draws on its own at its <see cref="SortingOrder"/>. Main thread only.
 /// </summary>
@@ -300,19 +300,7 @@ public sealed partial class Canvas : Behaviour
             canvas.Place();
         }
 
-        Raise(PreWillRenderCanvases);
-        Raise(willRenderCanvases);
-    }
-
-    private static void Raise(Action? handlers)
-    {
-        try
-        {
-            handlers?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        Handlers.Raise(PreWillRenderCanvases);
+        Handlers.Raise(willRenderCanvases);
     }
 }

@@ -148,7 +148,7 @@ public abstract class Graphic : Behaviour, ICanvasElement
         }
 
         LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
-        _onDirtyLayout?.Invoke();
+        Handlers.Raise(_onDirtyLayout);
     }
 
     /// <summary>Queues the mesh for rebuild and raises the vertex callbacks.</summary>
@@ -161,7 +161,7 @@ public abstract class Graphic : Behaviour, ICanvasElement
 
         _vertsDirty = true;
         CanvasUpdateRegistry.RegisterCanvasElementForGraphicRebuild(this);
-        _onDirtyVertices?.Invoke();
+        Handlers.Raise(_onDirtyVertices);
     }
 
     /// <summary>Queues the material for update and raises the material callbacks.</summary>
@@ -174,7 +174,7 @@ public abstract class Graphic : Behaviour, ICanvasElement
 
         _materialDirty = true;
         CanvasUpdateRegistry.RegisterCanvasElementForGraphicRebuild(this);
-        _onDirtyMaterial?.Invoke();
+        Handlers.Raise(_onDirtyMaterial);
     }
 
     /// <summary>Calls <paramref name="action"/> whenever the layout is marked dirty.</summary>

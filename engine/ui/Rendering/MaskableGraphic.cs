@@ -67,7 +67,7 @@ public abstract class MaskableGraphic : Graphic, IClippable, IMaskable
         if (CanvasRenderer.Cull != cull)
         {
             CanvasRenderer.Cull = cull;
-            CullStateChanged?.Invoke(cull);
+            Handlers.Raise(CullStateChanged, cull);
             if (!cull)
             {
                 SetVerticesDirty();
@@ -166,7 +166,7 @@ public abstract class MaskableGraphic : Graphic, IClippable, IMaskable
             if (CanvasRenderer.Cull)
             {
                 CanvasRenderer.Cull = false;
-                CullStateChanged?.Invoke(false);
+                Handlers.Raise(CullStateChanged, false);
             }
         }
 

@@ -223,7 +223,7 @@ public sealed class GlyphAtlas
         page.Size = size;
         page.Dirty = true;
         Version++;
-        PagesChanged?.Invoke(this, _pages.IndexOf(page), (float)old / size);
+        Handlers.Raise(PagesChanged, this, _pages.IndexOf(page), (float)old / size);
     }
 
     private sealed class Page(int size)

@@ -257,7 +257,7 @@ internal sealed class LabelModel
             _preferred = null;
         }
 
-        Changed?.Invoke(layout);
+        Handlers.Raise(Changed, layout);
     }
 }
 

@@ -194,24 +194,6 @@ public partial class BufferRawImage
         public void RemoveListener(Action<PointerEventData, Vector2> call) => _listeners -= call;
 
         /// <summary>Runs every listener in order; one that throws is logged and the rest still run.</summary>
-        public void Invoke(PointerEventData eventData, Vector2 position)
-        {
-            if (_listeners is null)
-            {
-                return;
-            }
-
-            foreach (var listener in _listeners.GetInvocationList())
-            {
-                try
-                {
-                    ((Action<PointerEventData, Vector2>)listener)(eventData, position);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e);
-                }
-            }
-        }
+        public void Invoke(PointerEventData eventData, Vector2 position) => Handlers.Raise(_listeners, eventData, position);
     }
 }

@@ -43,7 +43,7 @@ public class SustainedRenderView : Behaviour, ISustainedElement
         set => SetDemand(ref m_requiresConstantRepaint, value);
     }
 
-    /// <summary>Frames per second the view needs (-1 makes no demand); a change re-reads the manager's demands.</summary>
+    /// <summary>Frames per second the view needs (5 or less makes no demand); a change re-reads the manager's demands.</summary>
     public virtual int MinimumSupportedFps
     {
         get => m_minimumSupportedFps;

@@ -3,65 +3,127 @@ using TestSupport;
 
 namespace Engine.Tests.Repository;
 
-/// <summary>The layer rule: a project references only projects in layers below its own.</summary>
+/// <summary>
+/// The layer rule: a project references only projects in layers below its own; every project of the
+/// repository is a layer or a listed tool; only the desktop host builds against raylib.
+/// </summary>
 public class LayerRuleTests
 {
-    // Lowest first; a project may reference only folders earlier in this list.
-    private static readonly string[] s_layers =
+    private const bool Planned = true;
+
+    // Lowest first; a layer may reference only layers earlier in this list. A planned row names a layer
+    // whose folder holds no project yet. The sandbox references no project: it sits below the programs,
+    // the only layers that start it.
+    private static readonly Layer[] s_layers =
     [
-        "engine/core", "engine/net", "engine/ui", "engine/documents", "engine/device", "engine/desktop",
-        "foundation", "rendering", "ui_blocks", "quillon/framework", "quillon/widgets", "quillon/templates",
-        "device", "app/core", "app/screens", "app/viewer", "app/assets", "app/desktop", "app/gallery", "sandbox",
+        new("engine/core"), new("engine/net"), new("engine/ui"), new("engine/documents"), new("engine/device"), new("engine/desktop"),
+        new("foundation"), new("rendering"), new("ui_blocks"),
+        new("quillon/framework"), new("quillon/widgets", Planned), new("quillon/templates", Planned),
+        new("device"),
+        new("app/core", Planned), new("app/screens", Planned), new("app/viewer", Planned), new("app/assets", Planned),
+        new("sandbox", ReferencesNone: true), new("app/desktop"), new("app/gallery"),
+    ];
+
+    // Projects that are no layer, first match wins ("*" stands for one folder name): the highest layer each
+    // may reference, and whether it may use TestSupport. No project references them but TestSupport.
+    private static readonly Tool[] s_tools =
+    [
+        new("engine/documents/tool", "engine/documents", UsesTestSupport: false),
+        new("tests/TestSupport", "engine/core", UsesTestSupport: false),
+        new("tests/*", "app/gallery", UsesTestSupport: true),
+        new("bench", "app/gallery", UsesTestSupport: true),
     ];
 
     private static string Folder(string root, string projectPath) =>
         Path.GetRelativePath(root, Path.GetDirectoryName(Path.GetFullPath(projectPath))!).Replace('\\', '/');
 
-    private static List<string> LayerProjectFolders()
+    private static List<string> ProjectFolders()
     {
         var root = TestMedia.RepositoryRoot();
         return [.. Directory.EnumerateFiles(root, "*.csproj", SearchOption.AllDirectories)
             .Select(project => Folder(root, project))
-            .Where(folder => Array.IndexOf(s_layers, folder) >= 0)
+            .Where(folder => !folder.Split('/').Any(part => part is "bin" or "obj"))
             .Order(StringComparer.Ordinal)];
     }
 
-    public static TheoryData<string> Projects() => [.. LayerProjectFolders()];
+    private static int LayerIndex(string folder) => Array.FindIndex(s_layers, layer => layer.Folder == folder);
+
+    private static Tool? ToolOf(string folder) => s_tools.FirstOrDefault(tool => tool.Matches(folder));
+
+    public static TheoryData<string> Projects() => [.. ProjectFolders()];
+
+    [Fact]
+    public void Every_project_is_a_layer_or_a_listed_tool_and_every_layer_row_is_true()
+    {
+        var folders = ProjectFolders();
+        Assert.Contains("engine/core", folders);
+        var unknown = folders.Where(folder => LayerIndex(folder) < 0 && ToolOf(folder) is null).ToList();
+        Assert.True(unknown.Count == 0, "neither a layer nor a listed tool: " + string.Join(", ", unknown));
+        Assert.Empty(s_layers.Where(layer => !layer.Planned && !folders.Contains(layer.Folder)).Select(layer => layer.Folder + " has no project: mark its row planned or drop it"));
+        Assert.Empty(s_layers.Where(layer => layer.Planned && folders.Contains(layer.Folder)).Select(layer => layer.Folder + " holds a project: its row is no longer planned"));
+        Assert.All(s_tools, tool => Assert.True(LayerIndex(tool.HighestLayer) >= 0, tool.HighestLayer));
+    }
 
     [Theory]
     [MemberData(nameof(Projects))]
-    public void Project_references_only_lower_layers(string folder)
+    public void A_project_references_only_what_its_row_allows_and_each_once(string folder)
     {
         var root = TestMedia.RepositoryRoot();
         var project = Directory.EnumerateFiles(Path.Combine(root, folder), "*.csproj").Single();
-        var own = Array.IndexOf(s_layers, folder);
         var references = XDocument.Load(project).Descendants("ProjectReference")
-            .Select(r => Folder(root, Path.Combine(Path.GetDirectoryName(project)!, r.Attribute("Include")!.Value)));
+            .Select(r => Folder(root, Path.Combine(Path.GetDirectoryName(project)!, r.Attribute("Include")!.Value)))
+            .ToList();
+        Assert.Empty(references.GroupBy(r => r).Where(g => g.Count() > 1).Select(g => $"{folder} references {g.Key} {g.Count()} times"));
+
+        var own = LayerIndex(folder);
+        var tool = ToolOf(folder);
         foreach (var reference in references)
         {
-            var layer = Array.IndexOf(s_layers, reference);
-            Assert.True(layer >= 0, $"{folder} references {reference}, which is not a layer");
-            Assert.True(layer < own, $"{folder} references {reference}, a layer above or beside it");
+            var layer = LayerIndex(reference);
+            if (own >= 0)
+            {
+                Assert.False(s_layers[own].ReferencesNone, $"{folder} references {reference}, but references no project");
+                Assert.True(layer >= 0, $"{folder} references {reference}, which is not a layer");
+                Assert.True(layer < own, $"{folder} references {reference}, a layer above or beside it");
+            }
+            else
+            {
+                Assert.NotNull(tool);
+                var testSupport = reference == "tests/TestSupport" && tool.UsesTestSupport;
+                Assert.True(testSupport || (layer >= 0 && layer <= LayerIndex(tool.HighestLayer)), $"{folder} references {reference}, which its row does not allow");
+            }
         }
     }
 
     [Fact]
-    public void Every_layer_project_is_known_and_the_rule_sees_them()
+    public void Only_the_desktop_host_builds_against_raylib()
     {
-        var folders = LayerProjectFolders();
-        Assert.Contains("engine/core", folders);
-        Assert.Contains("foundation", folders);
+        // The host keeps raylib's compile assets to itself; the bench draws and decodes with raylib for its baselines.
+        var root = TestMedia.RepositoryRoot();
+        var builds = Directory.EnumerateFiles(root, "*.csproj", SearchOption.AllDirectories)
+            .Concat(Directory.EnumerateFiles(root, "Directory.*.props", SearchOption.AllDirectories))
+            .Concat(Directory.EnumerateFiles(root, "Directory.*.targets", SearchOption.AllDirectories))
+            .Where(file => !Folder(root, file).Split('/').Any(part => part is "bin" or "obj"));
+        var raylib = builds
+            .SelectMany(file => XDocument.Load(file).Descendants("PackageReference")
+                .Where(r => string.Equals(r.Attribute("Include")?.Value, "Raylib-cs", StringComparison.OrdinalIgnoreCase))
+                .Select(r => (Folder: Folder(root, file), Private: r.Attribute("PrivateAssets")?.Value ?? "")))
+            .OrderBy(r => r.Folder, StringComparer.Ordinal)
+            .ToList();
+
+        Assert.Equal(["bench", "engine/desktop"], raylib.Select(r => r.Folder));
+        Assert.Contains("compile", raylib.Single(r => r.Folder == "engine/desktop").Private.Split(';'));
     }
 
-    [Fact]
-    public void Only_the_desktop_host_names_raylib()
+    private sealed record Layer(string Folder, bool Planned = false, bool ReferencesNone = false);
+
+    private sealed record Tool(string Pattern, string HighestLayer, bool UsesTestSupport)
     {
-        var root = TestMedia.RepositoryRoot();
-        var offenders = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
-            .Where(f => !f.StartsWith("engine/desktop/", StringComparison.Ordinal) && !f.Contains("/obj/", StringComparison.Ordinal) && !f.Contains("/bin/", StringComparison.Ordinal))
-            .Where(f => File.ReadAllText(Path.Combine(root, f)).Contains("using " + "Raylib_cs", StringComparison.Ordinal))
-            .ToList();
-        Assert.Empty(offenders);
+        public bool Matches(string folder)
+        {
+            var pattern = Pattern.Split('/');
+            var parts = folder.Split('/');
+            return pattern.Length == parts.Length && pattern.Zip(parts).All(p => p.First == "*" || p.First == p.Second);
+        }
     }
 }

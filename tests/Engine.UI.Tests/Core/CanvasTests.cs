@@ -89,6 +89,34 @@ public sealed class CanvasTests
     }
 
     [Fact]
+    public void A_throwing_will_render_handler_is_logged_and_the_handlers_after_it_run()
+    {
+        using var ui = new UiScene();
+        var order = new List<string>();
+        Action throws = () => throw new InvalidOperationException("broken hook");
+        Action pre = () => order.Add("pre");
+        Action will = () => order.Add("will");
+        Canvas.PreWillRenderCanvases += throws;
+        Canvas.PreWillRenderCanvases += pre;
+        Canvas.WillRenderCanvases += throws;
+        Canvas.WillRenderCanvases += will;
+        try
+        {
+            ui.Frame();
+        }
+        finally
+        {
+            Canvas.PreWillRenderCanvases -= throws;
+            Canvas.PreWillRenderCanvases -= pre;
+            Canvas.WillRenderCanvases -= throws;
+            Canvas.WillRenderCanvases -= will;
+        }
+
+        Assert.Equal(["pre", "will"], order);
+        Assert.Equal(2, ui.World.Logs.Messages.Count(l => l.Contains("broken hook", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void An_element_that_throws_is_logged_and_the_pass_goes_on()
     {
         using var ui = new UiScene();

@@ -15,6 +15,7 @@ public sealed class ComponentCloneTests
     {
         using var ui = new UiScene();
         var type = CloneCheck.Component(typeof(Canvas).Assembly, typeName);
-        Assert.Empty(CloneCheck.LostSettings(type, ui.CanvasRect, CloneCheck.ToolkitState));
+        var lost = CloneCheck.LostSettings(type, ui.CanvasRect, CloneCheck.ToolkitState);
+        Assert.True(lost.Count == 0, string.Join(Environment.NewLine, lost));
     }
 }

@@ -18,6 +18,7 @@ public class InputCompatTests : IDisposable
         Engine.Input.InjectMouseButton(1, down: true);
         Engine.Input.InjectKey(KeyCode.A, down: true);
         Engine.Input.InjectScroll(new Vector2(0, 3));
+        Engine.Input.InjectText("a\b");
         _world.Step();
 
         Assert.Equal(new Vector2(10, 20), InputCompat.mousePosition);
@@ -26,6 +27,8 @@ public class InputCompatTests : IDisposable
         Assert.True(InputCompat.GetMouseButton(1));
         Assert.True(InputCompat.GetKeyDown(KeyCode.A));
         Assert.True(InputCompat.GetKey(KeyCode.A));
+        Assert.True(InputCompat.anyKeyDown);
+        Assert.Equal("a\b", InputCompat.inputString);
         Assert.True(InputCompat.mousePresent);
         Assert.False(InputCompat.touchSupported);
         Assert.Equal(0, InputCompat.touchCount);
@@ -37,6 +40,8 @@ public class InputCompatTests : IDisposable
         Assert.True(InputCompat.GetMouseButtonUp(1));
         Assert.True(InputCompat.GetKeyUp(KeyCode.A));
         Assert.False(InputCompat.GetKey(KeyCode.A));
+        Assert.False(InputCompat.anyKeyDown);
+        Assert.Empty(InputCompat.inputString);
         Assert.Equal(Vector2.Zero, InputCompat.mouseScrollDelta);
     }
 

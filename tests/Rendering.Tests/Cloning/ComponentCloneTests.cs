@@ -18,6 +18,7 @@ public sealed class ComponentCloneTests : UiWorld
     public void A_cloned_component_keeps_its_settings(string typeName)
     {
         var type = CloneCheck.Component(typeof(SustainedPerformanceManager).Assembly, typeName);
-        Assert.Empty(CloneCheck.LostSettings(type, CanvasRect, CloneCheck.ToolkitState));
+        var lost = CloneCheck.LostSettings(type, CanvasRect, CloneCheck.ToolkitState);
+        Assert.True(lost.Count == 0, string.Join(Environment.NewLine, lost));
     }
 }

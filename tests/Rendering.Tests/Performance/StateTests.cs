@@ -171,6 +171,24 @@ public class StateTests : ManagerWorld
     }
 
     [Fact]
+    public void A_throwing_handler_is_logged_and_the_handlers_after_it_still_hear_the_switch()
+    {
+        Action throws = () => throw new InvalidOperationException("broken listener");
+        SustainedPerformanceManager.OnBeforeSetPerformance += throws;
+        SustainedPerformanceManager.OnBeforeSetPerformance += World.Events.Handler("before");
+        SustainedPerformanceManager.OnSetLowPerformance += throws;
+        SustainedPerformanceManager.OnSetLowPerformance += World.Events.Handler("low");
+        SustainedPerformanceManager.OnSetHighPerformance += _ => throw new InvalidOperationException("broken listener");
+        SustainedPerformanceManager.OnSetHighPerformance += World.Events.Handler<bool>("high");
+
+        AddManager();
+        StepUntilLow();
+
+        World.Events.AssertSequence("before", "high:True", "before", "low");
+        Assert.Contains(World.Logs.Messages, l => l.Contains("broken listener", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Disabling_shows_everything_at_once_and_enabling_redraws()
     {
         AddManager();

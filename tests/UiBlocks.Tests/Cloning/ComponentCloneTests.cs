@@ -20,6 +20,7 @@ public sealed class ComponentCloneTests
         var (canvas, _) = UiNodes.CanvasWithEventSystem();
         world.Step();
         var type = CloneCheck.Component(typeof(RangeSlider).Assembly, typeName);
-        Assert.Empty(CloneCheck.LostSettings(type, canvas, CloneCheck.ToolkitState));
+        var lost = CloneCheck.LostSettings(type, canvas, CloneCheck.ToolkitState);
+        Assert.True(lost.Count == 0, string.Join(Environment.NewLine, lost));
     }
 }

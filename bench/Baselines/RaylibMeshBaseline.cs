@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine;
+using Engine.Desktop;
 using Raylib_cs;
 
-namespace Engine.Desktop;
+namespace Bench.Baselines;
 
 /// <summary>
 /// A mesh drawn with raylib's own UploadMesh and DrawMesh (default material) into a raylib render texture:

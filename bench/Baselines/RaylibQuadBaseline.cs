@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine;
 using Raylib_cs;
 
-namespace Engine.Desktop;
+namespace Bench.Baselines;
 
 /// <summary>
 /// Textured quads drawn with raylib's own DrawTexturePro into a raylib render texture: the measuring

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine.Desktop;
+namespace Bench.Baselines;
 
 /// <summary>
 /// raylib's own image decoder (LoadImageFromMemory, native stb_image): the measuring stick the image

@@ -16,11 +16,11 @@ public sealed class TextPage : GalleryPage
 
     public override void Build(Scene scene)
     {
-        var canvas = TextPages.Canvas(new Color(0.11f, 0.11f, 0.13f, 1f));
-        var top = (float)WindowSize.Height;
+        // Rectangles give their top-left corner, from the window's top-left corner.
+        var canvas = UiKit.Screen(new Color(0.11f, 0.11f, 0.13f, 1f));
         RichLabel Label(Rect rect, string text, float size)
         {
-            var label = TextPages.Add<RichLabel>(canvas, "label", rect);
+            var label = UiKit.Add<RichLabel>(canvas, "label", rect);
             label.Color = s_ink;
             label.FontSize = size;
             label.SpriteAsset = Sprites();
@@ -28,8 +28,8 @@ public sealed class TextPage : GalleryPage
             return label;
         }
 
-        void Line(float y, string text, float size = 20f) => Label(new Rect(20f, top - y - 40f, 920f, 40f), text, size);
-        void Box(Rect rect) => TextPages.Add<Outline>(canvas, "box", rect).Color = s_frame;
+        void Line(float y, string text, float size = 20f) => Label(new Rect(20f, y, 920f, 40f), text, size);
+        void Box(Rect rect) => UiKit.Add<Outline>(canvas, "box", rect).Color = s_frame;
 
         Line(20f, "Regular <b>Bold</b> <i>Italic</i> <b><i>Bold italic</i></b> <u>Underline</u> <s>Strikethrough</s>", 24f);
         Line(60f, "<color=#FF5050>red</color> <color=#50FF50>green</color> <#5090FF>blue</color> <alpha=#80>half alpha</alpha> <color=yellow>yellow</color>");
@@ -43,34 +43,34 @@ public sealed class TextPage : GalleryPage
         var anchors = Enum.GetValues<TextAnchor>();
         for (var i = 0; i < anchors.Length; i++)
         {
-            var rect = new Rect(20f + (i % 3 * 150f), top - 300f - (((i / 3) + 1) * 70f), 140f, 60f);
+            var rect = new Rect(20f + (i % 3 * 150f), 310f + (i / 3 * 70f), 140f, 60f);
             Box(rect);
             Label(rect, anchors[i].ToString(), 14f).Alignment = anchors[i];
         }
 
         // Wrapping, overflow with an ellipsis, line spacing and best fit.
         const string paragraph = "A paragraph that wraps at the width of its box, breaking at spaces and after hyphens: well-known words stay whole.";
-        var wrap = new Rect(490f, top - 440f, 220f, 140f);
+        var wrap = new Rect(490f, 300f, 220f, 140f);
         Box(wrap);
         Label(wrap, paragraph, 16f);
-        var ellipsis = new Rect(730f, top - 440f, 210f, 60f);
+        var ellipsis = new Rect(730f, 380f, 210f, 60f);
         Box(ellipsis);
         Label(ellipsis, paragraph, 16f).Overflow = TextOverflow.Ellipsis;
-        var spaced = new Rect(730f, top - 530f, 210f, 80f);
+        var spaced = new Rect(730f, 450f, 210f, 80f);
         Box(spaced);
         Label(spaced, "line spacing 1.5\nsecond line", 16f).LineSpacing = 1.5f;
-        var fit = new Rect(490f, top - 600f, 220f, 150f);
+        var fit = new Rect(490f, 450f, 220f, 150f);
         Box(fit);
         var fitted = Label(fit, "Best fit", 12f);
         fitted.Alignment = TextAnchor.MiddleCenter;
         fitted.BestFit = true;
         fitted.MinFontSize = 8f;
         fitted.MaxFontSize = 200f;
-        var plain = TextPages.Add<Label>(canvas, "plain", new Rect(490f, top - 630f, 460f, 24f));
+        var plain = UiKit.Add<Label>(canvas, "plain", new Rect(490f, 606f, 460f, 24f));
         plain.Color = s_ink;
         plain.FontSize = 12f;
         plain.Text = "A plain label shows <b>markup</b> as written.";
-        Label(new Rect(20f, top - 700f, 460f, 80f), "<size=40><b>Large 40</b></size> <size=60><i>60</i></size>", 20f);
+        Label(new Rect(20f, 620f, 460f, 80f), "<size=40><b>Large 40</b></size> <size=60><i>60</i></size>", 20f);
     }
 
     private static SpriteAsset? s_sprites;

@@ -28,11 +28,10 @@ public sealed class GlyphsPage : GalleryPage
 
     public override void Build(Scene scene)
     {
-        var canvas = TextPages.Canvas(new Color(0f, 0f, 0f, 1f));
-        var top = (float)WindowSize.Height;
+        var canvas = UiKit.Screen(new Color(0f, 0f, 0f, 1f));
         for (var row = 0; row < Rows; row++)
         {
-            var label = TextPages.Add<Label>(canvas, "line " + row, new Rect(10f, top - FirstLineTop - ((row + 1) * LineStep), 940f, LineStep));
+            var label = UiKit.Add<Label>(canvas, "line " + row, new Rect(10f, FirstLineTop + (row * LineStep), 940f, LineStep));
             label.FontSize = FontSize;
             label.FontStyle = (FontStyles)(row % 4);
             label.Color = new Color32(255, 255, 255, 255);
