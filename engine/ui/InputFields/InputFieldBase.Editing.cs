@@ -42,7 +42,7 @@ public abstract partial class InputFieldBase
         for (var i = 0; i < typed.Length; i++)
         {
             var c = typed[i];
-            if (c >= ' ' && c != '\u007f')
+            if (!IsRefusedControl(c))
             {
                 s_frameEvents.Add(new KeyEvent(KeyCode.None, c, modifiers));
             }
@@ -50,6 +50,9 @@ public abstract partial class InputFieldBase
 
         return s_frameEvents;
     }
+
+    /// <summary>The control characters a field never takes as text, typed or pasted: C0 controls and DEL (a line break is the Enter key's or a paste's, by line type).</summary>
+    private static bool IsRefusedControl(char c) => c < ' ' || c == '\u007f';
 
     /// <summary>
     /// The key handler: one key event of the edit. The editing keys, the desktop's shortcuts (with the
@@ -61,14 +64,15 @@ public abstract partial class InputFieldBase
     {
         var shift = keyEvent.Shift;
         var word = keyEvent.ActionKey;
+        if (keyEvent.KeyCode != KeyCode.None)
+        {
+            _pendingHighSurrogate = '\0';
+        }
+
         switch (keyEvent.KeyCode)
         {
             case KeyCode.None:
-                if (keyEvent.Character != '\0')
-                {
-                    Append(keyEvent.Character);
-                }
-
+                TypeCharacter(keyEvent.Character);
                 break;
             case KeyCode.Backspace:
                 DeleteNextToCaret(forward: false, word);
@@ -96,12 +100,21 @@ public abstract partial class InputFieldBase
                 _stringSelectPosition = _text.Length;
                 UpdateLabel();
                 break;
+            // With nothing selected, copy and cut leave the clipboard as it is; from a password they empty it.
             case KeyCode.C when keyEvent.IsShortcut:
-                WriteClipboard(_inputType == InputType.Password ? string.Empty : GetSelectedString());
+                if (HasTextSelection)
+                {
+                    WriteClipboard(_inputType == InputType.Password ? string.Empty : GetSelectedString());
+                }
+
                 break;
             case KeyCode.X when keyEvent.IsShortcut:
-                WriteClipboard(_inputType == InputType.Password ? string.Empty : GetSelectedString());
-                DeleteSelection();
+                if (HasTextSelection)
+                {
+                    WriteClipboard(_inputType == InputType.Password ? string.Empty : GetSelectedString());
+                    DeleteSelection();
+                }
+
                 break;
             case KeyCode.V when keyEvent.IsShortcut:
                 Append(ReadClipboard());
@@ -131,7 +144,15 @@ public abstract partial class InputFieldBase
     /// <summary>The selected text (markup included in a rich field); "" when the field is not selected.</summary>
     protected virtual string GetSelectedString() => HasSelection || AllowInput ? _text[SelectionStart..SelectionEnd] : string.Empty;
 
-    /// <summary>Inserts <paramref name="input"/> at the caret in place of the selection, character by character through the validation and the limit.</summary>
+    /// <summary>
+    /// Inserts <paramref name="input"/> at the caret in place of the selection, as typed or pasted text:
+    /// line ends become "\n" (dropped in a single-line field), other control characters and halves of
+    /// surrogate pairs without their other half are dropped, and each code point goes through the
+    /// validation (against the text the edit leaves, the selection taken out) and the character limit,
+    /// which never splits a pair. When nothing of it is taken, the text and the selection stay. The
+    /// built-in validations take time linear in the text and the input; an <see cref="OnValidateInput"/>
+    /// is handed the text as it stands before each character, a copy of it per character taken.
+    /// </summary>
     public virtual void Append(string input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -140,48 +161,148 @@ public abstract partial class InputFieldBase
             return;
         }
 
-        var before = _text;
-        if (_characterValidation == CharacterValidation.None && OnValidateInput is null)
+        var (text, at) = WithoutSelection();
+        var room = _characterLimit > 0 ? Math.Max(0, _characterLimit - text.Length) : int.MaxValue;
+        var inserted = Admit(input, text, at, room, typed: true, OnValidateInput);
+        if (inserted.Length == 0)
         {
-            // Nothing decides per character: the whole input goes in at once.
-            var kept = new StringBuilder(input.Length);
-            foreach (var c in input)
-            {
-                if (c is not ('\n' or '\r') || MultiLine)
-                {
-                    kept.Append(c);
-                }
-            }
-
-            if (kept.Length > 0)
-            {
-                var (text, at) = WithoutSelection();
-                var room = _characterLimit > 0 ? Math.Max(0, _characterLimit - text.Length) : kept.Length;
-                if (room > 0)
-                {
-                    var inserted = kept.ToString(0, Math.Min(room, kept.Length));
-                    _text = text.Insert(at, inserted);
-                    _stringPosition = _stringSelectPosition = at + inserted.Length;
-                }
-            }
-        }
-        else
-        {
-            foreach (var c in input)
-            {
-                InsertValidated(c);
-            }
+            return;
         }
 
-        if (!ReferenceEquals(before, _text))
-        {
-            SetCaretVisible();
-            SendOnValueChangedAndUpdateLabel();
-        }
+        _text = string.Concat(text.AsSpan(0, at), inserted, text.AsSpan(at));
+        _stringPosition = _stringSelectPosition = at + inserted.Length;
+        SetCaretVisible();
+        SendOnValueChangedAndUpdateLabel();
     }
 
     /// <summary>Inserts one typed character, when the field is editable and the validation and the limit take it.</summary>
     protected virtual void Append(char input) => Append(input.ToString());
+
+    // A character outside the basic plane is typed as two key events, one per half of its surrogate pair:
+    // the first half waits for the second and the two go in together; a half without the other is dropped.
+    private char _pendingHighSurrogate;
+
+    private void TypeCharacter(char c)
+    {
+        var high = _pendingHighSurrogate;
+        _pendingHighSurrogate = '\0';
+        if (char.IsHighSurrogate(c))
+        {
+            _pendingHighSurrogate = c;
+        }
+        else if (char.IsLowSurrogate(c))
+        {
+            if (high != '\0')
+            {
+                Append(string.Create(2, (high, c), static (span, pair) => (span[0], span[1]) = pair));
+            }
+        }
+        else if (c != '\0')
+        {
+            Append(c);
+        }
+    }
+
+    /// <summary>
+    /// What of <paramref name="input"/> goes in at <paramref name="at"/> of <paramref name="text"/>, in one
+    /// pass: the code points the validation and <paramref name="custom"/> take, until the next would not
+    /// fit in <paramref name="room"/> UTF-16 units. Typed or pasted input (<paramref name="typed"/>) also
+    /// has its line ends made "\n" and its refused control characters and unpaired surrogate halves
+    /// dropped; text set from code keeps them. A single line drops its line breaks either way.
+    /// </summary>
+    private string Admit(string input, string text, int at, int room, bool typed, OnValidateInput? custom)
+    {
+        var validation = _characterValidation;
+        var taken = new StringBuilder(Math.Min(input.Length, room));
+        var context = validation == CharacterValidation.None ? default : new InsertionContext(text, at, DecimalSeparator);
+        for (var i = 0; i < input.Length; i++)
+        {
+            var c = input[i];
+            if (c is '\r' or '\n')
+            {
+                if (!MultiLine)
+                {
+                    continue;
+                }
+
+                if (typed && c == '\r')
+                {
+                    if (i + 1 < input.Length && input[i + 1] == '\n')
+                    {
+                        continue;
+                    }
+
+                    c = '\n';
+                }
+            }
+            else if (typed && IsRefusedControl(c))
+            {
+                continue;
+            }
+
+            var low = '\0';
+            if (char.IsSurrogate(c))
+            {
+                if (char.IsHighSurrogate(c) && i + 1 < input.Length && char.IsLowSurrogate(input[i + 1]))
+                {
+                    low = input[++i];
+                }
+                else if (typed || validation != CharacterValidation.None)
+                {
+                    continue;
+                }
+            }
+
+            var length = low == '\0' ? 1 : 2;
+            if (taken.Length + length > room)
+            {
+                break;
+            }
+
+            if (low != '\0' || char.IsSurrogate(c))
+            {
+                // No validation takes a code point outside the basic plane; a custom one must keep both halves as they are.
+                if (validation != CharacterValidation.None || (custom is not null && !(Keeps(custom, text, at, taken, c) && (low == '\0' || Keeps(custom, text, at, taken, low)))))
+                {
+                    continue;
+                }
+
+                taken.Append(c);
+                if (low != '\0')
+                {
+                    taken.Append(low);
+                }
+
+                continue;
+            }
+
+            if (validation != CharacterValidation.None)
+            {
+                c = Validate(ref context, c);
+            }
+
+            if (custom is not null && c != '\0')
+            {
+                c = custom(Joined(text, at, taken), at + taken.Length, c);
+            }
+
+            if (c == '\0' || char.IsSurrogate(c))
+            {
+                continue;
+            }
+
+            taken.Append(c);
+            context.Took(c);
+        }
+
+        return taken.ToString();
+    }
+
+    private static bool Keeps(OnValidateInput custom, string text, int at, StringBuilder taken, char c) => custom(Joined(text, at, taken), at + taken.Length, c) == c;
+
+    // The text as a custom validation sees it before the next character: what the edit leaves, with the characters taken so far.
+    private static string Joined(string text, int at, StringBuilder taken) =>
+        taken.Length == 0 ? text : string.Concat(text.AsSpan(0, at), taken.ToString(), text.AsSpan(at));
 
     /// <summary>
     /// The selection delete: removes the selected shown characters (markup between them stays unless
@@ -198,38 +319,6 @@ public abstract partial class InputFieldBase
         _stringPosition = _stringSelectPosition = at;
         SetCaretVisible();
         SendOnValueChangedAndUpdateLabel();
-    }
-
-    private void InsertValidated(char input)
-    {
-        if (input is '\n' or '\r' && !MultiLine)
-        {
-            return;
-        }
-
-        if (_characterValidation != CharacterValidation.None)
-        {
-            input = Validate(_text, SelectionStart, input);
-        }
-
-        if (OnValidateInput is { } validate && input != '\0')
-        {
-            input = validate(_text, SelectionStart, input);
-        }
-
-        if (input == '\0')
-        {
-            return;
-        }
-
-        var (text, at) = WithoutSelection();
-        if (_characterLimit > 0 && text.Length >= _characterLimit)
-        {
-            return;
-        }
-
-        _text = text.Insert(at, input.ToString());
-        _stringPosition = _stringSelectPosition = at + 1;
     }
 
     /// <summary>The text with the selection taken out, and the string position where the selection was.</summary>
@@ -275,11 +364,11 @@ public abstract partial class InputFieldBase
         var caret = CaretSelectPositionInternal;
         if (forward && caret < CaretCount)
         {
-            RemoveCharacters(caret, word ? NextWordEnd(caret) : caret + 1);
+            RemoveCharacters(caret, word ? NextWordEnd(caret) : NextCaretPosition(caret));
         }
         else if (!forward && caret > 0)
         {
-            RemoveCharacters(word ? PreviousWordStart(caret) : caret - 1, caret);
+            RemoveCharacters(word ? PreviousWordStart(caret) : PreviousCaretPosition(caret), caret);
         }
     }
 
