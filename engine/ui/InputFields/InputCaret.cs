@@ -22,6 +22,10 @@ public sealed class InputCaret : MaskableGraphic
         set { }
     }
 
+    /// <inheritdoc />
+    /// <remarks>The caret and the selection draw over the label's text, wherever a scroll has moved it (the caret's space is the label's).</remarks>
+    protected override Rect CullingRect => Field is { } owner && owner.TextComponent.IsAlive() ? owner.TextComponent!.TextExtent(RectTransform.Rect) : base.CullingRect;
+
     /// <summary>Redraws when the blink phase changes.</summary>
     protected override void Update()
     {

@@ -63,8 +63,9 @@ public abstract partial class LabelBase
         ArgumentNullException.ThrowIfNull(vertexHelper);
 
         // Laid out before the builder is cleared: a page growing in the layout makes other labels hand
-        // their meshes on at once, and the builder must not hold anything of theirs afterwards.
-        if (!_keepLayout)
+        // their meshes on at once, and the builder must not hold anything of theirs afterwards. A layout
+        // kept from earlier in the frame is laid out again when the mask has since shown another part.
+        if (!_keepLayout || _seenChanged)
         {
             // A new view of the same text keeps the colours given to the characters through the mesh.
             var sameText = _seenChanged && !Model.NeedsLayout;
@@ -88,6 +89,25 @@ public abstract partial class LabelBase
         {
             AddQuads(vertexHelper, meshes[0]);
         }
+    }
+
+    /// <summary>
+    /// Lays the text out now when a change since the last layout asks for it, from what changed (as the
+    /// next graphic rebuild would), and keeps that layout for the rebuild: for code that needs the
+    /// character table within the frame, as a text field's caret does. <see cref="ForceMeshUpdate"/>
+    /// lays the whole text out instead.
+    /// </summary>
+    internal TextInfo LayOutChanges()
+    {
+        if (Model.NeedsLayout)
+        {
+            Relayout();
+            _keepLayout = true;
+            SetVerticesDirty();
+            SetMaterialDirty();
+        }
+
+        return Model.Info;
     }
 
     /// <inheritdoc />

@@ -74,6 +74,38 @@ public sealed class InputFieldBaseTests
         Assert.Equal(0f, field.VerticalScroll);
     }
 
+    // The label's rectangle is the field's: scrolled by more than its own height it lies wholly outside
+    // the viewport, yet its text and the caret stand in view and draw.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Lines_scrolled_further_than_the_field_is_high_still_draw_with_the_caret(bool rich)
+    {
+        using var ui = new UiScene();
+        var field = rich ? FieldKit.AddField<RichInputField, RichLabel>(ui, rect: new Rect(100, 100, 300, 60))
+            : (InputFieldBase)FieldKit.AddField<InputField, Label>(ui, rect: new Rect(100, 100, 300, 60));
+        var label = field.TextComponent!;
+        label.Alignment = TextAnchor.UpperLeft;
+        field.LineType = LineType.MultiLineNewline;
+        field.Text = string.Join('\n', Enumerable.Range(1, 40).Select(i => $"line {i}"));
+        FieldKit.Focus(ui, field);
+        FieldKit.Keys(ui, "Ctrl+End");
+        var calls = ui.Frame();
+        var caret = label.GetComponentInChildren<InputCaret>()!;
+        Assert.True(field.VerticalScroll > 2 * 60f);
+        Assert.False(label.CanvasRenderer.Cull);
+        Assert.False(caret.CanvasRenderer.Cull);
+        Assert.True(label.CanvasRenderer.Vertices.Length > 0);
+        var background = field.GetComponent<QuadGraphic>()!.CanvasRenderer.Vertices.Length;
+        Assert.Equal(background + label.CanvasRenderer.Vertices.Length + caret.CanvasRenderer.Vertices.Length, calls.Sum(c => c.Count));
+
+        // Shown from the start again when the edit ends.
+        EventSystem.Current!.SetSelectedGameObject(null);
+        ui.Frame();
+        Assert.False(label.CanvasRenderer.Cull);
+        Assert.Equal(0f, field.VerticalScroll);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
