@@ -11,8 +11,7 @@ public sealed class CodePointEditingTests
     public const string Thumb = "x👍🏽y";
     public const string Family = "👩‍👩‍👧";
 
-    private static InputFieldBase AddField(UiScene ui, bool rich) =>
-        rich ? FieldKit.AddField<RichInputField, RichLabel>(ui) : FieldKit.AddField<InputField, Label>(ui);
+    private static InputFieldBase AddField(UiScene ui, bool rich) => FieldKit.AddField(ui, rich);
 
     // Every editing key, on its own and with Shift and Ctrl, from both ends and the middle of the text;
     // typing over a selection, copy, cut and paste in between.

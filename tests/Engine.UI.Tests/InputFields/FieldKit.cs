@@ -29,6 +29,10 @@ internal static class FieldKit
         return field;
     }
 
+    /// <summary>A rich field with a rich label, or a plain one with a plain label, as <see cref="AddField{TField, TLabel}"/> makes them.</summary>
+    public static InputFieldBase AddField(UiScene ui, bool rich, Rect? rect = null) =>
+        rich ? AddField<RichInputField, RichLabel>(ui, rect: rect) : AddField<InputField, Label>(ui, rect: rect);
+
     public static void Focus(UiScene ui, InputFieldBase field)
     {
         EventSystem.Current!.SetSelectedGameObject(field.Node);
