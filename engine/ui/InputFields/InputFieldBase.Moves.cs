@@ -48,15 +48,8 @@ public abstract partial class InputFieldBase
 
         var info = LaidOut(label!);
         var position = DisplayCaretIndex;
-        var line = info.LineCount - 1;
-        for (var i = 0; i < info.CharacterCount; i++)
-        {
-            if (info.CharacterInfo[i].Index >= position)
-            {
-                line = info.CharacterInfo[i].LineNumber;
-                break;
-            }
-        }
+        var at = InputCaret.FirstAtOrAfter(info, position);
+        var line = at < info.CharacterCount ? info.CharacterInfo[at].LineNumber : info.LineCount - 1;
 
         var target = line + (down ? 1 : -1);
         if (info.CharacterCount == 0 || target < 0 || target >= info.LineCount)

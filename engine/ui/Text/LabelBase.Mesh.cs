@@ -147,12 +147,18 @@ public abstract partial class LabelBase
         renderer.SetMesh(s_refresh);
     }
 
-    /// <summary>Adds the quads of <paramref name="mesh"/> to <paramref name="vertexHelper"/>.</summary>
+    /// <summary>Adds the quads of <paramref name="mesh"/> to <paramref name="vertexHelper"/>, as <see cref="VertexHelper.AddUIVertexQuad"/> would one by one.</summary>
     internal static void AddQuads(VertexHelper vertexHelper, MeshInfo mesh)
     {
-        for (var v = 0; v + 3 < mesh.VertexCount; v += 4)
+        var quads = mesh.VertexCount / 4;
+        var start = vertexHelper.CurrentVertCount;
+        mesh.Vertices.AsSpan(0, quads * 4).CopyTo(vertexHelper.AddVerts(quads * 4));
+        var indices = vertexHelper.AddTriangles(quads * 2);
+        for (var q = 0; q < quads; q++)
         {
-            vertexHelper.AddUIVertexQuad(mesh.Vertices.AsSpan(v, 4));
+            var v = start + (q * 4);
+            var i = q * 6;
+            (indices[i], indices[i + 1], indices[i + 2], indices[i + 3], indices[i + 4], indices[i + 5]) = (v, v + 1, v + 2, v + 2, v + 3, v);
         }
     }
 
