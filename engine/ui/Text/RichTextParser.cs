@@ -28,6 +28,10 @@ internal sealed class RichTextParser
     private int _noBreak;
     private int _link;
 
+    // Where the last search for a tag's end found '>', and how far the text is known to hold none.
+    private int _close;
+    private int _searchedTo;
+
     /// <summary>The elements of the last parse.</summary>
     public List<TextElement> Elements => _elements;
 
@@ -39,6 +43,9 @@ internal sealed class RichTextParser
     {
         Reset();
         text ??= string.Empty;
+
+        // At most one element per character: room for all at once, instead of copies while the list doubles.
+        _elements.EnsureCapacity(text.Length);
         var i = 0;
         while (i < text.Length)
         {
@@ -79,6 +86,8 @@ internal sealed class RichTextParser
         _monospaces.Clear();
         _bold = _italic = _underline = _strike = _noBreak = 0;
         _link = -1;
+        _close = -1;
+        _searchedTo = 0;
     }
 
     // One character of the source: a line feed breaks, a carriage return is dropped, a surrogate pair is one code point.
@@ -149,7 +158,7 @@ internal sealed class RichTextParser
     private bool TryTag(string text, int start, SpriteAsset? sprites, out int end)
     {
         end = start;
-        var close = text.IndexOf('>', start + 1);
+        var close = NextClose(text, start);
         if (close < 0 || close - start > MaxTagLength)
         {
             return false;
@@ -178,6 +187,33 @@ internal sealed class RichTextParser
         return tag.Value.Closing ? ApplyClosing(tag.Value.Name) : ApplyOpening(tag.Value, start, end - start, sprites);
     }
 
+    // The first '>' after a tag's '<' within the longest tag, or -1. Tags start further on each time, so
+    // the '>' found last (or the stretch known to hold none) answers again until the scan passes it: the
+    // text is searched once in all, whatever its tags.
+    private int NextClose(string text, int start)
+    {
+        if (_close > start)
+        {
+            return _close;
+        }
+
+        var limit = Math.Min(text.Length, start + 1 + MaxTagLength);
+        var from = Math.Max(start + 1, _searchedTo);
+        if (from < limit)
+        {
+            var found = text.AsSpan(from, limit - from).IndexOf('>');
+            if (found >= 0)
+            {
+                _close = from + found;
+                return _close;
+            }
+
+            _searchedTo = limit;
+        }
+
+        return -1;
+    }
+
     private bool ApplyClosing(string name)
     {
         switch (name)
@@ -202,11 +238,14 @@ internal sealed class RichTextParser
     {
         switch (tag.Name)
         {
-            case "b": _bold++; return tag.Value is null;
-            case "i": _italic++; return tag.Value is null;
-            case "u": _underline++; return tag.Value is null;
-            case "s": _strike++; return tag.Value is null;
-            case "nobr": _noBreak++; return tag.Value is null;
+            // A style tag with a value is no tag: it shows as text and changes no style.
+            case "b" or "i" or "u" or "s" or "nobr" when tag.Value is not null:
+                return false;
+            case "b": _bold++; return true;
+            case "i": _italic++; return true;
+            case "u": _underline++; return true;
+            case "s": _strike++; return true;
+            case "nobr": _noBreak++; return true;
             case "br":
                 AddBreak(source, length);
                 return true;
