@@ -38,6 +38,9 @@ internal sealed class RichTextParser
     /// <summary>The link ids of the last parse, by link index.</summary>
     public List<string> LinkIds => _linkIds;
 
+    /// <summary>Whether the last parse read a sprite tag: its result then depends on the sprite assets' contents too.</summary>
+    public bool ReadSprites { get; private set; }
+
     /// <summary>Parses <paramref name="text"/>; the results replace those of the previous parse.</summary>
     public void Parse(string text, bool richText, bool controlCharacters, SpriteAsset? sprites)
     {
@@ -88,6 +91,7 @@ internal sealed class RichTextParser
         _link = -1;
         _close = -1;
         _searchedTo = 0;
+        ReadSprites = false;
     }
 
     // One character of the source: a line feed breaks, a carriage return is dropped, a surrogate pair is one code point.
@@ -286,6 +290,7 @@ internal sealed class RichTextParser
                 _monospaces.Add((mono, em));
                 return true;
             case "sprite":
+                ReadSprites = true;
                 return TrySprite(tag, source, length, sprites);
             default:
                 return false;
