@@ -45,6 +45,9 @@ internal static partial class TextQuick
     // A fresh label given the text and drawn in one frame: the time and the bytes allocated of the two.
     private static (double Ms, double Bytes) Shown(string text, HeadlessHost host)
     {
+        // Each call starts on a collected heap, so neither side pays for the other's garbage.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var scene = new LongLabelScene();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var watch = System.Diagnostics.Stopwatch.StartNew();

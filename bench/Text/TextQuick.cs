@@ -7,10 +7,11 @@ using Engine.UI;
 namespace Bench.Text;
 
 /// <summary>
-/// Quick measured runs of the text budgets (needs a display: run under xvfb-run): a stable frame of
-/// 3,000 glyphs drawn and presented against 3,000 raw textured quads in the same window, with the bytes
-/// it allocates; and the frames in which a glyph atlas page grows, against frames that add as many new
-/// glyphs without growing a page.
+/// Quick measured runs of the text budgets (needs a display: run under xvfb-run): a 1 MB rich label
+/// against 100 KB (headless); a stable frame of 3,000 glyphs drawn and presented against 3,000 raw
+/// textured quads in the same window, the two taking turns round by round, with the bytes it allocates;
+/// and the frames in which a glyph atlas page grows, against frames that add as many new glyphs without
+/// growing a page. Engine frames are stepped by the headless host, drawing into the window's device.
 /// </summary>
 internal static partial class TextQuick
 {
@@ -21,14 +22,14 @@ internal static partial class TextQuick
     {
         LongLabel(output);
 
-        // The headless host's scope on the real clock, and the window's host stepping the frames.
+        // The headless host's scope on the real clock steps the frames; they draw into the window's device.
         using var run = new HeadlessHost(new SystemClock());
         using var host = DesktopHost.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
             ?? throw new InvalidOperationException("no window: run under xvfb-run");
         var raw = RawQuads(host.Device);
         StableFrame(output, host.Device, raw);
-        LabelFrame(output, host, raw, withImages: false);
-        LabelFrame(output, host, raw, withImages: true);
+        LabelFrame(output, run, host.Device, raw, withImages: false);
+        LabelFrame(output, run, host.Device, raw, withImages: true);
         AtlasGrowth(output, host.Device);
         EngineObject.DestroyImmediate(raw.Texture);
     }
@@ -135,9 +136,8 @@ internal static partial class TextQuick
 
     // The same 3,000 glyphs as 30 labels on a screen-overlay canvas: whole engine frames (logic, canvas
     // update, batching, drawing, present) of a screen where nothing changes.
-    private static void LabelFrame(TextWriter output, DesktopHost host, (Action Frame, Texture2D Texture) raw, bool withImages)
+    private static void LabelFrame(TextWriter output, HeadlessHost run, RaylibGraphicsDevice device, (Action Frame, Texture2D Texture) raw, bool withImages)
     {
-        var device = host.Device;
         var root = new Node("canvas", typeof(RectTransform));
         root.AddComponent<Canvas>();
         var picture = new Texture2D(64, 64);
@@ -173,7 +173,7 @@ internal static partial class TextQuick
             labels.Add(label);
         }
 
-        void Frame() => host.Tick();
+        void Frame() => run.Step();
         var paired = PairedRounds.Measure(Finished(raw.Frame, device), Finished(Frame, device), rounds: 101);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++)
@@ -184,7 +184,7 @@ internal static partial class TextQuick
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var glyphs = labels.Sum(l => l.TextInfo.VisibleCharacterCount);
         var what = withImages ? $"{scatter.Rects.Length:N0} images and {glyphs:N0} glyphs in 30 labels" : $"{glyphs:N0} glyphs in 30 labels";
-        output.WriteLine($"{what} on a canvas, whole frames of a stable screen (desktop host ticks): {paired.Ours:F2} ms ({paired.Ratio:F2} x baseline, paired rounds; {paired.Warmed}); {allocated} bytes allocated over 200 frames");
+        output.WriteLine($"{what} on a canvas, whole engine frames of a stable screen: {paired.Ours:F2} ms ({paired.Ratio:F2} x baseline, paired rounds; {paired.Warmed}); {allocated} bytes allocated over 200 frames");
         EngineObject.DestroyImmediate(root);
         EngineObject.DestroyImmediate(sprite);
         EngineObject.DestroyImmediate(picture);
