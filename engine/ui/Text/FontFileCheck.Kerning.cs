@@ -2,6 +2,12 @@ namespace Engine.UI;
 
 internal static partial class FontFileCheck
 {
+    /// <summary>
+    /// The most positioning lookups, and pair adjustment subtables in all, a font may have: the rasteriser
+    /// walks them all for every pair of glyphs it kerns.
+    /// </summary>
+    public const int MaxKerningLookups = 2048;
+
     private const string KerningOutside = "the font's kerning points outside its table";
 
     // The kerning pairs the rasteriser searches: the first pair table of 'kern', and the pair adjustment
@@ -14,7 +20,7 @@ internal static partial class FontFileCheck
             return KerningOutside;
         }
 
-        return gpos.Length < 0 || CheckPositioning(data.Slice(gpos.Offset, gpos.Length)) ? null : KerningOutside;
+        return gpos.Length < 0 ? null : CheckPositioning(data.Slice(gpos.Offset, gpos.Length));
     }
 
     private static bool CheckPairTable(ReadOnlySpan<byte> kern)
@@ -37,37 +43,41 @@ internal static partial class FontFileCheck
         return U16(kern, 8) != 1 || Fits(18, U16(kern, 10) * 6L, kern.Length);
     }
 
-    private static bool CheckPositioning(ReadOnlySpan<byte> gpos)
+    private static string? CheckPositioning(ReadOnlySpan<byte> gpos)
     {
+        const string tooMany = "the font has more kerning lookups than the rasteriser walks for a pair";
         if (!Fits(0, 4, gpos.Length))
         {
-            return false;
+            return KerningOutside;
         }
 
         if (U16(gpos, 0) != 1 || U16(gpos, 2) != 0)
         {
             // A version the rasteriser does not read.
-            return true;
+            return null;
         }
 
-        if (!Fits(0, 10, gpos.Length))
+        var list = Fits(0, 10, gpos.Length) ? U16(gpos, 8) : -1;
+        if (list < 0 || !Fits(list, 2, gpos.Length) || !Fits(list + 2, U16(gpos, list) * 2L, gpos.Length))
         {
-            return false;
-        }
-
-        var list = U16(gpos, 8);
-        if (!Fits(list, 2, gpos.Length) || !Fits(list + 2, U16(gpos, list) * 2L, gpos.Length))
-        {
-            return false;
+            return KerningOutside;
         }
 
         var lookups = U16(gpos, list);
+        if (lookups > MaxKerningLookups)
+        {
+            return tooMany;
+        }
+
+        // Lookups may share subtables: each is checked once, but every use counts towards the bound.
+        var checkedTables = new HashSet<int>();
+        var pairTables = 0;
         for (var l = 0; l < lookups; l++)
         {
             var lookup = list + U16(gpos, list + 2 + (l * 2));
             if (!Fits(lookup, 6, gpos.Length))
             {
-                return false;
+                return KerningOutside;
             }
 
             if (U16(gpos, lookup) != 2)
@@ -76,21 +86,28 @@ internal static partial class FontFileCheck
             }
 
             var subtables = U16(gpos, lookup + 4);
+            pairTables += subtables;
+            if (pairTables > MaxKerningLookups)
+            {
+                return tooMany;
+            }
+
             if (!Fits(lookup + 6, subtables * 2L, gpos.Length))
             {
-                return false;
+                return KerningOutside;
             }
 
             for (var s = 0; s < subtables; s++)
             {
-                if (!CheckPairAdjustment(gpos, lookup + U16(gpos, lookup + 6 + (s * 2))))
+                var table = lookup + U16(gpos, lookup + 6 + (s * 2));
+                if (checkedTables.Add(table) && !CheckPairAdjustment(gpos, table))
                 {
-                    return false;
+                    return KerningOutside;
                 }
             }
         }
 
-        return true;
+        return null;
     }
 
     private static bool CheckPairAdjustment(ReadOnlySpan<byte> gpos, int table)

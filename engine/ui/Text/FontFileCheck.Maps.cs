@@ -88,7 +88,9 @@ internal static partial class FontFileCheck
         var searchRange = U16(table, 8) >> 1;
         var entrySelector = U16(table, 10);
         var rangeShift = U16(table, 12) >> 1;
-        if (segments == 0 || !Fits(0, 16L + (segments * 8L), table.Length))
+        // The search takes as many halving steps as the header says, for every character looked up: more
+        // than a 16-bit count of segments needs means a damaged header.
+        if (segments == 0 || entrySelector > 16 || !Fits(0, 16L + (segments * 8L), table.Length))
         {
             return false;
         }

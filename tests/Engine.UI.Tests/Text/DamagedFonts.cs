@@ -33,10 +33,15 @@ internal static class DamagedFonts
         data.Add("a composite naming glyph 65535", Edited(file => file.WriteU16(file.ComponentIndexOffsets(Composites(file, 1)[0])[0], 65_535)), "does not have");
         data.Add("the glyph index out of order", Edited(file => file.WriteU16(file.GlyphIndexEntry(10), file.ReadU16(file.GlyphIndexEntry(12)) + 1)), "out of order");
         data.Add("no horizontal metrics", Edited(file => file.WriteU16(file.Table("hhea").Offset + 34, 0)), "horizontal metrics");
-        data.Add("character map segments past its end", Edited(file => file.WriteU16(UnicodeSubtable(file) + 6, 0xFFFE)), "character map");
+        data.Add("character map segments past its end", Edited(file => file.WriteU16(SegmentSubtable(file) + 6, 0xFFFE)), "character map");
+        data.Add("a character map search of 65,535 steps", Edited(file => file.WriteU16(SegmentSubtable(file) + 10, 0xFFFF)), "character map");
         data.Add("positioning lookups outside their table", Edited(file => file.WriteU16(file.Table("GPOS").Offset + 8, 0xFFFF)), "kerning");
+        data.Add("3,000 positioning lookups to walk for every pair", Edited(file => file.WriteU16(file.Table("GPOS").Offset + file.ReadU16(file.Table("GPOS").Offset + 8), 3_000)), "kerning lookups");
         return data;
     }
+
+    /// <summary>The undamaged font looking its characters up through its segment mapping (format 4).</summary>
+    public static byte[] SegmentsOnly() => Edited(file => SegmentSubtable(file));
 
     /// <summary>The font with units per em <paramref name="units"/>.</summary>
     public static byte[] UnitsPerEm(int units) => Edited(file => file.WriteU16(file.Table("head").Offset + 18, units));
@@ -110,18 +115,23 @@ internal static class DamagedFonts
     // The simple glyph of the letter A.
     private static int Simple(TrueTypeFile file) => s_characters.Value.First(pair => pair.Value == 'A').Key;
 
-    // The last Unicode character map subtable, which the rasteriser uses.
-    private static int UnicodeSubtable(TrueTypeFile file)
+    // Makes the segment-mapping subtable (format 4) the one the rasteriser uses, the last Unicode record:
+    // the records of other formats move to a platform it does not read. Gives where that subtable lies.
+    private static int SegmentSubtable(TrueTypeFile file)
     {
         var cmap = file.Table("cmap").Offset;
         var used = -1;
         for (var r = 0; r < file.ReadU16(cmap + 2); r++)
         {
             var record = cmap + 4 + (r * 8);
-            int platform = file.ReadU16(record), encoding = file.ReadU16(record + 2);
-            if (platform == 0 || (platform == 3 && encoding is 1 or 10))
+            var subtable = cmap + (int)file.ReadU32(record + 4);
+            if (file.ReadU16(subtable) == 4)
             {
-                used = cmap + (int)file.ReadU32(record + 4);
+                used = subtable;
+            }
+            else
+            {
+                file.WriteU16(record, 1);
             }
         }
 

@@ -32,6 +32,7 @@ public sealed class HostileFontTests : IDisposable
 
     public static TheoryData<string, byte[], int> Extremes() => new()
     {
+        { "characters mapped by segments", DamagedFonts.SegmentsOnly(), 'A' },
         { "units per em 16", DamagedFonts.UnitsPerEm(16), 'A' },
         { "units per em 16,384", DamagedFonts.UnitsPerEm(16_384), 'A' },
         { "a glyph box at the extremes", DamagedFonts.ExtremeBox('A'), 'A' },

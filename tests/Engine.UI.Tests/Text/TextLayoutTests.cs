@@ -281,6 +281,20 @@ public sealed class TextLayoutTests : IDisposable
     }
 
     [Fact]
+    public void Thousands_of_links_each_get_their_own_characters_and_text()
+    {
+        var text = string.Concat(Enumerable.Range(0, 3000).Select(i => $"go <link=\"id{i}\">item {i}</link>{(i % 7 == 0 ? "\n" : " ")}"));
+        var info = TextFixture.Lay(text, TextFixture.Settings(width: 400f, size: 12f));
+        Assert.Equal(3000, info.LinkCount);
+        for (var i = 0; i < info.LinkCount; i++)
+        {
+            var link = info.LinkInfo[i];
+            Assert.Equal(($"id{i}", $"item {i}"), (link.Id, link.Text));
+            Assert.All(Enumerable.Range(link.FirstCharacterIndex, link.CharacterCount), c => Assert.Equal(i, info.CharacterInfo[c].LinkIndex));
+        }
+    }
+
+    [Fact]
     public void A_link_on_two_lines_is_hit_on_both()
     {
         var info = TextFixture.Lay("<link=\"x\">first second</link>", TextFixture.Settings(width: TextFixture.Width("first second") * 0.7f));
