@@ -3,9 +3,10 @@ namespace Engine.UI;
 /// <summary>
 /// Turns a label's text into elements. With rich text off every character is literal. With it on, the
 /// tags b, i, u, s, color (and the short "&lt;#RRGGBB&gt;"), size, alpha, sup, sub, br, nobr, link, sprite,
-/// mspace and noparse are read; a tag that is unknown, malformed or longer than
-/// <see cref="MaxTagLength"/> is shown as it stands; a closing tag without its opening one does nothing.
-/// The body of noparse is literal up to the next "&lt;/noparse&gt;". Pure code; main thread (sprite lookups).
+/// mspace and noparse are read; a tag that is unknown, malformed (a style tag with a value included) or
+/// longer than <see cref="MaxTagLength"/> is shown as it stands and changes nothing; a closing tag without
+/// its opening one does nothing. The body of noparse is literal up to the next "&lt;/noparse&gt;". One pass
+/// over the text, linear in its length whatever its tags. Pure code; main thread (sprite lookups).
 /// </summary>
 internal sealed partial class RichTextParser
 {
