@@ -1,7 +1,6 @@
-using System.Buffers.Binary;
 using System.Globalization;
-using System.Text;
 using System.Text.Json.Nodes;
+using TestSupport.Models;
 
 namespace TestSupport;
 
@@ -36,7 +35,7 @@ public static class GltfMutations
             yield return item;
         }
 
-        var (json, binary) = Split(glb);
+        var (json, binary) = GlbFile.Split(glb);
         var places = Places(JsonNode.Parse(json)!);
         var random = new Random(seed);
         for (var i = 0; i < sampled; i++)
@@ -78,7 +77,7 @@ public static class GltfMutations
                 continue;
             }
 
-            yield return new Mutations.Case("json " + change, Join(document.ToJsonString(), binary), false);
+            yield return new Mutations.Case("json " + change, GlbFile.Join(document.ToJsonString(), binary), false);
         }
     }
 
@@ -99,39 +98,6 @@ public static class GltfMutations
         }
 
         return Mutations.Run(InWorld(), check, guard);
-    }
-
-    private static (string Json, byte[] Binary) Split(byte[] glb)
-    {
-        var length = BinaryPrimitives.ReadInt32LittleEndian(glb.AsSpan(12));
-        var json = Encoding.UTF8.GetString(glb, 20, length);
-        var rest = 20 + length;
-        var binary = rest + 8 <= glb.Length ? glb[(rest + 8)..(rest + 8 + BinaryPrimitives.ReadInt32LittleEndian(glb.AsSpan(rest)))] : [];
-        return (json, binary);
-    }
-
-    private static byte[] Join(string json, byte[] binary)
-    {
-        var text = Encoding.UTF8.GetBytes(json);
-        var jsonLength = (text.Length + 3) & ~3;
-        var total = 12 + 8 + jsonLength + (binary.Length > 0 ? 8 + binary.Length : 0);
-        var glb = new byte[total];
-        "glTF"u8.CopyTo(glb);
-        BinaryPrimitives.WriteInt32LittleEndian(glb.AsSpan(4), 2);
-        BinaryPrimitives.WriteInt32LittleEndian(glb.AsSpan(8), total);
-        BinaryPrimitives.WriteInt32LittleEndian(glb.AsSpan(12), jsonLength);
-        "JSON"u8.CopyTo(glb.AsSpan(16));
-        glb.AsSpan(20, jsonLength).Fill((byte)' ');
-        text.CopyTo(glb.AsSpan(20));
-        if (binary.Length > 0)
-        {
-            var at = 20 + jsonLength;
-            BinaryPrimitives.WriteInt32LittleEndian(glb.AsSpan(at), binary.Length);
-            "BIN\0"u8.CopyTo(glb.AsSpan(at + 4));
-            binary.CopyTo(glb.AsSpan(at + 8));
-        }
-
-        return glb;
     }
 
     /// <summary>Every value below the root by its path ("nodes.3.children"), found without recursion.</summary>

@@ -83,11 +83,18 @@ public sealed class GlbWriter
         return mesh;
     }
 
-    /// <summary>Binds <paramref name="skinned"/> to <paramref name="joints"/> as they stand now.</summary>
-    public void Skin(GltfNode skinned, GltfMesh mesh, params GltfNode[] joints)
+    /// <summary>Binds <paramref name="skinned"/> to <paramref name="joints"/> as they stand now, the mesh placed by the node.</summary>
+    public void Skin(GltfNode skinned, GltfMesh mesh, params GltfNode[] joints) => Skin(skinned, mesh, skinned.WorldMatrix, joints);
+
+    /// <summary>
+    /// Binds <paramref name="skinned"/> to <paramref name="joints"/> as they stand now, the mesh placed at
+    /// rest by <paramref name="bindWorld"/> (glTF's space) wherever the node itself stands: a skinned mesh
+    /// follows its joints, not its node.
+    /// </summary>
+    public void Skin(GltfNode skinned, GltfMesh mesh, Matrix4x4 bindWorld, params GltfNode[] joints)
     {
         var skin = _model.CreateSkin(skinned.Name + " skin");
-        skin.BindJoints(skinned.WorldMatrix, joints);
+        skin.BindJoints(bindWorld, joints);
         skinned.Mesh = mesh;
         skinned.Skin = skin;
     }
