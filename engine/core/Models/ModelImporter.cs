@@ -11,9 +11,12 @@ namespace Engine;
 /// animation, played by an <see cref="Animation"/> on the root. Main thread only.
 /// </summary>
 /// <remarks>
-/// A failure (a file that is no glTF, a broken buffer, a file a glTF refers to outside its folder) gives a
-/// <see cref="ModelImport"/> without root that says why, logs an error and leaves no node behind; nothing
-/// is thrown for bad input. The tree is made in the scene being built, or else the active scene.
+/// A failure (a file that is no glTF, a broken buffer, a file a glTF refers to outside its folder, an
+/// extension the file requires that the importer does not decode, a model past the bounds of
+/// <see cref="GltfPlan"/>) gives a <see cref="ModelImport"/> without root that says why, logs an error
+/// and leaves no node behind; nothing is thrown for bad input. Everything is checked before the first
+/// engine object is made, in time linear in the file. The tree is made in the scene being built, or
+/// else the active scene.
 /// </remarks>
 public static class ModelImporter
 {
