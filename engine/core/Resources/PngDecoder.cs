@@ -42,7 +42,7 @@ internal static partial class PngDecoder
         }
         catch (InvalidDataException e)
         {
-            error = $"PNG image data does not inflate: {e.Message}";
+            error = $"PNG image data is damaged: {e.Message}";
             return false;
         }
 
