@@ -16,6 +16,8 @@ namespace Orvel.Serialization;
 /// of the input around the failure (do not log it where the text holds secrets). Nesting deeper than
 /// <see cref="MaxDepth"/> fails the same way. A repeated key keeps the last value, in the place of
 /// the first.</para>
+/// <para>A string value without escapes is kept as a slice of the input until it is read, so a tree
+/// holds its input alive as long as it holds such a value.</para>
 /// </remarks>
 public sealed partial class JsonParser
 {
