@@ -140,8 +140,11 @@ internal sealed class StyleResolver
         return style;
     }
 
-    /// <summary>The font size for a declared value against the parent's size, all in points.</summary>
-    public static float? FontSize(string? value, float parentSize)
+    /// <summary>The font size for a declared value against the parent's size, all in points, within 0 and <see cref="DocumentLimits.MaxFontSize"/>.</summary>
+    public static float? FontSize(string? value, float parentSize) =>
+        DeclaredFontSize(value, parentSize) is { } size ? Math.Clamp(size, 0, DocumentLimits.MaxFontSize) : null;
+
+    private static float? DeclaredFontSize(string? value, float parentSize)
     {
         if (string.IsNullOrWhiteSpace(value) || value is "inherit" or "unset")
         {

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Engine.Documents;
 
 internal sealed partial class LayoutEngine
@@ -44,6 +46,7 @@ internal sealed partial class LayoutEngine
 
         var height = bottom - top;
         y = Pages.Fit(y, height);
+        CheckLength(y + height);
         var baseline = y - top;
         var free = available - used;
         var align = block.TextAlign;
@@ -81,6 +84,7 @@ internal sealed partial class LayoutEngine
     /// </summary>
     private void EmitText(List<Piece> line, float baseline)
     {
+        var text = new StringBuilder();
         TextDrawItem? run = null;
         foreach (var p in line)
         {
@@ -96,7 +100,8 @@ internal sealed partial class LayoutEngine
             if (run is not null && run.Face == p.Face && run.Size == st.FontSize && run.Color.Equals(st.Color) && run.Y == y
                 && run.SimulateBold == bold && run.SimulateItalic == italic && Math.Abs(run.X + run.Width - p.X) < 0.01f)
             {
-                run = run with { Text = run.Text + p.Text, Width = run.Width + p.Width };
+                text.Append(p.Text.Span);
+                run = run with { Width = run.Width + p.Width };
             }
             else if (p.Kind == PieceKind.Space)
             {
@@ -107,10 +112,11 @@ internal sealed partial class LayoutEngine
             else
             {
                 Flush();
-                run = new TextDrawItem(p.X, y, p.Text, p.Face, st.FontSize, st.Color, bold, italic, p.Width);
+                text.Append(p.Text.Span);
+                run = new TextDrawItem(p.X, y, string.Empty, p.Face, st.FontSize, st.Color, bold, italic, p.Width);
             }
 
-            if (p.Kind == PieceKind.Space && Math.Abs(p.Width - FontSet.Width(p.Face, p.Text, st.FontSize)) > 0.01f)
+            if (p.Kind == PieceKind.Space && Math.Abs(p.Width - FontSet.Width(p.Face, p.Text.Span, st.FontSize)) > 0.01f)
             {
                 Flush();
             }
@@ -122,9 +128,11 @@ internal sealed partial class LayoutEngine
         {
             if (run is not null)
             {
-                Output.Add(run);
+                Output.Add(run with { Text = text.ToString() });
                 run = null;
             }
+
+            text.Clear();
         }
     }
 

@@ -2,6 +2,8 @@ using System.Text;
 using AngleSharp;
 using AngleSharp.Css;
 using AngleSharp.Css.Dom;
+using AngleSharp.Dom;
+using AngleSharp.Html.Dom;
 using AngleSharp.Html.Parser;
 
 namespace Engine.Documents;
@@ -35,6 +37,11 @@ public static partial class XhtmlWorker
     // Building the parser's configuration is the costliest step of a first conversion; it is shared.
     private static readonly Lazy<IConfiguration> s_configuration = new(() => Configuration.Default.WithCss());
 
+    // The parser's own element factory, which each parse's guard counts for.
+    private static readonly Lazy<IElementFactory<Document, HtmlElement>> s_elements = new(() =>
+        BrowsingContext.New(s_configuration.Value).GetService<IElementFactory<Document, HtmlElement>>()
+        ?? throw new InvalidOperationException("The HTML parser has no element factory."));
+
     /// <summary>The sheet every document starts from (what browsers show without any style).</summary>
     /// <remarks>
     /// The parser's own sheet gives the rest (cells, lists, headings, links, sub and sup) and maps the old
@@ -48,7 +55,8 @@ public static partial class XhtmlWorker
     /// <summary>
     /// Parses <paramref name="html"/> (null: no content) styled by <paramref name="css"/> (null: none)
     /// into the open <paramref name="document"/>. Throws <see cref="InvalidOperationException"/> when the
-    /// document is not open; errors of the image provider pass through.
+    /// document is not open and <see cref="InvalidDataException"/> when the markup passes a bound of
+    /// <see cref="DocumentLimits"/> (depth, elements); errors of the image provider pass through.
     /// </summary>
     public static void Parse(FlowDocument document, Stream? html, Stream? css, XhtmlOptions? options = null)
     {
@@ -80,8 +88,10 @@ public static partial class XhtmlWorker
             return;
         }
 
-        var context = BrowsingContext.New(s_configuration.Value);
-        var parsed = new HtmlParser(new HtmlParserOptions(), context).ParseDocument(html);
+        var guard = new ParseGuard(s_elements.Value);
+        var context = BrowsingContext.New(s_configuration.Value.WithOnly<IElementFactory<Document, HtmlElement>>(guard));
+        var parsed = new HtmlParser(guard.Options, context).ParseDocument(html);
+        ParseGuard.CheckDepth(parsed.DocumentElement);
         var head = parsed.Head ?? parsed.DocumentElement;
         var defaults = parsed.CreateElement("style");
         defaults.TextContent = DefaultStyleSheet;
