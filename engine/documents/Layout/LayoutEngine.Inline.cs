@@ -49,7 +49,7 @@ internal sealed partial class LayoutEngine
     /// </summary>
     private float LayoutLines(InlineRun run, ComputedStyle block, float x, float y, float width, FloatArea floats)
     {
-        using var reader = new PieceReader(Pieces(run, width, measuring: false));
+        var reader = new PieceReader(new PieceSource(this, run, width, measuring: false));
         var face = Fonts.Face(block);
         var strut = LineMetrics(block, face);
         var line = new List<Piece>();

@@ -10,7 +10,7 @@ internal sealed partial class LayoutEngine
     private static LineSpan LineMetrics(ComputedStyle st, TrueTypeFace face)
     {
         var (ascent, descent, normal) = FontSet.Metrics(face, st.FontSize);
-        var lineHeight = st.LineHeight ?? normal;
+        var lineHeight = st.LineHeight.Resolve(st.FontSize) ?? normal;
         var top = -(ascent + ((lineHeight - (ascent + descent)) / 2));
         return new LineSpan(top, top + lineHeight);
     }
@@ -86,6 +86,7 @@ internal sealed partial class LayoutEngine
     {
         var text = new StringBuilder();
         TextDrawItem? run = null;
+        var width = 0f;
         foreach (var p in line)
         {
             if (p.Face is null || p.Style.Hidden || p.Kind is not (PieceKind.Text or PieceKind.Space) || p.Text.Length == 0)
@@ -98,10 +99,10 @@ internal sealed partial class LayoutEngine
             var y = baseline + Shift(st);
             var (bold, italic) = (st.Bold && !p.Face.Bold, st.Italic && !p.Face.Italic);
             if (run is not null && run.Face == p.Face && run.Size == st.FontSize && run.Color.Equals(st.Color) && run.Y == y
-                && run.SimulateBold == bold && run.SimulateItalic == italic && Math.Abs(run.X + run.Width - p.X) < 0.01f)
+                && run.SimulateBold == bold && run.SimulateItalic == italic && Math.Abs(run.X + width - p.X) < 0.01f)
             {
                 text.Append(p.Text.Span);
-                run = run with { Width = run.Width + p.Width };
+                width += p.Width;
             }
             else if (p.Kind == PieceKind.Space)
             {
@@ -113,7 +114,8 @@ internal sealed partial class LayoutEngine
             {
                 Flush();
                 text.Append(p.Text.Span);
-                run = new TextDrawItem(p.X, y, string.Empty, p.Face, st.FontSize, st.Color, bold, italic, p.Width);
+                run = new TextDrawItem(p.X, y, string.Empty, p.Face, st.FontSize, st.Color, bold, italic, 0);
+                width = p.Width;
             }
 
             if (p.Kind == PieceKind.Space && Math.Abs(p.Width - FontSet.Width(p.Face, p.Text.Span, st.FontSize)) > 0.01f)
@@ -128,7 +130,7 @@ internal sealed partial class LayoutEngine
         {
             if (run is not null)
             {
-                Output.Add(run with { Text = text.ToString() });
+                Output.Add(run with { Text = text.ToString(), Width = width });
                 run = null;
             }
 

@@ -68,7 +68,8 @@ internal sealed partial class LayoutEngine
     {
         float min = 0, max = 0, group = 0, line = 0;
         var wrapsBefore = true;
-        foreach (var p in Pieces(run, 0, measuring: true))
+        var source = new PieceSource(this, run, 0, measuring: true);
+        while (source.TryNext(out var p))
         {
             switch (p.Kind)
             {

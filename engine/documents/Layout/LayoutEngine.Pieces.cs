@@ -2,182 +2,227 @@ namespace Engine.Documents;
 
 internal sealed partial class LayoutEngine
 {
-    /// <summary>What the making of a run's pieces carries from one inline item to the next.</summary>
-    private sealed class RunState
-    {
-        /// <summary>White space before: the next collapsible space adds nothing, and a break may come first.</summary>
-        public bool AfterSpace { get; set; } = true;
-
-        /// <summary>The last piece made was a word part or an atomic box (the next word part is glued to it).</summary>
-        public bool AfterContent { get; set; }
-
-        /// <summary>The text so far ends inside a word (for <c>text-transform: capitalize</c>).</summary>
-        public bool InWord;
-    }
-
     /// <summary>
-    /// The run's content as measured pieces, made as they are asked for, white space handled as each style
-    /// says. <paramref name="measuring"/>: for a run's narrowest and widest lines, where atomic boxes are
-    /// sized from their own bounds instead of being laid out.
+    /// The run's content as measured pieces, white space handled as each style says, made one at a time
+    /// as they are asked for (one state, no buffer of the run): a word is cut where it may break (see
+    /// <see cref="LineBreaks"/>) and where its characters need a fallback face. <paramref name="measuring"/>:
+    /// for a run's narrowest and widest lines, where atomic boxes are sized from their own bounds instead
+    /// of being laid out.
     /// </summary>
-    private IEnumerable<Piece> Pieces(InlineRun run, float width, bool measuring)
+    private sealed class PieceSource(LayoutEngine engine, InlineRun run, float width, bool measuring)
     {
-        var state = new RunState();
-        foreach (var item in run.Items)
+        private int _item;
+
+        // The text item being read: its transformed text, where reading stands, and its style's ways.
+        private TextItem? _textItem;
+        private string _text = string.Empty;
+        private int _at;
+        private TrueTypeFace _face = null!;
+        private bool _preserve;
+        private bool _keepBreaks;
+
+        // The word being cut: its end, and the part up to its next break opportunity.
+        private int _wordStart;
+        private int _wordEnd = -1;
+        private int _partEnd;
+        private int _partNext;
+        private bool _partHyphen;
+
+        // White space before: a collapsible space adds nothing; content before: the next word part is glued to it.
+        private bool _afterSpace = true;
+        private bool _afterContent;
+        private bool _glued;
+        private bool _inWord;
+
+        public bool TryNext(out Piece piece)
         {
-            switch (item)
+            while (true)
             {
-                case BreakItem b:
-                    yield return new Piece { Kind = PieceKind.Break, Style = b.Style };
-                    (state.AfterSpace, state.AfterContent, state.InWord) = (true, false, false);
-                    break;
-                case AtomicItem a:
-                    yield return measuring ? AtomicBounds(a) : Atomic(a, width);
-                    (state.AfterSpace, state.AfterContent, state.InWord) = (false, true, false);
-                    break;
-                case TextItem t:
-                    foreach (var piece in TextPieces(t, state))
+                if (_wordEnd >= 0)
+                {
+                    if (WordPart() is { } part)
                     {
-                        yield return piece;
+                        piece = part;
+                        return true;
                     }
 
-                    break;
-                case AnchorItem anchor:
-                    yield return new Piece { Kind = PieceKind.Text, Style = anchor.Style, Anchor = anchor.Name, Glued = !state.AfterSpace };
-                    break;
-            }
-        }
-    }
-
-    private IEnumerable<Piece> TextPieces(TextItem item, RunState state)
-    {
-        var st = item.Style;
-        var text = TextTransform.Apply(st.TextTransform, item.Text, ref state.InWord);
-        var preserve = st.WhiteSpace is "pre" or "pre-wrap";
-        var keepBreaks = preserve || st.WhiteSpace == "pre-line";
-        var face = Fonts.Face(st);
-        var wordStart = -1;
-        for (var i = 0; i <= text.Length; i++)
-        {
-            var c = i < text.Length ? text[i] : ' ';
-            var space = c is ' ' or '\t' or '\n' or '\r' or '\f';
-            if (!space)
-            {
-                wordStart = wordStart < 0 ? i : wordStart;
-                continue;
-            }
-
-            if (wordStart >= 0)
-            {
-                foreach (var piece in WordPieces(text, wordStart, i, item, face, glued: !state.AfterSpace && state.AfterContent))
-                {
-                    yield return piece;
+                    continue;
                 }
 
-                (state.AfterSpace, state.AfterContent, wordStart) = (false, true, -1);
-            }
+                if (_textItem is { } item)
+                {
+                    if (TryText(item, out piece))
+                    {
+                        return true;
+                    }
 
-            if (i == text.Length)
-            {
-                break;
-            }
+                    // Either a word starts, or the text has ended.
+                    _textItem = _wordEnd >= 0 ? item : null;
+                    continue;
+                }
 
-            if (c == '\n' && keepBreaks)
-            {
-                yield return new Piece { Kind = PieceKind.Break, Style = st };
-                (state.AfterSpace, state.AfterContent) = (true, false);
-                continue;
-            }
+                if (_item >= run.Items.Count)
+                {
+                    piece = null!;
+                    return false;
+                }
 
-            if (preserve)
-            {
-                var spaces = c == '\t' ? 8 : 1;
-                yield return new Piece { Kind = PieceKind.Space, Text = Spaces[..spaces], Style = st, Face = face, Width = spaces * FontSet.Width(face, " ", st.FontSize), Link = item.Link };
+                switch (run.Items[_item++])
+                {
+                    case BreakItem b:
+                        (_afterSpace, _afterContent, _inWord) = (true, false, false);
+                        piece = new Piece { Kind = PieceKind.Break, Style = b.Style };
+                        return true;
+                    case AtomicItem a:
+                        (_afterSpace, _afterContent, _inWord) = (false, true, false);
+                        piece = measuring ? engine.AtomicBounds(a) : engine.Atomic(a, width);
+                        return true;
+                    case TextItem t:
+                        var st = t.Style;
+                        (_textItem, _text, _at) = (t, TextTransform.Apply(st.TextTransform, t.Text, ref _inWord), 0);
+                        (_face, _preserve, _keepBreaks) = (engine.Fonts.Face(st), st.WhiteSpace is "pre" or "pre-wrap", st.WhiteSpace is "pre" or "pre-wrap" or "pre-line");
+                        continue;
+                    case AnchorItem anchor:
+                        piece = new Piece { Kind = PieceKind.Text, Style = anchor.Style, Anchor = anchor.Name, Glued = !_afterSpace };
+                        return true;
+                }
             }
-            else if (!state.AfterSpace)
-            {
-                yield return new Piece { Kind = PieceKind.Space, Text = Spaces[..1], Style = st, Face = face, Width = FontSet.Width(face, " ", st.FontSize), Link = item.Link };
-            }
-
-            (state.AfterSpace, state.AfterContent) = (true, false);
         }
+
+        /// <summary>The next space or break of the text, or the start of its next word (false then, after setting the word up).</summary>
+        private bool TryText(TextItem item, out Piece piece)
+        {
+            var st = item.Style;
+            while (_at < _text.Length)
+            {
+                var c = _text[_at];
+                if (c is not (' ' or '\t' or '\n' or '\r' or '\f'))
+                {
+                    _wordStart = _at;
+                    _wordEnd = _at;
+                    while (_wordEnd < _text.Length && _text[_wordEnd] is not (' ' or '\t' or '\n' or '\r' or '\f'))
+                    {
+                        _wordEnd++;
+                    }
+
+                    _glued = !_afterSpace && _afterContent;
+                    (_afterSpace, _afterContent) = (false, true);
+                    FindPart();
+                    piece = null!;
+                    return false;
+                }
+
+                _at++;
+                if (c == '\n' && _keepBreaks)
+                {
+                    (_afterSpace, _afterContent) = (true, false);
+                    piece = new Piece { Kind = PieceKind.Break, Style = st };
+                    return true;
+                }
+
+                var spaces = _preserve ? (c == '\t' ? 8 : 1) : _afterSpace ? 0 : 1;
+                (_afterSpace, _afterContent) = (true, false);
+                if (spaces > 0)
+                {
+                    piece = new Piece { Kind = PieceKind.Space, Text = Spaces[..spaces], Style = st, Face = _face, Width = spaces * FontSet.Width(_face, " ", st.FontSize), Link = item.Link };
+                    return true;
+                }
+            }
+
+            piece = null!;
+            return false;
+        }
+
+        /// <summary>Where the word's part from <see cref="_at"/> ends: at its next break opportunity, or at the word's end.</summary>
+        private void FindPart()
+        {
+            var word = _text.AsSpan(_wordStart, _wordEnd - _wordStart);
+            for (var i = _at; i < _wordEnd; i++)
+            {
+                if (LineBreaks.IsInvisibleBreak(_text[i]))
+                {
+                    // A soft hyphen shows only where the line breaks inside the word, never at its end.
+                    (_partEnd, _partNext, _partHyphen) = (i, i + 1, _text[i] == LineBreaks.SoftHyphen && i + 1 < _wordEnd);
+                    return;
+                }
+
+                if (LineBreaks.BreaksAfter(word, i - _wordStart))
+                {
+                    (_partEnd, _partNext, _partHyphen) = (i + 1, i + 1, false);
+                    return;
+                }
+            }
+
+            (_partEnd, _partNext, _partHyphen) = (_wordEnd, _wordEnd, false);
+        }
+
+        /// <summary>The next piece of the word (the run of its current part drawn by one face), or null when the word ends with nothing drawn (a zero-width space).</summary>
+        private Piece? WordPart()
+        {
+            while (_wordEnd >= 0)
+            {
+                if (_at >= _partEnd)
+                {
+                    NextPart();
+                    continue;
+                }
+
+                var from = _at;
+                var face = engine.Fonts.FaceFor(_face, _text.ConvertToUtf32OrSelf(ref _at));
+                _at++;
+                while (_at < _partEnd)
+                {
+                    var next = _at;
+                    if (engine.Fonts.FaceFor(_face, _text.ConvertToUtf32OrSelf(ref next)) != face)
+                    {
+                        break;
+                    }
+
+                    _at = next + 1;
+                }
+
+                var piece = TextPiece(from, _at, face, _glued, _at == _partEnd && _partHyphen);
+                _glued = true;
+                if (_at == _partEnd)
+                {
+                    NextPart();
+                }
+
+                return piece;
+            }
+
+            return null;
+        }
+
+        /// <summary>Moves past the current part: to the word's next part (a break opportunity before it), or out of the word.</summary>
+        private void NextPart()
+        {
+            _at = _partNext;
+            if (_at >= _wordEnd)
+            {
+                _wordEnd = -1;
+                return;
+            }
+
+            _glued = false;
+            FindPart();
+        }
+
+        private Piece TextPiece(int start, int end, TrueTypeFace face, bool glued, bool hyphen) => new()
+        {
+            Kind = PieceKind.Text, Text = _text.AsMemory(start, end - start), Style = _textItem!.Style, Face = face,
+            Width = FontSet.Width(face, _text.AsSpan(start, end - start), _textItem.Style.FontSize), Link = _textItem.Link, Glued = glued, Hyphen = hyphen,
+        };
     }
 
     private static readonly ReadOnlyMemory<char> Spaces = "        ".AsMemory();
-
-    /// <summary>The word <paramref name="text"/>[<paramref name="start"/>..<paramref name="end"/>) cut where it may break (see <see cref="LineBreaks"/>).</summary>
-    private IEnumerable<Piece> WordPieces(string text, int start, int end, TextItem item, TrueTypeFace face, bool glued)
-    {
-        var from = start;
-        for (var i = start; i < end; i++)
-        {
-            int to, next;
-            var hyphen = false;
-            if (LineBreaks.IsInvisibleBreak(text[i]))
-            {
-                // A soft hyphen shows only where the line breaks inside the word, never at its end.
-                (to, next, hyphen) = (i, i + 1, text[i] == LineBreaks.SoftHyphen && i + 1 < end);
-            }
-            else if (LineBreaks.BreaksAfter(text.AsSpan(start, end - start), i - start))
-            {
-                (to, next) = (i + 1, i + 1);
-            }
-            else
-            {
-                continue;
-            }
-
-            foreach (var piece in FacePieces(text, from, to, item, face, glued, hyphen))
-            {
-                yield return piece;
-            }
-
-            (glued, from) = (false, next);
-        }
-
-        foreach (var piece in FacePieces(text, from, end, item, face, glued, hyphen: false))
-        {
-            yield return piece;
-        }
-    }
-
-    /// <summary>The part of a word from <paramref name="start"/> to <paramref name="end"/>, split where characters need a fallback face.</summary>
-    private IEnumerable<Piece> FacePieces(string text, int start, int end, TextItem item, TrueTypeFace chosen, bool glued, bool hyphen)
-    {
-        var from = start;
-        TrueTypeFace? current = null;
-        for (var i = start; i < end; i++)
-        {
-            var at = i;
-            var face = Fonts.FaceFor(chosen, text.ConvertToUtf32OrSelf(ref i));
-            if (current is not null && face != current)
-            {
-                yield return TextPiece(text, from, at, item, current, glued, hyphen: false);
-                (from, glued) = (at, true);
-            }
-
-            current = face;
-        }
-
-        if (end > from)
-        {
-            yield return TextPiece(text, from, end, item, current ?? chosen, glued, hyphen);
-        }
-    }
-
-    private static Piece TextPiece(string text, int start, int end, TextItem item, TrueTypeFace face, bool glued, bool hyphen) => new()
-    {
-        Kind = PieceKind.Text, Text = text.AsMemory(start, end - start), Style = item.Style, Face = face,
-        Width = FontSet.Width(face, text.AsSpan(start, end - start), item.Style.FontSize), Link = item.Link, Glued = glued, Hyphen = hyphen,
-    };
 
     /// <summary>
     /// Hands out a run's pieces in order, made as they are first looked at; a line looks ahead through a
     /// glued group and puts back what it cuts off. Holds only the pieces looked at and not yet taken.
     /// </summary>
-    private sealed class PieceReader(IEnumerable<Piece> pieces) : IDisposable
+    private sealed class PieceReader(PieceSource source)
     {
-        private readonly IEnumerator<Piece> _source = pieces.GetEnumerator();
         private readonly List<Piece> _ahead = [];
         private int _head;
 
@@ -185,13 +230,13 @@ internal sealed partial class LayoutEngine
         {
             while (_ahead.Count - _head <= k)
             {
-                if (!_source.MoveNext())
+                if (!source.TryNext(out var made))
                 {
                     piece = null!;
                     return false;
                 }
 
-                _ahead.Add(_source.Current);
+                _ahead.Add(made);
             }
 
             piece = _ahead[_head + k];
@@ -230,7 +275,5 @@ internal sealed partial class LayoutEngine
                 _ahead.Insert(0, piece);
             }
         }
-
-        public void Dispose() => _source.Dispose();
     }
 }

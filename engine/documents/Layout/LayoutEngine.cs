@@ -225,66 +225,6 @@ internal sealed partial class LayoutEngine
         return (ml, mr, Math.Max(content, 0));
     }
 
-    private (float Cursor, Margin Pending) LayoutChildren(BlockBox container, float x, float y, float width, FloatArea floats, bool skipFirstTop)
-    {
-        var cursor = y;
-        var pending = Margin.None;
-        var first = true;
-        foreach (var child in container.Children)
-        {
-            if (child is InlineRun { HasContent: false })
-            {
-                continue;
-            }
-
-            var st = child.Style;
-            if (st.Floats && child is not InlineRun)
-            {
-                PlaceFloat(child, x, cursor + Math.Max(pending.Value, 0), width, floats);
-                continue;
-            }
-
-            if (!first && st.BreakBefore is "page" or "always" or "left" or "right")
-            {
-                cursor = ForcedBreak(cursor + pending.Value);
-                pending = Margin.None;
-            }
-
-            if (st.Clear is "left" or "right" or "both")
-            {
-                var cleared = floats.Clear(st.Clear, cursor + pending.Value);
-                if (cleared > cursor + pending.Value)
-                {
-                    cursor = cleared;
-                    pending = Margin.None;
-                }
-            }
-
-            if (child is InlineRun run)
-            {
-                cursor += pending.Value;
-                pending = Margin.None;
-                cursor = LayoutLines(run, container.Style, x, cursor, width, floats);
-            }
-            else
-            {
-                var margin = first && skipFirstTop ? Margin.None : EffectiveTop(child, width);
-                var top = cursor + pending.With(margin).Value;
-                (cursor, pending) = LayoutBlockLevel(child, x, top, width, floats);
-            }
-
-            if (st.BreakAfter is "page" or "always" or "left" or "right")
-            {
-                cursor = ForcedBreak(cursor + pending.Value);
-                pending = Margin.None;
-            }
-
-            first = false;
-        }
-
-        return (cursor, pending);
-    }
-
     /// <summary>Lays out a block, table or picture; one that must not break and would is moved to the next page.</summary>
     private (float Bottom, Margin Out) LayoutBlockLevel(Box child, float x, float top, float width, FloatArea floats)
     {
@@ -309,9 +249,6 @@ internal sealed partial class LayoutEngine
         ImageBox image => (LayoutBlockImage(image, x, top, width), Margin.Of(image.Style.Margin[2].Resolve(width))),
         _ => (top, Margin.None),
     };
-
-    private float ForcedBreak(float y) =>
-        Pages.Paginated && y - (Pages.PageOf(y) * Pages.PageHeight) < 0.01f ? y : Pages.NextPageTop(y);
 
     private static string Collapse(string text) =>
         string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));

@@ -45,11 +45,15 @@ public static partial class XhtmlWorker
     /// <summary>The sheet every document starts from (what browsers show without any style).</summary>
     /// <remarks>
     /// The parser's own sheet gives the rest (cells, lists, headings, links, sub and sup) and maps the old
-    /// HTML attributes below every sheet; this one only undoes its quirks-mode table fonts.
+    /// HTML attributes below every sheet; this one undoes its quirks-mode table fonts, and the page breaks
+    /// its print sheet asks around headings and lists, which browsers do not make: a heading after a
+    /// letterhead stays on the first page, and only a document's own rules break or keep.
     /// </remarks>
     public const string DefaultStyleSheet = """
         table { font-size: inherit; font-weight: inherit; font-style: inherit; line-height: inherit; white-space: inherit; color: inherit; text-align: inherit; }
         hr { color: gray; margin-left: auto; margin-right: auto; }
+        h1, h2, h3, h4, h5, h6 { page-break-before: auto; page-break-after: auto; }
+        ul, ol, dl { page-break-before: auto; }
         """;
 
     /// <summary>
@@ -76,6 +80,15 @@ public static partial class XhtmlWorker
     /// <summary>As <see cref="Parse(FlowDocument, Stream?, Stream?, XhtmlOptions?)"/> from text.</summary>
     public static void Parse(FlowDocument document, string html, string? css, XhtmlOptions? options = null)
     {
+        if (Build(document, html, css, options) is { } root)
+        {
+            document.Add(root);
+        }
+    }
+
+    /// <summary>The box tree of <paramref name="html"/> for <paramref name="document"/> (null for no content), with its page rules applied.</summary>
+    internal static BlockBox? Build(FlowDocument document, string html, string? css, XhtmlOptions? options = null)
+    {
         ArgumentNullException.ThrowIfNull(document);
         options ??= new XhtmlOptions();
         if (!document.IsOpen)
@@ -85,7 +98,7 @@ public static partial class XhtmlWorker
 
         if (string.IsNullOrEmpty(html))
         {
-            return;
+            return null;
         }
 
         var guard = new ParseGuard(s_elements.Value);
@@ -117,7 +130,7 @@ public static partial class XhtmlWorker
             ClearBookmarks(root);
         }
 
-        document.Add(root);
+        return root;
     }
 
     /// <summary>
