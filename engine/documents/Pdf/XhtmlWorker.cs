@@ -133,20 +133,6 @@ public static partial class XhtmlWorker
         return root;
     }
 
-    /// <summary>
-    /// Converts a small document and drops it, so that the first real conversion of the process does not
-    /// pay for loading the parser, the cascade, the fonts and the writer. Any thread; hosts may run it on
-    /// the thread pool at start-up.
-    /// </summary>
-    public static void Warm()
-    {
-        using var stream = new MemoryStream();
-        using var document = new FlowDocument(PageSize.A4, 0, 0, 0, 0);
-        document.Open(stream);
-        Parse(document, "<html><head><style>p { color: #333; border: 1px solid #999; }</style></head><body><h1>Á</h1><table><thead><tr><th>a</th></tr></thead><tr><td><b>b</b> <i>c</i></td></tr></table></body></html>", null);
-        document.Close();
-    }
-
     private static void ClearBookmarks(BlockBox box)
     {
         box.BookmarkLevel = 0;

@@ -196,6 +196,17 @@ public sealed class PdfConversorUtilsTests : IDisposable
     }
 
     [Fact]
+    public void Initialize_starts_a_warm_up_that_converts_a_sample_quote_with_the_installed_fonts()
+    {
+        PdfConversorUtils.Initialize();
+        Assert.True(PdfConversorUtils.WarmUpStarted);
+
+        // What the pool runs once a process, here on the test's thread, with this world's provider.
+        Assert.True(PdfConversorUtils.WarmUp(Engine.Documents.FontFactory.FontImp));
+        Assert.Equal(0, _world.Logs.Count("[PdfConversorUtils] Warm-up conversion failed"));
+    }
+
+    [Fact]
     public void Older_path_floats_its_right_and_left_columns()
     {
         var html = "<html><body><div class='fl'>esquerda</div><div class='fr'>direita</div><div class='cl'></div><p>parágrafo</p></body></html>";
