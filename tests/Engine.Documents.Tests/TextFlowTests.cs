@@ -92,7 +92,7 @@ public class TextFlowTests
     public static readonly TheoryData<string, string, string> Transforms = new()
     {
         { "capitalize", "orçamento de peças: sexta-feira d'água 3ª via", "Orçamento De Peças: Sexta-Feira D'água 3ª Via" },
-        { "capitalize", "já <b>ini</b>ciado, <i>ÚLTIMO</i>", "Já Iniciado, ÚLTIMO" },
+        { "capitalize", "já <b>ini</b>ciado, <i>ÚLTIMO</i> inter\u00ADnacional", "Já Iniciado, ÚLTIMO Internacional" },
         { "uppercase", "istanbul, ação", "ISTANBUL, AÇÃO" },
         { "lowercase", "ISTANBUL, AÇÃO", "istanbul, ação" },
         { "none", "Istanbul, ação", "Istanbul, ação" },

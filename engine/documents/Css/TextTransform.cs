@@ -27,7 +27,7 @@ internal static class TextTransform
         if (transform != "capitalize" && result.Length > 0)
         {
             var last = Rune.GetRuneAt(result, result.Length - 1 - (char.IsLowSurrogate(result[^1]) && result.Length > 1 ? 1 : 0));
-            inWord = IsWordPart(last) || (inWord && IsInnerPunctuation(last));
+            inWord = InWordAfter(inWord, last);
         }
 
         return result;
@@ -53,16 +53,25 @@ internal static class TextTransform
                 changed?.Append(text, i, length);
             }
 
-            // An apostrophe or a middle dot inside a word ("d'água", "l·l") does not start another.
-            inWord = IsWordPart(rune) || (inWord && IsInnerPunctuation(rune));
+            inWord = InWordAfter(inWord, rune);
             i += length;
         }
 
         return changed?.ToString() ?? text;
     }
 
+    /// <summary>
+    /// Whether the text is inside a word after <paramref name="rune"/>: an apostrophe or a middle dot inside
+    /// a word ("d'água", "l·l") does not start another, nor does a soft hyphen or another invisible format
+    /// mark (a zero-width space parts words).
+    /// </summary>
+    private static bool InWordAfter(bool inWord, Rune rune) =>
+        IsWordPart(rune) || (inWord && (IsInnerPunctuation(rune) || IsTransparent(rune)));
+
     private static bool IsWordPart(Rune rune) =>
         Rune.IsLetterOrDigit(rune) || Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
 
     private static bool IsInnerPunctuation(Rune rune) => rune.Value is '\'' or '\u2019' or '\u00B7';
+
+    private static bool IsTransparent(Rune rune) => rune.Value != LineBreaks.ZeroWidthSpace && Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format;
 }
