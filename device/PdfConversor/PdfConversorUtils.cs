@@ -48,8 +48,9 @@ public partial class PdfConversorUtils : Behaviour
     /// <summary>
     /// Sets the paths, writes the base fonts of the resources folder "its_basefonts" into
     /// <see cref="BUILTIN_FONT_ASSETS_PATH"/> where they are missing, gives the font factory a
-    /// <see cref="PdfFontProvider"/> unless it has one, and registers both font folders with it. The
-    /// composition root calls it once when the application has loaded; calling it again is harmless. Main thread.
+    /// <see cref="PdfFontProvider"/> unless it has one, registers both font folders with it, and starts the
+    /// process's warm-up on the thread pool (see <see cref="WarmUp"/>). The composition root calls it once
+    /// when the application has loaded; calling it again is harmless. Main thread.
     /// </summary>
     public static void Initialize()
     {
