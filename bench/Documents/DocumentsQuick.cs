@@ -40,8 +40,10 @@ internal static class DocumentsQuick
             File.Copy(Path.Combine(folder, "logo.png"), Path.Combine(work, "logo.png"));
             var bytes = ConvertToBytes(File.ReadAllText(page), work, out var pages).Length;
             output.WriteLine($"fixture: quote with logo, customer table, 60 priced rows, totals; {pages} pages, {bytes:N0} bytes of PDF");
+            // The children run first, as this process's first conversion settles its compiled code meanwhile.
+            var fresh = Fresh(page);
             var chromium = Compare(output, page, work);
-            Cold(output, page, chromium);
+            fresh.Print(output, chromium);
             Memory(output, File.ReadAllText(page), work);
             var letterhead = Path.Combine(work, "letterhead-quote.html");
             File.Copy(Path.Combine(folder, "letterhead-quote.html"), letterhead);
@@ -93,7 +95,19 @@ internal static class DocumentsQuick
 
     private static void Convert(string html, string root) => ConvertToBytes(html, root, out _);
 
-    private static void Cold(TextWriter output, string page, double? chromium)
+    /// <summary>The fresh-process figures, medians of three child runs of each kind, in milliseconds.</summary>
+    private sealed record FreshFigures(double Cold, double Process, double WarmUp, double First, double Later)
+    {
+        public void Print(TextWriter output, double? chromium)
+        {
+            var against = chromium is { } t ? $"; against chromium's print (a fresh process too) {t:F0} ms: ratio {Cold / t:F2} from the call, {Process / t:F2} as whole runs" : string.Empty;
+            output.WriteLine($"first document in a fresh process: {Cold:F0} ms from the call, {Process:F0} ms as the whole process run, medians of 3 (budget 1000) {(Cold <= 1000 ? "within" : "OVER")}{against}");
+            output.WriteLine($"after the start-up warm-up ({WarmUp:F0} ms on the pool) and {Pause} ms idle: first document {First:F0} ms, a later one after the same idle {Later:F0} ms, ratio {First / Later:F2} "
+                + $"(budget: no dearer than a later one, 1.25) {(First / Later <= 1.25 ? "within" : "OVER")}");
+        }
+    }
+
+    private static FreshFigures Fresh(string page)
     {
         var cold = new List<double>();
         var process = new List<double>();
@@ -111,12 +125,7 @@ internal static class DocumentsQuick
             later.Add(figures[2]);
         }
 
-        var (c, p) = (Timing.Median(cold), Timing.Median(process));
-        var against = chromium is { } t ? $"; against chromium's print (a fresh process too) {t:F0} ms: ratio {c / t:F2} from the call, {p / t:F2} as whole runs" : string.Empty;
-        output.WriteLine($"first document in a fresh process: {c:F0} ms from the call, {p:F0} ms as the whole process run, medians of 3 (budget 1000) {(c <= 1000 ? "within" : "OVER")}{against}");
-        var (f, l) = (Timing.Median(first), Timing.Median(later));
-        output.WriteLine($"after the start-up warm-up ({Timing.Median(warmUps):F0} ms on the pool) and {Pause} ms idle: first document {f:F0} ms, a later one after the same idle {l:F0} ms, ratio {f / l:F2} "
-            + $"(budget: no dearer than a later one, 1.25) {(f / l <= 1.25 ? "within" : "OVER")}");
+        return new FreshFigures(Timing.Median(cold), Timing.Median(process), Timing.Median(warmUps), Timing.Median(first), Timing.Median(later));
     }
 
     /// <summary>The figures a child prints, and its whole run from start to exit in milliseconds.</summary>
