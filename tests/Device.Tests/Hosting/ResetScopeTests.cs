@@ -116,6 +116,7 @@ public partial class ResetScopeTests
         // device
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
         new("credentials", nameof(CredentialsKeyStore), () => CredentialsKeyStore.SetString("user", "ada"), _ => Held(typeof(CredentialsKeyStore), "s_instance") == 0),
+        new("biometric events", nameof(BiometricCredentialsManager), () => BiometricCredentialsManager.OnAuthFailed += _ => { }, _ => Held(typeof(BiometricCredentialsManager), nameof(BiometricCredentialsManager.OnAuthFailed)) == 0),
 
         // app/core
         new("service settings", nameof(DRV.ServiceSettings), () => DRV.ServiceSettings.Use(DRV.ServiceSettings.ForSandbox(new Uri("http://127.0.0.1:9/"))), _ => ReferenceEquals(DRV.ServiceSettings.Current, DRV.ServiceSettings.Unconfigured)),
