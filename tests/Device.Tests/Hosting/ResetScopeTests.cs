@@ -120,6 +120,10 @@ public partial class ResetScopeTests
         new("biometric events", nameof(BiometricCredentialsManager), () => BiometricCredentialsManager.OnAuthFailed += _ => { }, _ => Held(typeof(BiometricCredentialsManager), nameof(BiometricCredentialsManager.OnAuthFailed)) == 0),
 
         // app/core
+        new("sign-in events", nameof(DRV.Auth.AuthManager), () => DRV.Auth.AuthManager.OnLoginFail += _ => { }, _ => Held(typeof(DRV.Auth.AuthManager), nameof(DRV.Auth.AuthManager.OnLoginFail)) == 0),
+        new("link events", nameof(DRV.Auth.DeeplinkManager), () => DRV.Auth.DeeplinkManager.OnLinkReceived += _ => { }, _ => Held(typeof(DRV.Auth.DeeplinkManager), nameof(DRV.Auth.DeeplinkManager.OnLinkReceived)) == 0),
+        new("registration events", nameof(DRV.Auth.RegisterAccManager), () => DRV.Auth.RegisterAccManager.OnDisableFail += _ => { }, _ => Held(typeof(DRV.Auth.RegisterAccManager), nameof(DRV.Auth.RegisterAccManager.OnDisableFail)) == 0),
+        new("recovery events", nameof(DRV.Auth.PasswordRecoverManager), () => DRV.Auth.PasswordRecoverManager.OnRequestCodeFail += _ => { }, _ => Held(typeof(DRV.Auth.PasswordRecoverManager), nameof(DRV.Auth.PasswordRecoverManager.OnRequestCodeFail)) == 0),
         new("service settings", nameof(DRV.ServiceSettings), () => DRV.ServiceSettings.Use(DRV.ServiceSettings.ForSandbox(new Uri("http://127.0.0.1:9/"))), _ => ReferenceEquals(DRV.ServiceSettings.Current, DRV.ServiceSettings.Unconfigured)),
     ];
 
