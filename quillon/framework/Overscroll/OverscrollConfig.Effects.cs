@@ -78,10 +78,13 @@ public partial class OverscrollConfig
         var position = _ScrollPosition = ClampVector2(normalizedValue);
         var delta = position - _LastScrollPosition;
         var hit = IsEdgeHit(position, delta, relaxed: false);
-        if (hit != _IsOverScrollEnabled)
+
+        // While pressing, resting against an end counts: a drag that starts at an end meets it at its first step.
+        var atEnd = hit || (_IsPressing && IsEdgeHit(position, delta, relaxed: true));
+        if (atEnd != _IsOverScrollEnabled)
         {
             _ImpactPosition = PointerPosition();
-            _IsOverScrollEnabled = hit;
+            _IsOverScrollEnabled = atEnd;
         }
 
         if (!hit && !(_IsPressing && (AnyEdgeSettledShown() || IsEdgeHit(position, delta, relaxed: true))))

@@ -13,7 +13,8 @@ namespace Quillon.Reflection;
 /// made from any thread.
 /// </summary>
 /// <remarks>
-/// Members in order: the class's own first, then the new names of each base class in turn. A base class's
+/// Members in order: the class's own first (its fields, then its properties, each in declaration order),
+/// then the new names of each base class in turn. A base class's
 /// marked member replaces a derived class's member of the same name (in the derived one's place). A
 /// member the class declares without the marker is not described, even when a base class marks a member
 /// of another name; an inherited marked member is described by the class that declares it.
@@ -30,9 +31,12 @@ public sealed partial class StyleMetaType
     private StyleMetaType(Type type)
     {
         m_type = type;
-        foreach (var member in type.GetMembers(MaterialPortableReflection.DeclaredFlags))
+        // Fields, then properties, each in declaration order.
+        IEnumerable<MemberInfo> declared = type.GetFields(MaterialPortableReflection.DeclaredFlags).OrderBy(f => f.MetadataToken);
+        declared = declared.Concat(type.GetProperties(MaterialPortableReflection.DeclaredFlags).OrderBy(p => p.MetadataToken));
+        foreach (var member in declared)
         {
-            if (member is FieldInfo or PropertyInfo && member.IsDefined(typeof(SerializeStyleProperty), inherit: false))
+            if (member.IsDefined(typeof(SerializeStyleProperty), inherit: false))
             {
                 m_declaredMembers[member.Name] = new StyleMetaPropertyInfo(member);
             }
