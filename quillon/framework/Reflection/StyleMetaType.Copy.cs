@@ -17,8 +17,12 @@ public sealed partial class StyleMetaType
         }
 
         var template = p_styleData?.Asset;
-        return template != null && Apply(p_target, template, p_target.DisabledFieldStylesOrNull, template.DisabledFieldStylesOrNull);
+        return template != null && ApplyElement(p_target, template);
     }
+
+    /// <summary><see cref="ApplyStyleDataToTarget"/> with the template element at hand.</summary>
+    internal bool ApplyElement(BaseStyleElement target, BaseStyleElement template) =>
+        Apply(target, template, target.DisabledFieldStylesOrNull, template.DisabledFieldStylesOrNull);
 
     /// <summary>
     /// Copies the marked members of <paramref name="p_template"/> onto <paramref name="p_target"/>, skipping

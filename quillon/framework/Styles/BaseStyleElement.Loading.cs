@@ -112,12 +112,12 @@ public abstract partial class BaseStyleElement
 
             if (property.UseStyleGraphic)
             {
-                StyleUtils.ApplyGraphic(target, sourceTarget, true);
+                StyleUtils.ApplyGraphic(property.TargetGraphic, source.TargetGraphic, true);
             }
         }
 
         _metaType ??= StyleMetaType.GetOrCreateStyleMetaType(GetType());
-        _metaType!.ApplyStyleDataToTarget(this, styleData);
+        _metaType!.ApplyElement(this, template);
         return true;
     }
 

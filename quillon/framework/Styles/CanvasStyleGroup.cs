@@ -30,6 +30,7 @@ public class CanvasStyleGroup : Behaviour
     private HashSet<BaseStyleElement> _spareQueue = [];
     private readonly HashSet<BaseStyleElement> _registeredBehaviours = [];
     private bool _passing;
+    private double _delayedPassFrom = -1;
 
     /// <summary>
     /// The group's style sheet (none allowed). Setting another sheet queues nothing, but drops the styles
@@ -209,8 +210,16 @@ public class CanvasStyleGroup : Behaviour
             return;
         }
 
+        // Invalidations at one moment (a screen of elements registering in one frame) share one call: the one
+        // scheduled from this moment is due when a new one would be, so it is kept rather than replaced.
+        if (_delayedPassFrom == Time.Elapsed && IsInvoking(nameof(TryReapplyStyles)))
+        {
+            return;
+        }
+
         CancelInvoke(nameof(TryReapplyStyles));
         Invoke(nameof(TryReapplyStyles), DelayedPassSeconds);
+        _delayedPassFrom = Time.Elapsed;
     }
 
     private void Reapply(BaseStyleElement element)

@@ -47,7 +47,7 @@ public class MaterialStylePanel : StyleElement<MaterialStylePanel.PanelStyleProp
         public override void Tween(BaseStyleElement sender, bool canAnimate, float animationDuration)
         {
             EndTween();
-            var graphic = GetTarget<Graphic>();
+            var graphic = TargetGraphic;
             if (graphic is null)
             {
                 return;

@@ -4,8 +4,9 @@ namespace Quillon;
 
 /// <summary>
 /// A style element whose style properties are of class <typeparamref name="T"/>: the serialized list as
-/// set up on the widget, and a map by name built from it on first use (<see cref="Optimize"/>; run it
-/// again after changing the list). Main thread only.
+/// set up on the widget, and a map by name built from it on first use (<see cref="Optimize"/>). The first
+/// use may come early (an element added to an active object refreshes itself when it is enabled), so code
+/// that fills the list runs <see cref="Optimize"/> afterwards. Main thread only.
 /// </summary>
 public abstract class StyleElement<T> : BaseStyleElement where T : StyleProperty
 {

@@ -21,6 +21,9 @@ public abstract class StyleProperty
     /// <summary>The id of the colour tween this property last started; -1 while idle.</summary>
     [NonSerialized] protected int _tweenId = -1;
 
+    [NonSerialized] private StyleMetaType? _metaType;
+    [NonSerialized] private Engine.UI.Graphic? _graphic;
+
     /// <summary>The name; the empty name is never refreshed or styled.</summary>
     public string Name
     {
@@ -54,18 +57,18 @@ public abstract class StyleProperty
 
     /// <summary>Copies this record's marked members from <paramref name="styleProperty"/> (of this record's class or a subclass); false when the copy did not run.</summary>
     public virtual bool LoadStyles(StyleProperty styleProperty) =>
-        StyleMetaType.GetOrCreateStyleMetaType(GetType())!.ApplyTemplateToTarget(this, styleProperty, null);
+        MetaType.ApplyTemplateToTarget(this, styleProperty, null);
 
     /// <summary>The resources (colours, fonts, sprites, icons) of this record's marked members.</summary>
     public virtual HashSet<object> CollectStyleResources(HashSet<BaseStyleElement>? excludedElements) =>
-        StyleMetaType.GetOrCreateStyleMetaType(GetType())!.CollectStyleResources(this, excludedElements);
+        MetaType.CollectStyleResources(this, excludedElements);
 
     /// <summary>Applies the (old, new) resource pairs to this record's marked members; true when anything was replaced.</summary>
     public virtual bool TryReplaceStyleResources(IReadOnlyList<(object? OldResource, object? NewResource)>? oldNewResoucesList) =>
-        StyleMetaType.GetOrCreateStyleMetaType(GetType())!.TryReplaceStyleResources(this, oldNewResoucesList);
+        MetaType.TryReplaceStyleResources(this, oldNewResoucesList);
 
     /// <summary>Whether the target carries a UI graphic.</summary>
-    public bool HasGraphic() => GetTarget<Engine.UI.Graphic>() is not null;
+    public bool HasGraphic() => TargetGraphic is not null;
 
     /// <summary>The target itself when it is a <typeparamref name="T"/>, else the <typeparamref name="T"/> on the target's object; none without a target.</summary>
     public T? GetTarget<T>() where T : class
@@ -80,6 +83,24 @@ public abstract class StyleProperty
 
     /// <summary>Replaces one resource (<see cref="TryReplaceStyleResources"/> with a single pair).</summary>
     public bool TryReplaceStyleResource(object? oldResource, object? newResource) => TryReplaceStyleResources([(oldResource, newResource)]);
+
+    /// <summary>The graphic on the target's object, kept while it stays there (styles are loaded every pass); none without one.</summary>
+    internal Engine.UI.Graphic? TargetGraphic
+    {
+        get
+        {
+            if (_graphic != null && m_target != null && ReferenceEquals(_graphic.Node, m_target.Node))
+            {
+                return _graphic;
+            }
+
+            _graphic = GetTarget<Engine.UI.Graphic>();
+            return _graphic;
+        }
+    }
+
+    // The description of this record's class, looked up once: styles are loaded every pass.
+    private StyleMetaType MetaType => _metaType ??= StyleMetaType.GetOrCreateStyleMetaType(GetType())!;
 }
 
 /// <summary>A style property without colours: its tween only ends a running one. The base argument of the spinners.</summary>

@@ -56,15 +56,13 @@ public static partial class StyleUtils
 
     private static void ApplyText(Graphic own, Graphic source)
     {
-        var sameKind = (own, source) switch
+        if (own is not LabelBase label || source is not LabelBase from || own is IVectorImage || source is IVectorImage)
         {
-            (Label and not IVectorImage, Label and not IVectorImage) => true,
-            (RichLabel and not IVectorImage, RichLabel and not IVectorImage) => true,
-            _ => false,
-        };
-        if (sameKind)
+            return;
+        }
+
+        if ((label is Label && from is Label) || (label is RichLabel && from is RichLabel))
         {
-            var (label, from) = ((LabelBase)own, (LabelBase)source);
             label.Font = from.Font;
             label.FontStyle = from.FontStyle;
             label.RichText = from.RichText;
@@ -76,6 +74,20 @@ public static partial class StyleUtils
     {
         switch (own, source)
         {
+            case (Image image, Image from):
+                image.Sprite = from.Sprite;
+                image.PixelsPerUnitMultiplier = from.PixelsPerUnitMultiplier;
+                image.PreserveAspect = from.PreserveAspect;
+                image.Type = from.Type;
+                image.FillAmount = from.FillAmount;
+                image.FillCenter = from.FillCenter;
+                image.FillClockwise = from.FillClockwise;
+                image.Method = from.Method;
+                return true;
+            case (RawImage raw, RawImage from):
+                raw.Texture = from.Texture;
+                raw.UvRect = from.UvRect;
+                return true;
             case (IVectorImage icon, IVectorImage from):
                 if (icon.node == null)
                 {
@@ -97,20 +109,6 @@ public static partial class StyleUtils
                     icon.size = from.size;
                 }
 
-                return true;
-            case (Image image, Image from):
-                image.Sprite = from.Sprite;
-                image.PixelsPerUnitMultiplier = from.PixelsPerUnitMultiplier;
-                image.PreserveAspect = from.PreserveAspect;
-                image.Type = from.Type;
-                image.FillAmount = from.FillAmount;
-                image.FillCenter = from.FillCenter;
-                image.FillClockwise = from.FillClockwise;
-                image.Method = from.Method;
-                return true;
-            case (RawImage raw, RawImage from):
-                raw.Texture = from.Texture;
-                raw.UvRect = from.UvRect;
                 return true;
             default:
                 return false;
