@@ -137,6 +137,27 @@ public sealed class OverscrollTests : FrameworkWorld
     }
 
     [Fact]
+    public void Without_an_event_system_the_pull_is_measured_from_the_drag_position()
+    {
+        EngineObject.DestroyImmediate(EventSystem.Current!.Node);
+        var top = _glow.OverscrollObjects[2]!;
+        var drag = new PointerEventData(null) { Position = Centre };
+
+        _glow.OnBeginDrag(drag);
+        _glow.OnDrag(drag);
+        drag.Position = Centre - new Vector2(0f, 40f);
+        _glow.OnDrag(drag);
+        drag.Position = Centre - new Vector2(0f, 140f);
+        _glow.OnDrag(drag);
+
+        // The list rests at its top: the second step meets the end there, the third pulls 100 units on.
+        Assert.True(top.isShow);
+        Assert.Equal(0.5f, Level(top), 3);
+        _glow.OnEndDrag(drag);
+        Assert.False(_glow.isPressing);
+    }
+
+    [Fact]
     public void Without_a_scroll_view_the_glow_says_so_and_switches_itself_off()
     {
         var node = new Node("bare", typeof(RectTransform));
