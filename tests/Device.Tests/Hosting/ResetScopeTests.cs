@@ -112,7 +112,8 @@ public partial class ResetScopeTests
         new("safe-area bar caches", nameof(Quillon.CanvasSafeArea), CacheStatusBarHeight, _ => Quillon.CanvasSafeArea.GetStatusBarHeight() == 0f),
         new("graphic format warnings", nameof(Quillon.GraphicExtensions), () => WarnBadFormat(), world => WarnBadFormat() == 1),
         new("messenger calls", nameof(Quillon.MessengerExtensions), SendMessage, _ => Quillon.MessengerExtensions.CachedCount == 0),
-        new("family methods", nameof(Quillon.MaterialPortableReflection), SendMessage, _ => Quillon.MaterialPortableReflection.CachedCount == 0),
+        new("family methods and attributes", nameof(Quillon.Reflection.Extensions.MaterialPortableReflection), SendMessage, _ => Quillon.Reflection.Extensions.MaterialPortableReflection.CachedCount == 0),
+        new("overscroll glow picture", nameof(Quillon.OverscrollConfig), () => _ = Quillon.OverscrollConfig.OverscrollSprite, _ => Held(typeof(Quillon.OverscrollConfig), "_OverscrollSprite") == 0),
 
         // device
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
