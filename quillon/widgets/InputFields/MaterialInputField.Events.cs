@@ -45,12 +45,14 @@ public partial class MaterialInputField
     /// <summary>Listens to the box (change, end of edit, and the return key of a native-overlay box), or without a box to the text graphic's rebuilds. Unsubscribes first.</summary>
     protected virtual void RegisterEvents()
     {
+        // Looking the box up may subscribe already; everything is taken off and put on once below.
+        var box = inputField;
         UnregisterEvents();
         _handleTextChanged ??= HandleOnTextChanged;
         _handleEndEdit ??= HandleOnEndEdit;
         _handleReturnPressed ??= HandleOnReturnPressed;
         _handleGraphicChanged ??= HandleOnGraphicChanged;
-        if (inputField is { } box)
+        if (box is not null)
         {
             box.OnValueChanged.AddListener(_handleTextChanged);
             box.OnEndEdit.AddListener(_handleEndEdit);

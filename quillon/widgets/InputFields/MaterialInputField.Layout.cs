@@ -208,11 +208,11 @@ public partial class MaterialInputField
         var size = hint.FontSize;
         if (size == m_FloatingHintFontSize)
         {
-            return hint.PreferredHeight;
+            return PreferredOf(m_HintTextTransform, 1);
         }
 
         hint.FontSize = m_FloatingHintFontSize;
-        var height = hint.PreferredHeight;
+        var height = PreferredOf(m_HintTextTransform, 1);
         hint.FontSize = size;
         return height;
     }
@@ -461,6 +461,9 @@ public partial class MaterialInputField
     {
         part = value;
         SetLayoutDirty();
-        RefreshVisualStyles(true);
+        if (IsActiveAndEnabled)
+        {
+            RefreshVisualStyles(true);
+        }
     }
 }

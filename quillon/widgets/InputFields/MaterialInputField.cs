@@ -283,6 +283,41 @@ public partial class MaterialInputField : SelectableStyleElement<MaterialInputFi
         set => m_ValidationInactiveColor = value;
     }
 
+    /// <summary>The active line's colour (the underline that grows while selected).</summary>
+    public Color lineActiveColor
+    {
+        get => m_LineActiveColor;
+        set => m_LineActiveColor = value;
+    }
+
+    /// <summary>The underline's colour.</summary>
+    public Color lineInactiveColor
+    {
+        get => m_LineInactiveColor;
+        set => m_LineInactiveColor = value;
+    }
+
+    /// <summary>The floated hint's colour while selected.</summary>
+    public Color hintTextActiveColor
+    {
+        get => m_HintTextActiveColor;
+        set => m_HintTextActiveColor = value;
+    }
+
+    /// <summary>The hint's colour while not selected.</summary>
+    public Color hintTextInactiveColor
+    {
+        get => m_HintTextInactiveColor;
+        set => m_HintTextInactiveColor = value;
+    }
+
+    /// <summary>The colours of the outline while selected and not.</summary>
+    public (Color Active, Color Inactive) outlineColors
+    {
+        get => (m_OutlineActiveColor, m_OutlineInactiveColor);
+        set => (m_OutlineActiveColor, m_OutlineInactiveColor) = value;
+    }
+
     /// <summary>The graphics recoloured for the side contents.</summary>
     public Graphic? leftContentGraphic
     {

@@ -132,6 +132,8 @@ public partial class MaterialRangeSlider
     /// <summary>Subscribes to the slider, the numeric fields' ends of edit and the root canvas's area changes.</summary>
     protected override void RegisterEvents()
     {
+        // Looking the slider up may subscribe already; everything is taken off and put on once below.
+        _ = slider;
         base.RegisterEvents();
         _handleValueChanged ??= HandleOnSliderValueChanged;
         _handleLowChanged ??= HandleOnSliderLowValueChanged;

@@ -114,7 +114,7 @@ public partial class MaterialRangeSlider : MaterialSliderSkin<MaterialRangeSlide
         set
         {
             m_HandleLowGraphic = value;
-            UpdateColors();
+            ApplyColours();
         }
     }
 
@@ -124,7 +124,7 @@ public partial class MaterialRangeSlider : MaterialSliderSkin<MaterialRangeSlide
         set
         {
             m_HandleHighGraphic = value;
-            UpdateColors();
+            ApplyColours();
         }
     }
 

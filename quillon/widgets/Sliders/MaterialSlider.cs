@@ -65,7 +65,7 @@ public class MaterialSlider : MaterialSliderSkin<MaterialSlider.SliderStylePrope
         set
         {
             m_HandleGraphic = value;
-            UpdateColors();
+            ApplyColours();
         }
     }
 
@@ -133,6 +133,8 @@ public class MaterialSlider : MaterialSliderSkin<MaterialSlider.SliderStylePrope
     /// <summary>Subscribes to the slider, the numeric field's end of edit and the root canvas's area changes.</summary>
     protected override void RegisterEvents()
     {
+        // Looking the slider up may subscribe already; everything is taken off and put on once below.
+        _ = slider;
         base.RegisterEvents();
         _handleValueChanged ??= HandleOnSliderValueChanged;
         _handleInputEnd ??= HandleOnInputEnd;

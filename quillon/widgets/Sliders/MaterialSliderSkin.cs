@@ -83,7 +83,7 @@ public abstract class MaterialSliderSkin<T> : SelectableStyleElement<T>, IPointe
         set
         {
             m_BackgroundGraphic = value;
-            UpdateColors();
+            ApplyColours();
         }
     }
 
@@ -298,9 +298,18 @@ public abstract class MaterialSliderSkin<T> : SelectableStyleElement<T>, IPointe
         return handle;
     }
 
+    /// <summary>A colour or a part was set: the colours follow while the widget is active (a template being built is left alone).</summary>
+    protected void ApplyColours()
+    {
+        if (IsActiveAndEnabled)
+        {
+            UpdateColors();
+        }
+    }
+
     private void SetColour(ref Color field, Color value)
     {
         field = value;
-        UpdateColors();
+        ApplyColours();
     }
 }

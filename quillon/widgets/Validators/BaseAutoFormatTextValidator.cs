@@ -15,10 +15,13 @@ public abstract class BaseAutoFormatTextValidator : BaseTextValidator, IAutoForm
     private readonly Action<string> _handleValueChanged;
     private Routine? _formatRoutine;
 
+    // Set while a rewrite waits: the field's routines may already have died (its node left the hierarchy).
+    private bool _formatPending;
+
     protected BaseAutoFormatTextValidator() => _handleValueChanged = HandleonValueChanged;
 
     /// <summary>Whether a rewrite waits for the next frame.</summary>
-    public bool IsFormatPending => _formatRoutine is { IsDone: false };
+    public bool IsFormatPending => _formatPending;
 
     /// <inheritdoc />
     public override void Init(MaterialInputField materialInputField)
@@ -78,6 +81,7 @@ public abstract class BaseAutoFormatTextValidator : BaseTextValidator, IAutoForm
         }
 
         _formatRoutine = field.StartRoutine(FormatNextFrame());
+        _formatPending = _formatRoutine is not null;
     }
 
     /// <summary>The field is leaving the hierarchy: a pending rewrite runs now instead of dying with the field's routines.</summary>
@@ -102,6 +106,7 @@ public abstract class BaseAutoFormatTextValidator : BaseTextValidator, IAutoForm
     {
         yield return null;
         _formatRoutine = null;
+        _formatPending = false;
         UnregisterEvents();
         FormatText();
         RegisterEvents();
@@ -109,6 +114,7 @@ public abstract class BaseAutoFormatTextValidator : BaseTextValidator, IAutoForm
 
     private void StopPendingFormat()
     {
+        _formatPending = false;
         if (_formatRoutine is { } routine)
         {
             _formatRoutine = null;

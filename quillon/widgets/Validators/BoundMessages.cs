@@ -30,9 +30,9 @@ internal static class BoundMessages
         return (low > 0 || (minInclusive && low == 0)) && (high < 0 || (maxInclusive && high == 0));
     }
 
-    /// <summary>The culture of <paramref name="cultureInfoName"/>; unknown names are refused.</summary>
+    /// <summary>The culture of <paramref name="cultureInfoName"/> from the platform's culture data (ICU); names it does not know are refused.</summary>
     /// <exception cref="CultureNotFoundException">No culture has that name.</exception>
-    public static IFormatProvider Culture(string? cultureInfoName) => CultureInfo.GetCultureInfo(cultureInfoName ?? string.Empty);
+    public static IFormatProvider Culture(string? cultureInfoName) => CultureInfo.GetCultureInfo(cultureInfoName ?? string.Empty, predefinedOnly: true);
 }
 
 /// <summary>The decimal text rule the numeric rules and the sliders share: an optional sign, digits and at most one decimal mark ("," or "."), nothing else.</summary>
