@@ -21,7 +21,7 @@ public partial class Ripple
 
     private static Material? m_RippleMaterial;
     private static bool m_MaterialIsReset;
-    private static readonly List<int> m_AverageSizes = new(AVERAGE_SIZE_CAPACITY + 1);
+    internal static readonly List<int> m_AverageSizes = new(AVERAGE_SIZE_CAPACITY + 1);
     private static int s_softenedFrame = -1;
 
     static Ripple() => ResetScope.Register(nameof(Ripple), () =>

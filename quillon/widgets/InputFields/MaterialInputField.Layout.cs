@@ -331,7 +331,17 @@ public partial class MaterialInputField
         };
         if (m_LineTransform is { } line)
         {
+            var width = line.Rect.Width;
             SetEdge(line, horizontal, left, right, top: false, _BottomSectionHeight - m_Padding.Bottom, 1f);
+
+            // The active line of a focused field follows the underline when the sections change (a clear
+            // button comes or goes), at once: a growth under way would end at the old width.
+            if (horizontal && isFocused && m_ActiveLineTransform != null && line.Rect.Width != width)
+            {
+                WidgetTweens.End(ref _activeLinePosTweenId);
+                WidgetTweens.End(ref _activeLineSizeTweenId);
+                SetActiveLine(0f, line.Rect.Width);
+            }
         }
 
         var rowInset = _BottomContentHeight + (IsBottomContentInsideOutline() ? m_Padding.Bottom : 0f) + (_BottomContentHeight > 0f ? 4f : 0f);

@@ -115,6 +115,10 @@ public partial class ResetScopeTests
         new("family methods and attributes", nameof(Quillon.Reflection.Extensions.MaterialPortableReflection), SendMessage, _ => Quillon.Reflection.Extensions.MaterialPortableReflection.CachedCount == 0),
         new("overscroll glow picture", nameof(Quillon.OverscrollConfig), () => _ = Quillon.OverscrollConfig.OverscrollSprite, _ => Held(typeof(Quillon.OverscrollConfig), "_OverscrollSprite") == 0),
 
+        // quillon/widgets
+        new("ripple ids", nameof(Quillon.RippleManager), MakeRipple, _ => Quillon.RippleManager.rippleCount == 0),
+        new("ripple softening", nameof(Quillon.Ripple), SoftenRipples, _ => Quillon.Ripple.averageSizes.Count == 0 && Held(typeof(Quillon.Ripple), "m_RippleMaterial") == 0),
+
         // device
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
         new("credentials", nameof(CredentialsKeyStore), () => CredentialsKeyStore.SetString("user", "ada"), _ => Held(typeof(CredentialsKeyStore), "s_instance") == 0),

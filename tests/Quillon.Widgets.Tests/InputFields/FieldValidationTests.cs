@@ -190,5 +190,14 @@ public sealed class FieldEventTests : WidgetWorld
         field.clearButton.Node.GetComponent<Button>()!.OnClick.Invoke();
         Assert.Equal(string.Empty, field.text);
         Assert.False(field.clearButton.Node.ActiveSelf);
+
+        // Focused, the grown active line follows the underline as the button comes.
+        Events.SetSelectedGameObject(field.Node);
+        World.StepSeconds(0.5);
+        World.Type("x");
+        World.Step(2);
+        Assert.True(field.clearButton.Node.ActiveSelf);
+        Assert.Equal(field.lineTransform!.Rect.Width, field.activeLineTransform!.SizeDelta.X);
+        Assert.Equal(field.inputTextTransform!.Rect.Width, field.lineTransform.Rect.Width);
     }
 }
