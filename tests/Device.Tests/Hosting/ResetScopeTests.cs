@@ -57,6 +57,7 @@ public partial class ResetScopeTests
         new("audio device", nameof(AudioDevice), () => AudioDevice.Use(new SilentAudioDevice()), _ => !ReferenceEquals(AudioDevice.Current, s_audioOfTheLastWorld)),
         new("resource folders", nameof(Engine.Resources), () => Engine.Resources.AddFolder(Path.GetTempPath()), _ => Engine.Resources.Folders.Count == 1),
         new("video programs", nameof(VideoDecoder), () => VideoDecoder.FfmpegProgram = "/opt/ffmpeg", _ => VideoDecoder.FfmpegProgram == VideoDecoder.DefaultFfmpeg),
+        new("asset addresses", nameof(AssetAddresses), () => AssetAddresses.Transport = new NoAssetTransport(), _ => AssetAddresses.Transport is HeadlessAssetTransport && AssetAddresses.Catalogues.Count == 0),
 
         // engine/ui
         new("keyboard input line", nameof(TouchScreenKeyboard), () => TouchScreenKeyboard.HideInput = true, _ => !TouchScreenKeyboard.HideInput),
@@ -290,6 +291,11 @@ public partial class ResetScopeTests
         public bool OpenUrl(string url) => false;
 
         public bool OpenPath(string fullPath) => false;
+    }
+
+    private sealed class NoAssetTransport : IAssetTransport
+    {
+        public Task DownloadAsync(Uri url, long maxBytes, Stream destination, Action<long> progress, CancellationToken cancel) => Task.CompletedTask;
     }
 
     private sealed class NoBoard : IBoard
