@@ -104,3 +104,34 @@ public sealed class AssetHostTests
         Directory.Delete(root, recursive: true);
     }
 }
+
+/// <summary>The seeded assets, as the app meets them through the catalogue the host serves.</summary>
+public sealed class SeededAssetTests : SandboxTestBase
+{
+    [Fact]
+    public void Every_seeded_asset_loads_the_benches_with_their_parts_and_animation()
+    {
+        AssetAddresses.Transport = new HttpAssetTransport();
+        var host = AssetHost.Attach(Server);
+        var catalogue = AssetAddresses.LoadCatalogueAsync(host.Url("/assets/catalogue.json"));
+        World.RunUntil(() => catalogue.IsDone);
+        Assert.Equal(AsyncOperationStatus.Succeeded, catalogue.Status);
+        var entries = catalogue.Result!.Entries;
+        Assert.Equal(3, entries.Count(e => e.Kind == AssetKind.Model));
+
+        foreach (var (file, name, _, _) in BenchModels.All)
+        {
+            var copy = AssetAddresses.InstantiateAsync(file + ".glb");
+            var icon = AssetAddresses.LoadAssetAsync<Sprite>(file + ".png");
+            var sheet = AssetAddresses.LoadAssetAsync<TextAsset>(file + ".pdf");
+            World.RunUntil(() => copy.IsDone && icon.IsDone && sheet.IsDone);
+            Assert.True(copy.Status == AsyncOperationStatus.Succeeded, copy.Error);
+            Assert.NotNull(copy.Result!.Transform.Find($"{name}/Cabinet/CoverHinge/Cover"));
+            Assert.NotNull(copy.Result.GetComponent<Animation>()!["Animate"]);
+            Assert.Equal(64, icon.Result!.Texture.Width);
+            Assert.Equal("%PDF"u8.ToArray(), sheet.Result!.Bytes[..4]);
+        }
+
+        Assert.Equal(1, host.Gets("/assets/models/bench-pump.glb"));
+    }
+}
