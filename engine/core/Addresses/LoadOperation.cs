@@ -11,7 +11,11 @@ internal sealed class LoadOperation : AssetOperation
 
     private readonly Type _type;
     private readonly CancellationTokenSource _cancel = new();
-    private readonly Task<object>? _work;
+    private Task<(object Payload, Task<bool> Ready)>? _work;
+    private Task<bool>? _ready;
+    private EngineObject? _made;
+    private string? _persistent;
+    private IAssetTransport? _transport;
     private readonly ResourceRequest? _resource;
     private readonly List<EngineObject> _owned = [];
     private long _bytes;
@@ -22,10 +26,9 @@ internal sealed class LoadOperation : AssetOperation
         _type = type;
         if (entry.IsRemote)
         {
-            var persistent = Application.PersistentDataPath;
-            var transport = AssetAddresses.Transport;
-            var token = _cancel.Token;
-            _work = Task.Run(() => FetchAsync(persistent, transport, token), token);
+            _persistent = Application.PersistentDataPath;
+            _transport = AssetAddresses.Transport;
+            Fetch(skipCache: false);
         }
         else if (entry.Kind == AssetKind.Model && Templates.Contains(entry.Resource!))
         {
@@ -68,6 +71,12 @@ internal sealed class LoadOperation : AssetOperation
             return;
         }
 
+        if (_made is not null)
+        {
+            Hand();
+            return;
+        }
+
         if (Entry.Size > 0)
         {
             SetProgress(DownloadShare * Interlocked.Read(ref _bytes) / Entry.Size);
@@ -85,7 +94,38 @@ internal sealed class LoadOperation : AssetOperation
             return;
         }
 
-        Make(_work.GetAwaiter().GetResult());
+        var (payload, ready) = _work.GetAwaiter().GetResult();
+        _ready = ready;
+        _made = Make(payload);
+        if (_made is not null)
+        {
+            Hand();
+        }
+    }
+
+    // The asset goes out once its bytes are known good (and cached); a damaged cache file is fetched again.
+    private void Hand()
+    {
+        if (!_ready!.IsCompleted)
+        {
+            return;
+        }
+
+        if (_ready.IsCompletedSuccessfully && _ready.GetAwaiter().GetResult())
+        {
+            Succeed(_made);
+            return;
+        }
+
+        DestroyOwned();
+        _made = null;
+        Fetch(skipCache: true);
+    }
+
+    private void Fetch(bool skipCache)
+    {
+        var (persistent, transport, token) = (_persistent!, _transport!, _cancel.Token);
+        _work = Task.Run(() => FetchAsync(persistent, transport, skipCache, token), token);
     }
 
     protected override void OnReleased()
@@ -93,6 +133,11 @@ internal sealed class LoadOperation : AssetOperation
         _cancel.Cancel();
         _cancel.Dispose();
         AssetAddresses.Forget(this);
+        DestroyOwned();
+    }
+
+    private void DestroyOwned()
+    {
         foreach (var asset in _owned)
         {
             EngineObject.DestroyImmediate(asset);
@@ -110,32 +155,42 @@ internal sealed class LoadOperation : AssetOperation
         _ => typeof(TextAsset),
     };
 
-    // Worker: the bytes, decoded already when they are a picture.
-    private async Task<object> FetchAsync(string persistent, IAssetTransport transport, CancellationToken token)
+    // Worker: the bytes, decoded already when they are a picture (whose check comes first: pictures are small).
+    private async Task<(object, Task<bool>)> FetchAsync(string persistent, IAssetTransport transport, bool skipCache, CancellationToken token)
     {
-        var bytes = await AssetCache.ReadOrFetchAsync(persistent, Entry, transport, n => Interlocked.Exchange(ref _bytes, n), token).ConfigureAwait(false);
+        var fetched = await AssetCache.ReadOrFetchAsync(persistent, Entry, transport, n => Interlocked.Exchange(ref _bytes, n), skipCache, token).ConfigureAwait(false);
         if (Entry.Kind != AssetKind.Sprite)
         {
-            return bytes;
+            return (fetched.Bytes, fetched.Ready);
         }
 
-        return ImageDecoder.TryDecode(bytes, out var image, out var error) ? image : throw new InvalidDataException("the picture does not decode: " + error);
+        if (!await fetched.Ready.ConfigureAwait(false))
+        {
+            return await FetchAsync(persistent, transport, skipCache: true, token).ConfigureAwait(false);
+        }
+
+        return ImageDecoder.TryDecode(fetched.Bytes, out var image, out var error) ? (image, fetched.Ready) : throw new InvalidDataException("the picture does not decode: " + error);
     }
 
     private void FromResource(EngineObject? asset)
     {
         if (Entry.Kind == AssetKind.Model && asset is TextAsset file)
         {
-            Make(file.Bytes);
+            var made = Make(file.Bytes);
             Resources.UnloadAsset(file);
+            if (made is not null)
+            {
+                Succeed(made);
+            }
+
             return;
         }
 
         Finish(asset, $"asset '{Name}' could not be loaded from the resources '{Entry.Resource}'");
     }
 
-    // Main thread: the engine object of the payload, owned by this operation.
-    private void Make(object payload)
+    // Main thread: the engine object of the payload, owned by this operation; null after a failure.
+    private EngineObject? Make(object payload)
     {
         switch (Entry.Kind)
         {
@@ -144,40 +199,36 @@ internal sealed class LoadOperation : AssetOperation
                 if (!import.Succeeded)
                 {
                     Fail($"asset '{Name}' is not a model: {import.Error}");
-                    return;
+                    return null;
                 }
 
                 _owned.AddRange(import.Meshes);
                 _owned.AddRange(import.Materials);
                 _owned.AddRange(import.Textures);
                 _owned.AddRange(import.Clips);
-                Own(import.Root!);
-                break;
+                return Own(import.Root!);
             case AssetKind.Sprite:
                 var texture = ((DecodedImage)payload).ToTexture(Name);
                 _owned.Add(texture);
-                Own(Sprite.Create(texture));
-                break;
+                return Own(Sprite.Create(texture));
             case AssetKind.Text:
-                Own(new TextAsset((byte[])payload, Name));
-                break;
+                return Own(new TextAsset((byte[])payload, Name));
             default:
                 var data = AssetAddresses.DataAssetReader?.Invoke((byte[])payload, _type);
                 if (data is null)
                 {
                     Fail($"asset '{Name}' could not be read as a {_type.Name}");
-                    return;
+                    return null;
                 }
 
-                Own(data);
-                break;
+                return Own(data);
         }
     }
 
-    private void Own(EngineObject asset)
+    private EngineObject Own(EngineObject asset)
     {
         _owned.Add(asset);
-        Succeed(asset);
+        return asset;
     }
 
     private void Finish(EngineObject? asset, string error)
