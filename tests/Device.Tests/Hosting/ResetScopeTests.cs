@@ -112,6 +112,7 @@ public partial class ResetScopeTests
         new("graphic format warnings", nameof(Quillon.GraphicExtensions), () => WarnBadFormat(), world => WarnBadFormat() == 1),
         new("messenger calls", nameof(Quillon.MessengerExtensions), SendMessage, _ => Quillon.MessengerExtensions.CachedCount == 0),
         new("family methods", nameof(Quillon.MaterialPortableReflection), SendMessage, _ => Quillon.MaterialPortableReflection.CachedCount == 0),
+        new("focus order", nameof(Quillon.MaterialFocusGroup), () => Quillon.MaterialFocusGroup.FocusOrder.Add(new Node("window").AddComponent<Quillon.MaterialFocusGroup>()), _ => Quillon.MaterialFocusGroup.FocusOrder.Count == 0),
 
         // device
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
