@@ -9,7 +9,8 @@ public partial class MaterialDialogActivity
     public static readonly Color DefaultBackgroundColor = new(0f, 0f, 0f, 0.5f);
 
     /// <summary>
-    /// With a background wanted: makes one when there is none (a half-black image that fades in and out), or
+    /// With a background wanted: makes one when there is none (a half-black image that fades in and out; an
+    /// activity from the dialog manager takes the spare its template holds), or
     /// copies a background that is a template or lives outside this activity (the one given is deactivated
     /// and no longer heard), so the activity always owns its background as its first child. Then applies the
     /// background's visibility.
@@ -20,13 +21,7 @@ public partial class MaterialDialogActivity
         {
             if (m_Background == null)
             {
-                var node = new Node("Background", typeof(RectTransform));
-                var image = node.AddComponent<Image>();
-                image.Color = DefaultBackgroundColor;
-                var made = node.AddComponent<MaterialActivityBackground>();
-                made.TargetGraphic = image;
-                Adopt(made);
-                AddFadeAnimator(made);
+                Adopt(SpareBackground() ?? MakeBackground());
             }
             else if (!IsOwnBackground(m_Background!))
             {
@@ -37,7 +32,9 @@ public partial class MaterialDialogActivity
                 given.Node.SetActive(false);
                 if (copy.Node.GetComponent<AbstractTweenBehaviour>() == null)
                 {
-                    AddFadeAnimator(copy);
+                    var animator = copy.Node.GetAddComponent<EasyFrameAnimator>();
+                    animator.m_Settings.m_FadeIn = true;
+                    animator.m_Settings.m_FadeOut = true;
                 }
             }
         }
@@ -92,12 +89,5 @@ public partial class MaterialDialogActivity
         owned.Transform.SetAsFirstSibling();
         owned.Transition = Transition.None;
         m_Background = owned;
-    }
-
-    private static void AddFadeAnimator(MaterialActivityBackground owned)
-    {
-        var animator = owned.Node.GetAddComponent<EasyFrameAnimator>();
-        animator.m_Settings.m_FadeIn = true;
-        animator.m_Settings.m_FadeOut = true;
     }
 }

@@ -93,8 +93,7 @@ public sealed partial class DialogManager : Singleton<DialogManager>
             return null;
         }
 
-        var node = new Node(frame!.Node.Name + " (Activity)", typeof(RectTransform));
-        var activity = node.AddComponent<MaterialDialogActivity>();
+        var activity = MaterialDialogActivity.Create(frame!.Node.Name + " (Activity)");
         activity.Build(parent);
         activity.SetFrame(frame, false);
         return activity;

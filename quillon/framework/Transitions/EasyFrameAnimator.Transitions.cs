@@ -14,7 +14,9 @@ public partial class EasyFrameAnimator
     public virtual void TransitionIn()
     {
         InterruptAnimation(false);
-        if (m_CanControlCanvasInteractable)
+
+        // A frame without a canvas group is interactable already: none is added just to say so.
+        if (m_CanControlCanvasInteractable && (_canvasGroup != null || Node.GetComponent<CanvasGroup>() != null))
         {
             canvasGroup.Interactable = true;
         }
