@@ -9,6 +9,10 @@ public partial class MaterialScreen
     private ActionEx? _onHide;
     private ActionEx<int>? _onInterrupt;
 
+    // Whether the screen has its frame transition already: stopping one that never ran adds none (a screen
+    // being destroyed can take no new component).
+    private bool HasFrameAnimator => _frameAnimator != null || (_frameAnimator = Node.GetComponent<EasyFrameAnimator>()) != null;
+
     /// <summary>Hands the transition settings in effect to the frame transition and listens to its end and interruption events.</summary>
     public virtual void SetupFrameAnimator()
     {
@@ -69,7 +73,7 @@ public partial class MaterialScreen
     /// <summary>Stops the running transition at its end values without the screen's handlers; returns it (0 none, 1 show, 2 hide, 3 ended at once; -1 without a frame transition).</summary>
     public virtual int InterruptAnimation()
     {
-        if (!Node.IsAlive())
+        if (!HasFrameAnimator)
         {
             return -1;
         }
@@ -82,8 +86,9 @@ public partial class MaterialScreen
     /// <summary>Ends the running transition with the screen's handlers, then deactivates (hidden when not visible) or destroys the screen as its end asks (destruction only with <paramref name="canDestroy"/>).</summary>
     public virtual void Interrupt(bool canDestroy)
     {
-        if (!Node.IsAlive())
+        if (!HasFrameAnimator)
         {
+            ProcessInterruption(-1, canDestroy && destroyOnHide);
             return;
         }
 

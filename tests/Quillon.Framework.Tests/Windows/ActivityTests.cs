@@ -226,6 +226,8 @@ public sealed class ActivityTests : WindowWorld
         frame.Show();
         Assert.Equal(1, World.Logs.Count("[MaterialDialogFrame] Can only show if is part of a 'MaterialActivity'"));
 
+        // The manager started before there was a canvas: the dialog canvas is looked for again now.
+        DialogManager.Instance!.m_ParentCanvas = null;
         var dialog = new Node("early", typeof(RectTransform)).AddComponent<RecordingDialog>();
         dialog.Show();
 

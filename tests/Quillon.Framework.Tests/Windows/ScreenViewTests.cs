@@ -179,6 +179,23 @@ public sealed class ScreenViewTests : WindowWorld
         Assert.True(_b.Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_view_destroyed_with_its_screens_goes_quietly(bool shownFirst)
+    {
+        if (shownFirst)
+        {
+            Go(_b);
+        }
+
+        EngineObject.DestroyImmediate(_view.Node);
+        World.Step(2);
+
+        Assert.True(_a == null && _b == null && _c == null);
+        Assert.Empty(World.Logs.Errors);
+    }
+
     [Fact]
     public void A_screen_hidden_at_once_still_hears_the_hide_callbacks_around_it()
     {
