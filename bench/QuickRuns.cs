@@ -35,6 +35,7 @@ internal static class QuickRuns
         ["keystroke"] = Ui.KeystrokeQuick.Run,
         ["framework"] = Framework.FrameworkQuick.Run,
         ["styles"] = Styles.StylesQuick.Run,
+        ["windowing"] = Windowing.WindowingQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

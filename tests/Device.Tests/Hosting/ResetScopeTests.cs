@@ -114,6 +114,7 @@ public partial class ResetScopeTests
         new("messenger calls", nameof(Quillon.MessengerExtensions), SendMessage, _ => Quillon.MessengerExtensions.CachedCount == 0),
         new("family methods and attributes", nameof(Quillon.Reflection.Extensions.MaterialPortableReflection), SendMessage, _ => Quillon.Reflection.Extensions.MaterialPortableReflection.CachedCount == 0),
         new("overscroll glow picture", nameof(Quillon.OverscrollConfig), () => _ = Quillon.OverscrollConfig.OverscrollSprite, _ => Held(typeof(Quillon.OverscrollConfig), "_OverscrollSprite") == 0),
+        new("focus order", nameof(Quillon.MaterialFocusGroup), () => Quillon.MaterialFocusGroup.FocusOrder.Add(new Node("window").AddComponent<Quillon.MaterialFocusGroup>()), _ => Quillon.MaterialFocusGroup.FocusOrder.Count == 0),
 
         // device
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
