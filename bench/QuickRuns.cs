@@ -34,6 +34,8 @@ internal static class QuickRuns
         ["lists"] = Lists.ListsQuick.Run,
         ["keystroke"] = Ui.KeystrokeQuick.Run,
         ["framework"] = Framework.FrameworkQuick.Run,
+        ["styles"] = Styles.StylesQuick.Run,
+        ["windowing"] = Windowing.WindowingQuick.Run,
         ["assets"] = Addresses.AssetsQuick.Run,
     };
 

@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Logging;
 
 namespace Sandbox;
@@ -18,7 +19,8 @@ namespace Sandbox;
 /// dropped. It logs nothing. Start with <see cref="StartAsync"/>, stop with <see cref="DisposeAsync"/>.
 /// </summary>
 /// <remarks>
-/// Routes match on method (or any method) and exact path; the last one mapped for a path wins. An
+/// Routes match on method (or any method) and exact path; the last one mapped for a path wins. Route
+/// templates (<c>MapTemplate</c>) are tried after the exact paths, the last mapped first. An
 /// unmapped path answers 404. Route handlers run on the server's threads.
 /// </remarks>
 public sealed partial class HttpSandbox : IAsyncDisposable
@@ -126,12 +128,13 @@ public sealed partial class HttpSandbox : IAsyncDisposable
         using var body = new MemoryStream();
         await request.Body.CopyToAsync(body, context.RequestAborted).ConfigureAwait(false);
         var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
-        var record = new RecordedRequest(request.Method, request.Path.Value ?? "/", request.QueryString.Value ?? string.Empty, headers, body.ToArray());
+        var rawTarget = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? request.Path.Value ?? "/";
+        var record = new RecordedRequest(request.Method, request.Path.Value ?? "/", request.QueryString.Value ?? string.Empty, headers, body.ToArray(), RawPath(rawTarget));
         _requests.Enqueue(record);
         // Cancellation callbacks run last-registered first, so a handler's own wait on the token may end
         // this method before the callback below runs: the catch notes the abort as well.
         using var registration = context.RequestAborted.Register(() => NoteAbort(record));
-        var handler = FindRoute(request.Method, record.Path);
+        var handler = FindRoute(request.Method, record);
         SandboxResponse? response;
         try
         {
@@ -197,9 +200,17 @@ public sealed partial class HttpSandbox : IAsyncDisposable
         }
     }
 
-    private Func<RecordedRequest, CancellationToken, Task<SandboxResponse?>>? FindRoute(string method, string path) =>
-        _routes.TryGetValue(Key(method, path), out var exact) ? exact
-        : _routes.TryGetValue(Key("*", path), out var any) ? any : null;
+    private Func<RecordedRequest, CancellationToken, Task<SandboxResponse?>>? FindRoute(string method, RecordedRequest record) =>
+        _routes.TryGetValue(Key(method, record.Path), out var exact) ? exact
+        : _routes.TryGetValue(Key("*", record.Path), out var any) ? any
+        : FindTemplate(method, record);
+
+    // The request target's path as the client sent it (still percent-encoded), without the query.
+    private static string RawPath(string rawTarget)
+    {
+        var cut = rawTarget.IndexOfAny(['?', '#']);
+        return cut < 0 ? rawTarget : rawTarget[..cut];
+    }
 
     private static string Key(string method, string path) => method.ToUpperInvariant() + " /" + path.TrimStart('/');
 }

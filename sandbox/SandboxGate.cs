@@ -9,10 +9,10 @@ public sealed class SandboxGate
     private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _entered = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    internal SandboxGate(SandboxResponse response) => Response = response;
+    internal SandboxGate(SandboxResponse? response) => Response = response;
 
-    /// <summary>What a held request receives once released.</summary>
-    public SandboxResponse Response { get; }
+    /// <summary>What a held request receives once released; none: the route's own answer (a gate on a service route).</summary>
+    public SandboxResponse? Response { get; }
 
     /// <summary>Completes when the first request reached the gate.</summary>
     public Task Entered => _entered.Task;

@@ -15,13 +15,16 @@ namespace Orvel;
 /// <para>The wrapper steps the wrapped routine itself, nested enumerators included, so a paused
 /// controller never advances it and a stopped one never advances it again: the wrapper ends at its next
 /// resumption. Waits the wrapped routine yields (time, conditions, operations, routines) are handed to the
-/// engine as they are. When the wrapper ends or the engine stops it, the wrapped enumerators are disposed
-/// (their <c>finally</c> blocks run). Elapsed time comes from the engine's clock.</para>
+/// engine as they are. When the wrapper ends, the engine stops it or <see cref="Stop"/> is called, the
+/// wrapped enumerators are disposed (their <c>finally</c> blocks run): inside <see cref="Stop"/> itself,
+/// or, when the routine stops its own controller from one of its steps, as soon as that step returns.
+/// Elapsed time comes from the engine's clock.</para>
 /// </remarks>
 public class RoutineController
 {
     private readonly IEnumerator _routine;
     private double _startSeconds = double.NaN;
+    private Wrapper? _running;
 
     /// <summary>Wraps <paramref name="routine"/>; the controller starts <see cref="RoutineState.Ready"/>.</summary>
     public RoutineController(IEnumerator routine)
@@ -40,7 +43,12 @@ public class RoutineController
     /// <summary>The routine to hand to the engine. Its first step throws when the controller is not ready.</summary>
     public IEnumerator Start() => new Wrapper(this);
 
-    /// <summary>Running or paused becomes finished. Throws <see cref="InvalidOperationException"/> in any other state.</summary>
+    /// <summary>
+    /// Running or paused becomes finished, and the wrapped enumerators are disposed before this returns (so
+    /// a request the routine holds in a <c>using</c> is released now), unless the call comes from one of
+    /// the routine's own steps: then they are disposed when that step returns. The remaining steps never
+    /// run. Throws <see cref="InvalidOperationException"/> in any other state.
+    /// </summary>
     public void Stop()
     {
         if (state is not (RoutineState.Running or RoutineState.Paused))
@@ -50,6 +58,9 @@ public class RoutineController
 
         state = RoutineState.Finished;
         _startSeconds = double.NaN;
+        var running = _running;
+        _running = null;
+        running?.Stopped();
     }
 
     /// <summary>Running becomes paused. Throws <see cref="InvalidOperationException"/> in any other state.</summary>
@@ -74,7 +85,7 @@ public class RoutineController
         state = RoutineState.Running;
     }
 
-    private void Begin()
+    private void Begin(Wrapper wrapper)
     {
         if (state != RoutineState.Ready)
         {
@@ -83,12 +94,14 @@ public class RoutineController
 
         _startSeconds = Time.Clock.Seconds;
         state = RoutineState.Running;
+        _running = wrapper;
     }
 
     private void End()
     {
         state = RoutineState.Finished;
         _startSeconds = double.NaN;
+        _running = null;
     }
 
     /// <summary>The routine handed to the engine: one step of the wrapped routine per resumption.</summary>
@@ -97,6 +110,7 @@ public class RoutineController
         private readonly Stack<IEnumerator> _stack = new([controller._routine]);
         private bool _begun;
         private bool _ended;
+        private bool _stepping;
 
         public object? Current { get; private set; }
 
@@ -110,7 +124,7 @@ public class RoutineController
             if (!_begun)
             {
                 _begun = true;
-                controller.Begin();
+                controller.Begin(this);
             }
             else if (controller.state == RoutineState.Paused)
             {
@@ -123,20 +137,45 @@ public class RoutineController
                 return false;
             }
 
+            _stepping = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                _stepping = false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        /// <summary>The controller was stopped: dispose now, or after the step that stopped it.</summary>
+        public void Stopped()
+        {
+            if (!_stepping)
+            {
+                Dispose();
+            }
+        }
+
+        private bool Step()
+        {
             while (_stack.Count > 0)
             {
                 var top = _stack.Peek();
-                if (!top.MoveNext())
+                var stepped = top.MoveNext();
+                if (controller.state == RoutineState.Finished)
+                {
+                    // The step stopped its own controller: nothing further runs, the enclosing routines neither.
+                    Dispose();
+                    return false;
+                }
+
+                if (!stepped)
                 {
                     DisposeQuietly(_stack.Pop());
                     continue;
-                }
-
-                if (controller.state == RoutineState.Finished)
-                {
-                    // The step stopped its own controller.
-                    Dispose();
-                    return false;
                 }
 
                 if (top.Current is IEnumerator nested)
@@ -157,8 +196,6 @@ public class RoutineController
             _ended = true;
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
 
         public void Dispose()
         {

@@ -77,6 +77,7 @@ public partial class ResetScopeTests
         new("share sheet", nameof(ShareSheet), () => ShareSheet.Use(ShareSheet.Current), _ => Held(typeof(ShareSheet), "s_installed") == 0),
         new("system opener", nameof(SystemOpener), () => SystemOpener.Use(new NoOpener()), _ => SystemOpener.Current is not NoOpener),
         new("native edit boxes", nameof(NativeEditBoxOverlay), AddEditBoxView, _ => Held(typeof(NativeEditBoxOverlay), "s_views") == 0),
+        new("deep-link receiver", nameof(DeepLinkReceiver), () => DeepLinkReceiver.Configure(["dravenco://app/loginscene"]), _ => DeepLinkReceiver.LinkBases.Count == 0),
         new("node messages", nameof(NodeMessageChannel), () => NodeMessageChannel.Send("nobody", "Hear", "left behind"), _ => NodeMessageChannel.Waiting == 0),
 
         // foundation
@@ -112,11 +113,21 @@ public partial class ResetScopeTests
         new("safe-area bar caches", nameof(Quillon.CanvasSafeArea), CacheStatusBarHeight, _ => Quillon.CanvasSafeArea.GetStatusBarHeight() == 0f),
         new("graphic format warnings", nameof(Quillon.GraphicExtensions), () => WarnBadFormat(), world => WarnBadFormat() == 1),
         new("messenger calls", nameof(Quillon.MessengerExtensions), SendMessage, _ => Quillon.MessengerExtensions.CachedCount == 0),
-        new("family methods", nameof(Quillon.MaterialPortableReflection), SendMessage, _ => Quillon.MaterialPortableReflection.CachedCount == 0),
+        new("family methods and attributes", nameof(Quillon.Reflection.Extensions.MaterialPortableReflection), SendMessage, _ => Quillon.Reflection.Extensions.MaterialPortableReflection.CachedCount == 0),
+        new("overscroll glow picture", nameof(Quillon.OverscrollConfig), () => _ = Quillon.OverscrollConfig.OverscrollSprite, _ => Held(typeof(Quillon.OverscrollConfig), "_OverscrollSprite") == 0),
+        new("focus order", nameof(Quillon.MaterialFocusGroup), () => Quillon.MaterialFocusGroup.FocusOrder.Add(new Node("window").AddComponent<Quillon.MaterialFocusGroup>()), _ => Quillon.MaterialFocusGroup.FocusOrder.Count == 0),
 
         // device
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
         new("credentials", nameof(CredentialsKeyStore), () => CredentialsKeyStore.SetString("user", "ada"), _ => Held(typeof(CredentialsKeyStore), "s_instance") == 0),
+        new("biometric events", nameof(BiometricCredentialsManager), () => BiometricCredentialsManager.OnAuthFailed += _ => { }, _ => Held(typeof(BiometricCredentialsManager), nameof(BiometricCredentialsManager.OnAuthFailed)) == 0),
+
+        // app/core
+        new("sign-in events", nameof(DRV.Auth.AuthManager), () => DRV.Auth.AuthManager.OnLoginFail += _ => { }, _ => Held(typeof(DRV.Auth.AuthManager), nameof(DRV.Auth.AuthManager.OnLoginFail)) == 0),
+        new("link events", nameof(DRV.Auth.DeeplinkManager), () => DRV.Auth.DeeplinkManager.OnLinkReceived += _ => { }, _ => Held(typeof(DRV.Auth.DeeplinkManager), nameof(DRV.Auth.DeeplinkManager.OnLinkReceived)) == 0),
+        new("registration events", nameof(DRV.Auth.RegisterAccManager), () => DRV.Auth.RegisterAccManager.OnDisableFail += _ => { }, _ => Held(typeof(DRV.Auth.RegisterAccManager), nameof(DRV.Auth.RegisterAccManager.OnDisableFail)) == 0),
+        new("recovery events", nameof(DRV.Auth.PasswordRecoverManager), () => DRV.Auth.PasswordRecoverManager.OnRequestCodeFail += _ => { }, _ => Held(typeof(DRV.Auth.PasswordRecoverManager), nameof(DRV.Auth.PasswordRecoverManager.OnRequestCodeFail)) == 0),
+        new("service settings", nameof(DRV.ServiceSettings), () => DRV.ServiceSettings.Use(DRV.ServiceSettings.ForSandbox(new Uri("http://127.0.0.1:9/"))), _ => ReferenceEquals(DRV.ServiceSettings.Current, DRV.ServiceSettings.Unconfigured)),
     ];
 
     [Theory]

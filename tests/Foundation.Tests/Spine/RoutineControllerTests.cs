@@ -87,17 +87,60 @@ public class RoutineControllerTests : IDisposable
     }
 
     [Fact]
-    public void Stopping_while_waiting_ends_the_wrapper_at_its_next_resumption_and_disposes_the_routine()
+    public void Stopping_while_waiting_disposes_the_routine_inside_the_stop_and_ends_the_wrapper_at_its_next_resumption()
     {
         IEnumerator Outer()
         {
-            yield return Counting(5);
+            try
+            {
+                yield return Counting(5);
+            }
+            finally
+            {
+                _steps.Add("outer finally");
+            }
         }
 
         var routine = _host.StartRoutineEx(Outer(), out var controller);
         controller.Stop();
+        Assert.Equal(["step 0", "finally", "outer finally"], _steps);
+
         _world.Step(3);
-        Assert.Equal(["step 0", "finally"], _steps);
+        Assert.Equal(3, _steps.Count);
+        Assert.True(routine!.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_that_stops_its_own_controller_is_disposed_after_that_step_and_its_caller_runs_no_further()
+    {
+        RoutineController? self = null;
+        IEnumerator Inner()
+        {
+            try
+            {
+                _steps.Add("inner");
+                yield return null;
+                self!.Stop();
+                _steps.Add("after stop");
+            }
+            finally
+            {
+                _steps.Add("inner finally");
+            }
+        }
+
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            _steps.Add("outer went on");
+        }
+
+        var routine = _host.StartRoutineEx(Outer(), out var controller);
+        self = controller;
+        _world.Step(3);
+
+        Assert.Equal(["inner", "after stop", "inner finally"], _steps);
+        Assert.Equal(RoutineState.Finished, controller.state);
         Assert.True(routine!.IsDone);
     }
 
