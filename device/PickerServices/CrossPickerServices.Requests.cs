@@ -59,14 +59,16 @@ public sealed partial class CrossPickerServices
     }
 
     /// <summary>
-    /// Saves <paramref name="image"/> to the gallery under its name with the extension of
-    /// <see cref="EncodeOption"/> (a drawn unique name when it has none); nothing for no picture.
+    /// Saves <paramref name="image"/> to the gallery under its name (its file part: a picked picture is
+    /// named by its path) with the extension of <see cref="EncodeOption"/>, or under a drawn unique name
+    /// when it has none; nothing for no picture.
     /// </summary>
     public static void SerializeDataToAlbum(Texture2D? image, Action<string?>? callback)
     {
         if (image != null)
         {
-            SerializeDataToAlbum(image, string.IsNullOrEmpty(image.Name) ? GetUniqueImgFileName(EncodeOption) : image.Name + ExtensionOf(EncodeOption), callback);
+            var name = Path.GetFileName(image.Name);
+            SerializeDataToAlbum(image, string.IsNullOrEmpty(name) ? GetUniqueImgFileName(EncodeOption) : name + ExtensionOf(EncodeOption), callback);
         }
     }
 

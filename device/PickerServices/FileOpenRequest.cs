@@ -18,10 +18,6 @@ public sealed record FileOpenFilter(string Name, IReadOnlyList<string> Extension
 {
     /// <summary>The extensions as one text, each with a leading "." and separated by blanks (".png .jpg"); "*" for every file.</summary>
     public string Pattern => Extensions.Contains("*") ? "*" : string.Join(' ', Extensions.Select(e => "." + e));
-
-    /// <summary>Whether <paramref name="fileName"/> passes the filter (extensions compared ignoring case).</summary>
-    public bool Accepts(string fileName) =>
-        Extensions.Contains("*") || Extensions.Any(e => Path.GetExtension(fileName).Equals("." + e, StringComparison.OrdinalIgnoreCase));
 }
 
 /// <summary>

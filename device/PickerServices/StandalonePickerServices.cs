@@ -17,7 +17,7 @@ public sealed class StandalonePickerServices : PickerServicesBackend<StandaloneP
     public const string NodeName = "StandalonePickerServices";
 
     /// <summary>The log line of a camera request.</summary>
-    public const string CameraInvalid = "DeserializeCameraImage is Invalid on Standalone";
+    public const string CameraInvalid = "[StandalonePickerServices] DeserializeCameraImage is Invalid on Standalone";
 
     private static readonly string[] s_imageExtensions = ["png", "jpg", "jpeg"];
     private static IFileOpenDialog s_fileOpenDialog = new CancellingFileOpenDialog();

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Device;
 using Orvel;
-using Orvel.Async;
 using Orvel.PickerServices;
 using TestSupport;
 
@@ -79,11 +78,4 @@ internal sealed class ScriptedFileOpenDialog : IFileOpenDialog
     public FileOpenRequest Last => Requests[^1];
 
     public void Open(FileOpenRequest request) => Requests.Add(request);
-}
-
-/// <summary>The records heard by a callback.</summary>
-internal static class Heard
-{
-    public static string Describe(ExternImgFile? file) =>
-        file is null ? "none" : $"{file.Url} {file.Texture?.Width}x{file.Texture?.Height}";
 }
