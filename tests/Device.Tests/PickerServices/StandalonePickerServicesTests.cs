@@ -128,15 +128,17 @@ public sealed class StandalonePickerServicesTests : IDisposable
     }
 
     [Fact]
-    public void A_save_to_the_gallery_without_a_picture_fails_and_an_unnamed_picture_gets_a_drawn_name()
+    public void A_save_to_the_gallery_without_a_picture_fails_and_a_picture_is_named_by_its_names_file_part()
     {
         var saved = new List<string?>();
         CrossPickerServices.SerializeDataToAlbum(null, "a", saved.Add);
         CrossPickerServices.SerializeDataToAlbum(new Texture2D(2, 2), saved.Add);
+        CrossPickerServices.SerializeDataToAlbum(new Texture2D(2, 2) { Name = "/home/ana/Pictures/shelf.png" }, saved.Add);
 
         Assert.Null(saved[0]);
         Assert.Matches(@"/TempImg\d{8}_\d{1,5}\.jpg$", saved[1]);
-        _desktop.World.Events.AssertSequence("save failed", "saved:" + saved[1]);
+        Assert.Equal(Path.Combine(Application.TemporaryCachePath, "shelf.png.jpg"), saved[2]);
+        _desktop.World.Events.AssertSequence("save failed", "saved:" + saved[1], "saved:" + saved[2]);
     }
 
     [Theory]
