@@ -16,7 +16,7 @@ public partial class SustainedPerformanceManager
     private Routine? _routineSetHighPerformance;
     private float _lowPerformanceWaitTime;
     private Routine? _routineSetLowPerformance;
-    private bool _ignoreNextLayoutRebuild;
+    private readonly List<Engine.UI.ICanvasElement> _queuedBySwitchToLow = [];
     private int _defaultInvalidCullingMask;
     private bool _holdsEngineIdle;
 
@@ -267,6 +267,7 @@ public partial class SustainedPerformanceManager
         s_isEndOfFrame = true;
 
         _isHighPerformance = false;
+        var queuedBefore = CanvasRebuildRegistry.HasPendingRebuilds();
         CallOnBeforeSetPerformance();
         ApplyFrameRate(m_targetFpsRange.X);
         if (OnSetLowPerformance is { } handlers)
@@ -275,8 +276,8 @@ public partial class SustainedPerformanceManager
         }
 
         ClearPendentInvalidTransforms(true);
-        _ignoreNextLayoutRebuild = true;
         CallOnAfterSetPerformance();
+        RememberRebuildsQueuedBySwitch(queuedBefore);
         if (CanControlRenderingFps && !RequiresConstantRepaint && !RequiresConstantBufferRepaint)
         {
             EngineLoop.RenderFrameInterval = LowRenderFrameInterval(FramePacing.EffectiveRenderFrameRate * EngineLoop.RenderFrameInterval, m_renderingTargetFps);
