@@ -11,12 +11,12 @@ namespace Gallery;
 /// </summary>
 internal static class OnDemandRendering
 {
-    /// <summary>Adds the manager and the input refresh to the scene being built; logs idle changes.</summary>
-    public static void AddTo(Scene scene)
+    /// <summary>Adds the manager and (unless <paramref name="refreshOnInput"/> is false) the input refresh to the scene being built; logs idle changes.</summary>
+    public static void AddTo(Scene scene, bool refreshOnInput = true)
     {
         ArgumentNullException.ThrowIfNull(scene);
         new Node("Performance").AddComponent<SustainedPerformanceManager>();
-        new Node("Input refresh").AddComponent<RefreshOnInput>();
+        new Node("Input refresh").AddComponent<RefreshOnInput>().Refreshes = refreshOnInput;
         FramePacing.IdleChanged -= LogDrawing;
         FramePacing.IdleChanged += LogDrawing;
     }
@@ -38,6 +38,9 @@ internal static class OnDemandRendering
         private bool _anyHeld;
         private bool _idle;
 
+        /// <summary>Whether input asks for a redraw; off, the behaviour only logs the idle changes.</summary>
+        public bool Refreshes { get; set; } = true;
+
         protected override void Update()
         {
             if (FramePacing.IsIdle && !_idle)
@@ -46,6 +49,11 @@ internal static class OnDemandRendering
             }
 
             _idle = FramePacing.IsIdle;
+            if (!Refreshes)
+            {
+                return;
+            }
+
             var held = Input.AnyKey;
             if (Input.MouseDelta != default || Input.MouseScrollDelta != default || Input.AnyKeyDown || held != _anyHeld || Input.InputString.Length > 0)
             {

@@ -130,6 +130,17 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The picture presented last (or being drawn), bottom row first, <see cref="RaylibGraphicsDevice.ScreenWidth"/> wide.</summary>
     public Color32[] ReadScreen() => Device.ReadScreen();
 
+    /// <summary>
+    /// The window's client area as the display shows it now, read back from the X server once it carried
+    /// out the last present (<see cref="Width"/> × <see cref="Height"/> screen units, bottom row first). What
+    /// another window covers reads as that window. Null where the server cannot be read (not X11).
+    /// </summary>
+    public Color32[]? ReadDisplayed()
+    {
+        var position = Raylib.GetWindowPosition();
+        return X11Pixels.Read((int)position.X, (int)position.Y, Width, Height);
+    }
+
     /// <summary>The screen target as a new texture.</summary>
     public Texture2D CaptureScreen()
     {

@@ -10,9 +10,11 @@ internal static class GalleryRun
     /// Shows <paramref name="page"/> for <paramref name="frames"/> frames and returns its last picture
     /// (bottom-left origin, as <see cref="Texture2D.GetPixel32"/> reads it) with what the process printed;
     /// <paramref name="typed"/> is typed after a click at <paramref name="click"/> ("X,Y" from the top left) and <paramref name="tabs"/> presses of Tab.
-    /// Fails the test when the process ends badly or writes no picture.
+    /// Fails the test when the process ends badly or writes no picture. The page paces on the fixed step, so
+    /// its frames are frames of the engine's time however loaded the machine is, unless
+    /// <paramref name="realTime"/> asks for the system clock (a page that waits on real work, such as decoding).
     /// </summary>
-    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10, string? typed = null, int tabs = 0, PlatformProfile profile = PlatformProfile.Desktop, string? click = null, string? pointer = null)
+    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10, string? typed = null, int tabs = 0, PlatformProfile profile = PlatformProfile.Desktop, string? click = null, string? pointer = null, bool realTime = false)
     {
         var folder = Path.Combine(Path.GetTempPath(), "dravenco-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -20,6 +22,11 @@ internal static class GalleryRun
         {
             var file = Path.Combine(folder, page + ".png");
             string[] arguments = ["--page", page, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", file];
+            if (!realTime)
+            {
+                arguments = [.. arguments, "--fixed-step"];
+            }
+
             if (profile == PlatformProfile.Phone)
             {
                 arguments = [.. arguments, "--profile", "phone"];
@@ -52,7 +59,7 @@ internal static class GalleryRun
         }
     }
 
-    /// <summary>Runs App.Gallery with its data under <paramref name="dataFolder"/>; kills it after 60 s.</summary>
-    public static (int ExitCode, string Output) Run(string dataFolder, params string[] arguments) =>
+    /// <summary>Runs App.Gallery with its data under <paramref name="dataFolder"/>; kills it (and says so) when it takes too long.</summary>
+    public static AppRun Run(string dataFolder, params string[] arguments) =>
         AppProcess.Run("App.Gallery.dll", dataFolder, arguments);
 }
