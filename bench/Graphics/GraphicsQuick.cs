@@ -131,7 +131,7 @@ internal static class GraphicsQuick
         process.Refresh();
         var seconds = Time.Clock.Seconds - clock;
         var share = (process.TotalProcessorTime - cpu).TotalSeconds / seconds;
-        output.WriteLine($"idle low state over {seconds:F1} s: {share * 100:F2} % of one core (budget 2 %), "
+        output.WriteLine($"idle low state over {seconds:F1} s: {share * 100:F2} % of one core (budget 1 %), "
             + $"{host.Device.PresentedFrames - presented} frames presented, {EngineLoop.RenderedFrames - rendered} rendered, {host.Ticks - ticks} logic ticks");
         host.LeaveIdle();
     }
@@ -165,7 +165,7 @@ internal static class GraphicsQuick
 
         Directory.Delete(data, recursive: true);
         times.Sort();
-        output.WriteLine($"first frame presented after process start: median {times[2]:F0} ms of 5 runs (min {times[0]:F0}, max {times[4]:F0}; budget 1000 ms)");
+        output.WriteLine($"first frame presented after process start: median {times[2]:F0} ms of 5 runs (min {times[0]:F0}, max {times[4]:F0}; budget 500 ms)");
     }
 
     /// <summary>Medians of both sides and of their per-round ratio, the sides taking turns each round.</summary>

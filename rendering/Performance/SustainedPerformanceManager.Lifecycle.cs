@@ -102,6 +102,7 @@ public partial class SustainedPerformanceManager
         s_isEndOfFrame = false;
         TryCheckDynamicElements();
         TryApplyPerformanceUpdate();
+        DrawRequestedFrame();
         FollowPendingRebuilds();
     }
 
@@ -143,6 +144,9 @@ public partial class SustainedPerformanceManager
             CanvasRebuildRegistry.OnWillPerformRebuild += _willPerformRebuild;
         }
 
+        _redrawRequested ??= OnRedrawRequested;
+        Engine.UI.CanvasUpdateRegistry.RedrawRequested += _redrawRequested;
+
         RegisterSceneEvents();
     }
 
@@ -152,6 +156,11 @@ public partial class SustainedPerformanceManager
         if (_willPerformRebuild is not null)
         {
             CanvasRebuildRegistry.OnWillPerformRebuild -= _willPerformRebuild;
+        }
+
+        if (_redrawRequested is not null)
+        {
+            Engine.UI.CanvasUpdateRegistry.RedrawRequested -= _redrawRequested;
         }
 
         UnregisterSceneEvents();
@@ -207,6 +216,7 @@ public partial class SustainedPerformanceManager
     }
 
     private Action? _willPerformRebuild;
+    private Action<Rect>? _redrawRequested;
 
     private bool IsRegisteredInstance => ReferenceEquals(Instance, this);
 }

@@ -93,68 +93,26 @@ public partial class LowStateChangesTests(LowStateChangesTests.Run run) : IClass
     [GeneratedRegex(@"\[Gallery\] (idle|drawing again) after (\d+) frames drawn")]
     private static partial Regex StateLine();
 
-    [GeneratedRegex(@"\[ScreenCapture\] window shot of frame (\d+) \((\d+) drawn\)")]
-    private static partial Regex ShotLine();
-
     /// <summary>One run of the page on the fixed step, with the window's pictures around every change.</summary>
     public sealed class Run : IDisposable
     {
-        private readonly string _folder = Path.Combine(Path.GetTempPath(), "dravenco-tests", Guid.NewGuid().ToString("N"));
-        private readonly Dictionary<int, Texture2D> _shots = [];
-        private readonly Dictionary<int, int> _drawn = [];
+        private readonly WindowShots? _shots;
 
         public Run()
         {
-            if (PrivateDisplay.SkipReason is not null)
+            if (PrivateDisplay.SkipReason is null)
             {
-                return;
-            }
-
-            Directory.CreateDirectory(_folder);
-            var frames = LowStateChangesPage.ChangeFrames.SelectMany(c => new[] { c - 1, c + ShownWithin, c + IdleAgainBy }).ToList();
-            var arguments = new List<string> { "--page", "low-state-changes", "--fixed-step", "--frames", (frames.Max() + 10).ToString(CultureInfo.InvariantCulture) };
-            foreach (var frame in frames)
-            {
-                arguments.Add("--window-shot");
-                arguments.Add(string.Create(CultureInfo.InvariantCulture, $"{frame}:{Path.Combine(_folder, frame + ".png")}"));
-            }
-
-            var (exitCode, output) = GalleryRun.Run(_folder, [.. arguments]);
-            Output = output;
-            ExitCode = exitCode;
-            foreach (Match m in ShotLine().Matches(output))
-            {
-                _drawn[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                var frames = LowStateChangesPage.ChangeFrames.SelectMany(c => new[] { c - 1, c + ShownWithin, c + IdleAgainBy }).ToList();
+                _shots = GalleryRun.WindowShots("low-state-changes", frames.Max() + 10, frames);
             }
         }
 
-        public string Output { get; } = string.Empty;
+        public string Output => _shots?.Output ?? string.Empty;
 
-        public int ExitCode { get; }
+        public Texture2D Shot(int frame) => _shots!.Shot(frame);
 
-        /// <summary>The window's picture after frame <paramref name="frame"/> (bottom-left origin).</summary>
-        public Texture2D Shot(int frame)
-        {
-            Assert.True(ExitCode == 0, $"the gallery ended with {ExitCode}:\n{Output}");
-            if (!_shots.TryGetValue(frame, out var picture))
-            {
-                picture = new Texture2D(1, 1);
-                Assert.True(picture.LoadImage(File.ReadAllBytes(Path.Combine(_folder, frame + ".png"))), $"the shot of frame {frame} did not decode");
-                _shots[frame] = picture;
-            }
+        public int Drawn(int frame) => _shots!.Drawn(frame);
 
-            return picture;
-        }
-
-        /// <summary>Frames drawn by the time of the shot after frame <paramref name="frame"/>.</summary>
-        public int Drawn(int frame) => _drawn.TryGetValue(frame, out var drawn) ? drawn : throw new InvalidOperationException($"no shot of frame {frame}:\n{Output}");
-
-        public void Dispose()
-        {
-            if (Directory.Exists(_folder))
-            {
-                Directory.Delete(_folder, recursive: true);
-            }
-        }
+        public void Dispose() => _shots?.Dispose();
     }
 }

@@ -22,7 +22,11 @@ public sealed class InputCaret : MaskableGraphic
         set { }
     }
 
-    /// <summary>Redraws when the blink phase changes.</summary>
+    /// <summary>
+    /// A blink phase change shows or hides the caret by the renderer's alpha and asks for one frame over the
+    /// caret (<see cref="CanvasUpdateRegistry.RequestRedraw"/>): a blink is no rebuild, so it never keeps the
+    /// frame rate high, and an idle window draws one frame per phase change and nothing between.
+    /// </summary>
     protected override void Update()
     {
         base.Update();
@@ -30,8 +34,17 @@ public sealed class InputCaret : MaskableGraphic
         if (shown != _shown)
         {
             _shown = shown;
-            SetVerticesDirty();
+            ShowPhase();
+            CanvasUpdateRegistry.RequestRedraw(ScreenRect());
         }
+    }
+
+    /// <inheritdoc />
+    protected override void UpdateGeometry()
+    {
+        base.UpdateGeometry();
+        _shown = BlinkOn();
+        ShowPhase();
     }
 
     /// <inheritdoc />
@@ -51,12 +64,40 @@ public sealed class InputCaret : MaskableGraphic
         {
             AddSelection(vertexHelper, field, label, toCaret);
         }
-        else if (BlinkOn())
+        else
         {
+            // Drawn in both phases; the phase only sets the renderer's alpha.
             var (x, bottom, top) = CaretAt(label, field.DisplayCaretIndex);
             var width = Math.Max(1, field.CaretWidth);
             AddQuad(vertexHelper, toCaret, new Vector2(x, bottom), new Vector2(x + width, top), field.CaretColor);
         }
+    }
+
+    // The selection always shows; the caret in its shown phase.
+    private void ShowPhase()
+    {
+        var field = Field;
+        var selecting = field is not null && field.SelectionStart != field.SelectionEnd;
+        CanvasRenderer.SetAlpha(_shown || selecting ? 1f : 0f);
+    }
+
+    // The caret's rectangle on the screen, in pixels from the bottom left.
+    private Rect ScreenRect()
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        RectTransform.GetWorldCorners(corners);
+        var canvas = Canvas;
+        var camera = canvas == null || canvas.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay ? null : canvas.RootCanvas.WorldCamera;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            var point = RectTransformUtility.WorldToScreenPoint(camera, corner);
+            min = Vector2.Min(min, point);
+            max = Vector2.Max(max, point);
+        }
+
+        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
     }
 
     // Positions come in the label's space; the quad goes in the caret's.

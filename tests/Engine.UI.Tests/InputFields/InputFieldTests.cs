@@ -249,15 +249,26 @@ public sealed class InputFieldTests
         Assert.InRange(caretWorld.X - Vector3.Transform(new Vector3(last.TopRight.X, 0f, 0f), label.Transform.LocalToWorldMatrix).X, -0.5f, 3f);
         Assert.Equal(lineBottom.Y, caretWorld.Y, 0.5f);
 
+        // A blink hides the caret by the renderer's alpha and asks for one redraw: it rebuilds nothing.
+        var (redraws, rebuilds) = (0, 0);
+        void Redraw(Rect _) => redraws++;
+        void Rebuild() => rebuilds++;
+        CanvasUpdateRegistry.RedrawRequested += Redraw;
+        caret.RegisterDirtyVerticesCallback(Rebuild);
         var blinkedOff = false;
         for (var i = 0; i < 60 && !blinkedOff; i++)
         {
             ui.World.Step();
-            blinkedOff = caret.CanvasRenderer.Vertices.Length == 0;
+            blinkedOff = caret.CanvasRenderer.GetAlpha() == 0f;
         }
 
+        CanvasUpdateRegistry.RedrawRequested -= Redraw;
+        caret.UnregisterDirtyVerticesCallback(Rebuild);
         Assert.True(blinkedOff);
+        Assert.Equal((1, 0), (redraws, rebuilds));
+        Assert.Equal(4, caret.CanvasRenderer.Vertices.Length);
         Keys(ui, "Shift+Left Shift+Left");
         Assert.Equal(8, caret.CanvasRenderer.Vertices.Length);
+        Assert.Equal(1f, caret.CanvasRenderer.GetAlpha());
     }
 }

@@ -79,6 +79,50 @@ public class RebuildRouteTests : UiWorld
     }
 
     [Fact]
+    public void A_redraw_request_in_the_low_state_draws_one_frame_with_the_canvas_shown_and_idles_again()
+    {
+        AddGraphic("Caret", new Rect(0, 0, 2, 20));
+        AddManager();
+        StepUntilLow();
+        Assert.False(StepRenders());
+        var view = Canvas.Node.GetComponent<SustainedCanvasView>()!;
+        var shownWhileDrawing = new List<bool>();
+        Engine.UI.Canvas.WillRenderCanvases += Record;
+        try
+        {
+            CanvasUpdateRegistry.RequestRedraw(new Rect(0, 0, 2, 20));
+
+            Assert.True(StepRenders());
+            Assert.Equal([true], shownWhileDrawing);
+            Assert.False(SustainedPerformanceManager.IsHighPerformanceActive());
+            Assert.False(view.IsViewActive());
+            Assert.False(StepRenders());
+            Assert.False(StepRenders());
+        }
+        finally
+        {
+            Engine.UI.Canvas.WillRenderCanvases -= Record;
+        }
+
+        void Record() => shownWhileDrawing.Add(view.IsViewActive());
+    }
+
+    [Fact]
+    public void A_redraw_request_in_the_hold_neither_restarts_nor_ends_it()
+    {
+        AddManager();
+        World.Step(31);
+
+        for (var i = 0; i < 10; i++)
+        {
+            CanvasUpdateRegistry.RequestRedraw(new Rect(0, 0, 2, 20));
+            World.Step(3);
+        }
+
+        Assert.InRange(StepUntilLow(), HoldFrames - 62, HoldFrames - 60);
+    }
+
+    [Fact]
     public void A_rebuild_in_the_hold_restarts_it()
     {
         var graphic = AddGraphic("Label", new Rect(0, 0, 100, 20));
