@@ -59,6 +59,9 @@ public static class Program
             host.Sleep = wait => fixedClock.Advance(wait.TotalSeconds);
         }
 
+        // The screenshot reads the screen after the run: the device keeps each frame's picture for it.
+        host.Device.KeepsPicture = options.ScreenshotPath is not null;
+
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
         SceneManager.RegisterScene(page.Name, scene =>

@@ -8,8 +8,9 @@ namespace Bench.Rendering;
 
 /// <summary>
 /// Gallery windows measured from outside (needs a display: run under xvfb-run): each page's process, once
-/// it went low and settled, over 8 s of the low state: its CPU time (all threads) and the frames it drew
-/// (from its own idle log lines and its closing line). Area <c>rendering-window</c> measures the static
+/// it went low and its CPU time settled (the runtime compiles the hot code again for some seconds after the
+/// start), over 8 s of the low state: its CPU time (all threads, the GL driver's included) and the frames it
+/// drew (from its own idle log lines). Area <c>rendering-window</c> measures the static
 /// <c>layouts</c> page, the <c>widgets</c> page whose focused field blinks its caret (two frames a blink
 /// period, nothing between), and on <c>layouts</c> how long a pointer moved by the X server takes to bring
 /// the high state back, timed from the move; area <c>rendering-window-pages</c> measures every page that
@@ -64,8 +65,9 @@ internal static partial class GalleryWindowQuick
                 return;
             }
 
-            // Settle, then the CPU time of the whole process in the low state.
-            Thread.Sleep(TimeSpan.FromSeconds(2));
+            // The runtime compiles the code of the low state's ticks again, optimised, once each method ran often
+            // enough, for some seconds after the start: measure once the process's CPU time has settled.
+            var settled = Settle(process);
             var drawnBefore = LastDrawn(lines, Drawn(low));
             process.Refresh();
             var cpu = process.TotalProcessorTime;
@@ -78,7 +80,7 @@ internal static partial class GalleryWindowQuick
             var caret = page == "widgets";
             var budget = caret ? "1 %" : "0.5 %";
             var frameBudget = caret ? $"{seconds * CaretPhaseChangesPerSecond:F0}, one per phase change of the caret" : "0";
-            output.WriteLine($"gallery '{page}', idle low state over {seconds:F1} s: {share * 100:F2} % of one core (budget {budget}), {drawnAfter - drawnBefore} frames drawn (budget {frameBudget})");
+            output.WriteLine($"gallery '{page}', idle low state over {seconds:F1} s (settled {settled:F0} s after going low): {share * 100:F2} % of one core (budget {budget}), {drawnAfter - drawnBefore} frames drawn (budget {frameBudget})");
             if (!latency)
             {
                 return;
@@ -104,6 +106,31 @@ internal static partial class GalleryWindowQuick
                 Directory.Delete(data, recursive: true);
             }
         }
+    }
+
+    // Seconds waited until two consecutive 4 s windows of CPU time agree (within a tenth of a percent of a
+    // core, or a fifth of the figure), at most 48.
+    private static double Settle(Process process)
+    {
+        var watch = Stopwatch.StartNew();
+        double? last = null;
+        while (watch.Elapsed.TotalSeconds < 48)
+        {
+            process.Refresh();
+            var cpu = process.TotalProcessorTime;
+            var window = Stopwatch.StartNew();
+            Thread.Sleep(TimeSpan.FromSeconds(4));
+            process.Refresh();
+            var share = (process.TotalProcessorTime - cpu).TotalSeconds / window.Elapsed.TotalSeconds;
+            if (last is { } previous && Math.Abs(share - previous) <= Math.Max(0.001, 0.2 * previous))
+            {
+                break;
+            }
+
+            last = share;
+        }
+
+        return watch.Elapsed.TotalSeconds;
     }
 
     private static void Add(BlockingCollection<string> lines, string? line)

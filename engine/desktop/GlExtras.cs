@@ -139,6 +139,14 @@ internal static unsafe class GlExtras
         s_blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
     }
 
+    /// <summary>Copies the colour of <paramref name="rect"/> (GPU pixels) from one framebuffer to the same place of another.</summary>
+    public static void BlitRect(uint from, uint to, PixelRect rect)
+    {
+        s_bindFramebuffer(ReadFramebuffer, from);
+        s_bindFramebuffer(DrawFramebuffer, to);
+        s_blitFramebuffer(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, ColorBufferBit, Nearest);
+    }
+
     /// <summary>Copies colour of <paramref name="from"/> onto the window's back buffer, scaled when the sizes differ.</summary>
     public static void BlitToWindow(uint from, int width, int height, int windowWidth, int windowHeight)
     {

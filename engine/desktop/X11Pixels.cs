@@ -12,8 +12,6 @@ internal static unsafe partial class X11Pixels
     private const int ZPixmap = 2;
     private static readonly nuint s_allPlanes = nuint.MaxValue;
 
-    private static bool s_missing;
-
     /// <summary>
     /// The screen rectangle at <paramref name="x"/>, <paramref name="y"/> (from the top left) of
     /// <paramref name="width"/> × <paramref name="height"/>, bottom row first and opaque; parts outside the
@@ -21,23 +19,13 @@ internal static unsafe partial class X11Pixels
     /// </summary>
     public static Color32[]? Read(int x, int y, int width, int height)
     {
-        if (!OperatingSystem.IsLinux() || s_missing || width <= 0 || height <= 0)
+        if (!OperatingSystem.IsLinux() || width <= 0 || height <= 0)
         {
             return null;
         }
 
-        IntPtr display;
-        try
-        {
-            // The connection the window's GL context swaps through: waiting on it makes the last swap land first.
-            display = GetCurrentDisplay();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            s_missing = true;
-            return null;
-        }
-
+        // The connection the window's GL context swaps through: waiting on it makes the last swap land first.
+        var display = GlxCalls.CurrentDisplay();
         if (display == IntPtr.Zero)
         {
             return null;
@@ -104,9 +92,6 @@ internal static unsafe partial class X11Pixels
         var raw = (value & mask) >> shift;
         return bits >= 8 ? (byte)(raw >> (bits - 8)) : (byte)(raw * 255 / ((1u << bits) - 1));
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
-    private static partial IntPtr GetCurrentDisplay();
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSync(IntPtr display, int discard);

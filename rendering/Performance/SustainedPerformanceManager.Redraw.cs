@@ -5,6 +5,8 @@ namespace Orvel.Performance;
 public partial class SustainedPerformanceManager
 {
     private bool _redrawOnce;
+    private bool _redrawing;
+    private Rect _redrawRect;
 
     /// <summary>
     /// A request for one frame that is no change to hold the high state for (a caret's blink): in the high
@@ -23,12 +25,14 @@ public partial class SustainedPerformanceManager
             s_invalidComplexShape?.AddShape(new PolygonShape(screenRect), true);
         }
 
+        _redrawRect = _redrawOnce ? Rect.MinMaxRect(Math.Min(_redrawRect.XMin, screenRect.XMin), Math.Min(_redrawRect.YMin, screenRect.YMin), Math.Max(_redrawRect.XMax, screenRect.XMax), Math.Max(_redrawRect.YMax, screenRect.YMax)) : screenRect;
         _redrawOnce = true;
     }
 
-    // One frame drawn as in the high state, the low state applied again at its end (with a fresh capture of
-    // the frame), so the host idles from the next frame on: nothing restarts a hold. A change that asks for
-    // the high state meanwhile takes over.
+    // One frame drawn as in the high state, the low state applied again at its end, so the host idles from
+    // the next frame on: nothing restarts a hold. The device is told that the frame changes the requested
+    // rectangle only, so it may draw just that over the last picture, and the low-performance view keeps its
+    // capture until it next draws. A change that asks for the high state meanwhile takes over.
     private void DrawRequestedFrame()
     {
         if (!_redrawOnce)
@@ -42,7 +46,12 @@ public partial class SustainedPerformanceManager
             return;
         }
 
+        var rect = _redrawRect;
+        var x = (int)MathF.Floor(rect.XMin) - 1;
+        var y = (int)MathF.Floor(rect.YMin) - 1;
+        GraphicsDevice.Current.SetScreenDamage(new PixelRect(x, y, (int)MathF.Ceiling(rect.XMax) + 1 - x, (int)MathF.Ceiling(rect.YMax) + 1 - y));
         SetHighPerformanceImmediate(autoDisable: false);
+        _redrawing = true;
         _routineSetLowPerformance = StartRoutine(SetLowPerformanceInEndOfFrameRoutine(0f));
     }
 }

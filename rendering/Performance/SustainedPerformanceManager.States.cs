@@ -162,6 +162,7 @@ public partial class SustainedPerformanceManager
     public virtual void CancelSetLowPerformance()
     {
         _lowPerformanceWaitTime = 0f;
+        _redrawing = false;
         if (_routineSetLowPerformance is { } routine)
         {
             _routineSetLowPerformance = null;
@@ -276,7 +277,17 @@ public partial class SustainedPerformanceManager
         }
 
         ClearPendentInvalidTransforms(true);
-        CallOnAfterSetPerformance();
+        s_captureBeforeNextDraw = _redrawing;
+        _redrawing = false;
+        try
+        {
+            CallOnAfterSetPerformance();
+        }
+        finally
+        {
+            s_captureBeforeNextDraw = false;
+        }
+
         RememberRebuildsQueuedBySwitch(queuedBefore);
         if (CanControlRenderingFps && !RequiresConstantRepaint && !RequiresConstantBufferRepaint)
         {

@@ -166,20 +166,68 @@ public class RaylibGraphicsDeviceTests
     }
 
     [WindowFact]
-    public void The_screen_target_survives_present_and_reads_into_a_texture()
+    public void A_kept_picture_reads_back_after_its_present_and_into_a_texture()
     {
         var device = _fixture.Device();
-        device.Clear(ClearFlags.All, Color.Blue);
-        device.Present();
-        device.Present();
-        var capture = _fixture.Window!.CaptureScreen();
-        Assert.Equal((WindowFixture.Width, WindowFixture.Height), (capture.Width, capture.Height));
-        Assert.Equal(s_blue, capture.GetPixel32(5, 5));
+        device.KeepsPicture = true;
+        try
+        {
+            device.Clear(ClearFlags.All, Color.Blue);
+            device.Present();
+            device.Present();
+            var capture = _fixture.Window!.CaptureScreen();
+            Assert.Equal((WindowFixture.Width, WindowFixture.Height), (capture.Width, capture.Height));
+            Assert.Equal(s_blue, capture.GetPixel32(5, 5));
 
-        var texture = new Texture2D(4, 4);
-        texture.ReadPixels(new Rect(-2f, -2f, 4f, 4f), 0, 0);
-        Assert.Equal(default, texture.GetPixel32(0, 0)); // outside the target
-        Assert.Equal(s_blue, texture.GetPixel32(3, 3));
+            var texture = new Texture2D(4, 4);
+            texture.ReadPixels(new Rect(-2f, -2f, 4f, 4f), 0, 0);
+            Assert.Equal(default, texture.GetPixel32(0, 0)); // outside the target
+            Assert.Equal(s_blue, texture.GetPixel32(3, 3));
+        }
+        finally
+        {
+            device.KeepsPicture = false;
+        }
+    }
+
+    [WindowFact]
+    public void A_damaged_frame_draws_inside_its_damage_only_and_the_rest_keeps_the_last_picture()
+    {
+        var device = _fixture.Device();
+        device.KeepsPicture = true;
+        try
+        {
+            device.Clear(ClearFlags.All, Color.Blue);
+            device.Present();
+            var partial = device.PartialPresents;
+
+            // The whole frame is drawn as usual: a clear and a quad over everything.
+            device.SetScreenDamage(new PixelRect(10, 20, 30, 40));
+            device.Clear(ClearFlags.All, Color.Green);
+            device.LoadPixelMatrix();
+            device.DrawQuads(null, Color.White, Quad(0f, 0f, 200f, 40f, s_red));
+            device.Present();
+
+            Assert.Equal(partial + 1, device.PartialPresents);
+            var screen = _fixture.Window!.ReadScreen();
+            Color32 At(int x, int y) => screen[(y * WindowFixture.Width) + x];
+            Assert.Equal(s_red, At(15, 25));
+            Assert.Equal(s_green, At(15, 50));
+            Assert.Equal(s_blue, At(15, 100));
+            Assert.Equal(s_blue, At(5, 25));
+            Assert.Equal(s_blue, At(45, 25));
+            Assert.Equal(s_blue, At(15, 61));
+
+            // The damage lasts one frame: the next draws the whole screen again.
+            device.Clear(ClearFlags.All, Color.Green);
+            device.Present();
+            Assert.Equal(partial + 1, device.PartialPresents);
+            Assert.Equal(s_green, _fixture.Window!.ReadScreen()[5]);
+        }
+        finally
+        {
+            device.KeepsPicture = false;
+        }
     }
 
     [WindowFact]

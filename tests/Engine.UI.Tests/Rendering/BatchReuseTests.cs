@@ -73,6 +73,35 @@ public sealed class BatchReuseTests
     }
 
     [Fact]
+    public void A_canvas_its_root_group_hides_draws_nothing_and_shows_again_without_writing_a_vertex()
+    {
+        using var scene = new Scene();
+        var group = scene.Ui.Canvas.Node.AddComponent<CanvasGroup>();
+        scene.Ui.Frame();
+        var before = scene.Snapshot();
+
+        group.Alpha = 0f;
+        Assert.Empty(scene.Ui.Frame());
+        scene.Strips[2].Quads = 2;
+        Assert.Empty(scene.Ui.Frame());
+
+        group.Alpha = 1f;
+        Assert.Equal(before.Count, scene.Ui.Frame().Count);
+        Assert.Equal(8, scene.Batches.VerticesWritten);
+        scene.Strips[2].Quads = 1;
+        scene.Ui.Frame();
+        Assert.Equal(before, scene.Snapshot());
+
+        // A group below that starts a product of its own still shows: the strip under it, and only that one.
+        scene.Strips[0].Node.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        group.Alpha = 0f;
+        Assert.NotEmpty(scene.Ui.Frame());
+        var first = scene.Batches.VerticesOf(0).ToArray();
+        Assert.All(first[..4], v => Assert.Equal(255, v.Color.A));
+        Assert.All(first[4..], v => Assert.Equal(0, v.Color.A));
+    }
+
+    [Fact]
     public void A_mesh_handed_to_its_renderer_is_not_shared_with_the_next_one_built()
     {
         using var ui = new UiScene();

@@ -86,14 +86,18 @@ public class RebuildRouteTests : UiWorld
         StepUntilLow();
         Assert.False(StepRenders());
         var view = Canvas.Node.GetComponent<SustainedCanvasView>()!;
-        var shownWhileDrawing = new List<bool>();
+        var capture = SustainedPerformanceManager.LowPerformanceView?.FrameBuffer;
+        Assert.NotNull(capture);
+        var shownWhileDrawing = new List<(bool Shown, PixelRect? Damage)>();
         Engine.UI.Canvas.WillRenderCanvases += Record;
         try
         {
             CanvasUpdateRegistry.RequestRedraw(new Rect(0, 0, 2, 20));
 
+            // The device hears that only the caret's rectangle changes; the capture is kept for later.
             Assert.True(StepRenders());
-            Assert.Equal([true], shownWhileDrawing);
+            Assert.Equal([(true, new PixelRect(-1, -1, 4, 22))], shownWhileDrawing);
+            Assert.Same(capture, SustainedPerformanceManager.LowPerformanceView?.FrameBuffer);
             Assert.False(SustainedPerformanceManager.IsHighPerformanceActive());
             Assert.False(view.IsViewActive());
             Assert.False(StepRenders());
@@ -104,7 +108,7 @@ public class RebuildRouteTests : UiWorld
             Engine.UI.Canvas.WillRenderCanvases -= Record;
         }
 
-        void Record() => shownWhileDrawing.Add(view.IsViewActive());
+        void Record() => shownWhileDrawing.Add((view.IsViewActive(), ((HeadlessGraphicsDevice)GraphicsDevice.Current).ScreenDamage));
     }
 
     [Fact]
