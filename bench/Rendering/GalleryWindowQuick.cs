@@ -18,9 +18,14 @@ namespace Bench.Rendering;
 /// </summary>
 internal static partial class GalleryWindowQuick
 {
-    /// <summary>The pages that change nothing by themselves once drawn (a caret's blink aside).</summary>
+    /// <summary>
+    /// The pages that change nothing by themselves once drawn (a caret's blink aside). Not these: the
+    /// languages page switches its language every 60 frames, the 3D pages, the video and the tour animate,
+    /// the render-buffer page keeps drawing at the low rate (its manager does not render on demand) and the
+    /// native-input page keeps drawing while a field is focused.
+    /// </summary>
     internal static readonly string[] StillPages =
-        ["layouts", "widgets", "lists", "images", "masks", "shapes", "text", "glyphs", "languages", "range-slider", "render-buffers", "native-input"];
+        ["layouts", "widgets", "lists", "images", "masks", "shapes", "text", "glyphs", "range-slider"];
 
     private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(30);
     private static int s_moves;

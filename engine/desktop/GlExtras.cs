@@ -27,6 +27,9 @@ internal static unsafe class GlExtras
     public const uint Nearest = 0x2600;
     public const uint Linear = 0x2601;
     public const uint PackAlignment = 0x0D05;
+    public const uint ArrayBuffer = 0x8892;
+    public const uint ElementArrayBuffer = 0x8893;
+    public const uint StreamDraw = 0x88E0;
 
     private static bool s_loaded;
     private static delegate* unmanaged<uint, int, uint, void> s_stencilFunc;
@@ -49,6 +52,8 @@ internal static unsafe class GlExtras
     private static delegate* unmanaged<uint, int, void> s_pixelStorei;
     private static delegate* unmanaged<void> s_finish;
     private static delegate* unmanaged<uint, int, uint, void*, void> s_drawElements;
+    private static delegate* unmanaged<uint, uint, void> s_bindBuffer;
+    private static delegate* unmanaged<uint, nint, void*, uint, void> s_bufferData;
 
     /// <summary>Looks the entry points up; call after the window (and so the GL context) exists.</summary>
     public static void Load()
@@ -79,6 +84,8 @@ internal static unsafe class GlExtras
         s_pixelStorei = (delegate* unmanaged<uint, int, void>)Get(library, "glPixelStorei");
         s_finish = (delegate* unmanaged<void>)Get(library, "glFinish");
         s_drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)Get(library, "glDrawElements");
+        s_bindBuffer = (delegate* unmanaged<uint, uint, void>)Get(library, "glBindBuffer");
+        s_bufferData = (delegate* unmanaged<uint, nint, void*, uint, void>)Get(library, "glBufferData");
         s_loaded = true;
     }
 
@@ -164,6 +171,16 @@ internal static unsafe class GlExtras
 
     /// <summary>Draws <paramref name="count"/> 32-bit indices from <paramref name="first"/> of the bound element buffer as triangles.</summary>
     public static void DrawTriangles(int first, int count) => s_drawElements(0x0004, count, 0x1405, (void*)((nint)first * sizeof(int)));
+
+    /// <summary>
+    /// Gives <paramref name="buffer"/> a new store holding <paramref name="bytes"/> bytes of <paramref name="data"/>
+    /// for one use: the store draws still read is left to them (orphaned), so the write never waits for the GPU.
+    /// </summary>
+    public static void StreamBuffer(uint target, uint buffer, void* data, int bytes)
+    {
+        s_bindBuffer(target, buffer);
+        s_bufferData(target, bytes, data, StreamDraw);
+    }
 
     /// <summary>Waits until the GPU has finished every command given so far.</summary>
     public static void Finish() => s_finish();

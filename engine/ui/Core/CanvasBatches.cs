@@ -271,7 +271,7 @@ internal sealed class CanvasBatches
             }
 
             var batch = _batchCount - 1;
-            var vertexCount = renderer.Vertices.Length;
+            var vertexCount = renderer.VertexCount;
             var indexCount = renderer.Indices.Length;
             keeping = keeping && entry.Batch == batch && entry.VertexStart == current.VertexCount && entry.VertexCount == vertexCount
                 && entry.IndexStart == current.IndexCount && entry.IndexCount == indexCount;

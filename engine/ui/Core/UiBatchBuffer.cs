@@ -60,20 +60,91 @@ internal sealed class UiBatchBuffer
     /// </summary>
     public void Write(CanvasRenderer renderer, in Matrix4x4 world, float alpha, int vertexStart, int indexStart)
     {
-        var source = renderer.Vertices;
+        if (!renderer.IsCompact)
+        {
+            Write(renderer.Vertices, renderer.Indices, renderer.GetColor(), renderer.GetAlpha(), world, alpha, vertexStart, indexStart);
+            return;
+        }
+
+        var source = renderer.CompactVertices;
         var target = Vertices.AsSpan(vertexStart, source.Length);
         VerticesWritten += source.Length;
-        source.CopyTo(target);
-        TransformPositions(target, world);
         var tint = renderer.GetColor();
         tint.A *= alpha * renderer.GetAlpha();
+        var m = world;
+        var affine = m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f;
+        var scale = new Vector3(m.M11, m.M22, m.M33);
+        var offset = m.Translation;
+        for (var i = 0; i < source.Length; i++)
+        {
+            ref readonly var vertex = ref source[i];
+            target[i] = vertex.Expand(affine ? (vertex.Position * scale) + offset : Vector3.Transform(vertex.Position, m));
+        }
+
         if (tint != Color.White)
         {
             Tint(target, tint);
         }
 
-        var indices = renderer.Indices;
+        Offset(renderer.Indices, Indices.AsSpan(indexStart, renderer.Indices.Length), vertexStart);
+    }
+
+    /// <summary>
+    /// Writes a mesh given as spans (a renderer's, or the builder's it is being handed) the same way: one pass
+    /// over the vertices copies, moves and tints them, one over the indices moves them.
+    /// </summary>
+    public void Write(ReadOnlySpan<UiVertex> source, ReadOnlySpan<int> indices, Color color, float ownAlpha, in Matrix4x4 world, float alpha, int vertexStart, int indexStart)
+    {
+        var target = Vertices.AsSpan(vertexStart, source.Length);
+        VerticesWritten += source.Length;
+        var tint = color;
+        tint.A *= alpha * ownAlpha;
+        CopyTransformed(source, target, world, tint);
         Offset(indices, Indices.AsSpan(indexStart, indices.Length), vertexStart);
+    }
+
+    /// <summary>
+    /// Copies <paramref name="source"/> into <paramref name="target"/> (of the same length) with every position
+    /// through <paramref name="m"/> and, unless <paramref name="tint"/> is white, every colour times it. Most UI
+    /// matrices only move (or scale and move), and those take the short ways; the result is the same as the
+    /// full transform's.
+    /// </summary>
+    internal static void CopyTransformed(ReadOnlySpan<UiVertex> source, Span<UiVertex> target, in Matrix4x4 m, Color tint)
+    {
+        if (tint != Color.White || m.M12 != 0f || m.M13 != 0f || m.M21 != 0f || m.M23 != 0f || m.M31 != 0f || m.M32 != 0f)
+        {
+            source.CopyTo(target);
+            TransformPositions(target, m);
+            if (tint != Color.White)
+            {
+                Tint(target, tint);
+            }
+
+            return;
+        }
+
+        // Moved, or scaled and moved, untinted: one pass from the source.
+        var scale = new Vector3(m.M11, m.M22, m.M33);
+        var offset = m.Translation;
+        target = target[..source.Length];
+        if (scale == Vector3.One)
+        {
+            for (var i = 0; i < source.Length; i++)
+            {
+                ref var vertex = ref target[i];
+                vertex = source[i];
+                vertex.Position += offset;
+            }
+
+            return;
+        }
+
+        for (var i = 0; i < source.Length; i++)
+        {
+            ref var vertex = ref target[i];
+            vertex = source[i];
+            vertex.Position = (vertex.Position * scale) + offset;
+        }
     }
 
     /// <summary>
