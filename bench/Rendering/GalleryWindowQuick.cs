@@ -9,7 +9,7 @@ namespace Bench.Rendering;
 /// <summary>
 /// Gallery windows measured from outside (needs a display: run under xvfb-run): each page's process, once
 /// it went low and its CPU time settled (the runtime compiles the hot code again for some seconds after the
-/// start), over 8 s of the low state: its CPU time (all threads, the GL driver's included) and the frames it
+/// start), over 16 s of the low state: its CPU time (all threads, the GL driver's included) and the frames it
 /// drew (from its own idle log lines). Area <c>rendering-window</c> measures the static
 /// <c>layouts</c> page, the <c>widgets</c> page whose focused field blinks its caret (two frames a blink
 /// period, nothing between), and on <c>layouts</c> how long a pointer moved by the X server takes to bring
@@ -77,7 +77,7 @@ internal static partial class GalleryWindowQuick
             process.Refresh();
             var cpu = process.TotalProcessorTime;
             var watch = Stopwatch.StartNew();
-            Thread.Sleep(TimeSpan.FromSeconds(8));
+            Thread.Sleep(TimeSpan.FromSeconds(16));
             process.Refresh();
             var seconds = watch.Elapsed.TotalSeconds;
             var share = (process.TotalProcessorTime - cpu).TotalSeconds / seconds;

@@ -25,7 +25,9 @@ public partial class SustainedPerformanceManager
             s_invalidComplexShape?.AddShape(new PolygonShape(screenRect), true);
         }
 
-        _redrawRect = _redrawOnce ? Rect.MinMaxRect(Math.Min(_redrawRect.XMin, screenRect.XMin), Math.Min(_redrawRect.YMin, screenRect.YMin), Math.Max(_redrawRect.XMax, screenRect.XMax), Math.Max(_redrawRect.YMax, screenRect.YMax)) : screenRect;
+        var union = _redrawRect;
+        _redrawRect = !_redrawOnce ? screenRect : Rect.MinMaxRect(
+            Math.Min(union.XMin, screenRect.XMin), Math.Min(union.YMin, screenRect.YMin), Math.Max(union.XMax, screenRect.XMax), Math.Max(union.YMax, screenRect.YMax));
         _redrawOnce = true;
     }
 

@@ -277,7 +277,11 @@ public partial class SustainedPerformanceManager
         }
 
         ClearPendentInvalidTransforms(true);
-        s_captureBeforeNextDraw = _redrawing;
+
+        // After a frame that redrew a part of the screen, the host idles again and keeps that frame's
+        // picture: the low-performance view can take its capture from it when it next draws, not now.
+        var idles = CanControlRenderingFps && !RequiresConstantRepaint && !RequiresConstantBufferRepaint;
+        s_captureBeforeNextDraw = _redrawing && idles;
         _redrawing = false;
         try
         {
@@ -289,7 +293,7 @@ public partial class SustainedPerformanceManager
         }
 
         RememberRebuildsQueuedBySwitch(queuedBefore);
-        if (CanControlRenderingFps && !RequiresConstantRepaint && !RequiresConstantBufferRepaint)
+        if (idles)
         {
             EngineLoop.RenderFrameInterval = LowRenderFrameInterval(FramePacing.EffectiveRenderFrameRate * EngineLoop.RenderFrameInterval, m_renderingTargetFps);
             EnterEngineIdle();
