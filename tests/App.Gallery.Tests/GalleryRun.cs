@@ -63,6 +63,10 @@ internal static class GalleryRun
     public static AppRun Run(string dataFolder, params string[] arguments) =>
         AppProcess.Run("App.Gallery.dll", dataFolder, arguments);
 
+    /// <summary>Runs App.Gallery as <see cref="Run(string, string[])"/> does, with <paramref name="during"/> acting while it runs.</summary>
+    public static AppRun Run(string dataFolder, Action<AppSession> during, params string[] arguments) =>
+        AppProcess.Run("App.Gallery.dll", dataFolder, arguments, during: during);
+
     /// <summary>
     /// Shows <paramref name="page"/> on the fixed step for <paramref name="frames"/> frames, saving the
     /// window's picture as the X server shows it after each of <paramref name="shotFrames"/>.

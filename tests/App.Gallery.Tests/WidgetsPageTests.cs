@@ -34,6 +34,55 @@ public sealed partial class WidgetsPageTests
     }
 
     [WindowFact]
+    public void Keys_pressed_on_the_display_reach_the_selected_field_as_typed_text_and_editing_keys()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "dravenco-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // The keyboard's way in: X key events, through the host's poll, on the system clock.
+            var file = Path.Combine(folder, "keys.png");
+            var (exitCode, output) = GalleryRun.Run(
+                folder,
+                session =>
+                {
+                    Assert.True(session.WaitFor("[Gallery] idle after", TimeSpan.FromSeconds(60)), "the page never settled:\n" + session.Output);
+                    TestSupport.XKeyboard.Press(session.DisplayName, 'a', 'b', 'c', TestSupport.XKeyboard.BackSpace, 'd');
+                },
+                "--page", "widgets", "--frames", "260", "--window-shot", "250:" + file);
+            Assert.True(exitCode == 0, $"the gallery ended with {exitCode}:\n{output}");
+            var pressed = new Engine.Texture2D(1, 1);
+            Assert.True(pressed.LoadImage(File.ReadAllBytes(file)));
+
+            // The same text typed through the engine's own input: only a caret may stand apart.
+            var (typed, _) = GalleryRun.Screenshot("widgets", frames: 10, typed: "abd");
+            var differ = Differing(pressed, typed);
+            Assert.True(InkIn(pressed) > 60, $"{InkIn(pressed)} dark pixels in the name field:\n{output}");
+            Assert.True(differ <= 40, $"{differ} pixels of the name field differ from the same text typed in the engine:\n{output}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // Pixels of the name field's text area that differ between two pictures.
+    private static int Differing(Engine.Texture2D a, Engine.Texture2D b)
+    {
+        var count = 0;
+        for (var y = FieldTop + 4; y < FieldTop + 40; y++)
+        {
+            for (var x = FieldLeft + 4; x < FieldLeft + 300; x++)
+            {
+                Engine.Color32 p = a.GetPixel32(x, a.Height - 1 - y), q = b.GetPixel32(x, b.Height - 1 - y);
+                count += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    [WindowFact]
     public void The_focused_fields_caret_blinks_in_the_low_state_with_one_frame_a_phase_change_and_none_between()
     {
         // Idle ticks are 1/30 s on the fixed step; the caret changes phase every 1/1.7 s, about 18 ticks.
