@@ -19,18 +19,6 @@ public sealed partial class JsonParser
         return true;
     }
 
-    private bool TryParseKey(out string key)
-    {
-        key = string.Empty;
-        if (!TryScanString(out var start, out var length, out var decoded))
-        {
-            return false;
-        }
-
-        key = decoded ?? Key(_input.AsSpan(start, length));
-        return true;
-    }
-
     // Reads a string literal: where its chars stand in the text when it has no escapes, else the
     // decoded string.
     private bool TryScanString(out int start, out int length, out string? decoded)

@@ -1,0 +1,460 @@
+using System.Reflection;
+
+namespace Orvel.Serialization;
+
+/// <summary>
+/// The direct read: text straight to objects, without the tree of the whole value. Plain classes,
+/// lists and arrays (see <see cref="DirectPlan"/>) are taken apart token by token, and each step does
+/// what the tree road's step does for the same value (the same instances created or filled in place,
+/// the same members written, the same depth and member stack); every other value, and every value
+/// whose kind is not the one its type is read from, is read as a tree of that value alone and handed
+/// to the tree road. An object that holds a key with a meaning of its own ("$" keys, the older
+/// wrappers) or that names one member twice makes the whole read start again on the tree road, which
+/// is safe because nothing the read reaches runs code of its own (see <see cref="CanReadDirect"/>).
+/// </summary>
+public sealed partial class Serializer
+{
+    private static readonly HashSet<Type> s_builtInConverters =
+    [
+        typeof(NullableConverter), typeof(GuidConverter), typeof(TypeConverter), typeof(DateConverter), typeof(EnumConverter),
+        typeof(EnumAsStringConverter), typeof(PrimitiveConverter), typeof(ArrayConverter), typeof(DictionaryConverter),
+        typeof(IEnumerableConverter), typeof(KeyValuePairConverter), typeof(JsonObjectConverter), typeof(WeakReferenceConverter),
+        typeof(ReflectedConverter), typeof(EngineObjectIgnoreConverter),
+    ];
+
+    private readonly Dictionary<Type, DirectPlan?> _directPlans = [];
+    private readonly Dictionary<Type, bool> _directSafe = [];
+
+    // The text of the direct read in progress, and whether it gave up for the tree road.
+    private JsonParser? _direct;
+    private bool _restart;
+
+    /// <summary>
+    /// Reads the first value of <paramref name="json"/> as a new <typeparamref name="T"/> straight from
+    /// the text: true with what the tree road would give (the default for malformed text), false when
+    /// the tree road must read it (no plan for the type, or the text holds "$" keys or made the read give up).
+    /// </summary>
+    internal bool TryReadDirect<T>(string json, out T? value)
+    {
+        value = default;
+        if (!CanReadDirect(typeof(T)) || DirectPlanOf(typeof(T)) is not { } plan || MayHoldReservedKeys(json))
+        {
+            return false;
+        }
+
+        var reader = JsonParser.OpenReader(json, _config);
+        _direct = reader;
+        _restart = false;
+        try
+        {
+            object? result = null;
+            var read = ReadValue(plan, typeof(T), ref result, null, out _);
+            if (_restart)
+            {
+                return false;
+            }
+
+            value = read && result is T typed ? typed : default;
+            return true;
+        }
+        finally
+        {
+            _direct = null;
+            reader.CloseStream();
+        }
+    }
+
+    // A key that starts with "$" is written `"$` or `"\u0024` in the text; text without either (most
+    // text) is read without looking at keys for them.
+    private static bool MayHoldReservedKeys(string json) =>
+        json.Contains("\"$", StringComparison.Ordinal) || json.Contains("\"\\u0024", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Whether <paramref name="type"/> may be read directly: nothing reachable from it by declared types
+    /// has a processor, hooks, a converter other than the built-in ones, or a member written through
+    /// code (a property that is not automatic), so reading part of a text twice changes nothing but
+    /// the result. ("$type" never reaches other types: text with "$" keys is not read directly.)
+    /// </summary>
+    internal bool CanReadDirect(Type type)
+    {
+        if (!_directSafe.TryGetValue(type, out var safe))
+        {
+            safe = IsSafe(type, []);
+            _directSafe[type] = safe;
+        }
+
+        return safe;
+    }
+
+    // Converter and processor choices changed: plans and safety follow them.
+    private void ForgetDirectPlans()
+    {
+        _directPlans.Clear();
+        _directSafe.Clear();
+    }
+
+    /// <summary>The direct plan of <paramref name="type"/> for this serializer, or absent (read through the tree of the value).</summary>
+    internal DirectPlan? DirectPlanOf(Type type)
+    {
+        if (!_directPlans.TryGetValue(type, out var plan))
+        {
+            plan = BuildDirectPlan(type);
+            _directPlans[type] = plan;
+        }
+
+        return plan;
+    }
+
+    private DirectPlan? BuildDirectPlan(Type type)
+    {
+        if (GetProcessors(type).Length > 0 || HasHooks(type))
+        {
+            return null;
+        }
+
+        var converter = GetConverter(type, null);
+        var kind = converter.GetType();
+        if (kind == typeof(ReflectedConverter))
+        {
+            return ObjectPlan.TryBuild(type, _config);
+        }
+
+        if (kind == typeof(ArrayConverter))
+        {
+            return new CollectionPlan(type, type.GetElementType()!, converter);
+        }
+
+        return kind == typeof(IEnumerableConverter) ? new CollectionPlan(type, CollectionShape.Of(type)!.ElementType, converter) : null;
+    }
+
+    private bool IsSafe(Type type, HashSet<Type> visiting)
+    {
+        if (!visiting.Add(type))
+        {
+            return true;
+        }
+
+        if (GetProcessors(type).Length > 0 || HasHooks(type))
+        {
+            return false;
+        }
+
+        var converter = GetConverter(type, null);
+        if (!s_builtInConverters.Contains(converter.GetType()))
+        {
+            return false;
+        }
+
+        if (converter is ReflectedConverter && !type.IsInterface && !type.IsAbstract)
+        {
+            foreach (var property in _config.MetaTypeCache.Get(type, _config).Properties)
+            {
+                if (property.ConverterType is not null || !ObjectPlan.WritesPlainly(property)
+                    || !IsSafe(property.StorageType, visiting))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        if (type.IsArray && !IsSafe(type.GetElementType()!, visiting))
+        {
+            return false;
+        }
+
+        if (CollectionShape.Of(type) is { } shape && (!IsSafe(shape.ElementType, visiting) || !IsSafe(shape.KeyType, visiting)))
+        {
+            return false;
+        }
+
+        foreach (var argument in type.IsGenericType ? type.GetGenericArguments() : [])
+        {
+            if (!IsSafe(argument, visiting))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // The value at the reader, as TryDeserialize(its node, storageType, ref result, property) reads it.
+    // False when the read stops: malformed text, or a restart on the tree road (_restart).
+    private bool ReadValue(DirectPlan? plan, Type storageType, ref object? result, MetaProperty? property, out Result outcome)
+    {
+        var next = _direct!.PeekValue();
+        if (next == '{' && plan is ObjectPlan objectPlan && CanEnterDirect())
+        {
+            return ReadObject(objectPlan, ref result, property, out outcome);
+        }
+
+        if (next == '[' && plan is CollectionPlan collectionPlan && CanEnterDirect())
+        {
+            return ReadCollection(collectionPlan, ref result, property, out outcome);
+        }
+
+        return ReadThroughTree(storageType, ref result, property, out outcome);
+    }
+
+    private bool ReadThroughTree(Type storageType, ref object? result, MetaProperty? property, out Result outcome)
+    {
+        outcome = Result.Success;
+        if (!_direct!.TryReadValue(out var slot))
+        {
+            return false;
+        }
+
+        if (result is null && TryReadPlain(slot, storageType, property, out var plain))
+        {
+            result = plain;
+            return true;
+        }
+
+        outcome = TryDeserialize(new JsonObject(slot), storageType, ref result, property);
+        return true;
+    }
+
+    // The checks Enter makes; a value too deep for them is read through its tree, which fails as the tree road does.
+    private bool CanEnterDirect() => _references.Depth < MaxDepth && System.Runtime.CompilerServices.RuntimeHelpers.TryEnsureSufficientExecutionStack();
+
+    private bool ReadObject(ObjectPlan plan, ref object? result, MetaProperty? property, out Result outcome)
+    {
+        if (!TryTarget(plan, result, out var target))
+        {
+            return ReadThroughTree(plan.Type, ref result, property, out outcome);
+        }
+
+        result = target;
+        outcome = Result.Success;
+        _references.Enter();
+        _metaProperties.Push(property);
+        try
+        {
+            return ReadMembers(plan, target);
+        }
+        finally
+        {
+            Exit();
+        }
+    }
+
+    // What the tree road fills: the existing object when it is of exactly the type, else a new one;
+    // false when none can be made (the tree road then fails the value with its message).
+    private static bool TryTarget(DirectPlan plan, object? existing, out object target)
+    {
+        if (existing is not null && existing.GetType() == plan.Type)
+        {
+            target = existing;
+            return true;
+        }
+
+        try
+        {
+            target = plan.CreateInstance();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            target = null!;
+            return false;
+        }
+    }
+
+    private bool ReadMembers(ObjectPlan plan, object target)
+    {
+        var reader = _direct!;
+        if (!reader.TryOpenObject())
+        {
+            return false;
+        }
+
+        ulong written = 0;
+        var next = 0;
+        var messages = Result.Success;
+        while (true)
+        {
+            if (!reader.TryNextKey(out var key, out _, out var closed))
+            {
+                return false;
+            }
+
+            if (closed)
+            {
+                return true;
+            }
+
+            if (plan.IsSpecial(key))
+            {
+                _restart = true;
+                return false;
+            }
+
+            var index = plan.Find(key, ref next);
+            if (index < 0)
+            {
+                if (!reader.TryReadValue(out _))
+                {
+                    return false;
+                }
+            }
+            else
+            {
+                // A second value for one member (a repeated key, or another of its names): the tree
+                // road keeps the one its rules choose, so it reads this text.
+                var bit = 1UL << index;
+                if ((written & bit) != 0)
+                {
+                    _restart = true;
+                    return false;
+                }
+
+                written |= bit;
+                if (!ReadMember(plan.Members[index], target, ref messages))
+                {
+                    return false;
+                }
+            }
+
+            reader.PassSeparator();
+        }
+    }
+
+    // One member, as ReflectedConverter reads it from a tree's child.
+    private bool ReadMember(DirectMember member, object instance, ref Result messages)
+    {
+        var property = member.Property;
+        var next = _direct!.PeekValue();
+        var plan = next is '{' or '[' ? member.Plan(this) : null;
+        if ((next == '{' && plan is ObjectPlan) || (next == '[' && plan is CollectionPlan))
+        {
+            var value = property.CanRead ? property.Read(instance) : null;
+            if (!ReadValue(plan, property.StorageType, ref value, property, out var memberResult))
+            {
+                return false;
+            }
+
+            if (memberResult.Succeeded)
+            {
+                try
+                {
+                    property.Write(instance, value);
+                }
+                catch (Exception e) when (e is TargetInvocationException or ArgumentException)
+                {
+                    messages.AddMessage("Member " + property.MemberName + " of " + instance.GetType().Name + " rejected its value: " + (e.InnerException ?? e).Message);
+                }
+            }
+
+            return true;
+        }
+
+        if (!_direct.TryReadValue(out var slot))
+        {
+            return false;
+        }
+
+        var plain = member.TakesPlainValues(this) && _references.Depth < MaxDepth;
+        ReflectedConverter.ReadMemberValue(this, new ReflectedConverter.MemberValue(slot), property, instance, plain, ref messages);
+        return true;
+    }
+
+    private bool ReadCollection(CollectionPlan plan, ref object? result, MetaProperty? property, out Result outcome)
+    {
+        if (!TryTarget(plan, result, out var target))
+        {
+            return ReadThroughTree(plan.Type, ref result, property, out outcome);
+        }
+
+        result = target;
+        outcome = Result.Success;
+        _references.Enter();
+        _metaProperties.Push(property);
+        try
+        {
+            if (!_direct!.TryOpenList())
+            {
+                return false;
+            }
+
+            if (plan.IsArray)
+            {
+                if (!ReadArrayElements(plan, property, out var array))
+                {
+                    return false;
+                }
+
+                result = array;
+                return true;
+            }
+
+            var shape = CollectionShape.Of(target.GetType()) ?? CollectionShape.Of(plan.Type)!;
+            shape.Clear(target);
+            return ReadElements(plan, property, shape, target, null);
+        }
+        finally
+        {
+            Exit();
+        }
+    }
+
+    // As ArrayConverter: every element read (absent when it failed), then the array of them.
+    private bool ReadArrayElements(CollectionPlan plan, MetaProperty? property, out Array array)
+    {
+        var items = new List<object?>();
+        array = Array.Empty<object>();
+        if (!ReadElements(plan, property, null, null, items))
+        {
+            return false;
+        }
+
+        array = Array.CreateInstance(plan.ElementType, items.Count);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i] is { } item)
+            {
+                array.SetValue(item, i);
+            }
+        }
+
+        return true;
+    }
+
+    // Each element as ReadElement reads it, for the collection's member; added to the collection when
+    // it read (IEnumerableConverter), or kept in order with the failed ones absent (ArrayConverter).
+    private bool ReadElements(CollectionPlan plan, MetaProperty? property, CollectionShape? shape, object? collection, List<object?>? items)
+    {
+        var reader = _direct!;
+        var elementPlan = plan.ElementPlan(this);
+        while (true)
+        {
+            if (!reader.TryNextElementStart(out var closed))
+            {
+                return false;
+            }
+
+            if (closed)
+            {
+                return true;
+            }
+
+            object? item = null;
+            if (!ReadValue(elementPlan, plan.ElementType, ref item, property, out var itemResult))
+            {
+                return false;
+            }
+
+            if (items is not null)
+            {
+                items.Add(itemResult.Succeeded ? item : null);
+            }
+            else if (itemResult.Succeeded)
+            {
+                shape!.Add(collection!, item);
+            }
+
+            reader.PassSeparator();
+        }
+    }
+}
