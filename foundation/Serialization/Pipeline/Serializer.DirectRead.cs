@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Orvel.Serialization;
@@ -184,18 +185,9 @@ public sealed partial class Serializer
     // False when the read stops: malformed text, or a restart on the tree road (_restart).
     private bool ReadValue(DirectPlan? plan, Type storageType, ref object? result, MetaProperty? property, out Result outcome)
     {
-        var next = _direct!.PeekValue();
-        if (next == '{' && plan is ObjectPlan objectPlan && CanEnterDirect())
-        {
-            return ReadObject(objectPlan, ref result, property, out outcome);
-        }
-
-        if (next == '[' && plan is CollectionPlan collectionPlan && CanEnterDirect())
-        {
-            return ReadCollection(collectionPlan, ref result, property, out outcome);
-        }
-
-        return ReadThroughTree(storageType, ref result, property, out outcome);
+        return Fits(plan, _direct!.PeekValue()) && CanEnterDirect()
+            ? ReadContainer(plan, ref result, property, out outcome)
+            : ReadThroughTree(storageType, ref result, property, out outcome);
     }
 
     private bool ReadThroughTree(Type storageType, ref object? result, MetaProperty? property, out Result outcome)
@@ -219,7 +211,13 @@ public sealed partial class Serializer
     // The checks Enter makes; a value too deep for them is read through its tree, which fails as the tree road does.
     private bool CanEnterDirect() => _references.Depth < MaxDepth && System.Runtime.CompilerServices.RuntimeHelpers.TryEnsureSufficientExecutionStack();
 
-    private bool ReadObject(ObjectPlan plan, ref object? result, MetaProperty? property, out Result outcome)
+    // Whether the value that starts with next is the kind the plan takes apart.
+    private static bool Fits([NotNullWhen(true)] DirectPlan? plan, char next) =>
+        (next == '{' && plan is ObjectPlan) || (next == '[' && plan is CollectionPlan);
+
+    // An object or a collection as InternalDeserialize reads it: the same nesting step and member
+    // stack around the converter's work.
+    private bool ReadContainer(DirectPlan plan, ref object? result, MetaProperty? property, out Result outcome)
     {
         if (!TryTarget(plan, result, out var target))
         {
@@ -232,7 +230,7 @@ public sealed partial class Serializer
         _metaProperties.Push(property);
         try
         {
-            return ReadMembers(plan, target);
+            return plan is ObjectPlan objectPlan ? ReadMembers(objectPlan, target) : ReadCollection((CollectionPlan)plan, ref result, property);
         }
         finally
         {
@@ -327,7 +325,7 @@ public sealed partial class Serializer
         var property = member.Property;
         var next = _direct!.PeekValue();
         var plan = next is '{' or '[' ? member.Plan(this) : null;
-        if ((next == '{' && plan is ObjectPlan) || (next == '[' && plan is CollectionPlan))
+        if (Fits(plan, next))
         {
             var value = property.CanRead ? property.Read(instance) : null;
             if (!ReadValue(plan, property.StorageType, ref value, property, out var memberResult))
@@ -360,43 +358,27 @@ public sealed partial class Serializer
         return true;
     }
 
-    private bool ReadCollection(CollectionPlan plan, ref object? result, MetaProperty? property, out Result outcome)
+    private bool ReadCollection(CollectionPlan plan, ref object? result, MetaProperty? property)
     {
-        if (!TryTarget(plan, result, out var target))
+        if (!_direct!.TryOpenList())
         {
-            return ReadThroughTree(plan.Type, ref result, property, out outcome);
+            return false;
         }
 
-        result = target;
-        outcome = Result.Success;
-        _references.Enter();
-        _metaProperties.Push(property);
-        try
+        if (plan.IsArray)
         {
-            if (!_direct!.TryOpenList())
+            if (!ReadArrayElements(plan, property, out var array))
             {
                 return false;
             }
 
-            if (plan.IsArray)
-            {
-                if (!ReadArrayElements(plan, property, out var array))
-                {
-                    return false;
-                }
-
-                result = array;
-                return true;
-            }
-
-            var shape = CollectionShape.Of(target.GetType()) ?? CollectionShape.Of(plan.Type)!;
-            shape.Clear(target);
-            return ReadElements(plan, property, shape, target, null);
+            result = array;
+            return true;
         }
-        finally
-        {
-            Exit();
-        }
+
+        var shape = CollectionShape.Of(result!.GetType()) ?? CollectionShape.Of(plan.Type)!;
+        shape.Clear(result);
+        return ReadElements(plan, property, shape, result, null);
     }
 
     // As ArrayConverter: every element read (absent when it failed), then the array of them.

@@ -26,24 +26,6 @@ public sealed partial class JsonParser
     /// <summary>Reads the next value whole, as a tree road reading would hold it; false on malformed text.</summary>
     internal bool TryReadValue(out JsonSlot value) => RunParse(out value);
 
-    /// <summary>Passes the "{" of an object (see <see cref="PeekValue"/>); false on malformed text or too deep a nesting.</summary>
-    internal bool TryOpenObject()
-    {
-        if (Current != '{')
-        {
-            return Fail("Expected initial { when parsing an object");
-        }
-
-        if (!Enter())
-        {
-            return false;
-        }
-
-        _start++;
-        SkipSpace();
-        return true;
-    }
-
     /// <summary>
     /// The next key of the open object and the colon after it; <paramref name="closed"/> when the "}"
     /// was read instead. The key's chars are the text's own unless it had escapes (then

@@ -248,11 +248,16 @@ public sealed partial class JsonParser
         _elementCount = first;
     }
 
-    private bool TryOpenArray()
+    private bool TryOpenArray() => TryOpen('[', "Expected initial [ when parsing an array");
+
+    /// <summary>Passes the "{" of an object (see <see cref="PeekValue"/>); false on malformed text or too deep a nesting.</summary>
+    internal bool TryOpenObject() => TryOpen('{', "Expected initial { when parsing an object");
+
+    private bool TryOpen(char bracket, string missing)
     {
-        if (Current != '[')
+        if (Current != bracket)
         {
-            return Fail("Expected initial [ when parsing an array");
+            return Fail(missing);
         }
 
         if (!Enter())
