@@ -130,7 +130,9 @@ internal sealed class ObjectPlan : DirectPlan
     /// (references, type and version markers, wrapped content) or one of the older writers' wrappers.
     /// </summary>
     internal bool IsSpecial(ReadOnlySpan<char> key) =>
-        (key.Length > 0 && key[0] == '$') || key.Equals("JsonObject", _comparison) || key.Equals("ReferenceId", _comparison);
+        key.Length > 0 && (key[0] == '$'
+            || (key.Length == 10 && key.Equals("JsonObject", _comparison))
+            || (key.Length == 11 && key.Equals("ReferenceId", _comparison)));
 
     /// <summary>Whether writing the member runs no code: a field, or an automatic property.</summary>
     internal static bool WritesPlainly(MetaProperty property) => property.Member switch
@@ -179,7 +181,7 @@ internal sealed class DirectMember
     {
         foreach (var name in _names)
         {
-            if (key.Equals(name, comparison))
+            if (comparison == StringComparison.Ordinal ? key.SequenceEqual(name) : key.Equals(name, comparison))
             {
                 return true;
             }

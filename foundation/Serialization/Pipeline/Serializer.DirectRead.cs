@@ -66,9 +66,20 @@ public sealed partial class Serializer
     }
 
     // A key that starts with "$" is written `"$` or `"\u0024` in the text; text without either (most
-    // text) is read without looking at keys for them.
-    private static bool MayHoldReservedKeys(string json) =>
-        json.Contains("\"$", StringComparison.Ordinal) || json.Contains("\"\\u0024", StringComparison.Ordinal);
+    // text) is read without looking at keys for them. Most text has neither a "$" nor a backslash,
+    // which one fast search tells.
+    private static bool MayHoldReservedKeys(string json)
+    {
+        var text = json.AsSpan();
+        var first = text.IndexOfAny('$', '\\');
+        if (first < 0)
+        {
+            return false;
+        }
+
+        var rest = text[Math.Max(0, first - 1)..];
+        return rest.Contains("\"$", StringComparison.Ordinal) || rest.Contains("\"\\u0024", StringComparison.Ordinal);
+    }
 
     /// <summary>
     /// Whether <paramref name="type"/> may be read directly: nothing reachable from it by declared types
