@@ -303,7 +303,7 @@ public sealed partial class Serializer
             var index = plan.Find(key, ref next);
             if (index < 0)
             {
-                if (!reader.TryReadValue(out _))
+                if (!reader.TrySkipValue())
                 {
                     return false;
                 }

@@ -65,6 +65,46 @@ public sealed partial class JsonParser
         return true;
     }
 
+    /// <summary>
+    /// Passes the next value as <see cref="TryReadValue"/> reads it, with the same failures, keeping
+    /// nothing of it (a typed read's unknown members).
+    /// </summary>
+    internal bool TrySkipValue()
+    {
+        var next = PeekValue();
+        if (next is not ('[' or '{'))
+        {
+            return RunParse(out _);
+        }
+
+        var isList = next == '[';
+        if (!(isList ? TryOpenList() : TryOpenObject()))
+        {
+            return false;
+        }
+
+        while (true)
+        {
+            bool closed;
+            if (!(isList ? TryNextElementStart(out closed) : TryNextKey(out _, out _, out closed)))
+            {
+                return false;
+            }
+
+            if (closed)
+            {
+                return true;
+            }
+
+            if (!TrySkipValue())
+            {
+                return false;
+            }
+
+            PassSeparator();
+        }
+    }
+
     /// <summary>Passes the "[" of an array (see <see cref="PeekValue"/>); false on malformed text or too deep a nesting.</summary>
     internal bool TryOpenList() => TryOpenArray();
 

@@ -94,6 +94,8 @@ public class DirectReadTests
         ["unclosed object in a list"] = ("[{\"Name\":\"a\"},{\"Name\":", typeof(List<Item>), true),
         ["bad escape in a member"] = ("{\"Name\":\"a\\/b\"}", typeof(Item), true),
         ["bad word after a value"] = ("[{\"Id\":1},nul]", typeof(List<Item>), true),
+        ["malformed unknown value"] = ("{\"x\":[1,{\"a\" 2}],\"Id\":1}", typeof(Item), true),
+        ["unknown value too deep"] = ("{\"Id\":1,\"x\":" + new string('[', 600) + new string(']', 600) + "}", typeof(Item), true),
         ["too deep"] = (Deep(600), typeof(Item), true),
         ["deep but within bounds"] = (Deep(500), typeof(Item), true),
     };
