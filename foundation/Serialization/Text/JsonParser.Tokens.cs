@@ -15,7 +15,7 @@ public sealed partial class JsonParser
 
         value = decoded is not null ? new JsonSlot(decoded, 0)
             : length == 0 ? new JsonSlot(string.Empty, 0)
-            : (_text ??= new JsonText(_input)).Slice(start, length);
+            : JsonSlot.Slice(_input, start, length);
         return true;
     }
 

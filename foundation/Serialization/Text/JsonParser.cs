@@ -51,7 +51,6 @@ public sealed partial class JsonParser
     private SlotArrays<JsonPairSlot> _pairRuns;
 
     private readonly string?[] _keys;
-    private JsonText? _text;
 
     private JsonParser(string input, SerializerConfig? config, Buffers buffers, int slotArrayLength = SlotArrays<JsonSlot>.TreeMaxLength)
     {
