@@ -119,6 +119,18 @@ public class DirectReadTests
         Compare("{\"jsonobject\":{\"Name\":\"a\"},\"type\":\"x\"}", typeof(Item), direct: false, serializer);
     }
 
+    [Fact]
+    public void A_converter_added_after_a_direct_read_takes_its_type_back_to_the_tree_road()
+    {
+        var serializer = new Serializer(SerializationUtils.DefaultSerializer);
+        const string Text = "{\"Size\":{\"Width\":1}}";
+        Compare(Text, typeof(Item), direct: true, serializer);
+
+        serializer.AddConverter(new WidePartConverter());
+        Compare(Text, typeof(Item), direct: false, serializer);
+        Assert.Equal(42, SerializationUtils.FromJson<Item>(Text, serializer)!.Size.Width);
+    }
+
     [Theory]
     [MemberData(nameof(JsonCases.ScalarNames), MemberType = typeof(JsonCases))]
     public void Scalar_cases_read_directly_as_through_the_tree(string name)
@@ -183,6 +195,25 @@ public class DirectReadTests
         Assert.NotNull(items);
         Assert.Equal(["t"], items[0].Tags);
         Assert.Equal((9.0, 3.0), (items[1].Size.Width, items[1].Size.Height));
+    }
+
+    private sealed class WidePartConverter : Converter
+    {
+        public override bool CanProcess(Type type) => type == typeof(Part);
+
+        public override object CreateInstance(JsonObject data, Type storageType) => new Part();
+
+        public override Result TrySerialize(object instance, out JsonObject serialized, Type storageType)
+        {
+            serialized = new JsonObject(((Part)instance).Width);
+            return Result.Success;
+        }
+
+        public override Result TryDeserialize(JsonObject data, ref object instance, Type storageType)
+        {
+            ((Part)instance).Width = 42;
+            return Result.Success;
+        }
     }
 
     // Reads text directly and through its tree with one serializer and asserts both give the same
