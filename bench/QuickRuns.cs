@@ -29,12 +29,15 @@ internal static class QuickRuns
             Rendering.GalleryWindowQuick.Run(output);
             Rendering.RenderBufferQuick.RunWindow(output);
         },
+        ["rendering-window-pages"] = Rendering.GalleryWindowQuick.RunPages,
         ["ui-events"] = Ui.UiEventsQuick.Run,
         ["native-input"] = NativeInput.NativeInputQuick.Run,
         ["lists"] = Lists.ListsQuick.Run,
         ["keystroke"] = Ui.KeystrokeQuick.Run,
         ["framework"] = Framework.FrameworkQuick.Run,
         ["styles"] = Styles.StylesQuick.Run,
+        ["windowing"] = Windowing.WindowingQuick.Run,
+        ["assets"] = Addresses.AssetsQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

@@ -9,8 +9,8 @@ namespace Gallery;
 /// <c>wheel X Y STEPS</c> (wheel notches at a point; negative scrolls down), <c>drag X1 Y1 X2 Y2</c>
 /// (press, move in ten frames, hold still, release), <c>click X Y</c> (press, one frame, release),
 /// <c>press X Y</c> (press and hold: the button stays down), <c>key NAME</c> (Escape, Return, Tab or
-/// Backspace pressed and released) or <c>type TEXT</c> (the rest of the step arrives as typed). Points are
-/// window units from the top-left corner.
+/// Backspace pressed and released, then time for a window's transition) or <c>type TEXT</c> (the rest of
+/// the step arrives as typed). Points are window units from the top-left corner.
 /// </summary>
 internal sealed class PointerScript
 {
@@ -78,7 +78,7 @@ internal sealed class PointerScript
                 Input.InjectKey(s_keys[text], down: true);
                 runFrames(1);
                 Input.InjectKey(s_keys[text], down: false);
-                runFrames(5);
+                runFrames(45);
                 continue;
             }
 

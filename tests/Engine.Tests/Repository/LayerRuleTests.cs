@@ -30,6 +30,7 @@ public class LayerRuleTests
     private static readonly Tool[] s_tools =
     [
         new("engine/documents/tool", "engine/documents", UsesTestSupport: false),
+        new("tools/asset-seed", "engine/documents", UsesTestSupport: true),
         new("tests/TestSupport", "engine/core", UsesTestSupport: false),
         new("tests/*", "app/gallery", UsesTestSupport: true),
         new("bench", "app/gallery", UsesTestSupport: true),
