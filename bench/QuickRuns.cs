@@ -37,6 +37,7 @@ internal static class QuickRuns
         ["framework"] = Framework.FrameworkQuick.Run,
         ["styles"] = Styles.StylesQuick.Run,
         ["windowing"] = Windowing.WindowingQuick.Run,
+        ["widgets"] = Widgets.WidgetsQuick.Run,
         ["assets"] = Addresses.AssetsQuick.Run,
     };
 

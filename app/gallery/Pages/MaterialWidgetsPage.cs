@@ -64,7 +64,8 @@ public sealed class MaterialWidgetsPage : GalleryPage
         AddIndicators(canvas);
     }
 
-    private static void AddForm(RectTransform canvas, Action<string> say)
+    /// <summary>The form: six validated fields in the left column; each event is said through <paramref name="say"/>.</summary>
+    internal static void AddForm(RectTransform canvas, Action<string> say)
     {
         var name = Field(canvas, StockTemplates.UnderlinedField, NameField, "Name", new NameTextValidator(3, "Letters only, at least 3"), say);
         Field(canvas, StockTemplates.ClearButtonField, MailField, "E-mail", new EmailTextValidator("Invalid e-mail"), say);
@@ -90,7 +91,8 @@ public sealed class MaterialWidgetsPage : GalleryPage
         return field;
     }
 
-    private static void AddButtons(RectTransform canvas, Action<string> say)
+    /// <summary>The raised and flat buttons and the ripple tile.</summary>
+    internal static void AddButtons(RectTransform canvas, Action<string> say)
     {
         var save = Place<MaterialButton>(canvas, StockTemplates.RaisedButton, SaveButton);
         save.textText = "SAVE";
@@ -117,7 +119,8 @@ public sealed class MaterialWidgetsPage : GalleryPage
         press.OnClick.AddListener(() => say("Tile pressed"));
     }
 
-    private static void AddToggles(RectTransform canvas, Action<string> say)
+    /// <summary>Two checkboxes, the switch and the three tabs of a toggle group.</summary>
+    internal static void AddToggles(RectTransform canvas, Action<string> say)
     {
         var terms = Place<MaterialCheckbox>(canvas, StockTemplates.Checkbox, TermsBox);
         terms.labelText = "Accept the terms";
@@ -189,8 +192,8 @@ public sealed class MaterialWidgetsPage : GalleryPage
         caption.Color = MaterialColor.textSecondaryDark;
     }
 
-    // A stock template placed as UiKit.Place places nodes: its top-left corner and size.
-    private static T Place<T>(RectTransform canvas, string template, Rect area)
+    /// <summary>A stock template placed as <see cref="UiKit.Place"/> places nodes: its top-left corner and size.</summary>
+    internal static T Place<T>(RectTransform canvas, string template, Rect area)
         where T : Component
     {
         var widget = StockTemplates.Instantiate<T>(template, canvas) ?? throw new InvalidOperationException(template + " is not registered");
@@ -204,7 +207,7 @@ public sealed class MaterialWidgetsPage : GalleryPage
     }
 
     /// <summary>A document number like the app's: the mask "___.___.___-__" of digits.</summary>
-    private sealed class DocumentNumberValidator() : CustomFormatValidator(@"^\d{3}\.\d{3}\.\d{3}-\d{2}$", "11 digits: ___.___.___-__")
+    internal sealed class DocumentNumberValidator() : CustomFormatValidator(@"^\d{3}\.\d{3}\.\d{3}-\d{2}$", "11 digits: ___.___.___-__")
     {
         public override ITextValidator Clone() => new DocumentNumberValidator();
 
