@@ -42,11 +42,11 @@ internal static class TemplateParts
         return rect;
     }
 
-    /// <summary>An image on <paramref name="rect"/>'s node.</summary>
+    /// <summary>An image on <paramref name="rect"/>'s node; without a sprite it shows the stock white square, so it batches with the other stock shapes.</summary>
     public static Image Image(RectTransform rect, Color color, Sprite? sprite = null, bool raycast = false)
     {
         var image = rect.Node.AddComponent<Image>();
-        image.Sprite = sprite;
+        image.Sprite = sprite ?? StockSprites.White();
         image.Type = sprite is { } s && s.Border != Vector4.Zero ? Engine.UI.Image.ImageType.Sliced : Engine.UI.Image.ImageType.Simple;
         image.Color = color;
         image.RaycastTarget = raycast;

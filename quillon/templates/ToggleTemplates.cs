@@ -82,6 +82,7 @@ internal static class ToggleTemplates
     {
         // The whole row takes the click: a clear image behind everything.
         var hit = root.Node.AddComponent<Image>();
+        hit.Sprite = StockSprites.White();
         hit.Color = Color.Clear;
         var toggle = root.Node.AddComponent<Toggle>();
         toggle.Transition = Transition.None;

@@ -122,6 +122,9 @@ public partial class ResetScopeTests
         new("ripple ids", nameof(Quillon.RippleManager), MakeRipple, _ => Quillon.RippleManager.rippleCount == 0),
         new("ripple softening", nameof(Quillon.Ripple), SoftenRipples, _ => Quillon.Ripple.averageSizes.Count == 0 && Held(typeof(Quillon.Ripple), "m_RippleMaterial") == 0),
 
+        // quillon/templates
+        new("stock sprite sheet", nameof(Quillon.Templates.StockSprites), () => Quillon.Templates.StockSprites.Circle(), _ => Held(typeof(Quillon.Templates.StockSprites), "s_sheet") == 0 && Held(typeof(Quillon.Templates.StockSprites), "s_white") == 0),
+
         // device
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
         new("credentials", nameof(CredentialsKeyStore), () => CredentialsKeyStore.SetString("user", "ada"), _ => Held(typeof(CredentialsKeyStore), "s_instance") == 0),
