@@ -43,6 +43,7 @@ internal static partial class WidgetsQuick
             world.Step(2);
             start();
             world.Step(2);
+            QuietHeap();
             var ms = Timing.Time(() => world.Step(TimedFrames)) / TimedFrames;
             stop();
             world.Step(2);

@@ -20,7 +20,8 @@ namespace Bench.Widgets;
 /// and the frame after it, when the mask rewrites the text, against the same two frames of a plain
 /// input field. Ripples: a frame of 30 ripples expanding against one of 30 images resized and faded on
 /// the ripple's curve under the same masks. Each call shows only its side (the other side's root is
-/// inactive) and runs untimed frames first, so the switch's own work stays out. Left out: the GPU's
+/// inactive) and runs untimed frames first, so the switch's own work stays out; the young heap is
+/// collected before each timed block, so a side's figure holds the collections of its own garbage only. Left out: the GPU's
 /// raster, the window's present, and (keystroke) the platform's key delivery before the frame.
 /// </summary>
 internal static partial class WidgetsQuick
@@ -59,6 +60,7 @@ internal static partial class WidgetsQuick
         {
             root.Node.SetActive(true);
             world.Step(SettleFrames);
+            QuietHeap();
             var ms = Timing.Time(() => world.Step(TimedFrames)) / TimedFrames;
             root.Node.SetActive(false);
             return ms;
@@ -106,6 +108,7 @@ internal static partial class WidgetsQuick
             caret(Start.Length);
             world.Step();
             world.Type("7");
+            QuietHeap();
             var ms = Timing.Time(() => world.Step(2));
             if (read() != expected)
             {
@@ -127,6 +130,10 @@ internal static partial class WidgetsQuick
         EngineObject.DestroyImmediate(plainRoot.Node);
         world.Step(2);
     }
+
+    // The untimed steps allocate (nodes shown and hidden, texts reset); a young collection before each timed
+    // block keeps their garbage from being collected inside it, so each side pays only for what it allocates.
+    private static void QuietHeap() => GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 
     // A full-screen holder the page's builders place into as they place into the canvas.
     private static RectTransform Root(RectTransform canvas, string name) => UiKit.Place(canvas, name, 0, 0, 960, 720);
