@@ -41,9 +41,9 @@ public sealed class PinchTouchStandIn : ITouchStandIn
             : Input.GetMouseButtonUp(0) || !Input.GetMouseButton(0) ? TouchPhase.Ended
             : position != _last ? TouchPhase.Moved
             : TouchPhase.Stationary;
-        var delta = phase == TouchPhase.Began ? Vector2.Zero : position - _last;
-        touches.Add(new Touch(0, position, delta, phase));
-        touches.Add(new Touch(1, (2f * _press) - position, -delta, phase));
+        var moved = phase == TouchPhase.Began ? Vector2.Zero : position - _last;
+        touches.Add(new Touch(0, position, moved, phase));
+        touches.Add(new Touch(1, (2f * _press) - position, Vector2.Zero - moved, phase));
         _last = position;
         if (phase == TouchPhase.Ended)
         {

@@ -35,7 +35,10 @@ public abstract class ViewerWorld : IDisposable
     }
 
     /// <summary>A camera at <paramref name="position"/> looking at the origin, with its render view, orbit controller and outline.</summary>
-    protected static SceneViewMotion ViewCamera(Vector3? position = null)
+    protected static SceneViewMotion ViewCamera(Vector3? position = null) => ViewCamera<SceneViewOutlineFX>(position);
+
+    /// <summary>As <see cref="ViewCamera(Vector3?)"/> with an outline of type <typeparamref name="TOutline"/>.</summary>
+    protected static SceneViewMotion ViewCamera<TOutline>(Vector3? position = null) where TOutline : SceneViewOutlineFX
     {
         var node = new Node("View camera");
         node.SetActive(false);
@@ -44,7 +47,7 @@ public abstract class ViewerWorld : IDisposable
         camera.Transform.LookAt(Vector3.Zero);
         node.AddComponent<SustainedCameraView>();
         var motion = node.AddComponent<SceneViewMotion>();
-        node.AddComponent<SceneViewOutlineFX>();
+        node.AddComponent<TOutline>();
         node.SetActive(true);
         return motion;
     }

@@ -106,6 +106,18 @@ public class OrientationListener : DirtyBehaviour
     protected override void OnCanvasHierarchyChanged()
     {
         base.OnCanvasHierarchyChanged();
+        FindCanvasAgain();
+    }
+
+    /// <summary>Moving the listener is a change of the canvases above it too.</summary>
+    protected override void OnTransformParentChanged()
+    {
+        base.OnTransformParentChanged();
+        FindCanvasAgain();
+    }
+
+    private void FindCanvasAgain()
+    {
         UnregisterEvents();
         _canvas = null;
         if (IsActiveAndEnabled)

@@ -116,6 +116,12 @@ public partial class ResetScopeTests
         // device
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
         new("credentials", nameof(CredentialsKeyStore), () => CredentialsKeyStore.SetString("user", "ada"), _ => Held(typeof(CredentialsKeyStore), "s_instance") == 0),
+
+        // app/viewer
+        new("scene objects", nameof(DRV.SceneObject), () => DRV.SceneObject.OnSceneHierarchyChanged += () => { }, _ => Held(typeof(DRV.SceneObject), nameof(DRV.SceneObject.OnSceneHierarchyChanged)) == 0),
+        new("selection", nameof(DRV.SceneViewSelection), SelectSwitchedOffPart, _ => Held(typeof(DRV.SceneViewSelection), "m_selections") + Held(typeof(DRV.SceneViewSelection), nameof(DRV.SceneViewSelection.OnSelectionChanged)) == 0),
+        new("orbit cameras", nameof(DRV.SceneViewMotion), () => new Node("camera").AddComponent<DRV.SceneViewMotion>(), _ => DRV.SceneViewMotion.Current is null),
+        new("gesture state", nameof(DRV.InputZoomRotatePanUtils), TrackMiddleButton, _ => NoButtonTracked()),
     ];
 
     [Theory]
