@@ -40,6 +40,10 @@ public sealed partial class RaylibGraphicsDevice
         }
 
         var shader = material?.Shader.Name;
+
+        // A texture's first use creates and uploads it, which rebinds the GL state: that happens here,
+        // before the draw's own state and program are set, or the draw would go out without them.
+        var mainTexture = TextureId(material?.MainTexture);
         var doubleSided = material is not null && material.IsKeywordEnabled("_DOUBLESIDED");
         Apply(new DrawState(model * view * projection, _scissor, _stencil, ColorWriteMask.All, Depth: true, Cull: !doubleSided, Valid: true));
         FlushBatch();
@@ -67,7 +71,7 @@ public sealed partial class RaylibGraphicsDevice
                 var objectSpace = lit && !shadowed && _lighting.Lights.Length == 0 && ScaledAlike(model);
                 program = shadowed ? _litShadowed! : objectSpace ? _objectLit! : lit ? _lit! : _unlit!;
                 Rlgl.EnableShader(program.Id);
-                SetSurface(program, material, model, gpu, lit, shadowed);
+                SetSurface(program, material, mainTexture, model, gpu, lit, shadowed);
                 if (objectSpace)
                 {
                     // With one scale on every axis, the world normal is the mesh normal turned by the model's
@@ -119,12 +123,12 @@ public sealed partial class RaylibGraphicsDevice
         EndMeshDraw();
     }
 
-    private void SetSurface(GpuProgram program, Material? material, in Matrix4x4 model, GpuMeshes.Entry gpu, bool lit, bool shadow)
+    private void SetSurface(GpuProgram program, Material? material, uint mainTexture, in Matrix4x4 model, GpuMeshes.Entry gpu, bool lit, bool shadow)
     {
         var tint = material?.Color ?? Color.White;
         program.Set("u_tint", new Vector4(tint.R, tint.G, tint.B, tint.A));
         program.Set("u_hasColors", gpu.HasColors ? 1 : 0);
-        program.Texture("texture0", 0, TextureId(material?.MainTexture));
+        program.Texture("texture0", 0, mainTexture);
         if (!lit)
         {
             return;
