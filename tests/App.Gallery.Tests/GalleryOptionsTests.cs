@@ -30,12 +30,21 @@ public class GalleryOptionsTests
     [InlineData("--profile", "tablet")]
     [InlineData("--click", "12")]
     [InlineData("--click", "-1,4")]
+    [InlineData("--pointer", "click 10")]
+    [InlineData("--pointer", "pinch 1 2 3")]
+    [InlineData("--pointer", "rdrag 1 2 3 4 5")]
     public void Bad_command_lines_name_the_argument(params string[] args)
     {
         var (options, error) = GalleryOptions.Parse(args);
         Assert.Null(options);
         Assert.Contains($"'{args[0]}'", error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("click 10 20; dclick 30 40")]
+    [InlineData("rdrag 1 2 3 4; pinch 5 6 7 8; wheel 1 1 -2; drag 1 2 3 4")]
+    public void Pointer_scripts_of_clicks_drags_and_pinches_parse(string script) =>
+        Assert.Equal(script, GalleryOptions.Parse(["--pointer", script]).Options!.Pointer);
 
     [Fact]
     public void The_profile_is_desktop_unless_phone_is_asked_for()
