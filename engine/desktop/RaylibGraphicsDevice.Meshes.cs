@@ -20,7 +20,6 @@ public sealed partial class RaylibGraphicsDevice
     private GpuProgram? _objectLit;
     private GpuProgram? _depth;
     private GpuProgram? _id;
-    private GpuProgram? _blit;
     private Mesh? _quad;
 
     /// <summary>Mesh uploads so far (first uploads and refreshes after a change).</summary>
@@ -88,41 +87,6 @@ public sealed partial class RaylibGraphicsDevice
         EndMeshDraw();
     }
 
-    /// <inheritdoc />
-    public void Blit(Texture? source, Material? material, int pass)
-    {
-        Apply(new DrawState(Matrix4x4.Identity, _scissor, _stencil, ColorWriteMask.All, Depth: false, Cull: false, Valid: true));
-        FlushBatch();
-        EnsureMeshDrawing();
-        var program = _blit!;
-        Rlgl.EnableShader(program.Id);
-        var outline = material is not null && material.Shader.Name == Shader.OutlineName;
-        var effective = outline ? pass : 0;
-        program.Set("u_pass", effective);
-        program.Texture("texture0", 0, TextureId(source));
-        var size = source is null ? Vector2.One : new Vector2(Math.Max(1, source.Width), Math.Max(1, source.Height));
-        program.Set("u_texel", Vector2.One / size);
-        var blur = Shader.GetGlobalVector("_BlurDirection");
-        program.Set("u_blurDirection", new Vector2(blur.X, blur.Y));
-        program.Set("u_outlineColor", Shader.GetGlobalVector("_OutlineColor"));
-        program.Texture("u_mask", MaskUnit, TextureId(Shader.GetGlobalTexture("_idRT")));
-        if (effective == 4)
-        {
-            Rlgl.EnableColorBlend();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-        }
-        else
-        {
-            Rlgl.DisableColorBlend();
-        }
-
-        var quad = _meshes!.Get(_quad!.Data);
-        Rlgl.EnableVertexArray(quad.Vao);
-        GlExtras.DrawTriangles(0, 6);
-        Rlgl.EnableColorBlend();
-        EndMeshDraw();
-    }
-
     private void SetSurface(GpuProgram program, Material? material, uint mainTexture, in Matrix4x4 model, GpuMeshes.Entry gpu, bool lit, bool shadow)
     {
         var tint = material?.Color ?? Color.White;
@@ -183,7 +147,6 @@ public sealed partial class RaylibGraphicsDevice
         _objectLit = Surface("#define OBJECT_LIGHT\n");
         _depth = new GpuProgram(MeshShaderSources.DepthVertex, MeshShaderSources.DepthFragment);
         _id = new GpuProgram(MeshShaderSources.DepthVertex, MeshShaderSources.IdFragment);
-        _blit = new GpuProgram(MeshShaderSources.BlitVertex, MeshShaderSources.BlitFragment);
 
         // Clip-space corners; texture coordinates 0..1 up and right. Both windings are drawn (no culling).
         _quad = new Mesh("Blit quad")
@@ -229,7 +192,7 @@ public sealed partial class RaylibGraphicsDevice
         _objectLit?.Dispose();
         _depth?.Dispose();
         _id?.Dispose();
-        _blit?.Dispose();
+        DisposeBlits();
         if (_quad != null)
         {
             EngineObject.DestroyImmediate(_quad);

@@ -15,12 +15,16 @@ namespace DRV;
 /// (the named delayed call "RecreateCommandBuffer" is cancelled and scheduled again); a change of the
 /// screen size rebuilds it before the camera's next render. The buffer is re-recorded whole, never edited;
 /// each rebuild asks for a redraw of the camera's own layers only.</para>
+/// <para>The passes write only near the outlined parts (a scissor around their screen bounds, grown by the
+/// blur's spread), so a software renderer does not fill the whole picture several times a frame; when the
+/// parts move on the screen the buffer is recorded again before the camera's render, without a redraw of
+/// its own. Parts reaching behind the camera, or covering much of the picture, are outlined unlimited.</para>
 /// <para>The outline shader (<see cref="Shader.OutlineName"/>) is the device's: passes 1 and 0 draw a
 /// renderer's id (the global "_ObjectId"), 3 turns ids into a mask, 2 blurs along "_BlurDirection", 4 blends
 /// "_OutlineColor" over the target.</para>
 /// </remarks>
 [RequireComponent(typeof(Camera))]
-public class SceneViewOutlineFX : Behaviour
+public partial class SceneViewOutlineFX : Behaviour
 {
     /// <summary>The name of the camera command buffer.</summary>
     public const string CommandBufferName = "SceneViewOutlineFX Command Buffer";
@@ -137,27 +141,44 @@ public class SceneViewOutlineFX : Behaviour
         }
     }
 
-    /// <summary>Records the buffer anew for the outlined objects and the current screen size (see the type's remarks).</summary>
+    /// <summary>Records the buffer anew for the outlined objects and the current screen size (see the type's remarks), then asks for a redraw.</summary>
     public virtual void RecreateCommandBuffer()
+    {
+        if (Record())
+        {
+            Invalidate();
+        }
+    }
+
+    // Records the buffer; false when there is nothing to record into or nothing is outlined.
+    private bool Record()
     {
         if (IsDestroyed || _commandBuffer is not { } buffer || _outlineMaterial is not { } material)
         {
-            return;
+            return false;
         }
 
         _RTWidth = Screen.Width;
         _RTHeight = Screen.Height;
         buffer.Clear();
+        _recordedRegion = null;
         if (_objectRenderers.Count == 0)
         {
             // The object that left the outline asked for its redraw itself.
-            return;
+            return false;
         }
 
+        var (blurWidth, blurHeight) = BlurTargetSize(_RTWidth, _RTHeight, m_downsample);
+        var region = _recordedRegion = CurrentRegion(blurWidth);
         var samples = _camera != null && _camera.AllowMsaa ? Math.Max(1, QualitySettings.AntiAliasing) : 1;
         buffer.GetTemporaryRT(_depthRT, -1, -1, 0, FilterMode.Bilinear, samples);
         buffer.SetRenderTarget(_depthRT, BuiltinRenderTextureType.CurrentActive);
         buffer.ClearRenderTarget(false, true, new Color(0f, 0f, 0f, 0f));
+        if (region is { } drawn)
+        {
+            buffer.EnableScissorRect(AsRect(drawn.Drawn));
+        }
+
         var n = 0;
         foreach (var renderers in _objectRenderers.Values)
         {
@@ -182,21 +203,35 @@ public class SceneViewOutlineFX : Behaviour
 
         buffer.GetTemporaryRT(_idRT, -1, -1, 0, FilterMode.Bilinear, samples);
         buffer.Blit(_depthRT, _idRT, material, 3);
-        var (blurWidth, blurHeight) = BlurTargetSize(_RTWidth, _RTHeight, m_downsample);
         buffer.GetTemporaryRT(_temporaryRT, blurWidth, blurHeight, 0, FilterMode.Bilinear, samples);
         buffer.GetTemporaryRT(_blurredRT, blurWidth, blurHeight, 0, FilterMode.Bilinear, samples);
+        if (region is { } blurred)
+        {
+            buffer.EnableScissorRect(AsRect(blurred.Blurred));
+        }
+
         buffer.Blit(_idRT, _blurredRT);
         buffer.SetGlobalVector(_blurDirection, new Vector4(m_blurSize, 0f, 0f, 0f));
         buffer.Blit(_blurredRT, _temporaryRT, material, 2);
         buffer.SetGlobalVector(_blurDirection, new Vector4(0f, m_blurSize, 0f, 0f));
         buffer.Blit(_temporaryRT, _blurredRT, material, 2);
         buffer.SetGlobalColor(_outlineColorId, new Color(m_outlineColor.R, m_outlineColor.G, m_outlineColor.B, 0f));
+        if (region is { } blended)
+        {
+            buffer.EnableScissorRect(AsRect(blended.Blended));
+        }
+
         buffer.Blit(_blurredRT, BuiltinRenderTextureType.CameraTarget, material, 4);
+        if (region is not null)
+        {
+            buffer.DisableScissorRect();
+        }
+
         buffer.ReleaseTemporaryRT(_depthRT);
         buffer.ReleaseTemporaryRT(_idRT);
         buffer.ReleaseTemporaryRT(_temporaryRT);
         buffer.ReleaseTemporaryRT(_blurredRT);
-        Invalidate();
+        return true;
     }
 
     /// <summary>
@@ -263,6 +298,11 @@ public class SceneViewOutlineFX : Behaviour
         if (Screen.Width != _RTWidth || Screen.Height != _RTHeight)
         {
             RecreateCommandBuffer();
+        }
+        else if (_objectRenderers.Count > 0 && CurrentRegion(BlurTargetSize(_RTWidth, _RTHeight, m_downsample).Width) != _recordedRegion)
+        {
+            // The parts moved on the screen: the region follows them in this very render.
+            Record();
         }
     }
 

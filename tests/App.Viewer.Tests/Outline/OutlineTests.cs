@@ -28,7 +28,9 @@ public sealed class OutlineTests : ViewerWorld
         SceneViewSelection.Selections = parts;
         World.Step();
 
-        var lines = Recorded();
+        var all = Recorded().ToList();
+        var scissors = all.Where(l => l.StartsWith("scissor", StringComparison.Ordinal)).ToList();
+        var lines = all.Where(l => !l.StartsWith("scissor", StringComparison.Ordinal)).ToList();
         Assert.Equal(["get _DepthRT -1 x -1 aa 1", "target _DepthRT depth CurrentActive", "clear color"], lines.Take(3));
         var draws = lines.Skip(3).TakeWhile(l => !l.StartsWith("get", StringComparison.Ordinal)).ToList();
         Assert.Equal(
@@ -50,6 +52,62 @@ public sealed class OutlineTests : ViewerWorld
                 "release _DepthRT", "release _idRT", "release _TemporaryRT", "release _BlurredRT",
             ],
             lines.Skip(3 + draws.Count));
+
+        // The passes write near the parts only: after the clear, before the blur targets, before the blend.
+        Assert.Equal(4, scissors.Count);
+        Assert.Equal("scissor off", scissors[^1]);
+        Assert.Equal(scissors[0], all[3]);
+        Assert.Equal(scissors[1], all[all.IndexOf("blit _idRT -> _BlurredRT pass -1") - 1]);
+        Assert.Equal(scissors[2], all[all.IndexOf("blit _BlurredRT -> CameraTarget pass 4") - 1]);
+    }
+
+    [Fact]
+    public void The_passes_follow_the_parts_on_the_screen_and_cover_the_whole_picture_when_a_part_reaches_behind_the_camera()
+    {
+        var part = Part("Part");
+        SceneViewSelection.ActiveSelection = part;
+        World.Step();
+        var camera = _motion.GetComponent<Camera>()!;
+        var (min, max) = ScreenSpan(camera, part);
+        var blended = BlendScissor();
+        Assert.True(blended.X < min.X && blended.Y < min.Y && blended.X + blended.Width > max.X && blended.Y + blended.Height > max.Y, $"{blended} does not hold {min}..{max}");
+        Assert.True(blended.Width < Screen.Width / 2);
+        var counting = (CountingOutline)Outline;
+        counting.Rebuilds = 0;
+
+        // The part moves on the screen: recorded again before the render (no rebuild asking for a redraw).
+        part.Transform.Position = new Vector3(3f, 1f, 0f);
+        World.Step();
+        Assert.Equal(0, counting.Rebuilds);
+        var moved = BlendScissor();
+        Assert.True(moved.X > blended.X + 100, $"{moved} did not follow the part from {blended}");
+
+        // Reaching behind the camera: no region, the whole picture.
+        part.Transform.Position = new Vector3(0f, 0f, -10f);
+        World.Step();
+        Assert.DoesNotContain(Recorded(), l => l.StartsWith("scissor", StringComparison.Ordinal));
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenSpan(Camera camera, SceneObject part)
+    {
+        var bounds = part.GetComponent<Renderer>()!.Bounds;
+        var points = Enumerable.Range(0, 8).Select(i => camera.WorldToScreenPoint(bounds.GetCorner(i))).Select(p => new Vector2(p.X, p.Y)).ToList();
+        return (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
+    }
+
+    // The scissor the blend onto the camera's picture runs under.
+    private (int X, int Y, int Width, int Height) BlendScissor()
+    {
+        var lines = Recorded().ToList();
+        return Scissor(lines[lines.IndexOf("blit _BlurredRT -> CameraTarget pass 4") - 1]);
+    }
+
+    private static (int X, int Y, int Width, int Height) Scissor(string line)
+    {
+        var words = line.Split(' ');
+        Assert.Equal("scissor", words[0]);
+        return (int.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(words[2], System.Globalization.CultureInfo.InvariantCulture),
+            int.Parse(words[3], System.Globalization.CultureInfo.InvariantCulture), int.Parse(words[5], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Theory]
