@@ -84,6 +84,7 @@ public sealed partial class JsonParser
         {
             case '"':
             case '\\':
+            case '/':
                 decoded = c;
                 return true;
             case '0':
