@@ -34,6 +34,7 @@ internal static class QuickRuns
         ["lists"] = Lists.ListsQuick.Run,
         ["keystroke"] = Ui.KeystrokeQuick.Run,
         ["framework"] = Framework.FrameworkQuick.Run,
+        ["styles"] = Styles.StylesQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

@@ -1,7 +1,9 @@
+using DRV.Auth;
 using Engine;
 using Engine.Desktop;
 using Engine.Device;
 using Orvel;
+using Sandbox;
 
 namespace DRV.Desktop;
 
@@ -27,6 +29,17 @@ public static class Program
             InMemorySettings = options.Headless,
         });
         JavaBridge.Use(JavaStandIns.ForProfile(Application.Profile));
+
+        // The web services: the maker's servers as "services.json" names them, or (by default) the
+        // embedded sandbox on loopback. A remote file that lacks an address stops the start.
+        if (!ServiceSettings.TryLoad(options.ServicesFile, out var services, out var servicesError))
+        {
+            Log.Error("[Program] " + servicesError);
+            return 2;
+        }
+
+        using var sandbox = services.NeedsSandbox ? ServicesSandbox.StartAsync().GetAwaiter().GetResult() : null;
+        ServiceSettings.Install(services, sandbox?.BaseUri);
 
         // Windowed runs also keep their log in the persistent folder, for bug reports.
         using var fileLog = options.Headless ? null : new FileLogSink(Path.Combine(Application.PersistentDataPath, "log.txt"));
@@ -64,6 +77,7 @@ public static class Program
         NativePipModeController.Initialize();
         DemoScene.Register();
         SceneManager.LoadScene(DemoScene.Name);
+        AddAccountServices(options.Link);
 
         if (host is not null)
         {
@@ -89,5 +103,15 @@ public static class Program
         }
 
         return saved ? Application.ExitCode : 4;
+    }
+
+    // The sign-in and link managers live across scene loads; the start-up link reaches them once they run.
+    private static void AddAccountServices(string? link)
+    {
+        var node = new Node("Account services");
+        Node.DontDestroyOnLoad(node);
+        node.AddComponent<AuthManager>();
+        node.AddComponent<DeeplinkManager>();
+        node.AddComponent<LinkSignIn>().StartupLink = link;
     }
 }

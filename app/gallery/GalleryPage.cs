@@ -18,6 +18,12 @@ public abstract class GalleryPage
     /// <summary>The window's size in screen units while the page runs.</summary>
     public virtual (int Width, int Height) WindowSize => (960, 720);
 
+    /// <summary>
+    /// Whether the page talks to the app's web services: the gallery then starts the services sandbox on
+    /// loopback and points the service settings at it before the page is built.
+    /// </summary>
+    public virtual bool UsesServices => false;
+
     /// <summary>The frames the page runs before <c>--type</c> text arrives.</summary>
     public virtual int SettleFrames => 3;
 

@@ -6,8 +6,9 @@ namespace Gallery;
 
 /// <summary>
 /// Scripted mouse input for window tests (<c>--pointer</c>): steps separated by ';', each
-/// <c>wheel X Y STEPS</c> (wheel notches at a point; negative scrolls down) or <c>drag X1 Y1 X2 Y2</c>
-/// (press, move in ten frames, hold still, release). Points are window units from the top-left corner.
+/// <c>wheel X Y STEPS</c> (wheel notches at a point; negative scrolls down), <c>drag X1 Y1 X2 Y2</c>
+/// (press, move in ten frames, hold still, release) or <c>click X Y</c> (press, one frame, release).
+/// Points are window units from the top-left corner.
 /// </summary>
 internal sealed class PointerScript
 {
@@ -22,7 +23,7 @@ internal sealed class PointerScript
         foreach (var step in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = step.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var expected = parts[0] switch { "wheel" => 3, "drag" => 4, _ => -1 };
+            var expected = parts[0] switch { "wheel" => 3, "drag" => 4, "click" => 2, _ => -1 };
             if (expected < 0 || parts.Length != expected + 1)
             {
                 return null;
@@ -60,6 +61,14 @@ internal sealed class PointerScript
             }
 
             Input.InjectMouseButton(0, down: true);
+            if (kind == "click")
+            {
+                runFrames(1);
+                Input.InjectMouseButton(0, down: false);
+                runFrames(2);
+                continue;
+            }
+
             runFrames(2);
             for (var i = 1; i <= 10; i++)
             {

@@ -1,7 +1,9 @@
+using DRV;
 using Engine;
 using Engine.Desktop;
 using Engine.Device;
 using Orvel;
+using Sandbox;
 
 namespace Gallery;
 
@@ -54,6 +56,14 @@ public static class Program
 
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
+
+        // A page of the account screens signs in against the services sandbox, as the app does offline.
+        using var services = page.UsesServices ? ServicesSandbox.StartAsync().GetAwaiter().GetResult() : null;
+        if (services is not null)
+        {
+            ServiceSettings.Install(ServiceSettings.Unconfigured, services.BaseUri);
+        }
+
         SceneManager.RegisterScene(page.Name, scene =>
         {
             page.Build(scene);

@@ -6,8 +6,9 @@ namespace Bench.Documents;
 
 /// <summary>
 /// Compares where the words of two PDFs of the same HTML stand (ours and a browser's print), through
-/// poppler's <c>pdftotext -bbox</c>: words are paired in reading order, and the pairs' pages and left and
-/// bottom edges are compared.
+/// poppler's <c>pdftotext -bbox</c>: words are put in the order of the page (lines from the top, words
+/// from the left), as the two writers may draw a line's words in different orders, then paired in that
+/// order, and the pairs' pages and left and bottom edges are compared.
 /// </summary>
 internal static partial class PrintComparison
 {
@@ -15,8 +16,8 @@ internal static partial class PrintComparison
 
     public static string Compare(string ours, string theirs)
     {
-        var a = Words(ours);
-        var b = Words(theirs);
+        var a = InPageOrder(Words(ours));
+        var b = InPageOrder(Words(theirs));
         var pairs = Pair(a, b);
         if (pairs.Count == 0)
         {
@@ -26,8 +27,32 @@ internal static partial class PrintComparison
         var samePage = pairs.Count(p => p.A.Page == p.B.Page);
         var dx = pairs.Where(p => p.A.Page == p.B.Page).Select(p => Math.Abs(p.A.Left - p.B.Left)).Order().ToArray();
         var dy = pairs.Where(p => p.A.Page == p.B.Page).Select(p => Math.Abs(p.A.Bottom - p.B.Bottom)).Order().ToArray();
-        return $"words: {a.Count} ours, {b.Count} the browser's, {pairs.Count} paired, {samePage} on the same page; "
+        return $"pages: {a.Max(w => w.Page)} ours, {b.Max(w => w.Page)} the browser's; words: {a.Count} ours, {b.Count} the browser's, {pairs.Count} paired, {samePage} on the same page; "
             + $"|dx| median {dx[dx.Length / 2]:F2} max {dx[^1]:F2} pt, |dy| median {dy[dy.Length / 2]:F2} max {dy[^1]:F2} pt";
+    }
+
+    /// <summary>The words by page, in lines (bottoms within 3 points of the line's first word) from the top, each line from the left.</summary>
+    private static List<Word> InPageOrder(List<Word> words)
+    {
+        var ordered = new List<Word>();
+        foreach (var page in words.GroupBy(w => w.Page).OrderBy(g => g.Key))
+        {
+            var line = new List<Word>();
+            foreach (var word in page.OrderBy(w => w.Bottom))
+            {
+                if (line.Count > 0 && word.Bottom - line[0].Bottom > 3)
+                {
+                    ordered.AddRange(line.OrderBy(w => w.Left));
+                    line.Clear();
+                }
+
+                line.Add(word);
+            }
+
+            ordered.AddRange(line.OrderBy(w => w.Left));
+        }
+
+        return ordered;
     }
 
     private static List<(Word A, Word B)> Pair(List<Word> a, List<Word> b)

@@ -21,6 +21,9 @@ public class JsonBenchmarks
     private JsonObject _tree = JsonObject.Null;
     private readonly ArrayBufferWriter<byte> _buffer = new(8 << 20);
 
+    /// <summary>The benchmark document.</summary>
+    public string Text => _text;
+
     [GlobalSetup]
     public void Setup()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Orvel.Localization;
 
@@ -6,17 +5,16 @@ namespace Bench.Localization;
 
 /// <summary>
 /// The language-table budget: reading a 5,000-row CSV language table against a plain split-per-line loop
-/// over the same text, in the same run. Both sides are warmed until their medians settle.
+/// over the same text, in the same run. The sides take turns round by round, warmed until both settle.
 /// </summary>
 internal static class LocalizationQuick
 {
     public static void Run(TextWriter output)
     {
         var text = LanguageTable(5_000);
-        var baseline = Settled(() => SplitPerLine(text).Count);
-        var ours = Settled(() => new LocalizationCsvFileReader(text).ReadDictionary().Count);
-        var ratio = ours / baseline;
-        output.WriteLine($"5,000-row language table: split per line {baseline * 1000:F0} µs, CSV reader {ours * 1000:F0} µs, ratio {ratio:F2}x (budget 2.0x{(ratio <= 2.0 ? ", met" : string.Empty)})");
+        var paired = PairedRounds.Measure(PairedRounds.Time(() => SplitPerLine(text)), PairedRounds.Time(() => new LocalizationCsvFileReader(text).ReadDictionary()), rounds: 31);
+        output.WriteLine($"5,000-row language table: split per line {paired.Baseline * 1000:F0} µs, CSV reader {paired.Ours * 1000:F0} µs, ratio {paired.Ratio:F2}x "
+            + $"(budget 2.0x{(paired.Ratio <= 2.0 ? ", met" : string.Empty)}; median of paired rounds, {paired.Warmed})");
         LanguageSwitch(output);
     }
 
@@ -106,6 +104,4 @@ internal static class LocalizationQuick
 
         return map;
     }
-
-    private static double Settled(Func<int> operation) => Timing.Settled(() => operation());
 }

@@ -20,6 +20,7 @@ internal static class ResourcesQuick
         output.WriteLine($"fixture: {ImageFixtures.Size} x {ImageFixtures.Size}, PNG {png.Length:N0} bytes, JPEG {jpeg.Length:N0} bytes");
         Compare(output, "PNG", ".png", png);
         Compare(output, "JPEG", ".jpg", jpeg);
+        PngQuick.Run(output);
     }
 
     private static void Compare(TextWriter output, string label, string fileType, byte[] data)

@@ -3,41 +3,64 @@ using Bench.Graphics;
 using Engine;
 using Engine.Desktop;
 using Engine.UI;
-using TestSupport;
 
 namespace Bench.Text;
 
 /// <summary>
-/// Quick measured runs of the text budgets (needs a display: run under xvfb-run): a stable frame of
-/// 3,000 glyphs drawn and presented against 3,000 raw textured quads in the same window, with the bytes
-/// it allocates; and the frames in which a glyph atlas page grows, against frames that add as many new
-/// glyphs without growing a page.
+/// Quick measured runs of the text budgets (needs a display: run under xvfb-run): a 1 MB rich label
+/// against 100 KB (headless); a stable frame of 3,000 glyphs drawn and presented against 3,000 raw
+/// textured quads in the same window, the two taking turns round by round, with the bytes it allocates;
+/// and the frames in which a glyph atlas page grows, against frames that add as many new glyphs without
+/// growing a page. Engine frames are stepped by the headless host, drawing into the window's device.
 /// </summary>
-internal static class TextQuick
+internal static partial class TextQuick
 {
     private const int Width = 960;
     private const int Height = 720;
 
     public static void Run(TextWriter output)
     {
-        using var world = new TestWorld();
-        EngineLoop.Reset(new SystemClock(), forgetRegistrations: false);
+        LongLabel(output);
+
+        // The headless host's scope on the real clock steps the frames; they draw into the window's device.
+        using var run = new HeadlessHost(new SystemClock());
         using var host = DesktopHost.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
             ?? throw new InvalidOperationException("no window: run under xvfb-run");
-        var baseline = StableFrame(output, host.Device);
-        LabelFrame(output, host.Device, baseline, withImages: false);
-        LabelFrame(output, host.Device, baseline, withImages: true);
+        var raw = RawQuads(host.Device);
+        StableFrame(output, host.Device, raw);
+        LabelFrame(output, run, host.Device, raw, withImages: false);
+        LabelFrame(output, run, host.Device, raw, withImages: true);
         AtlasGrowth(output, host.Device);
+        EngineObject.DestroyImmediate(raw.Texture);
     }
 
-    private static double StableFrame(TextWriter output, RaylibGraphicsDevice device)
+    /// <summary>The baseline every window figure is paired with: 3,000 raw textured quads drawn and presented.</summary>
+    private static (Action Frame, Texture2D Texture) RawQuads(RaylibGraphicsDevice device)
     {
-        var projection = MathEx.PixelProjection(Width, Height);
         var texture = new Texture2D(64, 64);
         texture.Fill(new Color(0.8f, 0.4f, 0.2f, 0.9f));
         texture.Apply();
         var scatter = new QuadScatter(Width, Height);
-        var raw = UiBatch.Create(scatter.Vertices, scatter.Indices, texture, projection);
+        var raw = UiBatch.Create(scatter.Vertices, scatter.Indices, texture, MathEx.PixelProjection(Width, Height));
+        return (() =>
+        {
+            device.SetRenderTarget(RenderTargetHandle.Screen);
+            device.Clear(ClearFlags.All, Color.Gray);
+            device.DrawUiBatch(raw);
+            device.Present();
+        }, texture);
+    }
+
+    // One call of a window frame, timed until the GPU finished it.
+    private static Func<double> Finished(Action frame, RaylibGraphicsDevice device) => PairedRounds.Time(() =>
+    {
+        frame();
+        device.Finish();
+    });
+
+    private static void StableFrame(TextWriter output, RaylibGraphicsDevice device, (Action Frame, Texture2D Texture) raw)
+    {
+        var projection = MathEx.PixelProjection(Width, Height);
 
         // 30 lines of 100 glyphs, laid out once: a stable screen only draws.
         var batches = new List<UiBatch>();
@@ -86,14 +109,6 @@ internal static class TextQuick
 
         var relayoutMs = relayout.Elapsed.TotalMilliseconds;
         var batchArray = batches.ToArray();
-        void Raw()
-        {
-            device.SetRenderTarget(RenderTargetHandle.Screen);
-            device.Clear(ClearFlags.All, Color.Gray);
-            device.DrawUiBatch(raw);
-            device.Present();
-        }
-
         void Text()
         {
             device.SetRenderTarget(RenderTargetHandle.Screen);
@@ -106,8 +121,7 @@ internal static class TextQuick
             device.Present();
         }
 
-        var rawMs = GraphicsQuick.Median(Raw, device);
-        var textMs = GraphicsQuick.Median(Text, device);
+        var paired = PairedRounds.Measure(Finished(raw.Frame, device), Finished(Text, device), rounds: 101);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++)
         {
@@ -115,16 +129,14 @@ internal static class TextQuick
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        output.WriteLine($"3,000 raw quads drawn and presented (baseline): {rawMs:F2} ms");
-        output.WriteLine($"{glyphs:N0} glyphs of a stable screen, {batchArray.Length} batches, drawn and presented: {textMs:F2} ms ({textMs / rawMs:F2} x baseline); {allocated} bytes allocated over 200 frames");
+        output.WriteLine($"3,000 raw quads drawn and presented (baseline): {paired.Baseline:F2} ms");
+        output.WriteLine($"{glyphs:N0} glyphs of a stable screen, {batchArray.Length} batches, drawn and presented: {paired.Ours:F2} ms ({paired.Ratio:F2} x baseline, paired rounds; {paired.Warmed}); {allocated} bytes allocated over 200 frames");
         output.WriteLine($"laying out the 3,000 glyphs: {firstMs:F2} ms the first time (rasterising them), {relayoutMs:F2} ms again");
-        EngineObject.DestroyImmediate(texture);
-        return rawMs;
     }
 
     // The same 3,000 glyphs as 30 labels on a screen-overlay canvas: whole engine frames (logic, canvas
     // update, batching, drawing, present) of a screen where nothing changes.
-    private static void LabelFrame(TextWriter output, RaylibGraphicsDevice device, double baselineMs, bool withImages)
+    private static void LabelFrame(TextWriter output, HeadlessHost run, RaylibGraphicsDevice device, (Action Frame, Texture2D Texture) raw, bool withImages)
     {
         var root = new Node("canvas", typeof(RectTransform));
         root.AddComponent<Canvas>();
@@ -161,8 +173,8 @@ internal static class TextQuick
             labels.Add(label);
         }
 
-        void Frame() => EngineLoop.RunFrame();
-        var frameMs = GraphicsQuick.Median(Frame, device);
+        void Frame() => run.Step();
+        var paired = PairedRounds.Measure(Finished(raw.Frame, device), Finished(Frame, device), rounds: 101);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++)
         {
@@ -172,7 +184,7 @@ internal static class TextQuick
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var glyphs = labels.Sum(l => l.TextInfo.VisibleCharacterCount);
         var what = withImages ? $"{scatter.Rects.Length:N0} images and {glyphs:N0} glyphs in 30 labels" : $"{glyphs:N0} glyphs in 30 labels";
-        output.WriteLine($"{what} on a canvas, whole engine frames of a stable screen: {frameMs:F2} ms ({frameMs / baselineMs:F2} x baseline); {allocated} bytes allocated over 200 frames");
+        output.WriteLine($"{what} on a canvas, whole engine frames of a stable screen: {paired.Ours:F2} ms ({paired.Ratio:F2} x baseline, paired rounds; {paired.Warmed}); {allocated} bytes allocated over 200 frames");
         EngineObject.DestroyImmediate(root);
         EngineObject.DestroyImmediate(sprite);
         EngineObject.DestroyImmediate(picture);

@@ -12,8 +12,8 @@ namespace Bench.ThreeD;
 /// <summary>
 /// Quick measured runs of the 3D budgets (needs a display: run under xvfb-run): a frame of a
 /// 200,000-triangle model against raylib's own DrawMesh of the same mesh data, ray casts against it
-/// through the tree and against every triangle, and importing a 20 MB GLB against SharpGLTF's own read.
-/// The models are made here by code.
+/// through the tree and against every triangle, importing a 20 MB GLB against SharpGLTF's own read, and
+/// the first click on a model of a million triangles against later ones. The models are made here by code.
 /// </summary>
 internal static class ThreeDQuick
 {
@@ -24,6 +24,7 @@ internal static class ThreeDQuick
     {
         using var world = new TestWorld();
         Import(output);
+        FirstClick(output, world);
         EngineLoop.Reset(new SystemClock(), forgetRegistrations: false);
         using var host = DesktopHost.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
             ?? throw new InvalidOperationException("no window: run under xvfb-run");
@@ -190,6 +191,59 @@ internal static class ThreeDQuick
         var importMedian = imports[imports.Count / 2];
         output.WriteLine($"import, SharpGLTF ParseGLB (baseline):  {readMedian:F1} ms");
         output.WriteLine($"import, ModelImporter.Import (to nodes): {importMedian:F1} ms ({importMedian / readMedian:F2} x baseline; budget 1.5 x)");
+    }
+
+    /// <summary>
+    /// A million-triangle model imported with colliders: its tree is built on a worker from the import
+    /// on and handed over in a frame, so the first click, once the model has been on screen as long as the
+    /// build takes, costs what later ones do. Printed beside it: what a first click cost when it built the tree on the main
+    /// thread, and what a click costs while the worker is still at it (every triangle tested).
+    /// </summary>
+    private static void FirstClick(TextWriter output, TestWorld world)
+    {
+        var file = SampleModels.Terrain(1_000_000);
+        var random = new Random(5);
+        var rays = Enumerable.Range(0, 400).Select(_ => new Ray(new Vector3((random.NextSingle() * 9f) - 4.5f, 4f, (random.NextSingle() * 9f) - 4.5f), -Vector3.UnitY)).ToArray();
+
+        // One way of clicking for every figure, its code run first on a smaller model whose tree is also
+        // built on a worker, so the first click on the big one measures that model's cost alone.
+        static double Click(Ray ray) => Sample(() => Engine.Physics.Raycast(ray, out _));
+        var small = ModelImporter.Import(SampleModels.Terrain(2 * MeshBvh.WorkerTriangles), "small", addColliders: true);
+        Click(rays[0]);
+        while (!MeshBvh.IsReady(small.Meshes[0]))
+        {
+            Thread.Sleep(1);
+        }
+
+        world.Step();
+
+        foreach (var ray in rays)
+        {
+            Click(ray);
+        }
+
+        EngineObject.DestroyImmediate(small.Root);
+        var watch = Stopwatch.StartNew();
+        var import = ModelImporter.Import(file, "million", addColliders: true);
+        var imported = watch.Elapsed.TotalMilliseconds;
+        var mesh = import.Meshes[0];
+        var during = Click(rays[1]);
+        while (!MeshBvh.IsReady(mesh))
+        {
+            Thread.Sleep(1);
+        }
+
+        // The frames the model is on screen meanwhile hand the tree over; one is enough here.
+        var built = watch.Elapsed.TotalMilliseconds - imported;
+        world.Step();
+        var first = Click(rays[0]) * 1000;
+        var later = rays.Skip(2).Select(r => Click(r) * 1000).ToList();
+        var laterMedian = Timing.Median(later);
+        var mainThreadBuild = Sample(() => MeshBvh.For(GltfMeshes.Copy(mesh)));
+        output.WriteLine($"model of {mesh.Data.Triangles.Length / 3:N0} triangles: import {imported:F0} ms; its tree built on a worker in the {built:F0} ms after");
+        output.WriteLine($"click, first (tree ready):  {first:F1} us; later clicks, median: {laterMedian:F1} us ({first / laterMedian:F2} x a later one)");
+        output.WriteLine($"click, while the worker builds (every triangle tested): {during:F1} ms; the tree built on the main thread instead (the first click before): {mainThreadBuild:F0} ms");
+        EngineObject.DestroyImmediate(import.Root);
     }
 
     private static double Sample(Action action)

@@ -17,11 +17,13 @@ namespace Bench.Ui;
 /// form-sized one (400 × 60, three lines). For each, the same frame with only the caret moved (an arrow
 /// key, no text change) shows what drawing the visible text costs without any rebuild. The two fields of
 /// a size take turns each round; the ratios are the medians of the rounds' ratios. The same again for the
-/// rich-text field. Under Xvfb the frames
-/// are rasterised by Mesa's software renderer, whose time grows with the pixels the text covers; the
-/// plain field does not scroll to its caret, so text typed at the end lands below the visible lines.
+/// rich-text field. Every timed frame, on both sides of a ratio, draws and presents (the field scrolls
+/// to its caret and its visible lines draw); a line says so, or how many did not. Under Xvfb the frames
+/// are rasterised by Mesa's software renderer, whose time grows with the pixels and vertices the text
+/// covers: that part of a long field's frame, its visible text drawn again, no rebuild or upload removes.
+/// Then the long-text budgets (<see cref="RunLongText"/>).
 /// </summary>
-internal static class KeystrokeQuick
+internal static partial class KeystrokeQuick
 {
     private const int Samples = 60;
     private const int WarmUp = 20;
@@ -36,6 +38,7 @@ internal static class KeystrokeQuick
         systemNode.AddComponent<StandaloneInputModule>();
         host.Tick();
         Run(host, system, output);
+        RunLongText(host, system, output);
     }
 
     public static void Run(DesktopHost host, EventSystem system, TextWriter output)
@@ -73,11 +76,13 @@ internal static class KeystrokeQuick
                 }
             }
 
+            var blank = small.BlankFrames + large.BlankFrames + largeStart.BlankFrames;
             small.Destroy(system);
             large.Destroy(system);
             largeStart.Destroy(system);
             output.WriteLine($"{name}: frame with one keystroke at the end of 100 characters (baseline): {Timing.Median(keys[0]):F3} ms; at the end of 10,000 characters: {Timing.Median(keys[1]):F3} ms (median round ratio {Timing.Median(keyRatios[0]):F2} x baseline; budget 2 x); at the start of 10,000 characters: {Timing.Median(keys[2]):F3} ms ({Timing.Median(keyRatios[1]):F2} x)");
             output.WriteLine($"{name}: frame with only the caret moved, 100 characters: {Timing.Median(moves[0]):F3} ms; 10,000 characters: {Timing.Median(moves[1]):F3} ms ({Timing.Median(moveRatios):F2} x; drawing the visible text, no rebuild)");
+            output.WriteLine(blank == 0 ? $"{name}: every timed frame drew and presented" : $"{name}: {blank} timed frames presented an unchanged picture: their ratios compare unlike work");
         }
     }
 
@@ -86,6 +91,12 @@ internal static class KeystrokeQuick
         host.Tick();
         host.Device.Finish();
     });
+
+    private static string Words(int length, bool rich)
+    {
+        var words = rich ? "lorem <b>ipsum</b> dolor amet " : "lorem ipsum dolor sit amet ";
+        return string.Concat(Enumerable.Repeat(words, (length / words.Length) + 1))[..length];
+    }
 
     /// <summary>A selected multi-line field on a canvas of its own (switched off while the other field is measured).</summary>
     private sealed class Field
@@ -96,7 +107,7 @@ internal static class KeystrokeQuick
         private readonly bool _atStart;
 
         // The rich field's text has a bold word every 30 characters, so its positions go through the character table.
-        public Field(Vector2 size, int length, bool atStart, bool rich)
+        public Field(Vector2 size, int length, bool atStart, bool rich, ContentType type = ContentType.Standard)
         {
             _length = length;
             _atStart = atStart;
@@ -120,10 +131,58 @@ internal static class KeystrokeQuick
             label.FontSize = 14f;
             label.Wrapping = true;
             _field.TextComponent = label;
-            _field.LineType = LineType.MultiLineNewline;
-            var words = rich ? "lorem <b>ipsum</b> dolor amet " : "lorem ipsum dolor sit amet ";
-            _field.Text = string.Concat(Enumerable.Repeat(words, (length / words.Length) + 1))[..length];
+            _field.ContentType = type;
+            if (type == ContentType.Standard)
+            {
+                _field.LineType = LineType.MultiLineNewline;
+            }
+
+            _field.Text = Words(length, rich);
             _canvas.Enabled = false;
+        }
+
+        /// <summary>Timed frames of <see cref="Round"/> that presented the picture of the frame before (nothing drew).</summary>
+        public int BlankFrames { get; private set; }
+
+        /// <summary>
+        /// Shows and selects the field, then times the paste of <paramref name="text"/> (Ctrl+V) and counts
+        /// the bytes it allocates: the whole frame, or only the field's handling of the key (as the frame's
+        /// key events reach it).
+        /// </summary>
+        public (double Ms, long Bytes) Paste(DesktopHost host, EventSystem system, string text, bool frame)
+        {
+            _canvas.Enabled = true;
+            system.SetSelectedGameObject(_field.Node);
+            host.Tick();
+            host.Tick();
+            Clipboard.Text = text;
+            double ms;
+            long bytes;
+            if (frame)
+            {
+                Input.InjectKey(KeyCode.LeftControl, down: true);
+                Input.InjectKey(KeyCode.V, down: true);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                ms = FrameTime(host);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                Input.InjectKey(KeyCode.V, down: false);
+                Input.InjectKey(KeyCode.LeftControl, down: false);
+            }
+            else
+            {
+                var paste = new KeyEvent(KeyCode.V, '\0', EventModifiers.Control);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                ms = Timing.Time(() => _field.ProcessEvent(paste));
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            host.Tick();
+            if (_field.Text.Length != text.Length)
+            {
+                throw new InvalidOperationException($"the paste left {_field.Text.Length} of {text.Length} characters");
+            }
+
+            return (ms, bytes);
         }
 
         /// <summary>Shows and selects the field, then times a keystroke frame and a caret-move frame.</summary>
@@ -137,20 +196,28 @@ internal static class KeystrokeQuick
             _field.StringPosition = _atStart ? 0 : _length;
             host.Tick();
             Input.InjectText(round % 2 == 0 ? "x" : " ");
-            var key = FrameTime(host);
+            var key = TimedFrame(host);
 
             // Keep the text: the character typed goes again (not timed).
             _field.SetTextWithoutNotify(_atStart ? _field.Text[1..] : _field.Text[.._length]);
             _field.StringPosition = _length;
             host.Tick();
             Input.InjectKey(KeyCode.LeftArrow, down: true);
-            var move = FrameTime(host);
+            var move = TimedFrame(host);
             Input.InjectKey(KeyCode.LeftArrow, down: false);
             _field.StringPosition = _length;
             host.Tick();
             system.SetSelectedGameObject(null);
             _canvas.Enabled = false;
             return (key, move);
+        }
+
+        private double TimedFrame(DesktopHost host)
+        {
+            var unchanged = host.Device.UnchangedPresents;
+            var ms = FrameTime(host);
+            BlankFrames += host.Device.UnchangedPresents - unchanged;
+            return ms;
         }
 
         public void Destroy(EventSystem system)

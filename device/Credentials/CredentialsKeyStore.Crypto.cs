@@ -33,8 +33,12 @@ public sealed partial class CredentialsKeyStore
     /// <summary>The IV text of a text: MD5 of the text, the application identifier, fixed text A and the install text.</summary>
     internal static string GenerateIV(string? text) => HashMD5((text ?? string.Empty) + Application.Identifier + FixedTextA + InstallText);
 
-    /// <summary>The internal key of a key: SHA-256 of the application identifier, the key and the install text.</summary>
-    internal static string GenerateInternalStorateKey(string key) => HashSHA256(Application.Identifier + key + InstallText);
+    /// <summary>
+    /// The internal key of a key: SHA-256 of the application identifier, the key and the install text;
+    /// empty (no entry) for a key that cannot be encoded exactly, which a lossy encoding would hash as
+    /// another key ("\uD800" as "\uDBFF", "k\uDC00" as "k\uFFFD").
+    /// </summary>
+    internal static string GenerateInternalStorateKey(string key) => IsExact(key) ? HashSHA256(Application.Identifier + key + InstallText) : string.Empty;
 
     /// <summary>The name of the stored-settings entry that holds the store.</summary>
     internal static string GenerateStorageKey() => HashSHA256(GenerateKeyChain(null) + FixedTextB);
@@ -114,6 +118,19 @@ public sealed partial class CredentialsKeyStore
         var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(256)), new Pkcs7Padding());
         cipher.Init(forEncryption, new ParametersWithIV(new KeyParameter(key), iv));
         return cipher.DoFinal(input);
+    }
+
+    private static bool IsExact(string text)
+    {
+        try
+        {
+            s_strictUtf8.GetByteCount(text);
+            return true;
+        }
+        catch (EncoderFallbackException)
+        {
+            return false;
+        }
     }
 
     private static byte[] KeyOf(string? seed) => Encoding.UTF8.GetBytes(GenerateKeyChain(seed));

@@ -44,7 +44,7 @@ public sealed partial class CredentialsKeyStore
 
     private static CredentialsKeyStore Instance => s_instance ?? Load_Internal();
 
-    /// <summary>Whether <paramref name="key"/> is held (false for null).</summary>
+    /// <summary>Whether <paramref name="key"/> is held (false for null and for a key that cannot be encoded exactly).</summary>
     public static bool HasKey(string? key) => key is not null && Instance.ContainsInstanceKey(Lower(key));
 
     /// <summary>
@@ -55,8 +55,8 @@ public sealed partial class CredentialsKeyStore
 
     /// <summary>
     /// Holds <paramref name="value"/> under <paramref name="key"/>, replacing an earlier value; true when held.
-    /// False for a null or empty key (nothing changes), for a null value (the key is removed) and for a value
-    /// that can not be encrypted (nothing changes).
+    /// False for a null or empty key and for a key that can not be encoded exactly, a lone surrogate (nothing
+    /// changes), for a null value (the key is removed) and for a value that can not be encrypted (nothing changes).
     /// </summary>
     public static bool SetString(string? key, string? value) =>
         !string.IsNullOrEmpty(key) && Instance.SetInstanceString(Lower(key), value);

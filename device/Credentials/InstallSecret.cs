@@ -5,7 +5,9 @@ namespace Orvel.Credentials;
 
 /// <summary>
 /// The install's own 256-bit secret: made with <see cref="RandomNumberGenerator"/> on first use and kept in
-/// a file of the persistent folder that only the user may read or write (mode 0600). It stands where a
+/// a file of the persistent folder that only the user may read or write (mode 0600). On Linux the file
+/// and its temporary file are opened without following links (<see cref="SecretFile"/>): a link, a file
+/// that is not regular or one of another user is not used, and a new secret replaces it. It stands where a
 /// device identifier would in the credential store's derivations, so an entry copied to another install
 /// does not read there. Main thread only (as the store).
 /// </summary>
@@ -59,16 +61,9 @@ internal static class InstallSecret
     {
         try
         {
-            if (File.Exists(path))
+            if (Read(path) is { } stored)
             {
-                var stored = File.ReadAllBytes(path);
-                if (stored.Length == Length)
-                {
-                    Tighten(path);
-                    return stored;
-                }
-
-                Log.Warning("[CredentialsKeyStore] The install secret file is damaged; a new secret is made and the stored credentials can no longer be read");
+                return stored;
             }
 
             var secret = RandomNumberGenerator.GetBytes(Length);
@@ -82,10 +77,57 @@ internal static class InstallSecret
         }
     }
 
+    // The stored secret, or nothing when a new one is to be made (no file, a damaged one, or one refused).
+    private static byte[]? Read(string path)
+    {
+        byte[] stored;
+        if (OperatingSystem.IsLinux())
+        {
+            var outcome = SecretFile.TryRead(path, Length + 1, out stored, out var refusal);
+            if (outcome == SecretFile.Outcome.Missing)
+            {
+                return null;
+            }
+
+            if (outcome == SecretFile.Outcome.Refused)
+            {
+                Log.Warning("[CredentialsKeyStore] The install secret file is not used (" + refusal + "); a new secret is made and the stored credentials can no longer be read");
+                return null;
+            }
+        }
+        else
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            stored = File.ReadAllBytes(path);
+            if (stored.Length == Length)
+            {
+                TightenByName(path);
+            }
+        }
+
+        if (stored.Length == Length)
+        {
+            return stored;
+        }
+
+        Log.Warning("[CredentialsKeyStore] The install secret file is damaged; a new secret is made and the stored credentials can no longer be read");
+        return null;
+    }
+
     private static void Write(string path, byte[] secret)
     {
-        // Written beside the final name with the owner-only mode from its creation, then moved into place,
-        // so the secret is never readable by others, not even for a moment, and never half written.
+        if (OperatingSystem.IsLinux())
+        {
+            SecretFile.Write(path, secret);
+            return;
+        }
+
+        // Elsewhere (not yet a target) by name: written beside the final name with the owner-only mode
+        // from its creation, then moved into place, so the secret is never half written.
         var temporary = path + ".tmp";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
@@ -99,11 +141,11 @@ internal static class InstallSecret
             stream.Flush(flushToDisk: true);
         }
 
-        Tighten(temporary);
+        TightenByName(temporary);
         File.Move(temporary, path, overwrite: true);
     }
 
-    private static void Tighten(string path)
+    private static void TightenByName(string path)
     {
         // A file left from a copy or an older build may be readable by others.
         if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(path) != OwnerOnly)

@@ -48,8 +48,9 @@ public partial class PdfConversorUtils : Behaviour
     /// <summary>
     /// Sets the paths, writes the base fonts of the resources folder "its_basefonts" into
     /// <see cref="BUILTIN_FONT_ASSETS_PATH"/> where they are missing, gives the font factory a
-    /// <see cref="PdfFontProvider"/> unless it has one, and registers both font folders with it. The
-    /// composition root calls it once when the application has loaded; calling it again is harmless. Main thread.
+    /// <see cref="PdfFontProvider"/> unless it has one, registers both font folders with it, and starts the
+    /// process's warm-up on the thread pool (see <see cref="WarmUp"/>). The composition root calls it once
+    /// when the application has loaded; calling it again is harmless. Main thread.
     /// </summary>
     public static void Initialize()
     {
@@ -80,24 +81,39 @@ public partial class PdfConversorUtils : Behaviour
 
     private static int s_warmed;
 
-    /// <summary>Once per process, loads the conversion's machinery on the thread pool so the first quote does not wait for it.</summary>
+    /// <summary>True once <see cref="Initialize"/> has started the process's warm-up.</summary>
+    internal static bool WarmUpStarted => Volatile.Read(ref s_warmed) != 0;
+
+    /// <summary>Once per process, runs <see cref="WarmUp"/> on the thread pool with the font provider installed now.</summary>
     private static void StartWarmUp()
     {
         if (Interlocked.Exchange(ref s_warmed, 1) == 0)
         {
-            _ = Task.Run(() =>
-            {
-                try
-                {
-                    XhtmlWorker.Warm();
-                }
+            // The provider installed now, whatever a later reset installs while the warm-up runs.
+            var fonts = FontFactory.FontImp;
+            _ = Task.Run(() => WarmUp(fonts));
+        }
+    }
+
+    /// <summary>
+    /// Converts a sample quote the way <see cref="CreateFromHtml(string, string, string, PageSize, Padding, Stream)"/>
+    /// does (the opening table, <paramref name="fonts"/>, pictures of both kinds) and drops it, so the first
+    /// quote a user makes finds the machinery loaded and costs what a later one does. False, with a
+    /// warning logged, when the sample did not convert. Any thread.
+    /// </summary>
+    internal static bool WarmUp(IFontProvider fonts)
+    {
+        try
+        {
+            XhtmlWorker.Warm(InitializeDocument, fonts);
+            return true;
+        }
 #pragma warning disable CA1031 // a failed warm-up only means the first conversion loads what it needs itself
-                catch (Exception e)
+        catch (Exception e)
 #pragma warning restore CA1031
-                {
-                    Log.Warning("[PdfConversorUtils] Warm-up conversion failed: " + e.Message);
-                }
-            });
+        {
+            Log.Warning("[PdfConversorUtils] Warm-up conversion failed: " + e.Message);
+            return false;
         }
     }
 

@@ -228,6 +228,7 @@ public sealed partial class RaylibGraphicsDevice
         if (PresentedFrames % 60 == 0)
         {
             SweepMeshes();
+            SweepUiBatchBuffers();
         }
 
         if (_screenChanged)

@@ -5,8 +5,16 @@ namespace Engine.Desktop;
 
 public sealed partial class RaylibGraphicsDevice
 {
+    // Batches unused for this many presents give their buffers back.
+    private const int UiBuffersKeptFor = 120;
+
     private GpuUiBuffers? _uiBuffers;
     private GpuProgram? _uiProgram;
+
+    // The buffers of the batches whose hand-overs are counted, by their vertex storage (a canvas keeps it
+    // while the batch lives, and a batch that outgrows it gets new storage, so new buffers).
+    private readonly Dictionary<UiVertex[], GpuUiBuffers> _uiBatchBuffers = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiVertex[]> _uiBatchesSwept = [];
 
     private static bool IndicesInRange(ReadOnlySpan<int> indices, int vertexCount)
     {
@@ -21,19 +29,43 @@ public sealed partial class RaylibGraphicsDevice
         return true;
     }
 
-    // A whole batch in one draw: its vertices and indices go to the GPU's buffers as they are, so the cost
-    // no longer grows with a call per vertex (the draw state is already applied).
+    // A whole batch in one draw, from buffers of its own while its hand-overs are counted: only what
+    // changed since the last one goes to the GPU (the draw state is already applied).
     private void DrawUiBuffers(in UiBatch batch, ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices, uint texture, Color tint)
     {
         FlushBatch();
-        _uiBuffers ??= new GpuUiBuffers();
         _uiProgram ??= new GpuProgram(MeshShaderSources.UiVertex, MeshShaderSources.UiFragment);
         var program = _uiProgram;
         Rlgl.EnableShader(program.Id);
         program.Set("u_mvp", batch.Transform);
         program.Set("u_tint", new Vector4(tint.R, tint.G, tint.B, tint.A));
         program.Texture("texture0", 0, texture);
-        _uiBuffers.Bind(vertices, indices);
+        if (batch.Revision <= 0)
+        {
+            _uiBuffers ??= new GpuUiBuffers();
+            _uiBuffers.Bind(vertices, indices);
+        }
+        else
+        {
+            if (!_uiBatchBuffers.TryGetValue(batch.Vertices, out var buffers))
+            {
+                buffers = new GpuUiBuffers();
+                _uiBatchBuffers.Add(batch.Vertices, buffers);
+            }
+
+            if (buffers.Revision == batch.Revision - 1)
+            {
+                buffers.Bind(vertices, indices, (batch.ChangedVertexStart, batch.ChangedVertexEnd), (batch.ChangedIndexStart, batch.ChangedIndexEnd));
+            }
+            else
+            {
+                buffers.Bind(vertices, indices);
+            }
+
+            buffers.Revision = batch.Revision;
+            buffers.LastUsed = PresentedFrames;
+        }
+
         GlExtras.DrawTriangles(0, indices.Length);
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(0);
@@ -41,8 +73,34 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.DisableShader();
     }
 
+    // Gives back the buffers of batches no longer drawn.
+    private void SweepUiBatchBuffers()
+    {
+        foreach (var (storage, buffers) in _uiBatchBuffers)
+        {
+            if (PresentedFrames - buffers.LastUsed > UiBuffersKeptFor)
+            {
+                _uiBatchesSwept.Add(storage);
+            }
+        }
+
+        foreach (var storage in _uiBatchesSwept)
+        {
+            _uiBatchBuffers[storage].Dispose();
+            _uiBatchBuffers.Remove(storage);
+        }
+
+        _uiBatchesSwept.Clear();
+    }
+
     private void DisposeUiBatchDrawing()
     {
+        foreach (var buffers in _uiBatchBuffers.Values)
+        {
+            buffers.Dispose();
+        }
+
+        _uiBatchBuffers.Clear();
         _uiBuffers?.Dispose();
         _uiProgram?.Dispose();
         _uiBuffers = null;

@@ -6,8 +6,9 @@ namespace Engine.Device;
 /// <summary>
 /// The desktop's opener: Debian's <c>xdg-open</c>, started with the target as its one argument and no
 /// shell, so no character of the target is ever interpreted. A target that <c>xdg-open</c> could read as
-/// an option (a leading "-"), a path that is not fully qualified and a target with control characters
-/// are refused. The call returns once the program started; it does not wait for it. Main thread.
+/// an option (a leading "-"), a path that is not fully qualified and a target with a control character
+/// (C0, DEL, C1) or a line or paragraph separator are refused. The call returns once the program
+/// started; it does not wait for it. Main thread.
 /// </summary>
 public sealed class XdgOpener : ISystemOpener
 {
@@ -28,7 +29,7 @@ public sealed class XdgOpener : ISystemOpener
 
     private bool Start(string target, bool wellFormed)
     {
-        if (!wellFormed || target.StartsWith('-') || target.AsSpan().IndexOfAnyInRange('\0', '\u001f') >= 0)
+        if (!wellFormed || target.StartsWith('-') || HasControl(target))
         {
             Log.Warning("[XdgOpener] Refused to open a target of the wrong form");
             return false;
@@ -52,5 +53,19 @@ public sealed class XdgOpener : ISystemOpener
             Log.Error($"[XdgOpener] {_program} could not be started: {e.Message}");
             return false;
         }
+    }
+
+    // Whatever a terminal, a desktop file or the opened program could take as a break or a command.
+    private static bool HasControl(string target)
+    {
+        foreach (var c in target)
+        {
+            if (char.IsControl(c) || c is '\u2028' or '\u2029')
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

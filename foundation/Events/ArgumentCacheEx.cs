@@ -33,13 +33,13 @@ public class ArgumentCacheEx : ArgumentCache
 #pragma warning restore IDE1006
 
     /// <summary>
-    /// The stored value's type: string when the name is empty or names no type of the program (see
-    /// <see cref="EventTools.ResolveType"/>).
+    /// The stored value's type: string when the name is empty or names no type data may name (see
+    /// <see cref="EventTools.ResolveDataType"/>).
     /// </summary>
     public Type GetSerializedDataType() =>
         string.IsNullOrEmpty(m_SerializedDataArgumentAssemblyTypeName)
             ? typeof(string)
-            : EventTools.ResolveType(m_SerializedDataArgumentAssemblyTypeName) ?? typeof(string);
+            : EventTools.ResolveDataType(m_SerializedDataArgumentAssemblyTypeName) ?? typeof(string);
 
     /// <summary>
     /// The stored value as a new instance of its type; with no text, a default instance of a value type

@@ -7,7 +7,8 @@ namespace Orvel.Events;
 /// <summary>
 /// Type names in stored event data: tidying them, and resolving them only among the program's own types
 /// (<see cref="SerializableTypes"/>: the engine, the framework, and what the composition root registers)
-/// and the basic value types, so stored data can never name a type outside the program. Any thread.
+/// and the basic value types, so stored data can never name a type outside the program; a stored value's
+/// type only among the types data may name (<see cref="ResolveDataType"/>). Any thread.
 /// </summary>
 public static class EventTools
 {
@@ -81,6 +82,13 @@ public static class EventTools
             return basic;
         }
 
-        return SerializableTypes.TryResolve(assemblyName is null ? typeName : typeName + ", " + assemblyName, out var type) ? type : null;
+        return SerializableTypes.TryResolveProgramType(assemblyName is null ? typeName : typeName + ", " + assemblyName, out var type) ? type : null;
     }
+
+    /// <summary>
+    /// As <see cref="ResolveType"/> for the type of a stored value, which data makes: only a type data may
+    /// name (<see cref="SerializableTypes.TryResolve"/>), never an engine or framework class.
+    /// </summary>
+    public static Type? ResolveDataType(string? assemblyTypeName) =>
+        ResolveType(assemblyTypeName) is { } type && SerializableTypes.IsRegistered(type) ? type : null;
 }

@@ -11,6 +11,11 @@ public static partial class ExternalResources
     private const string OutsideFolder = "The path leaves the folder its key names and was refused.";
     private const string OutsideAppFolders = "Only files inside the app's own folders are read.";
     private const string InvalidResourcesPath = "Invalid resources file path.";
+    private const string TooLong = "The key is longer than any path to a file of the app's and was refused.";
+
+    // A folder or file key names a path, and no path the system opens is longer than 4,096 bytes; twice
+    // that leaves room for percent-escapes. Longer keys are refused before anything walks them.
+    private const int MaxLocalKeyLength = 8192;
     private static readonly Dictionary<string, Regex> s_regexes = new(StringComparer.Ordinal);
 
     // The folder and resources schemes (and local files) are matched anchored at the start of the key.
@@ -200,6 +205,11 @@ public static partial class ExternalResources
     /// <summary>The reason a key that names a local file is not read, or none for a key that names no local file or a file of the app's own.</summary>
     private static string? RefusedLocalFile(string key)
     {
+        if (key.Length > MaxLocalKeyLength && key.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+        {
+            return TooLong;
+        }
+
         if (!Uri.TryCreate(key, UriKind.Absolute, out var uri) || !uri.IsFile)
         {
             return null;
@@ -227,6 +237,11 @@ public static partial class ExternalResources
     /// </summary>
     private static ExternImgFile? FolderImage(string key, string scheme, string folder, Action<ExternImgFile?> callback)
     {
+        if (key.Length > MaxLocalKeyLength)
+        {
+            return Refuse(key, TooLong, callback);
+        }
+
         var rest = Uri.UnescapeDataString(key.StartsWith(scheme, StringComparison.Ordinal) ? key[scheme.Length..] : key);
         if (!ResourcePaths.TryNormalize(rest, allowEmpty: false, out var relative, out _)
             || ResourcePaths.Inside(folder, relative) is not { } full

@@ -13,7 +13,7 @@ namespace Sandbox;
 /// A service added to the sandbox maps its routes in a partial file of its own with <see cref="Map"/>,
 /// under a prefix of its own, and calls its mapping from the constructor.
 /// </remarks>
-public sealed partial class ServicesSandbox : IAsyncDisposable
+public sealed partial class ServicesSandbox : IAsyncDisposable, IDisposable
 {
     /// <summary>The representatives web service's path prefix.</summary>
     public const string RepresentativesPrefix = "/ws/";
@@ -117,4 +117,7 @@ public sealed partial class ServicesSandbox : IAsyncDisposable
 
     /// <summary>Stops the server and closes its connections.</summary>
     public ValueTask DisposeAsync() => Http.DisposeAsync();
+
+    /// <summary>Stops the server, blocking until it has (for a program's synchronous start and end).</summary>
+    public void Dispose() => Http.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

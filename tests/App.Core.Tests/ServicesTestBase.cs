@@ -20,7 +20,9 @@ public abstract class ServicesTestBase : IAsyncLifetime
 
     protected TestWorld World { get; private set; } = null!;
 
-    protected virtual float FrameSeconds => 0.05f;
+    // Short frames: a request's 60-second limit on the engine clock spans thousands of frames, seconds of real
+    // time even on a loaded machine, while a one-second wait still passes in a hundred frames.
+    protected virtual float FrameSeconds => 0.01f;
 
     protected ManualClock Clock => World.Clock;
 

@@ -30,12 +30,18 @@ public class GalleryOptionsTests
     [InlineData("--profile", "tablet")]
     [InlineData("--click", "12")]
     [InlineData("--click", "-1,4")]
+    [InlineData("--pointer", "click 10")]
+    [InlineData("--pointer", "click 10 20 30")]
     public void Bad_command_lines_name_the_argument(params string[] args)
     {
         var (options, error) = GalleryOptions.Parse(args);
         Assert.Null(options);
         Assert.Contains($"'{args[0]}'", error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_pointer_script_takes_clicks_among_its_steps() =>
+        Assert.Equal("click 100 42; drag 1 2 3 4", GalleryOptions.Parse(["--pointer", "click 100 42; drag 1 2 3 4"]).Options!.Pointer);
 
     [Fact]
     public void The_profile_is_desktop_unless_phone_is_asked_for()

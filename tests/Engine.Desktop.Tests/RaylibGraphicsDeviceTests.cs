@@ -99,6 +99,42 @@ public class RaylibGraphicsDeviceTests
         EngineObject.DestroyImmediate(material);
     }
 
+    // A batch handed over again with its changes counted keeps its own buffers and refreshes only the
+    // ranges it names; a hand-over that does not follow the one the device saw is read whole.
+    [WindowFact]
+    public void A_counted_batch_refreshes_the_ranges_it_names_and_is_read_whole_after_a_gap()
+    {
+        var device = _fixture.Device();
+        var projection = MathEx.PixelProjection(WindowFixture.Width, WindowFixture.Height);
+        UiVertex[] vertices = [.. Quad(0f, 0f, 50f, 50f, s_red), .. Quad(50f, 0f, 100f, 50f, s_red), .. Quad(100f, 0f, 150f, 50f, s_red)];
+        int[] indices = [0, 1, 2, 2, 3, 0, 4, 5, 6, 6, 7, 4, 8, 9, 10, 10, 11, 8];
+        void Draw(int revision, int changedFrom, int changedTo)
+        {
+            device.Clear(ClearFlags.All, Color.Black);
+            device.DrawUiBatch(UiBatch.Create(vertices, indices, null, projection) with
+            {
+                Revision = revision,
+                ChangedVertexStart = changedFrom,
+                ChangedVertexEnd = changedTo,
+                ChangedIndexStart = 0,
+                ChangedIndexEnd = 0,
+            });
+        }
+
+        Draw(1, 0, 12);
+        Quad(50f, 0f, 100f, 50f, s_green).CopyTo(vertices, 4);
+        Quad(100f, 0f, 150f, 50f, s_blue).CopyTo(vertices, 8);
+
+        // Only the middle quad is named as changed: the last one keeps what the device holds of it.
+        Draw(2, 4, 8);
+        PixelAssert.Is(s_red, device, 25, 25);
+        PixelAssert.Is(s_green, device, 75, 25);
+        PixelAssert.Is(s_red, device, 125, 25);
+
+        Draw(4, 0, 0);
+        PixelAssert.Is(s_blue, device, 125, 25);
+    }
+
     [WindowFact]
     public void A_stencil_mask_limits_what_its_content_draws()
     {

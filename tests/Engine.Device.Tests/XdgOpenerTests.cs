@@ -45,6 +45,14 @@ public sealed class XdgOpenerTests : IDisposable
     [InlineData("/tmp/a\nb.pdf", false)]
     [InlineData("not an address", true)]
     [InlineData("file:///etc/passwd", true)]
+    // Every control character and the line and paragraph separators, in a URL or a path.
+    [InlineData("https://dravenco.example/a\u007fb", true)]
+    [InlineData("https://dravenco.example/a\u0085b", true)]
+    [InlineData("https://dravenco.example/a\u009b31mb", true)]
+    [InlineData("https://dravenco.example/a\u2028b", true)]
+    [InlineData("/tmp/a\u2029b.pdf", false)]
+    [InlineData("/tmp/a\u0080b.pdf", false)]
+    [InlineData("/tmp/a\u009fb.pdf", false)]
     public void Targets_of_the_wrong_form_are_refused_without_starting_anything(string target, bool isUrl)
     {
         var opener = new XdgOpener(_program);

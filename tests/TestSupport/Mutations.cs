@@ -6,7 +6,7 @@ namespace TestSupport;
 /// bytes at every offset of the header and at random offsets after it, where length fields live.
 /// The same seed gives the same cases.
 /// </summary>
-public static class Mutations
+public static partial class Mutations
 {
     /// <summary>One mutated copy, named for the failure message.</summary>
     public sealed record Case(string Name, byte[] Data, bool IsTruncation);

@@ -13,6 +13,16 @@ namespace Orvel.EmojiSearch.Utilities;
 /// <remarks>Main thread only. Tables are built at an asset's first use and kept until <see cref="ClearCache()"/>.</remarks>
 public static class RichEmojiSearchEngine
 {
+    /// <summary>
+    /// The longest sequence, in UTF-16 units, a sprite may stand for: the longest emoji (a couple with two
+    /// skin tones, a subdivision flag) take about 20; a sprite named for a longer one is left out.
+    /// </summary>
+    public const int MaxSequenceLength = 32;
+
+    // The longest sprite name read for a sequence (32 code points of 8 digits and their dashes, a file
+    // extension): the tag that replaces a sequence is never much longer than that.
+    private const int MaxNameLength = 320;
+
     private static readonly Dictionary<SpriteAsset, Dictionary<string, string>> s_lookupTableSequences = [];
     private static readonly Dictionary<SpriteAsset, HashSet<string>> s_fastLookupPath = [];
 
@@ -34,64 +44,101 @@ public static class RichEmojiSearchEngine
             return false;
         }
 
-        var output = new StringBuilder(text.Length);
-        var candidate = new StringBuilder(16);
-        var changed = false;
+        // The candidate never outgrows the longest sequence, and nothing in the scan allocates: each start
+        // costs at most that many characters or escapes, each escape its own length.
+        var isPrefix = prefixes.GetAlternateLookup<ReadOnlySpan<char>>();
+        var names = sequences.GetAlternateLookup<ReadOnlySpan<char>>();
+        Span<char> candidate = stackalloc char[MaxSequenceLength];
+        StringBuilder? output = null;
+        var copied = 0;
         var i = 0;
         while (i < text.Length)
         {
-            candidate.Clear();
+            var length = 0;
             var j = i;
             var matchEnd = -1;
             string? matchName = null;
             while (j < text.Length)
             {
-                var escapeEnd = GetUnicodeChar(text, j, out var unicode);
-                var next = escapeEnd >= 0 ? unicode! : null;
-                var before = candidate.Length;
-                if (next is null)
+                var consumed = ReadUnits(text, j, out var first, out var second);
+                var units = second == '\0' ? 1 : 2;
+                if (length + units > candidate.Length)
                 {
-                    candidate.Append(text[j]);
-                }
-                else
-                {
-                    candidate.Append(next);
-                }
-
-                var key = candidate.ToString();
-                if (!prefixes.Contains(key))
-                {
-                    candidate.Length = before;
                     break;
                 }
 
-                j = escapeEnd >= 0 ? escapeEnd + 1 : j + 1;
-                if (sequences.TryGetValue(key, out var name))
+                candidate[length] = first;
+                if (units == 2)
+                {
+                    candidate[length + 1] = second;
+                }
+
+                if (!isPrefix.Contains(candidate[..(length + units)]))
+                {
+                    break;
+                }
+
+                length += units;
+                j += consumed;
+                if (names.TryGetValue(candidate[..length], out var name))
                 {
                     matchEnd = j;
                     matchName = name;
                 }
             }
 
-            if (matchName is not null)
+            if (matchName is null)
             {
-                output.Append("<sprite name=\"").Append(matchName).Append("\">");
-                changed = true;
-                i = matchEnd;
-            }
-            else
-            {
-                output.Append(text[i]);
                 i++;
+                continue;
+            }
+
+            output ??= new StringBuilder(text.Length + 32);
+            output.Append(text, copied, i - copied).Append("<sprite name=\"").Append(matchName).Append("\">");
+            i = copied = matchEnd;
+        }
+
+        if (output is null)
+        {
+            return false;
+        }
+
+        text = output.Append(text, copied, text.Length - copied).ToString();
+        return true;
+    }
+
+    // The UTF-16 units the character or escape at `at` spells (`second` is '\0' for one unit) and how many
+    // characters of the text it takes.
+    private static int ReadUnits(string text, int at, out char first, out char second)
+    {
+        second = '\0';
+        if (text[at] == '\\' && at + 1 < text.Length)
+        {
+            if (text[at + 1] == 'u' && at + 5 < text.Length && AllHex(text.AsSpan(at + 2, 4)))
+            {
+                first = (char)HexValue(text.AsSpan(at + 2, 4));
+                return 6;
+            }
+
+            if (text[at + 1] == 'U' && at + 9 < text.Length && AllHex(text.AsSpan(at + 2, 8))
+                && HexValue(text.AsSpan(at + 2, 8)) is var value && value is >= 1 and <= 0x10FFFE and not (>= 0xD800 and <= 0xDFFF))
+            {
+                if (value < 0x10000)
+                {
+                    first = (char)value;
+                }
+                else
+                {
+                    first = (char)(0xD800 + ((value - 0x10000) >> 10));
+                    second = (char)(0xDC00 + ((value - 0x10000) & 0x3FF));
+                }
+
+                return 10;
             }
         }
 
-        if (changed)
-        {
-            text = output.ToString();
-        }
-
-        return changed;
+        first = text[at];
+        return 1;
     }
 
     /// <summary>
@@ -129,7 +176,7 @@ public static class RichEmojiSearchEngine
                     continue;
                 }
 
-                var key = BuildNameInEmojiSurrogateFormat(glyph.Name);
+                var key = glyph.Name.Length > MaxNameLength ? string.Empty : BuildNameInEmojiSurrogateFormat(glyph.Name);
                 if (key.Length == 0 || string.Equals(key, glyph.Unicode.ToString("X8", System.Globalization.CultureInfo.InvariantCulture), StringComparison.OrdinalIgnoreCase))
                 {
                     continue;
@@ -144,32 +191,27 @@ public static class RichEmojiSearchEngine
                     {
                         for (var unit = 0; unit < slice.Length; unit += 4)
                         {
-                            AddUnits(((char)HexValue(slice[unit..Math.Min(unit + 4, slice.Length)])).ToString());
+                            sequence.Append((char)HexValue(slice[unit..Math.Min(unit + 4, slice.Length)]));
                         }
                     }
                     else
                     {
-                        AddUnits(units);
+                        sequence.Append(units);
                     }
                 }
 
-                if (sequence.Length > 0)
+                if (sequence.Length > 0 && sequence.Length <= MaxSequenceLength)
                 {
                     sequences.TryAdd(sequence.ToString(), glyph.Name);
+                    for (var length = 1; length <= sequence.Length; length++)
+                    {
+                        prefixes.Add(sequence.ToString(0, length));
+                    }
                 }
             }
         }
 
         return true;
-
-        void AddUnits(string units)
-        {
-            foreach (var unit in units)
-            {
-                sequence.Append(unit);
-                prefixes.Add(sequence.ToString());
-            }
-        }
     }
 
     /// <summary>The sprite name mapped to <paramref name="charSequence"/>, or null (builds the tables first when needed).</summary>

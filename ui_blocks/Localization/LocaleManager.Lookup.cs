@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 using Engine;
 
 namespace Orvel.Localization;
@@ -15,19 +14,6 @@ public partial class LocaleManager
     /// number, 5 its body. "." does not cross a line feed, so an element spans one line.
     /// </summary>
     public const string LOCALE_TAG_PATTERN = @"(<locale>(.*?)<\/locale>)|(<localeparam=([0-9]+)>(.*?)<\/localeparam>)";
-
-    private static readonly Regex s_localeRegexCompiled = new(LOCALE_TAG_PATTERN, RegexOptions.CultureInvariant);
-
-    private static readonly Dictionary<string, string?> s_localeClearTagsDict = new()
-    {
-        ["<locale>"] = string.Empty,
-        [@"<\/locale>"] = string.Empty,
-        ["<localeparam=([0-9]+)>"] = string.Empty,
-        [@"<\/localeparam>"] = string.Empty,
-        ["<skiplocale>"] = string.Empty,
-    };
-
-    private static readonly Regex s_placeholder = new(@"\{[0-9]+\}", RegexOptions.CultureInvariant);
 
     private static Action<bool>? s_onLocalizeChanged;
     private static CultureInfo? s_cultureBeforeChange;
@@ -143,10 +129,11 @@ public partial class LocaleManager
     /// (any case) loses its tags and nothing is looked up; otherwise each locale element is replaced by the
     /// lookup of its resolved body, each parameter element by a placeholder "{N}", the whole text is looked
     /// up, and the placeholders are filled with their resolved bodies (a later element with the same number
-    /// wins; inserted texts are not scanned again). True when any markup was found.
+    /// wins; inserted texts are not scanned again). True when any markup was found. One pass over the text;
+    /// the result is at most 500,000 characters (cut there, with a log line).
     /// </summary>
     public virtual bool TryLocalizeByLocaleTag_Internal(string? text, out string localizedValue) =>
-        Resolve(text ?? string.Empty, lookUpWhole: true, out localizedValue);
+        LocaleMarkup.Resolve(this, text ?? string.Empty, out localizedValue);
 
     /// <summary>Removes every locale tag from <paramref name="text"/>; true when anything was removed.</summary>
     public bool TryClearLocaleTags_Internal(string? text, out string outText) => TryClearLocaleTags(text, out outText);
@@ -158,56 +145,7 @@ public partial class LocaleManager
     public static bool TryClearLocaleTags(string? text, out string outText)
     {
         var source = text ?? string.Empty;
-        outText = RegexUtils.BulkReplace(source, s_localeClearTagsDict);
-        return !string.Equals(outText, source, StringComparison.Ordinal);
-    }
-
-    private bool Resolve(string text, bool lookUpWhole, out string value)
-    {
-        if (text.StartsWith(LOCALE_SKIP_TAG, StringComparison.OrdinalIgnoreCase))
-        {
-            TryClearLocaleTags_Internal(text, out value);
-            return true;
-        }
-
-        var found = false;
-        Dictionary<string, string>? parameters = null;
-        var replaced = s_localeRegexCompiled.Replace(text, match =>
-        {
-            if (match.Groups[1].Success)
-            {
-                found = true;
-                Resolve(match.Groups[2].Value, lookUpWhole: false, out var body);
-                TryGetLocalizedText_Internal(body, out var looked);
-                return looked;
-            }
-
-            if (match.Groups[3].Success)
-            {
-                found = true;
-                Resolve(match.Groups[5].Value, lookUpWhole: true, out var body);
-                var placeholder = "{" + match.Groups[4].Value + "}";
-                (parameters ??= new Dictionary<string, string>(StringComparer.Ordinal))[placeholder] = body;
-                return placeholder;
-            }
-
-            return match.Value;
-        });
-
-        if (lookUpWhole)
-        {
-            TryGetLocalizedText_Internal(replaced, out value);
-        }
-        else
-        {
-            value = replaced;
-        }
-
-        if (parameters is not null)
-        {
-            value = s_placeholder.Replace(value, match => parameters.TryGetValue(match.Value, out var body) ? body : match.Value);
-        }
-
-        return found;
+        outText = LocaleMarkup.ClearTags(source);
+        return outText.Length != source.Length;
     }
 }

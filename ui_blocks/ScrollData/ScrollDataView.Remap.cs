@@ -8,13 +8,19 @@ public partial class ScrollDataView
     private readonly Dictionary<int, float> _stipulatedSizes = [];
     private readonly Dictionary<RectTransform, float> _templateSizes = [];
 
+    // The data type each data slot showed at the last remap, by layout index, and the one being built.
+    private Dictionary<int, Type?> _slotTypes = [];
+    private Dictionary<int, Type?> _nextSlotTypes = [];
+
     /// <summary>
     /// Rebuilds the layout's slots from the data list: static elements before the initial index and among
     /// the slots keep their place, one data slot per data object follows, rows whose template still fits
     /// their data index stay (unless <paramref name="resetAllObjects"/>), other rows go back to their pools,
-    /// extra data slots are dropped and missing ones appended after the last data slot. Slots without a row
-    /// get a size estimated from their template, except empty slots whose data type is the same as in
-    /// <paramref name="previousData"/>, which keep their cached size.
+    /// extra data slots are dropped and missing ones appended after the last data slot. A slot whose row
+    /// goes gets the size of its item's template; so does a slot without a row, except when a
+    /// <paramref name="previousData"/> is given (a new setup) and the slot's data type is the one it had at
+    /// the last remap (kept per slot: the caller's list may be the same object, changed in place), which
+    /// keeps its cached size.
     /// </summary>
     protected virtual void RemapIndexes(bool resetAllObjects, IList? previousData)
     {
@@ -22,9 +28,11 @@ public partial class ScrollDataView
         _layoutIndexToDataIndex.Clear();
         _stipulatedSizes.Clear();
         _templateSizes.Clear();
+        _nextSlotTypes.Clear();
         var layout = ScrollLayoutGroup;
         if (_data == null || layout == null)
         {
+            _slotTypes.Clear();
             return;
         }
 
@@ -48,9 +56,11 @@ public partial class ScrollDataView
                     elements.Add(stays ? node : null);
                     k = elements.Count - 1;
                     Map(k, d);
+                    var type = _data[d]?.GetType();
                     if (!stays)
                     {
-                        if (!(previousData != null && !present && SameType(previousData, _data, d)))
+                        var sameType = _slotTypes.TryGetValue(k, out var before) && before == type;
+                        if (!(previousData != null && !present && sameType))
                         {
                             _stipulatedSizes[k] = StipulateElementSize(d);
                         }
@@ -98,6 +108,12 @@ public partial class ScrollDataView
             changed = true;
         }
 
+        foreach (var (slot, index) in _layoutIndexToDataIndex)
+        {
+            _nextSlotTypes[slot] = _data[index]?.GetType();
+        }
+
+        (_slotTypes, _nextSlotTypes) = (_nextSlotTypes, _slotTypes);
         if (!changed && layout.ElementsCount == elements.Count)
         {
             return;
@@ -175,13 +191,6 @@ public partial class ScrollDataView
         {
             MarkToRemapIndexes();
         }
-    }
-
-    private static bool SameType(IList previous, IList current, int index)
-    {
-        var before = index < previous.Count ? previous[index]?.GetType() : null;
-        var now = index < current.Count ? current[index]?.GetType() : null;
-        return before == now;
     }
 
     private void Map(int slot, int dataIndex)

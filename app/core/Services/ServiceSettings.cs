@@ -110,4 +110,23 @@ public sealed partial class ServiceSettings
         error = $"'{LogText.Url(url)}' is refused: services are reached over https (plain http only on this machine's loopback)";
         return false;
     }
+
+    /// <summary>
+    /// The composition root's last step: makes <paramref name="settings"/> current (in sandbox mode with the
+    /// addresses of the sandbox started at <paramref name="sandboxBase"/>) and has the deep-link receiver
+    /// accept the settings' link bases. Main thread.
+    /// </summary>
+    /// <exception cref="ArgumentException">Sandbox mode without a sandbox address.</exception>
+    public static ServiceSettings Install(ServiceSettings settings, Uri? sandboxBase)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings.NeedsSandbox)
+        {
+            settings = settings.WithSandbox(sandboxBase ?? throw new ArgumentException("sandbox mode needs the sandbox's address", nameof(sandboxBase)));
+        }
+
+        Use(settings);
+        Engine.Device.DeepLinkReceiver.Configure(settings.LinkBases);
+        return settings;
+    }
 }

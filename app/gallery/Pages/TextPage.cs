@@ -37,7 +37,7 @@ public sealed class TextPage : GalleryPage
         Line(140f, "<mspace=0.9em>iiiWWW</mspace> monospace iiiWWW proportional <nobr>no break here</nobr>");
         Line(175f, "Links: <link=\"site\"><u><color=#6CB4FF>open the site</color></u></link> and sprites <sprite=0> <sprite name=\"diamond\"> inline.");
         Line(210f, "Português: ação, coração, põe, café, é, à, ç, ã, õ, Ç, Ã, Õ, É", 22f);
-        Line(245f, "<noparse><b>not bold</b></noparse> and escaped: " + RichLabel.Escape("<i>outside data</i>"));
+        Line(245f, "<noparse><b>not bold</b></noparse> and escaped: " + RichLabel.Escape("<i>outside data</i>") + ", " + RichLabel.Escape(@"C:\new\temp"));
 
         // Nine-way alignment.
         var anchors = Enum.GetValues<TextAnchor>();
@@ -71,6 +71,11 @@ public sealed class TextPage : GalleryPage
         plain.FontSize = 12f;
         plain.Text = "A plain label shows <b>markup</b> as written.";
         Label(new Rect(20f, 620f, 460f, 80f), "<size=40><b>Large 40</b></size> <size=60><i>60</i></size>", 20f);
+
+        // Lines of mixed sizes stack as line boxes do: each line's top clears the lowest point of the line above.
+        var stacked = new Rect(20f, 525f, 460f, 90f);
+        Box(stacked);
+        Label(stacked, "<size=200%>Big gy</size> then small\nthe next line, clear of the descenders: gy", 16f);
     }
 
     private static SpriteAsset? s_sprites;

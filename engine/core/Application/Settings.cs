@@ -11,10 +11,12 @@ namespace Engine;
 /// stored with gives the default. Any thread may call; access is serialized.
 /// </summary>
 /// <remarks>
-/// Only what the file can hold and give back unchanged is stored: a key or string value that is not
-/// well-formed UTF-16 (a lone surrogate) and a float that is not finite are refused when set, with
-/// <see cref="ArgumentException"/>. Reading and writing the file never throw: a file that cannot be read
-/// is set aside (or left, when even that fails) and the settings start empty with a warning.
+/// No member throws to its caller. NaN and the infinities are stored and read back as themselves (the
+/// file writes them as the strings "NaN", "Infinity" and "-Infinity"). What the file cannot hold and
+/// give back unchanged, an absent key or a key or text that is not well-formed UTF-16 (a lone
+/// surrogate), is refused with a warning and the earlier value stays. Reading and writing the file never
+/// throw: a file that cannot be read is set aside (or left, when even that fails) and the settings start
+/// empty with a warning.
 /// </remarks>
 public static class Settings
 {
@@ -25,34 +27,24 @@ public static class Settings
     /// <summary>The settings file, or null when settings live in memory only.</summary>
     public static string? FilePath => s_path;
 
-    /// <summary>Stores a string.</summary>
-    /// <exception cref="ArgumentException">The key or the value holds a lone surrogate.</exception>
+    /// <summary>Stores a string (an absent one as ""); a key or text the file cannot hold is refused with a warning.</summary>
     public static void SetString(string key, string value)
     {
         value ??= string.Empty;
-        if (!IsWellFormed(value))
+        if (key is not null && IsWellFormed(key) && !IsWellFormed(value))
         {
-            throw new ArgumentException("A setting's text must be well-formed UTF-16; a lone surrogate cannot be stored.", nameof(value));
+            Log.Warning($"[Settings] The text for '{key}' holds a lone surrogate, which the settings file cannot hold; the setting is unchanged");
+            return;
         }
 
         Set(key, value);
     }
 
-    /// <summary>Stores an int.</summary>
-    /// <exception cref="ArgumentException">The key holds a lone surrogate.</exception>
+    /// <summary>Stores an int; a key the file cannot hold is refused with a warning.</summary>
     public static void SetInt(string key, int value) => Set(key, value);
 
-    /// <summary>Stores a float.</summary>
-    /// <exception cref="ArgumentException">The key holds a lone surrogate, or the value is NaN or infinite.</exception>
-    public static void SetFloat(string key, float value)
-    {
-        if (!float.IsFinite(value))
-        {
-            throw new ArgumentException($"A float setting must be finite, not {value.ToString(CultureInfo.InvariantCulture)}.", nameof(value));
-        }
-
-        Set(key, value);
-    }
+    /// <summary>Stores a float, NaN and the infinities included; a key the file cannot hold is refused with a warning.</summary>
+    public static void SetFloat(string key, float value) => Set(key, value);
 
     /// <summary>The string stored under <paramref name="key"/>, else <paramref name="defaultValue"/>.</summary>
     public static string GetString(string key, string defaultValue = "") => Get(key, defaultValue);
@@ -63,21 +55,24 @@ public static class Settings
     /// <summary>The float stored under <paramref name="key"/>, else <paramref name="defaultValue"/>.</summary>
     public static float GetFloat(string key, float defaultValue = 0f) => Get(key, defaultValue);
 
-    /// <summary>True when something is stored under <paramref name="key"/>.</summary>
+    /// <summary>True when something is stored under <paramref name="key"/> (false for an absent key).</summary>
     public static bool HasKey(string key)
     {
         lock (s_gate)
         {
-            return s_values.ContainsKey(key);
+            return key is not null && s_values.ContainsKey(key);
         }
     }
 
-    /// <summary>Removes <paramref name="key"/>.</summary>
+    /// <summary>Removes <paramref name="key"/> (nothing for an absent key).</summary>
     public static void DeleteKey(string key)
     {
         lock (s_gate)
         {
-            s_values.Remove(key);
+            if (key is not null)
+            {
+                s_values.Remove(key);
+            }
         }
     }
 
@@ -112,6 +107,7 @@ public static class Settings
                 json[key] = value switch
                 {
                     int i => new JsonObject { ["int"] = i },
+                    float f when !float.IsFinite(f) => new JsonObject { ["float"] = f.ToString(CultureInfo.InvariantCulture) },
                     float f => new JsonObject { ["float"] = f },
                     _ => new JsonObject { ["string"] = (string)value },
                 };
@@ -167,9 +163,9 @@ public static class Settings
                     {
                         s_values[key] = intValue;
                     }
-                    else if (entry["float"] is JsonValue f && f.TryGetValue(out double floatValue) && float.IsFinite((float)floatValue))
+                    else if (entry["float"] is JsonValue f && TryReadFloat(f, out var floatValue))
                     {
-                        s_values[key] = (float)floatValue;
+                        s_values[key] = floatValue;
                     }
                     else if (entry["string"] is JsonValue s && s.TryGetValue(out string? stringValue))
                     {
@@ -186,6 +182,21 @@ public static class Settings
                 Log.Warning($"[Settings] The settings file could not be read and {where}; the settings start empty: {e.GetType().Name}: {e.Message}");
             }
         }
+    }
+
+    // A finite float as a number; NaN and the infinities as the strings they are written as.
+    private static bool TryReadFloat(JsonValue value, out float read)
+    {
+        if (value.TryGetValue(out double number))
+        {
+            read = (float)number;
+            return float.IsFinite(read);
+        }
+
+        read = 0f;
+        return value.TryGetValue(out string? named)
+            && named is "NaN" or "Infinity" or "-Infinity"
+            && float.TryParse(named, NumberStyles.Float, CultureInfo.InvariantCulture, out read);
     }
 
     private static bool TryMove(string from, string to)
@@ -221,12 +232,12 @@ public static class Settings
         return true;
     }
 
-    private static void Set(string key, object value)
+    private static void Set(string? key, object value)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        if (!IsWellFormed(key))
+        if (key is null || !IsWellFormed(key))
         {
-            throw new ArgumentException("A setting's key must be well-formed UTF-16; a lone surrogate cannot be stored.", nameof(key));
+            Log.Warning("[Settings] A key " + (key is null ? "that is absent" : "that holds a lone surrogate") + " cannot be stored in the settings file; the setting is unchanged");
+            return;
         }
 
         lock (s_gate)
@@ -239,7 +250,7 @@ public static class Settings
     {
         lock (s_gate)
         {
-            return s_values.TryGetValue(key, out var value) && value is T typed ? typed : defaultValue;
+            return key is not null && s_values.TryGetValue(key, out var value) && value is T typed ? typed : defaultValue;
         }
     }
 

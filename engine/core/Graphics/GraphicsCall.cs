@@ -66,6 +66,9 @@ public sealed record GraphicsCall(GraphicsCallKind Kind, RenderTargetHandle Targ
     /// <summary>Vertices of a batch, or quads drawn.</summary>
     public int Count { get; init; }
 
+    /// <summary>Vertices of a batch handed on as changed since its last hand-over (all of them when its hand-overs are not counted).</summary>
+    public int Changed { get; init; }
+
     /// <summary>Model matrix of a mesh; the combined matrix of quads or a batch.</summary>
     public Matrix4x4 Model { get; init; }
 

@@ -252,6 +252,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
                 Texture = batch.Texture,
                 Material = batch.Material,
                 Count = batch.VertexCount,
+                Changed = batch.Revision > 0 ? Math.Max(0, batch.ChangedVertexEnd - batch.ChangedVertexStart) : batch.VertexCount,
                 Rect = batch.Scissor,
                 Stencil = batch.Stencil,
                 ColorMask = batch.ColorMask,

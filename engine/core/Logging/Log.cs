@@ -23,11 +23,14 @@ public static class Log
     /// <summary>Writes an error line.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Writes an exception as one line: its type, message and stack.</summary>
+    /// <summary>
+    /// Writes an exception as one line: its type, message and stack, with the URLs in them redacted
+    /// (<see cref="LogText.Redact"/>), as a message may quote the address that failed.
+    /// </summary>
     public static void Exception(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        Write(LogLevel.Exception, exception.ToString());
+        Write(LogLevel.Exception, LogText.Redact(exception.ToString()));
     }
 
     /// <summary>Writes <paramref name="message"/> at <paramref name="level"/> to every sink.</summary>

@@ -9,12 +9,14 @@ namespace Engine;
 public static class LogText
 {
     /// <summary>
-    /// <paramref name="urlOrKey"/> without its user info, query and fragment, whatever its shape: it is
-    /// cut as text, never parsed, so a URL that does not parse (a space in the host, a port out of range,
-    /// an unclosed "[") loses them too. The authority is the part after the scheme and its slashes (the
-    /// whole start of a text whose scheme has no slashes, or that has no scheme) up to the first "/" or
-    /// ""; everything in it up to its last "@" is user info, even a "?" or "#" typed into a password.
-    /// After that the text is cut at its first "?" (query) or "#" (fragment). Empty for null.
+    /// <paramref name="urlOrKey"/>, trimmed, without its user info, query and fragment, whatever its
+    /// shape: it is cut as text, never parsed, so a URL that does not parse (a space in the host, a port
+    /// out of range, an unclosed "[") loses them too. The authority is the part after the scheme and its
+    /// slashes (the whole start of a text whose scheme has no slashes, or that has no scheme) up to the
+    /// first "/" or "\"; everything in it up to its last "@" is user info, even a "?" or "#" typed into a
+    /// password. After that the text is cut at its first "?" (query) or "#" (fragment), and any other
+    /// "user:password@" shape left in it (a URL inside the path, text before the URL) is taken out as
+    /// well. Empty for null.
     /// </summary>
     public static string Url(string? urlOrKey)
     {
@@ -23,7 +25,8 @@ public static class LogText
             return string.Empty;
         }
 
-        var text = urlOrKey.AsSpan();
+        var trimmed = urlOrKey.Trim();
+        var text = trimmed.AsSpan();
         var authorityStart = SchemeLength(text);
         var slashes = authorityStart;
         while (slashes < text.Length && text[slashes] is '/' or '\\')
@@ -42,8 +45,79 @@ public static class LogText
             rest = rest[..cut];
         }
 
-        return at < 0 && cut < 0 ? urlOrKey : string.Concat(text[..authorityStart], rest);
+        return WithoutUserInfo(at < 0 && cut < 0 ? trimmed : string.Concat(text[..authorityStart], rest));
     }
+
+    /// <summary>
+    /// <paramref name="text"/> (a message, an exception with its stack) with every URL in it put through
+    /// <see cref="Url"/> and every other "user:password@" shape taken out. A URL is a run of text without
+    /// white space, quotes or angle brackets that holds "://". The same instance when there is nothing to take out.
+    /// </summary>
+    public static string Redact(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!text.Contains("://", StringComparison.Ordinal))
+        {
+            return WithoutUserInfo(text);
+        }
+
+        var redacted = new StringBuilder(text.Length);
+        var start = 0;
+        while (start < text.Length)
+        {
+            var end = start;
+            while (end < text.Length && !EndsUrl(text[end]))
+            {
+                end++;
+            }
+
+            var token = text.AsSpan(start, end - start);
+            redacted.Append(token.Contains("://", StringComparison.Ordinal) ? Url(token.ToString()) : WithoutUserInfo(token.ToString()));
+            if (end < text.Length)
+            {
+                redacted.Append(text[end]);
+            }
+
+            start = end + 1;
+        }
+
+        return redacted.ToString();
+    }
+
+    private static bool EndsUrl(char c) => char.IsWhiteSpace(c) || c is '"' or '\'' or '`' or '<' or '>';
+
+    // Takes out every "user:password@": the text before an "@" back to a separator ("/", "\\", "@",
+    // white space, a quote or bracket) that holds a ":". One pass: each look back stops at the "@" before.
+    private static string WithoutUserInfo(string text)
+    {
+        var at = text.IndexOf('@');
+        if (at < 0)
+        {
+            return text;
+        }
+
+        StringBuilder? kept = null;
+        var from = 0;
+        for (; at >= 0; at = text.IndexOf('@', at + 1))
+        {
+            var start = at;
+            while (start > from && !EndsUserInfo(text[start - 1]))
+            {
+                start--;
+            }
+
+            if (text.AsSpan(start, at - start).Contains(':'))
+            {
+                kept ??= new StringBuilder(text.Length);
+                kept.Append(text, from, start - from);
+                from = at + 1;
+            }
+        }
+
+        return kept is null ? text : kept.Append(text, from, text.Length - from).ToString();
+    }
+
+    private static bool EndsUserInfo(char c) => c is '/' or '\\' or '@' || EndsUrl(c);
 
     /// <summary>
     /// <paramref name="message"/> with every control character (C0, DEL, C1 and the Unicode line and

@@ -7,21 +7,25 @@ namespace Engine;
 /// <summary>glTF animations into clips of node curves (translation, rotation, scale; morph weights are not kept).</summary>
 internal static class GltfAnimations
 {
-    public static List<AnimationClip> Clips(ModelRoot model, IReadOnlyDictionary<GltfNode, string> names, List<EngineObject> built)
+    public static List<AnimationClip> Clips(ModelRoot model, GltfPlan plan, List<EngineObject> built)
     {
         var clips = new List<AnimationClip>();
+        var paths = new Dictionary<GltfNode, string>();
         foreach (var animation in model.LogicalAnimations)
         {
             var clip = new AnimationClip(string.IsNullOrEmpty(animation.Name) ? "Animation " + animation.LogicalIndex : animation.Name);
             built.Add(clip);
             foreach (var channel in animation.Channels)
             {
-                if (channel.TargetNode is not { } node || !names.ContainsKey(node))
+                if (channel.TargetNode is not { } node || !plan.Contains(node))
                 {
                     continue;
                 }
 
-                var path = ModelImporter.PathOf(node, names);
+                if (!paths.TryGetValue(node, out var path))
+                {
+                    paths[node] = path = plan.PathOf(node);
+                }
                 var curve = channel.TargetNodePath switch
                 {
                     PropertyPath.translation => Curve(path, CurveProperty.Position, channel.GetTranslationSampler(), v => Point(GltfSpace.Point(v))),

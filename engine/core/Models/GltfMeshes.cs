@@ -13,9 +13,13 @@ internal static class GltfMeshes
     public static bool IsTriangles(MeshPrimitive primitive) =>
         primitive.DrawPrimitiveType is PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP or PrimitiveType.TRIANGLE_FAN;
 
-    /// <summary>One mesh with a submesh per triangle primitive, in the primitives' order.</summary>
+    /// <summary>
+    /// One mesh with a submesh per triangle primitive, in the primitives' order. The mesh's first texture
+    /// coordinates are, for each primitive, the set its base-colour texture reads (<paramref name="uvSet"/>;
+    /// TEXCOORD_0 when that set is missing); the second are TEXCOORD_1.
+    /// </summary>
     /// <exception cref="InvalidDataException">An index points outside the primitive's vertices.</exception>
-    public static Mesh Convert(GltfMesh source, string name)
+    public static Mesh Convert(GltfMesh source, string name, Func<MeshPrimitive, int> uvSet)
     {
         var primitives = source.Primitives.Where(IsTriangles).ToArray();
         var total = primitives.Sum(p => p.GetVertexAccessor("POSITION")?.Count ?? 0);
@@ -34,7 +38,7 @@ internal static class GltfMeshes
             Read<Vector3, MirrorPoint>(primitive, "POSITION", a => a.AsVector3Array(), ref positions!, total, offset);
             Read<Vector3, MirrorPoint>(primitive, "NORMAL", a => a.AsVector3Array(), ref normals, total, offset);
             Read<Vector4, MirrorTangent>(primitive, "TANGENT", a => a.AsVector4Array(), ref tangents, total, offset);
-            Read<Vector2, FlipUv>(primitive, "TEXCOORD_0", a => a.AsVector2Array(), ref uv, total, offset);
+            Read<Vector2, FlipUv>(primitive, MainUv(primitive, uvSet(primitive), name), a => a.AsVector2Array(), ref uv, total, offset);
             Read<Vector2, FlipUv>(primitive, "TEXCOORD_1", a => a.AsVector2Array(), ref uv2, total, offset);
             ReadColors(primitive, ref colors, total, offset);
             ReadWeights(primitive, ref weights, total, offset, count);
@@ -50,6 +54,18 @@ internal static class GltfMeshes
         }
 
         return mesh;
+    }
+
+    private static string MainUv(MeshPrimitive primitive, int set, string mesh)
+    {
+        var attribute = "TEXCOORD_" + set.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (set == 0 || primitive.GetVertexAccessor(attribute) is not null)
+        {
+            return attribute;
+        }
+
+        Log.Warning($"[ModelImporter] mesh '{mesh}': a base-colour texture reads texture coordinates {set}, which the primitive does not have; it reads set 0");
+        return "TEXCOORD_0";
     }
 
     /// <summary>A separate mesh with the same geometry (for a second skin binding of one glTF mesh).</summary>

@@ -11,19 +11,21 @@ namespace Engine;
 internal sealed class GltfTreeBuilder
 {
     private readonly ModelRoot _model;
+    private readonly GltfPlan _plan;
     private readonly ModelImport _result;
     private readonly List<EngineObject> _built;
     private readonly bool _addColliders;
     private readonly Dictionary<GltfNode, Node> _nodes = [];
-    private readonly Dictionary<GltfNode, string> _names = [];
     private readonly Dictionary<GltfMesh, (Mesh Mesh, Material[] Materials)> _meshes = [];
     private readonly Dictionary<GltfMaterial, Material> _materials = [];
     private readonly Dictionary<GltfTexture, Texture2D?> _textures = [];
     private Material? _default;
+    private long _texturePixels;
 
-    public GltfTreeBuilder(ModelRoot model, ModelImport result, List<EngineObject> built, bool addColliders)
+    public GltfTreeBuilder(ModelRoot model, GltfPlan plan, ModelImport result, List<EngineObject> built, bool addColliders)
     {
         _model = model;
+        _plan = plan;
         _result = result;
         _built = built;
         _addColliders = addColliders;
@@ -33,18 +35,19 @@ internal sealed class GltfTreeBuilder
     {
         var root = Made(new Node(_result.Name));
         _result.Root = root;
-        var scene = _model.DefaultScene ?? _model.LogicalScenes.FirstOrDefault();
-        foreach (var top in scene?.VisualChildren ?? [])
+
+        // The plan lists each node after its parent: one pass makes the tree, however deep.
+        foreach (var gltf in _plan.Order)
         {
-            MakeNode(top, root.Transform);
+            MakeNode(gltf, _plan.ParentOf(gltf) is { } parent ? _nodes[parent].Transform : root.Transform);
         }
 
-        foreach (var (gltf, node) in _nodes)
+        foreach (var gltf in _plan.Order)
         {
-            AddRenderer(gltf, node);
+            AddRenderer(gltf, _nodes[gltf]);
         }
 
-        var clips = GltfAnimations.Clips(_model, _names, _built);
+        var clips = GltfAnimations.Clips(_model, _plan, _built);
         if (clips.Count > 0)
         {
             var player = root.AddComponent<Animation>();
@@ -65,9 +68,7 @@ internal sealed class GltfTreeBuilder
 
     private void MakeNode(GltfNode gltf, Transform parent)
     {
-        var name = string.IsNullOrEmpty(gltf.Name) ? "Node " + gltf.LogicalIndex : gltf.Name;
-        _names[gltf] = name;
-        var node = Made(new Node(name));
+        var node = Made(new Node(_plan.NameOf(gltf)));
         node.Transform.SetParent(parent, worldPositionStays: false);
         var local = gltf.LocalTransform;
         if (local.IsMatrix)
@@ -79,10 +80,6 @@ internal sealed class GltfTreeBuilder
         node.Transform.LocalRotation = GltfSpace.Rotation(Quaternion.Normalize(local.Rotation));
         node.Transform.LocalScale = local.Scale;
         _nodes[gltf] = node;
-        foreach (var child in gltf.VisualChildren)
-        {
-            MakeNode(child, node.Transform);
-        }
     }
 
     private void AddRenderer(GltfNode gltf, Node node)
@@ -137,12 +134,16 @@ internal sealed class GltfTreeBuilder
         }
 
         var name = string.IsNullOrEmpty(source.Name) ? "Mesh " + source.LogicalIndex : source.Name;
-        var mesh = Made(GltfMeshes.Convert(source, name));
+        var mesh = Made(GltfMeshes.Convert(source, name, UvSetOf));
         var materials = source.Primitives.Where(GltfMeshes.IsTriangles).Select(p => MaterialOf(p.Material)).ToArray();
         known = (mesh, materials);
         _meshes[source] = known;
         return known;
     }
+
+    /// <summary>The texture coordinate set the primitive's base-colour texture reads (0 without one).</summary>
+    private static int UvSetOf(MeshPrimitive primitive) =>
+        primitive.Material?.FindChannel("BaseColor") is { Texture: not null } channel ? channel.TextureCoordinate : 0;
 
     private Material MaterialOf(GltfMaterial? source)
     {
@@ -189,21 +190,24 @@ internal sealed class GltfTreeBuilder
             return known;
         }
 
+        // A texture in a format the importer has no decoder for may name a PNG or JPEG to fall back on.
+        var image = new[] { source.PrimaryImage, source.FallbackImage }.FirstOrDefault(i => i?.Content is { IsEmpty: false } c && (c.IsPng || c.IsJpg));
         Texture2D? texture = null;
-        var image = source.PrimaryImage?.Content ?? default;
-        if (!image.IsEmpty && (image.IsPng || image.IsJpg))
+        if (image is null)
         {
-            texture = Made(new Texture2D(2, 2, TextureFormat.RGBA32, mipChain: false, source.PrimaryImage!.Name ?? "Texture " + source.LogicalIndex));
-            if (!texture.LoadImage(image.Content.ToArray()))
-            {
-                Log.Warning($"[ModelImporter] '{_result.Name}': texture {source.LogicalIndex} did not decode; the material draws untextured");
-                EngineObject.DestroyImmediate(texture);
-                texture = null;
-            }
+            Log.Warning($"[ModelImporter] '{_result.Name}': texture {source.LogicalIndex} is not PNG or JPEG; the material draws untextured");
+        }
+        else if (!ImageDecoder.TryDecode(image.Content.Content.ToArray(), out var decoded, out var error))
+        {
+            Log.Warning($"[ModelImporter] '{_result.Name}': texture {source.LogicalIndex} did not decode ({error}); the material draws untextured");
+        }
+        else if ((_texturePixels += (long)decoded.Width * decoded.Height) > GltfPlan.MaxTexturePixels)
+        {
+            Log.Warning($"[ModelImporter] '{_result.Name}': texture {source.LogicalIndex} passes the model's {GltfPlan.MaxTexturePixels:N0} texture pixels; the material draws untextured");
         }
         else
         {
-            Log.Warning($"[ModelImporter] '{_result.Name}': texture {source.LogicalIndex} is not PNG or JPEG; the material draws untextured");
+            texture = Made(decoded.ToTexture(image.Name ?? "Texture " + source.LogicalIndex));
         }
 
         _textures[source] = texture;

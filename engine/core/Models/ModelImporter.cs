@@ -11,9 +11,12 @@ namespace Engine;
 /// animation, played by an <see cref="Animation"/> on the root. Main thread only.
 /// </summary>
 /// <remarks>
-/// A failure (a file that is no glTF, a broken buffer, a file a glTF refers to outside its folder) gives a
-/// <see cref="ModelImport"/> without root that says why, logs an error and leaves no node behind; nothing
-/// is thrown for bad input. The tree is made in the scene being built, or else the active scene.
+/// A failure (a file that is no glTF, a broken buffer, a file a glTF refers to outside its folder, an
+/// extension the file requires that the importer does not decode, a model past the bounds of
+/// <see cref="GltfPlan"/>) gives a <see cref="ModelImport"/> without root that says why, logs an error
+/// and leaves no node behind; nothing is thrown for bad input. Everything is checked before the first
+/// engine object is made, in time linear in the file. The tree is made in the scene being built, or
+/// else the active scene.
 /// </remarks>
 public static class ModelImporter
 {
@@ -22,7 +25,7 @@ public static class ModelImporter
     {
         ArgumentNullException.ThrowIfNull(data);
         EngineThread.Check(nameof(Import));
-        return Build(name, addColliders, () => IsGlb(data)
+        return Build(name, addColliders, data, () => IsGlb(data)
             ? ModelRoot.ParseGLB(data, Settings())
             : ReadContext.CreateFromDictionary(new Dictionary<string, ArraySegment<byte>> { [InlineName] = data }, checkExtensions: false)
                 .WithSettingsFrom(Settings())
@@ -31,42 +34,61 @@ public static class ModelImporter
 
     /// <summary>
     /// Imports the file at <paramref name="path"/> (.glb, or .gltf with its buffers and images beside it);
-    /// the node tree is named after the file. Files the model names outside its own folder are refused.
+    /// the node tree is named after the file. Files the model names outside its own folder, or reaches
+    /// through a link that leads outside it, are refused.
     /// </summary>
     public static ModelImport ImportFile(string path, bool addColliders = false)
     {
         ArgumentNullException.ThrowIfNull(path);
         EngineThread.Check(nameof(ImportFile));
-        return Build(Path.GetFileNameWithoutExtension(path), addColliders, () =>
+        var name = Path.GetFileNameWithoutExtension(path);
+        byte[] main;
+        try
         {
-            var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full) + Path.DirectorySeparatorChar;
-            return ReadContext.Create(asset => ReadInside(folder, asset))
-                .WithSettingsFrom(Settings())
-                .ReadSchema2(Path.GetFileName(full));
-        });
+            main = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Failed(new ModelImport(string.IsNullOrEmpty(name) ? "Model" : name), $"'{name}' is not a readable glTF model: {e.Message}");
+        }
+
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        var file = Path.GetFileName(full);
+        return Build(name, addColliders, main, () => ReadContext.Create(asset => asset == file ? main : ReadInside(folder, asset))
+            .WithSettingsFrom(Settings())
+            .ReadSchema2(file));
     }
 
     private const string InlineName = "model.gltf";
 
     private static ArraySegment<byte> ReadInside(string folder, string asset)
     {
-        var target = Path.GetFullPath(Path.Combine(folder, Uri.UnescapeDataString(asset)));
-        if (!target.StartsWith(folder, StringComparison.Ordinal))
-        {
-            throw new InvalidDataException($"the model refers to '{asset}', outside its folder");
-        }
-
+        var target = ResourcePaths.Inside(folder, Uri.UnescapeDataString(asset))
+            ?? throw new InvalidDataException($"the model refers to '{asset}', outside its folder");
         return File.ReadAllBytes(target);
     }
 
-    private static ReadSettings Settings() => new() { Validation = ValidationMode.Strict };
+    // The parser's own validation is quadratic in the node tree and refuses files that carry an
+    // extension's data beside the plain data; the plan checks what the importer reads instead.
+    private static ReadSettings Settings() => new() { Validation = ValidationMode.Skip };
 
     private static bool IsGlb(byte[] data) => data.Length >= 4 && data[0] == (byte)'g' && data[1] == (byte)'l' && data[2] == (byte)'T' && data[3] == (byte)'F';
 
-    private static ModelImport Build(string name, bool addColliders, Func<ModelRoot> read)
+    private static ModelImport Build(string name, bool addColliders, byte[] file, Func<ModelRoot> read)
     {
         var result = new ModelImport(string.IsNullOrEmpty(name) ? "Model" : name);
+        var outline = GltfOutline.Read(file);
+        if (outline.Missing is { Count: > 0 } missing)
+        {
+            return Failed(result, $"'{result.Name}' cannot be shown: {GltfOutline.Refusal(missing)}");
+        }
+
+        if (outline.Nodes > GltfPlan.MaxNodes)
+        {
+            return Failed(result, $"'{result.Name}' is refused: {GltfPlan.TooManyNodes(outline.Nodes)}");
+        }
+
         ModelRoot model;
         try
         {
@@ -74,15 +96,19 @@ public static class ModelImporter
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            result.Error = $"'{result.Name}' is not a readable glTF model: {e.Message}";
-            Log.Error("[ModelImporter] " + result.Error);
-            return result;
+            return Failed(result, $"'{result.Name}' is not a readable glTF model: {e.Message}");
+        }
+
+        var plan = GltfPlan.Make(model, skinnedColliders: addColliders);
+        if (plan.Error is { } refused)
+        {
+            return Failed(result, $"'{result.Name}' is refused: {refused}");
         }
 
         var built = new List<EngineObject>();
         try
         {
-            new GltfTreeBuilder(model, result, built, addColliders).Build();
+            new GltfTreeBuilder(model, plan, result, built, addColliders).Build();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -92,23 +118,16 @@ public static class ModelImporter
             }
 
             result.Root = null;
-            result.Error = $"'{result.Name}' could not be converted: {e.Message}";
-            Log.Error("[ModelImporter] " + result.Error);
+            Failed(result, $"'{result.Name}' could not be converted: {e.Message}");
         }
 
         return result;
     }
 
-    /// <summary>Path of <paramref name="node"/> below the model's root node: names joined by '/'.</summary>
-    internal static string PathOf(GltfNode node, IReadOnlyDictionary<GltfNode, string> names)
+    private static ModelImport Failed(ModelImport result, string error)
     {
-        var parts = new List<string>();
-        for (var current = node; current is not null; current = current.VisualParent)
-        {
-            parts.Add(names[current]);
-        }
-
-        parts.Reverse();
-        return string.Join('/', parts);
+        result.Error = error;
+        Log.Error("[ModelImporter] " + error);
+        return result;
     }
 }

@@ -32,10 +32,13 @@ public abstract class Collider : Component
     }
 
     /// <summary>The world-space box around the shape.</summary>
-    public Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+    public Bounds Bounds => LocalBounds.Transformed(ShapeToWorld);
 
-    /// <summary>The box around the shape in the node's space.</summary>
+    /// <summary>The box around the shape in its own space (the node's, unless <see cref="ShapeToWorld"/> says otherwise).</summary>
     internal abstract Bounds LocalBounds { get; }
+
+    /// <summary>From the shape's space to the world: the node's matrix, unless the shape stands elsewhere.</summary>
+    internal virtual Matrix4x4 ShapeToWorld => Transform.LocalToWorldMatrix;
 
     /// <summary>Every collider made and not destroyed, in creation order.</summary>
     internal static List<Collider> All => s_all;
@@ -44,8 +47,8 @@ public abstract class Collider : Component
     internal bool Participates => _enabled && !IsDestroyed && Node.ActiveInHierarchy;
 
     /// <summary>
-    /// The nearest crossing of <paramref name="ray"/> (in the node's space, direction not normalized) with
-    /// the shape at a ray parameter in [0, <paramref name="maxT"/>]; the normal in the node's space.
+    /// The nearest crossing of <paramref name="ray"/> (in the shape's space, direction not normalized) with
+    /// the shape at a ray parameter in [0, <paramref name="maxT"/>]; the normal in the shape's space.
     /// </summary>
     internal abstract bool RaycastLocal(in LocalRay ray, float maxT, out float t, out Vector3 normal, out int triangle);
 

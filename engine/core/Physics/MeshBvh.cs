@@ -7,42 +7,44 @@ namespace Engine;
 /// A bounding-volume hierarchy over a mesh's triangles, in the mesh's space: boxes split at the median
 /// of the longest axis until a leaf holds at most <see cref="LeafSize"/> triangles. A ray visits only the
 /// boxes it crosses, nearer child first, and stops at boxes beyond the nearest hit so far. Built once per
-/// mesh version; read-only afterwards.
+/// mesh version, from a copy of the geometry; read-only afterwards, so any thread may read it.
 /// </summary>
-internal sealed class MeshBvh
+/// <remarks>
+/// <see cref="Prepare"/> (main thread) starts the build of a large mesh on a worker; the frame loop polls
+/// the build once a frame and hands the finished tree to the mesh (or <see cref="For"/> takes it, if a
+/// ray needs it first). A ray that comes before the worker is done tests every triangle (the same
+/// answer, in time linear in the triangles) rather than waiting.
+/// </remarks>
+internal sealed partial class MeshBvh
 {
+    /// <summary>Meshes of at least this many triangles are built on a worker (a smaller one takes a few milliseconds).</summary>
+    public const int WorkerTriangles = 20_000;
+
     private const int LeafSize = 4;
 
     private static readonly ConditionalWeakTable<Mesh, MeshBvh> s_cache = [];
+    private static readonly ConditionalWeakTable<Mesh, Pending> s_pending = [];
 
     private readonly Vector3[] _positions;
     private readonly int[] _indices;
     private readonly int[] _order;
     private readonly List<BvhNode> _nodes = [];
 
-    private MeshBvh(Mesh mesh)
+    private MeshBvh(int version, Vector3[] positions, int[] indices, bool build)
     {
-        Version = mesh.Version;
-        _positions = mesh.Data.Positions.ToArray();
-        _indices = mesh.Data.Triangles.ToArray();
-        var count = _indices.Length / 3;
+        Version = version;
+        _positions = positions;
+        _indices = indices;
+        var count = indices.Length / 3;
         _order = new int[count];
-        var centroids = new Vector3[count];
-        var mins = new Vector3[count];
-        var maxs = new Vector3[count];
         for (var i = 0; i < count; i++)
         {
             _order[i] = i;
-            var (a, b, c) = Corners(i);
-            mins[i] = Vector3.Min(a, Vector3.Min(b, c));
-            maxs[i] = Vector3.Max(a, Vector3.Max(b, c));
-            centroids[i] = (a + b + c) / 3f;
         }
 
-        if (count > 0)
+        if (build && count > 0)
         {
-            _nodes.Add(default);
-            Build(0, 0, count, centroids, mins, maxs, new float[count]);
+            Build(count);
         }
     }
 
@@ -52,7 +54,39 @@ internal sealed class MeshBvh
     /// <summary>Number of triangles.</summary>
     public int TriangleCount => _order.Length;
 
-    /// <summary>The tree of <paramref name="mesh"/>'s current geometry (built or rebuilt when needed).</summary>
+    /// <summary>False for the stand-in used while a worker builds the tree: it tests every triangle.</summary>
+    public bool IsTree => _nodes.Count > 0 || _order.Length == 0;
+
+    /// <summary>
+    /// Starts building the tree of a mesh of <see cref="WorkerTriangles"/> or more on a worker, from a
+    /// copy of its geometry taken now; nothing for a smaller mesh or one whose tree is built or under way.
+    /// Main thread.
+    /// </summary>
+    public static void Prepare(Mesh mesh)
+    {
+        if (IsCurrent(mesh) || (s_pending.TryGetValue(mesh, out var pending) && pending.Version == mesh.Version))
+        {
+            return;
+        }
+
+        var data = mesh.Data;
+        if (data.Triangles.Length / 3 < WorkerTriangles)
+        {
+            return;
+        }
+
+        s_pending.AddOrUpdate(mesh, new Pending(mesh, data.Positions.ToArray(), data.Triangles.ToArray()));
+    }
+
+    /// <summary>True when the tree of the mesh's current geometry is built (handed over, or done and waiting for the next frame). Main thread.</summary>
+    public static bool IsReady(Mesh mesh) =>
+        IsCurrent(mesh) || (s_pending.TryGetValue(mesh, out var pending) && pending.Version == mesh.Version && pending.Work.IsCompletedSuccessfully);
+
+    /// <summary>
+    /// The tree of <paramref name="mesh"/>'s current geometry: the one built before, the worker's once it
+    /// is done, else one built now; while the worker is still at it, a stand-in that tests every
+    /// triangle. Main thread.
+    /// </summary>
     public static MeshBvh For(Mesh mesh)
     {
         if (s_cache.TryGetValue(mesh, out var tree) && tree.Version == mesh.Version)
@@ -60,7 +94,22 @@ internal sealed class MeshBvh
             return tree;
         }
 
-        tree = new MeshBvh(mesh);
+        if (s_pending.TryGetValue(mesh, out var pending) && pending.Version == mesh.Version)
+        {
+            if (!pending.Work.IsCompleted)
+            {
+                return new MeshBvh(pending.Version, pending.Positions, pending.Indices, build: false);
+            }
+
+            // Done before the frame loop polled it: taken over now (a build that failed is made again below).
+            if (TakeOver(mesh, pending) is { } built)
+            {
+                return built;
+            }
+        }
+
+        var data = mesh.Data;
+        tree = new MeshBvh(mesh.Version, data.Positions.ToArray(), data.Triangles.ToArray(), build: true);
         s_cache.AddOrUpdate(mesh, tree);
         return tree;
     }
@@ -68,6 +117,11 @@ internal sealed class MeshBvh
     /// <summary>The nearest triangle the ray crosses at a parameter in [0, maxT], either side counting.</summary>
     public bool Raycast(in LocalRay ray, float maxT, out float t, out int triangle)
     {
+        if (!IsTree)
+        {
+            return RaycastEveryTriangle(ray, maxT, out t, out triangle);
+        }
+
         t = maxT;
         triangle = -1;
         if (_nodes.Count == 0)
@@ -127,7 +181,7 @@ internal sealed class MeshBvh
         return triangle >= 0;
     }
 
-    /// <summary>Tests every triangle in turn: the measuring stick for the tree (benchmarks and tests).</summary>
+    /// <summary>Tests every triangle in turn: the stand-in while a tree is built, and the measuring stick for the tree.</summary>
     public bool RaycastEveryTriangle(in LocalRay ray, float maxT, out float t, out int triangle)
     {
         t = maxT;
@@ -152,6 +206,27 @@ internal sealed class MeshBvh
         var length = n.Length();
         return length > 0f ? n / length : Vector3.UnitY;
     }
+
+    /// <summary>Moves a finished build of <paramref name="mesh"/> into the cache: its tree, or null when it failed or the mesh changed since.</summary>
+    private static MeshBvh? TakeOver(Mesh mesh, Pending pending)
+    {
+        if (!s_pending.TryGetValue(mesh, out var current) || current != pending)
+        {
+            return null;
+        }
+
+        s_pending.Remove(mesh);
+        if (!pending.Work.IsCompletedSuccessfully || pending.Version != mesh.Version)
+        {
+            return null;
+        }
+
+        var tree = pending.Work.GetAwaiter().GetResult();
+        s_cache.AddOrUpdate(mesh, tree);
+        return tree;
+    }
+
+    private static bool IsCurrent(Mesh mesh) => s_cache.TryGetValue(mesh, out var tree) && tree.Version == mesh.Version;
 
     private (Vector3 A, Vector3 B, Vector3 C) Corners(int triangle) =>
         (_positions[_indices[triangle * 3]], _positions[_indices[(triangle * 3) + 1]], _positions[_indices[(triangle * 3) + 2]]);
@@ -190,45 +265,46 @@ internal sealed class MeshBvh
         return t >= 0f && t <= maxT;
     }
 
-    private void Build(int self, int start, int count, Vector3[] centroids, Vector3[] mins, Vector3[] maxs, float[] keys)
-    {
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        var cMin = new Vector3(float.PositiveInfinity);
-        var cMax = new Vector3(float.NegativeInfinity);
-        for (var i = start; i < start + count; i++)
-        {
-            var index = _order[i];
-            min = Vector3.Min(min, mins[index]);
-            max = Vector3.Max(max, maxs[index]);
-            cMin = Vector3.Min(cMin, centroids[index]);
-            cMax = Vector3.Max(cMax, centroids[index]);
-        }
-
-        var extent = cMax - cMin;
-        if (count <= LeafSize || extent == Vector3.Zero)
-        {
-            _nodes[self] = new BvhNode(min, max, start, count);
-            return;
-        }
-
-        var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        for (var i = start; i < start + count; i++)
-        {
-            keys[i] = centroids[_order[i]][axis];
-        }
-
-        Array.Sort(keys, _order, start, count);
-        var half = count / 2;
-
-        // Children sit next to each other; an inner node keeps the left child's index in Start.
-        var left = _nodes.Count;
-        _nodes.Add(default);
-        _nodes.Add(default);
-        _nodes[self] = new BvhNode(min, max, left, 0);
-        Build(left, start, half, centroids, mins, maxs, keys);
-        Build(left + 1, start + half, count - half, centroids, mins, maxs, keys);
-    }
-
     private readonly record struct BvhNode(Vector3 Min, Vector3 Max, int Start, int Count);
+
+    /// <summary>
+    /// A build under way on a worker, with the geometry copy it reads. The frame loop polls it once a
+    /// frame and hands the finished tree to the mesh on the main thread, so a click does not wait for it.
+    /// </summary>
+    private sealed class Pending : AsyncOperation
+    {
+        private readonly WeakReference<Mesh> _mesh;
+
+        public Pending(Mesh mesh, Vector3[] positions, int[] indices)
+        {
+            _mesh = new WeakReference<Mesh>(mesh);
+            (Version, Positions, Indices) = (mesh.Version, positions, indices);
+            var version = Version;
+            Work = Task.Run(() => new MeshBvh(version, positions, indices, build: true));
+            Track();
+        }
+
+        public int Version { get; }
+
+        public Vector3[] Positions { get; }
+
+        public int[] Indices { get; }
+
+        public Task<MeshBvh> Work { get; }
+
+        protected override void Poll()
+        {
+            if (!Work.IsCompleted)
+            {
+                return;
+            }
+
+            if (_mesh.TryGetTarget(out var mesh))
+            {
+                TakeOver(mesh, this);
+            }
+
+            Finish();
+        }
+    }
 }

@@ -115,7 +115,7 @@ public static class Physics
     private static bool Cast(Collider collider, Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        var world = collider.Transform.LocalToWorldMatrix;
+        var world = collider.ShapeToWorld;
         if (!Matrix4x4.Invert(world, out var inverse))
         {
             return false;

@@ -30,14 +30,22 @@ public sealed partial class Camera
     /// <summary>The ray from the near plane through screen pixel (<paramref name="position"/>.X, .Y), bottom-left origin; Z is ignored.</summary>
     public Ray ScreenPointToRay(Vector3 position) => ViewportPointToRay(ScreenToViewportPoint(position));
 
-    /// <summary>The ray from the near plane through a viewport point (0..1 across the camera's rect).</summary>
+    /// <summary>
+    /// The ray from the near plane through a viewport point (0..1 across the camera's rect). Worked from
+    /// the view's angles and extents rather than by inverting the projection, so the direction is finite
+    /// for every near plane the camera takes (down to 0.00001 before a far plane of thousands).
+    /// </summary>
     public Ray ViewportPointToRay(Vector3 position)
     {
-        var inverse = InverseViewProjection();
-        var ndc = new Vector2((position.X * 2f) - 1f, (position.Y * 2f) - 1f);
-        var near = Unproject(inverse, new Vector3(ndc, -1f));
-        var far = Unproject(inverse, new Vector3(ndc, 1f));
-        return new Ray(near, far - near);
+        var (slope, near) = ViewSlope(position);
+        var toWorld = CameraToWorldMatrix;
+        if (_orthographic)
+        {
+            return new Ray(Vector3.Transform(new Vector3(slope.X, slope.Y, near), toWorld), Vector3.TransformNormal(Vector3.UnitZ, toWorld));
+        }
+
+        var direction = new Vector3(slope, 1f);
+        return new Ray(Vector3.Transform(direction * near, toWorld), Vector3.TransformNormal(direction, toWorld));
     }
 
     /// <summary>
@@ -61,14 +69,9 @@ public sealed partial class Camera
     /// <summary>The world point at a viewport point, Z units in front of the camera.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 position)
     {
-        // Unproject the near and far points of the pixel in view space and pick the depth asked for.
-        Matrix4x4.Invert(ProjectionMatrix, out var inverseProjection);
-        var ndc = new Vector2((position.X * 2f) - 1f, (position.Y * 2f) - 1f);
-        var near = Unproject(inverseProjection, new Vector3(ndc, -1f));
-        var far = Unproject(inverseProjection, new Vector3(ndc, 1f));
-        var span = far.Z - near.Z;
-        var t = span != 0f ? (position.Z - near.Z) / span : 0f;
-        return Vector3.Transform(Vector3.Lerp(near, far, t), CameraToWorldMatrix);
+        var (slope, _) = ViewSlope(position);
+        var view = _orthographic ? new Vector3(slope, position.Z) : new Vector3(slope * position.Z, position.Z);
+        return Vector3.Transform(view, CameraToWorldMatrix);
     }
 
     /// <summary>Screen pixel to viewport point (Z kept).</summary>
@@ -88,8 +91,23 @@ public sealed partial class Camera
         return new Vector3(pixels.X + (position.X * pixels.Width), pixels.Y + (position.Y * pixels.Height), position.Z);
     }
 
-    private Matrix4x4 InverseViewProjection() =>
-        Matrix4x4.Invert(WorldToCameraMatrix * ProjectionMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    /// <summary>
+    /// For a viewport point, in view space: a perspective camera's X and Y per unit of depth, an
+    /// orthographic camera's X and Y themselves; and the near plane's depth (as the projection takes it).
+    /// </summary>
+    private (Vector2 Slope, float Near) ViewSlope(Vector3 position)
+    {
+        var aspect = Aspect > 0f ? Aspect : 1f;
+        var ndc = new Vector2((position.X * 2f) - 1f, (position.Y * 2f) - 1f);
+        if (_orthographic)
+        {
+            var size = _orthographicSize != 0f ? _orthographicSize : 1e-5f;
+            return (ndc * new Vector2(size * aspect, size), _nearClipPlane);
+        }
+
+        var tan = MathF.Tan(Math.Clamp(_fieldOfView, 0.01f, 179f) * MathF.PI / 360f);
+        return (ndc * new Vector2(tan * aspect, tan), Math.Max(_nearClipPlane, 1e-5f));
+    }
 
     private float Far(float near) => _farClipPlane > near ? _farClipPlane : near + 1e-3f;
 }

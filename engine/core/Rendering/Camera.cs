@@ -201,6 +201,4 @@ public sealed partial class Camera : Behaviour
 
     /// <summary>True when the camera's mask includes <paramref name="layer"/>.</summary>
     internal bool Sees(int layer) => (_cullingMask & (1 << layer)) != 0;
-
-    private static Vector3 Unproject(in Matrix4x4 inverse, Vector3 clip) => MathEx.TransformPoint(inverse, clip);
 }

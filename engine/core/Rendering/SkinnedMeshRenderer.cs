@@ -46,6 +46,12 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
+    /// <summary>The bones as they are kept (no copy), for the mesh collider.</summary>
+    internal ReadOnlySpan<Transform?> BoneSpan => _bones;
+
+    /// <summary>True when the mesh is drawn posed by its bones (weights, bind poses and bones all present).</summary>
+    internal bool PosesBones => IsSkinned(out _);
+
     /// <summary>The bone the skeleton hangs from (kept for the scene's code), or null.</summary>
     public Transform? RootBone
     {

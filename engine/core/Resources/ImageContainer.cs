@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 
 namespace Engine;
 
@@ -14,8 +15,8 @@ internal enum ImageFormat
 
 /// <summary>
 /// Checks a picture file's structure before the decoder sees it: every segment, chunk and block length
-/// within the data, header values the format allows, the data complete up to its end marker, and no
-/// more pixels claimed than the data could hold. The walk reads each byte at most a few times, so it
+/// within the data, every PNG chunk's CRC-32, header values the format allows, the data complete up to
+/// its end marker, and no more pixels claimed than the data could hold. The walk reads each byte at most a few times, so it
 /// ends in a time proportional to the data's size. Pure; any thread.
 /// </summary>
 internal static partial class ImageContainer
@@ -67,7 +68,7 @@ internal static partial class ImageContainer
         return error.Length == 0;
     }
 
-    // ---- PNG: signature, then chunks of length, type, data and CRC; IHDR first, IDAT data, IEND last.
+    // ---- PNG: signature, then chunks of length, type, data and CRC-32; IHDR first, IDAT data, IEND last.
 
     // Deflate turns one byte into at most 1032 (a 258-byte match in two bits); a little more for headers.
     private const long DeflateRatio = 1100;
@@ -94,6 +95,16 @@ internal static partial class ImageContainer
             }
 
             var body = data.Slice(offset + 8, (int)length);
+
+            // The CRC covers the type and the body: a damaged header, palette or image data is refused
+            // here rather than decoded into a picture that looks whole.
+            var stored = BinaryPrimitives.ReadUInt32BigEndian(data[(offset + 8 + (int)length)..]);
+            var computed = Crc32.HashToUInt32(data.Slice(offset + 4, 4 + (int)length));
+            if (stored != computed)
+            {
+                return $"PNG chunk '{Printable(type)}' at byte {offset} fails its CRC-32 check (stored {stored:X8}, computed {computed:X8}): the data is damaged";
+            }
+
             if (first)
             {
                 if (!type.SequenceEqual("IHDR"u8) || length != 13)

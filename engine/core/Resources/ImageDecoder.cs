@@ -10,9 +10,10 @@ namespace Engine;
 /// made from them on the main thread without decoding there.
 /// </summary>
 /// <remarks>
-/// The file's structure is checked before the decoder library sees a byte (<see cref="ImageContainer"/>):
-/// lengths inside the data, values the format allows, the data complete, and no more pixels than its
-/// bytes can encode. Pictures are refused above <see cref="MaxPixels"/> pixels in all or
+/// The file's structure is checked before a decoder sees a byte (<see cref="ImageContainer"/>): lengths
+/// inside the data, PNG chunk checksums, values the format allows, the data complete, and no more pixels
+/// than its bytes can encode. PNG files are decoded by <see cref="PngDecoder"/>, the others by the
+/// decoder library. Pictures are refused above <see cref="MaxPixels"/> pixels in all or
 /// <see cref="Texture2D.MaxSize"/> on a side, so memory follows what the data really holds and the work
 /// stays proportional to it.
 /// </remarks>
@@ -42,7 +43,7 @@ public static class ImageDecoder
             return false;
         }
 
-        if (!ImageContainer.TryCheck(data, out _, out var width, out var height, out error))
+        if (!ImageContainer.TryCheck(data, out var format, out var width, out var height, out error))
         {
             return false;
         }
@@ -51,6 +52,17 @@ public static class ImageDecoder
         {
             error = $"the picture's {width} x {height} pixels pass the limit of {Texture2D.MaxSize} on a side and {MaxPixels} in all";
             return false;
+        }
+
+        if (format == ImageFormat.Png)
+        {
+            if (!PngDecoder.TryDecode(data, out var pixels, out error))
+            {
+                return false;
+            }
+
+            image = new DecodedImage(width, height, pixels);
+            return true;
         }
 
         ImageResult result;

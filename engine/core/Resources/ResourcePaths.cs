@@ -80,7 +80,9 @@ public static class ResourcePaths
     private const int MaxLinks = 40;
 
     // Walks full from root a part at a time; a link sends the walk on from its target, which must
-    // itself be inside. A loop of links ends at the link budget, refused.
+    // itself be inside. A loop of links ends at the link budget, refused. Each part is the prefix of
+    // full up to it, and the walk ends at the first part that does not exist (nothing below it can),
+    // so a long made-up path costs one look per character, not per character and part.
     private static string? WithLinksResolved(string root, string full, int linksLeft)
     {
         if (!Contains(root, full))
@@ -88,16 +90,19 @@ public static class ResourcePaths
             return null;
         }
 
-        var parts = Path.GetRelativePath(root, full).Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
-        var current = root;
-        for (var i = 0; i < parts.Length; i++)
+        var separator = Path.DirectorySeparatorChar;
+        var start = Path.EndsInDirectorySeparator(root) ? root.Length : root.Length + 1;
+        while (start < full.Length)
         {
-            if (parts[i] == ".")
+            var next = full.IndexOf(separator, start);
+            var end = next < 0 ? full.Length : next;
+            if (end == start)
             {
+                start++;
                 continue;
             }
 
-            current = Path.Combine(current, parts[i]);
+            var current = full[..end];
             string? target;
             try
             {
@@ -110,6 +115,12 @@ public static class ResourcePaths
 
             if (target is null)
             {
+                if (!Path.Exists(current))
+                {
+                    return full;
+                }
+
+                start = end + 1;
                 continue;
             }
 
@@ -119,11 +130,11 @@ public static class ResourcePaths
             }
 
             var resolved = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(current)!, target));
-            var remaining = parts.Length > i + 1 ? Path.Combine(parts[(i + 1)..]) : string.Empty;
+            var remaining = end < full.Length ? full[(end + 1)..] : string.Empty;
             return WithLinksResolved(root, Path.GetFullPath(Path.Combine(resolved, remaining)), linksLeft - 1);
         }
 
-        return current;
+        return full;
     }
 
     /// <summary>

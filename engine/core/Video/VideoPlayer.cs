@@ -287,7 +287,7 @@ public sealed partial class VideoPlayer : Behaviour
 
     private void Fail(string message)
     {
-        Log.Error($"[VideoPlayer] '{Node.Name}' could not play '{_url}': {message}");
+        Log.Error(LogText.Redact($"[VideoPlayer] '{Node.Name}' could not play '{_url}': {message}"));
         Stop();
         _prepared = false;
         _probe = null;

@@ -31,8 +31,8 @@ internal sealed class ComputedStyle
     public int FontWeight { get; set; } = 400;
     public bool Italic { get; set; }
 
-    /// <summary>Line height in points, or null for "normal" (the font's own).</summary>
-    public float? LineHeight { get; set; }
+    /// <summary>The line height as it is inherited: "normal", a factor of each element's own font size, or points.</summary>
+    public LineHeight LineHeight { get; set; }
     public string TextAlign { get; set; } = "left";
     public float TextIndent { get; set; }
     public string WhiteSpace { get; set; } = "normal";
@@ -92,4 +92,22 @@ internal sealed class ComputedStyle
         Underline = parent.Underline;
         LineThrough = parent.LineThrough;
     }
+}
+
+/// <summary>
+/// A computed <c>line-height</c>: "normal" (the font's own metrics), a number, which is inherited as the
+/// number and multiplied by each element's own font size, or a length (a percentage computed against the
+/// declaring element's font size), which is inherited as that length.
+/// </summary>
+internal readonly record struct LineHeight(float? Factor, float? Points)
+{
+    public static readonly LineHeight Normal = default;
+
+    public static LineHeight Number(float factor) => new(factor, null);
+
+    public static LineHeight Length(float points) => new(null, points);
+
+    /// <summary>Points for an element of <paramref name="fontSize"/>, or null for the font's own.</summary>
+    public float? Resolve(float fontSize) =>
+        Points ?? (Factor is { } factor ? DocumentLimits.ClampLength(factor * fontSize) : null);
 }

@@ -10,11 +10,14 @@ internal readonly record struct CssLength(CssLengthKind Kind, float Value)
 
     public bool IsAuto => Kind == CssLengthKind.Auto;
 
-    /// <summary>Points for this length against <paramref name="basis"/> (percentages); auto gives <paramref name="auto"/>.</summary>
+    /// <summary>
+    /// Points for this length against <paramref name="basis"/> (percentages), within
+    /// <see cref="DocumentLimits.MaxLength"/>; auto gives <paramref name="auto"/>.
+    /// </summary>
     public float Resolve(float basis, float auto = 0) => Kind switch
     {
         CssLengthKind.Points => Value,
-        CssLengthKind.Percent => basis * Value / 100f,
+        CssLengthKind.Percent => DocumentLimits.ClampLength(basis * Value / 100f),
         _ => auto,
     };
 
@@ -22,7 +25,8 @@ internal readonly record struct CssLength(CssLengthKind Kind, float Value)
 
     /// <summary>
     /// Parses <paramref name="text"/> ("12px", "1.5em", "50%", "auto", "0") against the element's font
-    /// size <paramref name="em"/> in points; null when it is no length.
+    /// size <paramref name="em"/> in points; null when it is no length. Lengths are clamped to
+    /// <see cref="DocumentLimits.MaxLength"/> (and percentages to as many percent), as browsers clamp them.
     /// </summary>
     public static CssLength? Parse(string? text, float em, float rootEm = 12f)
     {
@@ -37,15 +41,15 @@ internal readonly record struct CssLength(CssLengthKind Kind, float Value)
             return Auto;
         }
 
-        if (t.EndsWith('%') && float.TryParse(t[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var percent))
+        if (t.EndsWith('%') && float.TryParse(t[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var percent) && !float.IsNaN(percent))
         {
-            return new CssLength(CssLengthKind.Percent, percent);
+            return new CssLength(CssLengthKind.Percent, DocumentLimits.ClampLength(percent));
         }
 
         return ParsePoints(t, em, rootEm) is { } points ? Points(points) : null;
     }
 
-    /// <summary>Points for an absolute or font-relative length; null for percentages, keywords and junk.</summary>
+    /// <summary>Points for an absolute or font-relative length, clamped; null for percentages, keywords and junk.</summary>
     public static float? ParsePoints(string text, float em, float rootEm = 12f)
     {
         var t = text.Trim().ToLowerInvariant();
@@ -55,12 +59,12 @@ internal readonly record struct CssLength(CssLengthKind Kind, float Value)
             split--;
         }
 
-        if (!float.TryParse(t[..split], NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
+        if (!float.TryParse(t[..split], NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || float.IsNaN(number))
         {
             return null;
         }
 
-        return t[split..] switch
+        float? points = t[split..] switch
         {
             "" or "px" => number * 0.75f,
             "pt" => number,
@@ -75,6 +79,7 @@ internal readonly record struct CssLength(CssLengthKind Kind, float Value)
             "ch" => number * em * 0.55f,
             _ => null,
         };
+        return points is { } value ? DocumentLimits.ClampLength(value) : null;
     }
 }
 

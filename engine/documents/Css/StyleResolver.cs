@@ -86,9 +86,10 @@ internal sealed class StyleResolver
 
         if (Own("line-height") is { } lineHeight)
         {
-            style.LineHeight = lineHeight == "normal" ? null
-                : float.TryParse(lineHeight, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var factor) ? factor * em
-                : CssLength.Parse(lineHeight, em)?.Resolve(em);
+            style.LineHeight = lineHeight == "normal" ? LineHeight.Normal
+                : float.TryParse(lineHeight, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var factor) && float.IsFinite(factor) ? LineHeight.Number(Math.Max(factor, 0))
+                : CssLength.Parse(lineHeight, em) is { IsAuto: false } length ? LineHeight.Length(Math.Max(length.Resolve(em), 0))
+                : style.LineHeight;
         }
 
         style.TextAlign = Own("text-align") switch
@@ -134,14 +135,17 @@ internal sealed class StyleResolver
         style.LineThrough |= decoration.Contains("line-through", StringComparison.Ordinal);
         style.VerticalAlign = Get("vertical-align").Trim() == "inherit" && parent is not null ? parent.VerticalAlign : Own("vertical-align") ?? "baseline";
         style.TableLayout = Own("table-layout") ?? "auto";
-        style.BreakBefore = Own("page-break-before") ?? Own("break-before") ?? "auto";
-        style.BreakAfter = Own("page-break-after") ?? Own("break-after") ?? "auto";
-        style.BreakInside = Own("page-break-inside") ?? Own("break-inside") ?? "auto";
+        style.BreakBefore = Break(Own("page-break-before"), Own("break-before"));
+        style.BreakAfter = Break(Own("page-break-after"), Own("break-after"));
+        style.BreakInside = Break(Own("page-break-inside"), Own("break-inside"));
         return style;
     }
 
-    /// <summary>The font size for a declared value against the parent's size, all in points.</summary>
-    public static float? FontSize(string? value, float parentSize)
+    /// <summary>The font size for a declared value against the parent's size, all in points, within 0 and <see cref="DocumentLimits.MaxFontSize"/>.</summary>
+    public static float? FontSize(string? value, float parentSize) =>
+        DeclaredFontSize(value, parentSize) is { } size ? Math.Clamp(size, 0, DocumentLimits.MaxFontSize) : null;
+
+    private static float? DeclaredFontSize(string? value, float parentSize)
     {
         if (string.IsNullOrWhiteSpace(value) || value is "inherit" or "unset")
         {
@@ -164,6 +168,10 @@ internal sealed class StyleResolver
             _ => CssLength.Parse(v, parentSize)?.Resolve(parentSize),
         };
     }
+
+    /// <summary>The break a box asks for through either the old or the new property; "auto" when neither asks.</summary>
+    private static string Break(string? legacy, string? current) =>
+        legacy is { } old && old != "auto" ? old : current ?? "auto";
 
     private static float BorderWidth(string? value, float em) => value switch
     {

@@ -75,7 +75,7 @@ public sealed class DocumentImage
     }
 
     /// <summary>An 8-bit RGBA PNG of <paramref name="image"/> (whose rows run bottom first), unfiltered.</summary>
-    private static byte[] EncodePng(DecodedImage image)
+    internal static byte[] EncodePng(DecodedImage image)
     {
         var rowBytes = (image.Width * 4) + 1;
         var raw = new byte[rowBytes * image.Height];

@@ -9,11 +9,6 @@ namespace Engine.Documents;
 /// </summary>
 internal sealed class BoxBuilder
 {
-    /// <summary>Elements nested deeper than this fail the conversion instead of exhausting the stack.</summary>
-    public const int MaxDepth = 200;
-
-    private int _depth;
-
     private readonly StyleResolver _styles;
     private readonly IImageProvider _images;
 
@@ -33,24 +28,8 @@ internal sealed class BoxBuilder
         return box;
     }
 
+    // The parse held the tree to DocumentLimits.MaxDepth, which bounds this recursion.
     private void AddChildren(BlockBox container, INode parent, ComputedStyle parentStyle, string? link)
-    {
-        if (++_depth > MaxDepth)
-        {
-            throw new InvalidDataException($"The document nests elements more than {MaxDepth} deep.");
-        }
-
-        try
-        {
-            AddChildNodes(container, parent, parentStyle, link);
-        }
-        finally
-        {
-            _depth--;
-        }
-    }
-
-    private void AddChildNodes(BlockBox container, INode parent, ComputedStyle parentStyle, string? link)
     {
         var listIndex = parent is IElement { LocalName: "ol" } ol && int.TryParse(ol.GetAttribute("start"), out var start) ? start : 1;
         foreach (var node in parent.ChildNodes)
@@ -215,7 +194,7 @@ internal sealed class BoxBuilder
 
     private static void AddColumns(TableBox table, IElement col, ComputedStyle style)
     {
-        var span = int.TryParse(col.GetAttribute("span"), out var s) ? Math.Clamp(s, 1, 1000) : 1;
+        var span = int.TryParse(col.GetAttribute("span"), out var s) ? Math.Clamp(s, 1, DocumentLimits.MaxColumnSpan) : 1;
         var width = style.Width;
         if (width.IsAuto && col.GetAttribute("width") is { } attribute)
         {
@@ -252,14 +231,14 @@ internal sealed class BoxBuilder
             cellStyle.Display = "table-cell";
             var content = new BlockBox(cellStyle, cell) { IsRoot = true };
             AddChildren(content, cell, cellStyle, null);
-            tableRow.Cells.Add(new TableCell(content, Span(cell, "colspan"), Span(cell, "rowspan")));
+            tableRow.Cells.Add(new TableCell(content, Span(cell, "colspan", DocumentLimits.MaxColumnSpan), Span(cell, "rowspan", DocumentLimits.MaxRowSpan)));
         }
 
         table.Rows.Add(tableRow);
     }
 
-    private static int Span(IElement cell, string name) =>
-        int.TryParse(cell.GetAttribute(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var span) ? Math.Clamp(span, 1, 1000) : 1;
+    private static int Span(IElement cell, string name, int max) =>
+        int.TryParse(cell.GetAttribute(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var span) ? Math.Clamp(span, 1, max) : 1;
 
     /// <summary>The marker of the <paramref name="index"/>th item of a list of <paramref name="type"/>.</summary>
     internal static string? Marker(string type, int index) => type switch

@@ -40,16 +40,17 @@ internal sealed class FontSet
 
     private TrueTypeFace? Fallback(int codePoint) => _provider.FallbackFor(codePoint) is { } face ? FaceIdentities.Canonical(face) : null;
 
-    public static float Width(TrueTypeFace face, string text, float size)
+    public static float Width(TrueTypeFace face, ReadOnlySpan<char> text, float size)
     {
-        var units = 0;
+        // Summed in whole font units, which stay exact however long the text is.
+        var units = 0L;
         for (var i = 0; i < text.Length; i++)
         {
             var c = text.ConvertToUtf32OrSelf(ref i);
             units += face.Advance(c);
         }
 
-        return units * size / face.UnitsPerEm;
+        return (float)((double)units * size / face.UnitsPerEm);
     }
 
     /// <summary>Ascent and descent (both positive) in points, and the "normal" line height.</summary>
@@ -67,7 +68,10 @@ internal sealed class FontSet
 internal static class CharExtensions
 {
     /// <summary>The code point at <paramref name="i"/>, moving <paramref name="i"/> past a surrogate pair.</summary>
-    public static int ConvertToUtf32OrSelf(this string text, ref int i)
+    public static int ConvertToUtf32OrSelf(this string text, ref int i) => text.AsSpan().ConvertToUtf32OrSelf(ref i);
+
+    /// <summary>The code point at <paramref name="i"/>, moving <paramref name="i"/> past a surrogate pair.</summary>
+    public static int ConvertToUtf32OrSelf(this ReadOnlySpan<char> text, ref int i)
     {
         if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
         {

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Engine.Documents;
 
 internal sealed partial class LayoutEngine
@@ -16,14 +14,22 @@ internal sealed partial class LayoutEngine
     private sealed class Piece
     {
         public PieceKind Kind { get; init; }
-        public string Text { get; set; } = string.Empty;
+
+        /// <summary>The characters drawn: a slice of the run's text, never a copy of it.</summary>
+        public ReadOnlyMemory<char> Text { get; init; }
         public required ComputedStyle Style { get; init; }
         public TrueTypeFace? Face { get; init; }
         public float Width { get; set; }
+
+        /// <summary>While measuring a run's widest line: the widest an atomic box gets (null: <see cref="Width"/>).</summary>
+        public float? MaxContent { get; init; }
         public string? Link { get; init; }
 
         /// <summary>No break opportunity between this piece and the one before.</summary>
         public bool Glued { get; init; }
+
+        /// <summary>The piece ends at a soft hyphen: a line that breaks after it shows a hyphen.</summary>
+        public bool Hyphen { get; init; }
         public Box? Box { get; init; }
         public DisplayList? Content { get; init; }
         public float Height { get; init; }
@@ -36,16 +42,19 @@ internal sealed partial class LayoutEngine
         public string? Anchor { get; init; }
     }
 
-    /// <summary>Breaks the run into lines from <paramref name="y"/> and draws them; the y below the last line.</summary>
+    /// <summary>
+    /// Breaks the run into lines from <paramref name="y"/> and draws them; the y below the last line.
+    /// Pieces are made as the lines take them, and a group of glued pieces is measured only as far as a
+    /// line can hold, so the work and the memory follow the lines, however long a word or a run is.
+    /// </summary>
     private float LayoutLines(InlineRun run, ComputedStyle block, float x, float y, float width, FloatArea floats)
     {
-        var pieces = Pieces(run, width);
+        var reader = new PieceReader(new PieceSource(this, run, width, measuring: false));
         var face = Fonts.Face(block);
         var strut = LineMetrics(block, face);
         var line = new List<Piece>();
-        var i = 0;
         var firstLine = true;
-        while (i < pieces.Count)
+        while (reader.TryPeek(0, out _))
         {
             var indent = firstLine ? block.TextIndent : 0;
             var (left, right) = floats.Range(y, strut.Bottom - strut.Top, x, x + width);
@@ -59,13 +68,12 @@ internal sealed partial class LayoutEngine
             line.Clear();
             var used = 0f;
             var forced = false;
-            while (i < pieces.Count)
+            while (reader.TryPeek(0, out var p))
             {
-                var p = pieces[i];
                 if (p.Kind == PieceKind.Break)
                 {
                     forced = true;
-                    i++;
+                    reader.Take();
                     break;
                 }
 
@@ -77,52 +85,32 @@ internal sealed partial class LayoutEngine
                         used += p.Width;
                     }
 
-                    i++;
+                    reader.Take();
                     continue;
                 }
 
-                // A group: this piece and those glued to it stay together.
-                var end = i + 1;
-                var groupWidth = p.Width;
-                while (end < pieces.Count && pieces[end].Glued)
-                {
-                    groupWidth += pieces[end].Width;
-                    end++;
-                }
-
+                var room = available - used + 0.01f;
+                var overflows = GroupWidth(reader, room) > room;
                 var wraps = Wraps(line.Count > 0 ? line[^1].Style : p.Style);
-                if (line.Count > 0 && used + groupWidth > available + 0.01f && wraps && HasContent(line))
+                if (line.Count > 0 && overflows && wraps && HasContent(line))
                 {
                     break;
                 }
 
-                if (!HasContent(line) && groupWidth > available + 0.01f && Wraps(p.Style) && p.Kind == PieceKind.Text)
+                if (!HasContent(line) && overflows && Wraps(p.Style) && p.Kind == PieceKind.Text)
                 {
                     // A word wider than the line is cut where it reaches the end, so it never overflows.
-                    SplitToFit(pieces, i, end, available - used);
-                    end = i + 1;
-                    while (end < pieces.Count && pieces[end].Glued)
-                    {
-                        end++;
-                    }
-
-                    for (var k = i; k < end; k++)
-                    {
-                        line.Add(pieces[k]);
-                        used += pieces[k].Width;
-                    }
-
-                    i = end;
+                    used = TakeFitting(reader, line, used, available);
                     break;
                 }
 
-                for (var k = i; k < end; k++)
+                // The group fits, or it may not wrap: it goes on this line whole.
+                do
                 {
-                    line.Add(pieces[k]);
-                    used += pieces[k].Width;
+                    used += reader.Peek(0).Width;
+                    line.Add(reader.Take());
                 }
-
-                i = end;
+                while (reader.TryPeek(0, out var next) && next.Glued);
             }
 
             while (line.Count > 0 && line[^1].Kind == PieceKind.Space && line[^1].Style.WhiteSpace is not ("pre" or "pre-wrap"))
@@ -131,7 +119,14 @@ internal sealed partial class LayoutEngine
                 line.RemoveAt(line.Count - 1);
             }
 
-            var last = i >= pieces.Count || forced;
+            var last = forced || !reader.TryPeek(0, out _);
+            if (!last && line is [.., { Hyphen: true } broken])
+            {
+                var hyphen = HyphenPiece(broken);
+                line.Add(hyphen);
+                used += hyphen.Width;
+            }
+
             y = PlaceLine(line, block, strut, left + indent, y, available, used, last);
             firstLine = false;
         }
@@ -143,25 +138,60 @@ internal sealed partial class LayoutEngine
 
     private static bool HasContent(List<Piece> line) => line.Exists(p => p.Kind != PieceKind.Space);
 
-    /// <summary>Cuts the group from <paramref name="start"/> so its first part fits <paramref name="room"/> (at least one character).</summary>
-    private static void SplitToFit(List<Piece> pieces, int start, int end, float room)
+    /// <summary>
+    /// The width of the group that starts the reader (its first piece and those glued to it, with the
+    /// hyphen it shows when it ends at a soft hyphen), measured only until it passes <paramref name="room"/>.
+    /// </summary>
+    private float GroupWidth(PieceReader reader, float room)
     {
-        var used = 0f;
-        for (var k = start; k < end; k++)
+        var width = 0f;
+        for (var k = 0; reader.TryPeek(k, out var p) && (k == 0 || p.Glued); k++)
         {
-            var p = pieces[k];
+            width += p.Width;
+            if (width > room)
+            {
+                return width;
+            }
+
+            if (p.Hyphen)
+            {
+                width += HyphenPiece(p).Width;
+            }
+        }
+
+        return width;
+    }
+
+    /// <summary>The hyphen a line shows when it breaks at the soft hyphen after <paramref name="piece"/>.</summary>
+    private Piece HyphenPiece(Piece piece)
+    {
+        var face = Fonts.FaceFor(piece.Face!, '-');
+        return new Piece { Kind = PieceKind.Text, Text = "-".AsMemory(), Style = piece.Style, Face = face, Width = FontSet.Width(face, "-", piece.Style.FontSize), Link = piece.Link, Glued = true };
+    }
+
+    /// <summary>
+    /// Moves into <paramref name="line"/> the part of the group that starts the reader which fits in
+    /// <paramref name="room"/> (at least one character); the rest stays in the reader to start the next
+    /// line. Returns the width the line then uses. Costs what the line holds, not what the group does.
+    /// </summary>
+    private static float TakeFitting(PieceReader reader, List<Piece> line, float used, float room)
+    {
+        for (var first = true; reader.TryPeek(0, out var p) && (first || p.Glued); first = false)
+        {
             if (used + p.Width <= room || p.Kind != PieceKind.Text || p.Face is null)
             {
                 used += p.Width;
+                line.Add(reader.Take());
                 continue;
             }
 
+            var text = p.Text.Span;
             var cut = 0;
             var width = 0f;
-            while (cut < p.Text.Length)
+            while (cut < text.Length)
             {
-                var next = cut + (char.IsHighSurrogate(p.Text[cut]) && cut + 1 < p.Text.Length ? 2 : 1);
-                var w = FontSet.Width(p.Face, p.Text[cut..next], p.Style.FontSize);
+                var next = cut + (char.IsHighSurrogate(text[cut]) && cut + 1 < text.Length ? 2 : 1);
+                var w = FontSet.Width(p.Face, text[cut..next], p.Style.FontSize);
                 if (used + width + w > room && (cut > 0 || used > 0))
                 {
                     break;
@@ -171,208 +201,38 @@ internal sealed partial class LayoutEngine
                 cut = next;
             }
 
+            reader.Take();
             if (cut == 0)
             {
-                // Nothing of this piece fits after the earlier ones: break before it.
-                pieces[k] = Clone(p, p.Text, p.Width, glued: false);
-                return;
+                // Nothing of this piece fits after the earlier ones: the next line starts with it.
+                reader.PushFront(Clone(p, p.Text, p.Width, glued: false, p.Hyphen));
+            }
+            else if (cut < text.Length)
+            {
+                line.Add(Clone(p, p.Text[..cut], width, p.Glued, hyphen: false));
+                reader.PushFront(Clone(p, p.Text[cut..], Math.Max(p.Width - width, 0), glued: false, p.Hyphen));
+                used += width;
+            }
+            else
+            {
+                line.Add(p);
+                used += p.Width;
+                if (reader.TryPeek(0, out var after) && after.Glued)
+                {
+                    reader.Take();
+                    reader.PushFront(Clone(after, after.Text, after.Width, glued: false, after.Hyphen));
+                }
             }
 
-            if (cut < p.Text.Length)
-            {
-                var rest = p.Text[cut..];
-                pieces[k] = Clone(p, p.Text[..cut], width, p.Glued);
-                pieces.Insert(k + 1, Clone(p, rest, FontSet.Width(p.Face, rest, p.Style.FontSize), glued: false));
-            }
-            else if (k + 1 < end)
-            {
-                pieces[k + 1] = Clone(pieces[k + 1], pieces[k + 1].Text, pieces[k + 1].Width, glued: false);
-            }
-
-            return;
+            break;
         }
+
+        return used;
     }
 
-    private static Piece Clone(Piece p, string text, float width, bool glued) => new()
+    private static Piece Clone(Piece p, ReadOnlyMemory<char> text, float width, bool glued, bool hyphen) => new()
     {
-        Kind = p.Kind, Text = text, Style = p.Style, Face = p.Face, Width = width, Link = p.Link, Glued = glued,
+        Kind = p.Kind, Text = text, Style = p.Style, Face = p.Face, Width = width, Link = p.Link, Glued = glued, Hyphen = hyphen,
         Box = p.Box, Content = p.Content, Height = p.Height, Baseline = p.Baseline, Anchor = p.Anchor,
     };
-
-    /// <summary>The run's content as measured pieces, white space handled as each style says.</summary>
-    private List<Piece> Pieces(InlineRun run, float width)
-    {
-        var pieces = new List<Piece>();
-        var afterSpace = true;
-        foreach (var item in run.Items)
-        {
-            switch (item)
-            {
-                case BreakItem b:
-                    pieces.Add(new Piece { Kind = PieceKind.Break, Style = b.Style });
-                    afterSpace = true;
-                    break;
-                case AtomicItem a:
-                    pieces.Add(Atomic(a, width));
-                    afterSpace = false;
-                    break;
-                case TextItem t:
-                    afterSpace = AddText(pieces, t, afterSpace);
-                    break;
-                case AnchorItem anchor:
-                    pieces.Add(new Piece { Kind = PieceKind.Text, Style = anchor.Style, Anchor = anchor.Name, Glued = !afterSpace });
-                    break;
-            }
-        }
-
-        return pieces;
-    }
-
-    private bool AddText(List<Piece> pieces, TextItem item, bool afterSpace)
-    {
-        var st = item.Style;
-        var text = st.TextTransform switch
-        {
-            "uppercase" => item.Text.ToUpperInvariant(),
-            "lowercase" => item.Text.ToLowerInvariant(),
-            _ => item.Text,
-        };
-        var preserve = st.WhiteSpace is "pre" or "pre-wrap";
-        var keepBreaks = preserve || st.WhiteSpace == "pre-line";
-        var face = Fonts.Face(st);
-        var word = new StringBuilder();
-        var glued = !afterSpace && pieces.Count > 0 && pieces[^1].Kind is PieceKind.Text or PieceKind.Atomic;
-        void FlushWord()
-        {
-            if (word.Length == 0)
-            {
-                return;
-            }
-
-            AddWord(pieces, word.ToString(), item, face, glued);
-            word.Clear();
-            glued = false;
-        }
-
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (c == '\n' && keepBreaks)
-            {
-                FlushWord();
-                pieces.Add(new Piece { Kind = PieceKind.Break, Style = st });
-                afterSpace = true;
-                continue;
-            }
-
-            if (c is ' ' or '\t' or '\n' or '\r' or '\f')
-            {
-                FlushWord();
-                if (preserve)
-                {
-                    var spaces = c == '\t' ? 8 : 1;
-                    pieces.Add(new Piece { Kind = PieceKind.Space, Text = new string(' ', spaces), Style = st, Face = face, Width = spaces * FontSet.Width(face, " ", st.FontSize), Link = item.Link });
-                }
-                else if (!afterSpace)
-                {
-                    pieces.Add(new Piece { Kind = PieceKind.Space, Text = " ", Style = st, Face = face, Width = FontSet.Width(face, " ", st.FontSize), Link = item.Link });
-                }
-
-                afterSpace = true;
-                continue;
-            }
-
-            word.Append(c);
-            afterSpace = false;
-        }
-
-        FlushWord();
-        return afterSpace;
-    }
-
-    /// <summary>Adds a word, split where characters need a fallback face.</summary>
-    private void AddWord(List<Piece> pieces, string word, TextItem item, TrueTypeFace chosen, bool glued)
-    {
-        var start = 0;
-        TrueTypeFace? current = null;
-        for (var i = 0; i < word.Length; i++)
-        {
-            var at = i;
-            var c = word.ConvertToUtf32OrSelf(ref i);
-            var face = Fonts.FaceFor(chosen, c);
-            if (current is not null && face != current)
-            {
-                Add(word[start..at], current);
-                start = at;
-            }
-
-            current = face;
-        }
-
-        Add(word[start..], current ?? chosen);
-
-        void Add(string text, TrueTypeFace face)
-        {
-            if (text.Length == 0)
-            {
-                return;
-            }
-
-            pieces.Add(new Piece { Kind = PieceKind.Text, Text = text, Style = item.Style, Face = face, Width = FontSet.Width(face, text, item.Style.FontSize), Link = item.Link, Glued = glued });
-            glued = true;
-        }
-    }
-
-    private Piece Atomic(AtomicItem item, float width)
-    {
-        if (item.Box is ImageBox image)
-        {
-            var (w, h) = ImageSize(image, width);
-            var margins = item.Style.Margin;
-            return new Piece
-            {
-                Kind = PieceKind.Atomic, Style = item.Style, Box = image, Link = item.Link,
-                Width = w + margins[1].Resolve(width) + margins[3].Resolve(width), Height = h + margins[0].Resolve(width) + margins[2].Resolve(width),
-                Baseline = h + margins[0].Resolve(width) + margins[2].Resolve(width),
-            };
-        }
-
-        if (item.Box is TableBox table)
-        {
-            var (tableMin, tableMax) = TableMinMax(table);
-            var tableWidth = table.Style.Width.IsAuto ? Math.Min(Math.Max(tableMin, width), tableMax) : table.Style.Width.Resolve(width);
-            var (output, pages) = (Output, Pages);
-            Output = new DisplayList();
-            Pages = Pagination.None;
-            var tableHeight = LayoutTable(table, 0, 0, tableWidth);
-            var laid = Output;
-            (Output, Pages) = (output, pages);
-
-            // An inline table sits on the baseline of its first row.
-            var firstBaseline = laid.Items.OfType<TextDrawItem>().Select(t => t.Y).DefaultIfEmpty(tableHeight).First();
-            return new Piece
-            {
-                Kind = PieceKind.Atomic, Style = table.Style, Box = table, Content = laid, Link = item.Link,
-                Width = tableWidth, Height = tableHeight, Baseline = firstBaseline,
-            };
-        }
-
-        var block = (BlockBox)item.Box;
-        var st = block.Style;
-        var (min, max) = MinMax(block);
-        var inner = st.Width.IsAuto ? Math.Min(Math.Max(min, width - Horizontal(st, width)), max) : st.Width.Resolve(width);
-        var (content, height) = Measure(block, inner + Horizontal(st, width));
-        var marginTop = st.Margin[0].Resolve(width);
-
-        // An inline block sits on the baseline of its last line; one without lines on its bottom margin edge.
-        var lastBaseline = content.Items.OfType<TextDrawItem>().Select(t => t.Y).DefaultIfEmpty(float.NaN).Max();
-        var total = height + marginTop + st.Margin[2].Resolve(width);
-        return new Piece
-        {
-            Baseline = float.IsNaN(lastBaseline) ? total : lastBaseline + marginTop,
-            Kind = PieceKind.Atomic, Style = st, Box = block, Content = content, Link = item.Link,
-            Width = inner + Horizontal(st, width) + st.Margin[1].Resolve(width) + st.Margin[3].Resolve(width),
-            Height = total,
-        };
-    }
 }

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Engine.Documents;
 
 internal sealed partial class LayoutEngine
@@ -8,7 +10,7 @@ internal sealed partial class LayoutEngine
     private static LineSpan LineMetrics(ComputedStyle st, TrueTypeFace face)
     {
         var (ascent, descent, normal) = FontSet.Metrics(face, st.FontSize);
-        var lineHeight = st.LineHeight ?? normal;
+        var lineHeight = st.LineHeight.Resolve(st.FontSize) ?? normal;
         var top = -(ascent + ((lineHeight - (ascent + descent)) / 2));
         return new LineSpan(top, top + lineHeight);
     }
@@ -44,6 +46,7 @@ internal sealed partial class LayoutEngine
 
         var height = bottom - top;
         y = Pages.Fit(y, height);
+        CheckLength(y + height);
         var baseline = y - top;
         var free = available - used;
         var align = block.TextAlign;
@@ -81,7 +84,9 @@ internal sealed partial class LayoutEngine
     /// </summary>
     private void EmitText(List<Piece> line, float baseline)
     {
+        var text = new StringBuilder();
         TextDrawItem? run = null;
+        var width = 0f;
         foreach (var p in line)
         {
             if (p.Face is null || p.Style.Hidden || p.Kind is not (PieceKind.Text or PieceKind.Space) || p.Text.Length == 0)
@@ -94,9 +99,10 @@ internal sealed partial class LayoutEngine
             var y = baseline + Shift(st);
             var (bold, italic) = (st.Bold && !p.Face.Bold, st.Italic && !p.Face.Italic);
             if (run is not null && run.Face == p.Face && run.Size == st.FontSize && run.Color.Equals(st.Color) && run.Y == y
-                && run.SimulateBold == bold && run.SimulateItalic == italic && Math.Abs(run.X + run.Width - p.X) < 0.01f)
+                && run.SimulateBold == bold && run.SimulateItalic == italic && Math.Abs(run.X + width - p.X) < 0.01f)
             {
-                run = run with { Text = run.Text + p.Text, Width = run.Width + p.Width };
+                text.Append(p.Text.Span);
+                width += p.Width;
             }
             else if (p.Kind == PieceKind.Space)
             {
@@ -107,10 +113,12 @@ internal sealed partial class LayoutEngine
             else
             {
                 Flush();
-                run = new TextDrawItem(p.X, y, p.Text, p.Face, st.FontSize, st.Color, bold, italic, p.Width);
+                text.Append(p.Text.Span);
+                run = new TextDrawItem(p.X, y, string.Empty, p.Face, st.FontSize, st.Color, bold, italic, 0);
+                width = p.Width;
             }
 
-            if (p.Kind == PieceKind.Space && Math.Abs(p.Width - FontSet.Width(p.Face, p.Text, st.FontSize)) > 0.01f)
+            if (p.Kind == PieceKind.Space && Math.Abs(p.Width - FontSet.Width(p.Face, p.Text.Span, st.FontSize)) > 0.01f)
             {
                 Flush();
             }
@@ -122,9 +130,11 @@ internal sealed partial class LayoutEngine
         {
             if (run is not null)
             {
-                Output.Add(run);
+                Output.Add(run with { Text = text.ToString(), Width = width });
                 run = null;
             }
+
+            text.Clear();
         }
     }
 

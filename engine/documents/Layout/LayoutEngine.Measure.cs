@@ -2,8 +2,26 @@ namespace Engine.Documents;
 
 internal sealed partial class LayoutEngine
 {
-    /// <summary>The narrowest and the widest content width of a box (its own borders and padding included for children).</summary>
+    private readonly Dictionary<Box, (float Min, float Max)> _bounds = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The narrowest and the widest content width of a box (its own borders and padding included for
+    /// children). Kept per box: a box nested in boxes that are each measured before they are laid out is
+    /// measured once, not once for every level above it.
+    /// </summary>
     internal (float Min, float Max) MinMax(Box box)
+    {
+        if (!_bounds.TryGetValue(box, out var bounds))
+        {
+            CheckStack();
+            bounds = MeasureBounds(box);
+            _bounds[box] = bounds;
+        }
+
+        return bounds;
+    }
+
+    private (float Min, float Max) MeasureBounds(Box box)
     {
         var st = box.Style;
         switch (box)
@@ -48,10 +66,10 @@ internal sealed partial class LayoutEngine
 
     private (float Min, float Max) RunMinMax(InlineRun run)
     {
-        var pieces = Pieces(run, 0);
         float min = 0, max = 0, group = 0, line = 0;
         var wrapsBefore = true;
-        foreach (var p in pieces)
+        var source = new PieceSource(this, run, 0, measuring: true);
+        while (source.TryNext(out var p))
         {
             switch (p.Kind)
             {
@@ -65,8 +83,8 @@ internal sealed partial class LayoutEngine
                     group = Wraps(p.Style) ? 0 : group + p.Width;
                     break;
                 default:
-                    line += p.Width;
-                    group = p.Glued || !wrapsBefore ? group + p.Width : p.Width;
+                    line += p.MaxContent ?? p.Width;
+                    group = (p.Glued || !wrapsBefore ? group : 0) + p.Width + (p.Hyphen ? HyphenPiece(p).Width : 0);
                     break;
             }
 
@@ -126,6 +144,7 @@ internal sealed partial class LayoutEngine
         var ml = st.Margin[3].IsAuto && st.Margin[1].IsAuto ? free / 2 : st.Margin[3].IsAuto ? free - st.Margin[1].Resolve(width) : st.Margin[3].Resolve(width);
         var boxHeight = h + st.Border(0) + st.Border(2) + st.Padding[0].Resolve(width) + st.Padding[2].Resolve(width);
         top = Pages.Fit(top, boxHeight);
+        CheckLength(top + boxHeight);
         var at = Output.Items.Count;
         Output.Add(new ImageItem(x + ml + st.Border(3) + st.Padding[3].Resolve(width), top + st.Border(0) + st.Padding[0].Resolve(width), w, h, image.Image));
         PaintBox(at, st, x + ml, top, w + extra, boxHeight);
@@ -189,6 +208,7 @@ internal sealed partial class LayoutEngine
         }
 
         y = Pages.Fit(y, total);
+        CheckLength(y + total);
         var fx = left ? l : r - full;
         floats.Add(fx, y, full, total, left);
         Output.AppendShifted(content, fx + st.Margin[3].Resolve(width), y + mt);

@@ -3,38 +3,95 @@ namespace Engine.Documents;
 internal sealed partial class LayoutEngine
 {
     /// <summary>Columns and cells of a table placed on its grid.</summary>
-    private sealed class Grid
+    private sealed class Grid(int rows)
     {
+        // Per column, the cells over it in the order they were placed (so by their first row): the grid
+        // costs what the cells' column spans add up to, not its rows times its columns.
+        private readonly List<List<TableCell>> _byColumn = [];
+
         public int Columns { get; set; }
         public List<TableCell> Cells { get; } = [];
+
+        public void Add(TableCell cell)
+        {
+            Cells.Add(cell);
+            for (var c = cell.Column; c < cell.Column + cell.ColumnSpan; c++)
+            {
+                while (_byColumn.Count <= c)
+                {
+                    _byColumn.Add([]);
+                }
+
+                _byColumn[c].Add(cell);
+            }
+        }
+
+        /// <summary>The cell over <paramref name="row"/> and <paramref name="column"/>, or null for a hole in the grid.</summary>
+        public TableCell? At(int row, int column)
+        {
+            if (column < 0 || column >= _byColumn.Count || row < 0 || row >= rows)
+            {
+                return null;
+            }
+
+            var over = _byColumn[column];
+            int low = 0, high = over.Count - 1, found = -1;
+            while (low <= high)
+            {
+                var middle = (low + high) / 2;
+                if (over[middle].Row <= row)
+                {
+                    (found, low) = (middle, middle + 1);
+                }
+                else
+                {
+                    high = middle - 1;
+                }
+            }
+
+            // Cells only overlap in broken tables; a few steps back find the one that reaches this row.
+            for (var k = found; k >= 0 && k > found - 8; k--)
+            {
+                if (over[k].Row + over[k].RowSpan > row)
+                {
+                    return over[k];
+                }
+            }
+
+            return null;
+        }
     }
 
     private static Grid Place(TableBox table)
     {
-        var grid = new Grid();
-        var taken = new HashSet<(int Row, int Column)>();
+        var grid = new Grid(table.Rows.Count);
+
+        // The last row each column is taken to by a cell above that spans down into it.
+        var takenTo = new List<int>();
         for (var r = 0; r < table.Rows.Count; r++)
         {
             var c = 0;
             foreach (var cell in table.Rows[r].Cells)
             {
-                while (taken.Contains((r, c)))
+                while (c < takenTo.Count && takenTo[c] >= r)
                 {
                     c++;
                 }
 
                 cell.Row = r;
                 cell.Column = c;
-                var rowSpan = Math.Min(cell.RowSpan, table.Rows.Count - r);
-                for (var dr = 0; dr < rowSpan; dr++)
+                var lastRow = r + Math.Min(cell.RowSpan, table.Rows.Count - r) - 1;
+                for (var dc = 0; dc < cell.ColumnSpan; dc++)
                 {
-                    for (var dc = 0; dc < cell.ColumnSpan; dc++)
+                    if (c + dc == takenTo.Count)
                     {
-                        taken.Add((r + dr, c + dc));
+                        takenTo.Add(-1);
                     }
+
+                    takenTo[c + dc] = Math.Max(takenTo[c + dc], lastRow);
                 }
 
-                grid.Cells.Add(cell);
+                grid.Add(cell);
                 c += cell.ColumnSpan;
                 grid.Columns = Math.Max(grid.Columns, c);
             }
@@ -62,7 +119,7 @@ internal sealed partial class LayoutEngine
 
     private (float Min, float Max) TableMinMax(TableBox table)
     {
-        var grid = Place(table);
+        var grid = GridOf(table);
         var (min, max, _) = ColumnMinMax(table, grid);
         var (sx, _) = Spacing(table);
         var (l, r, _, _) = TableFrame(table);

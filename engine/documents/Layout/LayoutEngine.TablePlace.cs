@@ -2,30 +2,17 @@ namespace Engine.Documents;
 
 internal sealed partial class LayoutEngine
 {
-    private readonly Dictionary<TableBox, (Grid Grid, TableCell?[,] At)> _grids = [];
+    private readonly Dictionary<TableBox, Grid> _grids = [];
 
-    private (Grid Grid, TableCell?[,] At) GridOf(TableBox table)
+    private Grid GridOf(TableBox table)
     {
-        if (_grids.TryGetValue(table, out var known))
+        if (!_grids.TryGetValue(table, out var grid))
         {
-            return known;
+            grid = Place(table);
+            _grids[table] = grid;
         }
 
-        var grid = Place(table);
-        var at = new TableCell?[table.Rows.Count, grid.Columns];
-        foreach (var cell in grid.Cells)
-        {
-            for (var r = cell.Row; r < Math.Min(cell.Row + cell.RowSpan, table.Rows.Count); r++)
-            {
-                for (var c = cell.Column; c < cell.Column + cell.ColumnSpan; c++)
-                {
-                    at[r, c] = cell;
-                }
-            }
-        }
-
-        _grids[table] = (grid, at);
-        return (grid, at);
+        return grid;
     }
 
     /// <summary>The border drawn on one side of a cell when borders collapse: the wider of the cell's, its neighbour's and, at the edge, the table's.</summary>
@@ -51,23 +38,18 @@ internal sealed partial class LayoutEngine
             3 => cell.Column == 0,
             _ => false,
         };
-        if (_grids.TryGetValue(table, out var known))
+        var grid = GridOf(table);
+        atEdge |= side == 1 && lastColumn == grid.Columns - 1;
+        var neighbour = side switch
         {
-            var at = known.At;
-            var columns = at.GetLength(1);
-            atEdge |= side == 1 && lastColumn == columns - 1;
-            var neighbour = side switch
-            {
-                0 when cell.Row > 0 => at[cell.Row - 1, cell.Column],
-                2 when lastRow + 1 < rows => at[lastRow + 1, cell.Column],
-                3 when cell.Column > 0 => at[cell.Row, cell.Column - 1],
-                1 when lastColumn + 1 < columns => at[cell.Row, lastColumn + 1],
-                _ => null,
-            };
-            if (neighbour is not null)
-            {
-                Consider(neighbour.Content.Style, (side + 2) % 4);
-            }
+            0 => grid.At(cell.Row - 1, cell.Column),
+            2 => grid.At(lastRow + 1, cell.Column),
+            3 => grid.At(cell.Row, cell.Column - 1),
+            _ => grid.At(cell.Row, lastColumn + 1),
+        };
+        if (neighbour is not null)
+        {
+            Consider(neighbour.Content.Style, (side + 2) % 4);
         }
 
         if (atEdge)
@@ -82,8 +64,9 @@ internal sealed partial class LayoutEngine
     /// <summary>Lays out a table whose border box starts at <paramref name="top"/>; the border-box bottom.</summary>
     private float LayoutTable(TableBox table, float x, float top, float containerWidth)
     {
+        CheckStack();
         var st = table.Style;
-        var (grid, at) = GridOf(table);
+        var grid = GridOf(table);
         var (sx, sy) = Spacing(table);
         var (fl, fr, ft, fb) = TableFrame(table);
         var widthGiven = !st.Width.IsAuto;
@@ -132,11 +115,21 @@ internal sealed partial class LayoutEngine
             heights[cell.Row] = Math.Max(heights[cell.Row], laid[cell].Height);
         }
 
+        var sums = new RowSums(heights);
         foreach (var cell in grid.Cells.Where(c => c.RowSpan > 1))
         {
             var last = Math.Min(cell.Row + cell.RowSpan, rows) - 1;
-            var have = Enumerable.Range(cell.Row, last - cell.Row + 1).Sum(r => heights[r]) + (sy * (last - cell.Row));
-            heights[last] += Math.Max(laid[cell].Height - have, 0);
+            var have = sums.Sum(cell.Row, last) + (sy * (last - cell.Row));
+            var more = Math.Max(laid[cell].Height - have, 0);
+            heights[last] += more;
+            sums.Add(last, more);
+        }
+
+        // Row tops from the first row down, for cells that span rows.
+        var above = new float[rows + 1];
+        for (var r = 0; r < rows; r++)
+        {
+            above[r + 1] = above[r] + heights[r] + sy;
         }
 
         var headers = table.Rows.TakeWhile(r => r.IsHeader).Count();
@@ -156,13 +149,13 @@ internal sealed partial class LayoutEngine
                 }
             }
 
-            var groupHeight = Enumerable.Range(r0, end - r0).Sum(r => heights[r] + sy) - sy;
+            var groupHeight = above[end] - above[r0] - sy;
             if (r0 >= headers && Pages.Crosses(y, groupHeight))
             {
                 y = Pages.NextPageTop(y);
                 if (headers > 0 && headerHeight + groupHeight <= Pages.PageHeight)
                 {
-                    PaintRows(table, grid, laid, heights, columnX, sx, sy, 0, headers, y);
+                    PaintRows(table, grid, laid, heights, above, columnX, sx, sy, 0, headers, y);
                     y += headerHeight;
                 }
             }
@@ -177,7 +170,9 @@ internal sealed partial class LayoutEngine
                 y += heights[r] + sy;
             }
 
-            PaintRows(table, grid, laid, heights, columnX, sx, sy, r0, end, rowTop[r0]);
+            CheckLength(y);
+
+            PaintRows(table, grid, laid, heights, above, columnX, sx, sy, r0, end, rowTop[r0]);
             r0 = end;
         }
 
@@ -243,7 +238,7 @@ internal sealed partial class LayoutEngine
         }
     }
 
-    private void PaintRows(TableBox table, Grid grid, Dictionary<TableCell, (DisplayList List, float Height, float ContentHeight)> laid, float[] heights, float[] columnX, float sx, float sy, int from, int to, float y)
+    private void PaintRows(TableBox table, Grid grid, Dictionary<TableCell, (DisplayList List, float Height, float ContentHeight)> laid, float[] heights, float[] above, float[] columnX, float sx, float sy, int from, int to, float y)
     {
         var rowY = y;
         for (var r = from; r < to; r++)
@@ -257,7 +252,7 @@ internal sealed partial class LayoutEngine
             foreach (var cell in table.Rows[r].Cells)
             {
                 var last = Math.Min(cell.Row + cell.RowSpan, to == table.Rows.Count || cell.Row + cell.RowSpan <= to ? table.Rows.Count : to);
-                var height = Enumerable.Range(r, last - r).Sum(k => heights[k] + sy) - sy;
+                var height = above[last] - above[r] - sy;
                 var cx = columnX[cell.Column];
                 var width = columnX[Math.Min(cell.Column + cell.ColumnSpan, grid.Columns)] - cx - sx;
                 PaintCell(table, cell, laid[cell], cx, rowY, width, height);
@@ -301,5 +296,42 @@ internal sealed partial class LayoutEngine
         AddEdge(items, left.Style, left.Color, x - (left.Width / 2), y - (top.Width / 2), x + (left.Width / 2), y + height + (bottom.Width / 2), horizontal: false);
         AddEdge(items, right.Style, right.Color, x + width - (right.Width / 2), y - (top.Width / 2), x + width + (right.Width / 2), y + height + (bottom.Width / 2), horizontal: false);
         Output.Items.InsertRange(at, items);
+    }
+
+    /// <summary>Sums of row heights over spans of rows that grow as spanning cells need, each step in log time.</summary>
+    private sealed class RowSums
+    {
+        private readonly float[] _tree;
+
+        public RowSums(float[] heights)
+        {
+            _tree = new float[heights.Length + 1];
+            for (var r = 0; r < heights.Length; r++)
+            {
+                Add(r, heights[r]);
+            }
+        }
+
+        public void Add(int row, float value)
+        {
+            for (var i = row + 1; i < _tree.Length; i += i & -i)
+            {
+                _tree[i] += value;
+            }
+        }
+
+        /// <summary>The heights of rows <paramref name="first"/> to <paramref name="last"/>, both included.</summary>
+        public float Sum(int first, int last) => Prefix(last + 1) - Prefix(first);
+
+        private float Prefix(int count)
+        {
+            var sum = 0f;
+            for (var i = count; i > 0; i -= i & -i)
+            {
+                sum += _tree[i];
+            }
+
+            return sum;
+        }
     }
 }

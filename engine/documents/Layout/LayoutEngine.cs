@@ -8,10 +8,13 @@ internal sealed partial class LayoutEngine
 {
     private (string Text, ComputedStyle Style, float X)? _pendingMarker;
 
+    private readonly float _flowLimit;
+
     public LayoutEngine(FontSet fonts, Pagination pages)
     {
         Fonts = fonts;
         Pages = pages;
+        _flowLimit = pages.Paginated ? pages.PageHeight * DocumentLimits.MaxPages : DocumentLimits.MaxLength;
     }
 
     public FontSet Fonts { get; }
@@ -20,12 +23,36 @@ internal sealed partial class LayoutEngine
 
     public DisplayList Output { get; private set; } = new();
 
-    /// <summary>Lays out <paramref name="root"/> across <paramref name="width"/> points from the top of the first page.</summary>
+    /// <summary>
+    /// Lays out <paramref name="root"/> across <paramref name="width"/> points from the top of the first
+    /// page. Throws <see cref="InvalidDataException"/> when it runs past <see cref="DocumentLimits.MaxPages"/>
+    /// pages or nests deeper than the thread's stack allows.
+    /// </summary>
     public DisplayList Run(BlockBox root, float width)
     {
-        var floats = new FloatArea();
-        LayoutBlock(root, 0, 0, width, floats, skipFirstTop: false);
+        LayoutBlock(root, 0, 0, width, new FloatArea(), skipFirstTop: false);
         return Output;
+    }
+
+    /// <summary>
+    /// Stops a layout whose flow reaches <paramref name="y"/> past the page bound (a box being measured
+    /// counts from its own top), before it fills memory with pages that fail anyway.
+    /// </summary>
+    private void CheckLength(float y)
+    {
+        if (y > _flowLimit)
+        {
+            throw DocumentLimits.PastPages();
+        }
+    }
+
+    /// <summary>Fails a layout cleanly where the box tree nests deeper than the converting thread's stack holds.</summary>
+    private static void CheckStack()
+    {
+        if (!System.Runtime.CompilerServices.RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        {
+            throw new InvalidDataException("The document nests its boxes too deeply for the converting thread's stack.");
+        }
     }
 
     /// <summary>Lays <paramref name="box"/> out at the origin without page ends, into its own list; its border-box height.</summary>
@@ -91,6 +118,7 @@ internal sealed partial class LayoutEngine
     /// </summary>
     private (float Bottom, Margin Out) LayoutBlock(BlockBox box, float x, float top, float containerWidth, FloatArea floats, bool skipFirstTop, bool fixedWidth = false)
     {
+        CheckStack();
         var st = box.Style;
         var (ml, mr, contentWidth) = fixedWidth ? (0f, 0f, containerWidth - Horizontal(st, containerWidth)) : HorizontalLayout(st, containerWidth);
         var bx = x + ml;
@@ -148,6 +176,7 @@ internal sealed partial class LayoutEngine
         }
 
         var bottom = contentY + height + st.Padding[2].Resolve(containerWidth) + st.Border(2);
+        CheckLength(bottom);
         var borderWidth = contentWidth + Horizontal(st, containerWidth);
         PaintBox(decorations, st, bx, top, borderWidth, bottom - top);
         var own = Margin.Of(st.Margin[2].Resolve(containerWidth));
@@ -196,66 +225,6 @@ internal sealed partial class LayoutEngine
         return (ml, mr, Math.Max(content, 0));
     }
 
-    private (float Cursor, Margin Pending) LayoutChildren(BlockBox container, float x, float y, float width, FloatArea floats, bool skipFirstTop)
-    {
-        var cursor = y;
-        var pending = Margin.None;
-        var first = true;
-        foreach (var child in container.Children)
-        {
-            if (child is InlineRun { HasContent: false })
-            {
-                continue;
-            }
-
-            var st = child.Style;
-            if (st.Floats && child is not InlineRun)
-            {
-                PlaceFloat(child, x, cursor + Math.Max(pending.Value, 0), width, floats);
-                continue;
-            }
-
-            if (!first && st.BreakBefore is "page" or "always" or "left" or "right")
-            {
-                cursor = ForcedBreak(cursor + pending.Value);
-                pending = Margin.None;
-            }
-
-            if (st.Clear is "left" or "right" or "both")
-            {
-                var cleared = floats.Clear(st.Clear, cursor + pending.Value);
-                if (cleared > cursor + pending.Value)
-                {
-                    cursor = cleared;
-                    pending = Margin.None;
-                }
-            }
-
-            if (child is InlineRun run)
-            {
-                cursor += pending.Value;
-                pending = Margin.None;
-                cursor = LayoutLines(run, container.Style, x, cursor, width, floats);
-            }
-            else
-            {
-                var margin = first && skipFirstTop ? Margin.None : EffectiveTop(child, width);
-                var top = cursor + pending.With(margin).Value;
-                (cursor, pending) = LayoutBlockLevel(child, x, top, width, floats);
-            }
-
-            if (st.BreakAfter is "page" or "always" or "left" or "right")
-            {
-                cursor = ForcedBreak(cursor + pending.Value);
-                pending = Margin.None;
-            }
-
-            first = false;
-        }
-
-        return (cursor, pending);
-    }
-
     /// <summary>Lays out a block, table or picture; one that must not break and would is moved to the next page.</summary>
     private (float Bottom, Margin Out) LayoutBlockLevel(Box child, float x, float top, float width, FloatArea floats)
     {
@@ -280,9 +249,6 @@ internal sealed partial class LayoutEngine
         ImageBox image => (LayoutBlockImage(image, x, top, width), Margin.Of(image.Style.Margin[2].Resolve(width))),
         _ => (top, Margin.None),
     };
-
-    private float ForcedBreak(float y) =>
-        Pages.Paginated && y - (Pages.PageOf(y) * Pages.PageHeight) < 0.01f ? y : Pages.NextPageTop(y);
 
     private static string Collapse(string text) =>
         string.Join(' ', text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));

@@ -8,6 +8,10 @@ namespace Engine.Documents;
 /// <summary>Draws a laid-out flow onto PDF pages: each page shows its band of the flow inside the page margins.</summary>
 internal static class PdfPainter
 {
+    /// <summary>
+    /// Adds the pages <paramref name="list"/> covers to <paramref name="pdf"/>. Throws
+    /// <see cref="InvalidDataException"/> when they would be more than <see cref="DocumentLimits.MaxPages"/>.
+    /// </summary>
     public static void Paint(PdfDocument pdf, DisplayList list, PageSetup setup)
     {
         var bandHeight = setup.ContentHeight;
@@ -18,6 +22,11 @@ internal static class PdfPainter
         {
             var first = item is TextDrawItem or BookmarkItem or LinkItem ? pages.PageOf(item.Y - 0.01f) : pages.PageOf(item.Y);
             var last = item is TextDrawItem or BookmarkItem ? first : Math.Max(first, pages.PageOf(item.Bottom - 0.02f));
+            if (last >= DocumentLimits.MaxPages)
+            {
+                throw DocumentLimits.PastPages();
+            }
+
             for (var p = Math.Max(first, 0); p <= last; p++)
             {
                 if (!byPage.TryGetValue(p, out var onPage))

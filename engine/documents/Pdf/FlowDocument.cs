@@ -105,7 +105,9 @@ public sealed class FlowDocument : IDisposable
 
     /// <summary>
     /// Lays out everything added and writes the PDF to the stream given to <see cref="Open"/>. Throws
-    /// <see cref="InvalidOperationException"/> when not open; errors of the writer and of the stream pass through.
+    /// <see cref="InvalidOperationException"/> when not open and <see cref="InvalidDataException"/> when the
+    /// content runs past <see cref="DocumentLimits.MaxPages"/> pages (nothing is written then); errors of
+    /// the writer and of the stream pass through.
     /// </summary>
     public void Close()
     {

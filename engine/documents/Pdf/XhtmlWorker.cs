@@ -2,6 +2,8 @@ using System.Text;
 using AngleSharp;
 using AngleSharp.Css;
 using AngleSharp.Css.Dom;
+using AngleSharp.Dom;
+using AngleSharp.Html.Dom;
 using AngleSharp.Html.Parser;
 
 namespace Engine.Documents;
@@ -35,20 +37,30 @@ public static partial class XhtmlWorker
     // Building the parser's configuration is the costliest step of a first conversion; it is shared.
     private static readonly Lazy<IConfiguration> s_configuration = new(() => Configuration.Default.WithCss());
 
+    // The parser's own element factory, which each parse's guard counts for.
+    private static readonly Lazy<IElementFactory<Document, HtmlElement>> s_elements = new(() =>
+        BrowsingContext.New(s_configuration.Value).GetService<IElementFactory<Document, HtmlElement>>()
+        ?? throw new InvalidOperationException("The HTML parser has no element factory."));
+
     /// <summary>The sheet every document starts from (what browsers show without any style).</summary>
     /// <remarks>
     /// The parser's own sheet gives the rest (cells, lists, headings, links, sub and sup) and maps the old
-    /// HTML attributes below every sheet; this one only undoes its quirks-mode table fonts.
+    /// HTML attributes below every sheet; this one undoes its quirks-mode table fonts, and the page breaks
+    /// its print sheet asks around headings and lists, which browsers do not make: a heading after a
+    /// letterhead stays on the first page, and only a document's own rules break or keep.
     /// </remarks>
     public const string DefaultStyleSheet = """
         table { font-size: inherit; font-weight: inherit; font-style: inherit; line-height: inherit; white-space: inherit; color: inherit; text-align: inherit; }
         hr { color: gray; margin-left: auto; margin-right: auto; }
+        h1, h2, h3, h4, h5, h6 { page-break-before: auto; page-break-after: auto; }
+        ul, ol, dl { page-break-before: auto; }
         """;
 
     /// <summary>
     /// Parses <paramref name="html"/> (null: no content) styled by <paramref name="css"/> (null: none)
     /// into the open <paramref name="document"/>. Throws <see cref="InvalidOperationException"/> when the
-    /// document is not open; errors of the image provider pass through.
+    /// document is not open and <see cref="InvalidDataException"/> when the markup passes a bound of
+    /// <see cref="DocumentLimits"/> (depth, elements); errors of the image provider pass through.
     /// </summary>
     public static void Parse(FlowDocument document, Stream? html, Stream? css, XhtmlOptions? options = null)
     {
@@ -68,6 +80,15 @@ public static partial class XhtmlWorker
     /// <summary>As <see cref="Parse(FlowDocument, Stream?, Stream?, XhtmlOptions?)"/> from text.</summary>
     public static void Parse(FlowDocument document, string html, string? css, XhtmlOptions? options = null)
     {
+        if (Build(document, html, css, options) is { } root)
+        {
+            document.Add(root);
+        }
+    }
+
+    /// <summary>The box tree of <paramref name="html"/> for <paramref name="document"/> (null for no content), with its page rules applied.</summary>
+    internal static BlockBox? Build(FlowDocument document, string html, string? css, XhtmlOptions? options = null)
+    {
         ArgumentNullException.ThrowIfNull(document);
         options ??= new XhtmlOptions();
         if (!document.IsOpen)
@@ -77,11 +98,13 @@ public static partial class XhtmlWorker
 
         if (string.IsNullOrEmpty(html))
         {
-            return;
+            return null;
         }
 
-        var context = BrowsingContext.New(s_configuration.Value);
-        var parsed = new HtmlParser(new HtmlParserOptions(), context).ParseDocument(html);
+        var guard = new ParseGuard(s_elements.Value);
+        var context = BrowsingContext.New(s_configuration.Value.WithOnly<IElementFactory<Document, HtmlElement>>(guard));
+        var parsed = new HtmlParser(guard.Options, context).ParseDocument(html);
+        ParseGuard.CheckDepth(parsed.DocumentElement);
         var head = parsed.Head ?? parsed.DocumentElement;
         var defaults = parsed.CreateElement("style");
         defaults.TextContent = DefaultStyleSheet;
@@ -107,21 +130,7 @@ public static partial class XhtmlWorker
             ClearBookmarks(root);
         }
 
-        document.Add(root);
-    }
-
-    /// <summary>
-    /// Converts a small document and drops it, so that the first real conversion of the process does not
-    /// pay for loading the parser, the cascade, the fonts and the writer. Any thread; hosts may run it on
-    /// the thread pool at start-up.
-    /// </summary>
-    public static void Warm()
-    {
-        using var stream = new MemoryStream();
-        using var document = new FlowDocument(PageSize.A4, 0, 0, 0, 0);
-        document.Open(stream);
-        Parse(document, "<html><head><style>p { color: #333; border: 1px solid #999; }</style></head><body><h1>Á</h1><table><thead><tr><th>a</th></tr></thead><tr><td><b>b</b> <i>c</i></td></tr></table></body></html>", null);
-        document.Close();
+        return root;
     }
 
     private static void ClearBookmarks(BlockBox box)

@@ -80,20 +80,7 @@ internal sealed class CanvasBatches
 
         for (var i = 0; i < _batchCount; i++)
         {
-            var batch = _batches[i];
-            device.DrawUiBatch(new UiBatch
-            {
-                Vertices = batch.Vertices,
-                VertexCount = batch.VertexCount,
-                Indices = batch.Indices,
-                IndexCount = batch.IndexCount,
-                Texture = batch.Texture,
-                Material = batch.Material,
-                Scissor = batch.Scissor,
-                Stencil = batch.Stencil,
-                ColorMask = batch.ColorMask,
-                Transform = transform,
-            });
+            device.DrawUiBatch(_batches[i].HandOver(transform));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine.UI;
@@ -6,10 +7,16 @@ namespace Engine.UI;
 /// <summary>
 /// The storage and state of one merged UI draw: renderers' meshes written side by side in world space,
 /// with their indices moved to where their vertices landed. The arrays only grow, so merging again
-/// allocates nothing once they are large enough. Main thread only.
+/// allocates nothing once they are large enough. A write keeps the elements that come out the same and
+/// notes the range of those that do not, so the device is told what changed since the batch was last
+/// handed to it (<see cref="HandOver"/>) and copies only that. Main thread only.
 /// </summary>
 internal sealed class UiBatchBuffer
 {
+    // Where a write builds a mesh before it is compared with what the batch holds.
+    private static UiVertex[] s_freshVertices = new UiVertex[256];
+    private static int[] s_freshIndices = new int[384];
+
     public UiVertex[] Vertices = new UiVertex[256];
     public int[] Indices = new int[384];
     public int VertexCount;
@@ -25,6 +32,60 @@ internal sealed class UiBatchBuffer
 
     /// <summary>Vertices written since the canvas last counted them (tests).</summary>
     public int VerticesWritten;
+
+    // The hand-overs so far, the counts of the last one, and the ranges written with other values since.
+    private int _revision;
+    private int _handedVertexCount;
+    private int _handedIndexCount;
+    private (int Start, int End) _changedVertices = (int.MaxValue, 0);
+    private (int Start, int End) _changedIndices = (int.MaxValue, 0);
+
+    /// <summary>The vertices written with other values since the last hand-over (empty when start &gt;= end).</summary>
+    public (int Start, int End) ChangedVertices => _changedVertices;
+
+    /// <summary>
+    /// The batch as the device gets it, with what changed since the last hand-over (the elements past
+    /// that one's counts included); the next hand-over counts changes from here.
+    /// </summary>
+    public UiBatch HandOver(in Matrix4x4 transform)
+    {
+        _revision++;
+        var vertices = Widen(_changedVertices, _handedVertexCount, VertexCount);
+        var indices = Widen(_changedIndices, _handedIndexCount, IndexCount);
+        _handedVertexCount = VertexCount;
+        _handedIndexCount = IndexCount;
+        _changedVertices = (int.MaxValue, 0);
+        _changedIndices = (int.MaxValue, 0);
+        return new UiBatch
+        {
+            Vertices = Vertices,
+            VertexCount = VertexCount,
+            Indices = Indices,
+            IndexCount = IndexCount,
+            Texture = Texture,
+            Material = Material,
+            Scissor = Scissor,
+            Stencil = Stencil,
+            ColorMask = ColorMask,
+            Transform = transform,
+            Revision = _revision,
+            ChangedVertexStart = vertices.Start,
+            ChangedVertexEnd = vertices.End,
+            ChangedIndexStart = indices.Start,
+            ChangedIndexEnd = indices.End,
+        };
+
+        static (int Start, int End) Widen((int Start, int End) changed, int handed, int count)
+        {
+            if (count > handed)
+            {
+                changed = (Math.Min(changed.Start, handed), Math.Max(changed.End, count));
+            }
+
+            changed = (changed.Start, Math.Min(changed.End, count));
+            return changed.Start < changed.End ? changed : (0, 0);
+        }
+    }
 
     /// <summary>Whether a renderer drawn with this state can join the batch.</summary>
     public bool HasState(Material? material, Texture? texture, PixelRect? scissor, StencilState stencil, ColorWriteMask colorMask) =>
@@ -61,19 +122,66 @@ internal sealed class UiBatchBuffer
     public void Write(CanvasRenderer renderer, in Matrix4x4 world, float alpha, int vertexStart, int indexStart)
     {
         var source = renderer.Vertices;
-        var target = Vertices.AsSpan(vertexStart, source.Length);
         VerticesWritten += source.Length;
-        source.CopyTo(target);
-        TransformPositions(target, world);
+        if (s_freshVertices.Length < source.Length)
+        {
+            s_freshVertices = new UiVertex[Math.Max(source.Length, s_freshVertices.Length * 2)];
+        }
+
+        var fresh = s_freshVertices.AsSpan(0, source.Length);
+        source.CopyTo(fresh);
+        TransformPositions(fresh, world);
         var tint = renderer.GetColor();
         tint.A *= alpha * renderer.GetAlpha();
         if (tint != Color.White)
         {
-            Tint(target, tint);
+            Tint(fresh, tint);
         }
 
+        Store(fresh, Vertices.AsSpan(vertexStart, source.Length), vertexStart, ref _changedVertices);
         var indices = renderer.Indices;
-        Offset(indices, Indices.AsSpan(indexStart, indices.Length), vertexStart);
+        if (s_freshIndices.Length < indices.Length)
+        {
+            s_freshIndices = new int[Math.Max(indices.Length, s_freshIndices.Length * 2)];
+        }
+
+        var freshIndices = s_freshIndices.AsSpan(0, indices.Length);
+        Offset(indices, freshIndices, vertexStart);
+        Store(freshIndices, Indices.AsSpan(indexStart, indices.Length), indexStart, ref _changedIndices);
+    }
+
+    /// <summary>
+    /// Copies <paramref name="fresh"/> over <paramref name="target"/> (which starts at <paramref name="start"/>
+    /// of its array) from its first element that differs to its last, and takes that span into <paramref name="changed"/>.
+    /// </summary>
+    internal static void Store<T>(ReadOnlySpan<T> fresh, Span<T> target, int start, ref (int Start, int End) changed)
+        where T : unmanaged
+    {
+        var size = Unsafe.SizeOf<T>();
+        var a = MemoryMarshal.AsBytes(fresh);
+        var b = MemoryMarshal.AsBytes(target);
+        var prefix = a.CommonPrefixLength(b);
+        if (prefix == a.Length)
+        {
+            return;
+        }
+
+        // The last element that differs, looked for from the end in blocks the comparison runs through quickly.
+        var first = prefix / size;
+        var end = fresh.Length;
+        const int Block = 64;
+        while (end - Block > first && a.Slice((end - Block) * size, Block * size).SequenceEqual(b.Slice((end - Block) * size, Block * size)))
+        {
+            end -= Block;
+        }
+
+        while (end - 1 > first && a.Slice((end - 1) * size, size).SequenceEqual(b.Slice((end - 1) * size, size)))
+        {
+            end--;
+        }
+
+        fresh[first..end].CopyTo(target[first..]);
+        changed = (Math.Min(changed.Start, start + first), Math.Max(changed.End, start + end));
     }
 
     /// <summary>

@@ -22,6 +22,10 @@ public sealed class InputCaret : MaskableGraphic
         set { }
     }
 
+    /// <inheritdoc />
+    /// <remarks>The caret and the selection draw over the label's text, wherever a scroll has moved it (the caret's space is the label's).</remarks>
+    protected override Rect CullingRect => Field is { } owner && owner.TextComponent.IsAlive() ? owner.TextComponent!.TextExtent(RectTransform.Rect) : base.CullingRect;
+
     /// <summary>Redraws when the blink phase changes.</summary>
     protected override void Update()
     {
@@ -84,10 +88,10 @@ public sealed class InputCaret : MaskableGraphic
         var info = label.TextInfo;
         var start = field.DisplaySelectionStart;
         var end = field.DisplaySelectionEnd;
-        for (var i = 0; i < info.CharacterCount; i++)
+        for (var i = FirstAtOrAfter(info, start); i < info.CharacterCount && info.CharacterInfo[i].Index < end; i++)
         {
-            var c = info.CharacterInfo[i];
-            if (c.Index < start || c.Index >= end || c.Character == '\n')
+            ref var c = ref info.CharacterInfo[i];
+            if (c.Character == '\n')
             {
                 continue;
             }
@@ -95,6 +99,26 @@ public sealed class InputCaret : MaskableGraphic
             var line = info.LineInfo[c.LineNumber];
             AddQuad(vertexHelper, toCaret, new Vector2(c.Origin, line.Descender), new Vector2(c.XAdvance, line.Ascender), field.SelectionColor);
         }
+    }
+
+    /// <summary>The first character of the table that starts at or after index <paramref name="index"/> of the shown text (the count when none does): the table runs in text order.</summary>
+    internal static int FirstAtOrAfter(TextInfo info, int index)
+    {
+        int low = 0, high = info.CharacterCount;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (info.CharacterInfo[middle].Index < index)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        return low;
     }
 
     /// <summary>The caret's x and its line's bottom and top in the label's space, before the character at <paramref name="position"/>.</summary>
@@ -110,14 +134,12 @@ public sealed class InputCaret : MaskableGraphic
             return (x, rect.Center.Y - half, rect.Center.Y + half);
         }
 
-        for (var i = 0; i < info.CharacterCount; i++)
+        var at = FirstAtOrAfter(info, position);
+        if (at < info.CharacterCount)
         {
-            var c = info.CharacterInfo[i];
-            if (c.Index >= position)
-            {
-                var line = info.LineInfo[c.LineNumber];
-                return (c.Origin, line.Descender, line.Ascender);
-            }
+            ref var c = ref info.CharacterInfo[at];
+            ref var line = ref info.LineInfo[c.LineNumber];
+            return (c.Origin, line.Descender, line.Ascender);
         }
 
         var last = info.CharacterInfo[info.CharacterCount - 1];

@@ -71,7 +71,8 @@ public abstract partial class InputFieldBase
             return;
         }
 
-        StringSelectPositionInternal = GetStringIndexFromCaretPosition(Math.Clamp(CaretSelectPositionInternal + direction, 0, CaretCount));
+        var caret = CaretSelectPositionInternal;
+        StringSelectPositionInternal = GetStringIndexFromCaretPosition(direction > 0 ? NextCaretPosition(caret) : PreviousCaretPosition(caret));
         UpdateLabel();
     }
 }

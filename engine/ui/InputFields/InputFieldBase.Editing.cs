@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Engine.UI;
 
 public abstract partial class InputFieldBase
@@ -42,7 +40,7 @@ public abstract partial class InputFieldBase
         for (var i = 0; i < typed.Length; i++)
         {
             var c = typed[i];
-            if (c >= ' ' && c != '\u007f')
+            if (!IsRefusedControl(c))
             {
                 s_frameEvents.Add(new KeyEvent(KeyCode.None, c, modifiers));
             }
@@ -61,14 +59,15 @@ public abstract partial class InputFieldBase
     {
         var shift = keyEvent.Shift;
         var word = keyEvent.ActionKey;
+        if (keyEvent.KeyCode != KeyCode.None)
+        {
+            _pendingHighSurrogate = '\0';
+        }
+
         switch (keyEvent.KeyCode)
         {
             case KeyCode.None:
-                if (keyEvent.Character != '\0')
-                {
-                    Append(keyEvent.Character);
-                }
-
+                TypeCharacter(keyEvent.Character);
                 break;
             case KeyCode.Backspace:
                 DeleteNextToCaret(forward: false, word);
@@ -96,12 +95,21 @@ public abstract partial class InputFieldBase
                 _stringSelectPosition = _text.Length;
                 UpdateLabel();
                 break;
+            // With nothing selected, copy and cut leave the clipboard as it is; from a password they empty it.
             case KeyCode.C when keyEvent.IsShortcut:
-                WriteClipboard(_inputType == InputType.Password ? string.Empty : GetSelectedString());
+                if (HasTextSelection)
+                {
+                    WriteClipboard(_inputType == InputType.Password ? string.Empty : GetSelectedString());
+                }
+
                 break;
             case KeyCode.X when keyEvent.IsShortcut:
-                WriteClipboard(_inputType == InputType.Password ? string.Empty : GetSelectedString());
-                DeleteSelection();
+                if (HasTextSelection)
+                {
+                    WriteClipboard(_inputType == InputType.Password ? string.Empty : GetSelectedString());
+                    DeleteSelection();
+                }
+
                 break;
             case KeyCode.V when keyEvent.IsShortcut:
                 Append(ReadClipboard());
@@ -131,58 +139,6 @@ public abstract partial class InputFieldBase
     /// <summary>The selected text (markup included in a rich field); "" when the field is not selected.</summary>
     protected virtual string GetSelectedString() => HasSelection || AllowInput ? _text[SelectionStart..SelectionEnd] : string.Empty;
 
-    /// <summary>Inserts <paramref name="input"/> at the caret in place of the selection, character by character through the validation and the limit.</summary>
-    public virtual void Append(string input)
-    {
-        ArgumentNullException.ThrowIfNull(input);
-        if (_readOnly || !IsInteractable() || input.Length == 0)
-        {
-            return;
-        }
-
-        var before = _text;
-        if (_characterValidation == CharacterValidation.None && OnValidateInput is null)
-        {
-            // Nothing decides per character: the whole input goes in at once.
-            var kept = new StringBuilder(input.Length);
-            foreach (var c in input)
-            {
-                if (c is not ('\n' or '\r') || MultiLine)
-                {
-                    kept.Append(c);
-                }
-            }
-
-            if (kept.Length > 0)
-            {
-                var (text, at) = WithoutSelection();
-                var room = _characterLimit > 0 ? Math.Max(0, _characterLimit - text.Length) : kept.Length;
-                if (room > 0)
-                {
-                    var inserted = kept.ToString(0, Math.Min(room, kept.Length));
-                    _text = text.Insert(at, inserted);
-                    _stringPosition = _stringSelectPosition = at + inserted.Length;
-                }
-            }
-        }
-        else
-        {
-            foreach (var c in input)
-            {
-                InsertValidated(c);
-            }
-        }
-
-        if (!ReferenceEquals(before, _text))
-        {
-            SetCaretVisible();
-            SendOnValueChangedAndUpdateLabel();
-        }
-    }
-
-    /// <summary>Inserts one typed character, when the field is editable and the validation and the limit take it.</summary>
-    protected virtual void Append(char input) => Append(input.ToString());
-
     /// <summary>
     /// The selection delete: removes the selected shown characters (markup between them stays unless
     /// rich-text editing is allowed or the whole text is selected); nothing on a read-only field.
@@ -198,38 +154,6 @@ public abstract partial class InputFieldBase
         _stringPosition = _stringSelectPosition = at;
         SetCaretVisible();
         SendOnValueChangedAndUpdateLabel();
-    }
-
-    private void InsertValidated(char input)
-    {
-        if (input is '\n' or '\r' && !MultiLine)
-        {
-            return;
-        }
-
-        if (_characterValidation != CharacterValidation.None)
-        {
-            input = Validate(_text, SelectionStart, input);
-        }
-
-        if (OnValidateInput is { } validate && input != '\0')
-        {
-            input = validate(_text, SelectionStart, input);
-        }
-
-        if (input == '\0')
-        {
-            return;
-        }
-
-        var (text, at) = WithoutSelection();
-        if (_characterLimit > 0 && text.Length >= _characterLimit)
-        {
-            return;
-        }
-
-        _text = text.Insert(at, input.ToString());
-        _stringPosition = _stringSelectPosition = at + 1;
     }
 
     /// <summary>The text with the selection taken out, and the string position where the selection was.</summary>
@@ -275,11 +199,11 @@ public abstract partial class InputFieldBase
         var caret = CaretSelectPositionInternal;
         if (forward && caret < CaretCount)
         {
-            RemoveCharacters(caret, word ? NextWordEnd(caret) : caret + 1);
+            RemoveCharacters(caret, word ? NextWordEnd(caret) : NextCaretPosition(caret));
         }
         else if (!forward && caret > 0)
         {
-            RemoveCharacters(word ? PreviousWordStart(caret) : caret - 1, caret);
+            RemoveCharacters(word ? PreviousWordStart(caret) : PreviousCaretPosition(caret), caret);
         }
     }
 

@@ -13,7 +13,7 @@ public abstract partial class InputFieldBase
         }
 
         var caret = CaretSelectPositionInternal;
-        MoveTo(GetStringIndexFromCaretPosition(word ? PreviousWordStart(caret) : Math.Max(0, caret - 1)), extend);
+        MoveTo(GetStringIndexFromCaretPosition(word ? PreviousWordStart(caret) : PreviousCaretPosition(caret)), extend);
     }
 
     private void MoveRight(bool extend, bool word)
@@ -25,7 +25,7 @@ public abstract partial class InputFieldBase
         }
 
         var caret = CaretSelectPositionInternal;
-        MoveTo(GetStringIndexFromCaretPosition(word ? NextWordEnd(caret) : Math.Min(CaretCount, caret + 1)), extend);
+        MoveTo(GetStringIndexFromCaretPosition(word ? NextWordEnd(caret) : NextCaretPosition(caret)), extend);
     }
 
     // The caret's distance from the left when a run of Up and Down began: the column the run keeps to,
@@ -48,15 +48,8 @@ public abstract partial class InputFieldBase
 
         var info = LaidOut(label!);
         var position = DisplayCaretIndex;
-        var line = info.LineCount - 1;
-        for (var i = 0; i < info.CharacterCount; i++)
-        {
-            if (info.CharacterInfo[i].Index >= position)
-            {
-                line = info.CharacterInfo[i].LineNumber;
-                break;
-            }
-        }
+        var at = InputCaret.FirstAtOrAfter(info, position);
+        var line = at < info.CharacterCount ? info.CharacterInfo[at].LineNumber : info.LineCount - 1;
 
         var target = line + (down ? 1 : -1);
         if (info.CharacterCount == 0 || target < 0 || target >= info.LineCount)
@@ -89,14 +82,14 @@ public abstract partial class InputFieldBase
     {
         var start = GetCaretPositionFromStringIndex(index);
         var end = start;
-        while (start > 0 && IsWordCharacter(ShownCharacter(start - 1)))
+        while (start > 0 && IsWordCharacter(ShownCharacter(PreviousCaretPosition(start))))
         {
-            start--;
+            start = PreviousCaretPosition(start);
         }
 
         while (end < CaretCount && IsWordCharacter(ShownCharacter(end)))
         {
-            end++;
+            end = NextCaretPosition(end);
         }
 
         _stringPosition = GetStringIndexFromCaretPosition(start);
@@ -107,14 +100,14 @@ public abstract partial class InputFieldBase
     private int PreviousWordStart(int caret)
     {
         var i = caret;
-        while (i > 0 && !IsWordCharacter(ShownCharacter(i - 1)))
+        while (i > 0 && !IsWordCharacter(ShownCharacter(PreviousCaretPosition(i))))
         {
-            i--;
+            i = PreviousCaretPosition(i);
         }
 
-        while (i > 0 && IsWordCharacter(ShownCharacter(i - 1)))
+        while (i > 0 && IsWordCharacter(ShownCharacter(PreviousCaretPosition(i))))
         {
-            i--;
+            i = PreviousCaretPosition(i);
         }
 
         return i;
@@ -126,12 +119,12 @@ public abstract partial class InputFieldBase
         var count = CaretCount;
         while (i < count && !IsWordCharacter(ShownCharacter(i)))
         {
-            i++;
+            i = NextCaretPosition(i);
         }
 
         while (i < count && IsWordCharacter(ShownCharacter(i)))
         {
-            i++;
+            i = NextCaretPosition(i);
         }
 
         return i;

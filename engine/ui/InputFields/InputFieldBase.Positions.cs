@@ -7,18 +7,18 @@ public abstract partial class InputFieldBase
     private string _shownComposition = string.Empty;
     private string _shownCompositionOf = string.Empty;
 
-    /// <summary>The selection's anchor, a string position (set by subclasses without a label refresh).</summary>
+    /// <summary>The selection's anchor, a string position (set by subclasses without a label refresh; clamped to the text, never inside a surrogate pair).</summary>
     protected int StringPositionInternal
     {
         get => _stringPosition;
-        set => _stringPosition = Math.Clamp(value, 0, _text.Length);
+        set => _stringPosition = CodePoints.Boundary(_text, value);
     }
 
-    /// <summary>The selection's moving end, a string position: where the caret draws and typing goes.</summary>
+    /// <summary>The selection's moving end, a string position: where the caret draws and typing goes (clamped, never inside a surrogate pair).</summary>
     protected int StringSelectPositionInternal
     {
         get => _stringSelectPosition;
-        set => _stringSelectPosition = Math.Clamp(value, 0, _text.Length);
+        set => _stringSelectPosition = CodePoints.Boundary(_text, value);
     }
 
     /// <summary>The selection's anchor as a caret position.</summary>
@@ -96,20 +96,29 @@ public abstract partial class InputFieldBase
     /// <summary>The selection's upper end, a string position.</summary>
     public int SelectionEnd => Math.Max(_stringPosition, _stringSelectPosition);
 
-    /// <summary>The number of shown characters: the caret positions run from 0 to this.</summary>
+    /// <summary>
+    /// The caret positions run from 0 to this. In the plain field a caret position is a string position
+    /// on a code-point boundary: the places between the halves of a surrogate pair are never taken.
+    /// </summary>
     protected virtual int CaretCount => _text.Length;
 
-    /// <summary>The code point of shown character <paramref name="caret"/> (0 &lt;= caret &lt; <see cref="CaretCount"/>).</summary>
-    protected virtual int ShownCharacter(int caret) => _text[caret];
+    /// <summary>The caret position one shown character after <paramref name="caret"/> (<see cref="CaretCount"/> at most).</summary>
+    protected virtual int NextCaretPosition(int caret) => CodePoints.Next(_text, caret);
 
-    /// <summary>The string positions shown character <paramref name="caret"/> stands for: from its first to after its last.</summary>
-    protected virtual (int From, int To) StringRangeOfCharacter(int caret) => (caret, caret + 1);
+    /// <summary>The caret position one shown character before <paramref name="caret"/> (0 at least).</summary>
+    protected virtual int PreviousCaretPosition(int caret) => CodePoints.Previous(_text, caret);
 
-    /// <summary>The string position of caret position <paramref name="caret"/> (clamped).</summary>
-    protected virtual int GetStringIndexFromCaretPosition(int caret) => Math.Clamp(caret, 0, _text.Length);
+    /// <summary>The code point of the shown character that starts at caret position <paramref name="caret"/> (0 &lt;= caret &lt; <see cref="CaretCount"/>).</summary>
+    protected virtual int ShownCharacter(int caret) => CodePoints.At(_text, caret);
 
-    /// <summary>The caret position of string position <paramref name="stringIndex"/>: the first shown character at or after it.</summary>
-    protected virtual int GetCaretPositionFromStringIndex(int stringIndex) => Math.Clamp(stringIndex, 0, _text.Length);
+    /// <summary>The string positions the shown character at caret position <paramref name="caret"/> stands for: from its first to after its last.</summary>
+    protected virtual (int From, int To) StringRangeOfCharacter(int caret) => (caret, CodePoints.Next(_text, caret));
+
+    /// <summary>The string position of caret position <paramref name="caret"/> (clamped; inside a surrogate pair, the pair's start).</summary>
+    protected virtual int GetStringIndexFromCaretPosition(int caret) => CodePoints.Boundary(_text, caret);
+
+    /// <summary>The caret position of string position <paramref name="stringIndex"/>: the first shown character at or after it (inside a surrogate pair, the pair's start).</summary>
+    protected virtual int GetCaretPositionFromStringIndex(int stringIndex) => CodePoints.Boundary(_text, stringIndex);
 
     /// <summary>Where the composition is shown, as an index of the shown text.</summary>
     private int CompositionAt => Math.Clamp(_stringSelectPosition, 0, _text.Length);
@@ -159,16 +168,15 @@ public abstract partial class InputFieldBase
     protected int StringToDisplayIndex(int stringIndex) =>
         _composition.Length == 0 || stringIndex < CompositionAt ? stringIndex : stringIndex + ShownComposition.Length;
 
-    /// <summary>Keeps both string positions inside the text after it changed.</summary>
+    /// <summary>Keeps both string positions inside the text after it changed, and off the middle of a surrogate pair.</summary>
     private void ClampStringPositions()
     {
         if (_text.Length < _stringPosition)
         {
             _stringPosition = _stringSelectPosition = _text.Length;
         }
-        else if (_text.Length < _stringSelectPosition)
-        {
-            _stringSelectPosition = _text.Length;
-        }
+
+        _stringPosition = CodePoints.Boundary(_text, _stringPosition);
+        _stringSelectPosition = CodePoints.Boundary(_text, _stringSelectPosition);
     }
 }

@@ -23,16 +23,8 @@ public abstract partial class InputFieldBase
     /// <summary>How far the lines of a multi-line field are moved up to keep the caret in view, in the label's units.</summary>
     public float VerticalScroll => _scroll.Y;
 
-    /// <summary>The label's character table for its current text (laid out now when the text changed).</summary>
-    internal static TextInfo LaidOut(LabelBase label)
-    {
-        if (label.NeedsParsing)
-        {
-            label.ForceMeshUpdate();
-        }
-
-        return label.TextInfo;
-    }
+    /// <summary>The label's character table for its current text and rectangle (laid out now, from what changed, when either changed).</summary>
+    internal static TextInfo LaidOut(LabelBase label) => label.LayOutChanges();
 
     // While edited, a single line scrolls sideways and many lines up and down to keep the caret in view;
     // otherwise the text shows from its start.

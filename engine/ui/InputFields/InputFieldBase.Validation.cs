@@ -8,19 +8,28 @@ public abstract partial class InputFieldBase
 
     /// <summary>
     /// The character to insert for <paramref name="ch"/> typed at <paramref name="pos"/> of
-    /// <paramref name="text"/> under the field's validation, or '\0' when it is refused.
+    /// <paramref name="text"/> under the field's validation, or '\0' when it is refused. The rule an
+    /// edit applies to each character it inserts, given the text the edit leaves around it.
     /// </summary>
-    protected virtual char Validate(string text, int pos, char ch)
+    protected char Validate(string text, int pos, char ch)
     {
         ArgumentNullException.ThrowIfNull(text);
+        var context = new InsertionContext(text, Math.Clamp(pos, 0, text.Length), DecimalSeparator);
+        return Validate(ref context, ch);
+    }
+
+    private static string DecimalSeparator => CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator;
+
+    private char Validate(ref InsertionContext at, char ch)
+    {
         switch (_characterValidation)
         {
             case CharacterValidation.None:
                 return ch;
             case CharacterValidation.Integer:
             case CharacterValidation.Decimal:
-                var selectionAtStart = SelectionStart == 0 && SelectionEnd > 0;
-                if (pos == 0 && text.Length > 0 && text[0] == '-' && !selectionAtStart)
+                // Nothing goes in before a minus sign.
+                if (at.AtStart && at.After == '-')
                 {
                     return '\0';
                 }
@@ -30,14 +39,12 @@ public abstract partial class InputFieldBase
                     return ch;
                 }
 
-                if (ch == '-' && (pos == 0 || selectionAtStart) && !text.Contains('-', StringComparison.Ordinal))
+                if (ch == '-' && at.AtStart && !at.HasMinus)
                 {
                     return ch;
                 }
 
-                var separator = CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator;
-                if (_characterValidation == CharacterValidation.Decimal && (ch == '.' || ch == ',' || separator.Contains(ch, StringComparison.Ordinal))
-                    && !text.Contains('.', StringComparison.Ordinal) && !text.Contains(',', StringComparison.Ordinal) && !text.Contains(separator, StringComparison.Ordinal))
+                if (_characterValidation == CharacterValidation.Decimal && IsDecimalMark(ch, at.Separator) && !at.HasDecimalMark)
                 {
                     return ch;
                 }
@@ -46,47 +53,95 @@ public abstract partial class InputFieldBase
             case CharacterValidation.Alphanumeric:
                 return char.IsAsciiLetterOrDigit(ch) ? ch : '\0';
             case CharacterValidation.Name:
-                return ValidateName(text, pos, ch);
+                return ValidateName(in at, ch);
             case CharacterValidation.EmailAddress:
                 if (char.IsAsciiLetterOrDigit(ch) || EmailSpecialCharacters.Contains(ch, StringComparison.Ordinal))
                 {
                     return ch;
                 }
 
-                if (ch == '@' && !text.Contains('@', StringComparison.Ordinal))
+                if (ch == '@' && !at.HasAt)
                 {
                     return ch;
                 }
 
-                var before = pos > 0 ? text[pos - 1] : ' ';
-                var after = pos < text.Length ? text[pos] : '\n';
-                return ch == '.' && before != '.' && after != '.' ? ch : '\0';
+                return ch == '.' && at.Before != '.' && at.After != '.' ? ch : '\0';
             default:
                 return ch;
         }
     }
 
+    private static bool IsDecimalMark(char ch, string separator) => ch == '.' || ch == ',' || separator.Contains(ch, StringComparison.Ordinal);
+
     /// <summary>Letters, single spaces and one apostrophe; each word starts upper case and goes on lower case.</summary>
-    private static char ValidateName(string text, int pos, char ch)
+    private static char ValidateName(in InsertionContext at, char ch)
     {
-        var before = pos > 0 ? text[pos - 1] : ' ';
-        var after = pos < text.Length ? text[pos] : '\n';
+        var before = at.Before;
+        var after = at.After;
         if (char.IsLetter(ch))
         {
             return before == ' ' ? char.ToUpperInvariant(ch) : char.ToLowerInvariant(ch);
         }
 
-        if (ch == '\'' && before != ' ' && before != '\'' && after != '\'' && !text.Contains('\'', StringComparison.Ordinal))
+        if (ch == '\'' && before != ' ' && before != '\'' && after != '\'' && !at.HasApostrophe)
         {
             return ch;
         }
 
-        if (ch == ' ' && pos > 0 && before != ' ' && before != '\'' && after != ' ' && after != '\'')
+        if (ch == ' ' && !at.AtStart && before != ' ' && before != '\'' && after != ' ' && after != '\'')
         {
             return ch;
         }
 
         return '\0';
+    }
+
+    /// <summary>
+    /// What the validation reads of the text around an insertion point: the characters either side (a
+    /// space before the start, a line break past the end) and whether the text holds a minus sign, a
+    /// decimal mark, an '@' or an apostrophe. Read from the text once, then kept up to date as characters
+    /// go in, so a whole paste is validated in one pass over the text and the input.
+    /// </summary>
+    private struct InsertionContext
+    {
+        public InsertionContext(string text, int at, string separator)
+        {
+            Separator = separator;
+            AtStart = at == 0;
+            Before = at > 0 ? text[at - 1] : ' ';
+            After = at < text.Length ? text[at] : '\n';
+            HasMinus = text.Contains('-', StringComparison.Ordinal);
+            HasDecimalMark = text.Contains('.', StringComparison.Ordinal) || text.Contains(',', StringComparison.Ordinal) || text.Contains(separator, StringComparison.Ordinal);
+            HasAt = text.Contains('@', StringComparison.Ordinal);
+            HasApostrophe = text.Contains('\'', StringComparison.Ordinal);
+        }
+
+        public string Separator { get; }
+
+        public bool AtStart { get; private set; }
+
+        public char Before { get; private set; }
+
+        public char After { get; }
+
+        public bool HasMinus { get; private set; }
+
+        public bool HasDecimalMark { get; private set; }
+
+        public bool HasAt { get; private set; }
+
+        public bool HasApostrophe { get; private set; }
+
+        /// <summary>Character <paramref name="c"/> went in at the insertion point, which moves past it.</summary>
+        public void Took(char c)
+        {
+            AtStart = false;
+            Before = c;
+            HasMinus |= c == '-';
+            HasDecimalMark |= Separator is not null && IsDecimalMark(c, Separator);
+            HasAt |= c == '@';
+            HasApostrophe |= c == '\'';
+        }
     }
 
     private void ApplyContentType()

@@ -90,7 +90,11 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
     [field: SerializeField]
     public char AsteriskChar { get; set; } = '*';
 
-    /// <summary>The text (validated, cut to the character limit; a single-line field drops line breaks).</summary>
+    /// <summary>
+    /// The text (validated, cut to the character limit; a single-line field drops line breaks). Set while
+    /// the field is edited, the selection stays where it was, clamped to the new text and moved off the
+    /// middle of a surrogate pair.
+    /// </summary>
     public virtual string Text
     {
         get => _text;
@@ -147,7 +151,7 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
         }
     }
 
-    /// <summary>The most characters the text takes (0: no limit).</summary>
+    /// <summary>The most UTF-16 units the text takes (0: no limit); a cut at the limit never splits a surrogate pair.</summary>
     public int CharacterLimit
     {
         get => _characterLimit;
@@ -156,7 +160,7 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
             _characterLimit = Math.Max(0, value);
             if (_characterLimit > 0 && _text.Length > _characterLimit)
             {
-                SetText(_text[.._characterLimit], sendCallback: true);
+                SetText(_text[..CodePoints.Boundary(_text, _characterLimit)], sendCallback: true);
             }
         }
     }
@@ -284,29 +288,11 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
     private void SetText(string? value, bool sendCallback)
     {
         var text = value ?? string.Empty;
-        if (!MultiLine)
+        var needsAdmitting = _characterValidation != CharacterValidation.None || (_characterLimit > 0 && text.Length > _characterLimit)
+            || (!MultiLine && text.AsSpan().IndexOfAny('\r', '\n') >= 0);
+        if (needsAdmitting)
         {
-            text = text.Replace("\r", string.Empty, StringComparison.Ordinal).Replace("\n", string.Empty, StringComparison.Ordinal);
-        }
-
-        if (_characterValidation != CharacterValidation.None)
-        {
-            var valid = new System.Text.StringBuilder(text.Length);
-            foreach (var c in text)
-            {
-                var kept = Validate(valid.ToString(), valid.Length, c);
-                if (kept != '\0')
-                {
-                    valid.Append(kept);
-                }
-            }
-
-            text = valid.ToString();
-        }
-
-        if (_characterLimit > 0 && text.Length > _characterLimit)
-        {
-            text = text[.._characterLimit];
+            text = Admit(text, string.Empty, 0, _characterLimit > 0 ? _characterLimit : int.MaxValue, typed: false, custom: null);
         }
 
         if (text == _text)

@@ -58,6 +58,12 @@ public class RichInputField : InputFieldBase
     protected override int CaretCount => CharacterTable is { } table ? table.CharacterCount : base.CaretCount;
 
     /// <inheritdoc />
+    protected override int NextCaretPosition(int caret) => CharacterTable is { } table ? Math.Min(caret + 1, table.CharacterCount) : base.NextCaretPosition(caret);
+
+    /// <inheritdoc />
+    protected override int PreviousCaretPosition(int caret) => CharacterTable is not null ? Math.Max(caret - 1, 0) : base.PreviousCaretPosition(caret);
+
+    /// <inheritdoc />
     protected override int ShownCharacter(int caret) => CharacterTable is { } table ? table.CharacterInfo[caret].Character : base.ShownCharacter(caret);
 
     /// <inheritdoc />

@@ -86,10 +86,10 @@ public sealed class TouchScreenKeyboard
 
     public bool Secure { get; }
 
-    /// <summary>The most characters the keyboard takes (0: no limit).</summary>
+    /// <summary>The most UTF-16 units the keyboard takes (0: no limit).</summary>
     public int CharacterLimit { get; set; }
 
-    /// <summary>The text typed so far; setting it replaces it (cut to the limit).</summary>
+    /// <summary>The text typed so far; setting it replaces it (cut to the limit, never inside a surrogate pair).</summary>
     public string Text
     {
         get
@@ -100,10 +100,11 @@ public sealed class TouchScreenKeyboard
 
         set
         {
-            _text.Clear().Append(value ?? string.Empty);
+            var text = value ?? string.Empty;
+            _text.Clear().Append(text);
             if (CharacterLimit > 0 && _text.Length > CharacterLimit)
             {
-                _text.Length = CharacterLimit;
+                _text.Length = CodePoints.Boundary(text, CharacterLimit);
             }
         }
     }
@@ -174,17 +175,34 @@ public sealed class TouchScreenKeyboard
             return;
         }
 
+        // Backspace takes a whole code point; a typed pair goes in whole or not at all, and a lone half never.
         if (Input.GetKeyDownOrRepeat(KeyCode.Backspace) && _text.Length > 0)
         {
-            _text.Length--;
+            var pair = _text.Length >= 2 && char.IsLowSurrogate(_text[^1]) && char.IsHighSurrogate(_text[^2]);
+            _text.Length -= pair ? 2 : 1;
         }
 
-        foreach (var c in Input.InputString)
+        var typed = Input.InputString;
+        for (var i = 0; i < typed.Length; i++)
         {
-            if (c >= ' ' && c != '\u007f' && (CharacterLimit == 0 || _text.Length < CharacterLimit))
+            var c = typed[i];
+            var length = 1;
+            if (char.IsSurrogate(c))
             {
-                _text.Append(c);
+                if (!char.IsHighSurrogate(c) || i + 1 >= typed.Length || !char.IsLowSurrogate(typed[i + 1]))
+                {
+                    continue;
+                }
+
+                length = 2;
             }
+
+            if (c >= ' ' && c != '\u007f' && (CharacterLimit == 0 || _text.Length + length <= CharacterLimit))
+            {
+                _text.Append(typed.AsSpan(i, length));
+            }
+
+            i += length - 1;
         }
 
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))

@@ -58,19 +58,24 @@ public class GridLayoutGroup : LayoutGroup
         set => SetProperty(ref _startAxis, value);
     }
 
-    /// <summary>The size of every cell.</summary>
+    /// <summary>The size of every cell (a component that is not finite counts as 0, logged once).</summary>
     public Vector2 CellSize
     {
         get => _cellSize;
         set => SetProperty(ref _cellSize, value);
     }
 
-    /// <summary>Space between cells, horizontally and vertically.</summary>
+    /// <summary>Space between cells, horizontally and vertically (a component that is not finite counts as 0, logged once).</summary>
     public Vector2 Spacing
     {
         get => _spacing;
         set => SetProperty(ref _spacing, value);
     }
+
+    // The cell size and spacing the layout uses.
+    private Vector2 Cell => LayoutValues.Finite(_cellSize, this, "cell size");
+
+    private Vector2 Gap => LayoutValues.Finite(_spacing, this, "spacing");
 
     public Constraint GridConstraint
     {
@@ -106,8 +111,8 @@ public class GridLayoutGroup : LayoutGroup
         }
 
         SetLayoutInputForAxis(
-            Padding.Horizontal + ((_cellSize.X + _spacing.X) * minColumns) - _spacing.X,
-            Padding.Horizontal + ((_cellSize.X + _spacing.X) * preferredColumns) - _spacing.X,
+            Padding.Horizontal + ((Cell.X + Gap.X) * minColumns) - Gap.X,
+            Padding.Horizontal + ((Cell.X + Gap.X) * preferredColumns) - Gap.X,
             -1f,
             0);
     }
@@ -127,12 +132,12 @@ public class GridLayoutGroup : LayoutGroup
                 break;
             default:
                 var width = RectTransform.Size.X;
-                var columns = Math.Max(1, (int)MathF.Floor((width - Padding.Horizontal + _spacing.X + 0.001f) / (_cellSize.X + _spacing.X)));
+                var columns = Math.Max(1, (int)MathF.Floor((width - Padding.Horizontal + Gap.X + 0.001f) / (Cell.X + Gap.X)));
                 minRows = (int)MathF.Ceiling(count / (float)columns);
                 break;
         }
 
-        var space = Padding.Vertical + ((_cellSize.Y + _spacing.Y) * minRows) - _spacing.Y;
+        var space = Padding.Vertical + ((Cell.Y + Gap.Y) * minRows) - Gap.Y;
         SetLayoutInputForAxis(space, space, -1f, 1);
     }
 
@@ -152,7 +157,7 @@ public class GridLayoutGroup : LayoutGroup
             foreach (var child in children)
             {
                 Tracker.Add(this, child, DrivenTransformProperties.Anchors | DrivenTransformProperties.AnchoredPosition | DrivenTransformProperties.SizeDelta);
-                child.SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), child.AnchoredPosition, _cellSize);
+                child.SetPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), child.AnchoredPosition, Cell);
             }
 
             return;
@@ -178,8 +183,8 @@ public class GridLayoutGroup : LayoutGroup
         }
         else
         {
-            cellsX = FitCount(size.X - Padding.Horizontal, _cellSize.X, _spacing.X);
-            cellsY = FitCount(size.Y - Padding.Vertical, _cellSize.Y, _spacing.Y);
+            cellsX = FitCount(size.X - Padding.Horizontal, Cell.X, Gap.X);
+            cellsY = FitCount(size.Y - Padding.Vertical, Cell.Y, Gap.Y);
         }
 
         var cornerX = (int)_startCorner % 2;
@@ -199,8 +204,8 @@ public class GridLayoutGroup : LayoutGroup
         }
 
         var required = new Vector2(
-            (actualX * _cellSize.X) + ((actualX - 1) * _spacing.X),
-            (actualY * _cellSize.Y) + ((actualY - 1) * _spacing.Y));
+            (actualX * Cell.X) + ((actualX - 1) * Gap.X),
+            (actualY * Cell.Y) + ((actualY - 1) * Gap.Y));
         var start = new Vector2(GetStartOffset(0, required.X), GetStartOffset(1, required.Y));
         for (var i = 0; i < count; i++)
         {
@@ -226,8 +231,8 @@ public class GridLayoutGroup : LayoutGroup
                 y = actualY - 1 - y;
             }
 
-            SetChildAlongAxis(children[i], 0, start.X + ((_cellSize.X + _spacing.X) * x), _cellSize.X);
-            SetChildAlongAxis(children[i], 1, start.Y + ((_cellSize.Y + _spacing.Y) * y), _cellSize.Y);
+            SetChildAlongAxis(children[i], 0, start.X + ((Cell.X + Gap.X) * x), Cell.X);
+            SetChildAlongAxis(children[i], 1, start.Y + ((Cell.Y + Gap.Y) * y), Cell.Y);
         }
     }
 

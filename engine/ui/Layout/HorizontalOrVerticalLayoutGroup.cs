@@ -5,7 +5,8 @@ namespace Engine.UI;
 /// then up to their preferred size as space allows, then the surplus by their flexible sizes (force
 /// expand counts every child as at least 1 flexible); across it, each child fills the group's inner size
 /// within its minimum and its preferred size (or the whole size when flexible). Without child control a
-/// child keeps its size and is only placed. Main thread only.
+/// child keeps its size and is only placed. A spacing or size that is not finite counts as 0 (logged once
+/// per element). Main thread only.
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
@@ -94,6 +95,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var useScale = axis == 0 ? _childScaleWidth : _childScaleHeight;
         var forceExpand = axis == 0 ? _childForceExpandWidth : _childForceExpandHeight;
         float totalMin = padding, totalPreferred = padding, totalFlexible = 0f;
+        var spacing = LayoutValues.Finite(_spacing, this, "spacing");
         var across = isVertical ^ (axis == 1);
         var children = RectChildren;
         var sizes = _sizes[axis];
@@ -126,16 +128,16 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
             else
             {
-                totalMin += min + _spacing;
-                totalPreferred += preferred + _spacing;
+                totalMin += min + spacing;
+                totalPreferred += preferred + spacing;
                 totalFlexible += flexible;
             }
         }
 
         if (!across && children.Count > 0)
         {
-            totalMin -= _spacing;
-            totalPreferred -= _spacing;
+            totalMin -= spacing;
+            totalPreferred -= spacing;
         }
 
         totalPreferred = Math.Max(totalMin, totalPreferred);
@@ -178,6 +180,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
 
         float pos = axis == 0 ? Padding.Left : Padding.Top;
+        var spacing = LayoutValues.Finite(_spacing, this, "spacing");
         var multiplier = 0f;
         var totalMin = GetTotalMinSize(axis);
         var totalPreferred = GetTotalPreferredSize(axis);
@@ -213,7 +216,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 SetChildAlongAxisWithScale(child, axis, pos + offsetInCell, scale);
             }
 
-            pos += (childSize * scale) + _spacing;
+            pos += (childSize * scale) + spacing;
         }
     }
 
@@ -260,7 +263,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private static float Scale(RectTransform child, int axis) => axis == 0 ? child.LocalScale.X : child.LocalScale.Y;
 
-    private static float SizeDelta(RectTransform child, int axis) => axis == 0 ? child.SizeDelta.X : child.SizeDelta.Y;
+    private static float SizeDelta(RectTransform child, int axis) => LayoutValues.Finite(axis == 0 ? child.SizeDelta.X : child.SizeDelta.Y, child, "size");
 }
 
 /// <summary>Lines its children up from left to right (see <see cref="HorizontalOrVerticalLayoutGroup"/>).</summary>

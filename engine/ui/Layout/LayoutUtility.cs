@@ -3,7 +3,8 @@ namespace Engine.UI;
 /// <summary>
 /// Layout sizes of a rectangle as the layout system sees them: among the enabled layout elements of the
 /// node, the highest <see cref="ILayoutElement.LayoutPriority"/> with an opinion (a value of 0 or more)
-/// wins, and equal priorities take the largest value. Preferred sizes are never below the minimum.
+/// wins, and equal priorities take the largest value. Preferred sizes are never below the minimum. A
+/// value that is not finite counts as 0 (logged once per element).
 /// </summary>
 public static class LayoutUtility
 {
@@ -70,7 +71,7 @@ public static class LayoutUtility
                     continue;
                 }
 
-                var value = property(element);
+                var value = LayoutValues.Finite(property(element), element, "layout size");
                 if (value < 0f)
                 {
                     continue;

@@ -76,10 +76,19 @@ public static class MaskUtilities
     public static Rect CanvasRect(RectTransform rect, Canvas canvas)
     {
         ArgumentNullException.ThrowIfNull(rect);
+        return CanvasRect(rect, rect.Rect, canvas);
+    }
+
+    /// <summary>The rectangle <paramref name="local"/> of <paramref name="rect"/>'s local space in <paramref name="canvas"/>'s local space (the bounds of its corners).</summary>
+    public static Rect CanvasRect(RectTransform rect, Rect local, Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
         ArgumentNullException.ThrowIfNull(canvas);
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var toCanvas = canvas.Transform.WorldToLocalMatrix;
+        Span<Vector3> corners =
+        [
+            new(local.XMin, local.YMin, 0f), new(local.XMin, local.YMax, 0f), new(local.XMax, local.YMax, 0f), new(local.XMax, local.YMin, 0f),
+        ];
+        var toCanvas = rect.LocalToWorldMatrix * canvas.Transform.WorldToLocalMatrix;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (var i = 0; i < 4; i++)

@@ -71,6 +71,16 @@ public abstract class Graphic : Behaviour, ICanvasElement
     public virtual Material Material
     {
         get => _material != null ? _material : DefaultMaterial;
+        set => CustomMaterial = value;
+    }
+
+    /// <summary>
+    /// The material set on the graphic, null while it draws with its <see cref="DefaultMaterial"/>; setting
+    /// null returns it to the default. A change marks the material dirty.
+    /// </summary>
+    public Material? CustomMaterial
+    {
+        get => _material != null ? _material : null;
         set
         {
             if (!ReferenceEquals(_material, value))

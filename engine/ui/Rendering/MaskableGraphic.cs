@@ -59,11 +59,17 @@ public abstract class MaskableGraphic : Graphic, IClippable, IMaskable
     /// <inheritdoc />
     public virtual void RecalculateClipping() => UpdateClipParent();
 
+    /// <summary>
+    /// The part of the graphic's local space its drawing may cover, by which an enclosing rect mask culls
+    /// it: its rectangle, unless the graphic draws outside it (a label's text that overflows).
+    /// </summary>
+    protected virtual Rect CullingRect => RectTransform.Rect;
+
     /// <inheritdoc />
     public virtual void Cull(Rect clipRect, bool validRect)
     {
         var canvas = Canvas;
-        var cull = !validRect || canvas == null || !clipRect.Overlaps(MaskUtilities.CanvasRect(RectTransform, canvas.DrawingCanvas));
+        var cull = !validRect || canvas == null || !clipRect.Overlaps(MaskUtilities.CanvasRect(RectTransform, CullingRect, canvas.DrawingCanvas));
         if (CanvasRenderer.Cull != cull)
         {
             CanvasRenderer.Cull = cull;

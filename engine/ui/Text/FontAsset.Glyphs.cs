@@ -61,6 +61,12 @@ public sealed partial class FontAsset
         }
 
         var extra = bolder ? Math.Max(1, (int)MathF.Round(pixelSize * SyntheticBoldEm)) : 0;
+        if (!Atlas.Holds(width + extra, height))
+        {
+            // A glyph box larger than a whole page (a damaged font's) is never rasterised.
+            return false;
+        }
+
         var coverage = Rasterize(face, glyph, scale, width, height, extra);
         if (!Atlas.TryAdd(width + extra, height, coverage, out var region))
         {

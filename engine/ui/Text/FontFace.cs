@@ -98,6 +98,9 @@ internal sealed unsafe class FontFace : IDisposable
         if (!_glyphOfCodepoint.TryGetValue(codepoint, out var glyph))
         {
             glyph = _disposed ? 0 : stbtt_FindGlyphIndex(_info, codepoint);
+
+            // A character map may name a glyph past the font's last: that character is missing.
+            glyph = glyph < _info.numGlyphs ? glyph : 0;
             _glyphOfCodepoint[codepoint] = glyph;
         }
 

@@ -52,6 +52,10 @@ public sealed class GlyphAtlas
     /// <summary>How many times a page grew or opened since the atlas was made.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Whether a glyph of <paramref name="width"/> × <paramref name="height"/> pixels fits on a page.</summary>
+    internal bool Holds(int width, int height) =>
+        width > 0 && height > 0 && width + (2 * Padding) <= MaxPageSize && height + (2 * Padding) <= MaxPageSize - WhiteBlock;
+
     /// <summary>
     /// Finds room for a glyph of <paramref name="width"/> × <paramref name="height"/> coverage bytes
     /// (rows top down) and copies it there. False when the glyph is larger than a whole page.
@@ -59,7 +63,7 @@ public sealed class GlyphAtlas
     internal bool TryAdd(int width, int height, ReadOnlySpan<byte> coverage, out AtlasRegion region)
     {
         region = default;
-        if (width + (2 * Padding) > MaxPageSize || height + (2 * Padding) > MaxPageSize - WhiteBlock)
+        if (!Holds(width, height))
         {
             return false;
         }

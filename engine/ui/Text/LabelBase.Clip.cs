@@ -31,6 +31,32 @@ public abstract partial class LabelBase
         }
     }
 
+    /// <inheritdoc />
+    /// <remarks>The rectangle and the text of the last layout, which may overflow it (lines moved up by a scrolling field stand above it).</remarks>
+    protected override Rect CullingRect => TextExtent(RectTransform.Rect);
+
+    /// <summary><paramref name="rect"/> grown to hold the lines of the last layout.</summary>
+    internal Rect TextExtent(Rect rect)
+    {
+        var info = Model.Info;
+        if (info.LineCount == 0)
+        {
+            return rect;
+        }
+
+        var (xMin, yMin, xMax, yMax) = (rect.XMin, rect.YMin, rect.XMax, rect.YMax);
+        for (var l = 0; l < info.LineCount; l++)
+        {
+            ref var line = ref info.LineInfo[l];
+            xMin = Math.Min(xMin, line.X);
+            xMax = Math.Max(xMax, line.X + line.Width);
+            yMin = Math.Min(yMin, line.Descender);
+            yMax = Math.Max(yMax, line.Ascender);
+        }
+
+        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+    }
+
     private void SaveRecoloured()
     {
         _recoloured.Clear();

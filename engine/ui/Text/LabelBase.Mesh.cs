@@ -63,8 +63,9 @@ public abstract partial class LabelBase
         ArgumentNullException.ThrowIfNull(vertexHelper);
 
         // Laid out before the builder is cleared: a page growing in the layout makes other labels hand
-        // their meshes on at once, and the builder must not hold anything of theirs afterwards.
-        if (!_keepLayout)
+        // their meshes on at once, and the builder must not hold anything of theirs afterwards. A layout
+        // kept from earlier in the frame is laid out again when the mask has since shown another part.
+        if (!_keepLayout || _seenChanged)
         {
             // A new view of the same text keeps the colours given to the characters through the mesh.
             var sameText = _seenChanged && !Model.NeedsLayout;
@@ -88,6 +89,25 @@ public abstract partial class LabelBase
         {
             AddQuads(vertexHelper, meshes[0]);
         }
+    }
+
+    /// <summary>
+    /// Lays the text out now when a change since the last layout asks for it, from what changed (as the
+    /// next graphic rebuild would), and keeps that layout for the rebuild: for code that needs the
+    /// character table within the frame, as a text field's caret does. <see cref="ForceMeshUpdate"/>
+    /// lays the whole text out instead.
+    /// </summary>
+    internal TextInfo LayOutChanges()
+    {
+        if (Model.NeedsLayout)
+        {
+            Relayout();
+            _keepLayout = true;
+            SetVerticesDirty();
+            SetMaterialDirty();
+        }
+
+        return Model.Info;
     }
 
     /// <inheritdoc />
@@ -127,12 +147,18 @@ public abstract partial class LabelBase
         renderer.SetMesh(s_refresh);
     }
 
-    /// <summary>Adds the quads of <paramref name="mesh"/> to <paramref name="vertexHelper"/>.</summary>
+    /// <summary>Adds the quads of <paramref name="mesh"/> to <paramref name="vertexHelper"/>, as <see cref="VertexHelper.AddUIVertexQuad"/> would one by one.</summary>
     internal static void AddQuads(VertexHelper vertexHelper, MeshInfo mesh)
     {
-        for (var v = 0; v + 3 < mesh.VertexCount; v += 4)
+        var quads = mesh.VertexCount / 4;
+        var start = vertexHelper.CurrentVertCount;
+        mesh.Vertices.AsSpan(0, quads * 4).CopyTo(vertexHelper.AddVerts(quads * 4));
+        var indices = vertexHelper.AddTriangles(quads * 2);
+        for (var q = 0; q < quads; q++)
         {
-            vertexHelper.AddUIVertexQuad(mesh.Vertices.AsSpan(v, 4));
+            var v = start + (q * 4);
+            var i = q * 6;
+            (indices[i], indices[i + 1], indices[i + 2], indices[i + 3], indices[i + 4], indices[i + 5]) = (v, v + 1, v + 2, v + 2, v + 3, v);
         }
     }
 

@@ -12,6 +12,12 @@ internal sealed class LabelModel
 {
     private readonly TextGenerator _generator = new();
     private readonly TextGenerator _measurer = new();
+
+    // The label's own text is parsed once for the layout and the preferred sizes alike, and again only
+    // when what it parses changed (or when its sprite tags may read another asset now).
+    private readonly RichTextParser _parser = new();
+    private string? _parsedFor;
+    private (bool Rich, bool Control, SpriteAsset? Sprites) _parsedWith;
     private LabelState _s = LabelState.Defaults;
     private string? _parsed;
     private (float Width, float Size, Vector2 Size2)? _preferred;
@@ -176,7 +182,7 @@ internal sealed class LabelModel
     public TextInfo Layout(Rect rect, Color32 color, float scaleFactor, Vector2 pixelOffset = default, Rect? visible = null)
     {
         var settings = Settings(rect, color, scaleFactor, _s.FontSize) with { PixelOffset = pixelOffset, VisibleRect = visible };
-        _generator.Layout(ParsedSource(), _s.RichText, _s.ControlCharacters, settings, _s.BestFit, _s.MinSize, _s.MaxSize);
+        _generator.LayoutParsed(Parsed(), ParsedSource(), settings, _s.BestFit, _s.MinSize, _s.MaxSize);
         NeedsLayout = false;
         return _generator.Info;
     }
@@ -203,7 +209,7 @@ internal sealed class LabelModel
             return cached.Size2;
         }
 
-        var size = _measurer.Measure(ParsedSource(), _s.RichText, _s.ControlCharacters, Settings(new Rect(0f, 0f, width, 0f), default, 1f, _s.FontSize), width);
+        var size = _measurer.MeasureParsed(Parsed(), Settings(new Rect(0f, 0f, width, 0f), default, 1f, _s.FontSize), width);
         _preferred = (width, _s.FontSize, size);
         return size;
     }
@@ -213,6 +219,20 @@ internal sealed class LabelModel
     {
         var source = Preprocess is { } step ? step(text ?? string.Empty) ?? string.Empty : text ?? string.Empty;
         return _measurer.Measure(source, _s.RichText, _s.ControlCharacters, Settings(new Rect(0f, 0f, width, 0f), default, 1f, fontSize), width);
+    }
+
+    private RichTextParser Parsed()
+    {
+        var source = ParsedSource();
+        if (!ReferenceEquals(source, _parsedFor) || _parser.ReadSprites || _parsedWith.Rich != _s.RichText
+            || _parsedWith.Control != _s.ControlCharacters || !ReferenceEquals(_parsedWith.Sprites, _s.Sprites))
+        {
+            _parser.Parse(source, _s.RichText, _s.ControlCharacters, _s.Sprites);
+            _parsedFor = source;
+            _parsedWith = (_s.RichText, _s.ControlCharacters, _s.Sprites);
+        }
+
+        return _parser;
     }
 
     private TextGenerationSettings Settings(Rect rect, Color32 color, float scaleFactor, float size) => new()

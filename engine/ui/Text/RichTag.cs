@@ -5,6 +5,8 @@ namespace Engine.UI;
 /// <summary>One tag read from between '&lt;' and '&gt;': its lower-case name, closing flag, value and attributes.</summary>
 internal readonly struct RichTag
 {
+    private static readonly string[] s_names = ["b", "i", "u", "s", "br", "nobr", "link", "color", "alpha", "size", "sup", "sub", "mspace", "sprite", "noparse"];
+
     private readonly (string Key, string Value)[]? _attributes;
 
     private RichTag(string name, bool closing, string? value, (string, string)[]? attributes)
@@ -52,7 +54,7 @@ internal readonly struct RichTag
         if (body[0] == '/')
         {
             var closing = body[1..].Trim();
-            return IsName(closing) ? new RichTag(closing.ToString().ToLowerInvariant(), true, null, null) : null;
+            return IsName(closing) ? new RichTag(KnownName(closing), true, null, null) : null;
         }
 
         if (body[0] == '#')
@@ -71,7 +73,7 @@ internal readonly struct RichTag
             return null;
         }
 
-        var name = body[..i].ToString().ToLowerInvariant();
+        var name = KnownName(body[..i]);
         string? value = null;
         if (i < body.Length && body[i] == '=')
         {
@@ -218,6 +220,20 @@ internal readonly struct RichTag
 
         value = body[start..i].ToString();
         return value.Length > 0;
+    }
+
+    // The known names come back as the same strings, so reading a tag allocates nothing for its name.
+    private static string KnownName(ReadOnlySpan<char> name)
+    {
+        foreach (var known in s_names)
+        {
+            if (name.Equals(known, StringComparison.OrdinalIgnoreCase))
+            {
+                return known;
+            }
+        }
+
+        return name.ToString().ToLowerInvariant();
     }
 
     private static bool IsName(ReadOnlySpan<char> name)

@@ -24,8 +24,14 @@ public sealed class TextGenerator
     {
         text ??= string.Empty;
         _parser.Parse(text, richText, controlCharacters, settings.Sprites);
-        var size = bestFit ? _layout.BestFit(_parser.Elements, settings, minSize, maxSize) : settings.FontSize;
-        _layout.Layout(_parser.Elements, _parser.LinkIds, text, settings, size);
+        return LayoutParsed(_parser, text, settings, bestFit, minSize, maxSize);
+    }
+
+    /// <summary>Lays out what <paramref name="parsed"/> read from <paramref name="text"/> (a parse shared with a measurer).</summary>
+    internal TextInfo LayoutParsed(RichTextParser parsed, string text, in TextGenerationSettings settings, bool bestFit, float minSize, float maxSize)
+    {
+        var size = bestFit ? _layout.BestFit(parsed.Elements, settings, minSize, maxSize) : settings.FontSize;
+        _layout.Layout(parsed.Elements, parsed.LinkIds, text, settings, size);
         return _layout.Info;
     }
 
@@ -39,6 +45,9 @@ public sealed class TextGenerator
     public Vector2 Measure(string text, bool richText, bool controlCharacters, in TextGenerationSettings settings, float width)
     {
         _parser.Parse(text ?? string.Empty, richText, controlCharacters, settings.Sprites);
-        return _layout.Measure(_parser.Elements, settings, width);
+        return MeasureParsed(_parser, settings, width);
     }
+
+    /// <summary>The preferred size of what <paramref name="parsed"/> read (a parse shared with a generator that lays it out).</summary>
+    internal Vector2 MeasureParsed(RichTextParser parsed, in TextGenerationSettings settings, float width) => _layout.Measure(parsed.Elements, settings, width);
 }

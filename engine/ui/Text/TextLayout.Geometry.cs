@@ -11,6 +11,8 @@ internal sealed partial class TextLayout
     private readonly Dictionary<Texture, int> _meshOfTexture = [];
     private readonly List<TextElement> _withEllipsis = [];
     private readonly StringBuilder _text = new();
+    private readonly StringBuilder _linkText = new();
+    private (int First, int Last)[] _linkEnds = [];
 
     /// <summary>
     /// Lays <paramref name="elements"/> out at <paramref name="fontSize"/> inside the settings' rectangle
@@ -58,14 +60,7 @@ internal sealed partial class TextLayout
             ref var c = ref Info.CharacterInfo[i];
             if (c.ElementType == TextElementType.Character && Rune.TryCreate(c.Character, out var rune) && rune.Value > 0)
             {
-                if (rune.IsBmp)
-                {
-                    _text.Append((char)rune.Value);
-                }
-                else
-                {
-                    _text.Append(rune.ToString());
-                }
+                Append(_text, rune);
             }
         }
 
@@ -171,7 +166,7 @@ internal sealed partial class TextLayout
         {
             var (start, end, width) = _lines[l];
             var (ascender, descender, lineHeight) = LineMetrics(l);
-            baseline -= l == 0 ? ascender : lineHeight * settings.LineSpacing;
+            baseline -= Advance(l, settings.LineSpacing);
             var x = column switch
             {
                 0 => rect.XMin,
@@ -331,33 +326,63 @@ internal sealed partial class TextLayout
             }
         }
 
+        FillLinks(linkIds);
+    }
+
+    // One pass over the characters finds where each link starts and ends; a link's characters lie
+    // between, and links never interleave (a link tag ends the one before), so the texts cost one more pass.
+    private void FillLinks(List<string> linkIds)
+    {
+        var info = Info;
         info.LinkInfo.Clear();
-        for (var link = 0; link < linkIds.Count; link++)
+        var links = linkIds.Count;
+        if (links == 0)
         {
-            var first = -1;
-            var count = 0;
-            var text = new StringBuilder();
-            for (var i = 0; i < info.CharacterCount; i++)
+            return;
+        }
+
+        if (_linkEnds.Length < links)
+        {
+            _linkEnds = new (int First, int Last)[Math.Max(links, _linkEnds.Length * 2)];
+        }
+
+        _linkEnds.AsSpan(0, links).Fill((-1, -1));
+        for (var i = 0; i < info.CharacterCount; i++)
+        {
+            var link = info.CharacterInfo[i].LinkIndex;
+            if ((uint)link < (uint)links)
+            {
+                ref var ends = ref _linkEnds[link];
+                ends.First = ends.First < 0 ? i : ends.First;
+                ends.Last = i;
+            }
+        }
+
+        for (var link = 0; link < links; link++)
+        {
+            var (first, last) = _linkEnds[link];
+            _linkText.Clear();
+            for (var i = Math.Max(first, 0); i <= last; i++)
             {
                 ref var c = ref info.CharacterInfo[i];
-                if (c.LinkIndex != link)
+                if (c.LinkIndex == link && c.ElementType == TextElementType.Character && c.Character != '\n' && Rune.TryCreate(c.Character, out var rune))
                 {
-                    continue;
-                }
-
-                first = first < 0 ? i : first;
-                count = i - first + 1;
-                if (c.ElementType == TextElementType.Character && c.Character != '\n')
-                {
-                    text.Append(char.ConvertFromUtf32(c.Character));
+                    Append(_linkText, rune);
                 }
             }
 
-            info.LinkInfo.Add(new LinkInfo { Id = linkIds[link], FirstCharacterIndex = Math.Max(0, first), CharacterCount = count, Text = text.ToString() });
+            var count = first < 0 ? 0 : last - first + 1;
+            info.LinkInfo.Add(new LinkInfo { Id = linkIds[link], FirstCharacterIndex = Math.Max(0, first), CharacterCount = count, Text = _linkText.ToString() });
         }
     }
 
+    private static void Append(StringBuilder text, Rune rune)
+    {
+        Span<char> units = stackalloc char[2];
+        text.Append(units[..rune.EncodeToUtf16(units)]);
+    }
+
     private static bool IsWordCharacter(in CharacterInfo c) =>
-        c.ElementType == TextElementType.Character && c.Character is > 0 and <= 0x10FFFF
-        && (c.Character is '\'' or '-' or '’' || (c.Character < 0x10000 && char.IsLetterOrDigit((char)c.Character)) || (c.Character >= 0x10000 && char.IsLetterOrDigit(char.ConvertFromUtf32(c.Character), 0)));
+        c.ElementType == TextElementType.Character && c.Character > 0
+        && (c.Character is '\'' or '-' or '’' || (Rune.IsValid(c.Character) && Rune.IsLetterOrDigit(new Rune(c.Character))));
 }

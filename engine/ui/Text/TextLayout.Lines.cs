@@ -137,15 +137,31 @@ internal sealed partial class TextLayout
         var height = 0f;
         for (var l = 0; l < _lines.Count; l++)
         {
-            var (ascender, descender, lineHeight) = LineMetrics(l);
-            height += l == 0 ? ascender : lineHeight * lineSpacing;
+            height += Advance(l, lineSpacing);
             if (l == _lines.Count - 1)
             {
-                height -= descender;
+                height -= LineMetrics(l).Descender;
             }
         }
 
         return height;
+    }
+
+    /// <summary>
+    /// How far line <paramref name="line"/>'s baseline sits below the one above (below the top for the
+    /// first line): its own line height, or more where the lines' sizes differ, so that its top clears
+    /// the lowest point of the line above, as line boxes stack; line spacing scales either.
+    /// </summary>
+    private float Advance(int line, float lineSpacing)
+    {
+        var (ascender, _, lineHeight) = LineMetrics(line);
+        if (line == 0)
+        {
+            return ascender;
+        }
+
+        var above = LineMetrics(line - 1).Descender;
+        return Math.Max(lineHeight, ascender - above) * lineSpacing;
     }
 
     private (float Ascender, float Descender, float LineHeight) LineMetrics(int line) => _metrics[line];

@@ -21,23 +21,23 @@ internal sealed partial class TextLayout
         }
 
         _meshOfTexture.Clear();
-        if (_entries.Length < _count)
-        {
-            _entries = new GlyphEntry[Math.Max(_count, _entries.Length * 2)];
-        }
-
         var scaleFactor = settings.ScaleFactor > 0f ? settings.ScaleFactor : 1f;
         _pixelOffset = new Vector2(settings.PixelOffset.X - MathF.Floor(settings.PixelOffset.X), settings.PixelOffset.Y - MathF.Floor(settings.PixelOffset.Y));
-        // Only the lines in view have visible characters (all lines without a clip).
+        // Only the lines in view have visible characters (all lines without a clip): glyph entries are
+        // kept for those alone, from `from` on.
         var from = Math.Min(_seenFrom, _count);
         var to = Math.Min(_seenTo, _count);
+        if (_entries.Length < to - from)
+        {
+            _entries = new GlyphEntry[Math.Max(to - from, _entries.Length * 2)];
+        }
         for (var i = from; i < to; i++)
         {
             ref var c = ref info.CharacterInfo[i];
             ref var m = ref _measured[i];
-            _entries[i] = default;
+            _entries[i - from] = default;
             if (c.IsVisible && m.Kind == ElementKind.Character
-                && !m.Font!.TryGetGlyph(m.Glyph, m.Style, (int)MathF.Round(m.Size * scaleFactor), out _entries[i]))
+                && !m.Font!.TryGetGlyph(m.Glyph, m.Style, (int)MathF.Round(m.Size * scaleFactor), out _entries[i - from]))
             {
                 c.IsVisible = false;
             }
@@ -70,9 +70,9 @@ internal sealed partial class TextLayout
             {
                 AddSprite(ref c, m, scaleFactor);
             }
-            else if (_entries[i].HasPixels)
+            else if (_entries[i - from].HasPixels)
             {
-                AddGlyph(ref c, m, _entries[i], scaleFactor);
+                AddGlyph(ref c, m, _entries[i - from], scaleFactor);
             }
             else
             {

@@ -226,14 +226,14 @@ internal sealed partial class TextLayout
 
     private static bool IsWide(int c) => c is (>= 0x2E80 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFF60);
 
+    // One element's measure. Packed (a glyph or a picture index, the style and the flags in bytes): a
+    // long label keeps one per element for its layout and one for its preferred size.
     private struct Measured
     {
-        public ElementKind Kind;
+        private const byte MonoFlag = 1, TabFlag = 2, SpaceFlag = 4, BreakAfterFlag = 8, NoBreakFlag = 16;
+
         public FontAsset? Font;
-        public int Glyph;
         public SpriteAsset? Sprite;
-        public int SpriteIndex;
-        public FontStyles Style;
         public float Size;
         public float Shift;
         public float Advance;
@@ -242,10 +242,61 @@ internal sealed partial class TextLayout
         public float Descender;
         public float LineHeight;
         public float X;
-        public bool Mono;
-        public bool Tab;
-        public bool Space;
-        public bool BreakAfter;
-        public bool NoBreak;
+        private int _index;
+        public ElementKind Kind;
+        private byte _style;
+        private byte _flags;
+
+        /// <summary>The glyph of a character.</summary>
+        public int Glyph
+        {
+            readonly get => _index;
+            set => _index = value;
+        }
+
+        /// <summary>The picture's index in <see cref="Sprite"/>.</summary>
+        public int SpriteIndex
+        {
+            readonly get => _index;
+            set => _index = value;
+        }
+
+        public FontStyles Style
+        {
+            readonly get => (FontStyles)_style;
+            set => _style = (byte)value;
+        }
+
+        public bool Mono
+        {
+            readonly get => (_flags & MonoFlag) != 0;
+            set => Set(MonoFlag, value);
+        }
+
+        public bool Tab
+        {
+            readonly get => (_flags & TabFlag) != 0;
+            set => Set(TabFlag, value);
+        }
+
+        public bool Space
+        {
+            readonly get => (_flags & SpaceFlag) != 0;
+            set => Set(SpaceFlag, value);
+        }
+
+        public bool BreakAfter
+        {
+            readonly get => (_flags & BreakAfterFlag) != 0;
+            set => Set(BreakAfterFlag, value);
+        }
+
+        public bool NoBreak
+        {
+            readonly get => (_flags & NoBreakFlag) != 0;
+            set => Set(NoBreakFlag, value);
+        }
+
+        private void Set(byte flag, bool on) => _flags = on ? (byte)(_flags | flag) : (byte)(_flags & ~flag);
     }
 }

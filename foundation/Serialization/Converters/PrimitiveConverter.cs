@@ -136,7 +136,7 @@ public sealed class PrimitiveConverter : Converter
             return true;
         }
 
-        if (storageType == typeof(string) && content.Ref is string text)
+        if (storageType == typeof(string) && content.Text is { } text)
         {
             value = text;
             return true;

@@ -102,7 +102,7 @@ public sealed class MetaProperty
             Action<object, long> write => Store(write, context, PrimitiveConverter.TryReadInt64(content, out var l), l),
             Action<object, double> write => Store(write, context, PrimitiveConverter.TryReadDouble(content, out var d), d),
             Action<object, bool> write => Store(write, context, PrimitiveConverter.TryReadBool(content, out var b), b),
-            Action<object, string?> write => Store(write, context, content.Ref is string, content.Ref as string),
+            Action<object, string?> write => Store(write, context, content.Kind == JsonObjectType.String, content.Text),
             _ => false,
         };
     }

@@ -4,22 +4,52 @@ namespace Orvel.Serialization;
 
 public sealed partial class JsonParser
 {
-    private bool TryParseString(out string value, bool asKey)
+    // A string value without escapes becomes a slice of the text, made a string only when read.
+    private bool TryParseStringValue(out JsonSlot value)
     {
-        value = string.Empty;
+        value = default;
+        if (!TryScanString(out var start, out var length, out var decoded))
+        {
+            return false;
+        }
+
+        value = decoded is not null ? new JsonSlot(decoded, 0)
+            : length == 0 ? new JsonSlot(string.Empty, 0)
+            : (_text ??= new JsonText(_input)).Slice(start, length);
+        return true;
+    }
+
+    private bool TryParseKey(out string key)
+    {
+        key = string.Empty;
+        if (!TryScanString(out var start, out var length, out var decoded))
+        {
+            return false;
+        }
+
+        key = decoded ?? Key(_input.AsSpan(start, length));
+        return true;
+    }
+
+    // Reads a string literal: where its chars stand in the text when it has no escapes, else the
+    // decoded string.
+    private bool TryScanString(out int start, out int length, out string? decoded)
+    {
+        decoded = null;
+        length = 0;
+        start = _start;
         if (Current != '"')
         {
             return Fail("Expected initial \" when parsing a string");
         }
 
         var input = _input;
-        var start = ++_start;
-        var end = input.AsSpan(start).IndexOfAny('"', '\\');
+        start = ++_start;
+        var end = QuoteOrBackslash(input, start);
         if (end >= 0 && input[start + end] == '"')
         {
-            // No escapes: the literal is a plain slice.
             _start = start + end + 1;
-            value = asKey ? Key(input.AsSpan(start, end)) : input.Substring(start, end);
+            length = end;
             return true;
         }
 
@@ -37,18 +67,34 @@ public sealed partial class JsonParser
             if (input[_start] == '"')
             {
                 _start++;
-                value = builder.ToString();
+                decoded = builder.ToString();
                 return true;
             }
 
-            if (!TryUnescapeChar(out var decoded))
+            if (!TryUnescapeChar(out var c))
             {
                 return false;
             }
 
-            builder.Append(decoded);
+            builder.Append(c);
             end = input.AsSpan(_start).IndexOfAny('"', '\\');
         }
+    }
+
+    // Most keys and values are short: a plain loop finds their end before a vector search has started.
+    private static int QuoteOrBackslash(string input, int start)
+    {
+        var end = Math.Min(input.Length, start + 24);
+        for (var i = start; i < end; i++)
+        {
+            if (input[i] is '"' or '\\')
+            {
+                return i - start;
+            }
+        }
+
+        var rest = input.AsSpan(end).IndexOfAny('"', '\\');
+        return rest < 0 ? -1 : rest + end - start;
     }
 
     private string Key(ReadOnlySpan<char> text)

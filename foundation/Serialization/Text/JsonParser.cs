@@ -16,6 +16,8 @@ namespace Orvel.Serialization;
 /// of the input around the failure (do not log it where the text holds secrets). Nesting deeper than
 /// <see cref="MaxDepth"/> fails the same way. A repeated key keeps the last value, in the place of
 /// the first.</para>
+/// <para>A string value without escapes is kept as a slice of the input until it is read, so a tree
+/// holds its input alive as long as it holds such a value.</para>
 /// </remarks>
 public sealed partial class JsonParser
 {
@@ -49,6 +51,7 @@ public sealed partial class JsonParser
     private SlotArrays<JsonPairSlot> _pairRuns;
 
     private readonly string?[] _keys;
+    private JsonText? _text;
 
     private JsonParser(string input, SerializerConfig? config, Buffers buffers, int slotArrayLength = SlotArrays<JsonSlot>.TreeMaxLength)
     {
@@ -125,9 +128,7 @@ public sealed partial class JsonParser
         switch (Current)
         {
             case '"':
-                var read = TryParseString(out var text, asKey: false);
-                value = new JsonSlot(text, 0);
-                return read;
+                return TryParseStringValue(out value);
             case '[':
                 return TryParseArray(out value);
             case '{':
@@ -195,27 +196,56 @@ public sealed partial class JsonParser
             return false;
         }
 
+        // Written in place until it proves large, then on the stack.
+        var level = _depth;
+        var inPlace = !_elementRuns.Exact;
+        if (inPlace)
+        {
+            _elementRuns.Open(level);
+        }
+
         var first = _elementCount;
         JsonSlot element;
         bool failed;
         while (TryNextElement(out element, out failed))
         {
-            PushElement(element);
+            if (!inPlace || !_elementRuns.TryAdd(level, element))
+            {
+                inPlace = inPlace && MoveToStack(ref _elementRuns, level, ref _elements, ref _elementCount);
+                Push(ref _elements, ref _elementCount, element);
+            }
         }
 
         if (failed)
         {
-            _elementCount = first;
+            if (inPlace)
+            {
+                _elementRuns.Abandon(level);
+            }
+
+            ClearElements(first);
             return false;
         }
 
+        if (inPlace)
+        {
+            var array = _elementRuns.Close(level, out var at, out var length);
+            value = JsonSlot.Run(array, at, length, ignoreCase: false);
+            return true;
+        }
+
         var count = _elementCount - first;
-        var run = _elementRuns.Reserve(count, out var start);
+        var run = _elementRuns.Reserve(level, count, out var start);
         _elements.AsSpan(first, count).CopyTo(run.AsSpan(start));
-        Array.Clear(_elements, first, count);
-        _elementCount = first;
+        ClearElements(first);
         value = JsonSlot.Run(run, start, count, ignoreCase: false);
         return true;
+    }
+
+    private void ClearElements(int first)
+    {
+        Array.Clear(_elements, first, _elementCount - first);
+        _elementCount = first;
     }
 
     private bool TryOpenArray()
@@ -286,6 +316,15 @@ public sealed partial class JsonParser
 
         _start++;
         SkipSpace();
+
+        // Written in place until it holds more pairs than a run may, then on the stack.
+        var level = _depth;
+        var inPlace = !_pairRuns.Exact;
+        if (inPlace)
+        {
+            _pairRuns.Open(level);
+        }
+
         var first = _pairCount;
 
         // One bit per key hash seen in this object: a key whose bit is clear is surely new, so the
@@ -295,8 +334,7 @@ public sealed partial class JsonParser
         {
             if (AtEnd)
             {
-                _pairCount = first;
-                return Fail("No closing } for object");
+                return FailObject(level, inPlace, first, "No closing } for object");
             }
 
             if (_input[_start] == '}')
@@ -305,31 +343,33 @@ public sealed partial class JsonParser
                 break;
             }
 
-            if (!TryParseString(out var key, asKey: true))
+            if (!TryParseKey(out var key))
             {
-                _pairCount = first;
-                return false;
+                return FailObject(level, inPlace, first, null);
             }
 
             SkipSpace();
             if (Current != ':')
             {
-                _pairCount = first;
-                return Fail("Expected : after key \"" + key + "\"");
+                return FailObject(level, inPlace, first, "Expected : after key \"" + key + "\"");
             }
 
             _start++;
             if (!RunParse(out var child))
             {
-                _pairCount = first;
-                return false;
+                return FailObject(level, inPlace, first, null);
             }
 
             var bit = 1UL << KeyHash(key);
-            if ((seen & bit) == 0 || !TryReplaceValue(first, key, child))
+            if ((seen & bit) == 0 || !TryReplaceValue(inPlace ? _pairRuns.Written(level) : _pairs.AsSpan(first, _pairCount - first), key, child))
             {
                 seen |= bit;
-                PushPair(key, child);
+                var pair = new JsonPairSlot(key, child);
+                if (!inPlace || !_pairRuns.TryAdd(level, pair))
+                {
+                    inPlace = inPlace && MoveToStack(ref _pairRuns, level, ref _pairs, ref _pairCount);
+                    Push(ref _pairs, ref _pairCount, pair);
+                }
             }
 
             SkipSpace();
@@ -340,11 +380,35 @@ public sealed partial class JsonParser
             }
         }
 
-        var count = _pairCount - first;
-        value = count <= JsonObject.CompactPairLimit ? PairRun(first, count) : DictionaryObject(first);
-        _pairCount = first;
         _depth--;
+        if (inPlace)
+        {
+            var array = _pairRuns.Close(level, out var at, out var length);
+            value = JsonSlot.Run(array, at, length, !_caseSensitive);
+            return true;
+        }
+
+        var count = _pairCount - first;
+        value = count <= JsonObject.CompactPairLimit ? PairRun(level, first, count) : DictionaryObject(first);
+        ClearPairs(first);
         return true;
+    }
+
+    private bool FailObject(int level, bool inPlace, int first, string? message)
+    {
+        if (inPlace)
+        {
+            _pairRuns.Abandon(level);
+        }
+
+        ClearPairs(first);
+        return message is not null && Fail(message);
+    }
+
+    private void ClearPairs(int first)
+    {
+        Array.Clear(_pairs, first, _pairCount - first);
+        _pairCount = first;
     }
 
     // Equal keys hash alike under either comparison: ignoring case keeps a key's length (the
@@ -353,23 +417,22 @@ public sealed partial class JsonParser
         (_caseSensitive && key.Length > 0 ? key.Length + (key[0] * 7) + (key[^1] * 3) : key.Length) & 63;
 
     // A repeated key keeps the last value, in the place where the key first appeared.
-    private bool TryReplaceValue(int first, string key, JsonSlot value)
+    private bool TryReplaceValue(Span<JsonPairSlot> pairs, string key, JsonSlot value)
     {
-        var index = JsonSlot.IndexOf(_pairs.AsSpan(first, _pairCount - first), key, !_caseSensitive);
+        var index = JsonSlot.IndexOf(pairs, key, !_caseSensitive);
         if (index < 0)
         {
             return false;
         }
 
-        _pairs[first + index].Value = value;
+        pairs[index].Value = value;
         return true;
     }
 
-    private JsonSlot PairRun(int first, int count)
+    private JsonSlot PairRun(int level, int first, int count)
     {
-        var run = _pairRuns.Reserve(count, out var start);
+        var run = _pairRuns.Reserve(level, count, out var start);
         _pairs.AsSpan(first, count).CopyTo(run.AsSpan(start));
-        Array.Clear(_pairs, first, count);
         return JsonSlot.Run(run, start, count, !_caseSensitive);
     }
 
@@ -379,7 +442,6 @@ public sealed partial class JsonParser
         for (var i = first; i < _pairCount; i++)
         {
             dict[_pairs[i].Key] = new JsonObject(_pairs[i].Value);
-            _pairs[i] = default;
         }
 
         return new JsonSlot(dict, 0);
@@ -396,24 +458,27 @@ public sealed partial class JsonParser
         return true;
     }
 
-    private void PushElement(JsonSlot element)
+    private static void Push<T>(ref T[] stack, ref int count, in T item)
     {
-        if (_elementCount == _elements.Length)
+        if (count == stack.Length)
         {
-            Array.Resize(ref _elements, _elements.Length * 2);
+            Array.Resize(ref stack, stack.Length * 2);
         }
 
-        _elements[_elementCount++] = element;
+        stack[count++] = item;
     }
 
-    private void PushPair(string key, JsonSlot value)
+    // The children a container wrote in place move to the stack, where the rest follow; always false
+    // (the container is no longer in place).
+    private static bool MoveToStack<T>(ref SlotArrays<T> runs, int level, ref T[] stack, ref int count)
     {
-        if (_pairCount == _pairs.Length)
+        foreach (var written in runs.Written(level))
         {
-            Array.Resize(ref _pairs, _pairs.Length * 2);
+            Push(ref stack, ref count, written);
         }
 
-        _pairs[_pairCount++] = new JsonPairSlot(key, value);
+        runs.Abandon(level);
+        return false;
     }
 
     private bool TryParseExact(string word)

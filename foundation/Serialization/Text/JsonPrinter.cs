@@ -237,7 +237,7 @@ public static class JsonPrinter
                 buffer.Append(data.Bits != 0 ? "true" : "false");
                 return;
             case JsonObjectType.String:
-                WriteQuoted((string)data.Ref!, buffer);
+                WriteQuoted(data.TextSpan, buffer);
                 return;
             default:
                 buffer.Append("null");
@@ -269,7 +269,7 @@ public static class JsonPrinter
     // stack allows stops with an exception rather than ending the process.
     private static void EnsureStack() => RuntimeHelpers.EnsureSufficientExecutionStack();
 
-    private static void WriteQuoted(string text, JsonTextBuffer buffer)
+    private static void WriteQuoted(ReadOnlySpan<char> text, JsonTextBuffer buffer)
     {
         buffer.Append('"');
         AppendEscaped(text, buffer);

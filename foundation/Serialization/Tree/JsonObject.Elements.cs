@@ -11,7 +11,7 @@ public sealed partial class JsonObject
 
     /// <summary>The element at <paramref name="index"/> of an Array node as held; never makes a node.</summary>
     internal JsonSlot ElementContentAt(int index) =>
-        _ref is List<JsonObject?> list ? JsonSlot.Of(list[index]).Content : Slot.Elements[index].Content;
+        _ref is List<JsonObject?> list ? JsonSlot.Of(list[index]).Content : JsonSlot.ContentOf(ref Slot.Elements[index]);
 
     private List<JsonObject?> MaterializeList()
     {

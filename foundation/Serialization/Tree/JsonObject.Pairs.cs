@@ -69,7 +69,7 @@ public sealed partial class JsonObject
             var slot = Slot;
             var pairs = slot.Pairs;
             var index = JsonSlot.IndexOf(pairs, key, slot.IgnoresCase, position);
-            content = index >= 0 ? pairs[index].Value.Content : default;
+            content = index >= 0 ? JsonSlot.ContentOf(ref pairs[index].Value) : default;
             position = index >= 0 ? index + 1 : position;
             return index >= 0;
         }

@@ -73,6 +73,12 @@ public sealed partial class JsonObject
     internal JsonObject(JsonSlot slot)
     {
         Debug.Assert(slot.Ref is not JsonObject, "a slot's node is its value; a second node would share its runs");
+        if (slot.Ref is JsonText)
+        {
+            _ref = slot.Text;
+            return;
+        }
+
         _ref = slot.IsAbsent ? null : slot.Ref;
         _bits = slot.Bits;
     }

@@ -23,7 +23,7 @@ internal partial struct JsonSlot
             case JsonObjectType.Double:
                 return DoublesEqual(BitConverter.Int64BitsToDouble(a.Bits), BitConverter.Int64BitsToDouble(b.Bits));
             case JsonObjectType.String:
-                return string.Equals((string)a.Ref!, (string)b.Ref!, StringComparison.Ordinal);
+                return a.TextSpan.SequenceEqual(b.TextSpan);
             case JsonObjectType.Null:
                 return true;
             default:
@@ -56,7 +56,7 @@ internal partial struct JsonSlot
             case JsonObjectType.Double:
                 return BitConverter.Int64BitsToDouble(Bits).GetHashCode();
             case JsonObjectType.String:
-                return StringComparer.Ordinal.GetHashCode((string)Ref!);
+                return string.GetHashCode(TextSpan, StringComparison.Ordinal);
             case JsonObjectType.Null:
                 return 0;
             default:

@@ -8,7 +8,9 @@ namespace Orvel.Serialization;
 /// </summary>
 /// <remarks>
 /// <see cref="Ref"/> tells the kind: nothing for null, one of the markers for numbers and bools (the
-/// number in <see cref="Bits"/>, a double by its bit pattern), the string, a list or dictionary, a
+/// number in <see cref="Bits"/>, a double by its bit pattern), the string or the parse's
+/// <see cref="JsonText"/> when the string is still a slice of it (<see cref="Bits"/> holding where
+/// the slice starts and how long it is), a list or dictionary, a
 /// run of a slot array (an array's elements or an object's pairs, <see cref="Bits"/> holding where
 /// it starts, how long it is and whether its keys ignore case), or the child's
 /// <see cref="JsonObject"/> once one was made: the node is then the value, and stays it.
@@ -81,6 +83,11 @@ internal partial struct JsonSlot
                 return JsonObjectType.Object;
             }
 
+            if (held is JsonText)
+            {
+                return JsonObjectType.String;
+            }
+
             if (held is JsonSlot[])
             {
                 return JsonObjectType.Array;
@@ -98,6 +105,26 @@ internal partial struct JsonSlot
 
             return held.GetType() == typeof(List<JsonObject?>) || held is List<JsonObject?> ? JsonObjectType.Array : JsonObjectType.Object;
         }
+    }
+
+    /// <summary>The string of a String content (made from its slice of the text on each call), else absent.</summary>
+    internal readonly string? Text => Ref as string ?? (Ref is JsonText text ? text.Span(Bits).ToString() : null);
+
+    /// <summary>The chars of a String content without making its string; empty for other kinds.</summary>
+    internal readonly ReadOnlySpan<char> TextSpan => Ref is JsonText text ? text.Span(Bits) : (Ref as string).AsSpan();
+
+    /// <summary>
+    /// <paramref name="slot"/>'s content with a slice of the text made its string, which the slot
+    /// keeps (a second read gives the same string).
+    /// </summary>
+    internal static JsonSlot ContentOf(ref JsonSlot slot)
+    {
+        if (slot.Ref is JsonText text)
+        {
+            slot = new JsonSlot(text.Span(slot.Bits).ToString(), 0);
+        }
+
+        return slot.Content;
     }
 
     /// <summary>The elements of a run of an element array.</summary>

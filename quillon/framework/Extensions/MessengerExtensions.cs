@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine;
+using Quillon.Reflection.Extensions;
 
 namespace Quillon;
 

@@ -3,6 +3,7 @@ using Engine;
 namespace Quillon;
 
 /// <summary>One icon of an icon font: its name and its code text (a backslash, u and four hexadecimal digits).</summary>
+[Serializable]
 public sealed class Glyph
 {
     /// <summary>The prefix of a code text.</summary>

@@ -4,6 +4,7 @@ using Engine.UI;
 namespace Quillon;
 
 /// <summary>An icon: a glyph and the font asset it is drawn from (an icon font or a plain font).</summary>
+[Serializable]
 public sealed class VectorImageData : IEquatable<VectorImageData>
 {
     [SerializeField] public Glyph? m_Glyph = new();
@@ -60,6 +61,7 @@ public sealed class VectorImageData : IEquatable<VectorImageData>
 }
 
 /// <summary>An icon reference of dialogs, lists, tooltips and toasts: a sprite, an icon glyph, or a picture loaded by URL with a placeholder sprite.</summary>
+[Serializable]
 public sealed class ImageData
 {
     [SerializeField] public ImageDataType m_ImageDataType = ImageDataType.VectorImage;

@@ -136,4 +136,29 @@ public class SignInTests : ServicesTestBase
         World.Logs.AssertNoSecret(password);
         World.Logs.AssertNoSecret(Uri.EscapeDataString(password));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("drop")]
+    [InlineData("500")]
+    public void A_failed_sign_in_with_a_password_of_slash_question_hash_and_percent_logs_neither_the_password_nor_its_address(string legacyFault)
+    {
+        const string password = "x/?#%y";
+        if (legacyFault == "drop")
+        {
+            Services.Drop(ServiceRoutes.LegacySignIn);
+        }
+        else if (legacyFault == "500")
+        {
+            Services.Answer(ServiceRoutes.LegacySignIn, SandboxResponse.Json("{}", 500));
+        }
+
+        SignIn(PreferredLoginMethodEnum.Both, DemoUser, password);
+
+        Assert.Single(_failures);
+        Assert.Equal(2, Services.Requests.Count);
+        World.Logs.AssertNoSecret(password);
+        World.Logs.AssertNoSecret(Uri.EscapeDataString(password));
+        Assert.DoesNotContain(World.Logs.Messages, line => line.Contains("VerificaRepresentante/demo", StringComparison.Ordinal));
+    }
 }

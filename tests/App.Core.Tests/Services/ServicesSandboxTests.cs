@@ -46,12 +46,33 @@ public class ServicesSandboxTests : IAsyncLifetime
         Assert.Contains("\"Error\":true", await Post(_services.RepresentativesRoute + "auth", "username=demo&password=x"), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task Recovery_needs_the_ajax_header_and_answers_alike_for_known_and_unknown_addresses()
+    {
+        using var bare = new StringContent("email=ana.souza%40dravenco.example", Encoding.UTF8, "application/x-www-form-urlencoded");
+        using var refused = await s_client.PostAsync(new Uri(_services.PasswordRecoveryUrl), bare);
+        Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+
+        var known = await Post(_services.PasswordRecoveryUrl, "email=ana.souza%40dravenco.example", ajax: true);
+        var unknown = await Post(_services.PasswordRecoveryUrl, "email=nobody%40dravenco.example", ajax: true);
+
+        Assert.Equal(("{}", "{}"), (known, unknown));
+        Assert.NotNull(_services.Accounts.IssuedCode("ana.souza@dravenco.example"));
+        Assert.Null(_services.Accounts.IssuedCode("nobody@dravenco.example"));
+    }
+
     private static async Task<string> Get(string url) => await s_client.GetStringAsync(new Uri(url));
 
-    private static async Task<string> Post(string url, string form)
+    private static async Task<string> Post(string url, string form, bool ajax = false)
     {
         using var content = new StringContent(form, Encoding.UTF8, "application/x-www-form-urlencoded");
-        using var response = await s_client.PostAsync(new Uri(url), content);
+        using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(url)) { Content = content };
+        if (ajax)
+        {
+            message.Headers.Add("X-Requested-With", "XMLHttpRequest");
+        }
+
+        using var response = await s_client.SendAsync(message);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         return await response.Content.ReadAsStringAsync();
     }

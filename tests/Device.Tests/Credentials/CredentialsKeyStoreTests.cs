@@ -118,6 +118,36 @@ public sealed class CredentialsKeyStoreTests
         Assert.Equal("1234", CredentialsKeyStore.GetString("pin"));
     }
 
+    public static TheoryData<string, string> KeysALossyEncodingMerges() => new()
+    {
+        // a key that can not be encoded exactly, a well-formed key it would share an entry with (the rows
+        // are not enumerated at discovery, which would write the lone surrogates as U+FFFD)
+        { "\ud800", "\ufffd" },
+        { "\udbff", "\ufffd" },
+        { "k\udc00", "k\ufffd" },
+        { "a\ud83d", "a\ufffd" },
+        { "\ude00b", "\ufffdb" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysALossyEncodingMerges), DisableDiscoveryEnumeration = true)]
+    public void A_key_that_can_not_be_encoded_exactly_is_refused_and_never_reads_another_keys_entry(string bad, string other)
+    {
+        using var store = new CredentialStoreFixture();
+        Assert.True(CredentialsKeyStore.SetString(other, "theirs"));
+
+        Assert.False(CredentialsKeyStore.HasKey(bad));
+        Assert.Null(CredentialsKeyStore.GetString(bad));
+        Assert.False(CredentialsKeyStore.SetString(bad, "mine"));
+        Assert.False(CredentialsKeyStore.DeleteKey(bad));
+
+        Assert.Equal("theirs", CredentialsKeyStore.GetString(other));
+        CredentialsKeyStore.Save();
+        store.Restart();
+        Assert.Equal([other], CredentialsKeyStore.GetAllKeys());
+        Assert.Equal("theirs", CredentialsKeyStore.GetString(other));
+    }
+
     [Fact]
     public void A_damaged_value_drops_only_its_own_entry()
     {

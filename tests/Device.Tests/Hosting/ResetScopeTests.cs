@@ -112,7 +112,8 @@ public partial class ResetScopeTests
         new("safe-area bar caches", nameof(Quillon.CanvasSafeArea), CacheStatusBarHeight, _ => Quillon.CanvasSafeArea.GetStatusBarHeight() == 0f),
         new("graphic format warnings", nameof(Quillon.GraphicExtensions), () => WarnBadFormat(), world => WarnBadFormat() == 1),
         new("messenger calls", nameof(Quillon.MessengerExtensions), SendMessage, _ => Quillon.MessengerExtensions.CachedCount == 0),
-        new("family methods", nameof(Quillon.MaterialPortableReflection), SendMessage, _ => Quillon.MaterialPortableReflection.CachedCount == 0),
+        new("family methods and attributes", nameof(Quillon.Reflection.Extensions.MaterialPortableReflection), SendMessage, _ => Quillon.Reflection.Extensions.MaterialPortableReflection.CachedCount == 0),
+        new("overscroll glow picture", nameof(Quillon.OverscrollConfig), () => _ = Quillon.OverscrollConfig.OverscrollSprite, _ => Held(typeof(Quillon.OverscrollConfig), "_OverscrollSprite") == 0),
 
         // device
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
@@ -120,6 +121,10 @@ public partial class ResetScopeTests
         new("biometric events", nameof(BiometricCredentialsManager), () => BiometricCredentialsManager.OnAuthFailed += _ => { }, _ => Held(typeof(BiometricCredentialsManager), nameof(BiometricCredentialsManager.OnAuthFailed)) == 0),
 
         // app/core
+        new("sign-in events", nameof(DRV.Auth.AuthManager), () => DRV.Auth.AuthManager.OnLoginFail += _ => { }, _ => Held(typeof(DRV.Auth.AuthManager), nameof(DRV.Auth.AuthManager.OnLoginFail)) == 0),
+        new("link events", nameof(DRV.Auth.DeeplinkManager), () => DRV.Auth.DeeplinkManager.OnLinkReceived += _ => { }, _ => Held(typeof(DRV.Auth.DeeplinkManager), nameof(DRV.Auth.DeeplinkManager.OnLinkReceived)) == 0),
+        new("registration events", nameof(DRV.Auth.RegisterAccManager), () => DRV.Auth.RegisterAccManager.OnDisableFail += _ => { }, _ => Held(typeof(DRV.Auth.RegisterAccManager), nameof(DRV.Auth.RegisterAccManager.OnDisableFail)) == 0),
+        new("recovery events", nameof(DRV.Auth.PasswordRecoverManager), () => DRV.Auth.PasswordRecoverManager.OnRequestCodeFail += _ => { }, _ => Held(typeof(DRV.Auth.PasswordRecoverManager), nameof(DRV.Auth.PasswordRecoverManager.OnRequestCodeFail)) == 0),
         new("service settings", nameof(DRV.ServiceSettings), () => DRV.ServiceSettings.Use(DRV.ServiceSettings.ForSandbox(new Uri("http://127.0.0.1:9/"))), _ => ReferenceEquals(DRV.ServiceSettings.Current, DRV.ServiceSettings.Unconfigured)),
         new("catalogue events", nameof(DRV.ApplicationsManager), () => DRV.ApplicationsManager.OnGetPriceOverridesResults += _ => { }, _ => Held(typeof(DRV.ApplicationsManager), nameof(DRV.ApplicationsManager.OnGetPriceOverridesResults)) == 0),
     ];

@@ -120,6 +120,23 @@ public sealed class PdfConversorUtilsTests : IDisposable
         Assert.False(File.Exists(fresh));
     }
 
+    public static readonly TheoryData<string, string> Refused = new()
+    {
+        { string.Concat(Enumerable.Repeat("<div>", 100_000)), "The document nests elements more than 200 deep." },
+        { "<p style='padding:1e20px'>x</p>", "The document runs past 3,000 pages." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_document_past_a_bound_is_a_failure_with_its_reason_and_leaves_the_old_file(string body, string reason)
+    {
+        var target = Path.Combine(_world.Root, "quote.pdf");
+        File.WriteAllBytes(target, [1, 2, 3]);
+        Assert.False(PdfConversorUtils.CreateFromHtmlAsFile(Page(body), target));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(target));
+        _world.Logs.AssertLogged(reason);
+    }
+
     [Fact]
     public void File_form_into_a_missing_folder_fails_with_its_line()
     {
@@ -193,6 +210,17 @@ public sealed class PdfConversorUtilsTests : IDisposable
         Assert.Equal(4, _world.Logs.Count("[PdfConversorUtils] Generate base font asset with path "));
         Assert.Same(provider, Engine.Documents.FontFactory.FontImp);
         Assert.Equal("Liberation Sans", provider.GetFont(null, "Cp1252", 12, Engine.Documents.DocumentFontStyle.Bold).BaseFont?.Family);
+    }
+
+    [Fact]
+    public void Initialize_starts_a_warm_up_that_converts_a_sample_quote_with_the_installed_fonts()
+    {
+        PdfConversorUtils.Initialize();
+        Assert.True(PdfConversorUtils.WarmUpStarted);
+
+        // What the pool runs once a process, here on the test's thread, with this world's provider.
+        Assert.True(PdfConversorUtils.WarmUp(Engine.Documents.FontFactory.FontImp));
+        Assert.Equal(0, _world.Logs.Count("[PdfConversorUtils] Warm-up conversion failed"));
     }
 
     [Fact]

@@ -61,29 +61,57 @@ public class SettingsFileTests : IDisposable
         _world.Logs.AssertLogged("[Settings] Could not save");
     }
 
+    public static TheoryData<float> NonFiniteFloats() => [float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+
+    [Theory]
+    [MemberData(nameof(NonFiniteFloats))]
+    public void Nan_and_the_infinities_are_stored_and_read_back_as_themselves(float value)
+    {
+        Application.Configure(new ApplicationOptions { RootFolder = AppRoot });
+
+        Settings.SetFloat("ratio", value);
+        Assert.Equal(value, Settings.GetFloat("ratio"));
+        Assert.True(Settings.Save());
+        EngineLoop.Shutdown();
+        Application.Configure(new ApplicationOptions { RootFolder = AppRoot });
+
+        Assert.Equal(value, Settings.GetFloat("ratio"));
+        Assert.Equal(0, _world.Logs.Count("[Settings]"));
+    }
+
     public static TheoryData<string, Action> UnstorableValues() => new()
     {
-        { "NaN", () => Settings.SetFloat("ratio", float.NaN) },
-        { "positive infinity", () => Settings.SetFloat("ratio", float.PositiveInfinity) },
-        { "negative infinity", () => Settings.SetFloat("ratio", float.NegativeInfinity) },
-        { "lone high surrogate key", () => Settings.SetInt("a\uD800", 1) },
-        { "lone low surrogate key", () => Settings.SetFloat("\uDC00", 1f) },
-        { "lone surrogate in a text", () => Settings.SetString("USER", "ana\uD800") },
+        { "lone high surrogate key", () => Settings.SetInt("kept\uD800", 1) },
+        { "lone low surrogate key", () => Settings.SetFloat("\uDC00kept", 1f) },
+        { "absent key", () => Settings.SetString(null!, "x") },
+        { "lone surrogate in a text", () => Settings.SetString("kept", "ana\uD800") },
+        { "lone low surrogate at the end of a text", () => Settings.SetString("kept", "ana\uDC00") },
     };
 
     [Theory]
     [MemberData(nameof(UnstorableValues))]
-    public void A_value_or_key_the_file_cannot_give_back_is_refused_when_set_and_saving_still_works(string name, Action set)
+    public void A_key_or_text_the_file_cannot_hold_is_refused_with_a_warning_and_the_earlier_value_stays(string name, Action set)
     {
         Application.Configure(new ApplicationOptions { RootFolder = AppRoot });
         Settings.SetString("kept", "yes \U0001F600");
 
-        Assert.Throws<ArgumentException>(set);
+        set();
 
+        _world.Logs.AssertLogged("[Settings]");
+        Assert.Equal("yes \U0001F600", Settings.GetString("kept"));
         Assert.True(Settings.Save(), name);
         EngineLoop.Shutdown();
         Application.Configure(new ApplicationOptions { RootFolder = AppRoot });
         Assert.Equal("yes \U0001F600", Settings.GetString("kept"));
-        Assert.False(Settings.HasKey("ratio") || Settings.HasKey("USER"));
+        Assert.Equal("kept=yes \U0001F600", Settings.Describe());
+    }
+
+    [Fact]
+    public void An_absent_key_reads_as_missing_without_throwing()
+    {
+        Assert.False(Settings.HasKey(null!));
+        Assert.Equal("d", Settings.GetString(null!, "d"));
+        Assert.Equal(7, Settings.GetInt(null!, 7));
+        Settings.DeleteKey(null!);
     }
 }

@@ -30,8 +30,57 @@ public class LogTextTests
     [InlineData("https://host/mail@example.test/p", "https://host/mail@example.test/p")]
     [InlineData("C:\\data\\a.png", "C:\\data\\a.png")]
     [InlineData("Sphere (Clone)", "Sphere (Clone)")]
+    // White space around the text, and user info wherever it stands.
+    [InlineData("  https://user:pass@host/a?token=x \n", "https://host/a")]
+    [InlineData("\thttps://user:pass@host/a", "https://host/a")]
+    [InlineData("https://host/go/http://user:pass@other/b", "https://host/go/http://other/b")]
+    [InlineData("https://host/a/user:pass@b", "https://host/a/b")]
+    [InlineData("see https://user:pass@host/a", "see https://host/a")]
+    [InlineData("key=user:pass@host", "host")]
     public void A_url_or_key_loses_user_info_query_and_fragment_whatever_its_shape(string? url, string expected) =>
         Assert.Equal(expected, LogText.Url(url));
+
+    public static TheoryData<string, string> TextsWithUrls() => new()
+    {
+        { "GET https://ana:s3cr3t@api.example.test/v1?token=s3cr3t failed: 401", "GET https://api.example.test/v1 failed: 401" },
+        { "could not play 'http://ana:s3cr3t@cdn.example.test/a.mp4#s3cr3t' (refused)", "could not play 'http://cdn.example.test/a.mp4' (refused)" },
+        { "proxy ana:s3cr3t@proxy.example.test refused", "proxy proxy.example.test refused" },
+        { "Is the file there? See C:\\data\\a@b.png, mail ana@example.test", "Is the file there? See C:\\data\\a@b.png, mail ana@example.test" },
+        { "<https://ana:s3cr3t@host/x>\n   at Engine.Net.WebRequest.Send()", "<https://host/x>\n   at Engine.Net.WebRequest.Send()" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextsWithUrls))]
+    public void Free_text_keeps_its_words_and_loses_the_secrets_of_its_urls(string text, string expected) =>
+        Assert.Equal(expected, LogText.Redact(text));
+
+    [Fact]
+    public void A_logged_exception_carries_no_secret_of_the_urls_in_its_messages()
+    {
+        using var world = new TestWorld();
+        var inner = new IOException("connection to https://ana:s3cr3t@shop.example.test/order?token=s3cr3t reset");
+
+        Log.Exception(new InvalidOperationException("request to 'https://ana:s3cr3t@shop.example.test/order#s3cr3t' failed", inner));
+
+        world.Logs.AssertLogged("request to 'https://shop.example.test/order' failed");
+        world.Logs.AssertLogged("connection to https://shop.example.test/order reset");
+        world.Logs.AssertNoSecret("s3cr3t");
+    }
+
+    [Fact]
+    public void Redaction_of_a_long_hostile_text_is_linear()
+    {
+        // A megabyte of "@" and ":" with and without separators: every look back stops at the "@" before it.
+        string[] texts = [new string('@', 1 << 20), string.Concat(Enumerable.Repeat("a:b@", 1 << 18)), "x://" + string.Concat(Enumerable.Repeat("a:@", 1 << 18)), new string(':', 1 << 20) + "@"];
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var text in texts)
+        {
+            LogText.Redact(text);
+            LogText.Url(text);
+        }
+
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"took {watch.Elapsed}");
+    }
 
     [Theory]
     [InlineData("plain", "plain")]

@@ -151,20 +151,25 @@ public class ModelImportTests
         world.Logs.AssertLogged("[ModelImporter]");
     }
 
-    [Fact]
-    public void A_gltf_that_names_a_file_outside_its_folder_is_refused()
+    [Theory]
+    [InlineData("../secret.bin")]
+    [InlineData("inside.bin")]
+    public void A_gltf_that_reaches_a_file_outside_its_folder_is_refused(string uri)
     {
         using var world = new TestWorld();
         var folder = Path.Combine(world.Root, "models");
         Directory.CreateDirectory(folder);
         System.IO.File.WriteAllBytes(Path.Combine(world.Root, "secret.bin"), new byte[36]);
+
+        // A link in the model's folder that leads out of it is refused as a path that does.
+        System.IO.File.CreateSymbolicLink(Path.Combine(folder, "inside.bin"), Path.Combine(world.Root, "secret.bin"));
         var gltf = Path.Combine(folder, "escape.gltf");
         System.IO.File.WriteAllText(gltf, """
-            {"asset":{"version":"2.0"},"buffers":[{"uri":"../secret.bin","byteLength":36}],
+            {"asset":{"version":"2.0"},"buffers":[{"uri":"URI","byteLength":36}],
              "bufferViews":[{"buffer":0,"byteLength":36}],
              "accessors":[{"bufferView":0,"componentType":5126,"count":3,"type":"VEC3","min":[0,0,0],"max":[0,0,0]}],
              "meshes":[{"primitives":[{"attributes":{"POSITION":0}}]}],"nodes":[{"mesh":0}],"scenes":[{"nodes":[0]}],"scene":0}
-            """);
+            """.Replace("URI", uri, StringComparison.Ordinal));
 
         var import = ModelImporter.ImportFile(gltf);
 

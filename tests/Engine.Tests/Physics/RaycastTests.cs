@@ -117,12 +117,31 @@ public class RaycastTests
         Assert.True(Vector3.Dot(back.Normal, -Vector3.UnitX) < 0f);
     }
 
-    [Fact]
-    public void The_tree_finds_the_same_triangle_as_testing_every_triangle()
+    /// <summary>Many triangles on few centroids (equal keys for the median split), and a scatter of random ones.</summary>
+    private static Mesh Heap()
+    {
+        var random = new Random(3);
+        var vertices = new List<Vector3>();
+        for (var i = 0; i < 30_000; i++)
+        {
+            var center = i % 3 == 0 ? new Vector3(i % 7, 0f, i % 5) : new Vector3((random.NextSingle() * 10f) - 5f, random.NextSingle(), (random.NextSingle() * 10f) - 5f);
+            vertices.AddRange([center + new Vector3(-0.3f, 0f, -0.3f), center + new Vector3(0f, 0.1f, 0.4f), center + new Vector3(0.3f, 0f, -0.3f)]);
+        }
+
+        var mesh = new Mesh("heap") { Vertices = [.. vertices] };
+        mesh.Triangles = [.. Enumerable.Range(0, vertices.Count)];
+        return mesh;
+    }
+
+    [Theory]
+    [InlineData("terrain")]
+    [InlineData("heap")]
+    public void The_tree_finds_the_same_triangle_as_testing_every_triangle(string shape)
     {
         using var world = new TestWorld();
-        var mesh = TestSupport.Models.Geometry.Terrain(Vector3.Zero, 10f, 120, 120, (x, z) => 0.3f * MathF.Sin(x * 17f) * MathF.Cos(z * 13f)).ToMesh("terrain");
+        var mesh = shape == "heap" ? Heap() : TestSupport.Models.Geometry.Terrain(Vector3.Zero, 10f, 120, 120, (x, z) => 0.3f * MathF.Sin(x * 17f) * MathF.Cos(z * 13f)).ToMesh("terrain");
         var tree = MeshBvh.For(mesh);
+        Assert.True(tree.IsTree);
         var random = new Random(7);
         for (var i = 0; i < 300; i++)
         {

@@ -25,7 +25,8 @@ public class LayerRuleTests
     ];
 
     // Projects that are no layer, first match wins ("*" stands for one folder name): the highest layer each
-    // may reference, and whether it may use TestSupport. No project references them but TestSupport.
+    // may reference, and whether it may use TestSupport. No project references them but TestSupport, and
+    // tests the program a test runs as a child process (the documents tool).
     private static readonly Tool[] s_tools =
     [
         new("engine/documents/tool", "engine/documents", UsesTestSupport: false),
@@ -91,7 +92,8 @@ public class LayerRuleTests
             {
                 Assert.NotNull(tool);
                 var testSupport = reference == "tests/TestSupport" && tool.UsesTestSupport;
-                Assert.True(testSupport || (layer >= 0 && layer <= LayerIndex(tool.HighestLayer)), $"{folder} references {reference}, which its row does not allow");
+                var childProgram = reference == "engine/documents/tool" && tool.Pattern == "tests/*";
+                Assert.True(testSupport || childProgram || (layer >= 0 && layer <= LayerIndex(tool.HighestLayer)), $"{folder} references {reference}, which its row does not allow");
             }
         }
     }

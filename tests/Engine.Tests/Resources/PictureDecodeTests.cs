@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using TestSupport;
 
 namespace Engine.Tests.Resources;
@@ -56,6 +57,53 @@ public class PictureDecodeTests
         Assert.Equal((4096, 4096), (image.Width, image.Height));
         Assert.False(ImageDecoder.TryDecode(writer.ToArray(), out _, out var error));
         Assert.Contains("limit", error, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> DamagedChunks => new()
+    {
+        { "a header byte changed", "IHDR" },
+        { "an image data byte changed", "IDAT" },
+        { "the end chunk's checksum changed", "IEND" },
+        { "a text chunk with a wrong checksum", "tEXt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedChunks))]
+    public void A_png_chunk_whose_crc_does_not_match_is_refused_by_name(string damage, string chunk)
+    {
+        var file = PictureFiles.All()["png rgba"];
+        Assert.True(ImageDecoder.TryDecode(file, out _));
+        var damaged = damage switch
+        {
+            "a header byte changed" => Changed(file, ChunkAt(file, "IHDR") + 8 + 3),
+            "an image data byte changed" => Changed(file, ChunkAt(file, "IDAT") + 8 + 20),
+            "the end chunk's checksum changed" => Changed(file, ChunkAt(file, "IEND") + 8),
+            _ => [.. file.AsSpan(0, ChunkAt(file, "IDAT")), 0, 0, 0, 4, .. "tEXtnote"u8, 1, 2, 3, 4, .. file.AsSpan(ChunkAt(file, "IDAT"))],
+        };
+
+        Assert.False(ImageDecoder.TryDecode(damaged, out _, out var error), damage);
+        Assert.Contains($"PNG chunk '{chunk}'", error, StringComparison.Ordinal);
+        Assert.Contains("CRC-32", error, StringComparison.Ordinal);
+    }
+
+    private static int ChunkAt(byte[] png, string type)
+    {
+        for (var offset = 8; offset + 8 <= png.Length; offset += 12 + (int)BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(offset)))
+        {
+            if (png.AsSpan(offset + 4, 4).SequenceEqual(System.Text.Encoding.ASCII.GetBytes(type)))
+            {
+                return offset;
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException($"no {type} chunk");
+    }
+
+    private static byte[] Changed(byte[] file, int at)
+    {
+        var copy = (byte[])file.Clone();
+        copy[at] ^= 0x01;
+        return copy;
     }
 
     [Fact]

@@ -116,6 +116,28 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal(["near", "near"], Engine.Resources.LoadAll<TextAsset>("set").Select(t => t.Text));
     }
 
+    public static TheoryData<string> LongPaths() =>
+    [
+        string.Concat(Enumerable.Repeat("a/", 200_000)) + "dot",
+        "icons/" + string.Concat(Enumerable.Repeat("./", 200_000)) + "missing/dot",
+        string.Concat(Enumerable.Repeat("set/", 100_000)) + "near",
+    ];
+
+    [Theory]
+    [MemberData(nameof(LongPaths))]
+    public void A_path_of_many_parts_is_walked_once(string path)
+    {
+        var root = Folder("root");
+        Write(root, "set/near.txt", "near"u8.ToArray());
+        Engine.Resources.AddFolder(root);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        Assert.Null(Engine.Resources.Load<TextAsset>(path));
+        Assert.Empty(Engine.Resources.LoadAll<TextAsset>(path));
+
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"took {watch.Elapsed}");
+    }
+
     [Fact]
     public void Load_all_gives_every_asset_of_the_type_under_the_folder_in_path_order()
     {

@@ -54,6 +54,17 @@ public sealed class VideoPlayerErrorTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_address_is_logged_without_its_secrets()
+    {
+        var player = Player("https://ana:s3cr3t@cdn.example.test/clip.mp4?token=s3cr3t#s3cr3t");
+        player.Play();
+
+        AssertFailedOnce(player, "only local files are played");
+        _world.Logs.AssertLogged("'https://cdn.example.test/clip.mp4'");
+        _world.Logs.AssertNoSecret("s3cr3t");
+    }
+
+    [Fact]
     public void A_disabled_player_does_not_start()
     {
         var player = Player(Path.Combine(_world.Root, "any.mp4"));

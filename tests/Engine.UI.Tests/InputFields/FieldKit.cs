@@ -6,6 +6,8 @@ namespace Engine.UI.Tests.InputFields;
 /// <summary>Building fields and driving them with keys in the input-field tests.</summary>
 internal static class FieldKit
 {
+    private static readonly System.Text.UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>A field of type <typeparamref name="TField"/> on a 300 × 40 box at (100, 100) with a label of type <typeparamref name="TLabel"/> (20 px, middle left, 4 px in from the left and right sides, as high as the box).</summary>
     public static TField AddField<TField, TLabel>(UiScene ui, Transform? parent = null, Rect? rect = null, bool addEventSystem = true)
         where TField : InputFieldBase
@@ -27,40 +29,87 @@ internal static class FieldKit
         return field;
     }
 
+    /// <summary>A rich field with a rich label, or a plain one with a plain label, as <see cref="AddField{TField, TLabel}"/> makes them.</summary>
+    public static InputFieldBase AddField(UiScene ui, bool rich, Rect? rect = null) =>
+        rich ? AddField<RichInputField, RichLabel>(ui, rect: rect) : AddField<InputField, Label>(ui, rect: rect);
+
     public static void Focus(UiScene ui, InputFieldBase field)
     {
         EventSystem.Current!.SetSelectedGameObject(field.Node);
         ui.World.Step();
     }
 
-    /// <summary>Presses the keys named, in order; "Ctrl+X" and "Shift+X" hold the modifier around the key; a single character is typed.</summary>
+    /// <summary>
+    /// Feeds the steps named, in order, as the desktop host feeds a keyboard: a key name ("Left",
+    /// "Backspace"; Backspace and Enter also type their control character, as the host's text input
+    /// does) pressed and released over two frames, with the modifiers before it held around it ("Ctrl+X",
+    /// "Ctrl+Shift+Left"); any other step is typed text, given code point by code point in one frame.
+    /// </summary>
     public static void Keys(UiScene ui, string keys)
     {
         foreach (var step in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (step.Length == 1)
+            var parts = step.Split('+');
+            var name = parts[^1] switch { "Left" => "LeftArrow", "Right" => "RightArrow", "Up" => "UpArrow", "Down" => "DownArrow", "Enter" => "Return", var k => k };
+            if (step.Length == 1 || !Enum.TryParse<KeyCode>(name, out var key))
             {
-                ui.World.Type(step);
+                foreach (var rune in step.EnumerateRunes())
+                {
+                    Input.InjectText(rune.ToString());
+                }
+
                 ui.World.Step();
                 continue;
             }
 
-            var parts = step.Split('+');
-            var modifier = parts.Length == 2 ? (parts[0] == "Ctrl" ? KeyCode.LeftControl : KeyCode.LeftShift) : KeyCode.None;
-            var key = Enum.Parse<KeyCode>(parts[^1] switch { "Left" => "LeftArrow", "Right" => "RightArrow", "Up" => "UpArrow", "Down" => "DownArrow", var k => k });
-            if (modifier != KeyCode.None)
+            var modifiers = parts[..^1].Select(m => m switch { "Ctrl" => KeyCode.LeftControl, "Shift" => KeyCode.LeftShift, "Alt" => KeyCode.LeftAlt, _ => throw new ArgumentException($"no modifier {m}") }).ToArray();
+            foreach (var modifier in modifiers)
             {
                 Input.InjectKey(modifier, down: true);
             }
 
-            ui.World.PressKey(key);
-            if (modifier != KeyCode.None)
+            Input.InjectKey(key, down: true);
+            if (key == KeyCode.Backspace)
             {
-                Input.InjectKey(modifier, down: false);
+                Input.InjectText("\b");
+            }
+            else if (key is KeyCode.Return or KeyCode.KeypadEnter)
+            {
+                Input.InjectText("\n");
+            }
+
+            ui.World.Step();
+            Input.InjectKey(key, down: false);
+            ui.World.Step();
+            if (modifiers.Length > 0)
+            {
+                foreach (var modifier in modifiers)
+                {
+                    Input.InjectKey(modifier, down: false);
+                }
+
                 ui.World.Step();
             }
         }
     }
+
+    /// <summary>Whether <paramref name="text"/> is well-formed UTF-16: every surrogate half stands in a pair.</summary>
+    public static bool IsValidUtf16(string text)
+    {
+        try
+        {
+            s_strictUtf8.GetByteCount(text);
+            return true;
+        }
+        catch (System.Text.EncoderFallbackException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether string position <paramref name="index"/> falls between the halves of a surrogate pair of <paramref name="text"/>.</summary>
+    public static bool InsidePair(string text, int index) =>
+        index > 0 && index < text.Length && char.IsHighSurrogate(text[index - 1]) && char.IsLowSurrogate(text[index]);
 
     public static Vector2 LabelToScreen(LabelBase label, Vector2 local)
     {

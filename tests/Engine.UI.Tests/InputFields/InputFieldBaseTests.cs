@@ -50,8 +50,7 @@ public sealed class InputFieldBaseTests
     public void Lines_taller_than_the_field_scroll_up_and_down_to_keep_the_caret_in_view(bool rich)
     {
         using var ui = new UiScene();
-        var field = rich ? FieldKit.AddField<RichInputField, RichLabel>(ui, rect: new Rect(100, 100, 300, 60))
-            : (InputFieldBase)FieldKit.AddField<InputField, Label>(ui, rect: new Rect(100, 100, 300, 60));
+        var field = FieldKit.AddField(ui, rich, new Rect(100, 100, 300, 60));
         field.TextComponent!.Alignment = TextAnchor.UpperLeft;
         field.LineType = LineType.MultiLineNewline;
         field.Text = string.Join('\n', Enumerable.Range(1, 10).Select(i => rich ? $"<b>line</b> {i}" : $"line {i}"));
@@ -72,6 +71,62 @@ public sealed class InputFieldBaseTests
         EventSystem.Current!.SetSelectedGameObject(null);
         ui.World.Step();
         Assert.Equal(0f, field.VerticalScroll);
+    }
+
+    // The label's rectangle is the field's: scrolled by more than its own height it lies wholly outside
+    // the viewport, yet its text and the caret stand in view and draw.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Lines_scrolled_further_than_the_field_is_high_still_draw_with_the_caret(bool rich)
+    {
+        using var ui = new UiScene();
+        var field = FieldKit.AddField(ui, rich, new Rect(100, 100, 300, 60));
+        var label = field.TextComponent!;
+        label.Alignment = TextAnchor.UpperLeft;
+        field.LineType = LineType.MultiLineNewline;
+        field.Text = string.Join('\n', Enumerable.Range(1, 40).Select(i => $"line {i}"));
+        FieldKit.Focus(ui, field);
+        FieldKit.Keys(ui, "Ctrl+End");
+        var calls = ui.Frame();
+        var caret = label.GetComponentInChildren<InputCaret>()!;
+        Assert.True(field.VerticalScroll > 2 * 60f);
+        Assert.False(label.CanvasRenderer.Cull);
+        Assert.False(caret.CanvasRenderer.Cull);
+        Assert.True(label.CanvasRenderer.Vertices.Length > 0);
+        var background = field.GetComponent<QuadGraphic>()!.CanvasRenderer.Vertices.Length;
+        Assert.Equal(background + label.CanvasRenderer.Vertices.Length + caret.CanvasRenderer.Vertices.Length, calls.Sum(c => c.Count));
+
+        // Shown from the start again when the edit ends.
+        EventSystem.Current!.SetSelectedGameObject(null);
+        ui.Frame();
+        Assert.False(label.CanvasRenderer.Cull);
+        Assert.Equal(0f, field.VerticalScroll);
+    }
+
+    // The lines above the edit stand still: their quads reach the device once, and a keystroke at the end
+    // of the text hands on as changed little more than the last line's.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_keystroke_at_the_end_of_a_long_text_hands_the_device_only_what_changed(bool rich)
+    {
+        using var ui = new UiScene();
+        var field = FieldKit.AddField(ui, rich, new Rect(20, 100, 500, 400));
+        var label = field.TextComponent!;
+        label.FontSize = 14f;
+        field.LineType = LineType.MultiLineNewline;
+        field.Text = string.Concat(Enumerable.Repeat(rich ? "lorem <b>ipsum</b> dolor " : "lorem ipsum dolor ", 120));
+        FieldKit.Focus(ui, field);
+        FieldKit.Keys(ui, "Ctrl+End");
+        ui.Frame();
+        Assert.Equal(0, ui.Frame().Single(c => c.Texture == label.MainTexture).Changed);
+
+        ui.World.Type("x");
+        var typed = ui.Frame();
+        var textBatch = typed.Single(c => c.Texture == label.MainTexture);
+        Assert.True(textBatch.Count > 2000, $"{textBatch.Count} vertices");
+        Assert.InRange(textBatch.Changed, 4, 400);
     }
 
     [Theory]
@@ -188,8 +243,7 @@ public sealed class InputFieldBaseTests
         foreach (var rich in new[] { false, true })
         {
             using var ui = new UiScene();
-            var field = rich ? FieldKit.AddField<RichInputField, RichLabel>(ui, rect: new Rect(100, 100, 300, 120))
-                : (InputFieldBase)FieldKit.AddField<InputField, Label>(ui, rect: new Rect(100, 100, 300, 120));
+            var field = FieldKit.AddField(ui, rich, new Rect(100, 100, 300, 120));
             field.LineType = LineType.MultiLineNewline;
             field.Text = rich ? "one\n<b>two</b>\nthree" : "one\ntwo\nthree";
             FieldKit.Focus(ui, field);
@@ -212,8 +266,7 @@ public sealed class InputFieldBaseTests
         foreach (var rich in new[] { false, true })
         {
             using var ui = new UiScene();
-            var field = rich ? FieldKit.AddField<RichInputField, RichLabel>(ui, rect: new Rect(100, 100, 300, 120))
-                : (InputFieldBase)FieldKit.AddField<InputField, Label>(ui, rect: new Rect(100, 100, 300, 120));
+            var field = FieldKit.AddField(ui, rich, new Rect(100, 100, 300, 120));
             field.LineType = LineType.MultiLineNewline;
             field.Text = rich ? "three\n<b>a</b>\nthree" : "three\na\nthree";
             FieldKit.Focus(ui, field);
@@ -254,8 +307,7 @@ public sealed class InputFieldBaseTests
         Assert.Equal(position, field.StringPosition);
     }
 
-    private static InputFieldBase AddField(UiScene ui, bool rich) =>
-        rich ? FieldKit.AddField<RichInputField, RichLabel>(ui) : FieldKit.AddField<InputField, Label>(ui);
+    private static InputFieldBase AddField(UiScene ui, bool rich) => FieldKit.AddField(ui, rich);
 
     // The caret's quad lies inside the viewport's rectangle on the screen.
     private static void AssertCaretInside(UiScene ui, InputFieldBase field, RectTransform viewport)

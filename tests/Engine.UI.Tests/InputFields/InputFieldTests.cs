@@ -54,6 +54,81 @@ public sealed class InputFieldTests
         Assert.Equal(textAfter, field.Text);
     }
 
+    [Theory]
+    [InlineData("Ctrl+C")]
+    [InlineData("Ctrl+X")]
+    public void Copy_and_cut_with_nothing_selected_leave_the_clipboard_as_it_is(string keys)
+    {
+        using var ui = new UiScene();
+        var field = AddField(ui);
+        field.Text = "hello";
+        Clipboard.Text = "before";
+        Focus(ui, field);
+        Keys(ui, "End " + keys);
+        Assert.Equal("before", Clipboard.Text);
+        Assert.Equal("hello", field.Text);
+    }
+
+    // The sign rule reads the text the edit leaves: with all of "-3" selected, a minus may go first.
+    [Theory]
+    [InlineData(ContentType.IntegerNumber, "-3", "Ctrl+A", "paste", "-5", "-5")]
+    [InlineData(ContentType.IntegerNumber, "-3", "Ctrl+A", "type", "-7", "-7")]
+    [InlineData(ContentType.DecimalNumber, "-3.5", "Ctrl+A", "paste", "-0.25", "-0.25")]
+    [InlineData(ContentType.IntegerNumber, "-3", "Home", "type", "1-", "-3")]
+    [InlineData(ContentType.IntegerNumber, "-3", "Home Shift+Right", "type", "-", "-3")]
+    [InlineData(ContentType.IntegerNumber, "12", "End", "paste", "-5", "125")]
+    [InlineData(ContentType.DecimalNumber, "1.5", "Home Shift+Right Shift+Right", "paste", "2,5", "2,55")]
+    public void The_number_rules_validate_against_the_text_the_edit_leaves(ContentType type, string start, string select, string how, string input, string text)
+    {
+        using var ui = new UiScene();
+        var field = AddField(ui);
+        field.ContentType = type;
+        field.Text = start;
+        Focus(ui, field);
+        Keys(ui, select);
+        if (how == "paste")
+        {
+            Clipboard.Text = input;
+            Keys(ui, "Ctrl+V");
+        }
+        else
+        {
+            foreach (var c in input)
+            {
+                Keys(ui, c.ToString());
+            }
+        }
+
+        Assert.Equal(text, field.Text);
+    }
+
+    // Line ends pasted into many lines become one break each; control characters a field refuses when
+    // typed are dropped from a paste too, and so are surrogate halves without their other half ({high},
+    // {low}: test data cannot carry lone halves).
+    [Theory]
+    [InlineData(LineType.MultiLineNewline, "a\r\nb\rc\n", "a\nb\nc\n")]
+    [InlineData(LineType.SingleLine, "a\r\nb", "ab")]
+    [InlineData(LineType.SingleLine, "a\0b\tc\u0007d\u007fe\u001bf", "abcdef")]
+    [InlineData(LineType.MultiLineSubmit, "a\0\nb\t", "a\nb")]
+    [InlineData(LineType.SingleLine, "a{high}b{low}c", "abc")]
+    public void A_paste_normalises_line_ends_and_drops_refused_characters(LineType lineType, string pasted, string text)
+    {
+        using var ui = new UiScene();
+        var field = AddField(ui);
+        field.LineType = lineType;
+        Focus(ui, field);
+        Clipboard.Text = pasted.Replace("{high}", "\uD83D", StringComparison.Ordinal).Replace("{low}", "\uDE00", StringComparison.Ordinal);
+        Keys(ui, "Ctrl+V");
+        Assert.Equal(text, field.Text);
+        Assert.Equal(text.Length, field.StringPosition);
+        if (lineType != LineType.SingleLine)
+        {
+            // One Left crosses each break.
+            Keys(ui, "Left Left");
+            Assert.Equal(text.Length - 2, field.StringPosition);
+        }
+    }
+
     [Fact]
     public void Paste_inserts_at_the_caret_through_validation_and_the_limit()
     {

@@ -97,6 +97,69 @@ public sealed class LayoutGroupTests
         Assert.All(rects, r => Assert.Equal(new Vector2(50, 40), r.Size));
     }
 
+    // name, group kind, the bad value set on the group or its middle child, the children's places ("*": the bad child, not checked)
+    public static TheoryData<string, string, Action<LayoutGroup, LayoutElement, RectTransform>, string> BadSizes => new()
+    {
+        { "NaN preferred width", "h", (_, e, _) => e.PreferredWidth = float.NaN, "0,0,50,20 50,0,10,20 60,0,50,20" },
+        { "infinite preferred width", "h", (_, e, _) => e.PreferredWidth = float.PositiveInfinity, "0,0,50,20 50,0,10,20 60,0,50,20" },
+        { "NaN minimum width", "h", (_, e, _) => e.MinWidth = float.NaN, "0,0,50,20 50,0,50,20 100,0,50,20" },
+        { "infinite minimum width", "h", (_, e, _) => e.MinWidth = float.PositiveInfinity, "0,0,50,20 50,0,50,20 100,0,50,20" },
+        { "NaN flexible width", "h", (_, e, _) => e.FlexibleWidth = float.NaN, "0,0,50,20 50,0,50,20 100,0,50,20" },
+        { "infinite flexible width", "h", (_, e, _) => e.FlexibleWidth = float.PositiveInfinity, "0,0,50,20 50,0,50,20 100,0,50,20" },
+        { "NaN preferred height across a row", "h", (_, e, _) => e.PreferredHeight = float.NaN, "0,0,50,20 50,0,50,10 100,0,50,20" },
+        { "NaN preferred height down a column", "v", (_, e, _) => e.PreferredHeight = float.NaN, "0,0,50,20 0,20,50,10 0,30,50,20" },
+        { "negative infinite preferred height down a column", "v", (_, e, _) => e.PreferredHeight = float.NegativeInfinity, "0,0,50,20 0,20,50,10 0,30,50,20" },
+        { "NaN spacing", "h", (g, _, _) => ((HorizontalOrVerticalLayoutGroup)g).Spacing = float.NaN, "0,0,50,20 50,0,50,20 100,0,50,20" },
+        { "infinite spacing", "v", (g, _, _) => ((HorizontalOrVerticalLayoutGroup)g).Spacing = float.PositiveInfinity, "0,0,50,20 0,20,50,20 0,40,50,20" },
+        { "NaN own width without child control", "hfixed", (_, _, r) => r.SizeDelta = new Vector2(float.NaN, 20), "0,40,100,20 * 100,40,100,20" },
+        { "NaN cell width of a grid", "grid", (g, _, _) => ((GridLayoutGroup)g).CellSize = new Vector2(float.NaN, 40), "0,0,0,40 5,0,0,40 10,0,0,40" },
+        { "infinite cell spacing of a grid", "grid", (g, _, _) => ((GridLayoutGroup)g).Spacing = new Vector2(float.PositiveInfinity, 5), "0,0,50,40 50,0,50,40 100,0,50,40" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSizes))]
+    public void A_size_or_spacing_that_is_not_finite_counts_as_0_and_only_its_element_can_look_wrong(string name, string kind, Action<LayoutGroup, LayoutElement, RectTransform> spoil, string expected)
+    {
+        using var ui = new UiScene();
+        var group = ui.Add("group", new Rect(0, 0, 300, 100));
+        LayoutGroup layout = kind switch
+        {
+            "v" => group.Node.AddComponent<VerticalLayoutGroup>(),
+            "grid" => group.Node.AddComponent<GridLayoutGroup>(),
+            _ => group.Node.AddComponent<HorizontalLayoutGroup>(),
+        };
+        if (layout is HorizontalOrVerticalLayoutGroup line)
+        {
+            line.ChildForceExpandWidth = line.ChildForceExpandHeight = false;
+            line.ChildControlWidth = line.ChildControlHeight = kind != "hfixed";
+            line.ChildAlignment = kind == "hfixed" ? TextAnchor.MiddleLeft : TextAnchor.UpperLeft;
+        }
+        else
+        {
+            var grid = (GridLayoutGroup)layout;
+            grid.CellSize = new Vector2(50, 40);
+            grid.Spacing = new Vector2(5, 5);
+        }
+
+        var rects = Enumerable.Range(0, 3).Select(i => AddChild(group, i, new Child(10, 50, -1))).ToList();
+        spoil(layout, rects[1].Node.GetComponent<LayoutElement>()!, rects[1]);
+
+        ui.Frame();
+        LayoutRebuilder.MarkLayoutForRebuild(group);
+        ui.Frame();
+
+        var places = expected.Split(' ');
+        for (var i = 0; i < rects.Count; i++)
+        {
+            if (places[i] != "*")
+            {
+                Assert.True(places[i] == Describe(group, rects[i]), $"{name}: child {i} at {Describe(group, rects[i])}, not {places[i]}");
+            }
+        }
+
+        Assert.Equal(1, ui.World.Logs.Count("[LayoutUtility]"));
+    }
+
     [Fact]
     public void Content_size_fitter_sizes_a_group_to_its_children_before_the_group_places_them()
     {

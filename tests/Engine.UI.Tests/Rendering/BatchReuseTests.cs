@@ -152,6 +152,46 @@ public sealed class BatchReuseTests
         Assert.Equal(source.Select(i => i + start), target);
     }
 
+    // What a write keeps and what it hands on as changed: the span from the first element that differs
+    // to the last, in the array's places; nothing when everything is the same.
+    [Theory]
+    [InlineData("abcdefgh", "abcdefgh", 0, 0)]
+    [InlineData("abcdefgh", "Xbcdefgh", 10, 11)]
+    [InlineData("abcdefgh", "abcdefgX", 17, 18)]
+    [InlineData("abcdefgh", "abXdeXgh", 12, 16)]
+    [InlineData("abcdefgh", "XbcdefgX", 10, 18)]
+    public void A_write_copies_and_names_the_span_that_differs(string before, string after, int changedStart, int changedEnd)
+    {
+        var target = before.ToCharArray();
+        var changed = (Start: int.MaxValue, End: 0);
+        UiBatchBuffer.Store<char>(after.AsSpan(), target, 10, ref changed);
+        Assert.Equal(after, new string(target));
+        Assert.Equal(changedStart == changedEnd ? (int.MaxValue, 0) : (changedStart, changedEnd), changed);
+    }
+
+    [Fact]
+    public void A_hand_over_names_what_changed_since_the_last_and_every_element_past_its_counts()
+    {
+        using var scene = new Scene();
+        scene.Ui.Frame();
+        scene.Strips[1].Color = Color.Red;
+        var recoloured = scene.Ui.Frame();
+        Assert.Equal([8, 0, 0, 0, 0], recoloured.Select(c => c.Changed));
+
+        // The first strip grows by two quads, shrinks back, then grows again: the second strip returns to
+        // places that still hold its vertices of before, but past the count the device was last handed.
+        scene.Strips[0].Quads = 3;
+        var grown = scene.Ui.Frame();
+        Assert.Equal(20, grown[0].Count);
+        Assert.All(grown.Skip(1), c => Assert.Equal(0, c.Changed));
+        scene.Strips[0].Quads = 1;
+        scene.Ui.Frame();
+        scene.Strips[0].Quads = 3;
+        var again = scene.Ui.Frame();
+        Assert.Equal(grown[0].Changed, again[0].Changed);
+        Assert.InRange(again[0].Changed, 20 - 4, 20);
+    }
+
     /// <summary>Seven strips: two on the first texture, one white, two on the second, one white, and one under a rect mask.</summary>
     internal sealed class Scene : IDisposable
     {

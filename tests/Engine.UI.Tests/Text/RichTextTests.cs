@@ -64,6 +64,42 @@ public sealed class RichTextTests : IDisposable
         Assert.Empty(info.LinkInfo);
     }
 
+    [Theory]
+    [InlineData(@"C:\new\temp")]
+    [InlineData(@"tab\there and a trailing \")]
+    [InlineData(@"<b>\n</b>")]
+    public void Escaped_data_keeps_its_backslashes_where_control_characters_are_read(string data)
+    {
+        var info = new TextGenerator().Layout("Path: " + RichTextMarkup.Escape(data) + "n", true, controlCharacters: true, TextFixture.Settings());
+        Assert.Equal("Path: " + data + "n", info.ParsedText);
+        Assert.Equal(1, info.LineCount);
+
+        // What the escape helper leaves alone still reads as a control character.
+        Assert.Equal(2, new TextGenerator().Layout(@"a\nb", true, controlCharacters: true, TextFixture.Settings()).LineCount);
+    }
+
+    [Theory]
+    [InlineData("<b=1>x y")]
+    [InlineData("<i=2>x y")]
+    [InlineData("<u=yes>x y")]
+    [InlineData("<s=1>x y")]
+    [InlineData("<nobr=1>x y")]
+    public void A_style_tag_with_a_value_is_text_and_changes_no_style(string source)
+    {
+        var info = TextFixture.Lay(source, TextFixture.Settings(width: TextFixture.Width(source) * 0.8f));
+        Assert.Equal(source, info.ParsedText);
+        Assert.All(info.CharacterInfo.Take(info.CharacterCount), c => Assert.Equal(FontStyles.Normal, c.Style));
+        Assert.Equal(2, info.LineCount);
+    }
+
+    [Fact]
+    public void A_link_over_half_a_surrogate_pair_keeps_the_rest_of_its_text()
+    {
+        var info = TextFixture.Lay("<link=\"a\">x\uD800y</link>", TextFixture.Settings());
+        Assert.Equal("xy", info.LinkInfo.Single().Text);
+        Assert.Equal(3, info.LinkInfo[0].CharacterCount);
+    }
+
     public static TheoryData<string, int, FontStyles, string, float> Styles => new()
     {
         // Text, character index, style, colour (RRGGBBAA), size.

@@ -161,6 +161,32 @@ public sealed class TextLayoutTests : IDisposable
         Assert.Equal(step * 2f, doubled.LineInfo[0].Baseline - doubled.LineInfo[1].Baseline, 3);
     }
 
+    [Theory]
+    [InlineData("<link=a><size=300%>Big gy</size></link>\n<link=b>small gy</link>", false)]
+    [InlineData("<link=a><size=300%>Big gy</size></link> <link=b>small gy</link>", true)]
+    [InlineData("<link=a>small gy</link>\n<link=b><size=300%>Big gy</size></link>", false)]
+    public void Lines_of_mixed_sizes_stack_without_overlapping(string text, bool wrap)
+    {
+        var width = wrap ? TextFixture.Width("<size=300%>Big gy</size>") + 5f : 1000f;
+        var info = TextFixture.Lay(text, TextFixture.Settings(width: width, size: 20f));
+        Assert.Equal(2, info.LineCount);
+        var (upper, lower) = (info.LineInfo[0], info.LineInfo[1]);
+
+        // The lower line's top clears the upper line's lowest point, and no glyph or link box crosses.
+        Assert.True(lower.Ascender <= upper.Descender + 0.01f, $"line 2 top {lower.Ascender} above line 1 bottom {upper.Descender}");
+        var glyphs = info.CharacterInfo.Take(info.CharacterCount).Where(c => c.IsVisible).ToList();
+        var lowestAbove = glyphs.Where(c => c.LineNumber == 0).Min(c => c.BottomLeft.Y);
+        var highestBelow = glyphs.Where(c => c.LineNumber == 1).Max(c => c.TopLeft.Y);
+        Assert.True(highestBelow <= lowestAbove + 0.01f, $"glyphs overlap: {highestBelow} over {lowestAbove}");
+        var x = glyphs[1].Origin + 1f;
+        Assert.Equal(0, info.FindLinkAt(new Vector2(x, upper.Descender + 0.5f)));
+        Assert.Equal(1, info.FindLinkAt(new Vector2(x, lower.Ascender - 0.5f)));
+
+        // Lines of one size are as far apart as before: their own line height.
+        var even = TextFixture.Lay("one\ntwo", TextFixture.Settings(size: 20f));
+        Assert.Equal(even.LineInfo[0].LineHeight, even.LineInfo[0].Baseline - even.LineInfo[1].Baseline, 3);
+    }
+
     [Fact]
     public void Kerning_brings_pairs_closer_where_the_font_has_it()
     {
@@ -252,6 +278,20 @@ public sealed class TextLayoutTests : IDisposable
         var line = info.LineInfo[0];
         var point = new Vector2(line.X + (line.Width * across), line.Descender + ((line.Ascender - line.Descender) * up));
         Assert.Equal(link, info.FindLinkAt(point));
+    }
+
+    [Fact]
+    public void Thousands_of_links_each_get_their_own_characters_and_text()
+    {
+        var text = string.Concat(Enumerable.Range(0, 3000).Select(i => $"go <link=\"id{i}\">item {i}</link>{(i % 7 == 0 ? "\n" : " ")}"));
+        var info = TextFixture.Lay(text, TextFixture.Settings(width: 400f, size: 12f));
+        Assert.Equal(3000, info.LinkCount);
+        for (var i = 0; i < info.LinkCount; i++)
+        {
+            var link = info.LinkInfo[i];
+            Assert.Equal(($"id{i}", $"item {i}"), (link.Id, link.Text));
+            Assert.All(Enumerable.Range(link.FirstCharacterIndex, link.CharacterCount), c => Assert.Equal(i, info.CharacterInfo[c].LinkIndex));
+        }
     }
 
     [Fact]

@@ -241,6 +241,31 @@ public class ExternalResourcesTests : QueueFixture, IClassFixture<SandboxServer>
         Assert.False(ExternalResources.IsDownloading(key));
     }
 
+    public static TheoryData<string> LongKeys() =>
+    [
+        "TemporaryCache://" + string.Concat(Enumerable.Repeat("a/", 300_000)) + "pic.png",
+        "PersistentData://" + string.Concat(Enumerable.Repeat("%2e/", 300_000)) + "pic.png",
+        "file:///{cache}/" + string.Concat(Enumerable.Repeat("a/", 300_000)) + "pic.png",
+        "StreamingAssets://" + new string('a', 1_000_000),
+    ];
+
+    [Theory]
+    [MemberData(nameof(LongKeys))]
+    public void A_key_longer_than_any_path_is_refused_at_once(string key)
+    {
+        key = key.Replace("{cache}", Application.TemporaryCachePath.TrimStart('/'), StringComparison.Ordinal);
+        ExternImgFile? got = null;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        ExternalResources.LoadImageAsync(key, r => got = r);
+        Assert.True(World.StepUntilReal(() => got is not null, s_guard));
+
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"took {watch.Elapsed}");
+        Assert.Null(got!.Sprite);
+        Assert.Contains("longer than any path", got.Error, StringComparison.Ordinal);
+        Assert.Empty(_server.Requests);
+    }
+
     public static TheoryData<string, string> LinkedKeys() => new()
     {
         // key, the link made inside the cache folder (relative to it) that leads out

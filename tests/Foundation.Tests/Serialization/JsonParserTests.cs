@@ -100,7 +100,29 @@ public class JsonParserTests
             "{" + string.Join(',', Enumerable.Range(0, 20).Select(i => "\"k" + i + "\":" + i)) + ",\"k3\":30}", true,
             "{" + string.Join(',', Enumerable.Range(0, 20).Select(i => "\"k" + i + "\":" + (i == 3 ? 30 : i))) + "}"
         },
+        // A repeat just before and just after an object outgrows the pairs it reads in place.
+        { Keys(16) + ",\"k15\":99}", true, Keys(15) + ",\"k15\":99}" },
+        { Keys(17) + ",\"k0\":99}", true, "{\"k0\":99," + Keys(17)[8..] + "}" },
     };
+
+    private static string Keys(int count) => "{" + string.Join(',', Enumerable.Range(0, count).Select(i => "\"k" + i + "\":" + i));
+
+    public static TheoryData<string> ContainersAroundTheInPlaceLimit() =>
+    [
+        .. new[] { 0, 1, 15, 16, 17, 40, 3000 }.Select(n =>
+            "[" + string.Join(',', Enumerable.Range(0, n).Select(i => "{\"i\":" + i + ",\"t\":[" + string.Join(',', Enumerable.Range(0, i % 19)) + "],\"s\":\"v" + i + "\"}")) + "]"),
+        Keys(16) + "}",
+        Keys(17) + "}",
+        "[" + Keys(40) + "}," + Keys(3) + "}]",
+    ];
+
+    [Theory]
+    [MemberData(nameof(ContainersAroundTheInPlaceLimit))]
+    public void Containers_of_every_size_read_whole_and_in_order(string text)
+    {
+        Assert.Equal(text, JsonCases.Read(text).ToString());
+        Assert.Equal(text, JsonCases.Read(text, new SerializerConfig { IsCaseSensitive = false }).ToString());
+    }
 
     [Theory]
     [MemberData(nameof(RepeatedKeyRows))]

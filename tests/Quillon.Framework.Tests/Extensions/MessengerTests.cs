@@ -1,4 +1,5 @@
 using Engine;
+using Quillon.Reflection.Extensions;
 
 namespace Quillon.Framework.Tests.Extensions;
 

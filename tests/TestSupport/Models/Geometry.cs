@@ -15,6 +15,9 @@ public sealed class Geometry
 
     public List<Vector2> Uv { get; } = [];
 
+    /// <summary>A second set of texture coordinates, one per vertex; empty when the geometry has one set.</summary>
+    public List<Vector2> Uv2 { get; } = [];
+
     public List<int> Indices { get; } = [];
 
     /// <summary>Per vertex: two joints and the first one's weight (the second gets the rest); empty when not skinned.</summary>

@@ -29,8 +29,11 @@ public sealed class GlbWriter
         return node;
     }
 
-    /// <summary>A metallic-roughness material of base colour <paramref name="color"/>, textured by a PNG when given.</summary>
-    public GltfMaterial Material(string name, EngineColor color, byte[]? png = null)
+    /// <summary>
+    /// A metallic-roughness material of base colour <paramref name="color"/>, textured by a PNG when given,
+    /// read through the texture coordinates of set <paramref name="uvSet"/>.
+    /// </summary>
+    public GltfMaterial Material(string name, EngineColor color, byte[]? png = null, int uvSet = 0)
     {
         var material = _model.CreateMaterial(name);
         material.InitializePBRMetallicRoughness();
@@ -40,7 +43,7 @@ public sealed class GlbWriter
         {
             var image = _model.CreateImage(name + " texture");
             image.Content = new MemoryImage(png);
-            channel.SetTexture(0, image, null!, TextureWrapMode.REPEAT, TextureWrapMode.REPEAT, TextureMipMapFilter.DEFAULT, TextureInterpolationFilter.NEAREST);
+            channel.SetTexture(uvSet, image, null!, TextureWrapMode.REPEAT, TextureWrapMode.REPEAT, TextureMipMapFilter.DEFAULT, TextureInterpolationFilter.NEAREST);
         }
 
         return material;
@@ -55,10 +58,17 @@ public sealed class GlbWriter
             var primitive = mesh.CreatePrimitive();
             primitive.SetVertexAccessor("POSITION", Vertices(geometry.Positions.Select(Mirror).ToArray(), DimensionType.VEC3, bounds: true));
             primitive.SetVertexAccessor("NORMAL", Vertices(geometry.Normals.Select(Mirror).ToArray(), DimensionType.VEC3));
-            primitive.SetVertexAccessor("TEXCOORD_0", Vertices(geometry.Uv.Select(uv => new Vector2(uv.X, 1f - uv.Y)).ToArray(), DimensionType.VEC2));
+            primitive.SetVertexAccessor("TEXCOORD_0", Vertices(geometry.Uv.Select(FlipV).ToArray(), DimensionType.VEC2));
+            if (geometry.Uv2.Count > 0)
+            {
+                primitive.SetVertexAccessor("TEXCOORD_1", Vertices(geometry.Uv2.Select(FlipV).ToArray(), DimensionType.VEC2));
+            }
+
             if (geometry.Joints.Count > 0)
             {
-                primitive.SetVertexAccessor("JOINTS_0", Vertices(geometry.Joints.Select(j => new Vector4(j.A, j.B, 0f, 0f)).ToArray(), DimensionType.VEC4));
+                // glTF takes joint indices as unsigned bytes or shorts only.
+                var joints = geometry.Joints.SelectMany(j => new[] { checked((ushort)j.A), checked((ushort)j.B), (ushort)0, (ushort)0 }).ToArray();
+                primitive.SetVertexAccessor("JOINTS_0", Vertices(joints, DimensionType.VEC4, EncodingType.UNSIGNED_SHORT, count: geometry.Joints.Count));
                 primitive.SetVertexAccessor("WEIGHTS_0", Vertices(geometry.Joints.Select(j => new Vector4(j.WeightA, 1f - j.WeightA, 0f, 0f)).ToArray(), DimensionType.VEC4));
             }
 
@@ -73,11 +83,18 @@ public sealed class GlbWriter
         return mesh;
     }
 
-    /// <summary>Binds <paramref name="skinned"/> to <paramref name="joints"/> as they stand now.</summary>
-    public void Skin(GltfNode skinned, GltfMesh mesh, params GltfNode[] joints)
+    /// <summary>Binds <paramref name="skinned"/> to <paramref name="joints"/> as they stand now, the mesh placed by the node.</summary>
+    public void Skin(GltfNode skinned, GltfMesh mesh, params GltfNode[] joints) => Skin(skinned, mesh, skinned.WorldMatrix, joints);
+
+    /// <summary>
+    /// Binds <paramref name="skinned"/> to <paramref name="joints"/> as they stand now, the mesh placed at
+    /// rest by <paramref name="bindWorld"/> (glTF's space) wherever the node itself stands: a skinned mesh
+    /// follows its joints, not its node.
+    /// </summary>
+    public void Skin(GltfNode skinned, GltfMesh mesh, Matrix4x4 bindWorld, params GltfNode[] joints)
     {
         var skin = _model.CreateSkin(skinned.Name + " skin");
-        skin.BindJoints(skinned.WorldMatrix, joints);
+        skin.BindJoints(bindWorld, joints);
         skinned.Mesh = mesh;
         skinned.Skin = skin;
     }
@@ -101,12 +118,14 @@ public sealed class GlbWriter
 
     private Animation Animation(string name) => _model.LogicalAnimations.FirstOrDefault(a => a.Name == name) ?? _model.CreateAnimation(name);
 
-    private Accessor Vertices<T>(T[] values, DimensionType dimensions, bool bounds = false)
+    private static Vector2 FlipV(Vector2 uv) => new(uv.X, 1f - uv.Y);
+
+    private Accessor Vertices<T>(T[] values, DimensionType dimensions, EncodingType encoding = EncodingType.FLOAT, int? count = null, bool bounds = false)
         where T : unmanaged
     {
         var view = _model.UseBufferView(MemoryMarshal.AsBytes(values.AsSpan()).ToArray(), 0, null, 0, BufferMode.ARRAY_BUFFER);
         var accessor = _model.CreateAccessor();
-        accessor.SetVertexData(view, 0, values.Length, new AttributeFormat(dimensions, EncodingType.FLOAT, false));
+        accessor.SetVertexData(view, 0, count ?? values.Length, new AttributeFormat(dimensions, encoding, false));
         if (bounds)
         {
             accessor.UpdateBounds();

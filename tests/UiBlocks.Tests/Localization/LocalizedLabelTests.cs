@@ -117,6 +117,57 @@ public sealed class LocalizedLabelTests : IDisposable
         Assert.Equal("Hello", label.Text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rich_locale_text_hidden_across_a_switch_shows_the_new_language_when_shown(bool hideThePanel)
+    {
+        var manager = Manager();
+        var label = Add<RichLocaleText>();
+        label.Text = "greeting";
+        _world.Step();
+        Assert.Equal("Olá", label.GetParsedText());
+
+        // A tab hidden (its panel inactive, or the label disabled) while the language changes.
+        Action<bool> show = hideThePanel ? label.Node.SetActive : on => label.Enabled = on;
+        show(false);
+        manager.CurrentLanguage = "en-US";
+        _world.Step(2);
+        show(true);
+        _world.Step();
+        Assert.Equal("Hello", label.GetParsedText());
+
+        // Hidden and shown again without a switch: nothing to do.
+        show(false);
+        _world.Step();
+        show(true);
+        _world.Step();
+        Assert.Equal("Hello", label.GetParsedText());
+    }
+
+    [Fact]
+    public void A_plain_row_label_given_its_own_key_again_shows_the_translation()
+    {
+        Manager();
+        var label = Add<Label>();
+        label.Text = "greeting";
+        var localize = label.Node.AddComponent<TextLocalize>();
+        _world.Step(2);
+        Assert.Equal("Olá", label.Text);
+
+        // A recycled row writes the key it already had into its label.
+        label.Text = "greeting";
+        _world.Step(2);
+        Assert.Equal(("greeting", "Olá"), (localize.Key, label.Text));
+
+        // As it does after another key: each write is adopted and localized.
+        label.Text = "farewell";
+        _world.Step(2);
+        label.Text = "greeting";
+        _world.Step(2);
+        Assert.Equal("Olá", label.Text);
+    }
+
     [Fact]
     public void A_rich_emoji_text_draws_known_sequences_as_sprites_only_with_rich_text()
     {

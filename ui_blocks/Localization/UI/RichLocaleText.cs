@@ -154,11 +154,15 @@ public class RichLocaleText : SelfPreprocessingLabel
         Text = Text;
     }
 
-    /// <inheritdoc />
+    /// <summary>
+    /// Listens again and, when the language changed while the label was hidden or disabled (it heard
+    /// nothing then), localizes again.
+    /// </summary>
     protected override void OnEnable()
     {
         RegisterEvents();
         base.OnEnable();
+        HandleOnLocalize(false);
     }
 
     /// <inheritdoc />

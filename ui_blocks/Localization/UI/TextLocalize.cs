@@ -157,7 +157,11 @@ public class TextLocalize : DirtyBehaviour
         }
     }
 
-    /// <summary>While the key is tracked: a label text other than the one this component wrote becomes the key.</summary>
+    /// <summary>
+    /// While the key is tracked: a label text other than the one this component wrote becomes the key and
+    /// is localized on the next frame, also when it is the key already (a recycled row writing its key
+    /// into its label again).
+    /// </summary>
     public virtual void HandleOnVerticesDirty()
     {
         if (!m_autoTrackKey)
@@ -168,7 +172,9 @@ public class TextLocalize : DirtyBehaviour
         var text = Text;
         if (text is not null && !string.Equals(text, _lastLocalizedValue, StringComparison.Ordinal))
         {
-            Key = text;
+            m_key = text;
+            _lastLocalizedValue = text;
+            SetDirty();
         }
     }
 
