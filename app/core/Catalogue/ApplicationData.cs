@@ -114,40 +114,53 @@ public partial class ApplicationData : IEquatable<ApplicationData>
         }
     }
 
+    // The lenient cells: read through a member that only takes a value (so reading never builds the
+    // written form), written through one that only gives it. Each is read as text, the way a table's text
+    // cells reach a member fastest; a cell of another kind arrives as its JSON text ("true", "1", "[...]").
     [SerializeProperty("codifica")]
-    private JsonObject EncodeInternal
+    private string? EncodeInternal
     {
-        get => new(Encode);
-        set => Encode = CatalogueValues.TryReadFlag(value, out var flag) ? flag : Encode;
+        set => Encode = CatalogueValues.ReadFlag(value, Encode);
     }
+
+    [SerializeProperty("codifica")]
+    private JsonObject EncodeJson => new(Encode);
 
     [SerializeProperty("usaAdaptDIB", "dib-01")]
-    private JsonObject UsesAdaptDIBInternal
+    private string? UsesAdaptDIBInternal
     {
-        get => new(UsesAdaptDIB);
-        set => UsesAdaptDIB = CatalogueValues.TryReadFlag(value, out var flag) ? flag : UsesAdaptDIB;
+        set => UsesAdaptDIB = CatalogueValues.ReadFlag(value, UsesAdaptDIB);
     }
+
+    [SerializeProperty("usaAdaptDIB")]
+    private JsonObject UsesAdaptDIBJson => new(UsesAdaptDIB);
 
     [SerializeProperty("adaptadorPressao", "pressao", "pressa")]
-    private JsonObject PressureAdapterInternal
+    private string? PressureAdapterInternal
     {
-        get => CatalogueValues.WriteNames(PressureAdapter);
-        set => PressureAdapter = CatalogueValues.TryReadNames(value, out var names) ? names : PressureAdapter;
+        set => PressureAdapter = CatalogueValues.ReadNames(value, PressureAdapter);
     }
+
+    [SerializeProperty("adaptadorPressao")]
+    private JsonObject PressureAdapterJson => CatalogueValues.WriteNames(PressureAdapter);
 
     [SerializeProperty("adaptadorRetorno", "retorno")]
-    private JsonObject ReturnAdapterInternal
+    private string? ReturnAdapterInternal
     {
-        get => CatalogueValues.WriteNames(ReturnAdapter);
-        set => ReturnAdapter = CatalogueValues.TryReadNames(value, out var names) ? names : ReturnAdapter;
+        set => ReturnAdapter = CatalogueValues.ReadNames(value, ReturnAdapter);
     }
 
+    [SerializeProperty("adaptadorRetorno")]
+    private JsonObject ReturnAdapterJson => CatalogueValues.WriteNames(ReturnAdapter);
+
     [SerializeProperty("adaptadorConector", "conector")]
-    private JsonObject ConectorAdapterInternal
+    private string? ConectorAdapterInternal
     {
-        get => CatalogueValues.WriteNames(ConectorAdapter);
-        set => ConectorAdapter = CatalogueValues.TryReadNames(value, out var names) ? names : ConectorAdapter;
+        set => ConectorAdapter = CatalogueValues.ReadNames(value, ConectorAdapter);
     }
+
+    [SerializeProperty("adaptadorConector")]
+    private JsonObject ConectorAdapterJson => CatalogueValues.WriteNames(ConectorAdapter);
 
     /// <summary>Same code (ordinal); an application equals itself.</summary>
     public bool Equals(ApplicationData? other) => other is not null && (ReferenceEquals(this, other) || string.Equals(Code, other.Code, StringComparison.Ordinal));

@@ -13,12 +13,20 @@ internal static class CatalogueValues
 {
     private static readonly SerializerConfig s_config = new() { TypeWriterOption = TypeWriterEnum.Never, MemberSerialization = MemberSerialization.Default };
 
+    // Adapter names repeat across a table (a few dozen accessories, thousands of applications): each
+    // thread keeps one string per name it met, up to a bound, so a table holds each name once.
+    private const int MaxPooledNames = 8_192;
+    private const int MaxPooledNameLength = 64;
+
     [ThreadStatic]
     private static Serializer? t_serializer;
 
+    [ThreadStatic]
+    private static Dictionary<string, string>? t_names;
+
     /// <summary>
-    /// This thread's record serializer. Only single values go through it (a flag, a list of texts), so
-    /// it is never entered twice: a table is read with another serializer.
+    /// This thread's record serializer. Only single values go through it (a list of texts), so it is
+    /// never entered twice: a table is read with another serializer.
     /// </summary>
     internal static Serializer RecordSerializer => t_serializer ??= new Serializer(s_config);
 
@@ -109,63 +117,125 @@ internal static class CatalogueValues
     }
 
     /// <summary>
-    /// A flag ("codifica", "usaAdaptDIB"): a text, lower-cased, with "sim" and then "verdadeiro" read as
-    /// "true", is true exactly when it then reads as "true" (blanks around allowed), so any text reads;
-    /// another value goes through the serializer's boolean conversion, and false comes back when that fails.
+    /// A flag ("codifica", "usaAdaptDIB") from its cell as text (a cell of another kind arrives as its JSON
+    /// text): none (JSON null) keeps <paramref name="current"/>; a text that reads as a number is true when
+    /// not 0, as a JSON number is; any other text, lower-cased, with "sim" and then "verdadeiro" read as
+    /// "true", is true exactly when it then reads as the boolean true (blanks around allowed).
     /// </summary>
-    public static bool TryReadFlag(JsonObject? node, out bool flag)
+    public static bool ReadFlag(string? text, bool current)
     {
-        flag = false;
-        if (node is { IsString: true })
+        if (text is null)
         {
-            var text = node.AsString.ToLowerInvariant().Replace("sim", "true", StringComparison.Ordinal).Replace("verdadeiro", "true", StringComparison.Ordinal);
-            flag = bool.TryParse(text, out var parsed) && parsed;
-            return true;
+            return current;
         }
 
-        if (node is null || node.IsNull)
+        return TryParse(text, out var number) ? number != 0 : IsYes(text);
+    }
+
+    /// <summary>
+    /// An adapter list from its cell as text: none for JSON null; a JSON list of texts (a list cell, which
+    /// reaches the member as its JSON text) read as that list by the serializer, <paramref name="current"/>
+    /// kept when it does not read; any other text split at every "+" (empty pieces dropped, blanks kept),
+    /// the empty text giving an empty list.
+    /// </summary>
+    public static List<string>? ReadNames(string? text, List<string>? current)
+    {
+        if (text is null)
+        {
+            return null;
+        }
+
+        if (text.Length > 1 && text[0] == '[' && text[^1] == ']')
+        {
+            List<string>? read = null;
+            return JsonParser.Parse(text, null, out var list).Succeeded && list is { IsList: true }
+                && RecordSerializer.TryDeserialize(list, ref read).Succeeded && read is not null
+                ? read
+                : current;
+        }
+
+        return Split(text);
+    }
+
+    // The pieces between "+" signs, empty ones dropped, each name pooled.
+    private static List<string> Split(string text)
+    {
+        var span = text.AsSpan();
+        var names = new List<string>(span.Count('+') + 1);
+        foreach (var range in span.Split('+'))
+        {
+            var piece = span[range];
+            if (piece.Length > 0)
+            {
+                names.Add(Pooled(piece));
+            }
+        }
+
+        return names;
+    }
+
+    private static string Pooled(ReadOnlySpan<char> name)
+    {
+        if (name.Length > MaxPooledNameLength)
+        {
+            return name.ToString();
+        }
+
+        var pool = t_names ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        var lookup = pool.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(name, out var pooled))
+        {
+            return pooled;
+        }
+
+        var text = name.ToString();
+        if (pool.Count < MaxPooledNames)
+        {
+            pool[text] = text;
+        }
+
+        return text;
+    }
+
+    /// <summary>
+    /// The text rule of flags without building the texts it speaks of: lower-cased (invariant), with "sim"
+    /// and then "verdadeiro" read as "true", the text reads as the boolean true (blanks and NULs around
+    /// allowed) exactly when, so trimmed, it is "true", "sim" or "verdadeiro".
+    /// </summary>
+    private static bool IsYes(string text)
+    {
+        var trimmed = text.AsSpan();
+        while (trimmed.Length > 0 && IsBlankOrNul(trimmed[0]))
+        {
+            trimmed = trimmed[1..];
+        }
+
+        while (trimmed.Length > 0 && IsBlankOrNul(trimmed[^1]))
+        {
+            trimmed = trimmed[..^1];
+        }
+
+        return IsLowered(trimmed, "true") || IsLowered(trimmed, "sim") || IsLowered(trimmed, "verdadeiro");
+    }
+
+    private static bool IsBlankOrNul(char c) => char.IsWhiteSpace(c) || c == '\0';
+
+    private static bool IsLowered(ReadOnlySpan<char> text, string lower)
+    {
+        if (text.Length != lower.Length)
         {
             return false;
         }
 
-        var read = false;
-        if (RecordSerializer.TryDeserialize(node, ref read).Succeeded)
+        for (var i = 0; i < text.Length; i++)
         {
-            flag = read;
-            return true;
+            if (char.ToLowerInvariant(text[i]) != lower[i])
+            {
+                return false;
+            }
         }
 
-        return false;
-    }
-
-    /// <summary>
-    /// An adapter list: a text split at every "+" (empty pieces dropped, blanks kept), the empty text giving
-    /// an empty list; a JSON array read as a list of texts by the serializer; JSON null as no list (true,
-    /// with none). False, and the member keeps its list, for anything else.
-    /// </summary>
-    public static bool TryReadNames(JsonObject? node, out List<string>? names)
-    {
-        names = null;
-        if (node is null || node.IsNull)
-        {
-            return true;
-        }
-
-        if (node.IsString)
-        {
-            var text = node.AsString;
-            names = text.Length == 0 ? [] : [.. text.Split('+', StringSplitOptions.RemoveEmptyEntries)];
-            return true;
-        }
-
-        List<string>? read = null;
-        if (node.IsList && RecordSerializer.TryDeserialize(node, ref read).Succeeded && read is not null)
-        {
-            names = read;
-            return true;
-        }
-
-        return false;
+        return true;
     }
 
     /// <summary>A JSON array of <paramref name="names"/>, empty for none.</summary>

@@ -87,9 +87,13 @@ public class CatalogueReadersTests
         Assert.Equal("91", PriceOverrideCacheData.FromRows([new PriceOverrideData { Code = "A" }]).TableOverrideId);
     }
 
-    // The cell, the flag it gives; null: the flag keeps its value (true here, set by an earlier cell).
+    // The cell, the flag it gives; null: the flag keeps its value (true here). A number, or a text that
+    // reads as one, is true when not 0.
     [Theory]
     [InlineData("\"Sim\"", true)]
+    [InlineData("\"\\u0000 sim\\u0000\"", true)]
+    [InlineData("\"1\"", true)]
+    [InlineData("\"NaN\"", false)]
     [InlineData("\" SIM \"", true)]
     [InlineData("\"verdadeiro\"", true)]
     [InlineData("true", true)]
