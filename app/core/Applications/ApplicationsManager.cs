@@ -225,7 +225,7 @@ public partial class ApplicationsManager : BaseManager<ApplicationsManager>
     }
 
     /// <summary>Subscribes <see cref="HandleOnLoginSuccess"/> and the sign-out handler, after <see cref="UnregisterEvents"/>.</summary>
-    protected virtual void RegisterEvents()
+    public virtual void RegisterEvents()
     {
         UnregisterEvents();
         AuthManager.OnLoginSuccess += HandleOnLoginSuccess;
@@ -233,14 +233,14 @@ public partial class ApplicationsManager : BaseManager<ApplicationsManager>
     }
 
     /// <summary>Drops the subscriptions of <see cref="RegisterEvents"/>.</summary>
-    protected virtual void UnregisterEvents()
+    public virtual void UnregisterEvents()
     {
         AuthManager.OnLoginSuccess -= HandleOnLoginSuccess;
         AuthManager.OnLogout -= HandleOnLogout;
     }
 
     /// <summary>A forced price-table request without callback (the sign-in data is not read).</summary>
-    protected virtual void HandleOnLoginSuccess(LoginData? loginData) => RequestGetPriceOverrides(null, true);
+    public virtual void HandleOnLoginSuccess(LoginData? loginData) => RequestGetPriceOverrides(null, true);
 
     private bool IsRegisteredInstance => ReferenceEquals(GetInstance(false), this);
 

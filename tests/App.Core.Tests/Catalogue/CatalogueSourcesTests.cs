@@ -47,15 +47,17 @@ public class CatalogueSourcesTests : CatalogueServicesTestBase
     }
 
     [Fact]
-    public void A_partial_answer_puts_the_service_types_first_then_the_build_tables()
+    public void A_partial_answer_puts_the_service_types_first_then_the_build_tables_and_an_empty_list_counts()
     {
         AnswerTable("valvulas", SandboxResponse.Json("{}", 503));
+        AnswerTable("sensores", SandboxResponse.Json("[]"));
         AnswerTable("bombas", SandboxResponse.Text("<html>maintenance</html>"));
         var manager = NewCatalogue();
 
         var result = LoadApplications(manager);
 
-        Assert.Equal("Injetores 520, Sensores 240, Valvulas 217, Bombas 152", Sizes(result.Data));
+        // An empty list is an answer: it hides the build's table of its type.
+        Assert.Equal("Injetores 520, Sensores 0, Valvulas 217, Bombas 152", Sizes(result.Data));
     }
 
     [Fact]
