@@ -4,18 +4,13 @@ using Sandbox;
 
 namespace DRV.Tests.Catalogue;
 
-/// <summary>The catalogue manager against the services sandbox, with the build's tables when asked for.</summary>
+/// <summary>
+/// The catalogue manager against the services sandbox, with the build's tables when asked for. The seeded
+/// tables: the service's (version 11) hold 520 injectors, 260 valves, 240 sensors and 180 pumps; the
+/// build's (version 10) 434, 217, 209 and 152.
+/// </summary>
 public abstract class CatalogueServicesTestBase : ServicesTestBase
 {
-    /// <summary>The service's latest tables (version 11) and the build's older ones (version 10), by type.</summary>
-    protected static readonly IReadOnlyDictionary<TestsTypes, (int Service, int Build)> TableSizes = new Dictionary<TestsTypes, (int, int)>
-    {
-        [TestsTypes.Injetores] = (520, 435),
-        [TestsTypes.Valvulas] = (260, 217),
-        [TestsTypes.Sensores] = (240, 209),
-        [TestsTypes.Bombas] = (180, 152),
-    };
-
     /// <summary>A catalogue manager with the build's accessories and local tables (none when <paramref name="buildTables"/> is false); it starts at the next frame.</summary>
     protected static ApplicationsManager NewCatalogue(bool buildTables = true)
     {

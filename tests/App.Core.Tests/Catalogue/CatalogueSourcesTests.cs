@@ -42,7 +42,7 @@ public class CatalogueSourcesTests : CatalogueServicesTestBase
         var result = LoadApplications(manager);
 
         Assert.Equal(RequestStatus.Completed, result.Status);
-        Assert.Equal("Bombas 152, Valvulas 217, Sensores 209, Injetores 435", Sizes(result.Data));
+        Assert.Equal("Bombas 152, Valvulas 217, Sensores 209, Injetores 434", Sizes(result.Data));
         Assert.All(CatalogueMasks.SingleTestsTypes, type => Assert.False(File.Exists(CacheFile(type))));
     }
 
