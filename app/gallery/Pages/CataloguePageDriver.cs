@@ -17,6 +17,13 @@ namespace Gallery;
 /// </summary>
 internal sealed class CataloguePageDriver : Behaviour
 {
+    // The account whose price table the page shows: the sandbox's demo account (sandbox/Data/README.md).
+    [SerializeField]
+    private string m_signInUser = "demo";
+
+    [SerializeField]
+    private string m_signInPassword = "Demo#2024";
+
     private ApplicationsManager? _catalogue;
     private EquipmentData? _bench;
     private string? _before;
@@ -78,8 +85,8 @@ internal sealed class CataloguePageDriver : Behaviour
 
         _before = KitPrice(out var applications, out var accessories);
         Log.Info($"[CataloguePage] kit priced before the price table: {_before}");
-        Show($"{KitType.Basic.ToDescriptionString(false)} 220V\n{accessories} acessórios no kit\n{applications} aplicações\n\nSem tabela:\n{_before}\n\nEntrando como demo…");
-        AuthManager.Instance?.RequestLogin("demo", "Demo#2024");
+        Show($"{KitType.Basic.ToDescriptionString(false)} 220V\n{accessories} acessórios no kit\n{applications} aplicações\n\nSem tabela:\n{_before}\n\nEntrando como {m_signInUser}…");
+        AuthManager.Instance?.RequestLogin(m_signInUser, m_signInPassword);
     }
 
     private void OnPriceTable(RequestResult<PriceOverrideCacheData> result)
