@@ -36,6 +36,8 @@ internal static class QuickRuns
         ["framework"] = Framework.FrameworkQuick.Run,
         ["catalogue"] = Catalogue.CatalogueQuick.Run,
         ["styles"] = Styles.StylesQuick.Run,
+        ["windowing"] = Windowing.WindowingQuick.Run,
+        ["assets"] = Addresses.AssetsQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

@@ -20,7 +20,17 @@ internal static class Timing
     }
 
     /// <summary>Median milliseconds of <paramref name="operation"/> over blocks of <paramref name="runs"/> runs, once two blocks agree within 3 %.</summary>
-    public static double Settled(Action operation, int runs = 15)
+    public static double Settled(Action operation, int runs = 15) => Settled(() =>
+    {
+        operation();
+        return 0;
+    }, static _ => { }, runs);
+
+    /// <summary>
+    /// As <see cref="Settled(Action, int)"/> for <paramref name="operation"/> alone: what it made is handed to
+    /// <paramref name="cleanUp"/> after each run, outside the timing.
+    /// </summary>
+    public static double Settled<T>(Func<T> operation, Action<T> cleanUp, int runs = 15)
     {
         var previous = double.MaxValue;
         for (var block = 0; block < 40; block++)
@@ -29,8 +39,9 @@ internal static class Timing
             for (var i = 0; i < times.Length; i++)
             {
                 var start = Stopwatch.GetTimestamp();
-                operation();
+                var made = operation();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                cleanUp(made);
             }
 
             Array.Sort(times);

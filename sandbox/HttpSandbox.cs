@@ -119,6 +119,11 @@ public sealed partial class HttpSandbox : IAsyncDisposable
 
     private async Task HandleAsync(HttpContext context)
     {
+        if (await ServeMountedAsync(context).ConfigureAwait(false))
+        {
+            return;
+        }
+
         var request = context.Request;
         using var body = new MemoryStream();
         await request.Body.CopyToAsync(body, context.RequestAborted).ConfigureAwait(false);

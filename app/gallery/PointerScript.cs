@@ -5,23 +5,43 @@ using Engine;
 namespace Gallery;
 
 /// <summary>
-/// Scripted mouse input for window tests (<c>--pointer</c>): steps separated by ';', each
+/// Scripted mouse and keyboard input for window tests (<c>--pointer</c>): steps separated by ';', each
 /// <c>wheel X Y STEPS</c> (wheel notches at a point; negative scrolls down), <c>drag X1 Y1 X2 Y2</c>
-/// (press, move in ten frames, hold still, release) or <c>click X Y</c> (press, one frame, release).
-/// Points are window units from the top-left corner.
+/// (press, move in ten frames, hold still, release), <c>click X Y</c> (press, one frame, release),
+/// <c>key NAME</c> (Escape, Return or Tab pressed and released, then time for a window's transition) or
+/// <c>type TEXT</c> (the rest of the step arrives as typed). Points are window units from the top-left corner.
 /// </summary>
 internal sealed class PointerScript
 {
-    private readonly List<(string Kind, float[] Values)> _steps;
+    private static readonly Dictionary<string, KeyCode> s_keys = new(StringComparer.Ordinal)
+    {
+        ["Escape"] = KeyCode.Escape,
+        ["Return"] = KeyCode.Return,
+        ["Tab"] = KeyCode.Tab,
+    };
 
-    private PointerScript(List<(string, float[])> steps) => _steps = steps;
+    private readonly List<(string Kind, float[] Values, string Text)> _steps;
+
+    private PointerScript(List<(string, float[], string)> steps) => _steps = steps;
 
     /// <summary>The script in <paramref name="text"/>, or null when a step is malformed.</summary>
     public static PointerScript? Parse(string text)
     {
-        var steps = new List<(string, float[])>();
+        var steps = new List<(string, float[], string)>();
         foreach (var step in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
+            if (step.StartsWith("type ", StringComparison.Ordinal) || step.StartsWith("key ", StringComparison.Ordinal))
+            {
+                var (kind, rest) = step[0] == 't' ? ("type", step[5..]) : ("key", step[4..].Trim());
+                if (kind == "key" && !s_keys.ContainsKey(rest))
+                {
+                    return null;
+                }
+
+                steps.Add((kind, [], rest));
+                continue;
+            }
+
             var parts = step.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var expected = parts[0] switch { "wheel" => 3, "drag" => 4, "click" => 2, _ => -1 };
             if (expected < 0 || parts.Length != expected + 1)
@@ -38,7 +58,7 @@ internal sealed class PointerScript
                 }
             }
 
-            steps.Add((parts[0], values));
+            steps.Add((parts[0], values, string.Empty));
         }
 
         return new PointerScript(steps);
@@ -49,8 +69,24 @@ internal sealed class PointerScript
     {
         var height = Screen.Height;
         Vector2 At(float x, float y) => new(x, height - y);
-        foreach (var (kind, v) in _steps)
+        foreach (var (kind, v, text) in _steps)
         {
+            if (kind == "key")
+            {
+                Input.InjectKey(s_keys[text], down: true);
+                runFrames(1);
+                Input.InjectKey(s_keys[text], down: false);
+                runFrames(45);
+                continue;
+            }
+
+            if (kind == "type")
+            {
+                Input.InjectText(text);
+                runFrames(10);
+                continue;
+            }
+
             Input.InjectMousePosition(At(v[0], v[1]));
             runFrames(2);
             if (kind == "wheel")

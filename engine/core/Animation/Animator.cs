@@ -9,7 +9,8 @@ namespace Engine;
 /// whose conditions hold (from the current state, then from any state) moves to its state, consuming the
 /// triggers it tested; then the current state's time advances by the step times <see cref="Speed"/> and
 /// the state's speed, the tree is posed, and the hooks run (exit of the old state, enter of the new one,
-/// update of the current one).</para>
+/// then update, move and inverse kinematics of the current one: <see cref="StateMachineBehaviour"/> gives
+/// the order).</para>
 /// <para>Disabling keeps parameters and play positions when <see cref="KeepAnimatorStateOnDisable"/> is
 /// set; otherwise the next enable starts again from the default states with default parameters.</para>
 /// </remarks>
@@ -31,6 +32,7 @@ public sealed class Animator : Behaviour
         get => _controller == null ? null : _controller;
         set
         {
+            EndRun();
             _controller = value;
             _initialized = false;
         }
@@ -172,6 +174,7 @@ public sealed class Animator : Behaviour
         AnimationSystem.Remove(this);
         if (!KeepAnimatorStateOnDisable)
         {
+            EndRun();
             _initialized = false;
         }
     }
@@ -196,9 +199,11 @@ public sealed class Animator : Behaviour
             run.Time += deltaTime * Speed * StateSpeed(state);
             Pose(run);
             var info = GetCurrentAnimatorStateInfo(i);
-            foreach (var hook in state.Behaviours)
+            Notify(run.Layer, state, StateCall.Update, info, i);
+            Notify(run.Layer, state, StateCall.Move, info, i);
+            if (run.Layer.IKPass)
             {
-                Call(() => hook.OnStateUpdate(this, info, i));
+                Notify(run.Layer, state, StateCall.IK, info, i);
             }
         }
     }
@@ -208,11 +213,7 @@ public sealed class Animator : Behaviour
         var run = _layers[index];
         if (run.State is { } old && !ReferenceEquals(old, state))
         {
-            var oldInfo = GetCurrentAnimatorStateInfo(index);
-            foreach (var hook in old.Behaviours)
-            {
-                Call(() => hook.OnStateExit(this, oldInfo, index));
-            }
+            Notify(run.Layer, old, StateCall.Exit, GetCurrentAnimatorStateInfo(index), index);
         }
 
         var entering = !ReferenceEquals(run.State, state) || time != run.Time;
@@ -220,11 +221,7 @@ public sealed class Animator : Behaviour
         run.Time = time;
         if (entering)
         {
-            var info = GetCurrentAnimatorStateInfo(index);
-            foreach (var hook in state.Behaviours)
-            {
-                Call(() => hook.OnStateEnter(this, info, index));
-            }
+            Notify(run.Layer, state, StateCall.Enter, GetCurrentAnimatorStateInfo(index), index);
         }
     }
 
@@ -344,23 +341,80 @@ public sealed class Animator : Behaviour
         _layers = [.. controller.Layers.Select(l => new LayerRun(l))];
         for (var i = 0; i < _layers.Length; i++)
         {
-            if (_layers[i].Layer.Default is { } state)
+            var layer = _layers[i].Layer;
+            foreach (var hook in layer.Behaviours)
+            {
+                Call(hook, StateCall.MachineEnter, default, Animator.StringToHash(layer.Name));
+            }
+
+            if (layer.Default is { } state)
             {
                 Enter(i, state, 0f);
             }
         }
     }
 
-    private static void Call(Action hook)
+    // The layers' runs end: their own hooks hear of it. Nothing happens before the first run started.
+    private void EndRun()
+    {
+        if (!_initialized)
+        {
+            return;
+        }
+
+        foreach (var run in _layers)
+        {
+            foreach (var hook in run.Layer.Behaviours)
+            {
+                Call(hook, StateCall.MachineExit, default, Animator.StringToHash(run.Layer.Name));
+            }
+        }
+    }
+
+    // The state's own hooks, then those of its layer's state machine.
+    private void Notify(AnimatorLayer layer, AnimatorState state, StateCall call, AnimatorStateInfo info, int index)
+    {
+        foreach (var hook in state.Behaviours)
+        {
+            Call(hook, call, info, index);
+        }
+
+        foreach (var hook in layer.Behaviours)
+        {
+            Call(hook, call, info, index);
+        }
+    }
+
+    private void Call(StateMachineBehaviour hook, StateCall call, AnimatorStateInfo info, int index)
     {
         try
         {
-            hook();
+            switch (call)
+            {
+                case StateCall.Enter: hook.OnStateEnter(this, info, index); break;
+                case StateCall.Update: hook.OnStateUpdate(this, info, index); break;
+                case StateCall.Move: hook.OnStateMove(this, info, index); break;
+                case StateCall.IK: hook.OnStateIK(this, info, index); break;
+                case StateCall.Exit: hook.OnStateExit(this, info, index); break;
+                case StateCall.MachineEnter: hook.OnStateMachineEnter(this, index); break;
+                case StateCall.MachineExit: hook.OnStateMachineExit(this, index); break;
+            }
         }
         catch (Exception e)
         {
             Log.Exception(e);
         }
+    }
+
+    private enum StateCall
+    {
+        Enter,
+        Update,
+        Move,
+        IK,
+        Exit,
+        MachineEnter,
+        MachineExit,
     }
 
     private sealed class LayerRun(AnimatorLayer layer)

@@ -91,6 +91,12 @@ public sealed class AnimatorLayer
     /// <summary>The state entered when the animator starts: the named one, else the first.</summary>
     public string? DefaultState { get; set; }
 
+    /// <summary>Hooks of the layer's state machine: told when its run starts and ends, and of every state's calls.</summary>
+    public IList<StateMachineBehaviour> Behaviours { get; } = [];
+
+    /// <summary>Whether the step ends with <see cref="StateMachineBehaviour.OnStateIK"/> on this layer's hooks.</summary>
+    public bool IKPass { get; set; }
+
     internal AnimatorState? Find(string name)
     {
         foreach (var state in States)

@@ -15,6 +15,7 @@ using Orvel.Events;
 using Orvel.Internal.NativeInputPlugin;
 using Orvel.Localization;
 using Orvel.PdfConversor;
+using Orvel.PickerServices;
 using Orvel.Performance;
 using Orvel.Serialization;
 using Orvel.UI;
@@ -57,6 +58,7 @@ public partial class ResetScopeTests
         new("audio device", nameof(AudioDevice), () => AudioDevice.Use(new SilentAudioDevice()), _ => !ReferenceEquals(AudioDevice.Current, s_audioOfTheLastWorld)),
         new("resource folders", nameof(Engine.Resources), () => Engine.Resources.AddFolder(Path.GetTempPath()), _ => Engine.Resources.Folders.Count == 1),
         new("video programs", nameof(VideoDecoder), () => VideoDecoder.FfmpegProgram = "/opt/ffmpeg", _ => VideoDecoder.FfmpegProgram == VideoDecoder.DefaultFfmpeg),
+        new("asset addresses", nameof(AssetAddresses), () => AssetAddresses.Transport = new NoAssetTransport(), _ => AssetAddresses.Transport is HeadlessAssetTransport && AssetAddresses.Catalogues.Count == 0),
 
         // engine/ui
         new("keyboard input line", nameof(TouchScreenKeyboard), () => TouchScreenKeyboard.HideInput = true, _ => !TouchScreenKeyboard.HideInput),
@@ -114,11 +116,14 @@ public partial class ResetScopeTests
         new("messenger calls", nameof(Quillon.MessengerExtensions), SendMessage, _ => Quillon.MessengerExtensions.CachedCount == 0),
         new("family methods and attributes", nameof(Quillon.Reflection.Extensions.MaterialPortableReflection), SendMessage, _ => Quillon.Reflection.Extensions.MaterialPortableReflection.CachedCount == 0),
         new("overscroll glow picture", nameof(Quillon.OverscrollConfig), () => _ = Quillon.OverscrollConfig.OverscrollSprite, _ => Held(typeof(Quillon.OverscrollConfig), "_OverscrollSprite") == 0),
+        new("focus order", nameof(Quillon.MaterialFocusGroup), () => Quillon.MaterialFocusGroup.FocusOrder.Add(new Node("window").AddComponent<Quillon.MaterialFocusGroup>()), _ => Quillon.MaterialFocusGroup.FocusOrder.Count == 0),
 
         // device
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
         new("credentials", nameof(CredentialsKeyStore), () => CredentialsKeyStore.SetString("user", "ada"), _ => Held(typeof(CredentialsKeyStore), "s_instance") == 0),
         new("biometric events", nameof(BiometricCredentialsManager), () => BiometricCredentialsManager.OnAuthFailed += _ => { }, _ => Held(typeof(BiometricCredentialsManager), nameof(BiometricCredentialsManager.OnAuthFailed)) == 0),
+        new("picker events and picked paths", nameof(CrossPickerServices), SetPickerSlots, _ => Held(typeof(CrossPickerServices), nameof(CrossPickerServices.OnPickerFinish)) + PickedPaths() == 0 && ReferenceEquals(CrossPickerServices.NameRandom, Random.Shared)),
+        new("file-open dialog", nameof(StandalonePickerServices), () => StandalonePickerServices.FileOpenDialog = new NoDialog(), _ => StandalonePickerServices.FileOpenDialog is not NoDialog),
 
         // app/core
         new("sign-in events", nameof(DRV.Auth.AuthManager), () => DRV.Auth.AuthManager.OnLoginFail += _ => { }, _ => Held(typeof(DRV.Auth.AuthManager), nameof(DRV.Auth.AuthManager.OnLoginFail)) == 0),
@@ -296,11 +301,34 @@ public partial class ResetScopeTests
     {
     }
 
+    private static void SetPickerSlots()
+    {
+        CrossPickerServices.OnPickerFinish += _ => { };
+        CrossPickerServices.RememberPicked(["/home/ana/picked.png"]);
+        CrossPickerServices.NameRandom = new Random(1);
+    }
+
+    // The picked paths are a set, which the generic count of Held does not read.
+    private static int PickedPaths() =>
+        ((ICollection<string>)typeof(CrossPickerServices).GetField("s_pickedPaths", BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null)!).Count;
+
+    private sealed class NoDialog : IFileOpenDialog
+    {
+        public void Open(FileOpenRequest request)
+        {
+        }
+    }
+
     private sealed class NoOpener : ISystemOpener
     {
         public bool OpenUrl(string url) => false;
 
         public bool OpenPath(string fullPath) => false;
+    }
+
+    private sealed class NoAssetTransport : IAssetTransport
+    {
+        public Task DownloadAsync(Uri url, long maxBytes, Stream destination, Action<long> progress, CancellationToken cancel) => Task.CompletedTask;
     }
 
     private sealed class NoBoard : IBoard

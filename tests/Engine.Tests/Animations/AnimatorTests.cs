@@ -15,6 +15,27 @@ public class AnimatorTests
         public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => log.Add("exit " + stateInfo.Name);
     }
 
+    /// <summary>Records every call, with the hinge's angle where the step's motion matters.</summary>
+    private sealed class AllHooks(List<string> log, Func<float> hinge) : StateMachineBehaviour
+    {
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => log.Add("enter " + stateInfo.Name);
+
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => log.Add("update " + stateInfo.Name);
+
+        public override void OnStateMove(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
+            log.Add($"move {stateInfo.Name} {stateInfo.NormalizedTime:0.00} {hinge():0}");
+
+        public override void OnStateIK(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => log.Add("ik " + stateInfo.Name);
+
+        public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => log.Add("exit " + stateInfo.Name);
+
+        public override void OnStateMachineEnter(Animator animator, int stateMachinePathHash) =>
+            log.Add("machine enter " + (stateMachinePathHash == Animator.StringToHash("Base")));
+
+        public override void OnStateMachineExit(Animator animator, int stateMachinePathHash) =>
+            log.Add("machine exit " + (stateMachinePathHash == Animator.StringToHash("Base")));
+    }
+
     /// <summary>The machine with an animator: "Idle", then "Animate" (the door clip, speed times "Direction") on the trigger "OpenDoor".</summary>
     private static (Machine Machine, Animator Animator, List<string> Hooks) Rig()
     {
@@ -61,6 +82,33 @@ public class AnimatorTests
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Animate"));
         Assert.False(animator.IsTriggerSet("OpenDoor"));
         Assert.Equal(["enter Idle", "update Idle", "exit Idle", "enter Animate", "update Animate"], hooks);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_step_moves_the_pose_before_its_move_hook_and_the_layer_hooks_hear_of_every_state_and_of_the_run(bool ikPass)
+    {
+        var (machine, animator, _) = Rig();
+        using var __ = machine;
+        machine.World.FrameSeconds = 0.25f;
+        var stateLog = new List<string>();
+        var layerLog = new List<string>();
+        var layer = animator.Controller!.Layers[0];
+        layer.IKPass = ikPass;
+        layer.States[1].Behaviours.Add(new AllHooks(stateLog, () => HingeDegrees(machine)));
+        layer.Behaviours.Add(new AllHooks(layerLog, () => HingeDegrees(machine)));
+        animator.Controller = animator.Controller;
+
+        animator.SetTrigger("OpenDoor");
+        machine.World.Step();
+        string[] ik = ikPass ? ["ik Animate"] : [];
+        Assert.Equal(["enter Animate", "update Animate", "move Animate 0.25 25", .. ik], stateLog);
+        Assert.Equal(["machine enter True", "enter Idle", "exit Idle", "enter Animate", "update Animate", "move Animate 0.25 25", .. ik], layerLog);
+
+        animator.Enabled = false;
+        Assert.Equal("machine exit True", layerLog[^1]);
+        Assert.DoesNotContain(stateLog, line => line.StartsWith("machine", StringComparison.Ordinal));
     }
 
     [Fact]

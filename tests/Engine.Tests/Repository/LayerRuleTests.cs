@@ -31,6 +31,7 @@ public class LayerRuleTests
     [
         new("engine/documents/tool", "engine/documents", UsesTestSupport: false),
         new("tools/catalogue", "app/core", UsesTestSupport: false),
+        new("tools/asset-seed", "engine/documents", UsesTestSupport: true),
         new("tests/TestSupport", "engine/core", UsesTestSupport: false),
         new("tests/*", "app/gallery", UsesTestSupport: true),
         new("bench", "app/gallery", UsesTestSupport: true),

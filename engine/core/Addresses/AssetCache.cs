@@ -1,0 +1,173 @@
+using System.Security.Cryptography;
+
+namespace Engine;
+
+/// <summary>
+/// The download cache of the asset addresses: one file per content, named by its SHA-256, in
+/// "asset-cache/" under the persistent folder. Files are written under a temporary name and renamed;
+/// a file is read only when it is no link and the way to it leaves the persistent folder through no
+/// link, and it is taken only when its size and SHA-256 still match. Any thread; no engine object.
+/// </summary>
+internal static class AssetCache
+{
+    public const string FolderName = "asset-cache";
+
+    /// <summary>The cache file of <paramref name="entry"/>, or null when the cache folder leads outside <paramref name="persistent"/>.</summary>
+    public static string? PathOf(string persistent, AssetEntry entry) =>
+        ResourcePaths.Inside(persistent, FolderName) is { } folder ? Path.Combine(folder, entry.Sha256!) : null;
+
+    /// <summary>True when a plain file of the entry's size is in the cache (its content is checked when read).</summary>
+    public static bool Holds(string persistent, AssetEntry entry)
+    {
+        var path = PathOf(persistent, entry);
+        if (path is null)
+        {
+            return false;
+        }
+
+        var info = new FileInfo(path);
+        return info.Exists && info.LinkTarget is null && info.Length == entry.Size;
+    }
+
+    /// <summary>
+    /// The entry's bytes: from the cache when they are there (<paramref name="skipCache"/> aside), else
+    /// downloaded through <paramref name="transport"/> (hashed as they arrive) and checked against the size
+    /// and SHA-256. <see cref="Fetched.Ready"/> ends true once the bytes are known good and, for a
+    /// download, written to the cache: a cached file's hash and a download's cache write run on their
+    /// own while the caller makes the asset, which it hands out only once <see cref="Fetched.Ready"/> is
+    /// true (false: the cached file was damaged and is gone; fetch again with <paramref name="skipCache"/>).
+    /// </summary>
+    /// <exception cref="AssetTransportException">The download failed or does not match the catalogue.</exception>
+    public static async Task<Fetched> ReadOrFetchAsync(string persistent, AssetEntry entry, IAssetTransport transport, Action<long> progress, bool skipCache, CancellationToken cancel)
+    {
+        var path = PathOf(persistent, entry);
+        if (!skipCache && path is not null && TryRead(path, entry) is { } cached)
+        {
+            progress(cached.Length);
+            return new Fetched(cached, Task.Run(() => Keep(path, cached, entry)));
+        }
+
+        // The buffer starts at the announced size, up to a bound, and grows only as bytes arrive.
+        using var hashing = new HashingStream((int)Math.Min(entry.Size, 64L * 1024 * 1024));
+        await transport.DownloadAsync(entry.Url!, entry.Size, hashing, progress, cancel).ConfigureAwait(false);
+        var bytes = hashing.Length == hashing.Capacity ? hashing.GetBuffer() : hashing.ToArray();
+        if (bytes.Length != entry.Size)
+        {
+            throw new AssetTransportException($"{entry.Url!.AbsoluteUri}: {bytes.Length} bytes arrived where the catalogue says {entry.Size}; refused");
+        }
+
+        if (!string.Equals(hashing.Sha256(), entry.Sha256, StringComparison.Ordinal))
+        {
+            throw new AssetTransportException($"{entry.Url!.AbsoluteUri}: the download does not match its SHA-256; refused");
+        }
+
+        return new Fetched(bytes, path is null ? Task.FromResult(true) : Task.Run(() => Write(path, bytes)));
+    }
+
+    private static byte[]? TryRead(string path, AssetEntry entry)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.LinkTarget is null && info.Length == entry.Size ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // Damaged or changed behind the app's back: dropped, so the next fetch downloads it again.
+    private static bool Keep(string path, byte[] bytes, AssetEntry entry)
+    {
+        if (Matches(bytes, entry))
+        {
+            return true;
+        }
+
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        return false;
+    }
+
+    private static bool Matches(byte[] bytes, AssetEntry entry) =>
+        string.Equals(Convert.ToHexStringLower(SHA256.HashData(bytes)), entry.Sha256, StringComparison.Ordinal);
+
+    // A reader never meets half a file: the bytes go to a new temporary file, which is then renamed over
+    // the name (a link standing there is replaced, not followed). A cache that cannot be written only
+    // costs a download next time.
+    private static bool Write(string path, byte[] bytes)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var temporary = Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.part");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024))
+            {
+                stream.Write(bytes);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
+
+            return true;
+        }
+    }
+}
+
+/// <summary>Bytes of one fetch, and the check or cache write still running for them.</summary>
+internal sealed record Fetched(byte[] Bytes, Task<bool> Ready);
+
+/// <summary>A growing buffer that hashes what is written into it.</summary>
+internal sealed class HashingStream(int capacity) : MemoryStream(capacity)
+{
+    private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+
+    // Every other write of a stream derived from MemoryStream ends here.
+    public override void Write(byte[] buffer, int offset, int count)
+    {
+        _hash.AppendData(buffer, offset, count);
+        base.Write(buffer, offset, count);
+    }
+
+    public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
+    {
+        Write(buffer, offset, count);
+        return Task.CompletedTask;
+    }
+
+    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        Write(buffer.Span);
+        return ValueTask.CompletedTask;
+    }
+
+    public string Sha256() => Convert.ToHexStringLower(_hash.GetHashAndReset());
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _hash.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+}
