@@ -9,10 +9,13 @@ public sealed partial class CataloguePageTests
     [WindowFact]
     public void The_catalogue_fills_both_lists_and_the_kit_is_priced_again_with_the_demo_price_table()
     {
-        var (picture, output) = GalleryRun.Screenshot("catalogue", frames: 420);
+        // The sandbox answers on its own time, not the fixed step's: the run paces on the system clock, and
+        // its idle frames leave the sign-in and the price table some seconds to arrive.
+        var (picture, output) = GalleryRun.Screenshot("catalogue", frames: 420, realTime: true);
 
-        var before = Price().Match(output, output.IndexOf("kit priced before the price table", StringComparison.Ordinal));
-        var after = Price().Match(output, output.IndexOf("kit priced with price table 112", StringComparison.Ordinal));
+        int beforeAt = output.IndexOf("kit priced before the price table", StringComparison.Ordinal), afterAt = output.IndexOf("kit priced with price table 112", StringComparison.Ordinal);
+        Assert.True(beforeAt >= 0 && afterAt >= 0, output);
+        Match before = Price().Match(output, beforeAt), after = Price().Match(output, afterAt);
         Assert.True(before.Success && after.Success, output);
         Assert.NotEqual(before.Value, after.Value);
         Assert.Contains("CACHE APPLICATIONS", output, StringComparison.Ordinal);
