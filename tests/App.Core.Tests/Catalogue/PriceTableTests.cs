@@ -114,6 +114,31 @@ public class PriceTableTests : CatalogueServicesTestBase
     }
 
     [Fact]
+    public void A_sign_in_while_the_table_is_on_its_way_starts_none_and_the_request_keeps_the_credentials_it_started_with()
+    {
+        var auth = AuthManager.Instance!;
+        ApplicationsManager.OnGetPriceOverridesResults += _heard.Add;
+        var gate = Services.Hold(CatalogueRoutes.PriceTable);
+        var catalogue = NewCatalogue(buildTables: false);
+        RunUntil(() => gate.Entered.IsCompleted);
+
+        var signedIn = false;
+        AuthManager.OnLoginSuccess += _ => signedIn = true;
+        auth.RequestLogin(DemoUser, DemoPassword);
+        RunUntil(() => signedIn);
+        gate.Release();
+        RunUntil(() => _heard.Count > 0);
+        RunFor(200);
+
+        // The enable-time request went without credentials; the sign-in joined it instead of asking again.
+        var post = Assert.Single(Services.Requests, r => r.Path == "/ws/get_tabpreco");
+        Assert.Equal("username=&password=", System.Text.Encoding.UTF8.GetString(post.Body));
+        var heard = Assert.Single(_heard);
+        Assert.Equal((RequestStatus.Error, "GENERIC_FAIL"), (heard.Status, heard.Message));
+        Assert.Null(catalogue.PriceOverridesCache);
+    }
+
+    [Fact]
     public void With_the_service_down_the_copy_of_the_last_answer_is_used_after_a_restart()
     {
         var (auth, _) = Start();
