@@ -35,6 +35,7 @@ internal static class QuickRuns
         ["lists"] = Lists.ListsQuick.Run,
         ["keystroke"] = Ui.KeystrokeQuick.Run,
         ["framework"] = Framework.FrameworkQuick.Run,
+        ["catalogue"] = Catalogue.CatalogueQuick.Run,
         ["styles"] = Styles.StylesQuick.Run,
         ["windowing"] = Windowing.WindowingQuick.Run,
         ["assets"] = Addresses.AssetsQuick.Run,
