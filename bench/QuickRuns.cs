@@ -37,6 +37,7 @@ internal static class QuickRuns
         ["styles"] = Styles.StylesQuick.Run,
         ["windowing"] = Windowing.WindowingQuick.Run,
         ["assets"] = Addresses.AssetsQuick.Run,
+        ["engine"] = EngineCosts.EngineQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

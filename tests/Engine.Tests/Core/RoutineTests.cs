@@ -241,13 +241,60 @@ public class RoutineTests : IDisposable
         _world.Logs.AssertLogged("Missing");
     }
 
+    [Fact]
+    public void Cancelling_and_asking_again_in_one_frame_leaves_one_call_and_touches_only_that_behaviour()
+    {
+        var first = new Node("first").AddComponent<Counter>();
+        var second = new Node("second").AddComponent<Counter>();
+        first.Invoke(nameof(Counter.Tick), 0.15f);
+        second.Invoke(nameof(Counter.Tick), 0.15f);
+        second.InvokeRepeating("Tock", 0.1f, 0.1f);
+        for (var i = 0; i < 1_000; i++)
+        {
+            first.CancelInvoke(nameof(Counter.Tick));
+            first.Invoke(nameof(Counter.Tick), 0.15f);
+        }
+
+        second.CancelInvoke(nameof(Counter.Tick));
+        Assert.True(first.IsInvoking(nameof(Counter.Tick)));
+        Assert.False(second.IsInvoking(nameof(Counter.Tick)));
+        Assert.True(second.IsInvoking());
+
+        _world.Step(3);
+        Assert.Equal(1, first.Ticks);
+        Assert.False(first.IsInvoking());
+        Assert.Equal(0, second.Ticks);
+        Assert.Equal(3, second.Tocks);
+        Assert.True(second.IsInvoking("Tock"));
+
+        // A call that asks for itself again from inside runs again; a destroyed behaviour's calls are gone.
+        first.Again = true;
+        first.Invoke(nameof(Counter.Tick), 0f);
+        _world.Step(2);
+        Assert.Equal(3, first.Ticks);
+        Assert.True(first.IsInvoking(nameof(Counter.Tick)));
+        EngineObject.DestroyImmediate(first);
+        Assert.False(first.IsInvoking());
+        _world.Step(2);
+        Assert.Equal(3, first.Ticks);
+    }
+
     private sealed class Counter : Behaviour
     {
         public int Ticks { get; private set; }
 
         public int Tocks { get; private set; }
 
-        public void Tick() => Ticks++;
+        public bool Again { get; set; }
+
+        public void Tick()
+        {
+            Ticks++;
+            if (Again)
+            {
+                Invoke(nameof(Tick), 0f);
+            }
+        }
 
         private void Tock() => Tocks++;
     }
