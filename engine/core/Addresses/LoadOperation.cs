@@ -206,6 +206,10 @@ internal sealed class LoadOperation : AssetOperation
                 _owned.AddRange(import.Materials);
                 _owned.AddRange(import.Textures);
                 _owned.AddRange(import.Clips);
+                if (import.Controller is { } controller)
+                {
+                    _owned.Add(controller);
+                }
                 return Own(import.Root!);
             case AssetKind.Sprite:
                 var texture = ((DecodedImage)payload).ToTexture(Name);
