@@ -29,6 +29,7 @@ internal static class QuickRuns
             Rendering.GalleryWindowQuick.Run(output);
             Rendering.RenderBufferQuick.RunWindow(output);
         },
+        ["rendering-window-pages"] = Rendering.GalleryWindowQuick.RunPages,
         ["ui-events"] = Ui.UiEventsQuick.Run,
         ["native-input"] = NativeInput.NativeInputQuick.Run,
         ["lists"] = Lists.ListsQuick.Run,

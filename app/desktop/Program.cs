@@ -61,6 +61,8 @@ public static class Program
 
         if (host is not null)
         {
+            // The screenshot reads the screen after the run: the device keeps each frame's picture for it.
+            host.Device.KeepsPicture = options.ScreenshotPath is not null;
             RaylibAudio.Install();
         }
 

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Gallery;
 
-/// <summary>The gallery's command line: <c>--page NAME</c>, <c>--frames N</c>, <c>--profile desktop|phone</c>, <c>--tab N</c>, <c>--click X,Y</c>, <c>--type TEXT</c>, <c>--pointer SCRIPT</c>, <c>--screenshot FILE.png</c>, <c>--list</c>.</summary>
+/// <summary>The gallery's command line: <c>--page NAME</c>, <c>--frames N</c>, <c>--profile desktop|phone</c>, <c>--tab N</c>, <c>--click X,Y</c>, <c>--type TEXT</c>, <c>--pointer SCRIPT</c>, <c>--screenshot FILE.png</c>, <c>--window-shot FRAME:FILE.png</c>, <c>--fixed-step</c>, <c>--list</c>.</summary>
 public sealed record GalleryOptions
 {
     /// <summary>The page to show; null shows the first page.</summary>
@@ -32,6 +32,18 @@ public sealed record GalleryOptions
 
     /// <summary>Scripted mouse steps played after the page's first frames (for window tests of scrolling; see <see cref="PointerScript"/>).</summary>
     public string? Pointer { get; init; }
+
+    /// <summary>
+    /// Pictures of the window as the display shows it (read back from the X server), each saved when the
+    /// frame of that number (counted from the engine's start) has been presented.
+    /// </summary>
+    public IReadOnlyList<(int Frame, string Path)> WindowShots { get; init; } = [];
+
+    /// <summary>
+    /// Paces on a clock of its own that every frame moves by exactly one frame's time, without waiting for
+    /// real time to pass: a run of N frames is then N frames of the engine's time on any machine (for tests).
+    /// </summary>
+    public bool FixedStep { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and the reason.</summary>
     public static (GalleryOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -71,12 +83,29 @@ public sealed record GalleryOptions
                 case "--screenshot" when i + 1 < args.Count && args[i + 1].EndsWith(".png", StringComparison.OrdinalIgnoreCase):
                     options = options with { ScreenshotPath = args[++i] };
                     break;
+                case "--window-shot" when i + 1 < args.Count && ParseShot(args[i + 1]) is { } shot:
+                    options = options with { WindowShots = [.. options.WindowShots, shot] };
+                    i++;
+                    break;
+                case "--fixed-step":
+                    options = options with { FixedStep = true };
+                    break;
                 default:
-                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--profile desktop|phone] [--tab N] [--click X,Y] [--type TEXT] [--pointer SCRIPT] [--screenshot FILE.png]");
+                    return (null, $"unknown or incomplete argument '{args[i]}'. Usage: [--list] [--page NAME] [--frames N] [--profile desktop|phone] [--tab N] [--click X,Y] [--type TEXT] [--pointer SCRIPT] [--screenshot FILE.png] [--window-shot FRAME:FILE.png]... [--fixed-step]");
             }
         }
 
         return (options, null);
+    }
+
+    private static (int Frame, string Path)? ParseShot(string text)
+    {
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        return colon > 0
+            && int.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame > 0
+            && text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && colon + 1 < text.Length - 4
+            ? (frame, text[(colon + 1)..])
+            : null;
     }
 
     private static (int X, int Y)? ParsePoint(string text)

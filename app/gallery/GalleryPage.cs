@@ -28,6 +28,12 @@ public abstract class GalleryPage
     public virtual int SettleFrames => 3;
 
     /// <summary>
+    /// Whether every input asks the performance manager for a redraw (on by default); a page that shows how
+    /// its own changes reach the screen turns it off, so only the toolkit's own requests draw.
+    /// </summary>
+    public virtual bool RefreshesOnInput => true;
+
+    /// <summary>
     /// Builds the page's nodes. Called on the main thread inside the scene builder, after the application
     /// is configured and the window's device is installed, so <see cref="Screen"/> has its final size.
     /// </summary>

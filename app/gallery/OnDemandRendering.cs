@@ -11,22 +11,28 @@ namespace Gallery;
 /// </summary>
 internal static class OnDemandRendering
 {
-    /// <summary>Adds the manager and the input refresh to the scene being built; logs idle changes.</summary>
-    public static void AddTo(Scene scene)
+    /// <summary>Adds the manager and (unless <paramref name="refreshOnInput"/> is false) the input refresh to the scene being built; logs idle changes.</summary>
+    public static void AddTo(Scene scene, bool refreshOnInput = true)
     {
         ArgumentNullException.ThrowIfNull(scene);
         new Node("Performance").AddComponent<SustainedPerformanceManager>();
-        new Node("Input refresh").AddComponent<RefreshOnInput>();
+        new Node("Input refresh").AddComponent<RefreshOnInput>().Refreshes = refreshOnInput;
         FramePacing.IdleChanged -= LogDrawing;
         FramePacing.IdleChanged += LogDrawing;
     }
 
     // Leaving idle happens before the frame renders, so the count is exact here; entering idle happens at
-    // the end of a frame that still presents, so that is logged in the next frame's logic. A pending UI
-    // rebuild in the low state draws one frame without the high state, so the lines say drawing and idle.
+    // the end of a frame that still presents, so that is logged in the next frame's logic, each time (a
+    // caret's blink draws one frame between two idle spells).
+    private static bool s_enteredIdle;
+
     private static void LogDrawing(bool idle)
     {
-        if (!idle)
+        if (idle)
+        {
+            s_enteredIdle = true;
+        }
+        else
         {
             Log.Info($"[Gallery] drawing again after {EngineLoop.RenderedFrames} frames drawn");
         }
@@ -36,16 +42,26 @@ internal static class OnDemandRendering
     private sealed class RefreshOnInput : Behaviour
     {
         private bool _anyHeld;
-        private bool _idle;
+
+        /// <summary>Whether input asks for a redraw; off, the behaviour only logs the idle changes.</summary>
+        public bool Refreshes { get; set; } = true;
 
         protected override void Update()
         {
-            if (FramePacing.IsIdle && !_idle)
+            if (s_enteredIdle)
             {
-                Log.Info($"[Gallery] idle after {EngineLoop.RenderedFrames} frames drawn");
+                s_enteredIdle = false;
+                if (FramePacing.IsIdle)
+                {
+                    Log.Info($"[Gallery] idle after {EngineLoop.RenderedFrames} frames drawn");
+                }
             }
 
-            _idle = FramePacing.IsIdle;
+            if (!Refreshes)
+            {
+                return;
+            }
+
             var held = Input.AnyKey;
             if (Input.MouseDelta != default || Input.MouseScrollDelta != default || Input.AnyKeyDown || held != _anyHeld || Input.InputString.Length > 0)
             {

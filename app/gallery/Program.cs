@@ -37,7 +37,9 @@ public static class Program
             return 2;
         }
 
-        using var scope = ResetScope.Enter(new SystemClock());
+        // The fixed step: a clock that only the host's waits move, by exactly the time each wait asks for.
+        var fixedClock = options.FixedStep ? new ManualClock() : null;
+        using var scope = ResetScope.Enter(fixedClock ?? (IClock)new SystemClock());
         Application.Configure(new ApplicationOptions
         {
             RootFolder = ApplicationOptions.DefaultRootFolder("com.dravenco.gallery"),
@@ -54,6 +56,14 @@ public static class Program
             return 3;
         }
 
+        if (fixedClock is not null)
+        {
+            host.Sleep = wait => fixedClock.Advance(wait.TotalSeconds);
+        }
+
+        // The screenshot reads the screen after the run: the device keeps each frame's picture for it.
+        host.Device.KeepsPicture = options.ScreenshotPath is not null;
+
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
 
@@ -67,7 +77,7 @@ public static class Program
         SceneManager.RegisterScene(page.Name, scene =>
         {
             page.Build(scene);
-            OnDemandRendering.AddTo(scene);
+            OnDemandRendering.AddTo(scene, page.RefreshesOnInput);
         });
         SceneManager.LoadScene(page.Name);
         Log.Info($"[Gallery] page '{page.Name}' on the {GraphicsDevice.Current.Name} device");
@@ -101,10 +111,59 @@ public static class Program
             PointerScript.Parse(pointer)!.Play(frames => host.Run(frames));
         }
 
-        host.Run(options.Frames);
+        var shotsSaved = RunTakingWindowShots(host, options.Frames, options.WindowShots);
 
         var saved = options.ScreenshotPath is null || ScreenCapture.SaveScreenshot(options.ScreenshotPath);
         EngineLoop.Shutdown();
-        return saved ? Application.ExitCode : 4;
+        return saved && shotsSaved ? Application.ExitCode : 4;
+    }
+
+    // Runs the last part of the run; each window shot is read from the display right after its frame.
+    private static bool RunTakingWindowShots(DesktopHost host, int? frames, IReadOnlyList<(int Frame, string Path)> shots)
+    {
+        if (shots.Count == 0)
+        {
+            host.Run(frames);
+            return true;
+        }
+
+        var saved = true;
+        var pending = shots.OrderBy(shot => shot.Frame).ToList();
+        for (long tick = 0; (frames is null || tick < frames) && !host.StopRequested; tick++)
+        {
+            host.Run(1);
+            while (pending.Count > 0 && pending[0].Frame <= Time.FrameCount)
+            {
+                saved &= SaveWindowShot(host.Window, pending[0].Path);
+                pending.RemoveAt(0);
+            }
+        }
+
+        foreach (var (frame, path) in pending)
+        {
+            Log.Error($"[Gallery] no window shot {path}: the run ended before frame {frame}");
+        }
+
+        return saved && pending.Count == 0;
+    }
+
+    private static bool SaveWindowShot(DesktopWindow window, string path)
+    {
+        if (window.ReadDisplayed() is not { } pixels)
+        {
+            Log.Error($"[Gallery] no window shot {path}: the display cannot be read back here");
+            return false;
+        }
+
+        var picture = new Texture2D(window.Width, window.Height, TextureFormat.RGBA32, false, "WindowShot");
+        try
+        {
+            picture.SetPixels32(pixels);
+            return ScreenCapture.SavePng(picture, path, $"window shot of frame {Time.FrameCount} ({EngineLoop.RenderedFrames} drawn)");
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(picture);
+        }
     }
 }

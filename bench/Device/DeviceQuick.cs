@@ -4,9 +4,10 @@ using TestSupport;
 namespace Bench.Device;
 
 /// <summary>
-/// A quick measured run of the picture-scaling budget: the threaded scaler at least 3x faster than the
-/// single-band one on this machine's cores. Rounds take turns (single band, then threaded) so a change
-/// of load on a shared machine falls on both sides alike; the medians' ratio is printed.
+/// The quick measured run of the device services: the picture-scaling budget (the threaded scaler at
+/// least 3 x faster than the single-band one on this machine's cores; rounds take turns, single band then
+/// threaded, so a change of load on a shared machine falls on both sides alike; the medians' ratio is
+/// printed), then the picker services' budgets (<see cref="PickerBudgets"/>).
 /// </summary>
 internal static class DeviceQuick
 {
@@ -15,6 +16,12 @@ internal static class DeviceQuick
     private const double Budget = 3.0;
 
     public static void Run(TextWriter output)
+    {
+        Scaling(output);
+        PickerBudgets.Run(output);
+    }
+
+    private static void Scaling(TextWriter output)
     {
         using var world = new TestWorld();
         var fixture = new PictureScalingFixture();
@@ -33,7 +40,7 @@ internal static class DeviceQuick
 
         var speed = Median(single) / Median(threaded);
         output.WriteLine($"4000 x 3000 -> 2048 x 1536 bilinear: single band (baseline) {Median(single):F1} ms, threaded {Median(threaded):F1} ms on {Environment.ProcessorCount} processors, "
-            + $"speed {speed:F2}x (budget {Budget:F1}x{(speed >= Budget ? ", met" : ", NOT met")})");
+            + $"speed {speed:F2} x (budget {Budget:F1} x)");
     }
 
     private static double Time(PictureScalingFixture fixture, Action scale)

@@ -9,8 +9,9 @@ namespace Bench.Graphics;
 
 /// <summary>
 /// Quick measured runs of the window budgets (needs a display: run under xvfb-run): a frame of 3,000
-/// textured quads drawn and presented against raylib drawing them with DrawTexturePro and swapping (with
-/// the draws alone as a breakdown), the zero-allocation windowed steady frame, the idle low state's CPU
+/// textured quads drawn into the window's back buffer and presented against raylib drawing them with
+/// DrawTexturePro and swapping (with the draws alone as a breakdown; neither side keeps a copy of the
+/// picture, which the device makes only for frames after which the engine idles), the zero-allocation windowed steady frame, the idle low state's CPU
 /// time over 10 s, and the time from starting the app's process to its first presented frame.
 /// </summary>
 internal static class GraphicsQuick
@@ -70,7 +71,7 @@ internal static class GraphicsQuick
         var (draw, raylib, drawRatio) = Paired(Draw, baseline.Draw, device);
         var unchanged = Median(device.Present, device);
         output.WriteLine($"3,000 quads drawn and presented: device UI batch + present {frame:F2} ms against raylib DrawTexturePro + swap {raylibFrame:F2} ms: {frameRatio:F2} x the baseline (median of paired rounds)");
-        output.WriteLine($"  draws alone: device UI batch {draw:F2} ms, raylib DrawTexturePro into a texture {raylib:F2} ms ({drawRatio:F2} x); the device's present (copy to the window and swap) about {frame - draw:F2} ms");
+        output.WriteLine($"  draws alone: device UI batch into the window's back buffer {draw:F2} ms, raylib DrawTexturePro into a texture {raylib:F2} ms ({drawRatio:F2} x); the device's present (the swap) about {frame - draw:F2} ms");
         output.WriteLine($"  present of an unchanged screen target: {unchanged:F3} ms");
         EngineObject.DestroyImmediate(texture);
     }
@@ -131,7 +132,7 @@ internal static class GraphicsQuick
         process.Refresh();
         var seconds = Time.Clock.Seconds - clock;
         var share = (process.TotalProcessorTime - cpu).TotalSeconds / seconds;
-        output.WriteLine($"idle low state over {seconds:F1} s: {share * 100:F2} % of one core (budget 2 %), "
+        output.WriteLine($"idle low state over {seconds:F1} s: {share * 100:F2} % of one core (budget 1 %), "
             + $"{host.Device.PresentedFrames - presented} frames presented, {EngineLoop.RenderedFrames - rendered} rendered, {host.Ticks - ticks} logic ticks");
         host.LeaveIdle();
     }
@@ -165,7 +166,7 @@ internal static class GraphicsQuick
 
         Directory.Delete(data, recursive: true);
         times.Sort();
-        output.WriteLine($"first frame presented after process start: median {times[2]:F0} ms of 5 runs (min {times[0]:F0}, max {times[4]:F0}; budget 1000 ms)");
+        output.WriteLine($"first frame presented after process start: median {times[2]:F0} ms of 5 runs (min {times[0]:F0}, max {times[4]:F0}; budget 500 ms)");
     }
 
     /// <summary>Medians of both sides and of their per-round ratio, the sides taking turns each round.</summary>

@@ -38,7 +38,8 @@ internal static class AppFolders
         return false;
     }
 
-    private static bool LinkBetween(string root, string full)
+    /// <summary>Whether <paramref name="full"/> or a folder between it and <paramref name="root"/> (which contains it) is a symbolic link.</summary>
+    internal static bool LinkBetween(string root, string full)
     {
         for (var current = full; current.Length > root.Length; current = Path.GetDirectoryName(current)!)
         {

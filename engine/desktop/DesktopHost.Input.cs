@@ -13,14 +13,21 @@ public sealed partial class DesktopHost
     private Vector2? _lastMouse;
     private bool _lastFocused;
     private bool _lastMinimized;
+    private readonly List<KeyboardKey> _heldKeys = [];
 
-    /// <summary>Focus, minimise, size and position of the window into the engine and the settings.</summary>
+    /// <summary>
+    /// Focus, minimise and size of the window into the engine and the settings, from what the tick's poll
+    /// gathered. The position is asked of the window system only on a window event (focus, minimise,
+    /// resize) and when the program quits, never on a tick without one: a move alone is remembered at quit.
+    /// </summary>
     private void FeedWindow()
     {
+        var windowEvent = false;
         var focused = Raylib.IsWindowFocused();
         if (focused != _lastFocused)
         {
             _lastFocused = focused;
+            windowEvent = true;
             Application.SetFocus(focused);
         }
 
@@ -28,6 +35,7 @@ public sealed partial class DesktopHost
         if (minimized != _lastMinimized)
         {
             _lastMinimized = minimized;
+            windowEvent = true;
             Application.SetPaused(minimized);
             if (!minimized)
             {
@@ -40,13 +48,23 @@ public sealed partial class DesktopHost
         if (size != _lastPixelSize && !minimized)
         {
             _lastPixelSize = size;
+            windowEvent = true;
             Screen.SetSize(size.ScreenWidth, size.ScreenHeight);
             Settings.SetInt(WidthKey, Window.Width);
             Settings.SetInt(HeightKey, Window.Height);
         }
 
+        if (windowEvent && !minimized)
+        {
+            RememberPosition();
+        }
+    }
+
+    // Asks the window system where the window is (a round trip to the X server) and remembers a change.
+    private void RememberPosition()
+    {
         var position = Raylib.GetWindowPosition();
-        if (position != _lastPosition && !minimized)
+        if (position != _lastPosition)
         {
             _lastPosition = position;
             Settings.SetInt(XKey, (int)position.X);
@@ -86,18 +104,7 @@ public sealed partial class DesktopHost
             Input.InjectScroll(wheel);
         }
 
-        foreach (var (key, code) in RaylibKeys.Map)
-        {
-            if (Raylib.IsKeyPressed(key))
-            {
-                Input.InjectKey(code, down: true);
-            }
-
-            if (Raylib.IsKeyReleased(key))
-            {
-                Input.InjectKey(code, down: false);
-            }
-        }
+        FeedKeys();
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -108,15 +115,58 @@ public sealed partial class DesktopHost
         }
 
         // Editing keys reach the typed text as control characters, with the system's key repeat.
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (_heldKeys.Contains(KeyboardKey.Backspace) && (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)))
         {
             Input.InjectText("\b");
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressedRepeat(KeyboardKey.Enter)
-            || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressedRepeat(KeyboardKey.KpEnter))
+        if ((_heldKeys.Contains(KeyboardKey.Enter) && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressedRepeat(KeyboardKey.Enter)))
+            || (_heldKeys.Contains(KeyboardKey.KpEnter) && (Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressedRepeat(KeyboardKey.KpEnter))))
         {
             Input.InjectText("\n");
+        }
+
+        // Held keys that are up now; a key pressed and let go within one poll goes down and up in this tick.
+        for (var i = _heldKeys.Count - 1; i >= 0; i--)
+        {
+            var key = _heldKeys[i];
+            if (!Raylib.IsKeyDown(key))
+            {
+                _heldKeys.RemoveAt(i);
+                if (RaylibKeys.TryGetCode(key, out var code))
+                {
+                    Input.InjectKey(code, down: false);
+                }
+            }
+        }
+    }
+
+    // Keys pressed in this tick's poll come from raylib's queue of presses, so a tick without a key event
+    // asks about no key; only held keys are watched for their release.
+    private void FeedKeys()
+    {
+        var pressed = 0;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            pressed++;
+            if (RaylibKeys.TryGetCode(key, out var code) && !_heldKeys.Contains(key))
+            {
+                _heldKeys.Add(key);
+                Input.InjectKey(code, down: true);
+            }
+        }
+
+        // The queue holds 16 presses a poll: past that, the keys are asked one by one as a fallback.
+        if (pressed >= 16)
+        {
+            foreach (var (key, code) in RaylibKeys.Map)
+            {
+                if (Raylib.IsKeyDown(key) && !_heldKeys.Contains(key))
+                {
+                    _heldKeys.Add(key);
+                    Input.InjectKey(code, down: true);
+                }
+            }
         }
     }
 }

@@ -9,8 +9,9 @@ namespace Engine.Desktop;
 /// the thread that opened the window.
 /// </summary>
 /// <remarks>
-/// <para>Frames draw into the device's persistent screen target, which the render phase presents; a frame
-/// that does not render (the render-frame interval) leaves the window showing the last picture.</para>
+/// <para>Frames draw into the window's back buffer, which the render phase presents; a frame that does not
+/// render (the render-frame interval, the idle state) swaps nothing and leaves the window showing the last
+/// picture. A tick without input or window events asks the window system nothing beyond the poll.</para>
 /// <para><b>Pacing.</b> Ticks are <see cref="FramePacing.FrameSeconds"/> apart on <see cref="Time.Clock"/>,
 /// by sleeping (<see cref="Sleep"/>), never by spinning; a tick that ran late starts the next interval
 /// from now rather than racing to catch up. raylib's own frame wait is never used. On a real clock the
@@ -43,6 +44,7 @@ public sealed partial class DesktopHost : IDisposable
     private Action<TimeSpan> _sleep = static span => Thread.Sleep(span);
     private int _appliedVSync = -1;
     private bool _disposed;
+    private Action? _rememberAtQuit;
 
     /// <summary>
     /// Drives the engine in <paramref name="window"/>: installs its device and clipboard and reports its
@@ -69,6 +71,8 @@ public sealed partial class DesktopHost : IDisposable
         Screen.SetDpi(96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X));
         _lastFocused = Raylib.IsWindowFocused();
         _lastPosition = Raylib.GetWindowPosition();
+        _rememberAtQuit = OnQuitting;
+        Application.Quitting += _rememberAtQuit;
     }
 
     /// <summary>How the host waits until the next tick is due; the thread's sleep unless replaced. Never null.</summary>
@@ -183,10 +187,21 @@ public sealed partial class DesktopHost : IDisposable
         }
 
         _disposed = true;
+        Application.Quitting -= _rememberAtQuit;
         Clipboard.Current = _previousClipboard;
         if (_ownsWindow)
         {
             Window.Dispose();
+        }
+    }
+
+    // The settings are saved after the quit notification: a window moved since the last window event is
+    // remembered where it stands now.
+    private void OnQuitting()
+    {
+        if (!_lastMinimized && !Window.IsClosed)
+        {
+            RememberPosition();
         }
     }
 

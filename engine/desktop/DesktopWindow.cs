@@ -7,9 +7,9 @@ namespace Engine.Desktop;
 /// runs on the main thread, the one that opened the window.
 /// </summary>
 /// <remarks>
-/// The device draws into one persistent off-screen target of the window's pixel size and presents it,
-/// so a frame that draws nothing shows the last picture again and <see cref="ReadScreen"/> reads
-/// exactly what is shown. raylib's own frame pacing is never used: the engine paces itself.
+/// The device draws into the window's back buffer and swaps it; a frame that draws nothing swaps nothing,
+/// so the window keeps its last picture (see <see cref="RaylibGraphicsDevice"/> for what reads back
+/// between frames). raylib's own frame pacing is never used: the engine paces itself.
 /// </remarks>
 public sealed class DesktopWindow : IDisposable
 {
@@ -130,6 +130,17 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The picture presented last (or being drawn), bottom row first, <see cref="RaylibGraphicsDevice.ScreenWidth"/> wide.</summary>
     public Color32[] ReadScreen() => Device.ReadScreen();
 
+    /// <summary>
+    /// The window's client area as the display shows it now, read back from the X server once it carried
+    /// out the last present (<see cref="Width"/> × <see cref="Height"/> screen units, bottom row first). What
+    /// another window covers reads as that window. Null where the server cannot be read (not X11).
+    /// </summary>
+    public Color32[]? ReadDisplayed()
+    {
+        var position = Raylib.GetWindowPosition();
+        return X11Pixels.Read((int)position.X, (int)position.Y, Width, Height);
+    }
+
     /// <summary>The screen target as a new texture.</summary>
     public Texture2D CaptureScreen()
     {
@@ -138,6 +149,9 @@ public sealed class DesktopWindow : IDisposable
         texture.Apply();
         return texture;
     }
+
+    /// <summary>True once the window was closed (<see cref="Dispose"/>).</summary>
+    internal bool IsClosed => _disposed;
 
     /// <summary>Frees the device and closes the window; later calls do nothing.</summary>
     public void Dispose()

@@ -27,6 +27,10 @@ internal static unsafe class GlExtras
     public const uint Nearest = 0x2600;
     public const uint Linear = 0x2601;
     public const uint PackAlignment = 0x0D05;
+    public const uint ArrayBuffer = 0x8892;
+    public const uint ElementArrayBuffer = 0x8893;
+    public const uint StreamDraw = 0x88E0;
+    public const uint DynamicDraw = 0x88E8;
 
     private static bool s_loaded;
     private static delegate* unmanaged<uint, int, uint, void> s_stencilFunc;
@@ -49,6 +53,9 @@ internal static unsafe class GlExtras
     private static delegate* unmanaged<uint, int, void> s_pixelStorei;
     private static delegate* unmanaged<void> s_finish;
     private static delegate* unmanaged<uint, int, uint, void*, void> s_drawElements;
+    private static delegate* unmanaged<uint, uint, void> s_bindBuffer;
+    private static delegate* unmanaged<uint, nint, void*, uint, void> s_bufferData;
+    private static delegate* unmanaged<uint, nint, nint, void*, void> s_bufferSubData;
 
     /// <summary>Looks the entry points up; call after the window (and so the GL context) exists.</summary>
     public static void Load()
@@ -79,6 +86,9 @@ internal static unsafe class GlExtras
         s_pixelStorei = (delegate* unmanaged<uint, int, void>)Get(library, "glPixelStorei");
         s_finish = (delegate* unmanaged<void>)Get(library, "glFinish");
         s_drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)Get(library, "glDrawElements");
+        s_bindBuffer = (delegate* unmanaged<uint, uint, void>)Get(library, "glBindBuffer");
+        s_bufferData = (delegate* unmanaged<uint, nint, void*, uint, void>)Get(library, "glBufferData");
+        s_bufferSubData = (delegate* unmanaged<uint, nint, nint, void*, void>)Get(library, "glBufferSubData");
         s_loaded = true;
     }
 
@@ -139,6 +149,14 @@ internal static unsafe class GlExtras
         s_blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
     }
 
+    /// <summary>Copies the colour of <paramref name="rect"/> (GPU pixels) from one framebuffer to the same place of another.</summary>
+    public static void BlitRect(uint from, uint to, PixelRect rect)
+    {
+        s_bindFramebuffer(ReadFramebuffer, from);
+        s_bindFramebuffer(DrawFramebuffer, to);
+        s_blitFramebuffer(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, ColorBufferBit, Nearest);
+    }
+
     /// <summary>Copies colour of <paramref name="from"/> onto the window's back buffer, scaled when the sizes differ.</summary>
     public static void BlitToWindow(uint from, int width, int height, int windowWidth, int windowHeight)
     {
@@ -156,6 +174,33 @@ internal static unsafe class GlExtras
 
     /// <summary>Draws <paramref name="count"/> 32-bit indices from <paramref name="first"/> of the bound element buffer as triangles.</summary>
     public static void DrawTriangles(int first, int count) => s_drawElements(0x0004, count, 0x1405, (void*)((nint)first * sizeof(int)));
+
+    /// <summary>
+    /// Gives <paramref name="buffer"/> a new store of <paramref name="capacity"/> bytes (at least
+    /// <paramref name="bytes"/>) starting with <paramref name="bytes"/> bytes of <paramref name="data"/>: the
+    /// store draws still read is left to them (orphaned), so the write never waits for the GPU.
+    /// <paramref name="usage"/> is <see cref="StreamDraw"/> for a store used once, <see cref="DynamicDraw"/>
+    /// for one kept and written into again.
+    /// </summary>
+    public static void OrphanBuffer(uint target, uint buffer, int capacity, void* data, int bytes, uint usage)
+    {
+        s_bindBuffer(target, buffer);
+        if (capacity <= bytes)
+        {
+            s_bufferData(target, bytes, data, usage);
+            return;
+        }
+
+        s_bufferData(target, capacity, null, usage);
+        s_bufferSubData(target, 0, bytes, data);
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> bytes of <paramref name="data"/> into <paramref name="buffer"/>'s store at <paramref name="offset"/> (which must hold them).</summary>
+    public static void UpdateBuffer(uint target, uint buffer, int offset, void* data, int bytes)
+    {
+        s_bindBuffer(target, buffer);
+        s_bufferSubData(target, offset, bytes, data);
+    }
 
     /// <summary>Waits until the GPU has finished every command given so far.</summary>
     public static void Finish() => s_finish();

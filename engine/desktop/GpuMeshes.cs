@@ -53,7 +53,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
             }
         }
 
-        foreach (var mesh in dead ?? [])
+        if (dead is null)
+        {
+            return;
+        }
+
+        foreach (var mesh in dead)
         {
             Free(_entries[mesh]);
             _entries.Remove(mesh);

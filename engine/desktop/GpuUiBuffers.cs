@@ -4,11 +4,13 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The buffers UI batches are drawn from: one vertex array with an interleaved vertex buffer in the
-/// layout of <see cref="UiVertex"/> (position, colour and first texture coordinate read from it) and an
-/// index buffer. A bind writes the whole batch, or only the ranges that changed when the buffers hold
-/// the batch as it was before; buffers grow with room to spare when a batch needs more. Valid only while
-/// the window is open; main thread.
+/// The buffers UI batches are drawn from: one vertex array with an interleaved vertex buffer of what the UI
+/// shader reads of a <see cref="UiVertex"/> (position, first texture coordinate, colour: 24 bytes of its
+/// 60, packed here) and an index buffer. Buffers kept for one batch (<see cref="Update"/>) take a small
+/// change in place and a batch mostly rewritten whole into a fresh store; shared buffers
+/// (<see cref="Stream"/>) take each batch whole into a fresh store. A fresh store leaves the one the
+/// previous draw reads to it (orphaned, never overwritten), so that write waits for no GPU work. Valid only
+/// while the window is open; main thread.
 /// </summary>
 internal sealed unsafe class GpuUiBuffers : IDisposable
 {
@@ -18,15 +20,22 @@ internal sealed unsafe class GpuUiBuffers : IDisposable
     private const int Float = 0x1406;
     private const int UnsignedByte = 0x1401;
 
-    private static readonly int s_stride = sizeof(UiVertex);
-    private static readonly int s_colorOffset = (int)Marshal.OffsetOf<UiVertex>(nameof(UiVertex.Color));
-    private static readonly int s_uvOffset = (int)Marshal.OffsetOf<UiVertex>(nameof(UiVertex.Uv0));
+    private static readonly int s_stride = sizeof(PackedVertex);
+    private static readonly int s_uvOffset = (int)Marshal.OffsetOf<PackedVertex>(nameof(PackedVertex.Uv));
+    private static readonly int s_colorOffset = (int)Marshal.OffsetOf<PackedVertex>(nameof(PackedVertex.Color));
+
+    // Where vertices are packed on their way up, shared by every batch's buffers (main thread, one write at a time).
+    private static PackedVertex[] s_packed = new PackedVertex[1024];
 
     private readonly uint _vao = Rlgl.LoadVertexArray();
+    private readonly UiUploadCounts _uploads;
     private uint _vertices;
     private uint _indices;
     private int _vertexBytes;
     private int _indexBytes;
+
+    /// <summary>Creates the buffers; what they send up is counted in <paramref name="uploads"/>.</summary>
+    public GpuUiBuffers(UiUploadCounts uploads) => _uploads = uploads;
 
     /// <summary>The batch revision the buffers hold (<see cref="UiBatch.Revision"/>; 0: none known).</summary>
     public int Revision { get; set; }
@@ -34,62 +43,26 @@ internal sealed unsafe class GpuUiBuffers : IDisposable
     /// <summary>The present count at which the buffers were last bound (for the device's sweep).</summary>
     public long LastUsed { get; set; }
 
-    /// <summary>Binds the vertex array and puts <paramref name="vertices"/> and <paramref name="indices"/> in its buffers; the caller draws, then unbinds.</summary>
-    public void Bind(ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices) => Bind(vertices, indices, (0, vertices.Length), (0, indices.Length));
+    /// <summary>Binds the vertex array and streams <paramref name="vertices"/> and <paramref name="indices"/> whole into fresh stores; the caller draws, then unbinds.</summary>
+    public void Stream(ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        Bind();
+        WriteVertices(vertices, (0, vertices.Length), kept: false);
+        WriteIndices(indices, (0, indices.Length), kept: false);
+    }
 
     /// <summary>
-    /// Binds the vertex array and writes the <paramref name="changedVertices"/> of <paramref name="vertices"/>
-    /// and the <paramref name="changedIndices"/> of <paramref name="indices"/> into its buffers, which hold
-    /// the rest already; a buffer too small for the whole is made anew with all of it. The caller draws, then unbinds.
+    /// Binds the vertex array and brings its buffers, which hold the rest already, up to
+    /// <paramref name="vertices"/> and <paramref name="indices"/> by the <paramref name="changedVertices"/> and
+    /// <paramref name="changedIndices"/> ranges: a range of at most half its buffer is written in place, a
+    /// larger one, or a batch grown past the store, goes whole into a fresh store with room to grow. The
+    /// caller draws, then unbinds.
     /// </summary>
-    public void Bind(ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices, (int Start, int End) changedVertices, (int Start, int End) changedIndices)
+    public void Update(ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices, (int Start, int End) changedVertices, (int Start, int End) changedIndices)
     {
-        Rlgl.EnableVertexArray(_vao);
-        fixed (UiVertex* data = vertices)
-        {
-            var bytes = vertices.Length * s_stride;
-            if (bytes > _vertexBytes)
-            {
-                if (_vertices != 0)
-                {
-                    Rlgl.UnloadVertexBuffer(_vertices);
-                }
-
-                _vertexBytes = Grown(bytes, _vertexBytes);
-                _vertices = Rlgl.LoadVertexBuffer(null, _vertexBytes, true);
-                Rlgl.UpdateVertexBuffer(_vertices, data, bytes, 0);
-                Rlgl.SetVertexAttribute(PositionLocation, 3, Float, false, s_stride, 0);
-                Rlgl.EnableVertexAttribute(PositionLocation);
-                Rlgl.SetVertexAttribute(TexCoordLocation, 2, Float, false, s_stride, s_uvOffset);
-                Rlgl.EnableVertexAttribute(TexCoordLocation);
-                Rlgl.SetVertexAttribute(ColorLocation, 4, UnsignedByte, true, s_stride, s_colorOffset);
-                Rlgl.EnableVertexAttribute(ColorLocation);
-            }
-            else if (Clamp(changedVertices, vertices.Length) is { } range)
-            {
-                Rlgl.UpdateVertexBuffer(_vertices, data + range.Start, (range.End - range.Start) * s_stride, range.Start * s_stride);
-            }
-        }
-
-        fixed (int* data = indices)
-        {
-            var bytes = indices.Length * sizeof(int);
-            if (bytes > _indexBytes)
-            {
-                if (_indices != 0)
-                {
-                    Rlgl.UnloadVertexBuffer(_indices);
-                }
-
-                _indexBytes = Grown(bytes, _indexBytes);
-                _indices = Rlgl.LoadVertexBufferElement(null, _indexBytes, true);
-                Rlgl.UpdateVertexBufferElements(_indices, data, bytes, 0);
-            }
-            else if (Clamp(changedIndices, indices.Length) is { } range)
-            {
-                Rlgl.UpdateVertexBufferElements(_indices, data + range.Start, (range.End - range.Start) * sizeof(int), range.Start * sizeof(int));
-            }
-        }
+        Bind();
+        WriteVertices(vertices, changedVertices, kept: true);
+        WriteIndices(indices, changedIndices, kept: true);
     }
 
     public void Dispose()
@@ -106,14 +79,128 @@ internal sealed unsafe class GpuUiBuffers : IDisposable
         }
     }
 
-    // A batch that grows is likely to grow again: room for half as much more, so a growing text does not
-    // make its buffer anew at each keystroke.
-    private static int Grown(int needed, int had) => Math.Max(needed, had + (had / 2));
+    private void Bind()
+    {
+        Rlgl.EnableVertexArray(_vao);
+        if (_vertices != 0)
+        {
+            return;
+        }
 
-    private static (int Start, int End)? Clamp((int Start, int End) range, int length)
+        // Made empty; the vertex array keeps both buffers, and their stores are given with the first batch.
+        _vertices = Rlgl.LoadVertexBuffer(null, 0, true);
+        Rlgl.SetVertexAttribute(PositionLocation, 3, Float, false, s_stride, 0);
+        Rlgl.EnableVertexAttribute(PositionLocation);
+        Rlgl.SetVertexAttribute(TexCoordLocation, 2, Float, false, s_stride, s_uvOffset);
+        Rlgl.EnableVertexAttribute(TexCoordLocation);
+        Rlgl.SetVertexAttribute(ColorLocation, 4, UnsignedByte, true, s_stride, s_colorOffset);
+        Rlgl.EnableVertexAttribute(ColorLocation);
+        _indices = Rlgl.LoadVertexBufferElement(null, 0, true);
+    }
+
+    private void WriteVertices(ReadOnlySpan<UiVertex> vertices, (int Start, int End) changed, bool kept)
+    {
+        var whole = !kept || Whole(changed, vertices.Length, vertices.Length * s_stride, _vertexBytes);
+        var range = whole ? (Start: 0, End: vertices.Length) : Clamp(changed, vertices.Length);
+        if (range.End <= range.Start && !whole)
+        {
+            return;
+        }
+
+        var packed = Pack(vertices[range.Start..range.End]);
+        fixed (PackedVertex* data = packed)
+        {
+            var bytes = packed.Length * s_stride;
+            if (whole)
+            {
+                _vertexBytes = Store(GlExtras.ArrayBuffer, _vertices, data, bytes, _vertexBytes, kept);
+            }
+            else
+            {
+                GlExtras.UpdateBuffer(GlExtras.ArrayBuffer, _vertices, range.Start * s_stride, data, bytes);
+                _uploads.Count(bytes, inPlace: true);
+            }
+        }
+    }
+
+    private void WriteIndices(ReadOnlySpan<int> indices, (int Start, int End) changed, bool kept)
+    {
+        var whole = !kept || Whole(changed, indices.Length, indices.Length * sizeof(int), _indexBytes);
+        var range = whole ? (Start: 0, End: indices.Length) : Clamp(changed, indices.Length);
+        if (range.End <= range.Start && !whole)
+        {
+            return;
+        }
+
+        // The vertex array keeps its element buffer: binding it here binds it to the array, as it is.
+        fixed (int* data = indices[range.Start..range.End])
+        {
+            var bytes = (range.End - range.Start) * sizeof(int);
+            if (whole)
+            {
+                _indexBytes = Store(GlExtras.ElementArrayBuffer, _indices, data, bytes, _indexBytes, kept);
+            }
+            else
+            {
+                GlExtras.UpdateBuffer(GlExtras.ElementArrayBuffer, _indices, range.Start * sizeof(int), data, bytes);
+                _uploads.Count(bytes, inPlace: true);
+            }
+        }
+    }
+
+    // A fresh store for the whole: a kept one with room for half as much more when it must grow (a growing
+    // text then adds its tail in place instead of sending everything at each keystroke), a streamed one as large as the batch.
+    private int Store(uint target, uint buffer, void* data, int bytes, int capacity, bool kept)
+    {
+        capacity = !kept ? bytes : bytes > capacity ? Math.Max(bytes, capacity + (capacity / 2)) : capacity;
+        GlExtras.OrphanBuffer(target, buffer, capacity, data, bytes, kept ? GlExtras.DynamicDraw : GlExtras.StreamDraw);
+        _uploads.Count(bytes, inPlace: false);
+        return capacity;
+    }
+
+    // Whether a kept buffer takes the whole batch: it has no room for it, or more than half of it changed (then
+    // writing all of it into a fresh store costs at most twice the change and never waits for a draw).
+    private static bool Whole((int Start, int End) changed, int length, int bytes, int capacity)
+    {
+        if (bytes > capacity)
+        {
+            return true;
+        }
+
+        var range = Clamp(changed, length);
+        return (range.End - range.Start) * 2 > length;
+    }
+
+    private static (int Start, int End) Clamp((int Start, int End) range, int length)
     {
         var start = Math.Max(0, range.Start);
         var end = Math.Min(length, range.End);
-        return start < end ? (start, end) : null;
+        return start < end ? (start, end) : (0, 0);
+    }
+
+    private static Span<PackedVertex> Pack(ReadOnlySpan<UiVertex> vertices)
+    {
+        if (s_packed.Length < vertices.Length)
+        {
+            s_packed = new PackedVertex[Math.Max(vertices.Length, s_packed.Length * 2)];
+        }
+
+        var packed = s_packed.AsSpan(0, vertices.Length);
+        for (var i = 0; i < packed.Length; i++)
+        {
+            ref readonly var vertex = ref vertices[i];
+            packed[i] = new PackedVertex(vertex.Position, vertex.Uv0, vertex.Color);
+        }
+
+        return packed;
+    }
+
+    // What the UI shader reads of a vertex, side by side.
+    [StructLayout(LayoutKind.Sequential, Pack = 4)]
+    private readonly struct PackedVertex(System.Numerics.Vector3 position, System.Numerics.Vector2 uv, Color32 color)
+    {
+        public readonly System.Numerics.Vector3 Position = position;
+        public readonly System.Numerics.Vector2 Uv = uv;
+        public readonly Color32 Color = color;
     }
 }

@@ -10,7 +10,6 @@ public sealed partial class RaylibGraphicsDevice
     private StencilState _stencil = StencilState.Disabled;
     private DrawState _applied;
     private SceneLighting _lighting = SceneLighting.Unlit;
-    private bool _screenChanged;
 
     /// <inheritdoc />
     public void Clear(ClearFlags flags, Color color, float depth = 1f, int stencil = 0)
@@ -18,9 +17,11 @@ public sealed partial class RaylibGraphicsDevice
         FlushBatch();
         _applied = default;
         MarkDrawn();
-        // Clears honour the scissor box, which limits them to the viewport as the contract says.
+        // Clears honour the scissor box, which limits them to the viewport as the contract says (and to
+        // the damage of a frame that redraws a part of the screen).
+        var box = Damaged(_viewport);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
+        Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableDepthMask();
         GlExtras.StencilMask(0xFF);
@@ -86,6 +87,12 @@ public sealed partial class RaylibGraphicsDevice
         var tint = batch.Material?.Color ?? Color.White;
         var tinted = tint != Color.White;
         Apply(new DrawState(batch.Transform, batch.Scissor, batch.Stencil, batch.ColorMask, Depth: false, Cull: false, Valid: true));
+        if (DrawsDamageOnly && !MeetsDamage(vertices.AsSpan(0, vertexCount), batch.Transform))
+        {
+            // A frame that redraws a part of the screen hands the GPU no batch that lies wholly outside it.
+            return;
+        }
+
         if (IndicesInRange(indices.AsSpan(0, indexCount), vertexCount))
         {
             DrawUiBuffers(batch, vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount), texture, tint);
@@ -145,8 +152,9 @@ public sealed partial class RaylibGraphicsDevice
         }
 
         FlushBatch();
-        Resolve(_active);
-        GlExtras.BindFramebuffer(GlExtras.ReadFramebuffer, _active.Fbo);
+        var from = ReadSource();
+        Resolve(from);
+        GlExtras.BindFramebuffer(GlExtras.ReadFramebuffer, from.Fbo);
         var buffer = new Color32[inside.Width * inside.Height];
         fixed (Color32* data = buffer)
         {
@@ -165,7 +173,7 @@ public sealed partial class RaylibGraphicsDevice
         return true;
     }
 
-    /// <summary>The whole screen target, bottom row first.</summary>
+    /// <summary>The whole screen as it reads back (see the type's remarks), bottom row first.</summary>
     public Color32[] ReadScreen()
     {
         var keep = ActiveRenderTarget;
@@ -216,62 +224,45 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.End();
     }
 
-    /// <inheritdoc />
-    /// <remarks>
-    /// The screen target is copied to the window with one framebuffer blit, then the buffers swap. When
-    /// nothing drew into the screen target since the last present, neither happens: the window still
-    /// shows that picture (counted in <see cref="UnchangedPresents"/>).
-    /// </remarks>
-    public void Present()
-    {
-        PresentedFrames++;
-        if (PresentedFrames % 60 == 0)
-        {
-            SweepMeshes();
-            SweepUiBatchBuffers();
-        }
-
-        if (_screenChanged)
-        {
-            CopyToWindow();
-        }
-        else
-        {
-            UnchangedPresents++;
-        }
-
-        BindTarget(_active);
-    }
-
-    /// <summary>
-    /// Shows the screen target again without counting a frame, whether or not it changed: for hosts after
-    /// the window was restored or exposed, when the system may have lost the picture.
-    /// </summary>
-    public void Represent()
-    {
-        CopyToWindow();
-        BindTarget(_active);
-    }
-
-    /// <summary>Presents that found the screen target unchanged and so copied nothing.</summary>
-    public int UnchangedPresents { get; private set; }
-
-    private void CopyToWindow()
-    {
-        FlushBatch();
-        Resolve(_screen);
-        Rlgl.DisableScissorTest();
-        Rlgl.ColorMask(true, true, true, true);
-        GlExtras.BlitToWindow(_screen.Fbo, _screen.Width, _screen.Height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Raylib.SwapScreenBuffer();
-        _screenChanged = false;
-    }
-
     /// <summary>Waits until the GPU has carried out every draw given so far (for measurements).</summary>
     public void Finish()
     {
         FlushBatch();
         GlExtras.Finish();
+    }
+
+    // Whether the vertices' bounds, through the transform and the viewport, meet the damage (GPU pixels);
+    // a corner behind the eye counts as meeting it.
+    private bool MeetsDamage(ReadOnlySpan<UiVertex> vertices, in Matrix4x4 transform)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (ref readonly var vertex in vertices)
+        {
+            min = Vector3.Min(min, vertex.Position);
+            max = Vector3.Max(max, vertex.Position);
+        }
+
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var point = new Vector4((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z, 1f);
+            var clip = Vector4.Transform(point, transform);
+            if (clip.W <= 1e-6f)
+            {
+                return true;
+            }
+
+            var pixel = new Vector2(
+                _viewport.X + (((clip.X / clip.W) + 1f) * 0.5f * _viewport.Width),
+                _viewport.Y + (((clip.Y / clip.W) + 1f) * 0.5f * _viewport.Height));
+            low = Vector2.Min(low, pixel);
+            high = Vector2.Max(high, pixel);
+        }
+
+        var damage = _damage!.Value;
+        return high.X >= damage.X - 1 && low.X <= damage.X + damage.Width + 1 && high.Y >= damage.Y - 1 && low.Y <= damage.Y + damage.Height + 1;
     }
 
     private static void Emit(in UiVertex vertex, Color tint, bool tinted)
@@ -295,8 +286,6 @@ public sealed partial class RaylibGraphicsDevice
         return _textures.TryGetValue(handle.Value, out var gpu) ? gpu.Id : Rlgl.GetTextureIdDefault();
     }
 
-    private void MarkDrawn() => _screenChanged |= ReferenceEquals(_active, _screen);
-
     private void Apply(in DrawState state)
     {
         MarkDrawn();
@@ -310,9 +299,15 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.SetMatrixProjection(GpuSpace.ToGpu(state.Transform));
         if (state.Scissor is { } scissor)
         {
-            var gpu = GpuSpace.ToGpu(scissor);
+            var gpu = Damaged(GpuSpace.ToGpu(scissor));
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(gpu.X, gpu.Y, Math.Max(0, gpu.Width), Math.Max(0, gpu.Height));
+        }
+        else if (DrawsDamageOnly)
+        {
+            var gpu = _damage!.Value;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(gpu.X, gpu.Y, gpu.Width, gpu.Height);
         }
         else
         {

@@ -22,7 +22,8 @@ public sealed partial class RaylibGraphicsDevice
     {
         if (target.IsScreen)
         {
-            return new TextureHandle(_screen.TextureHandle);
+            // The screen is the window's own buffer: only a kept picture of it can be sampled.
+            return _picture is { } picture && _pictureCurrent ? new TextureHandle(picture.TextureHandle) : TextureHandle.None;
         }
 
         if (!_targets.TryGetValue(target.Value, out var gpu))
@@ -54,52 +55,50 @@ public sealed partial class RaylibGraphicsDevice
     /// <inheritdoc />
     public void SetRenderTarget(RenderTargetHandle target)
     {
-        GpuTarget next;
-        if (target.IsScreen)
-        {
-            next = _screen;
-        }
-        else if (!_targets.TryGetValue(target.Value, out next!))
+        GpuTarget? next = null;
+        if (!target.IsScreen && !_targets.TryGetValue(target.Value, out next))
         {
             ReportUnknown(target.Value, "render target");
-            next = _screen;
         }
 
         FlushBatch();
+        var screen = next is null;
+        next ??= _frameScreen ?? _window;
         if (!ReferenceEquals(next, _active))
         {
             Resolve(_active);
         }
 
         _active = next;
+        _activeIsScreen = screen;
         BindTarget(next);
     }
 
     /// <summary>
-    /// Gives the screen target a new size. Its picture is lost (cleared to black); the next frame draws
-    /// a new one.
+    /// Gives the screen a new size (the window's buffer was resized). The kept picture is dropped; the next
+    /// frame draws a whole new one.
     /// </summary>
     public void ResizeScreen(int width, int height)
     {
-        if (width < 1 || height < 1 || (width == _screen.Width && height == _screen.Height))
+        if (width < 1 || height < 1 || (width == _window.Width && height == _window.Height))
         {
             return;
         }
 
         FlushBatch();
-        var wasActive = ReferenceEquals(_active, _screen);
-        DestroyTarget(_screen);
-        _screen = CreateTarget(new RenderTargetDescriptor(width, height, 24, 1));
+        DestroyPicture();
+        var wasActive = _activeIsScreen;
+        _window = WindowTarget(width, height);
+        _frameScreen = null;
         if (wasActive)
         {
-            _active = _screen;
+            _active = _window;
+            BindTarget(_window);
         }
-
-        var keep = _active;
-        BindTarget(_screen);
-        Clear(ClearFlags.All, Color.Black);
-        BindTarget(keep);
     }
+
+    // The window's own buffer as a target: framebuffer 0, without a texture.
+    private static GpuTarget WindowTarget(int width, int height) => new(0, width, height, 1, 0, 0, 0, 0, 0, 0);
 
     private GpuTarget CreateTarget(RenderTargetDescriptor descriptor)
     {

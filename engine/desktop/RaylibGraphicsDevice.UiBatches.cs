@@ -11,6 +11,9 @@ public sealed partial class RaylibGraphicsDevice
     private GpuUiBuffers? _uiBuffers;
     private GpuProgram? _uiProgram;
 
+    /// <summary>What the device has sent up of UI batches so far.</summary>
+    public UiUploadCounts UiUploads { get; } = new();
+
     // The buffers of the batches whose hand-overs are counted, by their vertex storage (a canvas keeps it
     // while the batch lives, and a batch that outgrows it gets new storage, so new buffers).
     private readonly Dictionary<UiVertex[], GpuUiBuffers> _uiBatchBuffers = new(ReferenceEqualityComparer.Instance);
@@ -30,7 +33,8 @@ public sealed partial class RaylibGraphicsDevice
     }
 
     // A whole batch in one draw, from buffers of its own while its hand-overs are counted: only what
-    // changed since the last one goes to the GPU (the draw state is already applied).
+    // changed since the last one goes to the GPU, in place when it is small (the draw state is already
+    // applied). A batch whose hand-overs are not counted is streamed whole through shared buffers.
     private void DrawUiBuffers(in UiBatch batch, ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices, uint texture, Color tint)
     {
         FlushBatch();
@@ -42,24 +46,24 @@ public sealed partial class RaylibGraphicsDevice
         program.Texture("texture0", 0, texture);
         if (batch.Revision <= 0)
         {
-            _uiBuffers ??= new GpuUiBuffers();
-            _uiBuffers.Bind(vertices, indices);
+            _uiBuffers ??= new GpuUiBuffers(UiUploads);
+            _uiBuffers.Stream(vertices, indices);
         }
         else
         {
             if (!_uiBatchBuffers.TryGetValue(batch.Vertices, out var buffers))
             {
-                buffers = new GpuUiBuffers();
+                buffers = new GpuUiBuffers(UiUploads);
                 _uiBatchBuffers.Add(batch.Vertices, buffers);
             }
 
             if (buffers.Revision == batch.Revision - 1)
             {
-                buffers.Bind(vertices, indices, (batch.ChangedVertexStart, batch.ChangedVertexEnd), (batch.ChangedIndexStart, batch.ChangedIndexEnd));
+                buffers.Update(vertices, indices, (batch.ChangedVertexStart, batch.ChangedVertexEnd), (batch.ChangedIndexStart, batch.ChangedIndexEnd));
             }
             else
             {
-                buffers.Bind(vertices, indices);
+                buffers.Update(vertices, indices, (0, vertices.Length), (0, indices.Length));
             }
 
             buffers.Revision = batch.Revision;

@@ -3,43 +3,55 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The GPU device over raylib's rlgl on the window's OpenGL context. Draws go into render targets; the
-/// screen is one persistent off-screen target that <see cref="Present"/> copies to the window, so a
-/// frame that draws nothing re-presents the last picture. Main thread only, while the window is open.
+/// The GPU device over raylib's rlgl on the window's OpenGL context. Frames draw straight into the window's
+/// back buffer and <see cref="Present"/> swaps it; a frame that draws nothing swaps nothing, so the window
+/// keeps its last picture. Main thread only, while the window is open.
 /// </summary>
+/// <remarks>
+/// <para>An off-screen copy of the last picture is kept only where something needs it: when
+/// <see cref="KeepsPicture"/> asks (reading the screen back between frames, a screenshot), when the engine
+/// idles after the frame (so a later frame may draw a part of the screen only, see
+/// <see cref="SetScreenDamage"/>, and a window the system dropped can be shown again, see
+/// <see cref="Represent"/>). Render targets are off-screen as ever.</para>
+/// <para>The screen reads back (<see cref="ReadPixels"/> with the screen active) what the frame drew so far;
+/// before a frame draws, the picture kept from the last one, or without one what the back buffer still
+/// holds after the swap, which the system may have dropped.</para>
+/// </remarks>
 public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
     private readonly Dictionary<int, GpuTexture> _textures = [];
     private readonly Dictionary<int, GpuTarget> _targets = [];
     private readonly HashSet<int> _reportedHandles = [];
     private readonly ImmediateMatrices _matrices = new();
-    private GpuTarget _screen;
+    private GpuTarget _window;
     private GpuTarget _active;
+    private bool _activeIsScreen = true;
     private int _nextHandle;
     private bool _disposed;
 
-    /// <summary>Creates the device and its screen target; the window's GL context must be current.</summary>
+    /// <summary>Creates the device for a window of that pixel size; the window's GL context must be current.</summary>
     internal RaylibGraphicsDevice(int screenWidth, int screenHeight)
     {
         GlExtras.Load();
         RlglVertex.Load();
-        _screen = CreateTarget(new RenderTargetDescriptor(screenWidth, screenHeight, 24, 1));
-        _active = _screen;
-        BindTarget(_screen);
+        _window = WindowTarget(screenWidth, screenHeight);
+        _active = _window;
+        BindTarget(_window);
         Clear(ClearFlags.All, Color.Black);
+        _screenChanged = false;
     }
 
     /// <inheritdoc />
     public string Name => "raylib";
 
     /// <inheritdoc />
-    public int ScreenWidth => _screen.Width;
+    public int ScreenWidth => _window.Width;
 
     /// <inheritdoc />
-    public int ScreenHeight => _screen.Height;
+    public int ScreenHeight => _window.Height;
 
     /// <inheritdoc />
-    public RenderTargetHandle ActiveRenderTarget => ReferenceEquals(_active, _screen) ? RenderTargetHandle.Screen : new RenderTargetHandle(_active.Handle);
+    public RenderTargetHandle ActiveRenderTarget => _activeIsScreen ? RenderTargetHandle.Screen : new RenderTargetHandle(_active.Handle);
 
     /// <inheritdoc />
     public int PresentedFrames { get; private set; }
@@ -159,7 +171,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             DestroyTarget(target);
         }
 
-        DestroyTarget(_screen);
+        DestroyPicture();
         foreach (var gpu in _textures.Values)
         {
             if (gpu.Owned)

@@ -8,6 +8,11 @@ internal static class RaylibKeys
     /// <summary>Every key the host reports, with its engine code.</summary>
     public static IReadOnlyList<(KeyboardKey Key, KeyCode Code)> Map { get; } = Build();
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> s_codes = Map.ToDictionary(entry => entry.Key, entry => entry.Code);
+
+    /// <summary>The engine's code of <paramref name="key"/>; false for a key the host does not report.</summary>
+    public static bool TryGetCode(KeyboardKey key, out KeyCode code) => s_codes.TryGetValue(key, out code);
+
     private static (KeyboardKey, KeyCode)[] Build()
     {
         var map = new List<(KeyboardKey, KeyCode)>

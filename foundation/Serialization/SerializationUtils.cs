@@ -57,9 +57,14 @@ public static class SerializationUtils
 
         return Run(serializer, s =>
         {
-            if (!typeof(JsonObject).IsAssignableFrom(typeof(T)) && s.CanReadStreamed(typeof(T)))
+            if (!typeof(JsonObject).IsAssignableFrom(typeof(T)))
             {
-                var stream = JsonParser.OpenArrayStream(json, s.Config);
+                if (s.TryReadDirect<T>(json, out var direct))
+                {
+                    return direct;
+                }
+
+                var stream = s.CanReadStreamed(typeof(T)) ? JsonParser.OpenArrayStream(json, s.Config) : null;
                 if (stream is not null)
                 {
                     return FromStream<T>(s, stream);

@@ -102,6 +102,7 @@ public partial class SustainedPerformanceManager
         s_isEndOfFrame = false;
         TryCheckDynamicElements();
         TryApplyPerformanceUpdate();
+        DrawRequestedFrame();
         FollowPendingRebuilds();
     }
 
@@ -143,6 +144,9 @@ public partial class SustainedPerformanceManager
             CanvasRebuildRegistry.OnWillPerformRebuild += _willPerformRebuild;
         }
 
+        _redrawRequested ??= OnRedrawRequested;
+        Engine.UI.CanvasUpdateRegistry.RedrawRequested += _redrawRequested;
+
         RegisterSceneEvents();
     }
 
@@ -154,19 +158,26 @@ public partial class SustainedPerformanceManager
             CanvasRebuildRegistry.OnWillPerformRebuild -= _willPerformRebuild;
         }
 
+        if (_redrawRequested is not null)
+        {
+            Engine.UI.CanvasUpdateRegistry.RedrawRequested -= _redrawRequested;
+        }
+
         UnregisterSceneEvents();
     }
 
     /// <summary>
-    /// The handler of the UI toolkit's pending rebuilds: the first one after the low state was applied is
-    /// not taken as a change (it only empties the region); any later one refreshes the whole screen.
+    /// The handler of the UI toolkit's pending rebuilds: the first pass after the low state was applied is
+    /// not taken as a change when it rebuilds only what applying the low state queued (it only empties the
+    /// region); every other pass refreshes the whole screen, so the change is drawn in the high state.
     /// </summary>
     internal void OnCanvasWillPerformRebuild()
     {
-        if (_ignoreNextLayoutRebuild)
+        var causedBySwitch = _queuedBySwitchToLow.Count > 0 && OnlyQueuedBySwitch();
+        _queuedBySwitchToLow.Clear();
+        if (causedBySwitch)
         {
             ClearPendentInvalidTransforms(false);
-            _ignoreNextLayoutRebuild = false;
         }
         else
         {
@@ -174,7 +185,38 @@ public partial class SustainedPerformanceManager
         }
     }
 
+    // What applying the low state queued itself (nothing was queued before it): the one pass that may be
+    // ignored. A rebuild queued before the switch, or any added after it, is a change the user must see.
+    private void RememberRebuildsQueuedBySwitch(bool queuedBefore)
+    {
+        _queuedBySwitchToLow.Clear();
+        if (queuedBefore || !CanvasRebuildRegistry.HasPendingRebuilds() || CanvasRebuildRegistry.Instance is not { } registry)
+        {
+            return;
+        }
+
+        _queuedBySwitchToLow.AddRange(registry.GraphicRebuildQueue);
+        _queuedBySwitchToLow.AddRange(registry.LayoutRebuildQueue);
+    }
+
+    private bool OnlyQueuedBySwitch() =>
+        CanvasRebuildRegistry.Instance is { } registry && AllQueuedBySwitch(registry.GraphicRebuildQueue) && AllQueuedBySwitch(registry.LayoutRebuildQueue);
+
+    private bool AllQueuedBySwitch(IList<Engine.UI.ICanvasElement> queue)
+    {
+        for (var i = 0; i < queue.Count; i++)
+        {
+            if (!_queuedBySwitchToLow.Contains(queue[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private Action? _willPerformRebuild;
+    private Action<Rect>? _redrawRequested;
 
     private bool IsRegisteredInstance => ReferenceEquals(Instance, this);
 }

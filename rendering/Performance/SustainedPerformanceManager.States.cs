@@ -16,7 +16,7 @@ public partial class SustainedPerformanceManager
     private Routine? _routineSetHighPerformance;
     private float _lowPerformanceWaitTime;
     private Routine? _routineSetLowPerformance;
-    private bool _ignoreNextLayoutRebuild;
+    private readonly List<Engine.UI.ICanvasElement> _queuedBySwitchToLow = [];
     private int _defaultInvalidCullingMask;
     private bool _holdsEngineIdle;
 
@@ -162,6 +162,7 @@ public partial class SustainedPerformanceManager
     public virtual void CancelSetLowPerformance()
     {
         _lowPerformanceWaitTime = 0f;
+        _redrawing = false;
         if (_routineSetLowPerformance is { } routine)
         {
             _routineSetLowPerformance = null;
@@ -266,6 +267,7 @@ public partial class SustainedPerformanceManager
         s_isEndOfFrame = true;
 
         _isHighPerformance = false;
+        var queuedBefore = CanvasRebuildRegistry.HasPendingRebuilds();
         CallOnBeforeSetPerformance();
         ApplyFrameRate(m_targetFpsRange.X);
         s_isSettingLowPerformance = true;
@@ -273,9 +275,23 @@ public partial class SustainedPerformanceManager
         s_isSettingLowPerformance = false;
 
         ClearPendentInvalidTransforms(true);
-        _ignoreNextLayoutRebuild = true;
-        CallOnAfterSetPerformance();
-        if (CanControlRenderingFps && !RequiresConstantRepaint && !RequiresConstantBufferRepaint)
+
+        // After a frame that redrew a part of the screen, the host idles again and keeps that frame's
+        // picture: the low-performance view can take its capture from it when it next draws, not now.
+        var idles = CanControlRenderingFps && !RequiresConstantRepaint && !RequiresConstantBufferRepaint;
+        s_captureBeforeNextDraw = _redrawing && idles;
+        _redrawing = false;
+        try
+        {
+            CallOnAfterSetPerformance();
+        }
+        finally
+        {
+            s_captureBeforeNextDraw = false;
+        }
+
+        RememberRebuildsQueuedBySwitch(queuedBefore);
+        if (idles)
         {
             EngineLoop.RenderFrameInterval = LowRenderFrameInterval(FramePacing.EffectiveRenderFrameRate * EngineLoop.RenderFrameInterval, m_renderingTargetFps);
             EnterEngineIdle();

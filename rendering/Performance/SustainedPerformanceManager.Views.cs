@@ -8,6 +8,10 @@ public partial class SustainedPerformanceManager
     private static LowPerformanceView? s_lowPerformanceView;
     private static bool s_canGenerateLowPerformanceView;
 
+    // Set for the switch back to the low state after a frame that redrew a part of the screen: the view keeps
+    // its capture until it next draws.
+    private static bool s_captureBeforeNextDraw;
+
     /// <summary>The low-performance view the manager created, or none.</summary>
     public static LowPerformanceView? LowPerformanceView => s_lowPerformanceView == null ? null : s_lowPerformanceView;
 
@@ -27,7 +31,7 @@ public partial class SustainedPerformanceManager
 
             if (s_lowPerformanceView != null)
             {
-                s_lowPerformanceView.SetViewActive(!any);
+                s_lowPerformanceView.SetViewActive(!any, s_captureBeforeNextDraw);
             }
         }
         else if (s_lowPerformanceView != null)

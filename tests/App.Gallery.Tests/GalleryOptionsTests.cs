@@ -32,6 +32,10 @@ public class GalleryOptionsTests
     [InlineData("--click", "-1,4")]
     [InlineData("--pointer", "click 10")]
     [InlineData("--pointer", "click 10 20 30")]
+    [InlineData("--window-shot", "out.png")]
+    [InlineData("--window-shot", "0:out.png")]
+    [InlineData("--window-shot", "12:out.bmp")]
+    [InlineData("--window-shot", "12:.png")]
     public void Bad_command_lines_name_the_argument(params string[] args)
     {
         var (options, error) = GalleryOptions.Parse(args);
@@ -48,6 +52,15 @@ public class GalleryOptionsTests
     {
         Assert.Equal(Engine.PlatformProfile.Desktop, GalleryOptions.Parse([]).Options!.Profile);
         Assert.Equal(Engine.PlatformProfile.Phone, GalleryOptions.Parse(["--profile", "phone"]).Options!.Profile);
+    }
+
+    [Fact]
+    public void Window_shots_keep_their_order_and_the_fixed_step_is_off_unless_asked_for()
+    {
+        var options = GalleryOptions.Parse(["--window-shot", "30:a.png", "--fixed-step", "--window-shot", "12:dir/b.PNG"]).Options!;
+        Assert.Equal([(30, "a.png"), (12, "dir/b.PNG")], options.WindowShots);
+        Assert.True(options.FixedStep);
+        Assert.False(GalleryOptions.Parse([]).Options!.FixedStep);
     }
 
     [Fact]

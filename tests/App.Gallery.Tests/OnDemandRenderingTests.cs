@@ -12,9 +12,9 @@ public partial class OnDemandRenderingTests
         Directory.CreateDirectory(folder);
         try
         {
-            // The hold is one second: at 60 frames a second the low state comes within 70 frames, and the
-            // idle ticks after it (at most 30 a second) draw nothing.
-            var (exitCode, output) = GalleryRun.Run(folder, "--page", "layouts", "--frames", "130");
+            // The hold is one second: on the fixed step of 60 frames a second the low state comes within 70
+            // frames, and the idle ticks after it (at most 30 a second) draw nothing.
+            var (exitCode, output) = GalleryRun.Run(folder, "--page", "layouts", "--fixed-step", "--frames", "130");
             Assert.True(exitCode == 0, $"the gallery ended with {exitCode}:\n{output}");
             var states = StateLine().Matches(output).Select(m => (State: m.Groups[1].Value, Drawn: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
             var low = states.FindIndex(s => s.State == "idle");

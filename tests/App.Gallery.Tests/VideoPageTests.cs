@@ -13,7 +13,8 @@ public partial class VideoPageTests
     [VideoWindowFact]
     public void The_video_page_plays_its_video_into_the_window()
     {
-        var (picture, output) = GalleryRun.Screenshot("video", frames: 180);
+        // The video decodes in real time on workers: the page runs on the system clock.
+        var (picture, output) = GalleryRun.Screenshot("video", frames: 180, realTime: true);
         var shown = Pictures().Match(output);
         Assert.True(shown.Success, output);
         Assert.True(int.Parse(shown.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 10, $"the video hardly moved:\n{output}");

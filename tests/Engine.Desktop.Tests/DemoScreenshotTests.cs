@@ -45,6 +45,6 @@ public class DemoScreenshotTests
     }
 
     /// <summary>Runs App.Desktop with its data (settings, remembered window) under <paramref name="dataFolder"/>.</summary>
-    private static (int ExitCode, string Output) RunApp(string dataFolder, params string[] arguments) =>
+    private static AppRun RunApp(string dataFolder, params string[] arguments) =>
         AppProcess.Run("App.Desktop.dll", dataFolder, arguments);
 }

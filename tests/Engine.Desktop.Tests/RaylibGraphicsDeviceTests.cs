@@ -100,16 +100,19 @@ public class RaylibGraphicsDeviceTests
     }
 
     // A batch handed over again with its changes counted keeps its own buffers and refreshes only the
-    // ranges it names; a hand-over that does not follow the one the device saw is read whole.
+    // ranges it names, in place while they are small; a batch mostly rewritten, or a hand-over that does
+    // not follow the one the device saw, goes up whole into a fresh store.
     [WindowFact]
-    public void A_counted_batch_refreshes_the_ranges_it_names_and_is_read_whole_after_a_gap()
+    public void A_counted_batch_refreshes_small_ranges_in_place_and_goes_up_whole_when_mostly_rewritten_or_after_a_gap()
     {
         var device = _fixture.Device();
+        var uploads = device.UiUploads;
         var projection = MathEx.PixelProjection(WindowFixture.Width, WindowFixture.Height);
         UiVertex[] vertices = [.. Quad(0f, 0f, 50f, 50f, s_red), .. Quad(50f, 0f, 100f, 50f, s_red), .. Quad(100f, 0f, 150f, 50f, s_red)];
         int[] indices = [0, 1, 2, 2, 3, 0, 4, 5, 6, 6, 7, 4, 8, 9, 10, 10, 11, 8];
-        void Draw(int revision, int changedFrom, int changedTo)
+        (long InPlace, long Fresh) Draw(int revision, int changedFrom, int changedTo)
         {
+            var before = (uploads.InPlaceWrites, uploads.FreshStores);
             device.Clear(ClearFlags.All, Color.Black);
             device.DrawUiBatch(UiBatch.Create(vertices, indices, null, projection) with
             {
@@ -119,20 +122,28 @@ public class RaylibGraphicsDeviceTests
                 ChangedIndexStart = 0,
                 ChangedIndexEnd = 0,
             });
+            return (uploads.InPlaceWrites - before.InPlaceWrites, uploads.FreshStores - before.FreshStores);
         }
 
-        Draw(1, 0, 12);
+        Assert.Equal((0, 2), Draw(1, 0, 12));
         Quad(50f, 0f, 100f, 50f, s_green).CopyTo(vertices, 4);
         Quad(100f, 0f, 150f, 50f, s_blue).CopyTo(vertices, 8);
 
-        // Only the middle quad is named as changed: the last one keeps what the device holds of it.
-        Draw(2, 4, 8);
+        // Only the middle quad is named as changed: written in place, the last one keeps what the device holds of it.
+        Assert.Equal((1, 0), Draw(2, 4, 8));
         PixelAssert.Is(s_red, device, 25, 25);
         PixelAssert.Is(s_green, device, 75, 25);
         PixelAssert.Is(s_red, device, 125, 25);
 
-        Draw(4, 0, 0);
+        // Two thirds named: the vertices go up whole (the unnamed last quad with them), the unchanged indices not at all.
+        Quad(0f, 0f, 50f, 50f, s_white).CopyTo(vertices, 0);
+        Assert.Equal((0, 1), Draw(3, 0, 8));
+        PixelAssert.Is(s_white, device, 25, 25);
         PixelAssert.Is(s_blue, device, 125, 25);
+
+        Quad(100f, 0f, 150f, 50f, s_green).CopyTo(vertices, 8);
+        Assert.Equal((0, 2), Draw(5, 0, 0));
+        PixelAssert.Is(s_green, device, 125, 25);
     }
 
     [WindowFact]
@@ -202,20 +213,68 @@ public class RaylibGraphicsDeviceTests
     }
 
     [WindowFact]
-    public void The_screen_target_survives_present_and_reads_into_a_texture()
+    public void A_kept_picture_reads_back_after_its_present_and_into_a_texture()
     {
         var device = _fixture.Device();
-        device.Clear(ClearFlags.All, Color.Blue);
-        device.Present();
-        device.Present();
-        var capture = _fixture.Window!.CaptureScreen();
-        Assert.Equal((WindowFixture.Width, WindowFixture.Height), (capture.Width, capture.Height));
-        Assert.Equal(s_blue, capture.GetPixel32(5, 5));
+        device.KeepsPicture = true;
+        try
+        {
+            device.Clear(ClearFlags.All, Color.Blue);
+            device.Present();
+            device.Present();
+            var capture = _fixture.Window!.CaptureScreen();
+            Assert.Equal((WindowFixture.Width, WindowFixture.Height), (capture.Width, capture.Height));
+            Assert.Equal(s_blue, capture.GetPixel32(5, 5));
 
-        var texture = new Texture2D(4, 4);
-        texture.ReadPixels(new Rect(-2f, -2f, 4f, 4f), 0, 0);
-        Assert.Equal(default, texture.GetPixel32(0, 0)); // outside the target
-        Assert.Equal(s_blue, texture.GetPixel32(3, 3));
+            var texture = new Texture2D(4, 4);
+            texture.ReadPixels(new Rect(-2f, -2f, 4f, 4f), 0, 0);
+            Assert.Equal(default, texture.GetPixel32(0, 0)); // outside the target
+            Assert.Equal(s_blue, texture.GetPixel32(3, 3));
+        }
+        finally
+        {
+            device.KeepsPicture = false;
+        }
+    }
+
+    [WindowFact]
+    public void A_damaged_frame_draws_inside_its_damage_only_and_the_rest_keeps_the_last_picture()
+    {
+        var device = _fixture.Device();
+        device.KeepsPicture = true;
+        try
+        {
+            device.Clear(ClearFlags.All, Color.Blue);
+            device.Present();
+            var partial = device.PartialPresents;
+
+            // The whole frame is drawn as usual: a clear and a quad over everything.
+            device.SetScreenDamage(new PixelRect(10, 20, 30, 40));
+            device.Clear(ClearFlags.All, Color.Green);
+            device.LoadPixelMatrix();
+            device.DrawQuads(null, Color.White, Quad(0f, 0f, 200f, 40f, s_red));
+            device.Present();
+
+            Assert.Equal(partial + 1, device.PartialPresents);
+            var screen = _fixture.Window!.ReadScreen();
+            Color32 At(int x, int y) => screen[(y * WindowFixture.Width) + x];
+            Assert.Equal(s_red, At(15, 25));
+            Assert.Equal(s_green, At(15, 50));
+            Assert.Equal(s_blue, At(15, 100));
+            Assert.Equal(s_blue, At(5, 25));
+            Assert.Equal(s_blue, At(45, 25));
+            Assert.Equal(s_blue, At(15, 61));
+
+            // The damage lasts one frame: the next draws the whole screen again.
+            device.Clear(ClearFlags.All, Color.Green);
+            device.Present();
+            Assert.Equal(partial + 1, device.PartialPresents);
+            Assert.Equal(s_green, _fixture.Window!.ReadScreen()[5]);
+        }
+        finally
+        {
+            device.KeepsPicture = false;
+        }
     }
 
     [WindowFact]

@@ -1,18 +1,9 @@
+using TestSupport;
+
 namespace Engine.Desktop.Tests;
 
-/// <summary>A fact that needs a real window: skipped, with the reason, where there is no display.</summary>
+/// <summary>A fact that needs a real window: skipped, with the reason, where there is no display and no Xvfb to start one.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (!HasDisplay())
-        {
-            Skip = "no display: DISPLAY is not set (run the tests under xvfb-run)";
-        }
-    }
-
-    internal static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public WindowFactAttribute() => Skip = PrivateDisplay.SkipReason;
 }

@@ -1,6 +1,11 @@
+using TestSupport;
+
 namespace Engine.Desktop.Tests;
 
-/// <summary>One hidden window for all window tests (raylib holds one window per process).</summary>
+/// <summary>
+/// One hidden window for all window tests (raylib holds one window per process), on the display that is
+/// set or, with none set, on a private one started for the test process.
+/// </summary>
 public sealed class WindowFixture : IDisposable
 {
     public const int Width = 200;
@@ -8,8 +13,9 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
-        if (WindowFactAttribute.HasDisplay())
+        if (PrivateDisplay.SkipReason is null)
         {
+            PrivateDisplay.EnsureForThisProcess();
             Window = DesktopWindow.Open(new DesktopWindowOptions
             {
                 Title = "Engine.Desktop.Tests",

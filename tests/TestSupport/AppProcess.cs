@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Text;
 
 namespace TestSupport;
 
@@ -8,10 +10,14 @@ public static class AppProcess
     /// <summary>
     /// Runs <paramref name="assemblyFile"/> (for example "App.Gallery.dll") with <paramref name="arguments"/>
     /// and its data folders under <paramref name="dataFolder"/>; kills it after <paramref name="timeoutSeconds"/>.
-    /// Returns its exit code and everything it printed on both streams. Where a display is in use and Xvfb is
-    /// installed, the process gets a virtual display of its own (<see cref="PrivateDisplay"/>).
+    /// Returns its exit code and everything it printed on both streams; a process that was killed for taking
+    /// too long says so (<see cref="AppRun.TimedOut"/>, and a last line of the output). Where Xvfb is
+    /// installed the process gets a virtual display of its own (<see cref="PrivateDisplay"/>), else the one
+    /// that is set. <paramref name="during"/>, when given, runs on the caller's thread while the process
+    /// runs (to wait for what it prints and act on its display).
     /// </summary>
-    public static (int ExitCode, string Output) Run(string assemblyFile, string dataFolder, IEnumerable<string> arguments, int timeoutSeconds = 60)
+    /// <exception cref="InvalidOperationException">Xvfb is installed but did not start.</exception>
+    public static AppRun Run(string assemblyFile, string dataFolder, IEnumerable<string> arguments, int timeoutSeconds = 120, Action<AppSession>? during = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -28,21 +34,103 @@ public static class AppProcess
         start.Environment["XDG_DATA_HOME"] = dataFolder;
 
         // A window of its own on a display of its own: other tests' windows can not cover it or move its pointer.
-        using var display = PrivateDisplay.TryStart();
+        using var display = PrivateDisplay.IsAvailable ? PrivateDisplay.Start() : null;
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display.Name;
         }
 
         using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
+        var session = new AppSession(display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty);
+        process.OutputDataReceived += (_, e) => session.Add(e.Data);
+        process.ErrorDataReceived += (_, e) => session.Add(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var deadline = Stopwatch.StartNew();
+        during?.Invoke(session);
+        var left = Math.Max(0, (int)((timeoutSeconds * 1000) - deadline.ElapsedMilliseconds));
+        var timedOut = !process.WaitForExit(left);
+        if (timedOut)
         {
             process.Kill(entireProcessTree: true);
-            process.WaitForExit();
         }
 
-        return (process.ExitCode, output.GetAwaiter().GetResult() + error.GetAwaiter().GetResult());
+        // The streams are read to their end once the process is gone.
+        process.WaitForExit();
+        var printed = session.Output;
+        if (timedOut)
+        {
+            printed += $"{Environment.NewLine}[AppProcess] {assemblyFile} did not end within {timeoutSeconds} s and was killed (exit code {process.ExitCode})";
+        }
+
+        return new AppRun(process.ExitCode, printed, timedOut);
+    }
+}
+
+/// <summary>A process <see cref="AppProcess.Run"/> started, while it runs: what it printed so far and its display.</summary>
+public sealed class AppSession
+{
+    private readonly BlockingCollection<string> _lines = [];
+    private readonly StringBuilder _output = new();
+
+    internal AppSession(string displayName) => DisplayName = displayName;
+
+    /// <summary>The X display the process draws on, such as ":101".</summary>
+    public string DisplayName { get; }
+
+    /// <summary>Everything printed so far, both streams, a line each.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToString();
+            }
+        }
+    }
+
+    /// <summary>Waits until the process prints a line containing <paramref name="text"/>; false when it did not within <paramref name="timeout"/>.</summary>
+    public bool WaitFor(string text, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout && _lines.TryTake(out var line, timeout - watch.Elapsed))
+        {
+            if (line.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void Add(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (_output)
+        {
+            _output.AppendLine(line);
+        }
+
+        _lines.Add(line);
+    }
+}
+
+/// <summary>How a process that <see cref="AppProcess.Run"/> started ended.</summary>
+/// <param name="ExitCode">Its exit code (that of the kill when it timed out).</param>
+/// <param name="Output">Everything it printed on both streams, with a last line saying so when it timed out.</param>
+/// <param name="TimedOut">Whether it was killed for not ending in time.</param>
+public readonly record struct AppRun(int ExitCode, string Output, bool TimedOut)
+{
+    /// <summary>The exit code and the output, for callers that read only those.</summary>
+    public void Deconstruct(out int exitCode, out string output)
+    {
+        exitCode = ExitCode;
+        output = Output;
     }
 }

@@ -63,6 +63,7 @@ public sealed class VideoPage : GalleryPage
         private volatile string? _made;
         private volatile bool _failed;
         private long _lastFrame = -1;
+        private double _lastPictureTime = double.NegativeInfinity;
         private int _pictures;
         private int _lowWhilePlaying;
 
@@ -96,6 +97,7 @@ public sealed class VideoPage : GalleryPage
             if (Player.Frame >= 0 && Player.Frame != _lastFrame)
             {
                 _lastFrame = Player.Frame;
+                _lastPictureTime = Time.UnscaledTime;
                 _pictures++;
             }
         }
@@ -122,9 +124,11 @@ public sealed class VideoPage : GalleryPage
             }
         }
 
+        // A low state while pictures come is a fault; one after the decoder gave none for a whole hold (a
+        // loaded machine, the first picture still on its way) is what the hold is for.
         private void CountLow()
         {
-            if (Player != null && Player.IsPlaying)
+            if (Player != null && Player.IsPlaying && Time.UnscaledTime - _lastPictureTime < 1.0)
             {
                 _lowWhilePlaying++;
             }

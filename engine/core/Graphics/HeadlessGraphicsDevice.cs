@@ -309,9 +309,17 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         }
     }
 
+    /// <summary>The damage the coming frame was given (<see cref="SetScreenDamage"/>); null after each present.</summary>
+    public PixelRect? ScreenDamage { get; private set; }
+
+    /// <inheritdoc />
+    /// <remarks>Nothing is drawn here: the damage is only kept for tests to read until the present.</remarks>
+    public void SetScreenDamage(PixelRect? damage) => ScreenDamage = damage;
+
     /// <inheritdoc />
     public void Present()
     {
+        ScreenDamage = null;
         PresentedFrames++;
         if (RecordsCalls)
         {

@@ -64,6 +64,15 @@ public interface IGraphicsDevice
     /// <summary>Frees the target and its colour texture; when active, the screen becomes active.</summary>
     void ReleaseRenderTarget(RenderTargetHandle target);
 
+    /// <summary>
+    /// Says that the coming frame changes the screen inside <paramref name="damage"/> (screen pixels) only:
+    /// a device that kept the last picture may then draw and clear only there, the rest showing the last
+    /// picture; one that did not draws the whole frame. The frame itself draws everything as a whole frame
+    /// would, so either way the picture is right. Null (the default) draws the whole screen; the present
+    /// ends it. Set before the frame's first draw into the screen; later it changes nothing.
+    /// </summary>
+    void SetScreenDamage(PixelRect? damage);
+
     /// <summary>Makes <paramref name="target"/> receive the following draws, clears and read-backs.</summary>
     void SetRenderTarget(RenderTargetHandle target);
 

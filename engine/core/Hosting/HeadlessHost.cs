@@ -57,18 +57,11 @@ public sealed class HeadlessHost : IDisposable
     /// <exception cref="InvalidOperationException">Another host or scope started since: this run is over.</exception>
     public void Step(int frames = 1)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!_scope.IsOpen)
-        {
-            throw new InvalidOperationException("This headless host's run is over: another host or reset scope started since.");
-        }
-
+        EnsureOpen();
         var manual = Clock as ManualClock;
         for (var i = 0; i < frames; i++)
         {
-            manual?.Advance(FrameSeconds);
-            EngineLoop.RunFrame();
-            Frames++;
+            RunFrame(manual, FrameSeconds);
         }
     }
 
@@ -107,13 +100,21 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds or <paramref name="timeout"/> of real time
-    /// passed, idling a millisecond between frames: for waits on real peers (sockets, the thread pool).
-    /// The real time bounds the wait only; what the frames see is still the host's clock.
+    /// passed, idling a millisecond between frames: for waits on real peers (sockets, the thread pool). On a
+    /// <see cref="ManualClock"/> each frame advances it by the real time passed since the frame before (the
+    /// first by the time since the call), so engine time keeps pace with the peers however slowly the
+    /// machine runs: a timeout in engine seconds fires after that many real seconds, never early. With a
+    /// <see cref="FrameSeconds"/> of zero the clock stays the caller's, as in <see cref="Step"/>; other
+    /// clocks move by themselves.
     /// </summary>
+    /// <exception cref="ObjectDisposedException">The host was disposed.</exception>
+    /// <exception cref="InvalidOperationException">Another host or scope started since: this run is over.</exception>
     public bool StepUntilReal(Func<bool> condition, TimeSpan timeout)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        var deadline = s_realTime.Seconds + timeout.TotalSeconds;
+        var manual = FrameSeconds > 0 ? Clock as ManualClock : null;
+        var last = s_realTime.Seconds;
+        var deadline = last + timeout.TotalSeconds;
         while (s_realTime.Seconds < deadline)
         {
             if (condition())
@@ -121,13 +122,32 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
 
-            Step();
+            EnsureOpen();
+            var now = s_realTime.Seconds;
+            RunFrame(manual, now - last);
+            last = now;
 #pragma warning disable RS0030 // A host idles between frames; this one while real peers do their part.
             Thread.Sleep(1);
 #pragma warning restore RS0030
         }
 
         return condition();
+    }
+
+    private void EnsureOpen()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_scope.IsOpen)
+        {
+            throw new InvalidOperationException("This headless host's run is over: another host or reset scope started since.");
+        }
+    }
+
+    private void RunFrame(ManualClock? manual, double seconds)
+    {
+        manual?.Advance(seconds);
+        EngineLoop.RunFrame();
+        Frames++;
     }
 
     /// <summary>Steps up to <paramref name="maxFrames"/> frames, stopping early once the application asked to quit.</summary>

@@ -29,19 +29,32 @@ public static class ScreenCapture
         var picture = CaptureScreenshotAsTexture();
         try
         {
-            var full = Path.GetFullPath(path);
-            File.WriteAllBytes(full, picture.EncodeToPng());
-            Log.Info($"[ScreenCapture] screenshot of {picture.Width} x {picture.Height} saved to {full}");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"[ScreenCapture] the screenshot could not be saved to '{path}': {e.Message}");
-            return false;
+            return SavePng(picture, path, "screenshot");
         }
         finally
         {
             EngineObject.DestroyImmediate(picture);
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="picture"/> to <paramref name="path"/> as PNG and logs it as a <paramref name="what"/>.
+    /// Returns false, with an error logged, when the file cannot be written; never throws for a bad path.
+    /// </summary>
+    public static bool SavePng(Texture2D picture, string path, string what)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            File.WriteAllBytes(full, picture.EncodeToPng());
+            Log.Info($"[ScreenCapture] {what} of {picture.Width} x {picture.Height} saved to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"[ScreenCapture] the {what} could not be saved to '{path}': {e.Message}");
+            return false;
         }
     }
 }

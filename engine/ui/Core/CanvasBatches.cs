@@ -28,6 +28,7 @@ internal sealed class CanvasBatches
     private int _batchCount;
     private int _generation;
     private bool _usesStencil;
+    private bool _sawIgnoringGroup;
     private Matrix4x4 _lastTransform;
     private PixelRect _lastViewport;
 
@@ -52,6 +53,14 @@ internal sealed class CanvasBatches
 
     public void Draw(IGraphicsDevice device, Matrix4x4 transform, PixelRect viewport)
     {
+        // A canvas whose root is fully transparent shows nothing (no group below starts a product of its own):
+        // it is not walked, so its batches stand as they were when it shows again.
+        if (!_dirty && !_sawIgnoringGroup && RootAlpha() <= 0f)
+        {
+            VerticesWritten = 0;
+            return;
+        }
+
         Walk();
         if (_changed || _dirty || transform != _lastTransform || viewport != _lastViewport)
         {
@@ -105,10 +114,19 @@ internal sealed class CanvasBatches
             viewport.Y + (((clip.Y / w) + 1f) * 0.5f * viewport.Height));
     }
 
+    private float RootAlpha()
+    {
+        var transform = _canvas.Transform;
+        var alpha = transform.Parent is { } parent ? CanvasGroup.InheritedAlpha(parent.Node) : 1f;
+        var group = transform.Node.GetComponent<CanvasGroup>();
+        return group != null && group.IsActiveAndEnabled ? (group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha) : alpha;
+    }
+
     private void Walk()
     {
         _walkCount = 0;
         _changed = false;
+        _sawIgnoringGroup = false;
         var transform = _canvas.Transform;
         var parent = transform.Parent;
         var parentWorld = parent is null ? Matrix4x4.Identity : parent.LocalToWorldMatrix;
@@ -143,6 +161,7 @@ internal sealed class CanvasBatches
         if (group != null && group.IsActiveAndEnabled)
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            _sawIgnoringGroup |= group.IgnoreParentGroups && !isRoot;
         }
 
         var world = transform.LocalMatrix * parentWorld;
@@ -239,7 +258,7 @@ internal sealed class CanvasBatches
             }
 
             var batch = _batchCount - 1;
-            var vertexCount = renderer.Vertices.Length;
+            var vertexCount = renderer.VertexCount;
             var indexCount = renderer.Indices.Length;
             keeping = keeping && entry.Batch == batch && entry.VertexStart == current.VertexCount && entry.VertexCount == vertexCount
                 && entry.IndexStart == current.IndexCount && entry.IndexCount == indexCount;

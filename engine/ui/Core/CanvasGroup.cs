@@ -21,7 +21,16 @@ public sealed class CanvasGroup : Behaviour
     public float Alpha
     {
         get => _alpha;
-        set => Change(ref _alpha, Math.Clamp(value, 0f, 1f));
+        set
+        {
+            // The canvas finds a new alpha in its walk; only the other settings make it merge from scratch.
+            var alpha = Math.Clamp(value, 0f, 1f);
+            if (alpha != _alpha)
+            {
+                _alpha = alpha;
+                Notify(markCanvas: false);
+            }
+        }
     }
 
     /// <summary>Whether selectables of the subtree take input.</summary>
@@ -109,13 +118,16 @@ public sealed class CanvasGroup : Behaviour
         }
     }
 
-    private void Notify()
+    private void Notify(bool markCanvas = true)
     {
         if (!IsDestroyed)
         {
             var node = Node;
             node.NotifySubtree(EngineNotification.CanvasGroupChanged);
-            node.GetComponentInParent<Canvas>()?.DrawingCanvas.MarkDirty();
+            if (markCanvas)
+            {
+                node.GetComponentInParent<Canvas>()?.DrawingCanvas.MarkDirty();
+            }
         }
     }
 }

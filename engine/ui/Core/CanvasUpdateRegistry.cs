@@ -34,6 +34,21 @@ public class CanvasUpdateRegistry
     /// <summary>The registry in use; created on first use.</summary>
     public static CanvasUpdateRegistry Instance => s_Instance ??= new CanvasUpdateRegistry();
 
+    /// <summary>
+    /// Raised by <see cref="RequestRedraw"/> with the screen rectangle (pixels from the bottom left) to draw
+    /// again. Whatever stops drawing while nothing changes (the on-demand rendering subsystem) draws one frame
+    /// for it; without such a listener every frame is drawn anyway. Main thread.
+    /// </summary>
+    public static event Action<Rect>? RedrawRequested;
+
+    /// <summary>
+    /// Asks for one more frame over <paramref name="screenRect"/> (pixels from the bottom left) for a change
+    /// that is not the user's work and needs no frames after it, such as a caret's blink: unlike a rebuild, it
+    /// never keeps the frame rate high for a hold. The change itself must need no rebuild (a renderer's alpha,
+    /// say). Main thread.
+    /// </summary>
+    public static void RequestRedraw(Rect screenRect) => Handlers.Raise(RedrawRequested, screenRect);
+
     /// <summary>The elements waiting for a layout rebuild (in queue order).</summary>
     protected IList<ICanvasElement> LayoutQueue => m_LayoutRebuildQueue;
 
@@ -192,6 +207,7 @@ public class CanvasUpdateRegistry
 
     private static void ClearQueues()
     {
+        RedrawRequested = null;
         if (s_Instance is { } instance)
         {
             instance.m_LayoutRebuildQueue.Clear();

@@ -121,33 +121,49 @@ internal sealed class UiBatchBuffer
     /// </summary>
     public void Write(CanvasRenderer renderer, in Matrix4x4 world, float alpha, int vertexStart, int indexStart)
     {
-        var source = renderer.Vertices;
-        VerticesWritten += source.Length;
-        if (s_freshVertices.Length < source.Length)
+        if (!renderer.IsCompact)
         {
-            s_freshVertices = new UiVertex[Math.Max(source.Length, s_freshVertices.Length * 2)];
+            Write(renderer.Vertices, renderer.Indices, renderer.GetColor(), renderer.GetAlpha(), world, alpha, vertexStart, indexStart);
+            return;
         }
 
-        var fresh = s_freshVertices.AsSpan(0, source.Length);
-        source.CopyTo(fresh);
-        TransformPositions(fresh, world);
+        var source = renderer.CompactVertices;
+        VerticesWritten += source.Length;
+        var fresh = FreshVertices(source.Length);
         var tint = renderer.GetColor();
         tint.A *= alpha * renderer.GetAlpha();
+        var m = world;
+        var affine = m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f;
+        var scale = new Vector3(m.M11, m.M22, m.M33);
+        var offset = m.Translation;
+        for (var i = 0; i < source.Length; i++)
+        {
+            ref readonly var vertex = ref source[i];
+            fresh[i] = vertex.Expand(affine ? (vertex.Position * scale) + offset : Vector3.Transform(vertex.Position, m));
+        }
+
         if (tint != Color.White)
         {
             Tint(fresh, tint);
         }
 
         Store(fresh, Vertices.AsSpan(vertexStart, source.Length), vertexStart, ref _changedVertices);
-        var indices = renderer.Indices;
-        if (s_freshIndices.Length < indices.Length)
-        {
-            s_freshIndices = new int[Math.Max(indices.Length, s_freshIndices.Length * 2)];
-        }
+        WriteIndices(renderer.Indices, vertexStart, indexStart);
+    }
 
-        var freshIndices = s_freshIndices.AsSpan(0, indices.Length);
-        Offset(indices, freshIndices, vertexStart);
-        Store(freshIndices, Indices.AsSpan(indexStart, indices.Length), indexStart, ref _changedIndices);
+    /// <summary>
+    /// Writes a mesh given as spans (a renderer's, or the builder's it is being handed) the same way: one pass
+    /// over the vertices copies, moves and tints them, one over the indices moves them.
+    /// </summary>
+    public void Write(ReadOnlySpan<UiVertex> source, ReadOnlySpan<int> indices, Color color, float ownAlpha, in Matrix4x4 world, float alpha, int vertexStart, int indexStart)
+    {
+        VerticesWritten += source.Length;
+        var fresh = FreshVertices(source.Length);
+        var tint = color;
+        tint.A *= alpha * ownAlpha;
+        CopyTransformed(source, fresh, world, tint);
+        Store(fresh, Vertices.AsSpan(vertexStart, source.Length), vertexStart, ref _changedVertices);
+        WriteIndices(indices, vertexStart, indexStart);
     }
 
     /// <summary>
@@ -182,6 +198,72 @@ internal sealed class UiBatchBuffer
 
         fresh[first..end].CopyTo(target[first..]);
         changed = (Math.Min(changed.Start, start + first), Math.Max(changed.End, start + end));
+    }
+
+    private static Span<UiVertex> FreshVertices(int length)
+    {
+        if (s_freshVertices.Length < length)
+        {
+            s_freshVertices = new UiVertex[Math.Max(length, s_freshVertices.Length * 2)];
+        }
+
+        return s_freshVertices.AsSpan(0, length);
+    }
+
+    private void WriteIndices(ReadOnlySpan<int> indices, int vertexStart, int indexStart)
+    {
+        if (s_freshIndices.Length < indices.Length)
+        {
+            s_freshIndices = new int[Math.Max(indices.Length, s_freshIndices.Length * 2)];
+        }
+
+        var fresh = s_freshIndices.AsSpan(0, indices.Length);
+        Offset(indices, fresh, vertexStart);
+        Store(fresh, Indices.AsSpan(indexStart, indices.Length), indexStart, ref _changedIndices);
+    }
+
+    /// <summary>
+    /// Copies <paramref name="source"/> into <paramref name="target"/> (of the same length) with every position
+    /// through <paramref name="m"/> and, unless <paramref name="tint"/> is white, every colour times it. Most UI
+    /// matrices only move (or scale and move), and those take the short ways; the result is the same as the
+    /// full transform's.
+    /// </summary>
+    internal static void CopyTransformed(ReadOnlySpan<UiVertex> source, Span<UiVertex> target, in Matrix4x4 m, Color tint)
+    {
+        if (tint != Color.White || m.M12 != 0f || m.M13 != 0f || m.M21 != 0f || m.M23 != 0f || m.M31 != 0f || m.M32 != 0f)
+        {
+            source.CopyTo(target);
+            TransformPositions(target, m);
+            if (tint != Color.White)
+            {
+                Tint(target, tint);
+            }
+
+            return;
+        }
+
+        // Moved, or scaled and moved, untinted: one pass from the source.
+        var scale = new Vector3(m.M11, m.M22, m.M33);
+        var offset = m.Translation;
+        target = target[..source.Length];
+        if (scale == Vector3.One)
+        {
+            for (var i = 0; i < source.Length; i++)
+            {
+                ref var vertex = ref target[i];
+                vertex = source[i];
+                vertex.Position += offset;
+            }
+
+            return;
+        }
+
+        for (var i = 0; i < source.Length; i++)
+        {
+            ref var vertex = ref target[i];
+            vertex = source[i];
+            vertex.Position = (vertex.Position * scale) + offset;
+        }
     }
 
     /// <summary>

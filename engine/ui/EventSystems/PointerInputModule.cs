@@ -93,7 +93,11 @@ public abstract class PointerInputModule : BaseInputModule
             : PointerEventData.FramePressState.NotChanged;
     }
 
-    /// <summary>The mouse's three buttons, updated for this frame with the hit under the mouse.</summary>
+    /// <summary>
+    /// The mouse's three buttons, updated for this frame with the hit under the mouse. While the engine idles
+    /// (nothing on screen changes) a frame in which the mouse neither moved, scrolled nor pressed keeps the
+    /// last hit instead of casting again.
+    /// </summary>
     protected virtual MouseState GetMousePointerEventData(int id = 0)
     {
         var created = GetPointerData(MouseLeftId, out var leftData, true);
@@ -105,13 +109,20 @@ public abstract class PointerInputModule : BaseInputModule
             left.Position = position;
         }
 
+        var still = !created && FramePacing.IsIdle && position == left.Position && Input.MouseScrollDelta == default
+            && StateForMouseButton(0) == PointerEventData.FramePressState.NotChanged
+            && StateForMouseButton(1) == PointerEventData.FramePressState.NotChanged
+            && StateForMouseButton(2) == PointerEventData.FramePressState.NotChanged;
         left.Delta = position - left.Position;
         left.Position = position;
         left.ScrollDelta = Input.MouseScrollDelta;
         left.Button = PointerEventData.InputButton.Left;
-        EventSystem.RaycastAll(left, RaycastResultCache);
-        left.PointerCurrentRaycast = FindFirstRaycast(RaycastResultCache);
-        RaycastResultCache.Clear();
+        if (!still)
+        {
+            EventSystem.RaycastAll(left, RaycastResultCache);
+            left.PointerCurrentRaycast = FindFirstRaycast(RaycastResultCache);
+            RaycastResultCache.Clear();
+        }
 
         GetPointerData(MouseRightId, out var rightData, true);
         var right = rightData!;

@@ -11,6 +11,10 @@ public sealed class InputCaret : MaskableGraphic
 {
     private bool _shown;
 
+    // What the last mesh covers, in the caret's space: a blink redraws it (the text, and the caret with it,
+    // may be scrolled past the caret's own rectangle).
+    private Rect _drawn;
+
     /// <summary>The field drawn for.</summary>
     [field: SerializeField]
     public InputFieldBase? Field { get; internal set; }
@@ -26,7 +30,11 @@ public sealed class InputCaret : MaskableGraphic
     /// <remarks>The caret and the selection draw over the label's text, wherever a scroll has moved it (the caret's space is the label's).</remarks>
     protected override Rect CullingRect => Field is { } owner && owner.TextComponent.IsAlive() ? owner.TextComponent!.TextExtent(RectTransform.Rect) : base.CullingRect;
 
-    /// <summary>Redraws when the blink phase changes.</summary>
+    /// <summary>
+    /// A blink phase change shows or hides the caret by the renderer's alpha and asks for one frame over the
+    /// caret (<see cref="CanvasUpdateRegistry.RequestRedraw"/>): a blink is no rebuild, so it never keeps the
+    /// frame rate high, and an idle window draws one frame per phase change and nothing between.
+    /// </summary>
     protected override void Update()
     {
         base.Update();
@@ -34,8 +42,17 @@ public sealed class InputCaret : MaskableGraphic
         if (shown != _shown)
         {
             _shown = shown;
-            SetVerticesDirty();
+            ShowPhase();
+            CanvasUpdateRegistry.RequestRedraw(ScreenRect());
         }
+    }
+
+    /// <inheritdoc />
+    protected override void UpdateGeometry()
+    {
+        base.UpdateGeometry();
+        _shown = BlinkOn();
+        ShowPhase();
     }
 
     /// <inheritdoc />
@@ -43,6 +60,7 @@ public sealed class InputCaret : MaskableGraphic
     {
         ArgumentNullException.ThrowIfNull(vertexHelper);
         vertexHelper.Clear();
+        _drawn = default;
         var field = Field;
         if (field is null || !field.IsFocused || !field.TextComponent.IsAlive())
         {
@@ -55,20 +73,60 @@ public sealed class InputCaret : MaskableGraphic
         {
             AddSelection(vertexHelper, field, label, toCaret);
         }
-        else if (BlinkOn())
+        else
         {
+            // Drawn in both phases; the phase only sets the renderer's alpha.
             var (x, bottom, top) = CaretAt(label, field.DisplayCaretIndex);
             var width = Math.Max(1, field.CaretWidth);
             AddQuad(vertexHelper, toCaret, new Vector2(x, bottom), new Vector2(x + width, top), field.CaretColor);
         }
     }
 
+    // The selection always shows; the caret in its shown phase.
+    private void ShowPhase()
+    {
+        var field = Field;
+        var selecting = field is not null && field.SelectionStart != field.SelectionEnd;
+        CanvasRenderer.SetAlpha(_shown || selecting ? 1f : 0f);
+    }
+
+    // What the caret draws, on the screen in pixels from the bottom left (its own rectangle before a mesh is made).
+    internal Rect ScreenRect()
+    {
+        var local = _drawn.Width > 0f || _drawn.Height > 0f ? _drawn : RectTransform.Rect;
+        var world = Transform.LocalToWorldMatrix;
+        Span<Vector3> corners =
+        [
+            Vector3.Transform(new Vector3(local.XMin, local.YMin, 0f), world),
+            Vector3.Transform(new Vector3(local.XMin, local.YMax, 0f), world),
+            Vector3.Transform(new Vector3(local.XMax, local.YMax, 0f), world),
+            Vector3.Transform(new Vector3(local.XMax, local.YMin, 0f), world),
+        ];
+        var canvas = Canvas;
+        var camera = canvas == null || canvas.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay ? null : canvas.RootCanvas.WorldCamera;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            var point = RectTransformUtility.WorldToScreenPoint(camera, corner);
+            min = Vector2.Min(min, point);
+            max = Vector2.Max(max, point);
+        }
+
+        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
+    }
+
     // Positions come in the label's space; the quad goes in the caret's.
-    private static void AddQuad(VertexHelper vertexHelper, Matrix4x4 toCaret, Vector2 min, Vector2 max, Color color)
+    private void AddQuad(VertexHelper vertexHelper, Matrix4x4 toCaret, Vector2 min, Vector2 max, Color color)
     {
         var a = Vector2.Transform(min, toCaret);
         var b = Vector2.Transform(max, toCaret);
-        vertexHelper.AddQuad(Vector2.Min(a, b), Vector2.Max(a, b), color, Vector2.Zero, Vector2.One);
+        var low = Vector2.Min(a, b);
+        var high = Vector2.Max(a, b);
+        vertexHelper.AddQuad(low, high, color, Vector2.Zero, Vector2.One);
+        _drawn = _drawn.Width > 0f || _drawn.Height > 0f
+            ? Rect.MinMaxRect(Math.Min(_drawn.XMin, low.X), Math.Min(_drawn.YMin, low.Y), Math.Max(_drawn.XMax, high.X), Math.Max(_drawn.YMax, high.Y))
+            : Rect.MinMaxRect(low.X, low.Y, high.X, high.Y);
     }
 
     private bool BlinkOn()
@@ -83,7 +141,7 @@ public sealed class InputCaret : MaskableGraphic
         return rate <= 0f || ((long)((Time.UnscaledTime - field.CaretBlinkStart) * rate * 2.0) % 2) == 0;
     }
 
-    private static void AddSelection(VertexHelper vertexHelper, InputFieldBase field, LabelBase label, Matrix4x4 toCaret)
+    private void AddSelection(VertexHelper vertexHelper, InputFieldBase field, LabelBase label, Matrix4x4 toCaret)
     {
         var info = label.TextInfo;
         var start = field.DisplaySelectionStart;

@@ -10,6 +10,9 @@ namespace Engine.UI;
 public sealed class CanvasRenderer : Component
 {
     private UiVertex[] _vertices = [];
+    private CompactUiVertex[] _compact = [];
+    private bool _isCompact;
+    private bool _expanded;
     private int[] _indices = [];
     private int _vertexCount;
     private int _indexCount;
@@ -32,7 +35,34 @@ public sealed class CanvasRenderer : Component
     public int Version { get; private set; }
 
     /// <summary>The mesh's vertices (local space).</summary>
-    public ReadOnlySpan<UiVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
+    public ReadOnlySpan<UiVertex> Vertices
+    {
+        get
+        {
+            if (_isCompact && !_expanded)
+            {
+                // Kept compact; expanded when asked for, into storage the renderer keeps.
+                Grow(ref _vertices, _vertexCount);
+                for (var i = 0; i < _vertexCount; i++)
+                {
+                    _vertices[i] = _compact[i].Expand(_compact[i].Position);
+                }
+
+                _expanded = true;
+            }
+
+            return _vertices.AsSpan(0, _vertexCount);
+        }
+    }
+
+    /// <summary>Vertices in the mesh.</summary>
+    internal int VertexCount => _vertexCount;
+
+    /// <summary>The mesh's vertices when they are kept compact (every extra channel the default); empty otherwise.</summary>
+    internal ReadOnlySpan<CompactUiVertex> CompactVertices => _isCompact ? _compact.AsSpan(0, _vertexCount) : [];
+
+    /// <summary>Whether the mesh is kept compact (see <see cref="CompactVertices"/>).</summary>
+    internal bool IsCompact => _isCompact;
 
     /// <summary>The mesh's triangle indices.</summary>
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
@@ -78,19 +108,31 @@ public sealed class CanvasRenderer : Component
     public void SetMesh(VertexHelper mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        Copy(mesh.Vertices, ref _vertices);
-        Copy(mesh.Indices, ref _indices);
-        _vertexCount = mesh.CurrentVertCount;
-        _indexCount = mesh.CurrentIndexCount;
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
         var unchangedSince = _slot.Version == Version;
         Version++;
         var batch = _slot.Batch;
         if (unchangedSince && batch is not null && batch.Generation == _slot.Generation
-            && _slot.VertexCount == _vertexCount && _slot.IndexCount == _indexCount && _indexCount > 0)
+            && _slot.VertexCount == vertices.Length && _slot.IndexCount == indices.Length && indices.Length > 0)
         {
-            batch.Write(this, _slot.World, _slot.Alpha, _slot.VertexStart, _slot.IndexStart);
+            // From the builder, still in the cache, straight into the batch.
+            batch.Write(vertices, indices, _color, _alpha, _slot.World, _slot.Alpha, _slot.VertexStart, _slot.IndexStart);
             _slot = _slot with { Version = Version };
         }
+
+        // Most UI vertices carry the default extra channels: those meshes are kept at 24 bytes a vertex.
+        Grow(ref _compact, vertices.Length);
+        _isCompact = CompactUiVertex.TryPack(vertices, _compact);
+        _expanded = false;
+        if (!_isCompact)
+        {
+            Copy(vertices, ref _vertices);
+        }
+
+        Copy(indices, ref _indices);
+        _vertexCount = vertices.Length;
+        _indexCount = indices.Length;
     }
 
     /// <summary>Records where a merge put the mesh of the renderer's own draw, as of its current version.</summary>
@@ -193,12 +235,16 @@ public sealed class CanvasRenderer : Component
 
     private static void Copy<T>(ReadOnlySpan<T> source, ref T[] destination)
     {
-        if (destination.Length < source.Length)
-        {
-            destination = new T[Math.Max(source.Length, destination.Length * 2)];
-        }
-
+        Grow(ref destination, source.Length);
         source.CopyTo(destination);
+    }
+
+    private static void Grow<T>(ref T[] storage, int length)
+    {
+        if (storage.Length < length)
+        {
+            storage = new T[Math.Max(length, storage.Length * 2)];
+        }
     }
 }
 

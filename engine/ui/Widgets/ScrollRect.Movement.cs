@@ -7,11 +7,18 @@ public partial class ScrollRect
     /// <summary>
     /// After every update: the elastic return and inertia move the content (clamped views stay inside),
     /// a drag measures the velocity, and a change of position or bounds moves the scrollbars and raises
-    /// <see cref="OnValueChanged"/>. Reads the unscaled frame time.
+    /// <see cref="OnValueChanged"/>. Reads the unscaled frame time. While the engine idles (nothing on screen
+    /// changes) a view left at rest, neither dragged nor scrolled, measures nothing: a change made meanwhile
+    /// ends the idle state, and the next frame measures it.
     /// </summary>
     protected override void LateUpdate()
     {
         if (Content == null)
+        {
+            return;
+        }
+
+        if (_atRest && FramePacing.IsIdle && !_dragging && !_scrolling)
         {
             return;
         }
@@ -78,6 +85,7 @@ public partial class ScrollRect
 
         UpdateScrollbarVisibility();
         _scrolling = false;
+        _atRest = !_dragging && _velocity == Vector2.Zero && CalculateOffset(Vector2.Zero) == Vector2.Zero;
     }
 
     /// <summary>Moves the content (only along the axes the view scrolls).</summary>

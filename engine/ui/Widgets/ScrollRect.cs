@@ -45,6 +45,7 @@ public partial class ScrollRect : Behaviour, IInitializePotentialDragHandler, IB
     private Vector2 _pointerStartLocalCursor;
     private Vector2 _contentStartPosition;
     private bool _dragging;
+    private bool _atRest;
     private bool _scrolling;
     private bool _hasRebuiltLayout;
     [SerializeField]

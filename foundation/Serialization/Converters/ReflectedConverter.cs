@@ -76,10 +76,21 @@ public class ReflectedConverter : Converter
             return;
         }
 
-        // A plain value goes straight from the text's slot to the member, unboxed where the member
-        // takes it as it is; anything else through its node.
         var type = property.StorageType;
         var plain = (type.IsPrimitive || type == typeof(string)) && Serializer.CanReadPlain(type, property);
+        ReadMemberValue(Serializer, new MemberValue(content, data, name), property, instance, plain, ref result);
+    }
+
+    /// <summary>
+    /// Writes one member from its value (a tree's child, or a value the direct read took from the text):
+    /// a plain value straight from its slot to the member, unboxed where the member takes it as it is;
+    /// anything else through its node, filling containers and objects already in the member in place.
+    /// A value that fails to read, or that the member rejects, leaves the member as it was, with a message.
+    /// </summary>
+    internal static void ReadMemberValue(Serializer serializer, in MemberValue source, MetaProperty property, object instance, bool plain, ref Result result)
+    {
+        var type = property.StorageType;
+        var content = source.Content;
         object? value = null;
         try
         {
@@ -90,16 +101,14 @@ public class ReflectedConverter : Converter
         }
         catch (TargetInvocationException e)
         {
-            Reject(data, property, name, instance, e, ref result);
+            Reject(source, property, instance, e, ref result);
             return;
         }
 
-        if (!plain || !Serializer.TryReadPlain(content, type, property, out value))
+        if (!plain || !serializer.TryReadPlain(content, type, property, out value))
         {
-            // Containers and objects already in the member are filled in place.
-            data.TryGetChild(name, out var node);
             value = property.CanRead && !plain ? property.Read(instance) : null;
-            var memberResult = Serializer.TryDeserialize(node, type, ref value, property);
+            var memberResult = serializer.TryDeserialize(source.Node(), type, ref value, property);
             result.AddMessages(memberResult);
             if (memberResult.Failed)
             {
@@ -113,13 +122,37 @@ public class ReflectedConverter : Converter
         }
         catch (Exception e) when (e is TargetInvocationException or ArgumentException)
         {
-            Reject(data, property, name, instance, e, ref result);
+            Reject(source, property, instance, e, ref result);
         }
     }
 
-    private static void Reject(JsonObject data, MetaProperty property, string name, object instance, Exception e, ref Result result)
+    private static void Reject(in MemberValue source, MetaProperty property, object instance, Exception e, ref Result result) =>
+        result.AddMessage("Member " + property.MemberName + " of " + instance.GetType().Name + " rejected the value " + source.Node() + ": " + (e.InnerException ?? e).Message);
+
+    /// <summary>A member's value as held, and where its node comes from: the tree's child under the name, or a node made of it.</summary>
+    internal readonly struct MemberValue
     {
-        data.TryGetChild(name, out var node);
-        result.AddMessage("Member " + property.MemberName + " of " + instance.GetType().Name + " rejected the value " + node + ": " + (e.InnerException ?? e).Message);
+        private readonly JsonObject? _parent;
+        private readonly string? _name;
+
+        internal MemberValue(JsonSlot content, JsonObject? parent = null, string? name = null)
+        {
+            Content = content;
+            _parent = parent;
+            _name = name;
+        }
+
+        internal JsonSlot Content { get; }
+
+        internal JsonObject? Node()
+        {
+            if (_parent is null)
+            {
+                return new JsonObject(Content);
+            }
+
+            _parent.TryGetChild(_name!, out var node);
+            return node;
+        }
     }
 }

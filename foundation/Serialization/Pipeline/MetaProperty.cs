@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Xml.Serialization;
 
 namespace Orvel.Serialization;
@@ -8,12 +9,11 @@ namespace Orvel.Serialization;
 public sealed class MetaProperty
 {
     // Built on first use; a race builds two equal delegates and keeps either.
-    private static readonly Action s_noTypedWriter = () => { };
 
     private readonly string[] _fallbackNames;
     private Func<object, object?>? _read;
     private Action<object, object?>? _write;
-    private Delegate? _typedWrite;
+    private TypedWrite? _typedWrite;
 
     internal MetaProperty(FieldInfo field)
         : this(field, field.FieldType)
@@ -96,15 +96,25 @@ public sealed class MetaProperty
     /// </summary>
     internal bool TryWriteExact(object context, JsonSlot content)
     {
-        return (_typedWrite ??= MemberAccessors.TypedWriter(Member) ?? s_noTypedWriter) switch
+        // The writer's kind is told once: a variant delegate type costs a slow cast on every test.
+        var typed = _typedWrite ??= TypedWrite.Of(MemberAccessors.TypedWriter(Member));
+        var write = typed.Write;
+        switch (typed.Kind)
         {
-            Action<object, int> write => Store(write, context, PrimitiveConverter.TryReadInt32(content, out var i), i),
-            Action<object, long> write => Store(write, context, PrimitiveConverter.TryReadInt64(content, out var l), l),
-            Action<object, double> write => Store(write, context, PrimitiveConverter.TryReadDouble(content, out var d), d),
-            Action<object, bool> write => Store(write, context, PrimitiveConverter.TryReadBool(content, out var b), b),
-            Action<object, string?> write => Store(write, context, content.Kind == JsonObjectType.String, content.Text),
-            _ => false,
-        };
+            case TypeCode.Int32:
+                return Store(Unsafe.As<Action<object, int>>(write), context, PrimitiveConverter.TryReadInt32(content, out var i), i);
+            case TypeCode.Int64:
+                return Store(Unsafe.As<Action<object, long>>(write), context, PrimitiveConverter.TryReadInt64(content, out var l), l);
+            case TypeCode.Double:
+                return Store(Unsafe.As<Action<object, double>>(write), context, PrimitiveConverter.TryReadDouble(content, out var d), d);
+            case TypeCode.Boolean:
+                return Store(Unsafe.As<Action<object, bool>>(write), context, PrimitiveConverter.TryReadBool(content, out var b), b);
+            case TypeCode.String:
+                var text = content.Text;
+                return Store(Unsafe.As<Action<object, string?>>(write), context, text is not null, text);
+            default:
+                return false;
+        }
     }
 
     private static bool Store<T>(Action<object, T> write, object context, bool read, T value)
@@ -115,6 +125,22 @@ public sealed class MetaProperty
         }
 
         return read;
+    }
+
+    // A typed writer and the kind of value it takes (Empty: none), published together.
+    private sealed class TypedWrite
+    {
+        private TypedWrite(TypeCode kind, Delegate? write)
+        {
+            Kind = kind;
+            Write = write!;
+        }
+
+        internal TypeCode Kind { get; }
+
+        internal Delegate Write { get; }
+
+        internal static TypedWrite Of(Delegate? write) => new(write?.GetType().GetGenericArguments()[1] is { } type ? Type.GetTypeCode(type) : TypeCode.Empty, write);
     }
 
     /// <inheritdoc />

@@ -127,6 +127,7 @@ public sealed partial class Serializer
         _addedConverterKinds.Add(converter.GetType());
         _cachedConverters.Clear();
         _plainValueConverters.Clear();
+        ForgetDirectPlans();
     }
 
     /// <summary>Adds a processor after the existing ones; the processor cache is emptied.</summary>
@@ -137,6 +138,7 @@ public sealed partial class Serializer
         _addedProcessorKinds.Add(processor.GetType());
         _cachedProcessors.Clear();
         _plainValueConverters.Clear();
+        ForgetDirectPlans();
     }
 
     /// <summary>Takes the serializer for one call without waiting; false when a call (on any thread, this one included) holds it.</summary>
@@ -247,7 +249,11 @@ public sealed partial class Serializer
 
     /// <summary>Whether a plain value of <paramref name="storageType"/> may be read for <paramref name="property"/> without its node (see <see cref="TryReadPlain"/>).</summary>
     internal bool CanReadPlain(Type storageType, MetaProperty? property) =>
-        property?.ConverterType is null && _references.Depth < MaxDepth && PlainValueConverter(storageType) is not null;
+        _references.Depth < MaxDepth && ServesPlainly(storageType, property);
+
+    /// <summary>Whether only the built-in primitive converter is at work for a value of <paramref name="storageType"/> in <paramref name="property"/> (no processor, no hooks, no member converter).</summary>
+    internal bool ServesPlainly(Type storageType, MetaProperty? property) =>
+        property?.ConverterType is null && PlainValueConverter(storageType) is not null;
 
     private ObjectProcessor[] GetProcessors(Type type)
     {

@@ -15,19 +15,7 @@ public sealed partial class JsonParser
 
         value = decoded is not null ? new JsonSlot(decoded, 0)
             : length == 0 ? new JsonSlot(string.Empty, 0)
-            : (_text ??= new JsonText(_input)).Slice(start, length);
-        return true;
-    }
-
-    private bool TryParseKey(out string key)
-    {
-        key = string.Empty;
-        if (!TryScanString(out var start, out var length, out var decoded))
-        {
-            return false;
-        }
-
-        key = decoded ?? Key(_input.AsSpan(start, length));
+            : JsonSlot.Slice(_input, start, length);
         return true;
     }
 

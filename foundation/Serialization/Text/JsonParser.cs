@@ -51,7 +51,6 @@ public sealed partial class JsonParser
     private SlotArrays<JsonPairSlot> _pairRuns;
 
     private readonly string?[] _keys;
-    private JsonText? _text;
 
     private JsonParser(string input, SerializerConfig? config, Buffers buffers, int slotArrayLength = SlotArrays<JsonSlot>.TreeMaxLength)
     {
@@ -248,11 +247,16 @@ public sealed partial class JsonParser
         _elementCount = first;
     }
 
-    private bool TryOpenArray()
+    private bool TryOpenArray() => TryOpen('[', "Expected initial [ when parsing an array");
+
+    /// <summary>Passes the "{" of an object (see <see cref="PeekValue"/>); false on malformed text or too deep a nesting.</summary>
+    internal bool TryOpenObject() => TryOpen('{', "Expected initial { when parsing an object");
+
+    private bool TryOpen(char bracket, string missing)
     {
-        if (Current != '[')
+        if (Current != bracket)
         {
-            return Fail("Expected initial [ when parsing an array");
+            return Fail(missing);
         }
 
         if (!Enter())
@@ -271,51 +275,34 @@ public sealed partial class JsonParser
     {
         element = default;
         failed = true;
-        if (AtEnd)
-        {
-            return Fail("No closing ] for array");
-        }
-
-        if (_input[_start] == ']')
-        {
-            _start++;
-            _depth--;
-            failed = false;
-            return false;
-        }
-
-        if (!RunParse(out element))
+        if (!TryNextElementStart(out var closed))
         {
             return false;
         }
 
         failed = false;
-
-        SkipSpace();
-        if (Current == ',')
+        if (closed)
         {
-            _start++;
-            SkipSpace();
+            return false;
         }
 
+        if (!RunParse(out element))
+        {
+            failed = true;
+            return false;
+        }
+
+        PassSeparator();
         return true;
     }
 
     private bool TryParseObject(out JsonSlot value)
     {
         value = default;
-        if (Current != '{')
-        {
-            return Fail("Expected initial { when parsing an object");
-        }
-
-        if (!Enter())
+        if (!TryOpenObject())
         {
             return false;
         }
-
-        _start++;
-        SkipSpace();
 
         // Written in place until it holds more pairs than a run may, then on the stack.
         var level = _depth;
@@ -332,32 +319,20 @@ public sealed partial class JsonParser
         ulong seen = 0;
         while (true)
         {
-            if (AtEnd)
+            if (!TryNextKey(out var keyChars, out var decodedKey, out var closed))
             {
-                return FailObject(level, inPlace, first, "No closing } for object");
+                return FailObject(level, inPlace, first);
             }
 
-            if (_input[_start] == '}')
+            if (closed)
             {
-                _start++;
                 break;
             }
 
-            if (!TryParseKey(out var key))
-            {
-                return FailObject(level, inPlace, first, null);
-            }
-
-            SkipSpace();
-            if (Current != ':')
-            {
-                return FailObject(level, inPlace, first, "Expected : after key \"" + key + "\"");
-            }
-
-            _start++;
+            var key = decodedKey ?? Key(keyChars);
             if (!RunParse(out var child))
             {
-                return FailObject(level, inPlace, first, null);
+                return FailObject(level, inPlace, first);
             }
 
             var bit = 1UL << KeyHash(key);
@@ -372,15 +347,9 @@ public sealed partial class JsonParser
                 }
             }
 
-            SkipSpace();
-            if (Current == ',')
-            {
-                _start++;
-                SkipSpace();
-            }
+            PassSeparator();
         }
 
-        _depth--;
         if (inPlace)
         {
             var array = _pairRuns.Close(level, out var at, out var length);
@@ -394,7 +363,7 @@ public sealed partial class JsonParser
         return true;
     }
 
-    private bool FailObject(int level, bool inPlace, int first, string? message)
+    private bool FailObject(int level, bool inPlace, int first)
     {
         if (inPlace)
         {
@@ -402,7 +371,7 @@ public sealed partial class JsonParser
         }
 
         ClearPairs(first);
-        return message is not null && Fail(message);
+        return false;
     }
 
     private void ClearPairs(int first)

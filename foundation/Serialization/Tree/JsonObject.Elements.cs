@@ -19,9 +19,9 @@ public sealed partial class JsonObject
         {
             var elements = Slot.Elements;
             var list = new List<JsonObject?>(elements.Length);
-            foreach (ref var element in elements)
+            foreach (var element in elements)
             {
-                list.Add(JsonSlot.NodeOf(ref element));
+                list.Add(JsonSlot.HandedOver(element));
             }
 
             _ref = list;

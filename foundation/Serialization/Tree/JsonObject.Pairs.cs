@@ -86,9 +86,9 @@ public sealed partial class JsonObject
             var slot = Slot;
             var pairs = slot.Pairs;
             var dict = new Dictionary<string, JsonObject>(pairs.Length, slot.IgnoresCase ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
-            foreach (ref var pair in pairs)
+            foreach (var pair in pairs)
             {
-                dict.Add(pair.Key, JsonSlot.NodeOf(ref pair.Value));
+                dict.Add(pair.Key, JsonSlot.HandedOver(pair.Value));
             }
 
             _ref = dict;

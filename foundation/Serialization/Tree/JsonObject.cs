@@ -73,7 +73,7 @@ public sealed partial class JsonObject
     internal JsonObject(JsonSlot slot)
     {
         Debug.Assert(slot.Ref is not JsonObject, "a slot's node is its value; a second node would share its runs");
-        if (slot.Ref is JsonText)
+        if (slot.IsSlice)
         {
             _ref = slot.Text;
             return;

@@ -8,9 +8,9 @@ namespace Orvel.Serialization;
 /// </summary>
 /// <remarks>
 /// <see cref="Ref"/> tells the kind: nothing for null, one of the markers for numbers and bools (the
-/// number in <see cref="Bits"/>, a double by its bit pattern), the string or the parse's
-/// <see cref="JsonText"/> when the string is still a slice of it (<see cref="Bits"/> holding where
-/// the slice starts and how long it is), a list or dictionary, a
+/// number in <see cref="Bits"/>, a double by its bit pattern), the string (<see cref="Bits"/> 0), or
+/// the text a parse read when the string is still a slice of it (<see cref="Bits"/> holding where the
+/// slice starts and how long it is, never 0: an empty string is held as itself), a list or dictionary, a
 /// run of a slot array (an array's elements or an object's pairs, <see cref="Bits"/> holding where
 /// it starts, how long it is and whether its keys ignore case), or the child's
 /// <see cref="JsonObject"/> once one was made: the node is then the value, and stays it.
@@ -83,11 +83,6 @@ internal partial struct JsonSlot
                 return JsonObjectType.Object;
             }
 
-            if (held is JsonText)
-            {
-                return JsonObjectType.String;
-            }
-
             if (held is JsonSlot[])
             {
                 return JsonObjectType.Array;
@@ -108,10 +103,22 @@ internal partial struct JsonSlot
     }
 
     /// <summary>The string of a String content (made from its slice of the text on each call), else absent.</summary>
-    internal readonly string? Text => Ref as string ?? (Ref is JsonText text ? text.Span(Bits).ToString() : null);
+    internal readonly string? Text => Ref is string text ? (Bits == 0 ? text : SliceOf(text, Bits).ToString()) : null;
 
     /// <summary>The chars of a String content without making its string; empty for other kinds.</summary>
-    internal readonly ReadOnlySpan<char> TextSpan => Ref is JsonText text ? text.Span(Bits) : (Ref as string).AsSpan();
+    internal readonly ReadOnlySpan<char> TextSpan => Ref is string text ? (Bits == 0 ? text : SliceOf(text, Bits)) : default;
+
+    /// <summary>Whether the content is a string still held as a slice of the text it was read from.</summary>
+    internal readonly bool IsSlice => Bits != 0 && Ref is string;
+
+    /// <summary>
+    /// The slot of the <paramref name="length"/> chars of <paramref name="text"/> from <paramref name="start"/>
+    /// (at least one: the text read is the holder, which a large document keeps in the large-object heap,
+    /// so a tree of slices holds no reference to a young object).
+    /// </summary>
+    internal static JsonSlot Slice(string text, int start, int length) => new(text, (uint)start | ((long)length << 32));
+
+    private static ReadOnlySpan<char> SliceOf(string text, long bits) => text.AsSpan((int)(uint)bits, (int)(bits >>> 32));
 
     /// <summary>
     /// <paramref name="slot"/>'s content with a slice of the text made its string, which the slot
@@ -119,9 +126,9 @@ internal partial struct JsonSlot
     /// </summary>
     internal static JsonSlot ContentOf(ref JsonSlot slot)
     {
-        if (slot.Ref is JsonText text)
+        if (slot.IsSlice)
         {
-            slot = new JsonSlot(text.Span(slot.Bits).ToString(), 0);
+            slot = new JsonSlot(slot.Text, 0);
         }
 
         return slot.Content;
@@ -156,6 +163,14 @@ internal partial struct JsonSlot
         slot = new JsonSlot(node, 0);
         return node;
     }
+
+    /// <summary>
+    /// The child's node for a container that hands its children over to the list or dictionary it
+    /// now holds: the node made before, else a new one that the slot does not keep (the run is not
+    /// read again, and writing a young node into a large, old array would make every collection
+    /// look at it).
+    /// </summary>
+    internal static JsonObject HandedOver(in JsonSlot slot) => slot.Ref as JsonObject ?? new JsonObject(slot);
 
     /// <summary>
     /// The place of <paramref name="key"/> in <paramref name="pairs"/>, or -1, looked for from

@@ -29,6 +29,7 @@ public sealed class LowPerformanceView : Behaviour
     private Material? _frameBufferMaterial;
     private Shader? _frameBufferShader;
     private bool _bufferIsDirty = true;
+    private bool _captureBeforeDraw;
     private readonly UiVertex[] _quad =
     [
         UiVertex.Create(new Vector3(0f, 0f, 0f), s_white, new Vector2(0f, 0f)),
@@ -101,9 +102,12 @@ public sealed class LowPerformanceView : Behaviour
 
     /// <summary>
     /// Switches the view's node on or off. Switching on captures the screen at once when the frame has
-    /// already rendered (the manager is at its end of frame), else at this frame's GUI pass.
+    /// already rendered (the manager is at its end of frame), else at this frame's GUI pass; with
+    /// <paramref name="captureBeforeNextDraw"/> it keeps the capture it has and takes a new one only
+    /// before the view next draws it (at its camera's pre-render, when the screen still shows the last
+    /// picture): for a frame that changed a small part of the screen, after which the view seldom draws.
     /// </summary>
-    public void SetViewActive(bool active)
+    public void SetViewActive(bool active, bool captureBeforeNextDraw = false)
     {
         if (!Application.IsPlaying)
         {
@@ -112,7 +116,8 @@ public sealed class LowPerformanceView : Behaviour
 
         Node.SetActive(active);
         _isViewActive = active;
-        if (!active)
+        _captureBeforeDraw = active && captureBeforeNextDraw && _frameBuffer != null;
+        if (!active || _captureBeforeDraw)
         {
             _bufferIsDirty = false;
         }
@@ -140,6 +145,7 @@ public sealed class LowPerformanceView : Behaviour
     public void UpdateFrameBuffer()
     {
         _bufferIsDirty = false;
+        _captureBeforeDraw = false;
         Configure();
         if (!SustainedPerformanceManager.UseSimulatedFrameBuffer || !_isViewActive || SustainedPerformanceManager.IsHighPerformanceActive())
         {
@@ -201,6 +207,15 @@ public sealed class LowPerformanceView : Behaviour
     protected override void OnGUI()
     {
         if (_bufferIsDirty)
+        {
+            UpdateFrameBuffer();
+        }
+    }
+
+    /// <summary>Before the view's camera clears: a capture left for this moment is taken.</summary>
+    protected override void OnPreRender()
+    {
+        if (_captureBeforeDraw)
         {
             UpdateFrameBuffer();
         }

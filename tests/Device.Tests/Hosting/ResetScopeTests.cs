@@ -15,6 +15,7 @@ using Orvel.Events;
 using Orvel.Internal.NativeInputPlugin;
 using Orvel.Localization;
 using Orvel.PdfConversor;
+using Orvel.PickerServices;
 using Orvel.Performance;
 using Orvel.Serialization;
 using Orvel.UI;
@@ -121,6 +122,8 @@ public partial class ResetScopeTests
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
         new("credentials", nameof(CredentialsKeyStore), () => CredentialsKeyStore.SetString("user", "ada"), _ => Held(typeof(CredentialsKeyStore), "s_instance") == 0),
         new("biometric events", nameof(BiometricCredentialsManager), () => BiometricCredentialsManager.OnAuthFailed += _ => { }, _ => Held(typeof(BiometricCredentialsManager), nameof(BiometricCredentialsManager.OnAuthFailed)) == 0),
+        new("picker events and picked paths", nameof(CrossPickerServices), SetPickerSlots, _ => Held(typeof(CrossPickerServices), nameof(CrossPickerServices.OnPickerFinish)) + PickedPaths() == 0 && ReferenceEquals(CrossPickerServices.NameRandom, Random.Shared)),
+        new("file-open dialog", nameof(StandalonePickerServices), () => StandalonePickerServices.FileOpenDialog = new NoDialog(), _ => StandalonePickerServices.FileOpenDialog is not NoDialog),
 
         // app/core
         new("sign-in events", nameof(DRV.Auth.AuthManager), () => DRV.Auth.AuthManager.OnLoginFail += _ => { }, _ => Held(typeof(DRV.Auth.AuthManager), nameof(DRV.Auth.AuthManager.OnLoginFail)) == 0),
@@ -295,6 +298,24 @@ public partial class ResetScopeTests
     /// <summary>A singleton only this test makes.</summary>
     public sealed class Probe : Singleton<Probe>
     {
+    }
+
+    private static void SetPickerSlots()
+    {
+        CrossPickerServices.OnPickerFinish += _ => { };
+        CrossPickerServices.RememberPicked(["/home/ana/picked.png"]);
+        CrossPickerServices.NameRandom = new Random(1);
+    }
+
+    // The picked paths are a set, which the generic count of Held does not read.
+    private static int PickedPaths() =>
+        ((ICollection<string>)typeof(CrossPickerServices).GetField("s_pickedPaths", BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null)!).Count;
+
+    private sealed class NoDialog : IFileOpenDialog
+    {
+        public void Open(FileOpenRequest request)
+        {
+        }
     }
 
     private sealed class NoOpener : ISystemOpener

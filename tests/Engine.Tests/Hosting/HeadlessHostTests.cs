@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Engine.Tests.Hosting;
 
 public class HeadlessHostTests
@@ -38,5 +40,20 @@ public class HeadlessHostTests
         Assert.Equal(0, Time.FrameCount);
         second.Step();
         Assert.Equal(1, Time.FrameCount);
+    }
+
+    [Fact]
+    public void Waiting_on_real_peers_moves_engine_time_by_the_real_time_passed()
+    {
+        using var host = new HeadlessHost();
+        var watch = Stopwatch.StartNew();
+
+        // A timeout of 0.3 engine seconds, as a request would keep it.
+        Assert.True(host.StepUntilReal(() => Time.RealtimeSinceStartup >= 0.3, TimeSpan.FromSeconds(30)));
+
+        var real = watch.Elapsed.TotalSeconds;
+        Assert.True(real >= 0.3 - 0.002, $"0.3 engine seconds passed in {real:F3} real seconds: the timeout fired early");
+        Assert.True(host.Clock.Seconds <= real + 0.002, $"engine time {host.Clock.Seconds:F3} ran ahead of the real {real:F3}");
+        Assert.True(host.Frames > 1);
     }
 }

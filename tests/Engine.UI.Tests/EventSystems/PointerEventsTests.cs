@@ -141,6 +141,43 @@ public sealed class PointerEventsTests
         Assert.Empty(ui.World.Events.Events);
     }
 
+    [Fact]
+    public void An_idle_frame_without_pointer_input_casts_no_ray_and_keeps_what_is_under_the_pointer()
+    {
+        using var ui = new UiScene();
+        ui.AddEventSystem();
+        var counter = ui.Canvas.Node.AddComponent<CountingRaycaster>();
+        Target(ui, "button", new Rect(100, 100, 200, 80));
+        Input.InjectMousePosition(new Vector2(150, 130));
+        ui.World.Step(2);
+        Assert.Equal(["button:enter"], ui.World.Events.Events);
+
+        FramePacing.EnterIdle();
+        var casts = counter.Casts;
+        ui.World.Step(10);
+        Assert.Equal(casts, counter.Casts);
+
+        // Input while idle casts again, and a click still reaches what stands under the pointer.
+        ui.World.Click(new Vector2(152, 130));
+        Assert.True(counter.Casts > casts);
+        Assert.Equal(["button:enter", "button:down", "button:up", "button:click"], ui.World.Events.Events);
+
+        // Outside idle every frame casts, for what may move under a still pointer.
+        FramePacing.LeaveIdle();
+        casts = counter.Casts;
+        ui.World.Step(3);
+        Assert.Equal(casts + 3, counter.Casts);
+    }
+
+    private sealed class CountingRaycaster : BaseRaycaster
+    {
+        public int Casts { get; private set; }
+
+        public override Camera? EventCamera => null;
+
+        public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList) => Casts++;
+    }
+
     internal static PointerRecorder Target(UiScene ui, string name, Rect rect, Transform? parent = null)
     {
         var graphic = ui.AddGraphic<QuadGraphic>(parent ?? ui.CanvasRect, name, rect);

@@ -324,15 +324,57 @@ public sealed class InputFieldTests
         Assert.InRange(caretWorld.X - Vector3.Transform(new Vector3(last.TopRight.X, 0f, 0f), label.Transform.LocalToWorldMatrix).X, -0.5f, 3f);
         Assert.Equal(lineBottom.Y, caretWorld.Y, 0.5f);
 
+        // A blink hides the caret by the renderer's alpha and asks for one redraw: it rebuilds nothing.
+        var (redraws, rebuilds) = (0, 0);
+        void Redraw(Rect _) => redraws++;
+        void Rebuild() => rebuilds++;
+        CanvasUpdateRegistry.RedrawRequested += Redraw;
+        caret.RegisterDirtyVerticesCallback(Rebuild);
         var blinkedOff = false;
         for (var i = 0; i < 60 && !blinkedOff; i++)
         {
             ui.World.Step();
-            blinkedOff = caret.CanvasRenderer.Vertices.Length == 0;
+            blinkedOff = caret.CanvasRenderer.GetAlpha() == 0f;
         }
 
+        CanvasUpdateRegistry.RedrawRequested -= Redraw;
+        caret.UnregisterDirtyVerticesCallback(Rebuild);
         Assert.True(blinkedOff);
+        Assert.Equal((1, 0), (redraws, rebuilds));
+        Assert.Equal(4, caret.CanvasRenderer.Vertices.Length);
         Keys(ui, "Shift+Left Shift+Left");
         Assert.Equal(8, caret.CanvasRenderer.Vertices.Length);
+        Assert.Equal(1f, caret.CanvasRenderer.GetAlpha());
+    }
+    [Fact]
+    public void A_blink_asks_to_redraw_where_the_caret_draws_in_a_field_scrolled_past_its_rectangle()
+    {
+        using var ui = new UiScene();
+        var field = AddField(ui, rect: new Rect(100, 100, 120, 40));
+        Focus(ui, field);
+        ui.World.Type("a line far longer than the field is wide");
+        ui.World.Step();
+        var caret = field.TextComponent!.GetComponentInChildren<InputCaret>()!;
+        var quad = caret.CanvasRenderer.Vertices;
+        var center = (quad[0].Position + quad[2].Position) / 2f;
+        var onScreen = RectTransformUtility.WorldToScreenPoint(null, Vector3.Transform(center, caret.Transform.LocalToWorldMatrix));
+
+        // The label is scrolled so the caret shows at the field's right end, past the caret's own rectangle.
+        Span<Vector3> own = stackalloc Vector3[4];
+        caret.RectTransform.GetWorldCorners(own);
+        Assert.True(onScreen.X > own[2].X, $"caret at {onScreen.X}, its rectangle ends at {own[2].X}");
+
+        var asked = new List<Rect>();
+        void Redraw(Rect rect) => asked.Add(rect);
+        CanvasUpdateRegistry.RedrawRequested += Redraw;
+        for (var i = 0; i < 60 && asked.Count == 0; i++)
+        {
+            ui.World.Step();
+        }
+
+        CanvasUpdateRegistry.RedrawRequested -= Redraw;
+        var redraw = Assert.Single(asked);
+        Assert.True(redraw.Contains(onScreen), $"redraw {redraw} misses the caret at {onScreen}");
+        Assert.InRange(redraw.Width, 1f, 4f);
     }
 }

@@ -31,6 +31,7 @@ public sealed class BatchReuseTests
         ("one rebuilt at its size and recoloured", s => { s.Strips[3].Quads = 2; s.Strips[3].CanvasRenderer.SetColor(Color.Red); }, 8),
         ("one leaves the canvas and is rebuilt at its size", s => { s.Strips[1].Transform.SetParent(new Node("away", typeof(RectTransform)).Transform); s.Strips[1].Quads = 2; }, 8 + 4 + 8 + 4 + 8 + 4),
         ("two far apart", s => { s.Strips[0].Color = Color.Blue; s.Strips[5].Color = Color.Green; }, 4 + 8),
+        ("one with a second uv, then moved", s => { s.Strips[1].SecondUv = new Vector2(0.25f, 0.75f); s.Strips[1].Quads = 2; s.Strips[1].Transform.LocalPosition += new Vector3(3, 0, 0); }, 8 + 8),
     ];
 
     public static TheoryData<string> Changes => [.. s_changes.Select(c => c.Name)];
@@ -70,6 +71,52 @@ public sealed class BatchReuseTests
         Assert.Equal(0, scene.Batches.VerticesWritten);
         Assert.Equal(before, scene.Snapshot());
         Assert.Equal((PixelRect?)new PixelRect(0, 600, 400, 200), scene.Ui.Device.Calls.Last(c => c.Kind == GraphicsCallKind.DrawUiBatch).Rect);
+    }
+
+    [Fact]
+    public void A_canvas_its_root_group_hides_draws_nothing_and_shows_again_without_writing_a_vertex()
+    {
+        using var scene = new Scene();
+        var group = scene.Ui.Canvas.Node.AddComponent<CanvasGroup>();
+        scene.Ui.Frame();
+        var before = scene.Snapshot();
+
+        group.Alpha = 0f;
+        Assert.Empty(scene.Ui.Frame());
+        scene.Strips[2].Quads = 2;
+        Assert.Empty(scene.Ui.Frame());
+
+        group.Alpha = 1f;
+        Assert.Equal(before.Count, scene.Ui.Frame().Count);
+        Assert.Equal(8, scene.Batches.VerticesWritten);
+        scene.Strips[2].Quads = 1;
+        scene.Ui.Frame();
+        Assert.Equal(before, scene.Snapshot());
+
+        // A group below that starts a product of its own still shows: the strip under it, and only that one.
+        scene.Strips[0].Node.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        group.Alpha = 0f;
+        Assert.NotEmpty(scene.Ui.Frame());
+        var first = scene.Batches.VerticesOf(0).ToArray();
+        Assert.All(first[..4], v => Assert.Equal(255, v.Color.A));
+        Assert.All(first[4..], v => Assert.Equal(0, v.Color.A));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_renderer_gives_back_the_mesh_it_was_handed_whatever_its_channels(bool secondUv)
+    {
+        using var ui = new UiScene();
+        var strip = ui.AddGraphic<Strip>("strip", new Rect(0, 0, 40, 10));
+        strip.Quads = 3;
+        strip.SecondUv = secondUv ? new Vector2(0.5f, 0.125f) : null;
+        var built = new VertexHelper();
+        strip.Rebuild(CanvasUpdate.PreRender);
+        strip.Fill(built);
+
+        Assert.Equal(built.Vertices.ToArray(), strip.CanvasRenderer.Vertices.ToArray());
+        Assert.Equal(built.Indices.ToArray(), strip.CanvasRenderer.Indices.ToArray());
     }
 
     [Fact]
@@ -245,6 +292,9 @@ public sealed class BatchReuseTests
 
         public bool Throws { get; set; }
 
+        /// <summary>A second texture coordinate on every vertex (the mesh then carries a channel UI meshes seldom do).</summary>
+        public Vector2? SecondUv { get; set; }
+
         public int Quads
         {
             get => _quads;
@@ -256,6 +306,9 @@ public sealed class BatchReuseTests
         }
 
         public override Texture MainTexture => _texture ?? base.MainTexture;
+
+        /// <summary>The mesh the strip hands its renderer, built into <paramref name="vertexHelper"/>.</summary>
+        public void Fill(VertexHelper vertexHelper) => OnPopulateMesh(vertexHelper);
 
         protected override void OnPopulateMesh(VertexHelper vertexHelper)
         {
@@ -272,6 +325,17 @@ public sealed class BatchReuseTests
 
                 var min = new Vector2(rect.XMin + (q * width), rect.YMin);
                 vertexHelper.AddQuad(min, min + new Vector2(width, rect.Height), Color, new Vector2(q * 0.1f, 0f), new Vector2((q * 0.1f) + 0.1f, 1f));
+            }
+
+            if (SecondUv is { } uv)
+            {
+                for (var i = 0; i < vertexHelper.CurrentVertCount; i++)
+                {
+                    var vertex = default(UiVertex);
+                    vertexHelper.PopulateUIVertex(ref vertex, i);
+                    vertex.Uv1 = uv;
+                    vertexHelper.SetUIVertex(vertex, i);
+                }
             }
         }
     }

@@ -104,8 +104,10 @@ public sealed class ScrollRectTests
         }
     }
 
-    [Fact]
-    public void The_wheel_scrolls_the_view_under_the_pointer_and_the_scrollbar_follows_and_drives_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_wheel_scrolls_the_view_under_the_pointer_and_the_scrollbar_follows_and_drives_it(bool idle)
     {
         using var ui = new UiScene();
         ui.AddEventSystem();
@@ -125,10 +127,19 @@ public sealed class ScrollRectTests
 
         ui.World.MoveMouse(new Vector2(100, 200));
         ui.World.Step();
+
+        // A view at rest measures nothing while the engine idles, but a wheel turn there still scrolls it.
+        if (idle)
+        {
+            FramePacing.EnterIdle();
+            ui.World.Step(3);
+        }
+
         Input.InjectScroll(new Vector2(0, -5));
         ui.World.Step();
         Assert.Equal(TopAligned + 100f, content.AnchoredPosition.Y, 0.01f);
         Assert.Equal(1f - (100f / 800f), bar.Value, 0.01f);
+        FramePacing.LeaveIdle();
 
         bar.Value = 0f;
         ui.World.Step();

@@ -138,7 +138,12 @@ public class WWWAsyncRequestTests : QueueFixture, IClassFixture<SandboxServer>
         RequestStackManager.Instance!.RequestTimeLimitSeconds = 5;
         _server.MapHang("/stall");
         var request = Fetch("/stall");
+
+        // The clock stands while the sandbox takes the request, so the two limits of 5 s count from the
+        // same instant and the get's own (reached at 5 s) comes before the queue's (past 5 s).
+        World.FrameSeconds = 0f;
         Assert.True(World.StepUntilReal(() => _server.Requests.Count == 1, s_guard));
+        World.FrameSeconds = 0.5f;
 
         World.StepSeconds(5.1);
         World.Logs.AssertLogged("Request Failed: Request timeout");

@@ -81,11 +81,14 @@ public class VideoListenerTests : ManagerWorld
         var frames = 0;
         var dropped = false;
         var start = player.Frame;
+        var from = Time.UnscaledTime;
+
+        // Three holds of engine time, which the wait moves by the real time the decoder takes.
         Assert.True(World.StepUntilReal(() =>
         {
             frames++;
             dropped |= !SustainedPerformanceManager.IsHighPerformanceActive() && frames > 2;
-            return frames > HoldFrames * 3;
+            return Time.UnscaledTime - from > 3.0;
         }, Timeout));
         Assert.True(player.Frame > start + 20, $"the video hardly moved: {start} to {player.Frame}");
         Assert.False(dropped, "the low state came while the video played");
