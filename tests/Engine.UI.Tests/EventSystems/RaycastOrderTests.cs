@@ -17,6 +17,8 @@ public sealed class RaycastOrderTests
             ("nested canvas with a sort order of its own but no override", "later"),
             ("nested canvas overriding sorting below the root", "root"),
             ("nested canvas overriding sorting above the root", "nested"),
+            ("canvas inside a sorting canvas above the root", "inner"),
+            ("canvas inside a sorting canvas below the root", "root"),
         ];
         foreach (var (layout, pressed) in rows)
         {
@@ -62,6 +64,19 @@ public sealed class RaycastOrderTests
                 nested.OverrideSorting = true;
                 nested.SortingOrder = layout.EndsWith("above the root", StringComparison.Ordinal) ? 4 : 2;
                 raycasters.Add(nested);
+                break;
+            case "canvas inside a sorting canvas above the root":
+            case "canvas inside a sorting canvas below the root":
+                // The inner canvas sorts nothing itself: it draws in its sorting parent's pass.
+                ui.Canvas.SortingOrder = 3;
+                var sorting = ui.Add("sorting canvas", new Rect(0, 0, 540, 960)).Node.AddComponent<Canvas>();
+                var innerHolder = UiScene.Add(sorting.Transform, "inner canvas", new Rect(0, 0, 540, 960));
+                var inner = innerHolder.Node.AddComponent<Canvas>();
+                PointerEventsTests.Target(ui, "inner", rect, innerHolder);
+                PointerEventsTests.Target(ui, "root", rect);
+                sorting.OverrideSorting = true;
+                sorting.SortingOrder = layout.EndsWith("above the root", StringComparison.Ordinal) ? 4 : 2;
+                raycasters.Add(inner);
                 break;
         }
 
