@@ -111,6 +111,8 @@ public class TransformTests : IDisposable
         "grandparent moves", "grandparent turns", "grandparent scales", "parent moves to another keeping world values",
         "parent moves to another keeping local values", "parent becomes a root", "grandparent gets a rect transform",
         "the tree is copied under another", "a sibling above is destroyed",
+        "grandparent scales while deactivated", "parent moves under an inactive node keeping local values",
+        "parent moves while deactivated and is activated again",
     };
 
     [Theory]
@@ -164,12 +166,27 @@ public class TransformTests : IDisposable
             case "a sibling above is destroyed":
                 EngineObject.DestroyImmediate(sibling.Node);
                 break;
+            case "grandparent scales while deactivated":
+                grandparent.Node.SetActive(false);
+                grandparent.LocalScale = new Vector3(3, 1, 0.5f);
+                break;
+            case "parent moves under an inactive node keeping local values":
+                other.Node.SetActive(false);
+                parent.SetParent(other, worldPositionStays: false);
+                break;
+            case "parent moves while deactivated and is activated again":
+                parent.Node.SetActive(false);
+                parent.LocalPosition += new Vector3(0, 0, 4);
+                _ = child.Position;
+                parent.Node.SetActive(true);
+                break;
         }
 
+        // From the definition (scale, then rotation, then translation), not from the transform's own local matrix.
         var expected = Matrix4x4.Identity;
         for (var t = leaf; t is not null; t = t.Parent)
         {
-            expected *= t.LocalMatrix;
+            expected *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
         }
 
         var rotation = Quaternion.Identity;
@@ -181,7 +198,10 @@ public class TransformTests : IDisposable
         }
 
         Near(expected.Translation, leaf.Position);
-        Near(new Vector3(expected.M11, expected.M22, expected.M33), new Vector3(leaf.LocalToWorldMatrix.M11, leaf.LocalToWorldMatrix.M22, leaf.LocalToWorldMatrix.M33));
+        var world = leaf.LocalToWorldMatrix;
+        Near(new Vector3(expected.M11, expected.M12, expected.M13), new Vector3(world.M11, world.M12, world.M13));
+        Near(new Vector3(expected.M21, expected.M22, expected.M23), new Vector3(world.M21, world.M22, world.M23));
+        Near(new Vector3(expected.M31, expected.M32, expected.M33), new Vector3(world.M31, world.M32, world.M33));
         Near(Vector3.Transform(Vector3.UnitZ, rotation), leaf.Forward);
         Near(scale, leaf.LossyScale);
         if (change is "parent moves to another keeping world values" or "a sibling above is destroyed")
