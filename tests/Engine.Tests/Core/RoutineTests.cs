@@ -279,6 +279,53 @@ public class RoutineTests : IDisposable
         Assert.Equal(3, first.Ticks);
     }
 
+    [Theory]
+    [InlineData("cancelled, then destroyed")]
+    [InlineData("called once, then destroyed")]
+    [InlineData("repeating when destroyed")]
+    [InlineData("waiting when destroyed at the end of the frame")]
+    public void A_destroyed_behaviour_that_asked_for_calls_is_not_kept(string story)
+    {
+        var gone = AskThenDestroy(story);
+        _world.Step(3);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, $"{story}: the behaviour is still held");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference AskThenDestroy(string story)
+    {
+        var counter = new Node("asker").AddComponent<Counter>();
+        switch (story)
+        {
+            case "cancelled, then destroyed":
+                counter.Invoke(nameof(Counter.Tick), 5f);
+                counter.CancelInvoke(nameof(Counter.Tick));
+                EngineObject.DestroyImmediate(counter.Node);
+                break;
+            case "called once, then destroyed":
+                counter.Invoke(nameof(Counter.Tick), 0f);
+                _world.Step(2);
+                Assert.Equal(1, counter.Ticks);
+                EngineObject.DestroyImmediate(counter.Node);
+                break;
+            case "repeating when destroyed":
+                counter.InvokeRepeating("Tock", 0f, 0.1f);
+                _world.Step(2);
+                EngineObject.DestroyImmediate(counter.Node);
+                break;
+            case "waiting when destroyed at the end of the frame":
+                counter.Invoke(nameof(Counter.Tick), 5f);
+                EngineObject.Destroy(counter.Node);
+                break;
+        }
+
+        return new WeakReference(counter);
+    }
+
     private sealed class Counter : Behaviour
     {
         public int Ticks { get; private set; }
