@@ -77,6 +77,25 @@ public sealed class AssetAddressTests : IDisposable
     }
 
     [Fact]
+    public void A_model_s_animator_plays_in_its_copies_and_goes_with_the_last_release()
+    {
+        var (file, name, paint, size) = BenchModels.All[0];
+        var bench = BenchModels.Bench(name, paint, size);
+        _transport.Put(Base + file, bench);
+        AssetCatalogues.Add(AssetCatalogues.Json(AssetCatalogues.Remote(AssetCatalogues.NewId(), "model", file, bench, "bench")), new Uri(Base));
+
+        var handle = Done(AssetAddresses.LoadAssetAsync<Node>("bench"));
+        var controller = handle.Result!.GetComponent<Animator>()!.Controller!;
+        var copy = Done(AssetAddresses.InstantiateAsync("bench")).Result!;
+        Assert.Same(controller, copy.GetComponent<Animator>()!.Controller);
+
+        AssetAddresses.Release(handle);
+        Assert.True(controller.IsAlive(), "the copy's animator lost its controller");
+        Assert.True(AssetAddresses.ReleaseInstance(copy));
+        Assert.False(controller.IsAlive(), "the controller outlived the model");
+    }
+
+    [Fact]
     public void Completed_runs_once_on_the_main_thread_also_when_attached_after_the_end()
     {
         var mainThread = Environment.CurrentManagedThreadId;
