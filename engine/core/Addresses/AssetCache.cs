@@ -67,12 +67,34 @@ internal static class AssetCache
         try
         {
             var info = new FileInfo(path);
-            return info.Exists && info.LinkTarget is null && info.Length == entry.Size ? File.ReadAllBytes(path) : null;
+            return info.Exists && info.LinkTarget is null && info.Length == entry.Size ? ReadWhole(path, (int)entry.Size) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    // The size is a catalogue's (at most MaxAssetBytes). Every byte of the array is read into before it is
+    // used, so it is not cleared first (a pass over a large model for nothing, on the way to its import).
+    // Null when the file became shorter meanwhile; one grown meanwhile fails its hash.
+    private static byte[]? ReadWhole(string path, int size)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+        var bytes = GC.AllocateUninitializedArray<byte>(size);
+        var read = 0;
+        while (read < size)
+        {
+            var count = RandomAccess.Read(handle, bytes.AsSpan(read), read);
+            if (count == 0)
+            {
+                return null;
+            }
+
+            read += count;
+        }
+
+        return bytes;
     }
 
     // Damaged or changed behind the app's back: dropped, so the next fetch downloads it again.
