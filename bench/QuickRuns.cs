@@ -35,10 +35,12 @@ internal static class QuickRuns
         ["lists"] = Lists.ListsQuick.Run,
         ["keystroke"] = Ui.KeystrokeQuick.Run,
         ["framework"] = Framework.FrameworkQuick.Run,
+        ["catalogue"] = Catalogue.CatalogueQuick.Run,
         ["styles"] = Styles.StylesQuick.Run,
         ["windowing"] = Windowing.WindowingQuick.Run,
         ["assets"] = Addresses.AssetsQuick.Run,
         ["engine"] = EngineCosts.EngineQuick.Run,
+        ["viewer"] = Viewer.ViewerQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

@@ -32,6 +32,7 @@ public sealed partial class ServicesSandbox : IAsyncDisposable, IDisposable
         Http = http;
         Accounts = accounts;
         MapAccounts();
+        MapCatalogue();
     }
 
     /// <summary>The server underneath: its records, abort count and plain routes.</summary>

@@ -11,6 +11,12 @@ public static class ServiceUrls
 
     /// <summary>The password-recovery endpoint's absolute address (path "/auth/password_recovery").</summary>
     public const string PasswordRecovery = "passwordRecovery";
+
+    /// <summary>The catalogue service's base: released versions, platforms, per-version application lists.</summary>
+    public const string Catalogue = "catalogue";
+
+    /// <summary>The application-table service's base (the maker's second host, port 8443).</summary>
+    public const string ApplicationTables = "applicationTables";
 }
 
 public sealed partial class ServiceSettings
@@ -23,6 +29,8 @@ public sealed partial class ServiceSettings
         new(ServiceUrls.Representatives, "ws/"),
         new(ServiceUrls.LegacySignIn, "legacy/"),
         new(ServiceUrls.PasswordRecovery, "auth/password_recovery"),
+        new(ServiceUrls.Catalogue, "catalogue/"),
+        new(ServiceUrls.ApplicationTables, "tables/"),
     ];
 
     /// <summary>The representatives web service's base address.</summary>
@@ -33,6 +41,12 @@ public sealed partial class ServiceSettings
 
     /// <summary>The password-recovery endpoint's address.</summary>
     public string PasswordRecoveryUrl => Url(ServiceUrls.PasswordRecovery);
+
+    /// <summary>The catalogue service's base address.</summary>
+    public string CatalogueRoute => Url(ServiceUrls.Catalogue);
+
+    /// <summary>The application-table service's base address.</summary>
+    public string ApplicationTablesRoute => Url(ServiceUrls.ApplicationTables);
 
     private sealed record ServiceEntry(string Name, string SandboxPath);
 }

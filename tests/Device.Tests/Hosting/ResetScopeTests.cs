@@ -131,6 +131,13 @@ public partial class ResetScopeTests
         new("registration events", nameof(DRV.Auth.RegisterAccManager), () => DRV.Auth.RegisterAccManager.OnDisableFail += _ => { }, _ => Held(typeof(DRV.Auth.RegisterAccManager), nameof(DRV.Auth.RegisterAccManager.OnDisableFail)) == 0),
         new("recovery events", nameof(DRV.Auth.PasswordRecoverManager), () => DRV.Auth.PasswordRecoverManager.OnRequestCodeFail += _ => { }, _ => Held(typeof(DRV.Auth.PasswordRecoverManager), nameof(DRV.Auth.PasswordRecoverManager.OnRequestCodeFail)) == 0),
         new("service settings", nameof(DRV.ServiceSettings), () => DRV.ServiceSettings.Use(DRV.ServiceSettings.ForSandbox(new Uri("http://127.0.0.1:9/"))), _ => ReferenceEquals(DRV.ServiceSettings.Current, DRV.ServiceSettings.Unconfigured)),
+        new("catalogue events", nameof(DRV.ApplicationsManager), () => DRV.ApplicationsManager.OnGetPriceOverridesResults += _ => { }, _ => Held(typeof(DRV.ApplicationsManager), nameof(DRV.ApplicationsManager.OnGetPriceOverridesResults)) == 0),
+
+        // app/viewer
+        new("scene objects", nameof(DRV.SceneObject), () => DRV.SceneObject.OnSceneHierarchyChanged += () => { }, _ => Held(typeof(DRV.SceneObject), nameof(DRV.SceneObject.OnSceneHierarchyChanged)) == 0),
+        new("selection", nameof(DRV.SceneViewSelection), SelectSwitchedOffPart, _ => Held(typeof(DRV.SceneViewSelection), "m_selections") + Held(typeof(DRV.SceneViewSelection), nameof(DRV.SceneViewSelection.OnSelectionChanged)) == 0),
+        new("orbit cameras", nameof(DRV.SceneViewMotion), () => new Node("camera").AddComponent<DRV.SceneViewMotion>(), _ => DRV.SceneViewMotion.Current is null),
+        new("gesture state", nameof(DRV.InputZoomRotatePanUtils), TrackMiddleButton, _ => NoButtonTracked()),
     ];
 
     [Theory]

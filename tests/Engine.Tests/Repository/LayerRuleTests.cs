@@ -20,7 +20,7 @@ public class LayerRuleTests
         new("foundation"), new("rendering"), new("ui_blocks"),
         new("quillon/framework"), new("quillon/widgets", Planned), new("quillon/templates", Planned),
         new("device"),
-        new("app/core"), new("app/screens", Planned), new("app/viewer", Planned), new("app/assets", Planned),
+        new("app/core"), new("app/screens", Planned), new("app/viewer"), new("app/assets"),
         new("sandbox", ReferencesNone: true), new("app/desktop"), new("app/gallery"),
     ];
 
@@ -30,6 +30,7 @@ public class LayerRuleTests
     private static readonly Tool[] s_tools =
     [
         new("engine/documents/tool", "engine/documents", UsesTestSupport: false),
+        new("tools/catalogue", "app/core", UsesTestSupport: false),
         new("tools/asset-seed", "engine/documents", UsesTestSupport: true),
         new("tests/TestSupport", "engine/core", UsesTestSupport: false),
         new("tests/*", "app/gallery", UsesTestSupport: true),
