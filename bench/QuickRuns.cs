@@ -40,6 +40,7 @@ internal static class QuickRuns
         ["windowing"] = Windowing.WindowingQuick.Run,
         ["widgets"] = Widgets.WidgetsQuick.Run,
         ["assets"] = Addresses.AssetsQuick.Run,
+        ["engine"] = EngineCosts.EngineQuick.Run,
         ["viewer"] = Viewer.ViewerQuick.Run,
     };
 
