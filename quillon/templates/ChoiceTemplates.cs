@@ -1,0 +1,20 @@
+namespace Quillon.Templates;
+
+/// <summary>The stock templates of choices from a list: the list dialogs, the pickers, the tooltip and the tree page.</summary>
+public static class ChoiceTemplates
+{
+    public const string RadioList = "Dialogs/DialogRadioList";
+    public const string CheckboxList = "Dialogs/DialogCheckboxList";
+    public const string SimpleList = "Dialogs/DialogSimpleList";
+
+    /// <summary>Every template of this family by path, in registration order.</summary>
+    public static IReadOnlyList<string> Paths { get; } = [RadioList, CheckboxList, SimpleList];
+
+    /// <summary>Registers them (an earlier registration of the same path is replaced).</summary>
+    public static void Register()
+    {
+        Engine.Templates.Register(RadioList, ListTemplates.Radio);
+        Engine.Templates.Register(CheckboxList, ListTemplates.Checkbox);
+        Engine.Templates.Register(SimpleList, ListTemplates.Simple);
+    }
+}
