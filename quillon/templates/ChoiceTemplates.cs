@@ -6,9 +6,11 @@ public static class ChoiceTemplates
     public const string RadioList = "Dialogs/DialogRadioList";
     public const string CheckboxList = "Dialogs/DialogCheckboxList";
     public const string SimpleList = "Dialogs/DialogSimpleList";
+    public const string Dropdown = "Dropdowns/Dropdown";
+    public const string MultiDropdown = "Dropdowns/Multi Dropdown";
 
     /// <summary>Every template of this family by path, in registration order.</summary>
-    public static IReadOnlyList<string> Paths { get; } = [RadioList, CheckboxList, SimpleList];
+    public static IReadOnlyList<string> Paths { get; } = [RadioList, CheckboxList, SimpleList, Dropdown, MultiDropdown];
 
     /// <summary>Registers them (an earlier registration of the same path is replaced).</summary>
     public static void Register()
@@ -16,5 +18,7 @@ public static class ChoiceTemplates
         Engine.Templates.Register(RadioList, ListTemplates.Radio);
         Engine.Templates.Register(CheckboxList, ListTemplates.Checkbox);
         Engine.Templates.Register(SimpleList, ListTemplates.Simple);
+        Engine.Templates.Register(Dropdown, SpinnerTemplates.Dropdown);
+        Engine.Templates.Register(MultiDropdown, SpinnerTemplates.MultiDropdown);
     }
 }
