@@ -8,9 +8,11 @@ public static class ChoiceTemplates
     public const string SimpleList = "Dialogs/DialogSimpleList";
     public const string Dropdown = "Dropdowns/Dropdown";
     public const string MultiDropdown = "Dropdowns/Multi Dropdown";
+    public const string TreeView = "Trees/Tree View";
+    public const string TreeScreenView = "Trees/Tree Screen View";
 
     /// <summary>Every template of this family by path, in registration order.</summary>
-    public static IReadOnlyList<string> Paths { get; } = [RadioList, CheckboxList, SimpleList, Dropdown, MultiDropdown];
+    public static IReadOnlyList<string> Paths { get; } = [RadioList, CheckboxList, SimpleList, Dropdown, MultiDropdown, TreeView, TreeScreenView];
 
     /// <summary>Registers them (an earlier registration of the same path is replaced).</summary>
     public static void Register()
@@ -20,5 +22,7 @@ public static class ChoiceTemplates
         Engine.Templates.Register(SimpleList, ListTemplates.Simple);
         Engine.Templates.Register(Dropdown, SpinnerTemplates.Dropdown);
         Engine.Templates.Register(MultiDropdown, SpinnerTemplates.MultiDropdown);
+        Engine.Templates.Register(TreeView, TreeTemplates.Form);
+        Engine.Templates.Register(TreeScreenView, TreeTemplates.ScreenForm);
     }
 }
