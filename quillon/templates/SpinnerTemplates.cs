@@ -21,6 +21,17 @@ internal static class SpinnerTemplates
         d.m_AlwaysDisplayHintOption = true;
     });
 
+    /// <summary>A date, time or month field in <paramref name="mode"/> whose value text has <paramref name="format"/>.</summary>
+    public static Node DateTimeField(string name, MaterialDateTimePicker.DateTimeMode mode, string format) => Field<MaterialDateTimePicker>(name, (d, text, hint) =>
+    {
+        d.m_TextComponent = text;
+        d.m_HintTextComponent = hint;
+        d.m_AlwaysDisplayHintText = true;
+        d.m_PickerMode = mode;
+        d.m_DateFormat = format;
+        d.m_HintText = name.Replace(" Field", string.Empty, StringComparison.Ordinal);
+    });
+
     private static Node Field<T>(string name, Action<T, Label, Label> bind)
         where T : Component
     {

@@ -121,6 +121,7 @@ public partial class ResetScopeTests
         // quillon/widgets
         new("ripple ids", nameof(Quillon.RippleManager), MakeRipple, _ => Quillon.RippleManager.rippleCount == 0),
         new("ripple softening", nameof(Quillon.Ripple), SoftenRipples, _ => Quillon.Ripple.averageSizes.Count == 0 && Held(typeof(Quillon.Ripple), "m_RippleMaterial") == 0),
+        new("shared picker dialogs", nameof(Quillon.MaterialDateTimePicker), () => Quillon.MaterialDateTimePicker.s_TimePicker = new Node("clock", typeof(RectTransform)).AddComponent<Quillon.DialogTimePicker>(), _ => Quillon.MaterialDateTimePicker.s_TimePicker is null),
 
         // device
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
