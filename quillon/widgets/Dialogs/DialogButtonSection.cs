@@ -1,14 +1,16 @@
 using Engine;
+using Engine.UI;
 
 namespace Quillon;
 
-/// <summary>The button row of a dialog: an affirmative button and an optional dismissive one with their actions. Main thread only.</summary>
+/// <summary>The button row of a stock dialog: a confirming and a cancelling button with their actions. Missing buttons are skipped. Main thread only.</summary>
 [Serializable]
 public class DialogButtonSection
 {
     [SerializeField] public MaterialButton? m_AffirmativeButton;
     [SerializeField] public MaterialButton? m_DismissiveButton;
     [SerializeField] public bool m_ShowDismissiveButton;
+
     private Action? m_OnAffirmativeButtonClicked;
     private Action? m_OnDismissiveButtonClicked;
 
@@ -20,7 +22,7 @@ public class DialogButtonSection
 
     public Action? onDismissiveButtonClicked => m_OnDismissiveButtonClicked;
 
-    /// <summary>With an affirmative button: keeps the action and, when the button has a label, writes <paramref name="text"/> on it.</summary>
+    /// <summary>With an affirmative button: stores the action and, when the button has a label, writes <paramref name="text"/> into it.</summary>
     public void SetAffirmativeButton(Action? onButtonClick, string? text)
     {
         if (m_AffirmativeButton == null)
@@ -35,10 +37,13 @@ public class DialogButtonSection
         }
     }
 
-    /// <summary>Nothing for no action and no text; otherwise, with a dismissive button, keeps the action, marks the button shown and labels it.</summary>
+    /// <summary>
+    /// Nothing for no action and an empty text (the template's choice stands). Otherwise, with a dismissive
+    /// button: stores the action, marks the button shown and writes <paramref name="text"/> into its label.
+    /// </summary>
     public void SetDismissiveButton(Action? onButtonClick, string? text)
     {
-        if (onButtonClick == null && string.IsNullOrEmpty(text))
+        if (onButtonClick is null && string.IsNullOrEmpty(text))
         {
             return;
         }
@@ -56,29 +61,36 @@ public class DialogButtonSection
         }
     }
 
+    /// <summary><see cref="SetAffirmativeButton"/>, then <see cref="SetDismissiveButton"/>.</summary>
     public void SetButtons(Action? onAffirmativeButtonClick, string? affirmativeButtonText, Action? onDismissiveButtonClick, string? dismissiveButtonText)
     {
         SetAffirmativeButton(onAffirmativeButtonClick, affirmativeButtonText);
         SetDismissiveButton(onDismissiveButtonClick, dismissiveButtonText);
     }
 
-    /// <summary>Shows the dismissive button exactly when it was set, then lays out <paramref name="dialogRectTransform"/> at once.</summary>
+    /// <summary>Shows the dismissive button exactly when it was asked for, then lays <paramref name="dialogRectTransform"/> out at once.</summary>
     public void SetupButtonLayout(RectTransform? dialogRectTransform)
     {
-        m_DismissiveButton?.Node.SetActive(m_ShowDismissiveButton);
+        if (m_DismissiveButton != null)
+        {
+            m_DismissiveButton.Node.SetActive(m_ShowDismissiveButton);
+        }
+
         if (dialogRectTransform != null)
         {
-            Engine.UI.LayoutRebuilder.ForceRebuildLayoutImmediate(dialogRectTransform);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(dialogRectTransform!);
         }
     }
 
+    /// <summary>Runs the affirmative action when there is an affirmative button.</summary>
     public void OnAffirmativeButtonClicked()
     {
         if (m_AffirmativeButton != null)
         {
-            m_OnAffirmativeButtonClicked?.Invoke();
+            Handlers.Raise(m_OnAffirmativeButtonClicked);
         }
     }
 
-    public void OnDismissiveButtonClicked() => m_OnDismissiveButtonClicked?.Invoke();
+    /// <summary>Runs the dismissive action (when set).</summary>
+    public void OnDismissiveButtonClicked() => Handlers.Raise(m_OnDismissiveButtonClicked);
 }

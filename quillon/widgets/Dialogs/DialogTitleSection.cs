@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Quillon;
 
-/// <summary>The title row of a dialog: a label and an icon shown as a sprite or as a vector glyph. Main thread only.</summary>
+/// <summary>The title row of a stock dialog: a label and an icon shown as a sprite or as a glyph. Missing parts are skipped. Main thread only.</summary>
 [Serializable]
 public class DialogTitleSection
 {
@@ -18,9 +18,9 @@ public class DialogTitleSection
     public Graphic? vectorImageData => m_VectorImageData;
 
     /// <summary>
-    /// Shows <paramref name="titleText"/> and <paramref name="icon"/> (present when it holds data): with
-    /// neither the whole title row is hidden, an empty text hides only the label, and the icon graphic of
-    /// the other kind is hidden. Nothing without a label.
+    /// Fills the row: without a label nothing happens; with no text and no icon the whole row (the label's
+    /// parent) is hidden; an empty text hides the label alone; the icon shows on the graphic of its kind and
+    /// hides the other one, and with no icon both icon graphics are hidden. An icon counts only when it holds data.
     /// </summary>
     public void SetTitle(string? titleText, ImageData? icon)
     {
@@ -29,50 +29,49 @@ public class DialogTitleSection
             return;
         }
 
-        var hasIcon = HasData(icon);
+        var hasIcon = icon is not null && icon.ContainsData();
         if (string.IsNullOrEmpty(titleText) && !hasIcon)
         {
-            m_Text.Transform.Parent?.Node.SetActive(false);
+            var row = m_Text.Transform.Parent;
+            if (row is not null)
+            {
+                row.Node.SetActive(false);
+            }
+
             return;
         }
 
-        m_Text.Transform.Parent?.Node.SetActive(true);
         if (string.IsNullOrEmpty(titleText))
         {
             m_Text.Node.SetActive(false);
         }
         else
         {
-            m_Text.Node.SetActive(true);
             m_Text.SetGraphicText(titleText);
         }
 
         if (hasIcon && icon!.imageDataType == ImageDataType.VectorImage)
         {
-            Show(m_VectorImageData, icon!);
-            m_Sprite?.Node.SetActive(false);
+            m_VectorImageData.SetImageData(icon);
+            SetActive(m_Sprite, false);
         }
         else if (hasIcon)
         {
-            Show(m_Sprite, icon!);
-            m_VectorImageData?.Node.SetActive(false);
+            m_Sprite.SetImageData(icon);
+            SetActive(m_VectorImageData, false);
         }
         else if (m_Sprite != null && m_VectorImageData != null)
         {
-            m_Sprite.Node.SetActive(false);
-            m_VectorImageData.Node.SetActive(false);
+            SetActive(m_Sprite, false);
+            SetActive(m_VectorImageData, false);
         }
     }
 
-    private static bool HasData(ImageData? icon) => icon != null &&
-        (icon.imageDataType == ImageDataType.VectorImage ? icon.vectorImageData?.ContainsData() == true : icon.sprite.IsAlive());
-
-    private static void Show(Graphic? graphic, ImageData icon)
+    internal static void SetActive(Component? part, bool active)
     {
-        if (graphic != null)
+        if (part != null)
         {
-            graphic.Node.SetActive(true);
-            graphic.SetImageData(icon);
+            part!.Node.SetActive(active);
         }
     }
 }
