@@ -13,12 +13,13 @@ public static class ChoiceTemplates
     public const string DatePicker = "Dialogs/Pickers/DialogDatePicker";
     public const string MonthPicker = "Dialogs/Pickers/DialogMonthPicker";
     public const string TimePicker = "Dialogs/Pickers/DialogTimePicker";
+    public const string Tooltip = "Dialogs/DialogTooltip";
     public const string DateField = "Pickers/Date Field";
     public const string TimeField = "Pickers/Time Field";
     public const string MonthField = "Pickers/Month Field";
 
     /// <summary>Every template of this family by path, in registration order.</summary>
-    public static IReadOnlyList<string> Paths { get; } = [RadioList, CheckboxList, SimpleList, Dropdown, MultiDropdown, TreeView, TreeScreenView, DatePicker, MonthPicker, TimePicker, DateField, TimeField, MonthField];
+    public static IReadOnlyList<string> Paths { get; } = [RadioList, CheckboxList, SimpleList, Dropdown, MultiDropdown, TreeView, TreeScreenView, DatePicker, MonthPicker, TimePicker, Tooltip, DateField, TimeField, MonthField];
 
     /// <summary>Registers them (an earlier registration of the same path is replaced).</summary>
     public static void Register()
@@ -33,6 +34,7 @@ public static class ChoiceTemplates
         Engine.Templates.Register(DatePicker, PickerTemplates.Date);
         Engine.Templates.Register(MonthPicker, PickerTemplates.Month);
         Engine.Templates.Register(TimePicker, PickerTemplates.Clock);
+        Engine.Templates.Register(Tooltip, TooltipTemplates.Tooltip);
         Engine.Templates.Register(DateField, () => SpinnerTemplates.DateTimeField("Date Field", MaterialDateTimePicker.DateTimeMode.Date, "d"));
         Engine.Templates.Register(TimeField, () => SpinnerTemplates.DateTimeField("Time Field", MaterialDateTimePicker.DateTimeMode.Time, "t"));
         Engine.Templates.Register(MonthField, () => SpinnerTemplates.DateTimeField("Month Field", MaterialDateTimePicker.DateTimeMode.Month, "MMMM yyyy"));
