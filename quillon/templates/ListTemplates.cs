@@ -29,18 +29,22 @@ internal static class ListTemplates
         where T : BaseDialogList
     {
         var root = TemplateParts.Root(name, new Vector2(Width, Height));
-        TemplateParts.Image(root, Color.White, StockSprites.RoundedRect(4), raycast: true);
-        var title = TemplateParts.At(root, "Title", new Vector2(0f, 1f), new Vector2(Width - 48f, TitleHeight), new Vector2(24f, 0f));
-        var titleText = TemplateParts.Label(TemplateParts.Stretch(title, "Text"), string.Empty, 20f, TemplateParts.Ink);
+        TemplateParts.Image(TemplateParts.Stretch(root, "Card"), Color.White, StockSprites.RoundedRect(4), raycast: true).Node.AddComponent<LayoutElement>().IgnoreLayout = true;
+
+        // A column: a title, the search field and the buttons take their heights (hidden ones none), the list the rest.
+        var column = root.Node.AddComponent<VerticalLayoutGroup>();
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
+        column.Padding = new RectOffset(0, 0, 8, 0);
+        var title = TemplateParts.Stretch(root, "Title");
+        Fixed(title, TitleHeight, 1);
+        var titleText = TemplateParts.Label(TemplateParts.Stretch(title, "Text", 24f, 24f, 0f, 0f), string.Empty, 20f, TemplateParts.Ink);
         var search = StockTemplates.Instantiate<MaterialInputField>(StockTemplates.UnderlinedField, root)!;
-        var searchRect = (RectTransform)search.Transform;
-        searchRect.AnchorMin = searchRect.AnchorMax = searchRect.Pivot = new Vector2(0f, 1f);
-        searchRect.SizeDelta = new Vector2(Width - 48f, SearchHeight);
-        searchRect.AnchoredPosition = new Vector2(24f, -TitleHeight);
+        Fixed((RectTransform)search.Transform, SearchHeight, 5);
         search.hintText = "Search";
-        var top = TitleHeight + SearchHeight;
-        var bottom = buttons ? ButtonsHeight : 8f;
-        var (view, row) = List(root, top, bottom, checkRows);
+        var (view, row) = List(root, checkRows);
         var dialog = root.Node.AddComponent<T>();
         dialog.m_TitleSection = new DialogTitleSection { m_Text = titleText };
         dialog.m_ScrollDataView = view;
@@ -51,18 +55,20 @@ internal static class ListTemplates
         dialog.m_ButtonSection = new DialogButtonSection();
         if (buttons)
         {
-            var bar = TemplateParts.At(root, "Buttons", new Vector2(1f, 0f), new Vector2(Width, ButtonsHeight), new Vector2(-8f, 0f));
-            dialog.m_ButtonSection.m_AffirmativeButton = Button(bar, "OK", new Vector2(-88f, 0f));
-            dialog.m_ButtonSection.m_DismissiveButton = Button(bar, "CANCEL", new Vector2(-188f, 0f));
+            var bar = TemplateParts.Stretch(root, "Buttons");
+            Fixed(bar, ButtonsHeight, 1);
+            dialog.m_ButtonSection.m_AffirmativeButton = Button(bar, "OK", new Vector2(-8f, 0f), 88f);
+            dialog.m_ButtonSection.m_DismissiveButton = Button(bar, "CANCEL", new Vector2(-104f, 0f), 100f);
         }
 
         return root.Node;
     }
 
-    private static MaterialButton Button(RectTransform bar, string text, Vector2 position)
+    private static MaterialButton Button(RectTransform bar, string text, Vector2 position, float width)
     {
         var node = ButtonTemplates.Button(text, raised: false);
         var rect = (RectTransform)node.Transform;
+        rect.SizeDelta = new Vector2(width, 36f);
         rect.SetParent(bar, worldPositionStays: false);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 0.5f);
         rect.AnchoredPosition = position;
@@ -71,10 +77,22 @@ internal static class ListTemplates
         return button;
     }
 
-    // A clipping viewport between the header and the buttons, a content for the virtual layout, and the row template kept under the list.
-    private static (ScrollDataView View, DialogClickableOption Row) List(RectTransform root, float top, float bottom, bool checkRows)
+    // A clipping viewport, a content for the virtual layout, and the row template kept under the list.
+    private static void Fixed(RectTransform rect, float height, int priority)
     {
-        var frame = TemplateParts.Stretch(root, "List", 0f, 0f, bottom, top);
+        var element = rect.Node.AddComponent<LayoutElement>();
+        element.MinHeight = height;
+        element.PreferredHeight = height;
+        element.FlexibleHeight = 0f;
+        element.LayoutPriority = priority;
+    }
+
+    private static (ScrollDataView View, DialogClickableOption Row) List(RectTransform root, bool checkRows)
+    {
+        var frame = TemplateParts.Stretch(root, "List");
+        var grow = frame.Node.AddComponent<LayoutElement>();
+        grow.FlexibleHeight = 1f;
+        grow.MinHeight = RowHeight;
         var scroll = frame.Node.AddComponent<NestedScrollRect>();
         scroll.Horizontal = false;
         var viewport = TemplateParts.Stretch(frame, "Viewport");
@@ -100,9 +118,9 @@ internal static class ListTemplates
         boxRect.SizeDelta = new Vector2(44f, 40f);
         boxRect.AnchoredPosition = new Vector2(12f, 0f);
         box.Node.GetAddComponent<CanvasGroup>().BlocksRaycasts = false;
-        var boxLabel = box.Node.GetComponentInChildren<Label>();
-        if (boxLabel != null)
+        foreach (var boxLabel in box.Node.GetComponentsInChildren<Label>(includeInactive: true))
         {
+            boxLabel.Text = string.Empty;
             boxLabel.Node.SetActive(false);
         }
 

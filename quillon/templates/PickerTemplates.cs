@@ -138,8 +138,8 @@ internal static class PickerTemplates
     private static (MaterialButton Ok, MaterialButton Cancel) Buttons(RectTransform root, MaterialDialogCompat dialog)
     {
         var bar = TemplateParts.At(root, "Buttons", new Vector2(1f, 0f), new Vector2(Width, ButtonsHeight), new Vector2(-8f, 0f), new Vector2(1f, 0f));
-        var ok = Button(bar, "OK", new Vector2(-88f, 0f));
-        var cancel = Button(bar, "CANCEL", new Vector2(-188f, 0f));
+        var ok = Button(bar, "OK", new Vector2(0f, 0f), 88f);
+        var cancel = Button(bar, "CANCEL", new Vector2(-96f, 0f), 100f);
         if (dialog is DialogDatePicker)
         {
             TemplateClick.Bind(ok.Node, dialog, nameof(DialogDatePicker.OnButtonOkClicked));
@@ -149,10 +149,11 @@ internal static class PickerTemplates
         return (ok, cancel);
     }
 
-    private static MaterialButton Button(RectTransform bar, string text, Vector2 position)
+    private static MaterialButton Button(RectTransform bar, string text, Vector2 position, float width)
     {
         var node = ButtonTemplates.Button(text, raised: false);
         var rect = (RectTransform)node.Transform;
+        rect.SizeDelta = new Vector2(width, 36f);
         rect.SetParent(bar, worldPositionStays: false);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 0.5f);
         rect.AnchoredPosition = position;

@@ -39,8 +39,8 @@ internal static class SpinnerTemplates
         TemplateParts.Image(TemplateParts.Stretch(root, "Hit"), new Color(1f, 1f, 1f, 0f), raycast: true);
         var hint = TemplateParts.Label(TemplateParts.At(root, "Hint", new Vector2(0f, 1f), new Vector2(240f, 18f), new Vector2(0f, -2f), new Vector2(0f, 1f)), string.Empty, 12f, new Color(0f, 0f, 0f, 0.54f));
         var text = TemplateParts.Label(TemplateParts.Stretch(root, "Text", 0f, 28f, 6f, 20f), "\u200B", 16f, TemplateParts.Ink);
-        TemplateParts.Label(TemplateParts.At(root, "Arrow", new Vector2(1f, 0.5f), new Vector2(24f, 24f), new Vector2(0f, -6f), new Vector2(1f, 0.5f)), "▾", 18f, new Color(0f, 0f, 0f, 0.54f), TextAnchor.MiddleCenter);
-        TemplateParts.Image(TemplateParts.At(root, "Line", Vector2.Zero, new Vector2(240f, 1f), Vector2.Zero, Vector2.Zero), new Color(0f, 0f, 0f, 0.42f));
+        TemplateParts.Label(TemplateParts.At(root, "Arrow", new Vector2(1f, 0.5f), new Vector2(24f, 24f), new Vector2(0f, -6f), new Vector2(1f, 0.5f)), "v", 13f, new Color(0f, 0f, 0f, 0.54f), TextAnchor.MiddleCenter);
+        TemplateParts.Image(TemplateParts.Stretch(root, "Line", 0f, 0f, 0f, 55f), new Color(0f, 0f, 0f, 0.42f));
         var spinner = root.Node.AddComponent<T>();
         bind(spinner, text, hint);
         return root.Node;

@@ -64,9 +64,9 @@ internal static class TreeTemplates
         }
 
         var bar = TemplateParts.Stretch(rect, "Toolbar", 0f, 0f, Height - SearchHeight - ToolbarHeight, 0f);
-        var back = Button(bar, "‹", 8f);
-        var home = Button(bar, "⌂", 52f);
-        var path = TemplateParts.Label(TemplateParts.Stretch(bar, "Path", 100f, 12f, 0f, 0f), string.Empty, 15f, new Color(0f, 0f, 0f, 0.6f));
+        var back = Button(bar, "UP", 8f);
+        var home = Button(bar, "HOME", 76f);
+        var path = TemplateParts.Label(TemplateParts.Stretch(bar, "Path", 152f, 12f, 0f, 0f), string.Empty, 15f, new Color(0f, 0f, 0f, 0.6f));
         var frame = TemplateParts.Stretch(rect, "List", 0f, 0f, 0f, ToolbarHeight);
         var scroll = frame.Node.AddComponent<NestedScrollRect>();
         scroll.Horizontal = false;
@@ -92,6 +92,7 @@ internal static class TreeTemplates
     {
         var node = ButtonTemplates.Button(text, raised: false);
         var rect = (RectTransform)node.Transform;
+        rect.SizeDelta = new Vector2(64f, 36f);
         rect.SetParent(bar, worldPositionStays: false);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 0.5f);
         rect.AnchoredPosition = new Vector2(x, 0f);
@@ -110,7 +111,7 @@ internal static class TreeTemplates
         option.m_InteractionCanvasGroup = plain.m_InteractionCanvasGroup;
         EngineObject.DestroyImmediate(plain);
         var icon = TemplateParts.At((RectTransform)node.Transform, "Folder", new Vector2(1f, 0.5f), new Vector2(24f, 24f), new Vector2(-16f, 0f), new Vector2(1f, 0.5f));
-        TemplateParts.Label(icon, "›", 22f, new Color(0f, 0f, 0f, 0.54f), TextAnchor.MiddleCenter);
+        TemplateParts.Label(icon, ">", 18f, new Color(0f, 0f, 0f, 0.54f), TextAnchor.MiddleCenter);
         option.m_FolderIconContainer = icon;
         ((RectTransform)node.Transform).SizeDelta = new Vector2(Width, ListTemplates.RowHeight);
         return option;

@@ -24,6 +24,11 @@ public partial class MaterialSpinnerActivity
 
         Node.SetActive(true);
         SetCanvasActive(true);
+        if (focusGroup is { } keys)
+        {
+            keys.Enabled = useFocusGroup;
+        }
+
         LayoutRebuilder.ForceRebuildLayoutImmediate(rectTransform);
         m_Background?.AnimateShowBackground(null);
         var shown = m_Frame;
@@ -55,6 +60,11 @@ public partial class MaterialSpinnerActivity
         var cycle = ++_cycle;
         m_Background?.AnimateHideBackground(null, 0f);
         canvasGroup.BlocksRaycasts = false;
+        if (focusGroup is { } keys)
+        {
+            keys.Enabled = false;
+        }
+
         var hidden = m_Frame;
         if (hidden == null)
         {
