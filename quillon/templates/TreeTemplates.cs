@@ -64,9 +64,9 @@ internal static class TreeTemplates
         }
 
         var bar = TemplateParts.Stretch(rect, "Toolbar", 0f, 0f, Height - SearchHeight - ToolbarHeight, 0f);
-        var back = Button(bar, "UP", 8f);
-        var home = Button(bar, "HOME", 76f);
-        var path = TemplateParts.Label(TemplateParts.Stretch(bar, "Path", 152f, 12f, 0f, 0f), string.Empty, 15f, new Color(0f, 0f, 0f, 0.6f));
+        var back = Button(bar, "UP", 8f, 56f);
+        var home = Button(bar, "HOME", 68f, 80f);
+        var path = TemplateParts.Label(TemplateParts.Stretch(bar, "Path", 160f, 12f, 0f, 0f), string.Empty, 15f, new Color(0f, 0f, 0f, 0.6f));
         var frame = TemplateParts.Stretch(rect, "List", 0f, 0f, 0f, ToolbarHeight);
         var scroll = frame.Node.AddComponent<NestedScrollRect>();
         scroll.Horizontal = false;
@@ -88,11 +88,11 @@ internal static class TreeTemplates
         return page;
     }
 
-    private static MaterialButton Button(RectTransform bar, string text, float x)
+    private static MaterialButton Button(RectTransform bar, string text, float x, float width)
     {
         var node = ButtonTemplates.Button(text, raised: false);
         var rect = (RectTransform)node.Transform;
-        rect.SizeDelta = new Vector2(64f, 36f);
+        rect.SizeDelta = new Vector2(width, 36f);
         rect.SetParent(bar, worldPositionStays: false);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 0.5f);
         rect.AnchoredPosition = new Vector2(x, 0f);

@@ -116,6 +116,7 @@ public sealed class PickersPage : GalleryPage
         tip.dropdownFramePivot = new Vector2(0f, 1f);
         tip.dropdownFramePreferredSize = new Vector2(260f, 32f);
         tip.OnShowTooltipCallback.AddListener(_ => say("tip shown"));
+        tip.OnCancelCallback.AddListener(() => say("tip hidden"));
     }
 
     private static string Text(Graphic? graphic) => graphic is LabelBase label ? label.Text : string.Empty;
