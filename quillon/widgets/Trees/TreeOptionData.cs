@@ -168,10 +168,12 @@ public class TreeOptionData : OptionData, IEnumerable<TreeOptionData>
     /// Adds the item at <paramref name="segments"/> below this folder, creating the folders on the way (the
     /// first folder child of each name is reused). Nothing for no segment or an empty first one.
     /// </summary>
-    public virtual TreeOptionData? AddItemAtSubPath_Internal(IList<string> segments, ImageData? imageData, bool enabled)
+    public virtual TreeOptionData? AddItemAtSubPath_Internal(IList<string> segments, ImageData? imageData, bool enabled) => AddBelow(segments, 0, imageData, enabled);
+
+    internal TreeOptionData? AddBelow(IList<string> segments, int start, ImageData? imageData, bool enabled)
     {
         var folder = this;
-        for (var s = 0; s < segments.Count; s++)
+        for (var s = start; s < segments.Count; s++)
         {
             var segment = segments[s];
             if (string.IsNullOrEmpty(segment))
@@ -209,10 +211,12 @@ public class TreeOptionData : OptionData, IEnumerable<TreeOptionData>
     }
 
     /// <summary>The element at <paramref name="segments"/> below this folder: the first folder of each name on the way (no later one is tried), then the first element of an accepted kind.</summary>
-    public virtual TreeOptionData? GetElementInfoAtSubPath_Internal(IList<string> segments, bool acceptFolder, bool acceptFiles)
+    public virtual TreeOptionData? GetElementInfoAtSubPath_Internal(IList<string> segments, bool acceptFolder, bool acceptFiles) => FindBelow(segments, 0, acceptFolder, acceptFiles);
+
+    internal TreeOptionData? FindBelow(IList<string> segments, int start, bool acceptFolder, bool acceptFiles)
     {
         var folder = this;
-        for (var s = 0; s < segments.Count; s++)
+        for (var s = start; s < segments.Count; s++)
         {
             var last = s == segments.Count - 1;
             var found = last ? folder.FindChild(segments[s], acceptFolder, acceptFiles) : folder.FindChild(segments[s], acceptFolder: true, acceptFiles: false);
@@ -228,7 +232,7 @@ public class TreeOptionData : OptionData, IEnumerable<TreeOptionData>
     }
 
     internal TreeOptionData? FindChild(string segment, bool acceptFolder, bool acceptFiles) =>
-        TreeRootData.FirstOfKind(this, segment, acceptFolder, acceptFiles);
+        m_Root == null ? null : TreeRootData.FirstOfKind(m_Root, m_ChildIds, segment, acceptFolder, acceptFiles);
 }
 
 /// <summary>An element that is always a folder.</summary>

@@ -14,7 +14,7 @@ public class TreeRootData : ISerializationCallbackReceiver, IEnumerable<TreeOpti
 {
     [SerializeField] public List<int> m_RootElementIds = [];
     [SerializeField] public List<TreeOptionData> m_CachedElements = [];
-    private Dictionary<int, TreeOptionData>? _index;
+    internal Dictionary<int, TreeOptionData>? _index;
 
     /// <summary>Where the ids of this tree's new elements come from (uniform over 0 … 2,147,483,646 unless replaced).</summary>
     internal Func<int> NextId { get; set; } = DrawId;
@@ -222,11 +222,11 @@ public class TreeRootData : ISerializationCallbackReceiver, IEnumerable<TreeOpti
 
         if (segments.Count == 1)
         {
-            return FirstOfKind(this, segments[0], acceptFolder, acceptFiles);
+            return FirstOfKind(this, m_RootElementIds, segments[0], acceptFolder, acceptFiles);
         }
 
-        var folder = FirstOfKind(this, segments[0], true, false);
-        return folder?.GetElementInfoAtSubPath_Internal([.. segments.Skip(1)], acceptFolder, acceptFiles);
+        var folder = FirstOfKind(this, m_RootElementIds, segments[0], true, false);
+        return folder?.FindBelow(segments, 1, acceptFolder, acceptFiles);
     }
 
     /// <summary>
@@ -242,7 +242,7 @@ public class TreeRootData : ISerializationCallbackReceiver, IEnumerable<TreeOpti
             return StoreAtTop(item) ? item : null;
         }
 
-        var folder = FirstOfKind(this, segments[0], true, false);
+        var folder = FirstOfKind(this, m_RootElementIds, segments[0], true, false);
         if (folder == null)
         {
             folder = new FolderTreeOptionData(segments[0], null);
@@ -252,7 +252,7 @@ public class TreeRootData : ISerializationCallbackReceiver, IEnumerable<TreeOpti
             }
         }
 
-        return folder.AddItemAtSubPath_Internal([.. segments.Skip(1)], imageData, enabled);
+        return folder.AddBelow(segments, 1, imageData, enabled);
     }
 
     /// <summary>Draws the element's id again while this tree holds it already (so a repeated draw never links an element the store refuses).</summary>
@@ -269,11 +269,14 @@ public class TreeRootData : ISerializationCallbackReceiver, IEnumerable<TreeOpti
     /// <summary>The path's segments: split at "/", empty pieces dropped.</summary>
     public static string[] Split(string? path) => string.IsNullOrEmpty(path) ? [] : path.Split('/', StringSplitOptions.RemoveEmptyEntries);
 
-    internal static TreeOptionData? FirstOfKind(IEnumerable<TreeOptionData> elements, string segment, bool acceptFolder, bool acceptFiles)
+    /// <summary>The first element among <paramref name="ids"/> (in order, absent ones skipped) named <paramref name="segment"/> and of an accepted kind.</summary>
+    internal static TreeOptionData? FirstOfKind(TreeRootData root, List<int> ids, string segment, bool acceptFolder, bool acceptFiles)
     {
-        foreach (var element in elements)
+        root.TryFixCachedElements(false);
+        var index = root._index!;
+        for (var i = 0; i < ids.Count; i++)
         {
-            if (!string.Equals(element.text, segment, StringComparison.Ordinal))
+            if (!index.TryGetValue(ids[i], out var element) || !string.Equals(element.text, segment, StringComparison.Ordinal))
             {
                 continue;
             }
