@@ -127,3 +127,24 @@ public sealed class DatePickerTests : WidgetWorld
         Assert.Equal([expected], calls);
     }
 }
+
+/// <summary>The month dialog: twelve month cells named in the dialog's culture, the chosen one on and bold.</summary>
+public sealed class MonthPickerTests : WidgetWorld
+{
+    [Fact]
+    public void Month_cells_show_capitalised_short_names_and_a_click_chooses_the_month()
+    {
+        var dialog = DialogManager.ShowMonthPicker(2026, 3, null)!;
+        dialog.SetCultureInfo(CultureInfo.GetCultureInfo("pt-BR"));
+        World.StepSeconds(1);
+        var cells = dialog.m_DatePickerMonthItems;
+        Assert.Equal("Jan.", ((Engine.UI.LabelBase)cells[0]!.m_Text!).Text);
+        Assert.True(cells[2]!.m_Toggle!.IsOn);
+        Assert.Equal(PlainFontStyle.Bold, cells[2]!.m_Text.GetGraphicFontStyle());
+
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)cells[10]!.Transform).GetWorldCorners(corners);
+        World.Click(new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+        Assert.Equal(new DateTime(2026, 11, 1), dialog.currentDate);
+    }
+}
