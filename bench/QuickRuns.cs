@@ -33,6 +33,7 @@ internal static class QuickRuns
         ["ui-events"] = Ui.UiEventsQuick.Run,
         ["native-input"] = NativeInput.NativeInputQuick.Run,
         ["lists"] = Lists.ListsQuick.Run,
+        ["pickers"] = Pickers.PickersQuick.Run,
         ["keystroke"] = Ui.KeystrokeQuick.Run,
         ["framework"] = Framework.FrameworkQuick.Run,
         ["catalogue"] = Catalogue.CatalogueQuick.Run,

@@ -49,6 +49,7 @@ public static class StockTemplates
         Engine.Templates.Register(OutlinedField, () => InputFieldTemplates.Field("Outlined", InputFieldTemplates.Kind.Outlined));
         Engine.Templates.Register(ClearButtonField, () => InputFieldTemplates.Field("Clear Button", InputFieldTemplates.Kind.ClearButton));
         Engine.Templates.Register(PasswordField, () => InputFieldTemplates.Field("Password", InputFieldTemplates.Kind.Password));
+        ChoiceTemplates.Register();
     }
 
     /// <summary>A new instance of the stock template at <paramref name="path"/> under <paramref name="parent"/>, active; none when it is not registered.</summary>

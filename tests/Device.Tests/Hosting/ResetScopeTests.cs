@@ -121,6 +121,7 @@ public partial class ResetScopeTests
         // quillon/widgets
         new("ripple ids", nameof(Quillon.RippleManager), MakeRipple, _ => Quillon.RippleManager.rippleCount == 0),
         new("ripple softening", nameof(Quillon.Ripple), SoftenRipples, _ => Quillon.Ripple.averageSizes.Count == 0 && Held(typeof(Quillon.Ripple), "m_RippleMaterial") == 0),
+        new("shared picker dialogs", nameof(Quillon.MaterialDateTimePicker), () => Quillon.MaterialDateTimePicker.s_TimePicker = new Node("clock", typeof(RectTransform)).AddComponent<Quillon.DialogTimePicker>(), _ => Quillon.MaterialDateTimePicker.s_TimePicker is null),
 
         // quillon/templates
         new("stock sprite sheet", nameof(Quillon.Templates.StockSprites), () => Quillon.Templates.StockSprites.Circle(), _ => Held(typeof(Quillon.Templates.StockSprites), "s_sheet") == 0 && Held(typeof(Quillon.Templates.StockSprites), "s_white") == 0),
