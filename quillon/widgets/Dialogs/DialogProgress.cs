@@ -52,6 +52,8 @@ public class DialogProgress : MaterialDialogCompat, IDialogProgress
             return;
         }
 
+        // The indicator may not have started yet: its start must not undo the choice made here.
+        m_ProgressIndicator.startsIndeterminate = !startStationaryAtZero;
         if (startStationaryAtZero)
         {
             m_ProgressIndicator.SetProgress(0f, false);

@@ -89,7 +89,14 @@ public partial class DialogPrompt
                 box.InputType = m_InputType;
                 box.LineType = m_LineType;
                 box.ContentType = m_ContentType;
-                box.CharacterValidation = m_CharacterValidation;
+
+                // The box turns its content type to custom on every write of the validation: write it only
+                // when the content type did not already set it, so a config taken from a field keeps its type.
+                if (box.CharacterValidation != m_CharacterValidation)
+                {
+                    box.CharacterValidation = m_CharacterValidation;
+                }
+
                 box.KeyboardType = m_KeyboardType;
                 box.CharacterLimit = m_CharacterLimit;
                 box.AsteriskChar = m_AsteriskChar;
