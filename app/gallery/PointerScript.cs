@@ -10,7 +10,7 @@ namespace Gallery;
 /// (press, move in ten frames, hold still, release), <c>click X Y</c> (press, one frame, release),
 /// <c>press X Y</c> (press and hold: the button stays down), <c>key NAME</c> (Escape, Return, Tab or
 /// Backspace pressed and released, then time for a window's transition) or <c>type TEXT</c> (the rest of
-/// the step arrives as typed). Points are window units from the top-left corner.
+/// the step arrives as typed) or <c>wait FRAMES</c> (frames without input). Points are window units from the top-left corner.
 /// </summary>
 internal sealed class PointerScript
 {
@@ -45,7 +45,7 @@ internal sealed class PointerScript
             }
 
             var parts = step.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var expected = parts[0] switch { "wheel" => 3, "drag" => 4, "click" or "press" => 2, _ => -1 };
+            var expected = parts[0] switch { "wheel" => 3, "drag" => 4, "click" or "press" => 2, "wait" => 1, _ => -1 };
             if (expected < 0 || parts.Length != expected + 1)
             {
                 return null;
@@ -86,6 +86,12 @@ internal sealed class PointerScript
             {
                 Input.InjectText(text);
                 runFrames(10);
+                continue;
+            }
+
+            if (kind == "wait")
+            {
+                runFrames((int)v[0]);
                 continue;
             }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Orvel;
 
 namespace Quillon;
 
@@ -98,6 +99,7 @@ public partial class DialogPrompt : MaterialDialogCompat
 
         if (m_ButtonSection.affirmativeButton is { } button && button != null && !button.interactable)
         {
+            KeepEditing(focused ?? m_FirstInputField);
             return;
         }
 
@@ -184,6 +186,24 @@ public partial class DialogPrompt : MaterialDialogCompat
     {
         base.Awake();
         _answer.Bind(m_ButtonSection, AffirmativeButtonClicked, DismissiveButtonClicked);
+    }
+
+    // Return also ends the box's edit (in this frame, before or after the trigger): a refused confirmation
+    // gives the field its keyboard back on the next pass of the main-thread queue.
+    private void KeepEditing(MaterialInputField? field)
+    {
+        if (field == null)
+        {
+            return;
+        }
+
+        ApplicationContext.RunOnMainThread(() =>
+        {
+            if (field != null && this != null && IsActiveAndEnabled && !field!.isFocused)
+            {
+                field.ActivateInputField();
+            }
+        });
     }
 
     private static bool HasValidator(MaterialInputField field) => field.customTextValidator is not null || field.textValidator != null;

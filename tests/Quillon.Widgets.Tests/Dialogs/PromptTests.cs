@@ -69,6 +69,22 @@ public sealed class PromptTests : DialogWorld
     }
 
     [Fact]
+    public void A_refused_Return_leaves_the_field_editing_so_typing_goes_on_and_then_confirms()
+    {
+        var prompt = Show(new DialogPrompt.InputFieldConfigData { hintText = "Name", customTextValidator = new EmptyTextValidator("Required") });
+
+        Press(KeyCode.Return);
+        World.Step(5);
+        Assert.True(prompt.firstInputField!.isFocused);
+        World.Type("Ana");
+        World.Step();
+        Press(KeyCode.Return);
+        Settle();
+
+        Assert.Equal(["Ana"], _answers);
+    }
+
+    [Fact]
     public void Return_in_a_focused_multi_line_field_breaks_the_line_instead_of_confirming()
     {
         var prompt = Show(new DialogPrompt.InputFieldConfigData { hintText = "Notes", lineType = LineType.MultiLineNewline });
