@@ -97,16 +97,7 @@ public sealed class DialogsPageTests
         return count;
     }
 
-    private static void AssertInOrder(string output, params string[] lines)
-    {
-        var at = 0;
-        foreach (var line in lines)
-        {
-            var found = output.IndexOf(DialogsPage.Prefix + line, at, StringComparison.Ordinal);
-            Assert.True(found >= 0, $"'{line}' is missing after position {at}:\n{output}");
-            at = found + line.Length;
-        }
-    }
+    private static void AssertInOrder(string output, params string[] lines) => GalleryRun.AssertLoggedInOrder(output, DialogsPage.Prefix, lines);
 
     private static void AssertPixel(Texture2D picture, float x, float y, Color expected, string output)
     {
