@@ -5,7 +5,7 @@ namespace Quillon.Templates;
 /// <summary>
 /// The toolkit's stock templates, built in code and registered by resources path: the ripple and the
 /// slider dot the widgets make themselves, and the buttons, progress indicators, checkbox, switch, sliders,
-/// text fields and stock dialogs a screen instantiates. Registrations last until the next reset boundary, so a program
+/// text fields, stock dialogs, toasts and snackbars a screen instantiates. Registrations last until the next reset boundary, so a program
 /// (or a test world) registers them after it starts. Main thread only.
 /// </summary>
 public static class StockTemplates
@@ -29,13 +29,15 @@ public static class StockTemplates
     public const string DialogProgress = "Dialogs/DialogProgress";
     public const string DialogCircleModalProgress = "Dialogs/DialogCircleModalProgress";
     public const string DialogPrompt = "Dialogs/DialogPrompt";
+    public const string Toast = "Toast";
+    public const string Snackbar = "Snackbar";
 
     /// <summary>Every stock template by path, in registration order.</summary>
     public static IReadOnlyList<string> Paths { get; } =
     [
         Ripple, SliderDot, RaisedButton, FlatButton, CircularProgress, LinearProgress, Checkbox, Switch, RangeSlider, Slider,
         UnderlinedField, OutlinedField, ClearButtonField, PasswordField,
-        DialogAlert, DialogBanner, DialogProgress, DialogCircleModalProgress, DialogPrompt,
+        DialogAlert, DialogBanner, DialogProgress, DialogCircleModalProgress, DialogPrompt, Toast, Snackbar,
     ];
 
     /// <summary>Registers every stock template (an earlier registration of the same path is replaced).</summary>
@@ -60,6 +62,8 @@ public static class StockTemplates
         Engine.Templates.Register(DialogProgress, DialogTemplates.Progress);
         Engine.Templates.Register(DialogCircleModalProgress, DialogTemplates.ModalCircleProgress);
         Engine.Templates.Register(DialogPrompt, DialogTemplates.Prompt);
+        Engine.Templates.Register(Toast, ToastTemplates.Toast);
+        Engine.Templates.Register(Snackbar, ToastTemplates.Snackbar);
     }
 
     /// <summary>A new instance of the stock template at <paramref name="path"/> under <paramref name="parent"/>, active; none when it is not registered.</summary>
