@@ -75,6 +75,19 @@ public sealed class DialogsPageTests
         AssertInOrder(later, "progress: OnActivityEndShow", "progress: done", "progress: OnActivityBeginHide", "progress: OnActivityEndHide");
     }
 
+    [WindowFact]
+    public void A_snackbar_runs_its_action_once_for_two_presses_and_sinks_at_once()
+    {
+        var (shown, output) = Run($"{Open(7)}; {Wait}");
+        AssertInOrder(output, "open snackbar");
+        AssertPixel(shown, 520f, 630f, new Color(0.2f, 0.2f, 0.2f), output);
+
+        var (gone, pressed) = Run($"{Open(7)}; {Wait}; click 664 630; click 664 630; wait 40");
+        AssertInOrder(pressed, "open snackbar", "snackbar: UNDO");
+        Assert.Equal(1, Count(pressed, "snackbar: UNDO"));
+        AssertPixel(gone, 520f, 630f, DialogsPage.Surface, pressed);
+    }
+
     private static (Texture2D Picture, string Output) Run(string pointer) =>
         GalleryRun.Screenshot("dialogs", frames: 20, pointer: pointer);
 

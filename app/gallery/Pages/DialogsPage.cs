@@ -8,9 +8,9 @@ namespace Gallery;
 
 /// <summary>
 /// The stock dialogs opened from a column of buttons: an alert with one button, one with two, a modal
-/// alert, a prompt whose field must not be empty, a progress dialog that closes after 2 s, and a list (a
-/// custom dialog) whose last row opens an alert above it. Every action and window callback is logged as
-/// "[DialogsPage] …".
+/// alert, a prompt whose field must not be empty, a progress dialog that closes after 2 s, a list (a
+/// custom dialog) whose last row opens an alert above it, a toast and a snackbar with an action. Every
+/// action and window callback is logged as "[DialogsPage] …".
 /// </summary>
 public sealed class DialogsPage : GalleryPage
 {
@@ -19,7 +19,7 @@ public sealed class DialogsPage : GalleryPage
     /// <summary>The list dialog's template path.</summary>
     internal const string ListPath = "Gallery/Dialogs/DialogList";
 
-    internal static readonly string[] ButtonNames = ["alert, one button", "alert, two buttons", "modal alert", "prompt", "progress, 2 s", "list"];
+    internal static readonly string[] ButtonNames = ["alert, one button", "alert, two buttons", "modal alert", "prompt", "progress, 2 s", "list", "toast", "snackbar"];
 
     internal static readonly string[] ListRows = ["Catalogue", "Quotes", "open an alert"];
 
@@ -30,7 +30,7 @@ public sealed class DialogsPage : GalleryPage
 
     public override string Name => "dialogs";
 
-    public override string Description => "stock dialogs: alerts, a modal one, a validated prompt, a progress dialog closing after 2 s, a list";
+    public override string Description => "stock dialogs: alerts, a modal one, a validated prompt, a progress dialog closing after 2 s, a list; a toast and a snackbar";
 
     // A dialog's slide (about 0.4 s) ends before the next scripted step.
     public override int SettleFrames => 40;
@@ -51,7 +51,7 @@ public sealed class DialogsPage : GalleryPage
         UiKit.AddEventSystem(canvas);
         var title = UiKit.Label(canvas, "title", 40f, 24f, 880f, 40f, "Dialogs: alerts, a modal alert, a prompt, progress, a list", 22f);
         title.Color = MaterialColor.textDark;
-        Action[] opens = [AlertOne, AlertTwo, ModalAlert, Prompt, Progress, List];
+        Action[] opens = [AlertOne, AlertTwo, ModalAlert, Prompt, Progress, List, Toast, Snackbar];
         for (var i = 0; i < ButtonNames.Length; i++)
         {
             var button = UiKit.Stock<MaterialButton>(canvas, StockTemplates.RaisedButton, ButtonArea(i));
@@ -108,6 +108,10 @@ public sealed class DialogsPage : GalleryPage
     }
 
     private static void List() => Watch(DialogManager.ShowCustomDialog<ListDialog>(ListPath, null), "list");
+
+    private static void Toast() => ToastManager.Show("The catalogue is up to date");
+
+    private static void Snackbar() => ToastManager.ShowSnackbar("The quote was deleted", "undo", () => Say("snackbar: UNDO"));
 
     private static void Watch(MaterialDialogFrame? dialog, string name)
     {
