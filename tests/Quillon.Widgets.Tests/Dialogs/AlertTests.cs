@@ -110,6 +110,21 @@ public sealed class AlertTests : DialogWorld
     }
 
     [Fact]
+    public void A_banner_is_a_modal_alert_without_body_and_its_button_says_DISMISS()
+    {
+        var banner = DialogManager.ShowBanner("You are offline")!;
+        Settle();
+
+        Assert.True(((MaterialDialogActivity)banner.activity!).isModal);
+        Assert.Null(banner.bodyText);
+        Assert.Equal("You are offline", banner.titleSection.text.GetGraphicText());
+        Assert.Equal("DISMISS", banner.buttonSection.affirmativeButton!.textText);
+        Press(KeyCode.Return);
+        Settle();
+        Assert.True(IsClosed(banner));
+    }
+
+    [Fact]
     public void A_hundred_alerts_opened_and_closed_leave_the_focus_order_tweens_and_nodes_as_they_were()
     {
         OpenAndClose();
