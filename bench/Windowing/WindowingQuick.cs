@@ -12,7 +12,8 @@ namespace Bench.Windowing;
 
 /// <summary>
 /// The window system's budgets, headless (frames drawn and presented on the headless device, which only
-/// records batches). Bytes: frames with a dialog's show transition running (it slides for ever), once warm.
+/// records batches). Bytes: frames with a custom dialog's, then a stock alert's, show transition running
+/// (it slides for ever), once warm.
 /// Memory: managed memory after 100 custom dialogs, then 100 stock alerts, opened (shown to their end) and
 /// closed by Escape (hidden to their end and destroyed), against before, both after a full collection.
 /// Time: creating and showing a custom list dialog (a template of 24 nodes: title, six option rows, two
@@ -34,7 +35,13 @@ internal static class WindowingQuick
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
         Scene(world);
-        TransitionFrames(world, output);
+        TransitionFrames(world, output, "a custom dialog", () => DialogManager.CreateCustomDialog<MaterialDialogCompat>(DialogPath));
+        TransitionFrames(world, output, "an alert", () =>
+        {
+            var alert = DialogManager.CreateCustomDialog<DialogAlert>(StockTemplates.DialogAlert);
+            alert?.Initialize("The quote was saved.", null, "OK", "Saved", null, null, "LATER");
+            return alert;
+        });
         MaterialDialogFrame? Custom() => DialogManager.ShowCustomDialog<MaterialDialogCompat>(DialogPath, null);
         MaterialDialogFrame? Alert() => DialogManager.ShowAlert("The quote was saved.", null, "OK", "Saved", null, null, "LATER");
         OpenAndClose(world, output, "custom dialogs", Custom);
@@ -99,10 +106,11 @@ internal static class WindowingQuick
         label.Color = Color.Black;
     }
 
-    private static void TransitionFrames(TestWorld world, TextWriter output)
+    private static void TransitionFrames(TestWorld world, TextWriter output, string what, Func<MaterialDialogFrame?> create)
     {
-        var dialog = DialogManager.ShowCustomDialog<MaterialDialogCompat>(DialogPath, d => d.Node.GetComponent<EasyFrameAnimator>()!.transitionDuration = 1e6f)
-            ?? throw new InvalidOperationException("the dialog did not open");
+        var dialog = create() ?? throw new InvalidOperationException("the dialog did not open");
+        dialog.Node.GetComponent<EasyFrameAnimator>()!.transitionDuration = 1e6f;
+        dialog.Show();
         world.Step(120);
         var animator = dialog.Node.GetComponent<EasyFrameAnimator>()!;
         if (animator.transitionState != 1)
@@ -124,7 +132,7 @@ internal static class WindowingQuick
         var idleBefore = GC.GetAllocatedBytesForCurrentThread();
         world.Step(Frames);
         var idle = GC.GetAllocatedBytesForCurrentThread() - idleBefore;
-        output.WriteLine($"bytes allocated per warm frame with a dialog transition running: {bytes / (double)Frames:F1} (budget 0); per frame with no window open: {idle / (double)Frames:F1}");
+        output.WriteLine($"bytes allocated per warm frame with {what}'s transition running: {bytes / (double)Frames:F1} (budget 0); per frame with no window open: {idle / (double)Frames:F1}");
     }
 
     private static void OpenAndClose(TestWorld world, TextWriter output, string what, Func<MaterialDialogFrame?> open)
