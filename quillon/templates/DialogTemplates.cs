@@ -99,6 +99,14 @@ internal static class DialogTemplates
         row.AnchorMin = new Vector2(0f, 1f);
         row.Pivot = new Vector2(0.5f, 1f);
         row.OffsetMin = new Vector2(Padding, -Padding - TitleHeight);
+        // A row laid out left to right: a hidden icon leaves no gap before the title.
+        var layout = row.Node.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = true;
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.Spacing = 8f;
         var icon = TemplateParts.At(row, "Icon", new Vector2(0f, 0.5f), new Vector2(TitleHeight, TitleHeight));
         var glyph = icon.Node.AddComponent<VectorImage>();
         glyph.FontSize = 24f;
@@ -106,8 +114,18 @@ internal static class DialogTemplates
         glyph.RaycastTarget = false;
         var sprite = TemplateParts.At(row, "Sprite", new Vector2(0f, 0.5f), new Vector2(TitleHeight, TitleHeight));
         var spriteImage = TemplateParts.Image(sprite, Color.White);
-        var label = TemplateParts.Label(TemplateParts.Stretch(row, "Text", TitleHeight + 8f), "Title", 20f, TemplateParts.Ink);
+        Fixed(sprite, TitleHeight);
+        var text = TemplateParts.Stretch(row, "Text");
+        var label = TemplateParts.Label(text, "Title", 20f, TemplateParts.Ink);
+        text.Node.AddComponent<LayoutElement>().FlexibleWidth = 1f;
         return new DialogTitleSection { m_Text = label, m_Sprite = spriteImage, m_VectorImageData = glyph };
+    }
+
+    private static void Fixed(RectTransform rect, float side)
+    {
+        var element = rect.Node.AddComponent<LayoutElement>();
+        element.MinWidth = element.PreferredWidth = side;
+        element.MinHeight = element.PreferredHeight = side;
     }
 
     private static DialogButtonSection Buttons(RectTransform card)

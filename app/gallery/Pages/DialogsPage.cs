@@ -82,7 +82,7 @@ public sealed class DialogsPage : GalleryPage
             return;
         }
 
-        alert.Initialize("Only the buttons close this one.", () => Say("modal alert: OK"), "OK", "Modal", null, () => Say("modal alert: CANCEL"), "CANCEL");
+        alert.Initialize("Only the buttons close this one.", () => Say("modal alert: OK"), "OK", "Modal", MaterialIconHelper.GetIcon(MaterialIconEnum.WARNING), () => Say("modal alert: CANCEL"), "CANCEL");
         Watch(alert, "modal alert");
         alert.ShowModal();
     }
