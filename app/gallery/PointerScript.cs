@@ -11,8 +11,8 @@ namespace Gallery;
 /// button), <c>pinch X1 Y1 X2 Y2</c> (the same with Ctrl held: two fingers in the phone profile),
 /// <c>click X Y</c> or <c>dclick X Y</c> (one click, or two in quick succession), <c>press X Y</c> (press
 /// and hold: the button stays down), <c>key NAME</c> (Escape, Return, Tab or Backspace pressed and
-/// released, then time for a window's transition) or <c>type TEXT</c> (the rest of the step arrives as
-/// typed). Points are window units from the top-left corner.
+/// released, then time for a window's transition), <c>type TEXT</c> (the rest of the step arrives as
+/// typed) or <c>wait FRAMES</c> (frames without input). Points are window units from the top-left corner.
 /// </summary>
 internal sealed class PointerScript
 {
@@ -47,7 +47,7 @@ internal sealed class PointerScript
             }
 
             var parts = step.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var expected = parts[0] switch { "wheel" => 3, "drag" or "rdrag" or "pinch" => 4, "click" or "dclick" or "press" => 2, _ => -1 };
+            var expected = parts[0] switch { "wheel" => 3, "drag" or "rdrag" or "pinch" => 4, "click" or "dclick" or "press" => 2, "wait" => 1, _ => -1 };
             if (expected < 0 || parts.Length != expected + 1)
             {
                 return null;
@@ -88,6 +88,12 @@ internal sealed class PointerScript
             {
                 Input.InjectText(text);
                 runFrames(10);
+                continue;
+            }
+
+            if (kind == "wait")
+            {
+                runFrames((int)v[0]);
                 continue;
             }
 

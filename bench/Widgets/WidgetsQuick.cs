@@ -87,7 +87,7 @@ internal static partial class WidgetsQuick
     {
         const string Start = "123.456";
         var maskedRoot = Root(canvas, "masked field");
-        var masked = MaterialWidgetsPage.Place<MaterialInputField>(maskedRoot, StockTemplates.UnderlinedField, MaterialWidgetsPage.MailField);
+        var masked = UiKit.Stock<MaterialInputField>(maskedRoot, StockTemplates.UnderlinedField, MaterialWidgetsPage.MailField);
         masked.hintText = "Document (___.___.___-__)";
         masked.customTextValidator = new MaterialWidgetsPage.DocumentNumberValidator();
         var plainRoot = Root(canvas, "plain field");

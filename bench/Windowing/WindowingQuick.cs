@@ -5,18 +5,21 @@ using Engine.EventSystems;
 using Engine.UI;
 using Orvel;
 using Quillon;
+using Quillon.Templates;
 using TestSupport;
 
 namespace Bench.Windowing;
 
 /// <summary>
 /// The window system's budgets, headless (frames drawn and presented on the headless device, which only
-/// records batches). Bytes: frames with a dialog's show transition running (it slides for ever), once warm.
-/// Memory: managed memory after 100 custom dialogs opened (shown to their end) and closed by Escape (hidden
-/// to their end and destroyed), against before, both after a full collection. Time: creating and showing a
-/// custom list dialog (a template of 24 nodes: title, six option rows, two buttons) through the dialog
-/// manager (template copied, activity built, background taken, show started) against instantiating the
-/// same template alone as it is (active, its components woken), taking turns round by round, both warmed
+/// records batches). Bytes: frames with a custom dialog's, then a stock alert's, show transition running
+/// (it slides for ever), once warm.
+/// Memory: managed memory after 100 custom dialogs, then 100 stock alerts, opened (shown to their end) and
+/// closed by Escape (hidden to their end and destroyed), against before, both after a full collection.
+/// Time: creating and showing a custom list dialog (a template of 24 nodes: title, six option rows, two
+/// buttons), then a stock alert with two buttons (initialised, laid out), through the dialog manager
+/// (template copied, activity built, background taken, show started) against instantiating the same
+/// template alone as it is (active, its components woken), taking turns round by round, both warmed
 /// until their times settle; between runs the objects are destroyed and a frame passes, outside the
 /// timing. Left out: the GPU's own work, the frames of the transition and the first drawn frame.
 /// </summary>
@@ -32,9 +35,19 @@ internal static class WindowingQuick
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
         Scene(world);
-        TransitionFrames(world, output);
-        OpenAndClose(world, output);
-        CreateAndShow(world, output);
+        TransitionFrames(world, output, "a custom dialog", () => DialogManager.CreateCustomDialog<MaterialDialogCompat>(DialogPath));
+        TransitionFrames(world, output, "an alert", () =>
+        {
+            var alert = DialogManager.CreateCustomDialog<DialogAlert>(StockTemplates.DialogAlert);
+            alert?.Initialize("The quote was saved.", null, "OK", "Saved", null, null, "LATER");
+            return alert;
+        });
+        MaterialDialogFrame? Custom() => DialogManager.ShowCustomDialog<MaterialDialogCompat>(DialogPath, null);
+        MaterialDialogFrame? Alert() => DialogManager.ShowAlert("The quote was saved.", null, "OK", "Saved", null, null, "LATER");
+        OpenAndClose(world, output, "custom dialogs", Custom);
+        OpenAndClose(world, output, "alerts", Alert);
+        CreateAndShow(world, output, "a custom dialog", DialogPath, Custom);
+        CreateAndShow(world, output, "an alert", StockTemplates.DialogAlert, Alert);
     }
 
     private static void Scene(TestWorld world)
@@ -46,6 +59,7 @@ internal static class WindowingQuick
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
         Templates.Register(DialogPath, ListDialog);
+        StockTemplates.Register();
         world.Step(3);
     }
 
@@ -92,10 +106,11 @@ internal static class WindowingQuick
         label.Color = Color.Black;
     }
 
-    private static void TransitionFrames(TestWorld world, TextWriter output)
+    private static void TransitionFrames(TestWorld world, TextWriter output, string what, Func<MaterialDialogFrame?> create)
     {
-        var dialog = DialogManager.ShowCustomDialog<MaterialDialogCompat>(DialogPath, d => d.Node.GetComponent<EasyFrameAnimator>()!.transitionDuration = 1e6f)
-            ?? throw new InvalidOperationException("the dialog did not open");
+        var dialog = create() ?? throw new InvalidOperationException("the dialog did not open");
+        dialog.Node.GetComponent<EasyFrameAnimator>()!.transitionDuration = 1e6f;
+        dialog.Show();
         world.Step(120);
         var animator = dialog.Node.GetComponent<EasyFrameAnimator>()!;
         if (animator.transitionState != 1)
@@ -117,30 +132,30 @@ internal static class WindowingQuick
         var idleBefore = GC.GetAllocatedBytesForCurrentThread();
         world.Step(Frames);
         var idle = GC.GetAllocatedBytesForCurrentThread() - idleBefore;
-        output.WriteLine($"bytes allocated per warm frame with a dialog transition running: {bytes / (double)Frames:F1} (budget 0); per frame with no window open: {idle / (double)Frames:F1}");
+        output.WriteLine($"bytes allocated per warm frame with {what}'s transition running: {bytes / (double)Frames:F1} (budget 0); per frame with no window open: {idle / (double)Frames:F1}");
     }
 
-    private static void OpenAndClose(TestWorld world, TextWriter output)
+    private static void OpenAndClose(TestWorld world, TextWriter output, string what, Func<MaterialDialogFrame?> open)
     {
         for (var i = 0; i < 10; i++)
         {
-            OpenAndCloseOne(world);
+            OpenAndCloseOne(world, open);
         }
 
         var before = GC.GetTotalMemory(forceFullCollection: true);
         for (var i = 0; i < 100; i++)
         {
-            OpenAndCloseOne(world);
+            OpenAndCloseOne(world, open);
         }
 
         var after = GC.GetTotalMemory(forceFullCollection: true);
-        output.WriteLine($"managed memory before 100 dialogs opened and closed: {before:N0} bytes; after: {after:N0} bytes ({after - before:+#,0;-#,0;0})");
-        output.WriteLine($"managed memory after 100 dialogs against before: {after / (double)before:F3} x (budget 1 x)");
+        output.WriteLine($"managed memory before 100 {what} opened and closed: {before:N0} bytes; after: {after:N0} bytes ({after - before:+#,0;-#,0;0})");
+        output.WriteLine($"managed memory after 100 {what} against before: {after / (double)before:F3} x (budget 1 x)");
     }
 
-    private static void OpenAndCloseOne(TestWorld world)
+    private static void OpenAndCloseOne(TestWorld world, Func<MaterialDialogFrame?> open)
     {
-        var dialog = DialogManager.ShowCustomDialog<MaterialDialogCompat>(DialogPath, null);
+        var dialog = open();
         world.Step(40);
         world.PressKey(KeyCode.Escape);
         world.Step(40);
@@ -150,11 +165,11 @@ internal static class WindowingQuick
         }
     }
 
-    private static void CreateAndShow(TestWorld world, TextWriter output)
+    private static void CreateAndShow(TestWorld world, TextWriter output, string what, string path, Func<MaterialDialogFrame?> open)
     {
         var parent = new Node("holder").Transform;
-        Node? Template() => TemplateManager.InstantiateNode(DialogPath, parent);
-        Node? Dialog() => DialogManager.ShowCustomDialog<MaterialDialogCompat>(DialogPath, null)?.activity?.Node;
+        Node? Template() => TemplateManager.InstantiateNode(path, parent);
+        Node? Dialog() => open()?.activity?.Node;
 
         // Between runs a frame passes, as between two dialogs a user opens: the engine starts what a run enabled.
         void CleanUp(Node? made)
@@ -178,7 +193,7 @@ internal static class WindowingQuick
             }
         }
 
-        output.WriteLine($"creating and showing a custom dialog: median {Timing.Median(dialogTimes) * 1000:F1} µs; instantiating its template alone (baseline): median {Timing.Median(templateTimes) * 1000:F1} µs");
-        output.WriteLine($"creating and showing a custom dialog against instantiating its template: {Timing.Median(ratios):F2} x (budget 3 x)");
+        output.WriteLine($"creating and showing {what}: median {Timing.Median(dialogTimes) * 1000:F1} µs; instantiating its template alone (baseline): median {Timing.Median(templateTimes) * 1000:F1} µs");
+        output.WriteLine($"creating and showing {what} against instantiating its template: {Timing.Median(ratios):F2} x (budget 3 x)");
     }
 }

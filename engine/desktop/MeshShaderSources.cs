@@ -189,9 +189,11 @@ internal static class MeshShaderSources
         in vec2 v_uv;
         in vec4 v_color;
         uniform sampler2D texture0;
+        uniform float u_alphaCutoff;
         out vec4 finalColor;
         void main() {
             finalColor = texture(texture0, v_uv) * v_color;
+            if (finalColor.a < u_alphaCutoff) { discard; }
         }
         """;
 }

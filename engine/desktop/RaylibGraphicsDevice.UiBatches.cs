@@ -41,6 +41,7 @@ public sealed partial class RaylibGraphicsDevice
         var program = EnableUiProgram(batch.Material);
         program.Set("u_mvp", batch.Transform);
         program.Set("u_tint", new Vector4(tint.R, tint.G, tint.B, tint.A));
+        program.Set("u_alphaCutoff", batch.Stencil.AlphaCutoff);
         program.Texture("texture0", 0, texture);
         if (batch.Revision <= 0)
         {

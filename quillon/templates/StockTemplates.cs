@@ -4,8 +4,8 @@ namespace Quillon.Templates;
 
 /// <summary>
 /// The toolkit's stock templates, built in code and registered by resources path: the ripple and the
-/// slider dot the widgets make themselves, and the buttons, progress indicators, checkbox, switch, sliders
-/// and text fields a screen instantiates. Registrations last until the next reset boundary, so a program
+/// slider dot the widgets make themselves, and the buttons, progress indicators, checkbox, switch, sliders,
+/// text fields, stock dialogs, toasts and snackbars a screen instantiates. Registrations last until the next reset boundary, so a program
 /// (or a test world) registers them after it starts. Main thread only.
 /// </summary>
 public static class StockTemplates
@@ -24,12 +24,20 @@ public static class StockTemplates
     public const string OutlinedField = "Input Fields/Outlined";
     public const string ClearButtonField = "Input Fields/Clear Button";
     public const string PasswordField = "Input Fields/Password";
+    public const string DialogAlert = "Dialogs/DialogAlert";
+    public const string DialogBanner = "Dialogs/DialogBanner";
+    public const string DialogProgress = "Dialogs/DialogProgress";
+    public const string DialogCircleModalProgress = "Dialogs/DialogCircleModalProgress";
+    public const string DialogPrompt = "Dialogs/DialogPrompt";
+    public const string Toast = "Toast";
+    public const string Snackbar = "Snackbar";
 
     /// <summary>Every stock template by path, in registration order.</summary>
     public static IReadOnlyList<string> Paths { get; } =
     [
         Ripple, SliderDot, RaisedButton, FlatButton, CircularProgress, LinearProgress, Checkbox, Switch, RangeSlider, Slider,
         UnderlinedField, OutlinedField, ClearButtonField, PasswordField,
+        DialogAlert, DialogBanner, DialogProgress, DialogCircleModalProgress, DialogPrompt, Toast, Snackbar,
     ];
 
     /// <summary>Registers every stock template (an earlier registration of the same path is replaced).</summary>
@@ -49,6 +57,13 @@ public static class StockTemplates
         Engine.Templates.Register(OutlinedField, () => InputFieldTemplates.Field("Outlined", InputFieldTemplates.Kind.Outlined));
         Engine.Templates.Register(ClearButtonField, () => InputFieldTemplates.Field("Clear Button", InputFieldTemplates.Kind.ClearButton));
         Engine.Templates.Register(PasswordField, () => InputFieldTemplates.Field("Password", InputFieldTemplates.Kind.Password));
+        Engine.Templates.Register(DialogAlert, DialogTemplates.Alert);
+        Engine.Templates.Register(DialogBanner, DialogTemplates.Banner);
+        Engine.Templates.Register(DialogProgress, DialogTemplates.Progress);
+        Engine.Templates.Register(DialogCircleModalProgress, DialogTemplates.ModalCircleProgress);
+        Engine.Templates.Register(DialogPrompt, DialogTemplates.Prompt);
+        Engine.Templates.Register(Toast, ToastTemplates.Toast);
+        Engine.Templates.Register(Snackbar, ToastTemplates.Snackbar);
         ChoiceTemplates.Register();
     }
 

@@ -6,6 +6,18 @@ namespace App.Gallery.Tests;
 /// <summary>Runs one gallery page in a real window (a separate process) and reads its screenshot back.</summary>
 internal static class GalleryRun
 {
+    /// <summary>Fails unless the page logged each of <paramref name="lines"/> (after <paramref name="prefix"/>) in this order.</summary>
+    public static void AssertLoggedInOrder(string output, string prefix, params string[] lines)
+    {
+        var at = 0;
+        foreach (var line in lines)
+        {
+            var found = output.IndexOf(prefix + line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"'{line}' is missing after position {at}:\n{output}");
+            at = found + line.Length;
+        }
+    }
+
     /// <summary>
     /// Shows <paramref name="page"/> for <paramref name="frames"/> frames and returns its last picture
     /// (bottom-left origin, as <see cref="Texture2D.GetPixel32"/> reads it) with what the process printed;

@@ -51,19 +51,12 @@ public sealed class ScreensPageTests
     [InlineData("key Return", true)]
     [InlineData("key Space", false)]
     [InlineData("key", false)]
+    [InlineData("click 10 10; wait 40", true)]
+    [InlineData("wait", false)]
     public void The_pointer_script_takes_key_and_type_steps(string script, bool valid) =>
         Assert.Equal(valid, PointerScript.Parse(script) is not null);
 
-    private static void AssertInOrder(string output, params string[] lines)
-    {
-        var at = 0;
-        foreach (var line in lines)
-        {
-            var found = output.IndexOf(ScreensPage.Prefix + line, at, StringComparison.Ordinal);
-            Assert.True(found >= 0, $"'{line}' is missing after position {at}:\n{output}");
-            at = found + line.Length;
-        }
-    }
+    private static void AssertInOrder(string output, params string[] lines) => GalleryRun.AssertLoggedInOrder(output, ScreensPage.Prefix, lines);
 
     private static void AssertViewShows(Texture2D picture, Color expected, string output)
     {

@@ -168,6 +168,30 @@ public class RaylibGraphicsDeviceTests
     }
 
     [WindowFact]
+    public void A_mask_writes_the_stencil_only_where_its_picture_is_at_least_half_opaque()
+    {
+        var device = _fixture.Device();
+        device.Clear(ClearFlags.All, Color.Black);
+        var projection = MathEx.PixelProjection(WindowFixture.Width, WindowFixture.Height);
+        var write = new StencilState(CompareFunction.Always, 1, StencilOp.Replace);
+
+        // Two mask quads: the faint one (alpha 0.4) is cut away like the corners of a circle glyph's quad.
+        device.DrawUiBatch(Batch(Quad(20f, 20f, 80f, 80f, new Color32(255, 255, 255, 102)), projection) with { Stencil = write, ColorMask = ColorWriteMask.None });
+        device.DrawUiBatch(Batch(Quad(100f, 20f, 160f, 80f, new Color32(255, 255, 255, 153)), projection) with { Stencil = write, ColorMask = ColorWriteMask.None });
+        device.DrawUiBatch(Batch(Quad(0f, 0f, 200f, 160f, s_green), projection) with
+        {
+            Stencil = new StencilState(CompareFunction.Equal, 1, StencilOp.Keep),
+        });
+
+        PixelAssert.Is(new Color32(0, 0, 0, 255), device, 50, 50);
+        PixelAssert.Is(s_green, device, 130, 50);
+
+        // Content draws never discard: a faint quad without a stencil write still blends in.
+        device.DrawUiBatch(Batch(Quad(0f, 100f, 60f, 150f, new Color32(255, 0, 0, 51)), projection));
+        Assert.True(PixelAssert.At(device, 30, 125).R > 0);
+    }
+
+    [WindowFact]
     public void Meshes_cull_back_faces_and_test_depth()
     {
         var device = _fixture.Device();

@@ -79,7 +79,7 @@ public sealed class MaterialWidgetsPage : GalleryPage
 
     private static MaterialInputField Field(RectTransform canvas, string template, Rect area, string hint, ITextValidator? validator, Action<string> say)
     {
-        var field = Place<MaterialInputField>(canvas, template, area);
+        var field = UiKit.Stock<MaterialInputField>(canvas, template, area);
         field.hintText = hint;
         if (validator is not null)
         {
@@ -94,10 +94,10 @@ public sealed class MaterialWidgetsPage : GalleryPage
     /// <summary>The raised and flat buttons and the ripple tile.</summary>
     internal static void AddButtons(RectTransform canvas, Action<string> say)
     {
-        var save = Place<MaterialButton>(canvas, StockTemplates.RaisedButton, SaveButton);
+        var save = UiKit.Stock<MaterialButton>(canvas, StockTemplates.RaisedButton, SaveButton);
         save.textText = "SAVE";
         save.onClick.AddListener(() => say("Save clicked"));
-        var cancel = Place<MaterialButton>(canvas, StockTemplates.FlatButton, new Rect(800, 70, 130, 36));
+        var cancel = UiKit.Stock<MaterialButton>(canvas, StockTemplates.FlatButton, new Rect(800, 70, 130, 36));
         cancel.textText = "CANCEL";
         cancel.onClick.AddListener(() => say("Cancel clicked"));
 
@@ -122,13 +122,13 @@ public sealed class MaterialWidgetsPage : GalleryPage
     /// <summary>Two checkboxes, the switch and the three tabs of a toggle group.</summary>
     internal static void AddToggles(RectTransform canvas, Action<string> say)
     {
-        var terms = Place<MaterialCheckbox>(canvas, StockTemplates.Checkbox, TermsBox);
+        var terms = UiKit.Stock<MaterialCheckbox>(canvas, StockTemplates.Checkbox, TermsBox);
         terms.labelText = "Accept the terms";
         terms.OnValueChangedByClick.AddListener(on => say($"Terms {(on ? "accepted" : "declined")} by a click"));
-        var news = Place<MaterialCheckbox>(canvas, StockTemplates.Checkbox, new Rect(660, 195, 220, 40));
+        var news = UiKit.Stock<MaterialCheckbox>(canvas, StockTemplates.Checkbox, new Rect(660, 195, 220, 40));
         news.labelText = "Send me news";
         news.OnValueChanged.AddListener(on => say($"News {(on ? "on" : "off")}"));
-        var sync = Place<MaterialSwitch>(canvas, StockTemplates.Switch, SyncSwitch);
+        var sync = UiKit.Stock<MaterialSwitch>(canvas, StockTemplates.Switch, SyncSwitch);
         sync.labelText = "Sync over Wi-Fi";
         sync.onToggleOn.AddListener(() => say("Sync switched on"));
         sync.onToggleOff.AddListener(() => say("Sync switched off"));
@@ -164,7 +164,7 @@ public sealed class MaterialWidgetsPage : GalleryPage
 
     private static void AddSlider(RectTransform canvas, Action<string> say)
     {
-        var range = Place<MaterialRangeSlider>(canvas, StockTemplates.RangeSlider, Slider);
+        var range = UiKit.Stock<MaterialRangeSlider>(canvas, StockTemplates.RangeSlider, Slider);
         range.hasDots = true;
         var slider = range.slider!;
         slider.MaxValue = 10f;
@@ -181,29 +181,15 @@ public sealed class MaterialWidgetsPage : GalleryPage
 
     private static void AddIndicators(RectTransform canvas)
     {
-        Place<CircularProgressIndicator>(canvas, StockTemplates.CircularProgress, new Rect(400, 460, 48, 48));
-        var linear = Place<LinearProgressIndicator>(canvas, StockTemplates.LinearProgress, new Rect(480, 482, 300, 4));
+        UiKit.Stock<CircularProgressIndicator>(canvas, StockTemplates.CircularProgress, new Rect(400, 460, 48, 48));
+        var linear = UiKit.Stock<LinearProgressIndicator>(canvas, StockTemplates.LinearProgress, new Rect(480, 482, 300, 4));
         linear.startsIndeterminate = true;
-        var quarter = Place<CircularProgressIndicator>(canvas, StockTemplates.CircularProgress, QuarterArc);
+        var quarter = UiKit.Stock<CircularProgressIndicator>(canvas, StockTemplates.CircularProgress, QuarterArc);
         quarter.startsIndeterminate = false;
         quarter.SetProgressImmediate(0.25f);
         var caption = UiKit.Label(canvas, "quarter", QuarterArc.X - 80, QuarterArc.Y + 70, 160, 24, "a quarter, held", 13f);
         caption.Alignment = TextAnchor.MiddleCenter;
         caption.Color = MaterialColor.textSecondaryDark;
-    }
-
-    /// <summary>A stock template placed as <see cref="UiKit.Place"/> places nodes: its top-left corner and size.</summary>
-    internal static T Place<T>(RectTransform canvas, string template, Rect area)
-        where T : Component
-    {
-        var widget = StockTemplates.Instantiate<T>(template, canvas) ?? throw new InvalidOperationException(template + " is not registered");
-        var rect = (RectTransform)widget.Transform;
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(0f, 1f);
-        rect.Pivot = new Vector2(0f, 1f);
-        rect.SizeDelta = new Vector2(area.Width, area.Height);
-        rect.AnchoredPosition = new Vector2(area.X, -area.Y);
-        return widget;
     }
 
     /// <summary>A document number like the app's: the mask "___.___.___-__" of digits.</summary>

@@ -59,12 +59,12 @@ public sealed class PickersPage : GalleryPage
 
     private static void AddDropdowns(RectTransform canvas, Action<string> say)
     {
-        var extras = Place<MaterialMultiDropdown>(canvas, ChoiceTemplates.MultiDropdown, Extras);
+        var extras = UiKit.Stock<MaterialMultiDropdown>(canvas, ChoiceTemplates.MultiDropdown, Extras);
         extras.hintOption = new OptionData("Extras", null, null);
         extras.options = [.. new[] { "Soft-close hinges", "LED strip", "Glass doors", "Handles", "Plinth" }.Select(t => new OptionData(t, null, null))];
         extras.OnItemsSelected.AddListener(i => say("extras: " + Text(extras.textComponent)));
 
-        var finish = Place<MaterialDropdown>(canvas, ChoiceTemplates.Dropdown, Finish);
+        var finish = UiKit.Stock<MaterialDropdown>(canvas, ChoiceTemplates.Dropdown, Finish);
         finish.hintOption = new OptionData("Finish", null, null);
         finish.options = [.. Finishes.Select(t => new OptionData(t, null, null))];
         finish.allowSwitchOff = false;
@@ -75,7 +75,7 @@ public sealed class PickersPage : GalleryPage
 
     private static void AddList(RectTransform canvas, Action<string> say)
     {
-        var open = Place<MaterialButton>(canvas, StockTemplates.RaisedButton, OpenList);
+        var open = UiKit.Stock<MaterialButton>(canvas, StockTemplates.RaisedButton, OpenList);
         open.textText = "40 OPTIONS";
         var options = Enumerable.Range(1, 40).Select(i => new OptionData("Module " + i.ToString(CultureInfo.InvariantCulture), null, null)).ToList();
         open.onClick.AddListener(() =>
@@ -97,7 +97,7 @@ public sealed class PickersPage : GalleryPage
 
     private static MaterialDateTimePicker Field(RectTransform canvas, string template, Rect area, string hint, string culture, string value)
     {
-        var field = Place<MaterialDateTimePicker>(canvas, template, area);
+        var field = UiKit.Stock<MaterialDateTimePicker>(canvas, template, area);
         field.m_HintText = hint;
         field.m_CultureInfo = culture;
         field.m_CurrentFormattedDate = value;
@@ -120,17 +120,4 @@ public sealed class PickersPage : GalleryPage
     }
 
     private static string Text(Graphic? graphic) => graphic is LabelBase label ? label.Text : string.Empty;
-
-    internal static T Place<T>(RectTransform canvas, string template, Rect area)
-        where T : Component
-    {
-        var widget = StockTemplates.Instantiate<T>(template, canvas) ?? throw new InvalidOperationException(template + " is not registered");
-        var rect = (RectTransform)widget.Transform;
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(0f, 1f);
-        rect.Pivot = new Vector2(0f, 1f);
-        rect.SizeDelta = new Vector2(area.Width, area.Height);
-        rect.AnchoredPosition = new Vector2(area.X, -area.Y);
-        return widget;
-    }
 }

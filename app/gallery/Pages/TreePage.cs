@@ -48,9 +48,9 @@ public sealed class TreePage : GalleryPage
             Log.Info(Prefix + text);
         }
 
-        var single = PickersPage.Place<BaseTreeViewForm>(canvas, ChoiceTemplates.TreeView, Single);
+        var single = UiKit.Stock<BaseTreeViewForm>(canvas, ChoiceTemplates.TreeView, Single);
         Wire(single, "single", Say);
-        var multiple = PickersPage.Place<TreeScreenViewForm>(canvas, ChoiceTemplates.TreeScreenView, Multiple);
+        var multiple = UiKit.Stock<TreeScreenViewForm>(canvas, ChoiceTemplates.TreeScreenView, Multiple);
         multiple.isMultiSelect = true;
         Wire(multiple, "multiple", Say);
     }

@@ -69,6 +69,20 @@ internal static class UiKit
     public static T Add<T>(Transform parent, string name, Rect rect)
         where T : Component => Place(parent, name, rect.X, rect.Y, rect.Width, rect.Height).Node.AddComponent<T>();
 
+    /// <summary>A stock template's <typeparamref name="T"/> placed as <see cref="Place"/> places nodes: its top-left corner and size.</summary>
+    public static T Stock<T>(RectTransform canvas, string template, Rect area)
+        where T : Component
+    {
+        var widget = Quillon.Templates.StockTemplates.Instantiate<T>(template, canvas) ?? throw new InvalidOperationException(template + " is not registered");
+        var rect = (RectTransform)widget.Transform;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.SizeDelta = new Vector2(area.Width, area.Height);
+        rect.AnchoredPosition = new Vector2(area.X, -area.Y);
+        return widget;
+    }
+
     /// <summary>An image in <paramref name="color"/> placed as <see cref="Place"/> does.</summary>
     public static Image Box(Transform parent, string name, float x, float y, float width, float height, Color color, Sprite? sprite = null)
     {

@@ -51,6 +51,9 @@ public sealed record GraphicsCall(GraphicsCallKind Kind, RenderTargetHandle Targ
     /// <summary>Stencil of a stencil call or a batch.</summary>
     public StencilState Stencil { get; init; }
 
+    /// <summary>The alpha under which a batch's fragments were discarded (0: none).</summary>
+    public float AlphaCutoff { get; init; }
+
     /// <summary>Colour mask of a batch.</summary>
     public ColorWriteMask ColorMask { get; init; }
 

@@ -256,6 +256,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
                 Changed = batch.Revision > 0 ? Math.Max(0, batch.ChangedVertexEnd - batch.ChangedVertexStart) : batch.VertexCount,
                 Rect = batch.Scissor,
                 Stencil = batch.Stencil,
+                AlphaCutoff = batch.Stencil.AlphaCutoff,
                 ColorMask = batch.ColorMask,
                 Model = batch.Transform,
             });

@@ -11,7 +11,8 @@ public sealed class LayoutRebuilder : ICanvasElement
     private static readonly Dictionary<RectTransform, LayoutRebuilder> s_rebuilders = new(ReferenceEqualityComparer.Instance);
     private static readonly Stack<List<Component>> s_lists = new();
     private static readonly List<RectTransform> s_deferred = [];
-    private readonly RectTransform _root;
+    private static readonly Stack<LayoutRebuilder> s_free = new();
+    private RectTransform? _root;
 
     static LayoutRebuilder()
     {
@@ -22,7 +23,7 @@ public sealed class LayoutRebuilder : ICanvasElement
     private LayoutRebuilder(RectTransform root) => _root = root;
 
     /// <inheritdoc />
-    public Transform Transform => _root;
+    public Transform Transform => _root!;
 
     /// <summary>
     /// Queues the layout around <paramref name="rect"/> for the next layout pass: the root is the outermost
@@ -68,27 +69,44 @@ public sealed class LayoutRebuilder : ICanvasElement
     {
         if (executing == CanvasUpdate.Layout && _root.IsAlive())
         {
-            Rebuild(_root);
+            Rebuild(_root!);
         }
     }
 
-    /// <inheritdoc />
-    public void LayoutComplete()
-    {
-    }
+    /// <summary>The pass is over: the root leaves the queued set, so a rectangle destroyed later is not kept alive by it.</summary>
+    public void LayoutComplete() => Release();
 
     /// <inheritdoc />
     public void GraphicUpdateComplete()
     {
     }
 
-    bool ICanvasElement.IsDestroyed() => _root.IsDestroyed;
+    // The registry asks before each pass and drops a destroyed root without completing it: release it here.
+    bool ICanvasElement.IsDestroyed()
+    {
+        if (_root is { IsDestroyed: false })
+        {
+            return false;
+        }
+
+        Release();
+        return true;
+    }
 
     private static void Queue(RectTransform root)
     {
         if (!s_rebuilders.TryGetValue(root, out var rebuilder))
         {
-            rebuilder = new LayoutRebuilder(root);
+            if (s_free.TryPop(out var free))
+            {
+                free._root = root;
+                rebuilder = free;
+            }
+            else
+            {
+                rebuilder = new LayoutRebuilder(root);
+            }
+
             s_rebuilders[root] = rebuilder;
         }
 
@@ -112,6 +130,18 @@ public sealed class LayoutRebuilder : ICanvasElement
     {
         s_rebuilders.Clear();
         s_deferred.Clear();
+        s_free.Clear();
+    }
+
+    // Rebuilders are kept only while their root is queued, then reused for the next root.
+    private void Release()
+    {
+        if (_root is not null && s_rebuilders.TryGetValue(_root, out var queued) && ReferenceEquals(queued, this))
+        {
+            s_rebuilders.Remove(_root);
+            _root = null;
+            s_free.Push(this);
+        }
     }
 
     private static void Rebuild(RectTransform root)

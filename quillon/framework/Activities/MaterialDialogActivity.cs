@@ -183,7 +183,8 @@ public partial class MaterialDialogActivity : MaterialActivity
 
     /// <summary>
     /// Shows the window: the background is made (or adopted) and animated in, the node goes last among its
-    /// siblings (when it changes sibling), is activated with its canvas and focus group, and the frame hears
+    /// siblings (when it changes sibling), is activated with its canvas and focus group, takes the event
+    /// system's selection away from controls outside it, and the frame hears
     /// "OnActivityBeginShow", is activated and plays "show"; at its end the window takes clicks again, raises
     /// <see cref="MaterialActivity.OnShowAnimationOver"/> and the frame hears "OnActivityEndShow".
     /// </summary>
@@ -199,6 +200,7 @@ public partial class MaterialDialogActivity : MaterialActivity
 
         Node.SetActive(true);
         SetCanvasActive(true);
+        ReleaseOutsideSelection();
         var group = focusGroup;
         if (group != null)
         {

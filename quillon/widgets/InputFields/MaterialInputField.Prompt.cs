@@ -131,8 +131,14 @@ public partial class MaterialInputField
         }
     }
 
-    /// <summary>The displayer to add when the mode asks for a prompt; none while no displayer kind is known.</summary>
-    protected virtual IInputPromptDisplayer? CreatePromptDisplayer() => null;
+    /// <summary>The displayer to add when the mode asks for a prompt: the stock one, hidden and never saved.</summary>
+    protected virtual IInputPromptDisplayer? CreatePromptDisplayer()
+    {
+        var displayer = Node.AddComponent<Internal.InputPromptDisplayer>();
+        displayer.HideFlags = HideFlags.HideAndDontSave;
+        _promptDisplayer = displayer;
+        return displayer;
+    }
 
     /// <summary>Whether the field's prompt template, or else the stock one, exists.</summary>
     protected bool PromptTemplateExists()

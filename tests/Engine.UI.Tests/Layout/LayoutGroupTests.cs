@@ -160,6 +160,39 @@ public sealed class LayoutGroupTests
         Assert.Equal(1, ui.World.Logs.Count("[LayoutUtility]"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_laid_out_rectangle_that_is_destroyed_is_not_kept_alive_by_the_rebuilder(bool laidOutFirst)
+    {
+        using var ui = new UiScene();
+        var weak = Doomed(ui, laidOutFirst);
+        ui.Frame();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.IsAlive);
+    }
+
+    // A group laid out (or only queued) and then destroyed; nothing but the rebuilder may still hold it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Doomed(UiScene ui, bool laidOutFirst)
+    {
+        var group = ui.Add("doomed", new Rect(0, 0, 200, 100));
+        group.Node.AddComponent<VerticalLayoutGroup>();
+        AddChild(group, 0, new Child(10, 50, -1));
+        ui.Frame();
+        LayoutRebuilder.MarkLayoutForRebuild(group);
+        if (laidOutFirst)
+        {
+            ui.Frame();
+        }
+
+        EngineObject.DestroyImmediate(group.Node);
+        return new WeakReference(group);
+    }
+
     [Fact]
     public void Content_size_fitter_sizes_a_group_to_its_children_before_the_group_places_them()
     {

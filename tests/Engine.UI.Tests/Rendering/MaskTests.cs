@@ -29,6 +29,9 @@ public sealed class MaskTests
                 (CompareFunction.Disabled, 0, StencilOp.Keep, ColorWriteMask.All),
             ],
             steps);
+
+        // Writing the stencil discards a mask's fragments under half alpha, so a mask cuts by its picture's shape.
+        Assert.Equal([0.5f, 0.5f, 0f, 0.5f, 0.5f, 0f], batches.Select(b => b.AlphaCutoff));
         Assert.Contains(ui.Device.Calls, c => c.Kind == GraphicsCallKind.Clear && c.ClearFlags == ClearFlags.Stencil);
     }
 

@@ -252,6 +252,29 @@ public sealed class ActivityTests : WindowWorld
         Assert.Equal("early (Activity)", dialog.activity.Node.Name);
     }
 
+    [Fact]
+    public void A_window_that_shows_takes_the_selection_from_the_page_so_Return_presses_nothing_below()
+    {
+        var page = NewPanel("page button");
+        page.AddComponent<Button>().OnClick.AddListener(() => Events.Record("page pressed"));
+        var events = Engine.EventSystems.EventSystem.Current!;
+        events.SetSelectedGameObject(page);
+        Press(KeyCode.Return);
+        Events.AssertSequence("page pressed");
+        Events.Clear();
+
+        var dialog = NewDialog("alert", animated: false);
+        dialog.Show();
+        Press(KeyCode.Return);
+        Assert.DoesNotContain("page pressed", Events.Events);
+
+        // A control inside a window loses the selection to the window shown above it.
+        var inside = NewPanel("inside", dialog.Transform);
+        events.SetSelectedGameObject(inside);
+        NewDialog("second", animated: false).Show();
+        Assert.Null(events.CurrentSelectedGameObject);
+    }
+
     private (MaterialDialogActivity Activity, MaterialDialogFrame Frame) Window(bool animated)
     {
         var node = NewPanel("frame");

@@ -42,6 +42,9 @@ public sealed class PromptSeamTests : WidgetWorld
     {
         var field = Stock<MaterialInputField>(Templates.StockTemplates.UnderlinedField);
         var probe = field.Node.AddComponent<PromptDisplayerProbe>();
+
+        // The stock prompt is registered: the field names a template that does not exist instead.
+        field.customPromptDialogAddress = "Tests/No Prompt";
         field.inputPromptDisplayOption = MaterialInputField.InputPromptDisplayMode.Always;
         World.Step(2);
         Assert.False(field.SupportCustomPrompt());
