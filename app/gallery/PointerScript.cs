@@ -9,9 +9,10 @@ namespace Gallery;
 /// <c>wheel X Y STEPS</c> (wheel notches at a point; negative scrolls down), <c>drag X1 Y1 X2 Y2</c>
 /// (press, move in ten frames, hold still, release), <c>rdrag X1 Y1 X2 Y2</c> (the same with the right
 /// button), <c>pinch X1 Y1 X2 Y2</c> (the same with Ctrl held: two fingers in the phone profile),
-/// <c>click X Y</c> or <c>dclick X Y</c> (one click, or two in quick succession), <c>key NAME</c> (Escape,
-/// Return or Tab pressed and released, then time for a window's transition) or <c>type TEXT</c> (the rest
-/// of the step arrives as typed). Points are window units from the top-left corner.
+/// <c>click X Y</c> or <c>dclick X Y</c> (one click, or two in quick succession), <c>press X Y</c> (press
+/// and hold: the button stays down), <c>key NAME</c> (Escape, Return, Tab or Backspace pressed and
+/// released, then time for a window's transition) or <c>type TEXT</c> (the rest of the step arrives as
+/// typed). Points are window units from the top-left corner.
 /// </summary>
 internal sealed class PointerScript
 {
@@ -20,6 +21,7 @@ internal sealed class PointerScript
         ["Escape"] = KeyCode.Escape,
         ["Return"] = KeyCode.Return,
         ["Tab"] = KeyCode.Tab,
+        ["Backspace"] = KeyCode.Backspace,
     };
 
     private readonly List<(string Kind, float[] Values, string Text)> _steps;
@@ -45,7 +47,7 @@ internal sealed class PointerScript
             }
 
             var parts = step.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var expected = parts[0] switch { "wheel" => 3, "drag" or "rdrag" or "pinch" => 4, "click" or "dclick" => 2, _ => -1 };
+            var expected = parts[0] switch { "wheel" => 3, "drag" or "rdrag" or "pinch" => 4, "click" or "dclick" or "press" => 2, _ => -1 };
             if (expected < 0 || parts.Length != expected + 1)
             {
                 return null;
@@ -95,6 +97,13 @@ internal sealed class PointerScript
             {
                 Input.InjectScroll(new Vector2(0f, v[2]));
                 runFrames(30);
+                continue;
+            }
+
+            if (kind == "press")
+            {
+                Input.InjectMouseButton(0, down: true);
+                runFrames(2);
                 continue;
             }
 

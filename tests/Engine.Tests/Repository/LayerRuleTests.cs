@@ -18,7 +18,7 @@ public class LayerRuleTests
     [
         new("engine/core"), new("engine/net"), new("engine/ui"), new("engine/documents"), new("engine/device"), new("engine/desktop"),
         new("foundation"), new("rendering"), new("ui_blocks"),
-        new("quillon/framework"), new("quillon/widgets", Planned), new("quillon/templates", Planned),
+        new("quillon/framework"), new("quillon/widgets"), new("quillon/templates"),
         new("device"),
         new("app/core"), new("app/screens", Planned), new("app/viewer"), new("app/assets", Planned),
         new("sandbox", ReferencesNone: true), new("app/desktop"), new("app/gallery"),
