@@ -51,6 +51,14 @@ public abstract class FrameWorld : ViewerWorld
         return frame;
     }
 
+    /// <summary>A toolkit toggle wrapped by a Material toggle, off.</summary>
+    protected static ToggleBase NewToggle(string name)
+    {
+        var node = new Node(name, typeof(RectTransform));
+        node.AddComponent<Toggle>().IsOn = false;
+        return node.AddComponent<ToggleBase>();
+    }
+
     /// <summary>The names of the frame's load stack, joined by blanks.</summary>
     protected static string StackOf(SceneViewFrame frame) => string.Join(' ', frame.LoadedSceneDatas.Select(static e => e?.Name ?? "-"));
 
@@ -139,6 +147,25 @@ public sealed class RecordingViewerFrame : SceneViewFrame
     {
         set => m_grid = value;
     }
+
+    public ToggleBase? Toggle2D
+    {
+        set => m_2dModeToggle = value;
+    }
+
+    public ToggleBase? GridToggle
+    {
+        set => m_gridToggle = value;
+    }
+
+    public SceneViewMotion? MotionTarget
+    {
+        set => m_motionTarget = value;
+    }
+
+    public List<Light> Lights => m_sceneLights;
+
+    public List<PostProcessVolume> Volumes => m_postProcessVolumes;
 
     public override void LookAtLoadContent()
     {
