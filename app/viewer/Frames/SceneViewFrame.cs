@@ -24,30 +24,30 @@ namespace DRV;
 #pragma warning disable IDE1006 // The member names the viewer's templates and callers know.
 public partial class SceneViewFrame : DirtyDialogFrame
 {
-    [SerializeField] protected bool m_lightOn = true;
-    [SerializeField] protected bool m_postProcessOn = true;
-    [SerializeField] protected bool m_shadowOn = true;
-    [SerializeField] protected bool m_lockOn;
-    [SerializeField] protected bool m_preventSelectionEmpty;
-    [SerializeField] protected Graphic? m_titleContent;
-    [SerializeField] protected ToggleBase? m_2dModeToggle;
-    [SerializeField] protected ToggleBase? m_lightToggle;
-    [SerializeField] protected ToggleBase? m_postProcessToggle;
-    [SerializeField] protected ToggleBase? m_shadowToggle;
-    [SerializeField] protected ToggleBase? m_gridToggle;
-    [SerializeField] protected ToggleBase? m_lockToggle;
-    [SerializeField] protected Transform? m_sceneActionContent;
-    [SerializeField] protected string m_titleFormat = "Model {0}";
-    [SerializeField] protected string m_pathSeparator = " > ";
-    [SerializeField] protected string m_activePathFormat = "{1}";
-    [SerializeField] protected string m_inactivePathFormat = "<link={0}><u><color=#ababab>{1}</color></u></link>";
-    [SerializeField] protected float m_lookAtMaxDistance = 15f;
-    [SerializeField] protected Node? m_3dContent;
-    [SerializeField] protected Transform? m_loadContent;
-    [SerializeField] protected SceneViewMotion? m_motionTarget;
-    [SerializeField] protected Transform? m_grid;
-    [SerializeField] protected List<Light> m_sceneLights = [];
-    [SerializeField] protected List<PostProcessVolume> m_postProcessVolumes = [];
+    [SerializeField] public bool m_lightOn = true;
+    [SerializeField] public bool m_postProcessOn = true;
+    [SerializeField] public bool m_shadowOn = true;
+    [SerializeField] public bool m_lockOn;
+    [SerializeField] public bool m_preventSelectionEmpty;
+    [SerializeField] public Graphic? m_titleContent;
+    [SerializeField] public ToggleBase? m_2dModeToggle;
+    [SerializeField] public ToggleBase? m_lightToggle;
+    [SerializeField] public ToggleBase? m_postProcessToggle;
+    [SerializeField] public ToggleBase? m_shadowToggle;
+    [SerializeField] public ToggleBase? m_gridToggle;
+    [SerializeField] public ToggleBase? m_lockToggle;
+    [SerializeField] public Transform? m_sceneActionContent;
+    [SerializeField] public string m_titleFormat = "Model {0}";
+    [SerializeField] public string m_pathSeparator = " > ";
+    [SerializeField] public string m_activePathFormat = "{1}";
+    [SerializeField] public string m_inactivePathFormat = "<link={0}><u><color=#ababab>{1}</color></u></link>";
+    [SerializeField] public float m_lookAtMaxDistance = 15f;
+    [SerializeField] public Node? m_3dContent;
+    [SerializeField] public Transform? m_loadContent;
+    [SerializeField] public SceneViewMotion? m_motionTarget;
+    [SerializeField] public Transform? m_grid;
+    [SerializeField] public List<Light> m_sceneLights = [];
+    [SerializeField] public List<PostProcessVolume> m_postProcessVolumes = [];
 
     /// <summary>Raised after the active entry was unloaded (also when there was none).</summary>
     public EventEx OnUnloadScene { get; } = new();

@@ -17,10 +17,10 @@ namespace DRV;
 #pragma warning disable IDE1006 // The member names the viewer's templates know.
 public partial class HierarchyFrame : DirtyDialogFrame
 {
-    [SerializeField] protected MaterialInputField? m_searchInputField;
-    [SerializeField] protected ScrollDataView? m_scrollDataView;
-    [SerializeField] protected HierarchyOption? m_defaultOption;
-    [SerializeField] protected MaterialButton? m_acceptButton;
+    [SerializeField] public MaterialInputField? m_searchInputField;
+    [SerializeField] public ScrollDataView? m_scrollDataView;
+    [SerializeField] public HierarchyOption? m_defaultOption;
+    [SerializeField] public MaterialButton? m_acceptButton;
 
     /// <summary>The search box's text, "" without a box.</summary>
     public string SearchText => m_searchInputField != null ? m_searchInputField!.text ?? string.Empty : string.Empty;

@@ -18,13 +18,13 @@ namespace DRV;
 #pragma warning disable IDE1006 // The member names the viewer's templates know.
 public partial class HierarchyOption : ScrollDataViewElement, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    [SerializeField] protected Graphic? m_nameGraphic;
-    [SerializeField] protected ToggleBase? m_isSelectedToggle;
-    [SerializeField] protected ToggleBase? m_foldoutToggle;
-    [SerializeField] protected ToggleBase? m_canSelectToggle;
-    [SerializeField] protected ToggleBase? m_canDrawToggle;
-    [SerializeField] protected LayoutGroup? m_content;
-    [SerializeField] protected int m_indentionSpacing = 12;
+    [SerializeField] public Graphic? m_nameGraphic;
+    [SerializeField] public ToggleBase? m_isSelectedToggle;
+    [SerializeField] public ToggleBase? m_foldoutToggle;
+    [SerializeField] public ToggleBase? m_canSelectToggle;
+    [SerializeField] public ToggleBase? m_canDrawToggle;
+    [SerializeField] public LayoutGroup? m_content;
+    [SerializeField] public int m_indentionSpacing = 12;
 
     private bool _isPointerInside;
 
