@@ -44,7 +44,7 @@ internal static class HierarchyTemplate
         var scrollRect = scroll.Node.AddComponent<ScrollRect>();
         var viewport = TemplateParts.Stretch(scroll, "Viewport");
         viewport.Node.AddComponent<RectMask2D>();
-        TemplateParts.Image(viewport, new Color(1f, 1f, 1f, 0f), raycast: true);
+        TemplateParts.Image(viewport, Color.White, raycast: true);
         var content = TemplateParts.At(viewport, "Content", new Vector2(0f, 1f), new Vector2(336f, 0f));
         content.AnchorMax = new Vector2(1f, 1f);
         content.SizeDelta = Vector2.Zero;
@@ -65,10 +65,7 @@ internal static class HierarchyTemplate
         acceptRect.AnchorMin = acceptRect.AnchorMax = acceptRect.Pivot = new Vector2(1f, 0f);
         acceptRect.SizeDelta = new Vector2(120f, 36f);
         acceptRect.AnchoredPosition = new Vector2(-12f, 12f);
-        if (accept.Node.GetComponentInChildren<Label>() is { } label)
-        {
-            label.Text = "OK";
-        }
+        accept.textText = "OK";
 
         frame.m_acceptButton = accept;
         return root.Node;

@@ -95,10 +95,7 @@ internal static class ModelViewerTemplate
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 0.5f);
         rect.SizeDelta = new Vector2(140f, 36f);
         rect.AnchoredPosition = new Vector2(-12f, 0f);
-        if (button.Node.GetComponentInChildren<Label>() is { } label)
-        {
-            label.Text = "HIERARQUIA";
-        }
+        button.textText = "HIERARQUIA";
 
         button.Node.AddComponent<HierarchyOpener>().m_button = button;
     }

@@ -184,12 +184,13 @@ public class SceneViewBuffer : BufferRawImage
         OnClick.RemoveListener(HandleOnBufferClicked);
     }
 
-    // The first enabled, active camera view; with an image that took the press, the one rendering into its buffer.
+    // The first enabled camera view drawing into a buffer; with an image that took the press, the one drawing into its buffer.
     private static SustainedCameraView? FindCameraView(BufferRawImage? eventImage)
     {
         foreach (var view in SustainedRenderView.SceneRenderViews)
         {
-            if (view is SustainedCameraView camera && camera != null && camera.Node.ActiveInHierarchy && camera.Enabled
+            // A view that draws into no buffer (the screen's own camera) shows nothing in an image.
+            if (view is SustainedCameraView camera && camera != null && camera.IsActiveAndEnabled && camera.UseRenderBuffer
                 && (eventImage == null || camera.RenderBufferIndex == eventImage.RenderBufferIndex))
             {
                 return camera;
