@@ -165,8 +165,8 @@ public partial class ViewerPageTests
 
         Assert.Contains("[ViewerPage] action frame for 'Body'", output);
 
-        // The panel's light card stands at the bottom left of the view, over the machine's dark floor.
-        var card = Where(picture, static c => c.R > 230 && c.G > 230 && c.B > 230).Where(static p => p.X < 320 && p.Y < 140).Count();
+        // The panel's light card stands at the bottom left of the view, above the (light) tool bar.
+        var card = Where(picture, static c => c.R > 230 && c.G > 230 && c.B > 230).Where(static p => p.X < 320 && p.Y is > 56 and < 140).Count();
         Assert.True(card > 10_000, $"only {card} pixels of the action panel");
 
         // The title bar's text: light pixels in the top bar, left of the middle.

@@ -24,6 +24,9 @@ internal static class ModelViewerTemplate
     public const float ToolBarHeight = 48f;
 
     private static readonly Color s_bar = new(0.12f, 0.13f, 0.15f);
+
+    // The toggles' labels are the stock dark ink: their bar is light.
+    private static readonly Color s_toolBar = new(0.93f, 0.93f, 0.95f);
     private static readonly Color s_ink = new(0.92f, 0.92f, 0.95f);
 
     public static Node Build()
@@ -58,7 +61,7 @@ internal static class ModelViewerTemplate
         var bar = TemplateParts.Stretch(root, "Tool Bar");
         bar.AnchorMax = new Vector2(1f, 0f);
         bar.OffsetMax = new Vector2(0f, ToolBarHeight);
-        TemplateParts.Image(bar, s_bar, raycast: true);
+        TemplateParts.Image(bar, s_toolBar, raycast: true);
         frame.m_2dModeToggle = Toggle(bar, 0, "2D");
         frame.m_lightToggle = Toggle(bar, 1, "Luz");
         frame.m_shadowToggle = Toggle(bar, 2, "Sombra");
@@ -81,7 +84,6 @@ internal static class ModelViewerTemplate
         if (toggle.Transform.Find("Label")?.Node.GetComponent<Label>() is { } label)
         {
             label.Text = caption;
-            label.Color = s_ink;
         }
 
         return toggle;
