@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Quillon.Templates;
 
 /// <summary>Node-building helpers of the stock templates (builders run outside every scene). Main thread only.</summary>
-internal static class TemplateParts
+public static class TemplateParts
 {
     /// <summary>The text colour of the light theme.</summary>
     public static readonly Color Ink = new(0f, 0f, 0f, 0.87f);

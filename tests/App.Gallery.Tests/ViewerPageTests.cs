@@ -156,6 +156,39 @@ public partial class ViewerPageTests
         Assert.True(after.Machine.Width > before.Machine.Width * 1.1f);
     }
 
+    [WindowFact]
+    public void The_viewer_shows_the_machine_under_its_breadcrumb_and_a_picked_part_gets_its_action_panel()
+    {
+        var (_, stillOutput) = s_still.Value;
+        var body = Part(stillOutput, "Body");
+        var (picture, output) = GalleryRun.Screenshot("viewer", frames: 40, pointer: "click " + Script(body.CentreX, body.CentreY));
+
+        Assert.Contains("[ViewerPage] action frame for 'Body'", output);
+
+        // The panel's light card stands at the bottom left of the view, above the (light) tool bar.
+        var card = Where(picture, static c => c.R > 230 && c.G > 230 && c.B > 230).Where(static p => p.X < 320 && p.Y is > 56 and < 140).Count();
+        Assert.True(card > 10_000, $"only {card} pixels of the action panel");
+
+        // The title bar's text: light pixels in the top bar, left of the middle.
+        var title = Where(picture, static c => c.R > 200 && c.G > 200).Where(static p => p.Y > PageHeight - 56 && p.X < 300).Count();
+        Assert.True(title > 200, $"only {title} pixels of the breadcrumb");
+    }
+
+    [WindowFact]
+    public void Switching_a_part_off_in_the_hierarchy_hides_it_in_the_view()
+    {
+        var (stillPicture, _) = s_still.Value;
+
+        // The hierarchy button at the bottom right; the dialog lists Machine, Base, four feet, Body, Door, ...
+        // one row each 36 pixels from 216, the visibility button at the right of each row; OK closes it.
+        var (picture, output) = GalleryRun.Screenshot("viewer", frames: 40, pointer: "click 878 696; click 624 450; click 588 590");
+
+        Assert.Contains("[ViewerPage] part 'Body' hidden", output);
+        Assert.Contains("[ViewerPage] part 'Door' hidden", output);
+        Assert.DoesNotContain("[ViewerPage] part 'Arm' hidden", output);
+        Assert.True(Where(picture, Paint).Count() < Where(stillPicture, Paint).Count() / 2, "the body's paint is still drawn");
+    }
+
     [GeneratedRegex(@"\[ViewerPage\] (?<line>framed|camera settled): yaw (?<yaw>-?[\d.]+), pitch (?<pitch>-?[\d.]+), distance (?<distance>[\d.]+); machine (?<machine>at [^;\r\n]*)(; selection '[^']*' (?<selection>at [^\r\n]*))?")]
     private static partial Regex CameraRegex();
 

@@ -184,18 +184,26 @@ public class SceneViewBuffer : BufferRawImage
         OnClick.RemoveListener(HandleOnBufferClicked);
     }
 
-    // The first enabled, active camera view; with an image that took the press, the one rendering into its buffer.
+    // The first enabled camera view drawing into a buffer (with an image that took the press, into its
+    // buffer); else the first enabled one drawing to the screen. A screen camera's view draws nothing into an
+    // image, and may be listed before the view camera's.
     private static SustainedCameraView? FindCameraView(BufferRawImage? eventImage)
     {
+        SustainedCameraView? onScreen = null;
         foreach (var view in SustainedRenderView.SceneRenderViews)
         {
-            if (view is SustainedCameraView camera && camera != null && camera.Node.ActiveInHierarchy && camera.Enabled
+            if (view is SustainedCameraView camera && camera != null && camera.IsActiveAndEnabled
                 && (eventImage == null || camera.RenderBufferIndex == eventImage.RenderBufferIndex))
             {
-                return camera;
+                if (camera.UseRenderBuffer)
+                {
+                    return camera;
+                }
+
+                onScreen ??= camera;
             }
         }
 
-        return null;
+        return onScreen;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.ObjectModel;
 using Engine;
 using Orvel;
+using Quillon;
 
 namespace DRV;
 
@@ -22,6 +23,8 @@ public partial class SceneObject : DirtyBehaviour, ISerializationCallbackReceive
     private static readonly List<SceneObject> s_allObjects = [];
 
     [SerializeField] protected SceneObjectHideFlags m_flags;
+    [SerializeField] protected HierarchyOption? m_hierarchyOption;
+    [SerializeField] protected ComponentTemplateAddress<SceneViewActionFrame> m_sceneActionFrame = new();
     [SerializeField] protected bool m_autoTrackRenderers = true;
     [SerializeField] protected List<Renderer> m_renderers = [];
 
@@ -81,6 +84,23 @@ public partial class SceneObject : DirtyBehaviour, ISerializationCallbackReceive
             SetDirty();
             Handlers.Raise(OnSceneHierarchyChanged);
         }
+    }
+
+    /// <summary>An authored row of the part hierarchy for this object; nothing in the viewer reads it.</summary>
+    public HierarchyOption? HierarchyOption
+    {
+        get => m_hierarchyOption == null ? null : m_hierarchyOption;
+        set => m_hierarchyOption = value;
+    }
+
+    /// <summary>
+    /// The template of the action frame the viewer shows while this object is the active selection; its
+    /// text form is the template's resources path, and an empty path means none. Never null.
+    /// </summary>
+    public ComponentTemplateAddress<SceneViewActionFrame> SceneActionFrame
+    {
+        get => m_sceneActionFrame ??= new();
+        set => m_sceneActionFrame = value ?? new();
     }
 
     /// <summary>The number of child scene objects.</summary>

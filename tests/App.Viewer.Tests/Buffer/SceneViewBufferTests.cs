@@ -144,6 +144,31 @@ public sealed class SceneViewBufferTests : ViewerWorld
         Assert.Same(_parts["Right"], SceneViewSelection.ActiveSelection);
     }
 
+    [Fact]
+    public void The_click_picks_with_the_camera_drawing_into_a_buffer_before_a_screen_camera_listed_first()
+    {
+        // The view camera's own view is off; a screen camera (drawing no buffer) seeing Right where the view
+        // camera sees Left is listed before a camera drawing into the buffer from the view camera's place.
+        _motion.GetComponent<SustainedCameraView>()!.Enabled = false;
+        var screen = new Node("Screen camera");
+        screen.SetActive(false);
+        screen.AddComponent<Camera>().Transform.Position = new Vector3(4f, 0f, -10f);
+        screen.AddComponent<SustainedCameraView>();
+        screen.SetActive(true);
+        var buffered = new Node("Buffered camera");
+        buffered.SetActive(false);
+        buffered.AddComponent<Camera>().Transform.Position = new Vector3(0f, 0f, -10f);
+        buffered.AddComponent<SustainedCameraView>().UseRenderBuffer = true;
+        buffered.SetActive(true);
+        World.Step();
+        var system = EventSystem.Current!;
+
+        _image.OnPointerDown(new PointerEventData(system) { Position = ScreenOf("Left") });
+        _image.HandleOnBufferClicked(new PointerEventData(system) { ClickCount = 1 }, ScreenOf("Left"));
+
+        Assert.Same(_parts["Left"], SceneViewSelection.ActiveSelection);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f, 1f, 400f, 300f, 400f, 300f)]
     [InlineData(0.5f, 0f, 0.5f, 1f, 400f, 300f, 600f, 300f)]

@@ -7,7 +7,7 @@ namespace Gallery;
 
 /// <summary>
 /// The viewer page's log for the window tests: where the machine and each part lie on the screen once the
-/// machine is framed, each change of the selection, and the camera (turn, pitch, distance, the machine's
+/// machine is framed, each change of the selection, each part hidden or shown again, and the camera (turn, pitch, distance, the machine's
 /// and the selection's screen spans) whenever it comes to rest after moving. Spans are pixels from the
 /// bottom-left corner.
 /// </summary>
@@ -22,6 +22,8 @@ internal sealed class ViewerReport : Behaviour
     private int _still;
     private bool _reported = true;
     private Action? _selectionChanged;
+    private Action? _hierarchyChanged;
+    private readonly HashSet<SceneObject> _hidden = [];
 
     protected override void Start()
     {
@@ -40,9 +42,28 @@ internal sealed class ViewerReport : Behaviour
     {
         _selectionChanged ??= () => Log.Info(SceneViewSelection.ActiveSelection is { } selected ? $"[ViewerPage] selected '{selected.Node.Name}'" : "[ViewerPage] selection cleared");
         SceneViewSelection.OnSelectionChanged += _selectionChanged;
+        _hierarchyChanged ??= ReportVisibility;
+        SceneObject.OnSceneHierarchyChanged += _hierarchyChanged;
     }
 
-    protected override void OnDisable() => SceneViewSelection.OnSelectionChanged -= _selectionChanged;
+    protected override void OnDisable()
+    {
+        SceneViewSelection.OnSelectionChanged -= _selectionChanged;
+        SceneObject.OnSceneHierarchyChanged -= _hierarchyChanged;
+    }
+
+    // Each part whose visibility flag changed, as "part 'NAME' hidden" or "shown".
+    private void ReportVisibility()
+    {
+        foreach (var part in SceneObject.AllObjects)
+        {
+            var hidden = (part.Flags & SceneObjectHideFlags.NotVisible) != 0;
+            if (hidden ? _hidden.Add(part) : _hidden.Remove(part))
+            {
+                Log.Info($"[ViewerPage] part '{part.Node.Name}' {(hidden ? "hidden" : "shown")}");
+            }
+        }
+    }
 
     protected override void Update()
     {

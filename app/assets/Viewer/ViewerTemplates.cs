@@ -1,0 +1,37 @@
+using Engine;
+using Quillon.Templates;
+
+namespace DRV.Assets;
+
+/// <summary>
+/// The 3D viewer's templates, built in code and registered by resources path: the model viewer screen (the
+/// viewer frame over its 3D world) and the part hierarchy dialog with its row. They use the toolkit's stock
+/// toggles, buttons and text field, so the stock templates are registered first. Registrations last until
+/// the next reset boundary. Main thread only.
+/// </summary>
+public static class ViewerTemplates
+{
+    /// <summary>The model viewer screen: a <see cref="SceneViewFrame"/> stretched over its parent.</summary>
+    public const string ModelViewer = "Screens/Model Viewer";
+
+    /// <summary>The part hierarchy dialog (<see cref="HierarchyFrame"/>), opened by the screen's hierarchy button.</summary>
+    public const string PartHierarchy = HierarchyOpener.DefaultDialogPath;
+
+    /// <summary>Every viewer template by path, in registration order.</summary>
+    public static IReadOnlyList<string> Paths { get; } = [ModelViewer, PartHierarchy];
+
+    /// <summary>
+    /// Registers the stock templates unless they are (registering them again would replace templates that
+    /// live copies came from), then every viewer template (an earlier registration of a path is replaced).
+    /// </summary>
+    public static void Register()
+    {
+        if (!Templates.Contains(StockTemplates.Checkbox))
+        {
+            StockTemplates.Register();
+        }
+
+        Templates.Register(ModelViewer, ModelViewerTemplate.Build);
+        Templates.Register(PartHierarchy, HierarchyTemplate.Build);
+    }
+}
