@@ -189,8 +189,8 @@ public sealed class MaterialWidgetsPage : GalleryPage
         caption.Color = MaterialColor.textSecondaryDark;
     }
 
-    // A stock template placed as UiKit.Place places nodes: its top-left corner and size.
-    private static T Place<T>(RectTransform canvas, string template, Rect area)
+    /// <summary>A stock template placed as <see cref="UiKit.Place"/> places nodes: its top-left corner and size.</summary>
+    internal static T Place<T>(RectTransform canvas, string template, Rect area)
         where T : Component
     {
         var widget = StockTemplates.Instantiate<T>(template, canvas) ?? throw new InvalidOperationException(template + " is not registered");
