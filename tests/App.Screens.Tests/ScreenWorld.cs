@@ -20,11 +20,31 @@ public abstract class ScreenWorld : IDisposable
     protected ScreenWorld()
     {
         World = new TestWorld(Frame);
+        Prepare();
+        BuildStage();
+    }
+
+    protected TestWorld World { get; }
+
+    protected RectTransform CanvasRect { get; private set; } = null!;
+
+    protected EventSystem Events { get; private set; } = null!;
+
+    internal RecordingFeedback Feedback { get; } = new();
+
+    /// <summary>The process-wide parts each run of the program starts with (every restart clears them).</summary>
+    protected void Prepare()
+    {
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
         StockTemplates.Register();
         ScreenFeedback.Use(Feedback);
         World.SetScreen(800, 600);
+    }
+
+    /// <summary>The canvas and the event system, in the active scene.</summary>
+    protected void BuildStage()
+    {
         var root = new Node("Canvas", typeof(RectTransform));
         root.AddComponent<Canvas>();
         root.AddComponent<GraphicRaycaster>();
@@ -33,14 +53,6 @@ public abstract class ScreenWorld : IDisposable
         Events = events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
     }
-
-    protected TestWorld World { get; }
-
-    protected RectTransform CanvasRect { get; }
-
-    protected EventSystem Events { get; }
-
-    internal RecordingFeedback Feedback { get; } = new();
 
     /// <summary>A stock template under the canvas, its centre at (<paramref name="x"/>, <paramref name="y"/>) in screen pixels.</summary>
     protected T Stock<T>(string path, float x = 400f, float y = 300f, Transform? parent = null) where T : Component
