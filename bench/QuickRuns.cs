@@ -39,6 +39,7 @@ internal static class QuickRuns
         ["windowing"] = Windowing.WindowingQuick.Run,
         ["assets"] = Addresses.AssetsQuick.Run,
         ["viewer"] = Viewer.ViewerQuick.Run,
+        ["screens"] = Screens.ScreensQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)
