@@ -86,18 +86,7 @@ public partial class LoginForm
             return;
         }
 
-        if (m_circularProgressIndicator != null)
-        {
-            m_circularProgressIndicator.Show();
-        }
-        else if (_modalProgress is not null)
-        {
-            _modalProgress.Show();
-        }
-        else
-        {
-            _modalProgress = ScreenFeedback.ShowProgress(ScreenProgressKind.CustomCircular, m_loadingDialogTitle, m_loadingDialogMsg);
-        }
+        _modalProgress.Show(m_circularProgressIndicator, () => ScreenFeedback.ShowProgress(ScreenProgressKind.CustomCircular, m_loadingDialogTitle, m_loadingDialogMsg));
     }
 
     /// <summary>A failed sign-in: the callback, then the progress hidden, then the alert ("Erro" with the error icon; untitled for an empty text).</summary>
@@ -105,7 +94,11 @@ public partial class LoginForm
     {
         m_onLoginFailCallback.Invoke(error);
         SetupLogout();
-        HideProgress();
+        if (m_canEmitLoadingDialog)
+        {
+            _modalProgress.Hide(m_circularProgressIndicator);
+        }
+
         if (!m_canEmitErrorDialog)
         {
             return;
@@ -118,7 +111,11 @@ public partial class LoginForm
     {
         m_onLoginSuccessCallback.Invoke(loginData);
         SetupLogin(loginData);
-        HideProgress();
+        if (m_canEmitLoadingDialog)
+        {
+            _modalProgress.Hide(m_circularProgressIndicator);
+        }
+
         if (m_canEmitSucessToast)
         {
             ScreenFeedback.ShowToast(SuccessToastText);
@@ -129,22 +126,5 @@ public partial class LoginForm
     {
         m_onLogoutCallback.Invoke();
         SetupLogout();
-    }
-
-    private void HideProgress()
-    {
-        if (!m_canEmitLoadingDialog)
-        {
-            return;
-        }
-
-        if (m_circularProgressIndicator != null)
-        {
-            m_circularProgressIndicator.Hide();
-        }
-        else
-        {
-            _modalProgress?.Hide();
-        }
     }
 }

@@ -48,7 +48,7 @@ public partial class LoginForm : BaseWebRequestForm
     [SerializeField] protected EventEx m_onLogoutCallback = new();
     [SerializeField] protected EventEx m_onInitWithoutAutoLogin = new();
 
-    private IScreenProgress? _modalProgress;
+    private readonly RequestProgress _modalProgress = new();
 
     /// <summary>Which automatic sign-ins the screen may start.</summary>
     [Flags]
