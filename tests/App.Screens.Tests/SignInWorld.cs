@@ -35,11 +35,12 @@ public abstract class SignInWorld : ScreenWorld, IAsyncLifetime
     /// <summary>Nothing: <see cref="DisposeAsync"/> ends the world.</summary>
     public override void Dispose() => GC.SuppressFinalize(this);
 
-    /// <summary>A new run of the program on the same files; on the phone with <paramref name="biometrics"/> as its sensor.</summary>
+    /// <summary>A new run of the program on the same files, with a new canvas; on the phone with <paramref name="biometrics"/> as its sensor.</summary>
     protected void Restart(PlatformProfile profile = PlatformProfile.Desktop, BiometricsScript? biometrics = null)
     {
         World.Restart(new ApplicationOptions { RootFolder = World.Root, StreamingAssetsFolder = Path.Combine(World.Root, "StreamingAssets"), Profile = profile });
         Prepare();
+        BuildStage();
         JavaBridge.Use(profile == PlatformProfile.Phone
             ? AndroidStandIns.Register(new JavaClassRegistry()).Register(new BiometricsBridgeStandIn(biometrics ?? BiometricsScript.Enrolled))
             : JavaStandIns.Desktop());
