@@ -59,8 +59,10 @@ public static partial class LoginScene
 
         var parts = new LoginSceneParts(view);
         BuildSignIn(parts, Screen(view, SignInScreen));
-        BuildProfile(parts, Screen(view, ProfileScreen));
-        BuildAccountScreens(parts, view);
+        BuildProfile(parts, Content(Screen(view, ProfileScreen)));
+        BuildRegister(parts, Content(Screen(view, RegisterScreen)));
+        BuildRequestCode(parts, Content(Screen(view, RequestCodeScreen)));
+        BuildChangePassword(parts, Content(Screen(view, ChangePasswordScreen)));
 
         var trigger = Off("sign-in state", node => node.AddComponent<LoggedUserEventTrigger>());
         trigger.OnIsLoginCallback.AddListener(() => view.Transition(ProfileScreen));
@@ -93,6 +95,9 @@ public static partial class LoginScene
         rect.Node.AddComponent<MaterialScreen>().destroyOnHide = false;
         return rect;
     }
+
+    // The column of a screen that holds its form: 400 wide, from 280 right of the screen's left edge.
+    private static RectTransform Content(RectTransform screen) => SceneKit.Place(screen, "content", 280, 0, 400, Size.Y);
 
     private static MaterialButton Button(Transform parent, string template, Rect area, string text, Action? click = null)
     {
