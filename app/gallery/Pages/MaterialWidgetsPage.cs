@@ -191,17 +191,7 @@ public sealed class MaterialWidgetsPage : GalleryPage
 
     /// <summary>A stock template placed as <see cref="UiKit.Place"/> places nodes: its top-left corner and size.</summary>
     internal static T Place<T>(RectTransform canvas, string template, Rect area)
-        where T : Component
-    {
-        var widget = StockTemplates.Instantiate<T>(template, canvas) ?? throw new InvalidOperationException(template + " is not registered");
-        var rect = (RectTransform)widget.Transform;
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(0f, 1f);
-        rect.Pivot = new Vector2(0f, 1f);
-        rect.SizeDelta = new Vector2(area.Width, area.Height);
-        rect.AnchoredPosition = new Vector2(area.X, -area.Y);
-        return widget;
-    }
+        where T : Component => DRV.Assets.SceneKit.Stock<T>(canvas, template, area);
 
     /// <summary>A document number like the app's: the mask "___.___.___-__" of digits.</summary>
     private sealed class DocumentNumberValidator() : CustomFormatValidator(@"^\d{3}\.\d{3}\.\d{3}-\d{2}$", "11 digits: ___.___.___-__")

@@ -52,18 +52,8 @@ internal static class UiKit
     /// A node under <paramref name="parent"/> whose top-left corner is <paramref name="x"/> right of and
     /// <paramref name="y"/> down from the parent's top-left corner: every page places its nodes this way.
     /// </summary>
-    public static RectTransform Place(Transform parent, string name, float x, float y, float width, float height)
-    {
-        var node = new Node(name, typeof(RectTransform));
-        var rect = (RectTransform)node.Transform;
-        rect.SetParent(parent, worldPositionStays: false);
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(0f, 1f);
-        rect.Pivot = new Vector2(0f, 1f);
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, -y);
-        return rect;
-    }
+    public static RectTransform Place(Transform parent, string name, float x, float y, float width, float height) =>
+        DRV.Assets.SceneKit.Place(parent, name, x, y, width, height);
 
     /// <summary>A new <typeparamref name="T"/> on a node placed as <see cref="Place"/> does, at <paramref name="rect"/> (its top-left corner and size).</summary>
     public static T Add<T>(Transform parent, string name, Rect rect)
