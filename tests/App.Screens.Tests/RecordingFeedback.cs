@@ -19,20 +19,22 @@ internal sealed class RecordingFeedback : IScreenFeedback
 
     public void ShowToast(string text) => Toasts.Add(text);
 
-    public IScreenProgress ShowProgress(ScreenProgressKind kind, string? title, string? body)
+    public IScreenProgress ShowProgress(ScreenProgressRequest request)
     {
-        var progress = new Progress(kind, title, body);
+        var progress = new Progress(request);
         Progresses.Add(progress);
         return progress;
     }
 
-    internal sealed class Progress(ScreenProgressKind kind, string? title, string? body) : IScreenProgress
+    internal sealed class Progress(ScreenProgressRequest request) : IScreenProgress
     {
-        public ScreenProgressKind Kind => kind;
+        public ScreenProgressRequest Request => request;
 
-        public string? Title => title;
+        public ScreenProgressKind Kind => request.Kind;
 
-        public string? Body => body;
+        public string? Title => request.Title;
+
+        public string? Body => request.Body;
 
         public bool IsShown { get; private set; } = true;
 

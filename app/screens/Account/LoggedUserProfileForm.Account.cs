@@ -28,7 +28,7 @@ public partial class LoggedUserProfileForm
     /// <summary>Asks the registration manager to deactivate the signed-in account; the answer decides what shows.</summary>
     public virtual void DeleteAcc()
     {
-        var progress = ScreenFeedback.ShowProgress(ScreenProgressKind.ModalCircular);
+        var progress = ScreenFeedback.ShowProgress(new(ScreenProgressKind.ModalCircular));
         var manager = RegisterAccManager.Instance;
         if (manager == null)
         {

@@ -96,7 +96,7 @@ public abstract class PasswordRequestForm : BaseWebRequestForm
     {
         if (m_canEmitLoadingDialog)
         {
-            _modalProgress.Show(m_circularProgressIndicator, () => ScreenFeedback.ShowProgress(ScreenProgressKind.ModalCircular));
+            _modalProgress.Show(m_circularProgressIndicator, () => ScreenFeedback.ShowProgress(new(ScreenProgressKind.ModalCircular)));
         }
     }
 

@@ -61,7 +61,7 @@ public partial class RegisterAccForm
             return;
         }
 
-        _modalProgress.Show(m_circularProgressIndicator, () => ScreenFeedback.ShowProgress(ScreenProgressKind.Linear, Text(m_firstNameField), REQUEST_REGISTER_MSG));
+        _modalProgress.Show(m_circularProgressIndicator, () => ScreenFeedback.ShowProgress(new(ScreenProgressKind.Linear, Text(m_firstNameField), REQUEST_REGISTER_MSG) { Icon = MaterialIconEnum.HOURGLASS_EMPTY }));
     }
 
     public virtual void HandleOnRegisterFail(string error)

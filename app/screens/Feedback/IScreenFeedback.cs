@@ -15,7 +15,7 @@ public interface IScreenFeedback
     void ShowToast(string text);
 
     /// <summary>Creates and shows a progress dialog.</summary>
-    IScreenProgress ShowProgress(ScreenProgressKind kind, string? title, string? body);
+    IScreenProgress ShowProgress(ScreenProgressRequest request);
 }
 
 /// <summary>A progress dialog a screen created: shown again for later requests while it exists.</summary>
@@ -37,6 +37,17 @@ public enum ScreenProgressKind
     ModalCircular,
     Linear,
     CustomCircular,
+}
+
+/// <summary>
+/// A progress dialog to show: its kind, title, body and icon (each may be absent) and, for
+/// <see cref="ScreenProgressKind.CustomCircular"/>, the template path of the dialog.
+/// </summary>
+public sealed record ScreenProgressRequest(ScreenProgressKind Kind, string? Title = null, string? Body = null)
+{
+    public MaterialIconEnum? Icon { get; init; }
+
+    public string? TemplatePath { get; init; }
 }
 
 /// <summary>

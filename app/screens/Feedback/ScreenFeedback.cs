@@ -31,8 +31,8 @@ public static class ScreenFeedback
     /// <summary>Shows <paramref name="text"/> as a toast.</summary>
     public static void ShowToast(string text) => s_current.ShowToast(text);
 
-    /// <summary>Creates and shows a progress dialog of <paramref name="kind"/>; the caller keeps it to hide it and show it again.</summary>
-    public static IScreenProgress ShowProgress(ScreenProgressKind kind, string? title = null, string? body = null) => s_current.ShowProgress(kind, title, body);
+    /// <summary>Creates and shows the progress dialog of <paramref name="request"/>; the caller keeps it to hide it and show it again.</summary>
+    public static IScreenProgress ShowProgress(ScreenProgressRequest request) => s_current.ShowProgress(request);
 
     private sealed class LoggingFeedback : IScreenFeedback
     {
@@ -42,9 +42,9 @@ public static class ScreenFeedback
 
         public void ShowToast(string text) => Log.Info("[ScreenFeedback] toast");
 
-        public IScreenProgress ShowProgress(ScreenProgressKind kind, string? title, string? body)
+        public IScreenProgress ShowProgress(ScreenProgressRequest request)
         {
-            Log.Info("[ScreenFeedback] progress: " + kind);
+            Log.Info("[ScreenFeedback] progress: " + request.Kind);
             return new SilentProgress();
         }
     }

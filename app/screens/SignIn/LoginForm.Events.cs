@@ -86,7 +86,7 @@ public partial class LoginForm
             return;
         }
 
-        _modalProgress.Show(m_circularProgressIndicator, () => ScreenFeedback.ShowProgress(ScreenProgressKind.CustomCircular, m_loadingDialogTitle, m_loadingDialogMsg));
+        _modalProgress.Show(m_circularProgressIndicator, () => ScreenFeedback.ShowProgress(new(ScreenProgressKind.CustomCircular, m_loadingDialogTitle, m_loadingDialogMsg) { TemplatePath = m_loadingDialogName }));
     }
 
     /// <summary>A failed sign-in: the callback, then the progress hidden, then the alert ("Erro" with the error icon; untitled for an empty text).</summary>

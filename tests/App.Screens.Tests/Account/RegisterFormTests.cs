@@ -77,7 +77,7 @@ public sealed class RegisterFormTests : SignInWorld
             Assert.Equal("Não pode ser vazio.", Message(_first));
             Assert.Equal("Formato de email inválido.", Message(_email));
             var progress = Assert.Single(Feedback.Progresses);
-            Assert.Equal((ScreenProgressKind.Linear, "Nova", "Enviando dados...", false), (progress.Kind, progress.Title, progress.Body, progress.IsShown));
+            Assert.Equal((ScreenProgressKind.Linear, "Nova", "Enviando dados...", (MaterialIconEnum?)MaterialIconEnum.HOURGLASS_EMPTY, false), (progress.Kind, progress.Title, progress.Body, progress.Request.Icon, progress.IsShown));
         }
 
         World.Logs.AssertNoSecret("Segredo#1");

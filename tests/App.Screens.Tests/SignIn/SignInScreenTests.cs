@@ -119,7 +119,7 @@ public sealed class SignInScreenTests : SignInScreenWorld
         RunUntil(() => _outcomes.Count > 0);
 
         var progress = Assert.Single(Feedback.Progresses);
-        Assert.Equal((ScreenProgressKind.CustomCircular, "Conectando", "Enviando dados...", false), (progress.Kind, progress.Title, progress.Body, progress.IsShown));
+        Assert.Equal((ScreenProgressKind.CustomCircular, "Conectando", "Enviando dados...", "Dialogs/DialogProgress", false), (progress.Kind, progress.Title, progress.Body, progress.Request.TemplatePath, progress.IsShown));
         var alert = Assert.Single(Feedback.Alerts);
         Assert.Equal((AuthManager.InvalidCredentialsMessage, "Erro", (MaterialIconEnum?)MaterialIconEnum.ERROR), (alert.Body, alert.Title, alert.Icon));
         Assert.Equal([AuthManager.InvalidCredentialsMessage], failures);

@@ -19,6 +19,6 @@ public partial class ResetScopeTests
         {
         }
 
-        public IScreenProgress ShowProgress(ScreenProgressKind kind, string? title, string? body) => throw new NotSupportedException();
+        public IScreenProgress ShowProgress(ScreenProgressRequest request) => throw new NotSupportedException();
     }
 }

@@ -19,9 +19,9 @@ internal sealed class PageFeedback(Label line) : IScreenFeedback
 
     public void ShowToast(string text) => Say("toast: " + text);
 
-    public IScreenProgress ShowProgress(ScreenProgressKind kind, string? title, string? body)
+    public IScreenProgress ShowProgress(ScreenProgressRequest request)
     {
-        Say($"progress: {body}");
+        Say($"progress: {request.Body}");
         return new LineProgress(this);
     }
 
