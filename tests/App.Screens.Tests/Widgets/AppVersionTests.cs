@@ -1,7 +1,6 @@
 using DRV.Core.UI;
 using Engine;
 using Engine.UI;
-using Quillon;
 
 namespace DRV.Screens.Tests.Widgets;
 
@@ -9,25 +8,20 @@ namespace DRV.Screens.Tests.Widgets;
 public sealed class AppVersionTests : ScreenWorld
 {
     [Theory]
-    [InlineData(null, "Mobile Version ")]
-    [InlineData("v{0} (build)", "v")]
+    [InlineData(null, "Mobile Version VERSION")]
+    [InlineData("v{0} (build)", "vVERSION (build)")]
     [InlineData("Versão", "Versão")]
-    public void The_label_shows_its_format_filled_with_the_version(string? format, string expectedStart)
+    [InlineData("{1} is no format", "{1} is no format")]
+    public void The_label_shows_its_format_filled_with_the_version(string? format, string expected)
     {
         var label = new Node("version", typeof(RectTransform)).AddComponent<Label>();
-        var version = Add<AppVersionUI>(v =>
+        Add<AppVersionUI>(v =>
         {
             v.VersionName = label;
-            if (format is not null)
-            {
-                v.VersionFormat = format;
-            }
+            v.VersionFormat = format ?? v.VersionFormat;
         });
         World.Step();
 
-        var expected = format is null or "v{0} (build)" ? string.Format(System.Globalization.CultureInfo.InvariantCulture, format ?? "Mobile Version {0}", Application.Version) : format;
-        Assert.StartsWith(expectedStart, label.GetGraphicText());
-        Assert.Equal(expected, label.GetGraphicText());
-        Assert.NotNull(version);
+        Assert.Equal(expected.Replace("VERSION", Application.Version, StringComparison.Ordinal), label.Text);
     }
 }
