@@ -65,6 +65,23 @@ public sealed class SignInScreenTests : SignInScreenWorld
     }
 
     [Fact]
+    public void Opening_on_a_waiting_model_link_keeps_its_query_for_the_viewer_and_adds_no_token()
+    {
+        SignInBefore();
+        var token = AuthManager.StoredToken;
+        Restart();
+        var model = new DeeplinkManager.DeeplinkCommand(new Dictionary<string, string> { ["bundle"] = "QQBC" });
+
+        OpenSignIn(waiting: model);
+
+        Assert.Empty(Form.Calls);
+        Assert.Equal(1, InitsWithoutAutoLogin);
+        var kept = DeeplinkManager.Instance!.LastReceivedDeeplinkCommand;
+        Assert.Equal(("QQBC", DemoUser, ""), (kept.Query!["bundle"], kept.Username, kept.AccessToken ?? ""));
+        Assert.NotEqual("", token);
+    }
+
+    [Fact]
     public void A_link_from_a_foreign_base_never_reaches_the_screen()
     {
         OpenSignIn();
