@@ -43,6 +43,7 @@ internal static class QuickRuns
         ["assets"] = Addresses.AssetsQuick.Run,
         ["engine"] = EngineCosts.EngineQuick.Run,
         ["viewer"] = Viewer.ViewerQuick.Run,
+        ["screens"] = Screens.ScreensQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

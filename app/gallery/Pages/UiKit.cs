@@ -52,18 +52,8 @@ internal static class UiKit
     /// A node under <paramref name="parent"/> whose top-left corner is <paramref name="x"/> right of and
     /// <paramref name="y"/> down from the parent's top-left corner: every page places its nodes this way.
     /// </summary>
-    public static RectTransform Place(Transform parent, string name, float x, float y, float width, float height)
-    {
-        var node = new Node(name, typeof(RectTransform));
-        var rect = (RectTransform)node.Transform;
-        rect.SetParent(parent, worldPositionStays: false);
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(0f, 1f);
-        rect.Pivot = new Vector2(0f, 1f);
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, -y);
-        return rect;
-    }
+    public static RectTransform Place(Transform parent, string name, float x, float y, float width, float height) =>
+        DRV.Assets.SceneKit.Place(parent, name, x, y, width, height);
 
     /// <summary>A new <typeparamref name="T"/> on a node placed as <see cref="Place"/> does, at <paramref name="rect"/> (its top-left corner and size).</summary>
     public static T Add<T>(Transform parent, string name, Rect rect)
@@ -71,17 +61,7 @@ internal static class UiKit
 
     /// <summary>A stock template's <typeparamref name="T"/> placed as <see cref="Place"/> places nodes: its top-left corner and size.</summary>
     public static T Stock<T>(RectTransform canvas, string template, Rect area)
-        where T : Component
-    {
-        var widget = Quillon.Templates.StockTemplates.Instantiate<T>(template, canvas) ?? throw new InvalidOperationException(template + " is not registered");
-        var rect = (RectTransform)widget.Transform;
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(0f, 1f);
-        rect.Pivot = new Vector2(0f, 1f);
-        rect.SizeDelta = new Vector2(area.Width, area.Height);
-        rect.AnchoredPosition = new Vector2(area.X, -area.Y);
-        return widget;
-    }
+        where T : Component => DRV.Assets.SceneKit.Stock<T>(canvas, template, area);
 
     /// <summary>An image in <paramref name="color"/> placed as <see cref="Place"/> does.</summary>
     public static Image Box(Transform parent, string name, float x, float y, float width, float height, Color color, Sprite? sprite = null)

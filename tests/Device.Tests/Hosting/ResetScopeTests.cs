@@ -141,6 +141,9 @@ public partial class ResetScopeTests
         new("service settings", nameof(DRV.ServiceSettings), () => DRV.ServiceSettings.Use(DRV.ServiceSettings.ForSandbox(new Uri("http://127.0.0.1:9/"))), _ => ReferenceEquals(DRV.ServiceSettings.Current, DRV.ServiceSettings.Unconfigured)),
         new("catalogue events", nameof(DRV.ApplicationsManager), () => DRV.ApplicationsManager.OnGetPriceOverridesResults += _ => { }, _ => Held(typeof(DRV.ApplicationsManager), nameof(DRV.ApplicationsManager.OnGetPriceOverridesResults)) == 0),
 
+        // app/screens
+        new("screen feedback", nameof(DRV.UI.ScreenFeedback), () => DRV.UI.ScreenFeedback.Use(new LeftBehindFeedback()), _ => DRV.UI.ScreenFeedback.Current is not LeftBehindFeedback),
+
         // app/viewer
         new("scene objects", nameof(DRV.SceneObject), () => DRV.SceneObject.OnSceneHierarchyChanged += () => { }, _ => Held(typeof(DRV.SceneObject), nameof(DRV.SceneObject.OnSceneHierarchyChanged)) == 0),
         new("selection", nameof(DRV.SceneViewSelection), SelectSwitchedOffPart, _ => Held(typeof(DRV.SceneViewSelection), "m_selections") + Held(typeof(DRV.SceneViewSelection), nameof(DRV.SceneViewSelection.OnSelectionChanged)) == 0),

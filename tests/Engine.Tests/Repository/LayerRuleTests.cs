@@ -20,7 +20,7 @@ public class LayerRuleTests
         new("foundation"), new("rendering"), new("ui_blocks"),
         new("quillon/framework"), new("quillon/widgets"), new("quillon/templates"),
         new("device"),
-        new("app/core"), new("app/screens", Planned), new("app/viewer"), new("app/assets"),
+        new("app/core"), new("app/screens"), new("app/viewer"), new("app/assets"),
         new("sandbox", ReferencesNone: true), new("app/desktop"), new("app/gallery"),
     ];
 
