@@ -11,6 +11,9 @@ public static class ServiceUrls
 
     /// <summary>The password-recovery endpoint's absolute address (path "/auth/password_recovery").</summary>
     public const string PasswordRecovery = "passwordRecovery";
+
+    /// <summary>The asset catalogue's absolute address (the sandbox's "/assets/catalogue.json").</summary>
+    public const string AssetCatalogue = "assetCatalogue";
 }
 
 public sealed partial class ServiceSettings
@@ -23,7 +26,11 @@ public sealed partial class ServiceSettings
         new(ServiceUrls.Representatives, "ws/"),
         new(ServiceUrls.LegacySignIn, "legacy/"),
         new(ServiceUrls.PasswordRecovery, "auth/password_recovery"),
+        new(ServiceUrls.AssetCatalogue, "assets/catalogue.json"),
     ];
+
+    // The sandbox's mail relay; a relay is optional elsewhere, so it is no row of the table.
+    private const string SandboxRelayPath = "relay/v3/smtpjs.aspx";
 
     /// <summary>The representatives web service's base address.</summary>
     public string RepresentativesRoute => Url(ServiceUrls.Representatives);
@@ -33,6 +40,9 @@ public sealed partial class ServiceSettings
 
     /// <summary>The password-recovery endpoint's address.</summary>
     public string PasswordRecoveryUrl => Url(ServiceUrls.PasswordRecovery);
+
+    /// <summary>The asset catalogue's address.</summary>
+    public string AssetCatalogueUrl => Url(ServiceUrls.AssetCatalogue);
 
     private sealed record ServiceEntry(string Name, string SandboxPath);
 }
