@@ -7,7 +7,7 @@ namespace DRV.Tests;
 
 /// <summary>
 /// The stock progress dialog's template for tests: a panel whose frame counts its shows and hides, on an
-/// overlay canvas made by <see cref="Install"/>.
+/// overlay canvas made by <see cref="Install"/> with the dialog manager.
 /// </summary>
 public sealed class ProgressDialogStub : MaterialDialogFrame
 {
@@ -50,6 +50,11 @@ public sealed class ProgressDialogStub : MaterialDialogFrame
             node.AddComponent<ProgressDialogStub>();
             return node;
         });
-        new Node("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+        // The dialog canvas and its manager outlive scene changes, as the app's do.
+        var canvas = new Node("Canvas", typeof(RectTransform));
+        Node.DontDestroyOnLoad(canvas);
+        var manager = new Node("Dialogs", typeof(RectTransform));
+        Node.DontDestroyOnLoad(manager);
+        manager.AddComponent<DialogManager>().m_ParentCanvas = canvas.AddComponent<Canvas>();
     }
 }
