@@ -131,6 +131,7 @@ public partial class ResetScopeTests
         new("registration events", nameof(DRV.Auth.RegisterAccManager), () => DRV.Auth.RegisterAccManager.OnDisableFail += _ => { }, _ => Held(typeof(DRV.Auth.RegisterAccManager), nameof(DRV.Auth.RegisterAccManager.OnDisableFail)) == 0),
         new("recovery events", nameof(DRV.Auth.PasswordRecoverManager), () => DRV.Auth.PasswordRecoverManager.OnRequestCodeFail += _ => { }, _ => Held(typeof(DRV.Auth.PasswordRecoverManager), nameof(DRV.Auth.PasswordRecoverManager.OnRequestCodeFail)) == 0),
         new("service settings", nameof(DRV.ServiceSettings), () => DRV.ServiceSettings.Use(DRV.ServiceSettings.ForSandbox(new Uri("http://127.0.0.1:9/"))), _ => ReferenceEquals(DRV.ServiceSettings.Current, DRV.ServiceSettings.Unconfigured)),
+        new("catalogue bundle events", nameof(DRV.AssetAddressBundleManager), () => DRV.AssetAddressBundleManager.OnAllLoadsFinish += () => { }, _ => Held(typeof(DRV.AssetAddressBundleManager), nameof(DRV.AssetAddressBundleManager.OnAllLoadsFinish)) == 0),
     ];
 
     [Theory]
