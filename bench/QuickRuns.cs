@@ -38,6 +38,7 @@ internal static class QuickRuns
         ["styles"] = Styles.StylesQuick.Run,
         ["windowing"] = Windowing.WindowingQuick.Run,
         ["assets"] = Addresses.AssetsQuick.Run,
+        ["services"] = Services.ServicesQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)
