@@ -92,4 +92,16 @@ public sealed class AssetAddressDataTests : IDisposable
         Assert.False(new Entry("x", null, null, null, null).UnloadAllInstances());
         Assert.False(bundle.Assets[0].UnloadInstance(new Node("foreign")));
     }
+
+    [Fact]
+    public void A_load_the_request_queue_refuses_answers_with_nothing_at_once()
+    {
+        // No request queue exists and none may be made: the queue refuses the load.
+        var entry = Make("Bench", "23d50a98a6dcf778ebc6d36439f57237");
+        var log = new List<string>();
+
+        entry.LoadAssetAsync(node => log.Add($"callback {node is null}"), _ => log.Add("update"));
+
+        Assert.Equal(["update", "callback True"], log);
+    }
 }
