@@ -35,10 +35,14 @@ internal static class QuickRuns
         ["lists"] = Lists.ListsQuick.Run,
         ["keystroke"] = Ui.KeystrokeQuick.Run,
         ["framework"] = Framework.FrameworkQuick.Run,
+        ["catalogue"] = Catalogue.CatalogueQuick.Run,
         ["styles"] = Styles.StylesQuick.Run,
         ["windowing"] = Windowing.WindowingQuick.Run,
+        ["widgets"] = Widgets.WidgetsQuick.Run,
         ["assets"] = Addresses.AssetsQuick.Run,
         ["services"] = Services.ServicesQuick.Run,
+        ["engine"] = EngineCosts.EngineQuick.Run,
+        ["viewer"] = Viewer.ViewerQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

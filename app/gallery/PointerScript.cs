@@ -7,9 +7,12 @@ namespace Gallery;
 /// <summary>
 /// Scripted mouse and keyboard input for window tests (<c>--pointer</c>): steps separated by ';', each
 /// <c>wheel X Y STEPS</c> (wheel notches at a point; negative scrolls down), <c>drag X1 Y1 X2 Y2</c>
-/// (press, move in ten frames, hold still, release), <c>click X Y</c> (press, one frame, release),
-/// <c>key NAME</c> (Escape, Return or Tab pressed and released, then time for a window's transition) or
-/// <c>type TEXT</c> (the rest of the step arrives as typed). Points are window units from the top-left corner.
+/// (press, move in ten frames, hold still, release), <c>rdrag X1 Y1 X2 Y2</c> (the same with the right
+/// button), <c>pinch X1 Y1 X2 Y2</c> (the same with Ctrl held: two fingers in the phone profile),
+/// <c>click X Y</c> or <c>dclick X Y</c> (one click, or two in quick succession), <c>press X Y</c> (press
+/// and hold: the button stays down), <c>key NAME</c> (Escape, Return, Tab or Backspace pressed and
+/// released, then time for a window's transition) or <c>type TEXT</c> (the rest of the step arrives as
+/// typed). Points are window units from the top-left corner.
 /// </summary>
 internal sealed class PointerScript
 {
@@ -18,6 +21,7 @@ internal sealed class PointerScript
         ["Escape"] = KeyCode.Escape,
         ["Return"] = KeyCode.Return,
         ["Tab"] = KeyCode.Tab,
+        ["Backspace"] = KeyCode.Backspace,
     };
 
     private readonly List<(string Kind, float[] Values, string Text)> _steps;
@@ -43,7 +47,7 @@ internal sealed class PointerScript
             }
 
             var parts = step.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var expected = parts[0] switch { "wheel" => 3, "drag" => 4, "click" => 2, _ => -1 };
+            var expected = parts[0] switch { "wheel" => 3, "drag" or "rdrag" or "pinch" => 4, "click" or "dclick" or "press" => 2, _ => -1 };
             if (expected < 0 || parts.Length != expected + 1)
             {
                 return null;
@@ -96,15 +100,34 @@ internal sealed class PointerScript
                 continue;
             }
 
-            Input.InjectMouseButton(0, down: true);
-            if (kind == "click")
+            if (kind == "press")
             {
-                runFrames(1);
-                Input.InjectMouseButton(0, down: false);
+                Input.InjectMouseButton(0, down: true);
                 runFrames(2);
                 continue;
             }
 
+            if (kind is "click" or "dclick")
+            {
+                for (var i = kind == "click" ? 1 : 2; i > 0; i--)
+                {
+                    Input.InjectMouseButton(0, down: true);
+                    runFrames(1);
+                    Input.InjectMouseButton(0, down: false);
+                    runFrames(2);
+                }
+
+                runFrames(30);
+                continue;
+            }
+
+            var button = kind == "rdrag" ? 1 : 0;
+            if (kind == "pinch")
+            {
+                Input.InjectKey(KeyCode.LeftControl, down: true);
+            }
+
+            Input.InjectMouseButton(button, down: true);
             runFrames(2);
             for (var i = 1; i <= 10; i++)
             {
@@ -114,7 +137,12 @@ internal sealed class PointerScript
 
             // Holding still lets the drag's velocity die down, so the content stays where it was dragged.
             runFrames(40);
-            Input.InjectMouseButton(0, down: false);
+            Input.InjectMouseButton(button, down: false);
+            if (kind == "pinch")
+            {
+                Input.InjectKey(KeyCode.LeftControl, down: false);
+            }
+
             runFrames(30);
         }
     }

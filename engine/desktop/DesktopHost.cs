@@ -22,6 +22,8 @@ namespace Engine.Desktop;
 /// <see cref="FramePacing.IdleFrameRate"/> at most, polling input and running logic-only frames, and the
 /// thread sleeps in between. <see cref="LeaveIdle"/> (or <see cref="FramePacing.LeaveIdle"/>) draws again
 /// from the frame it is called in.</para>
+/// <para>In the phone profile the mouse stands in for touches through a <see cref="PinchTouchStandIn"/>
+/// (a Ctrl-drag is a two-finger pinch), installed while the host lives.</para>
 /// <para>The window's size and position are remembered in <see cref="Settings"/> (saved with them when
 /// the program quits) and reused by <see cref="Open"/>.</para>
 /// </remarks>
@@ -41,6 +43,7 @@ public sealed partial class DesktopHost : IDisposable
 
     private readonly bool _ownsWindow;
     private readonly IClipboard _previousClipboard;
+    private readonly ITouchStandIn _previousTouchStandIn;
     private Action<TimeSpan> _sleep = static span => Thread.Sleep(span);
     private int _appliedVSync = -1;
     private bool _disposed;
@@ -63,6 +66,8 @@ public sealed partial class DesktopHost : IDisposable
         _ownsWindow = ownsWindow;
         _previousClipboard = Clipboard.Current;
         Clipboard.Current = new WindowClipboard(window);
+        _previousTouchStandIn = Input.TouchStandIn;
+        Input.TouchStandIn = new PinchTouchStandIn();
         GraphicsDevice.Use(window.Device);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         FramePacing.DisplayRefreshRate = refresh;
@@ -189,6 +194,7 @@ public sealed partial class DesktopHost : IDisposable
         _disposed = true;
         Application.Quitting -= _rememberAtQuit;
         Clipboard.Current = _previousClipboard;
+        Input.TouchStandIn = _previousTouchStandIn;
         if (_ownsWindow)
         {
             Window.Dispose();

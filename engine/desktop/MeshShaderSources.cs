@@ -167,39 +167,6 @@ internal static class MeshShaderSources
         void main() { v_uv = vertexTexCoord; gl_Position = vec4(vertexPosition.xy, 0.0, 1.0); }
         """;
 
-    /// <summary>
-    /// Blit passes: 0 copy (also the plain blit), 2 blur along u_blurDirection (texels), 3 id to mask,
-    /// 4 the outline colour where the blurred mask lies outside the sharp one.
-    /// </summary>
-    public const string BlitFragment = """
-        #version 330
-        in vec2 v_uv;
-        uniform sampler2D texture0;
-        uniform sampler2D u_mask;
-        uniform int u_pass;
-        uniform vec2 u_texel;
-        uniform vec2 u_blurDirection;
-        uniform vec4 u_outlineColor;
-        out vec4 finalColor;
-        void main() {
-            if (u_pass == 2) {
-                vec2 step = u_blurDirection * u_texel;
-                vec4 sum = texture(texture0, v_uv) * 0.2270270270;
-                sum += (texture(texture0, v_uv + step * 1.3846153846) + texture(texture0, v_uv - step * 1.3846153846)) * 0.3162162162;
-                sum += (texture(texture0, v_uv + step * 3.2307692308) + texture(texture0, v_uv - step * 3.2307692308)) * 0.0702702703;
-                finalColor = sum;
-            } else if (u_pass == 3) {
-                float on = texture(texture0, v_uv).a > 0.0 ? 1.0 : 0.0;
-                finalColor = vec4(on);
-            } else if (u_pass == 4) {
-                float outside = clamp((texture(texture0, v_uv).a - texture(u_mask, v_uv).a) * 3.0, 0.0, 1.0);
-                finalColor = vec4(u_outlineColor.rgb, outside);
-            } else {
-                finalColor = texture(texture0, v_uv);
-            }
-        }
-        """;
-
     /// <summary>UI batches: the texture times the vertex colour times the material's tint, as rlgl's own batches draw them.</summary>
     public const string UiVertex = """
         #version 330

@@ -20,7 +20,6 @@ public sealed partial class RaylibGraphicsDevice
     private GpuProgram? _objectLit;
     private GpuProgram? _depth;
     private GpuProgram? _id;
-    private GpuProgram? _blit;
     private Mesh? _quad;
 
     /// <summary>Mesh uploads so far (first uploads and refreshes after a change).</summary>
@@ -40,6 +39,10 @@ public sealed partial class RaylibGraphicsDevice
         }
 
         var shader = material?.Shader.Name;
+
+        // A texture's first use creates and uploads it, which rebinds the GL state: that happens here,
+        // before the draw's own state and program are set, or the draw would go out without them.
+        var mainTexture = TextureId(material?.MainTexture);
         var doubleSided = material is not null && material.IsKeywordEnabled("_DOUBLESIDED");
         Apply(new DrawState(model * view * projection, _scissor, _stencil, ColorWriteMask.All, Depth: true, Cull: !doubleSided, Valid: true));
         FlushBatch();
@@ -67,7 +70,7 @@ public sealed partial class RaylibGraphicsDevice
                 var objectSpace = lit && !shadowed && _lighting.Lights.Length == 0 && ScaledAlike(model);
                 program = shadowed ? _litShadowed! : objectSpace ? _objectLit! : lit ? _lit! : _unlit!;
                 Rlgl.EnableShader(program.Id);
-                SetSurface(program, material, model, gpu, lit, shadowed);
+                SetSurface(program, material, mainTexture, model, gpu, lit, shadowed);
                 if (objectSpace)
                 {
                     // With one scale on every axis, the world normal is the mesh normal turned by the model's
@@ -84,47 +87,12 @@ public sealed partial class RaylibGraphicsDevice
         EndMeshDraw();
     }
 
-    /// <inheritdoc />
-    public void Blit(Texture? source, Material? material, int pass)
-    {
-        Apply(new DrawState(Matrix4x4.Identity, _scissor, _stencil, ColorWriteMask.All, Depth: false, Cull: false, Valid: true));
-        FlushBatch();
-        EnsureMeshDrawing();
-        var program = _blit!;
-        Rlgl.EnableShader(program.Id);
-        var outline = material is not null && material.Shader.Name == Shader.OutlineName;
-        var effective = outline ? pass : 0;
-        program.Set("u_pass", effective);
-        program.Texture("texture0", 0, TextureId(source));
-        var size = source is null ? Vector2.One : new Vector2(Math.Max(1, source.Width), Math.Max(1, source.Height));
-        program.Set("u_texel", Vector2.One / size);
-        var blur = Shader.GetGlobalVector("_BlurDirection");
-        program.Set("u_blurDirection", new Vector2(blur.X, blur.Y));
-        program.Set("u_outlineColor", Shader.GetGlobalVector("_OutlineColor"));
-        program.Texture("u_mask", MaskUnit, TextureId(Shader.GetGlobalTexture("_idRT")));
-        if (effective == 4)
-        {
-            Rlgl.EnableColorBlend();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-        }
-        else
-        {
-            Rlgl.DisableColorBlend();
-        }
-
-        var quad = _meshes!.Get(_quad!.Data);
-        Rlgl.EnableVertexArray(quad.Vao);
-        GlExtras.DrawTriangles(0, 6);
-        Rlgl.EnableColorBlend();
-        EndMeshDraw();
-    }
-
-    private void SetSurface(GpuProgram program, Material? material, in Matrix4x4 model, GpuMeshes.Entry gpu, bool lit, bool shadow)
+    private void SetSurface(GpuProgram program, Material? material, uint mainTexture, in Matrix4x4 model, GpuMeshes.Entry gpu, bool lit, bool shadow)
     {
         var tint = material?.Color ?? Color.White;
         program.Set("u_tint", new Vector4(tint.R, tint.G, tint.B, tint.A));
         program.Set("u_hasColors", gpu.HasColors ? 1 : 0);
-        program.Texture("texture0", 0, TextureId(material?.MainTexture));
+        program.Texture("texture0", 0, mainTexture);
         if (!lit)
         {
             return;
@@ -179,7 +147,6 @@ public sealed partial class RaylibGraphicsDevice
         _objectLit = Surface("#define OBJECT_LIGHT\n");
         _depth = new GpuProgram(MeshShaderSources.DepthVertex, MeshShaderSources.DepthFragment);
         _id = new GpuProgram(MeshShaderSources.DepthVertex, MeshShaderSources.IdFragment);
-        _blit = new GpuProgram(MeshShaderSources.BlitVertex, MeshShaderSources.BlitFragment);
 
         // Clip-space corners; texture coordinates 0..1 up and right. Both windings are drawn (no culling).
         _quad = new Mesh("Blit quad")
@@ -225,7 +192,7 @@ public sealed partial class RaylibGraphicsDevice
         _objectLit?.Dispose();
         _depth?.Dispose();
         _id?.Dispose();
-        _blit?.Dispose();
+        DisposeBlits();
         if (_quad != null)
         {
             EngineObject.DestroyImmediate(_quad);

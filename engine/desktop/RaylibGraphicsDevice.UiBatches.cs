@@ -38,9 +38,7 @@ public sealed partial class RaylibGraphicsDevice
     private void DrawUiBuffers(in UiBatch batch, ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices, uint texture, Color tint)
     {
         FlushBatch();
-        _uiProgram ??= new GpuProgram(MeshShaderSources.UiVertex, MeshShaderSources.UiFragment);
-        var program = _uiProgram;
-        Rlgl.EnableShader(program.Id);
+        var program = EnableUiProgram(batch.Material);
         program.Set("u_mvp", batch.Transform);
         program.Set("u_tint", new Vector4(tint.R, tint.G, tint.B, tint.A));
         program.Texture("texture0", 0, texture);
@@ -106,8 +104,7 @@ public sealed partial class RaylibGraphicsDevice
 
         _uiBatchBuffers.Clear();
         _uiBuffers?.Dispose();
-        _uiProgram?.Dispose();
         _uiBuffers = null;
-        _uiProgram = null;
+        DisposeUiPrograms();
     }
 }

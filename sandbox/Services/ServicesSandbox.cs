@@ -34,6 +34,7 @@ public sealed partial class ServicesSandbox : IAsyncDisposable, IDisposable
         Assets = AssetHost.Attach(http);
         MapAccounts();
         MapRelay();
+        MapCatalogue();
     }
 
     /// <summary>The server underneath: its records, abort count and plain routes.</summary>

@@ -36,12 +36,20 @@ public class GalleryOptionsTests
     [InlineData("--window-shot", "0:out.png")]
     [InlineData("--window-shot", "12:out.bmp")]
     [InlineData("--window-shot", "12:.png")]
+    [InlineData("--pointer", "pinch 1 2 3")]
+    [InlineData("--pointer", "rdrag 1 2 3 4 5")]
     public void Bad_command_lines_name_the_argument(params string[] args)
     {
         var (options, error) = GalleryOptions.Parse(args);
         Assert.Null(options);
         Assert.Contains($"'{args[0]}'", error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("click 10 20; dclick 30 40")]
+    [InlineData("rdrag 1 2 3 4; pinch 5 6 7 8; wheel 1 1 -2; drag 1 2 3 4")]
+    public void Pointer_scripts_of_clicks_drags_and_pinches_parse(string script) =>
+        Assert.Equal(script, GalleryOptions.Parse(["--pointer", script]).Options!.Pointer);
 
     [Fact]
     public void A_pointer_script_takes_clicks_among_its_steps() =>

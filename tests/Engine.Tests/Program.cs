@@ -17,6 +17,9 @@ public static class Program
     /// <summary>The seeded mutation run of a model (its file and seed): the number of failures, then the first of them.</summary>
     public const string ModelMutations = "model-mutations";
 
+    /// <summary>Builds a chain of transforms as deep as its one argument says and reads its world values.</summary>
+    public const string DeepTransformChain = "deep-transform-chain";
+
     /// <summary>Runs the case the arguments name.</summary>
     public static int Main(string[] args) => ChildProcess.Serve(args, new Dictionary<string, Func<string[], string>>
     {
@@ -31,5 +34,6 @@ public static class Program
             var failures = Models.ModelMutations.Run(File.ReadAllBytes(arguments[0]), int.Parse(arguments[1], System.Globalization.CultureInfo.InvariantCulture));
             return $"{failures.Count} failures\n{string.Join("\n", failures.Take(20))}";
         },
+        [DeepTransformChain] = arguments => Core.TransformTests.DeepChain(int.Parse(arguments[0], System.Globalization.CultureInfo.InvariantCulture)),
     });
 }

@@ -14,6 +14,12 @@ public static class ServiceUrls
 
     /// <summary>The asset catalogue's absolute address (the sandbox's "/assets/catalogue.json").</summary>
     public const string AssetCatalogue = "assetCatalogue";
+
+    /// <summary>The catalogue service's base: released versions, platforms, per-version application lists.</summary>
+    public const string Catalogue = "catalogue";
+
+    /// <summary>The application-table service's base (the maker's second host, port 8443).</summary>
+    public const string ApplicationTables = "applicationTables";
 }
 
 public sealed partial class ServiceSettings
@@ -27,6 +33,8 @@ public sealed partial class ServiceSettings
         new(ServiceUrls.LegacySignIn, "legacy/"),
         new(ServiceUrls.PasswordRecovery, "auth/password_recovery"),
         new(ServiceUrls.AssetCatalogue, "assets/catalogue.json"),
+        new(ServiceUrls.Catalogue, "catalogue/"),
+        new(ServiceUrls.ApplicationTables, "tables/"),
     ];
 
     // The sandbox's mail relay; a relay is optional elsewhere, so it is no row of the table.
@@ -43,6 +51,12 @@ public sealed partial class ServiceSettings
 
     /// <summary>The asset catalogue's address.</summary>
     public string AssetCatalogueUrl => Url(ServiceUrls.AssetCatalogue);
+
+    /// <summary>The catalogue service's base address.</summary>
+    public string CatalogueRoute => Url(ServiceUrls.Catalogue);
+
+    /// <summary>The application-table service's base address.</summary>
+    public string ApplicationTablesRoute => Url(ServiceUrls.ApplicationTables);
 
     private sealed record ServiceEntry(string Name, string SandboxPath);
 }

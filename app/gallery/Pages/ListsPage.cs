@@ -92,7 +92,7 @@ public sealed class ListsPage : GalleryPage
         [.. Enumerable.Range(0, count).Select(i => (object?)(prefix + (i + 1).ToString(CultureInfo.InvariantCulture)))];
 
     // A scroll view over the area: a clipping viewport and a content for a virtual layout.
-    private static NestedScrollRect List(Transform parent, string name, Rect area, out RectTransform content)
+    internal static NestedScrollRect List(Transform parent, string name, Rect area, out RectTransform content)
     {
         var frame = UiKit.Box(parent, name, area.X, area.Y, area.Width, area.Height, new Color(0.16f, 0.17f, 0.2f));
         var scroll = frame.Node.AddComponent<NestedScrollRect>();
@@ -105,7 +105,7 @@ public sealed class ListsPage : GalleryPage
         return scroll;
     }
 
-    private static RectTransform Stretched(RectTransform parent, string name)
+    internal static RectTransform Stretched(RectTransform parent, string name)
     {
         var rect = UiKit.Place(parent, name, 0, 0, 0, 0);
         rect.AnchorMin = Vector2.Zero;
@@ -113,7 +113,7 @@ public sealed class ListsPage : GalleryPage
         return rect;
     }
 
-    private static RectTransform Template(string name, Func<Node> build)
+    internal static RectTransform Template(string name, Func<Node> build)
     {
         // Registering again would destroy the built template that rows already use.
         if (!Templates.Contains(name))

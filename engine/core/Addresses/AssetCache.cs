@@ -31,13 +31,14 @@ internal static class AssetCache
 
     /// <summary>
     /// The entry's bytes: from the cache when they are there (<paramref name="skipCache"/> aside), else
-    /// downloaded through <paramref name="transport"/> (hashed as they arrive) and checked against the size
-    /// and SHA-256. <see cref="Fetched.Ready"/> ends true once the bytes are known good and, for a
-    /// download, written to the cache: a cached file's hash and a download's cache write run on their
-    /// own while the caller makes the asset, which it hands out only once <see cref="Fetched.Ready"/> is
-    /// true (false: the cached file was damaged and is gone; fetch again with <paramref name="skipCache"/>).
+    /// downloaded through <paramref name="transport"/> and checked against the size. <see cref="Fetched.Ready"/>
+    /// ends true once the bytes match the SHA-256 and, for a download, are written to the cache: the hash
+    /// (and the write) run on their own while the caller makes the asset, which it hands out only once
+    /// <see cref="Fetched.Ready"/> is true (false: the cached file was damaged and is gone; fetch again with
+    /// <paramref name="skipCache"/>; faulted with an <see cref="AssetTransportException"/>: the download does
+    /// not match its SHA-256 and is not cached).
     /// </summary>
-    /// <exception cref="AssetTransportException">The download failed or does not match the catalogue.</exception>
+    /// <exception cref="AssetTransportException">The download failed or has another size than the catalogue says.</exception>
     public static async Task<Fetched> ReadOrFetchAsync(string persistent, AssetEntry entry, IAssetTransport transport, Action<long> progress, bool skipCache, CancellationToken cancel)
     {
         var path = PathOf(persistent, entry);
@@ -48,20 +49,17 @@ internal static class AssetCache
         }
 
         // The buffer starts at the announced size, up to a bound, and grows only as bytes arrive.
-        using var hashing = new HashingStream((int)Math.Min(entry.Size, 64L * 1024 * 1024));
-        await transport.DownloadAsync(entry.Url!, entry.Size, hashing, progress, cancel).ConfigureAwait(false);
-        var bytes = hashing.Length == hashing.Capacity ? hashing.GetBuffer() : hashing.ToArray();
+        using var received = new MemoryStream((int)Math.Min(entry.Size, 64L * 1024 * 1024));
+        await transport.DownloadAsync(entry.Url!, entry.Size, received, progress, cancel).ConfigureAwait(false);
+        var bytes = received.Length == received.Capacity ? received.GetBuffer() : received.ToArray();
         if (bytes.Length != entry.Size)
         {
             throw new AssetTransportException($"{entry.Url!.AbsoluteUri}: {bytes.Length} bytes arrived where the catalogue says {entry.Size}; refused");
         }
 
-        if (!string.Equals(hashing.Sha256(), entry.Sha256, StringComparison.Ordinal))
-        {
-            throw new AssetTransportException($"{entry.Url!.AbsoluteUri}: the download does not match its SHA-256; refused");
-        }
-
-        return new Fetched(bytes, path is null ? Task.FromResult(true) : Task.Run(() => Write(path, bytes)));
+        return new Fetched(bytes, Task.Run(() => Matches(bytes, entry)
+            ? path is null || Write(path, bytes)
+            : throw new AssetTransportException($"{entry.Url!.AbsoluteUri}: the download does not match its SHA-256; refused")));
     }
 
     private static byte[]? TryRead(string path, AssetEntry entry)
@@ -69,12 +67,34 @@ internal static class AssetCache
         try
         {
             var info = new FileInfo(path);
-            return info.Exists && info.LinkTarget is null && info.Length == entry.Size ? File.ReadAllBytes(path) : null;
+            return info.Exists && info.LinkTarget is null && info.Length == entry.Size ? ReadWhole(path, (int)entry.Size) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    // The size is a catalogue's (at most MaxAssetBytes). Every byte of the array is read into before it is
+    // used, so it is not cleared first (a pass over a large model for nothing, on the way to its import).
+    // Null when the file became shorter meanwhile; one grown meanwhile fails its hash.
+    private static byte[]? ReadWhole(string path, int size)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+        var bytes = GC.AllocateUninitializedArray<byte>(size);
+        var read = 0;
+        while (read < size)
+        {
+            var count = RandomAccess.Read(handle, bytes.AsSpan(read), read);
+            if (count == 0)
+            {
+                return null;
+            }
+
+            read += count;
+        }
+
+        return bytes;
     }
 
     // Damaged or changed behind the app's back: dropped, so the next fetch downloads it again.
@@ -134,40 +154,3 @@ internal static class AssetCache
 
 /// <summary>Bytes of one fetch, and the check or cache write still running for them.</summary>
 internal sealed record Fetched(byte[] Bytes, Task<bool> Ready);
-
-/// <summary>A growing buffer that hashes what is written into it.</summary>
-internal sealed class HashingStream(int capacity) : MemoryStream(capacity)
-{
-    private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-
-    // Every other write of a stream derived from MemoryStream ends here.
-    public override void Write(byte[] buffer, int offset, int count)
-    {
-        _hash.AppendData(buffer, offset, count);
-        base.Write(buffer, offset, count);
-    }
-
-    public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
-    {
-        Write(buffer, offset, count);
-        return Task.CompletedTask;
-    }
-
-    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
-    {
-        Write(buffer.Span);
-        return ValueTask.CompletedTask;
-    }
-
-    public string Sha256() => Convert.ToHexStringLower(_hash.GetHashAndReset());
-
-    protected override void Dispose(bool disposing)
-    {
-        if (disposing)
-        {
-            _hash.Dispose();
-        }
-
-        base.Dispose(disposing);
-    }
-}

@@ -14,6 +14,9 @@ internal sealed class LoadOperation : AssetOperation
     private Task<(object Payload, Task<bool> Ready)>? _work;
     private Task<bool>? _ready;
     private EngineObject? _made;
+
+    // Why the payload made nothing; told only once its bytes are known good (damaged bytes are fetched again).
+    private string? _refusal;
     private string? _persistent;
     private IAssetTransport? _transport;
     private readonly ResourceRequest? _resource;
@@ -71,7 +74,7 @@ internal sealed class LoadOperation : AssetOperation
             return;
         }
 
-        if (_made is not null)
+        if (_made is not null || _refusal is not null)
         {
             Hand();
             return;
@@ -96,14 +99,12 @@ internal sealed class LoadOperation : AssetOperation
 
         var (payload, ready) = _work.GetAwaiter().GetResult();
         _ready = ready;
-        _made = Make(payload);
-        if (_made is not null)
-        {
-            Hand();
-        }
+        _made = Make(payload, out _refusal);
+        Hand();
     }
 
-    // The asset goes out once its bytes are known good (and cached); a damaged cache file is fetched again.
+    // The asset (or why there is none) goes out once its bytes are known good (and cached); a damaged
+    // cache file is fetched again, bytes refused by their check fail the load.
     private void Hand()
     {
         if (!_ready!.IsCompleted)
@@ -113,12 +114,27 @@ internal sealed class LoadOperation : AssetOperation
 
         if (_ready.IsCompletedSuccessfully && _ready.GetAwaiter().GetResult())
         {
-            Succeed(_made);
+            if (_made is not null)
+            {
+                Succeed(_made);
+            }
+            else
+            {
+                Fail(_refusal!);
+            }
+
             return;
         }
 
         DestroyOwned();
         _made = null;
+        _refusal = null;
+        if (!_ready.IsCompletedSuccessfully)
+        {
+            Fail($"asset '{Name}' could not be loaded: {_ready.Exception?.InnerException?.Message ?? "the check of its bytes was cancelled"}");
+            return;
+        }
+
         Fetch(skipCache: true);
     }
 
@@ -176,11 +192,15 @@ internal sealed class LoadOperation : AssetOperation
     {
         if (Entry.Kind == AssetKind.Model && asset is TextAsset file)
         {
-            var made = Make(file.Bytes);
+            var made = Make(file.Bytes, out var refusal);
             Resources.UnloadAsset(file);
             if (made is not null)
             {
                 Succeed(made);
+            }
+            else
+            {
+                Fail(refusal!);
             }
 
             return;
@@ -189,16 +209,17 @@ internal sealed class LoadOperation : AssetOperation
         Finish(asset, $"asset '{Name}' could not be loaded from the resources '{Entry.Resource}'");
     }
 
-    // Main thread: the engine object of the payload, owned by this operation; null after a failure.
-    private EngineObject? Make(object payload)
+    // Main thread: the engine object of the payload, owned by this operation; null with the reason when it makes none.
+    private EngineObject? Make(object payload, out string? refusal)
     {
+        refusal = null;
         switch (Entry.Kind)
         {
             case AssetKind.Model:
                 var import = ImportTemplate((byte[])payload);
                 if (!import.Succeeded)
                 {
-                    Fail($"asset '{Name}' is not a model: {import.Error}");
+                    refusal = $"asset '{Name}' is not a model: {import.Error}";
                     return null;
                 }
 
@@ -206,6 +227,10 @@ internal sealed class LoadOperation : AssetOperation
                 _owned.AddRange(import.Materials);
                 _owned.AddRange(import.Textures);
                 _owned.AddRange(import.Clips);
+                if (import.Controller is { } controller)
+                {
+                    _owned.Add(controller);
+                }
                 return Own(import.Root!);
             case AssetKind.Sprite:
                 var texture = ((DecodedImage)payload).ToTexture(Name);
@@ -217,7 +242,7 @@ internal sealed class LoadOperation : AssetOperation
                 var data = AssetAddresses.DataAssetReader?.Invoke((byte[])payload, _type);
                 if (data is null)
                 {
-                    Fail($"asset '{Name}' could not be read as a {_type.Name}");
+                    refusal = $"asset '{Name}' could not be read as a {_type.Name}";
                     return null;
                 }
 

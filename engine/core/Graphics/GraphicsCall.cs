@@ -60,6 +60,9 @@ public sealed record GraphicsCall(GraphicsCallKind Kind, RenderTargetHandle Targ
     /// <summary>Material of a mesh or batch.</summary>
     public Material? Material { get; init; }
 
+    /// <summary>The float properties the batch's material held when it was drawn (none when it held none).</summary>
+    public IReadOnlyDictionary<string, float>? MaterialFloats { get; init; }
+
     /// <summary>Texture of a batch or of quads.</summary>
     public Texture? Texture { get; init; }
 

@@ -251,6 +251,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
             {
                 Texture = batch.Texture,
                 Material = batch.Material,
+                MaterialFloats = batch.Material is { Floats.Count: > 0 } material ? new Dictionary<string, float>(material.Floats, StringComparer.Ordinal) : null,
                 Count = batch.VertexCount,
                 Changed = batch.Revision > 0 ? Math.Max(0, batch.ChangedVertexEnd - batch.ChangedVertexStart) : batch.VertexCount,
                 Rect = batch.Scissor,

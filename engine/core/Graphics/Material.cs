@@ -87,6 +87,9 @@ public sealed class Material : EngineObject
     /// <summary>The float property, or 0 when unset.</summary>
     public float GetFloat(string name) => _floats.TryGetValue(name, out var value) ? value : 0f;
 
+    /// <summary>The float properties set, by name (a live view: it changes with the material).</summary>
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+
     public void SetInt(string name, int value) => _floats[name] = value;
 
     /// <summary>The float property truncated, or 0 when unset.</summary>

@@ -2,8 +2,14 @@ namespace Engine;
 
 public static partial class Input
 {
-    /// <summary>Mouse axes report the pixels moved (or scrolled) this frame times this factor.</summary>
-    private const float MouseAxisScale = 0.1f;
+    /// <summary>
+    /// "Mouse X" and "Mouse Y" report the pixels moved this frame times this factor: π / 60, so that 300
+    /// pixels read π / 2 in all, which the 3D view's orbit turns into a quarter turn.
+    /// </summary>
+    private const float MouseAxisScale = MathF.PI / 60f;
+
+    /// <summary>"Mouse ScrollWheel" reports the scroll of this frame times this factor.</summary>
+    private const float ScrollAxisScale = 0.1f;
 
     /// <summary>
     /// The input settings: virtual axes and buttons by name. Key axes read -1, 0 or 1 (negative keys,
@@ -26,8 +32,8 @@ public static partial class Input
 
     /// <summary>
     /// The virtual axis <paramref name="axisName"/> without smoothing: -1, 0 or 1 for the key axes
-    /// ("Horizontal", "Vertical", the buttons), this frame's mouse movement or scroll in pixels times 0.1
-    /// for "Mouse X", "Mouse Y" (up is positive) and "Mouse ScrollWheel".
+    /// ("Horizontal", "Vertical", the buttons); this frame's mouse movement in pixels times π / 60 for
+    /// "Mouse X" and "Mouse Y" (up is positive); this frame's scroll times 0.1 for "Mouse ScrollWheel".
     /// </summary>
     /// <exception cref="ArgumentException">The input settings define no such axis.</exception>
     public static float GetAxisRaw(string axisName)
@@ -37,7 +43,7 @@ public static partial class Input
         {
             MouseSource.X => MouseDelta.X * MouseAxisScale,
             MouseSource.Y => MouseDelta.Y * MouseAxisScale,
-            MouseSource.Scroll => MouseScrollDelta.Y * MouseAxisScale,
+            MouseSource.Scroll => MouseScrollDelta.Y * ScrollAxisScale,
             _ => (AnyOf(input.Positive, s_held) ? 1f : 0f) - (AnyOf(input.Negative, s_held) ? 1f : 0f),
         };
     }

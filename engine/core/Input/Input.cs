@@ -20,7 +20,7 @@ public static partial class Input
     private static readonly List<Touch> s_touches = [];
     private static Vector2? s_pendingMouse;
     private static Vector2 s_pendingScroll;
-    private static Vector2 s_lastTouchPosition;
+    private static ITouchStandIn s_touchStandIn = new MouseTouchStandIn();
 
     /// <summary>The mouse position.</summary>
     public static Vector2 MousePosition { get; private set; }
@@ -142,22 +142,22 @@ public static partial class Input
         UpdateTouches();
     }
 
+    /// <summary>
+    /// Makes the phone profile's touches (the engine's <see cref="MouseTouchStandIn"/> unless a host installs
+    /// another); an engine reset brings the engine's own back. Never null.
+    /// </summary>
+    public static ITouchStandIn TouchStandIn
+    {
+        get => s_touchStandIn;
+        set => s_touchStandIn = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     private static void UpdateTouches()
     {
         s_touches.Clear();
-        if (!Application.IsMobilePlatform)
+        if (Application.IsMobilePlatform)
         {
-            return;
-        }
-
-        TouchPhase? phase = GetMouseButtonDown(0) ? TouchPhase.Began
-            : GetMouseButtonUp(0) ? TouchPhase.Ended
-            : GetMouseButton(0) ? (MousePosition != s_lastTouchPosition ? TouchPhase.Moved : TouchPhase.Stationary)
-            : null;
-        if (phase is { } p)
-        {
-            s_touches.Add(new Touch(0, MousePosition, p == TouchPhase.Began ? Vector2.Zero : MousePosition - s_lastTouchPosition, p));
-            s_lastTouchPosition = MousePosition;
+            s_touchStandIn.AddTouches(s_touches);
         }
     }
 
@@ -170,6 +170,7 @@ public static partial class Input
         s_pendingKeys.Clear();
         s_pendingText.Clear();
         s_touches.Clear();
+        s_touchStandIn = new MouseTouchStandIn();
         s_pendingMouse = null;
         s_pendingScroll = Vector2.Zero;
         MousePosition = Vector2.Zero;

@@ -9,6 +9,9 @@ internal static class BehaviourRegistry
 {
     private static readonly List<Behaviour> s_enabled = [];
     private static readonly List<Behaviour> s_pendingStart = [];
+
+    // By reference: a behaviour's equality is the engine's null-aware one, slow to ask once per pending start.
+    private static readonly HashSet<Behaviour> s_pendingSet = new(ReferenceEqualityComparer.Instance);
     private static Behaviour[] s_snapshot = new Behaviour[64];
     private static readonly Comparer<Behaviour> s_order = Comparer<Behaviour>.Create(Compare);
     private static bool s_iterating;
@@ -43,7 +46,7 @@ internal static class BehaviourRegistry
 
     internal static void RequestStart(Behaviour behaviour)
     {
-        if (!s_pendingStart.Contains(behaviour))
+        if (s_pendingSet.Add(behaviour))
         {
             s_pendingStart.Add(behaviour);
         }
@@ -59,6 +62,7 @@ internal static class BehaviourRegistry
 
         var starting = s_pendingStart.ToArray();
         s_pendingStart.Clear();
+        s_pendingSet.Clear();
         Array.Sort(starting, s_order);
         foreach (var behaviour in starting)
         {
@@ -126,6 +130,7 @@ internal static class BehaviourRegistry
     {
         s_enabled.Clear();
         s_pendingStart.Clear();
+        s_pendingSet.Clear();
         Array.Clear(s_snapshot);
         s_iterating = false;
     }

@@ -20,8 +20,9 @@ internal sealed partial class GltfPlan
     public const int MaxNodes = 100_000;
 
     /// <summary>
-    /// Levels of the node tree: the engine's parent walks (world matrices, activity) go a level a step;
-    /// skeletons and CAD assemblies stay within a few hundred.
+    /// Levels of the node tree: world values are kept and found without recursion, but activating,
+    /// destroying, copying and notifying a subtree go a call a level, and checking a new parent or
+    /// whether a node is active goes a step a level; skeletons and CAD assemblies stay within a few hundred.
     /// </summary>
     public const int MaxDepth = 1_000;
 

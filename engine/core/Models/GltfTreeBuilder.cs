@@ -60,10 +60,47 @@ internal sealed class GltfTreeBuilder
             player.Clip = clips[0];
         }
 
+        AddAnimator(root, clips);
+
         _result.Meshes = [.. _meshes.Values.Select(m => m.Mesh)];
         _result.Materials = [.. _materials.Values, .. _default is null ? Array.Empty<Material>() : [_default]];
         _result.Textures = [.. _textures.Values.OfType<Texture2D>()];
         _result.Clips = clips;
+    }
+
+    // The model's root node carries the state machine of the model's clips, which name their nodes by
+    // path from the import's root: the animator plays there, beside the clip player.
+    private void AddAnimator(Node root, List<AnimationClip> clips)
+    {
+        foreach (var gltf in _plan.Order)
+        {
+            if (_plan.ParentOf(gltf) is not null)
+            {
+                continue;
+            }
+
+            var controller = GltfAnimator.Read(gltf.Extras, clips, _result.Name, out var refusal);
+            if (refusal is not null)
+            {
+                Log.Warning($"[ModelImporter] '{_result.Name}': the node '{_plan.NameOf(gltf)}' plays no animator: {refusal}");
+                continue;
+            }
+
+            if (controller is null)
+            {
+                continue;
+            }
+
+            if (_result.Controller is not null)
+            {
+                EngineObject.DestroyImmediate(controller);
+                Log.Warning($"[ModelImporter] '{_result.Name}': the node '{_plan.NameOf(gltf)}' declares a second animator; the first one plays");
+                continue;
+            }
+
+            _result.Controller = Made(controller);
+            root.AddComponent<Animator>().Controller = controller;
+        }
     }
 
     private void MakeNode(GltfNode gltf, Transform parent)

@@ -31,4 +31,11 @@ public sealed class ModelImport
 
     /// <summary>One clip per glTF animation, sampled on <see cref="Root"/>.</summary>
     public IReadOnlyList<AnimationClip> Clips { get; internal set; } = [];
+
+    /// <summary>
+    /// The state machine a top-level node declares in its glTF extras ("animator"), played by an
+    /// <see cref="Animator"/> on <see cref="Root"/>; null when none is declared or the declared one was
+    /// refused (a warning says why).
+    /// </summary>
+    public AnimatorController? Controller { get; internal set; }
 }

@@ -7,8 +7,9 @@ namespace Engine;
 /// <summary>
 /// Makes node trees of glTF 2.0 models (GLB or glTF JSON): one node per glTF node with its name and
 /// local transform in the engine's space, mesh renderers (skinned ones for skinned nodes) with one
-/// material per primitive, base-colour textures and factors, and one <see cref="AnimationClip"/> per
-/// animation, played by an <see cref="Animation"/> on the root. Main thread only.
+/// material per primitive, base-colour textures and factors, one <see cref="AnimationClip"/> per
+/// animation, played by an <see cref="Animation"/> on the root, and the <see cref="Animator"/> a top-level
+/// node declares in its extras (see <see cref="ModelImport.Controller"/>). Main thread only.
 /// </summary>
 /// <remarks>
 /// A failure (a file that is no glTF, a broken buffer, a file a glTF refers to outside its folder, an

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine;
 
 public sealed partial class Node
@@ -20,35 +18,33 @@ public sealed partial class Node
         EngineThread.Check(nameof(AddComponent));
         ThrowIfDestroyedOrDestroying(nameof(AddComponent));
         ArgumentNullException.ThrowIfNull(type);
-        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        var info = ComponentTypeInfo.Of(type);
+        if (!info.IsConcrete)
         {
             throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
         }
 
-        if (type == typeof(RectTransform) || type.IsSubclassOf(typeof(RectTransform)))
+        if (info.IsRectTransform)
         {
             return Transform as RectTransform ?? ReplaceTransform((RectTransform)Create(type));
         }
 
-        if (typeof(Transform).IsAssignableFrom(type))
+        if (info.IsTransform)
         {
             throw new InvalidOperationException($"A node has exactly one transform; '{Name}' has one already.");
         }
 
-        foreach (var require in type.GetCustomAttributes<RequireComponentAttribute>(inherit: true))
+        foreach (var required in info.Required)
         {
-            foreach (var required in require.Types)
+            if (GetComponent(required) is null)
             {
-                if (GetComponent(required) is null)
-                {
-                    AddComponent(required);
-                }
+                AddComponent(required);
             }
         }
 
         foreach (var existing in _components)
         {
-            var disallowing = FirstDisallowingType(existing.GetType());
+            var disallowing = ComponentTypeInfo.Of(existing.GetType()).Disallowing;
             if (disallowing is not null && disallowing.IsAssignableFrom(type))
             {
                 throw new InvalidOperationException($"'{Name}' already has a {existing.GetType().Name}; {disallowing.Name} allows one per node.");
@@ -65,19 +61,6 @@ public sealed partial class Node
         }
 
         return component;
-    }
-
-    private static Type? FirstDisallowingType(Type type)
-    {
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            if (t.IsDefined(typeof(DisallowMultipleAttribute), inherit: false))
-            {
-                return t;
-            }
-        }
-
-        return null;
     }
 
     internal static Component Create(Type type) =>

@@ -190,6 +190,7 @@ public partial class Transform
 
         parent._children.Remove(this);
         Parent = null;
+        Invalidate(changed: false);
         if (!parent.Node.IsBeingDestroyed)
         {
             parent.Node.NotifyBehaviours(EngineNotification.TransformChildrenChanged);
@@ -217,6 +218,7 @@ public partial class Transform
 
         old._children.Clear();
         old.Parent = null;
+        Invalidate(changed: false);
     }
 
     /// <summary>Copies local position, rotation and scale (used by cloning).</summary>
@@ -225,6 +227,7 @@ public partial class Transform
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        Invalidate(changed: false);
     }
 
     /// <summary>Appends <paramref name="child"/> without notifications (cloning builds trees this way).</summary>
@@ -232,5 +235,6 @@ public partial class Transform
     {
         child.Parent = this;
         _children.Add(child);
+        child.Invalidate(changed: false);
     }
 }

@@ -5,13 +5,22 @@ namespace Engine;
 /// <summary>
 /// Position, rotation and scale of a node relative to its parent, and the node tree itself (parent,
 /// children, sibling order). World space is left-handed, Y up, Z forward; matrices are System.Numerics'
-/// row-vector matrices (<c>world = local * parentWorld</c>). Main thread only.
+/// row-vector matrices (<c>world = local * parentWorld</c>). The world matrix, rotation and scale are
+/// kept until the transform or an ancestor changes, and found again top down without recursion, so a
+/// read costs nothing while nothing moved and one step for each level that did. Main thread only.
 /// </summary>
 public partial class Transform : Component
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+    private Vector3 _lossyScale;
+    private bool _worldValid;
+
+    // The next transform down while a chain of stale ancestors is brought up to date (top down).
+    private Transform? _staleBelow;
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -54,11 +63,37 @@ public partial class Transform : Component
     public bool HasChanged { get; set; } = true;
 
     /// <summary>The local matrix: scale, then rotation, then translation.</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // Scale times rotation scales the rotation's rows; the translation fills the fourth row.
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            m.M11 *= _localScale.X;
+            m.M12 *= _localScale.X;
+            m.M13 *= _localScale.X;
+            m.M21 *= _localScale.Y;
+            m.M22 *= _localScale.Y;
+            m.M23 *= _localScale.Y;
+            m.M31 *= _localScale.Z;
+            m.M32 *= _localScale.Z;
+            m.M33 *= _localScale.Z;
+            m.M41 = _localPosition.X;
+            m.M42 = _localPosition.Y;
+            m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
 
     /// <summary>Local to world.</summary>
-    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return _world;
+        }
+    }
 
     /// <summary>World to local.</summary>
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
@@ -73,7 +108,12 @@ public partial class Transform : Component
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        get
+        {
+            EnsureWorld();
+            return _worldRotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -92,7 +132,14 @@ public partial class Transform : Component
     }
 
     /// <summary>The world scale, approximated as the product of the local scales.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            EnsureWorld();
+            return _lossyScale;
+        }
+    }
 
     /// <summary>The world direction of local +Z.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -150,12 +197,5 @@ public partial class Transform : Component
     {
     }
 
-    private void MarkChanged()
-    {
-        HasChanged = true;
-        foreach (var child in _children)
-        {
-            child.MarkChanged();
-        }
-    }
+    private void MarkChanged() => Invalidate(changed: true);
 }

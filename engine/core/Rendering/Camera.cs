@@ -47,6 +47,9 @@ public sealed partial class Camera : Behaviour
     private int _cullingMask = -1;
 
     [SerializeField]
+    private int _eventMask = -1;
+
+    [SerializeField]
     private float _depth;
 
     [SerializeField]
@@ -118,6 +121,13 @@ public sealed partial class Camera : Behaviour
     {
         get => _cullingMask;
         set => _cullingMask = value;
+    }
+
+    /// <summary>Bit mask of the layers that pointer picks through this camera test (-1 all, the default).</summary>
+    public int EventMask
+    {
+        get => _eventMask;
+        set => _eventMask = value;
     }
 
     /// <summary>Order among cameras: lower depth draws first (within cameras with a target texture, then within screen cameras).</summary>

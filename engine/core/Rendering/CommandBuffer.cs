@@ -113,6 +113,22 @@ public sealed class CommandBuffer
     /// </summary>
     public void SetRenderTarget(RenderTargetIdentifier color, RenderTargetIdentifier depth) => _commands.Add(new Command.SetTarget(color, depth));
 
+    /// <summary>
+    /// Limits the following draws and blits to <paramref name="scissor"/>, in pixels of whatever target is
+    /// bound when they run (bottom-left origin), across changes of target; clears are not limited.
+    /// <see cref="DisableScissorRect"/> or the buffer's end lifts it.
+    /// </summary>
+    public void EnableScissorRect(Rect scissor)
+    {
+        // The whole pixels the rectangle touches.
+        var (x0, y0) = ((int)MathF.Floor(scissor.XMin), (int)MathF.Floor(scissor.YMin));
+        var (x1, y1) = ((int)MathF.Ceiling(scissor.XMax), (int)MathF.Ceiling(scissor.YMax));
+        _commands.Add(new Command.Scissor(new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0))));
+    }
+
+    /// <summary>Lifts <see cref="EnableScissorRect"/>.</summary>
+    public void DisableScissorRect() => _commands.Add(new Command.Scissor(null));
+
     /// <summary>Clears the current target.</summary>
     public void ClearRenderTarget(bool clearDepth, bool clearColor, Color backgroundColor) =>
         _commands.Add(new Command.ClearTarget((clearDepth ? ClearFlags.Depth | ClearFlags.Stencil : 0) | (clearColor ? ClearFlags.Color : 0), backgroundColor));
@@ -153,6 +169,8 @@ public sealed class CommandBuffer
         internal sealed record SetTarget(RenderTargetIdentifier Color, RenderTargetIdentifier? Depth) : Command;
 
         internal sealed record ClearTarget(ClearFlags Flags, Color Color) : Command;
+
+        internal sealed record Scissor(PixelRect? Rect) : Command;
 
         internal sealed record DrawRenderer(Renderer Renderer, Material Material, int SubMesh, int Pass) : Command;
 

@@ -11,6 +11,7 @@ internal sealed class CommandBufferRunner
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private PixelRect _viewport;
+    private PixelRect? _scissor;
 
     /// <summary>Prepares the runner for one render of <paramref name="camera"/> with these matrices and viewport.</summary>
     public void Begin(Camera camera, IGraphicsDevice device, in Matrix4x4 view, in Matrix4x4 projection, PixelRect viewport)
@@ -36,6 +37,7 @@ internal sealed class CommandBufferRunner
             }
         }
 
+        _scissor = null;
         BindCamera();
     }
 
@@ -79,6 +81,10 @@ internal sealed class CommandBufferRunner
                 break;
             case CommandBuffer.Command.ClearTarget clear:
                 _device.Clear(clear.Flags, clear.Color);
+                break;
+            case CommandBuffer.Command.Scissor scissor:
+                _scissor = scissor.Rect;
+                _device.SetScissor(_scissor);
                 break;
             case CommandBuffer.Command.DrawRenderer draw:
                 DrawRenderer(draw);
@@ -137,12 +143,15 @@ internal sealed class CommandBufferRunner
 
         RenderTexture.Active = texture;
         _device.SetViewport(new PixelRect(0, 0, texture.Width, texture.Height));
+        _device.SetScissor(_scissor);
     }
 
+    // A scissor set by the buffer outlives the change of target (binding one lifts the device's).
     private void BindCamera()
     {
         RenderTexture.Active = _camera.TargetTexture;
         _device.SetViewport(_viewport);
+        _device.SetScissor(_scissor);
     }
 
     private Texture? Texture(RenderTargetIdentifier source)

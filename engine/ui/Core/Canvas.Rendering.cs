@@ -91,6 +91,24 @@ public sealed partial class Canvas
         return (camera.CullingMask & (1 << Node.Layer)) != 0;
     }
 
+    /// <summary>
+    /// Drawing order of two nodes under canvases of one root (<paramref name="a"/> holds <paramref name="nodeA"/>):
+    /// negative when <paramref name="nodeA"/> is drawn first. Nodes of one drawing canvas go by hierarchy;
+    /// a nested canvas that overrides sorting draws on its own, by sort order and then the order canvases
+    /// were enabled. Zero for canvases of different roots, whose order is not decided here.
+    /// </summary>
+    internal static int CompareDrawOrder(Canvas a, Transform nodeA, Canvas b, Transform nodeB)
+    {
+        if (!ReferenceEquals(a.RootCanvas, b.RootCanvas))
+        {
+            return 0;
+        }
+
+        var drawingA = a.DrawingCanvas;
+        var drawingB = b.DrawingCanvas;
+        return ReferenceEquals(drawingA, drawingB) ? HierarchyOrder.Compare(nodeA, nodeB) : CompareSorting(drawingA, drawingB);
+    }
+
     private static int CompareSorting(Canvas a, Canvas b)
     {
         var order = a._sortingOrder.CompareTo(b._sortingOrder);

@@ -231,6 +231,14 @@ public class EventSystem : Behaviour
                 return rhsCamera.Depth.CompareTo(lhsCamera.Depth);
             }
 
+            // Canvases under one root draw in one pass: the hit drawn later is in front, whichever
+            // raycaster was enabled first.
+            var drawn = GraphicRaycaster.CompareDrawOrder(lhs, rhs);
+            if (drawn != 0)
+            {
+                return -drawn;
+            }
+
             if (lhs.Module.SortOrderPriority != rhs.Module.SortOrderPriority)
             {
                 return rhs.Module.SortOrderPriority.CompareTo(lhs.Module.SortOrderPriority);

@@ -38,7 +38,8 @@ public class GraphicRaycaster : BaseRaycaster
     }
 
     /// <inheritdoc />
-    public override int SortOrderPriority => Canvas is { RenderMode: RenderMode.ScreenSpaceOverlay } c ? c.SortingOrder : base.SortOrderPriority;
+    /// <remarks>A nested canvas that does not override sorting draws with its parent's, so it has that one's order.</remarks>
+    public override int SortOrderPriority => Canvas is { RenderMode: RenderMode.ScreenSpaceOverlay } c ? c.DrawingCanvas.SortingOrder : base.SortOrderPriority;
 
     /// <inheritdoc />
     public override int RenderOrderPriority => Canvas is { RenderMode: RenderMode.ScreenSpaceOverlay } c ? c.RootCanvas.SortingOrder : base.RenderOrderPriority;
@@ -87,7 +88,7 @@ public class GraphicRaycaster : BaseRaycaster
             s_hits.Sort(s_frontFirst);
         }
 
-        var order = canvas.SortingOrder;
+        var order = canvas.DrawingCanvas.SortingOrder;
         for (var i = 0; i < s_hits.Count; i++)
         {
             var graphic = s_hits[i];
@@ -122,6 +123,22 @@ public class GraphicRaycaster : BaseRaycaster
         }
 
         s_hits.Clear();
+    }
+
+    /// <summary>
+    /// Drawing order of two hits of graphic raycasters under one root canvas: negative when
+    /// <paramref name="lhs"/> is drawn first; zero when another key decides (other raycasters, other roots).
+    /// </summary>
+    internal static int CompareDrawOrder(in RaycastResult lhs, in RaycastResult rhs)
+    {
+        if (lhs.Module is not GraphicRaycaster left || rhs.Module is not GraphicRaycaster right
+            || left.Canvas is not { } leftCanvas || right.Canvas is not { } rightCanvas
+            || lhs.GameObject is not { } leftNode || rhs.GameObject is not { } rightNode)
+        {
+            return 0;
+        }
+
+        return Canvas.CompareDrawOrder(leftCanvas, leftNode.Transform, rightCanvas, rightNode.Transform);
     }
 
     /// <summary>Masks, rect masks and canvas groups from the graphic up.</summary>

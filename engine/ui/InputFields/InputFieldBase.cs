@@ -225,6 +225,9 @@ public abstract partial class InputFieldBase : Selectable, IUpdateSelectedHandle
     /// <summary>Sets the text without raising <see cref="OnValueChanged"/>.</summary>
     public void SetTextWithoutNotify(string input) => SetText(input, sendCallback: false);
 
+    /// <summary>Shows the text again (the label, the caret and the selection), as after a change.</summary>
+    public void ForceLabelUpdate() => UpdateLabel();
+
     /// <summary>Restarts the caret's blink in its shown phase (after each change, so the caret shows where the user works).</summary>
     protected void SetCaretVisible() => CaretBlinkStart = Time.UnscaledTime;
 

@@ -57,6 +57,13 @@ public abstract partial class LabelBase
         base.OnDestroy();
     }
 
+    /// <summary>A new size lays the text out again at the next rebuild: a layout kept from earlier in the frame was made for the old size.</summary>
+    protected override void OnRectTransformDimensionsChange()
+    {
+        _keepLayout = false;
+        base.OnRectTransformDimensionsChange();
+    }
+
     /// <inheritdoc />
     protected override void OnPopulateMesh(VertexHelper vertexHelper)
     {

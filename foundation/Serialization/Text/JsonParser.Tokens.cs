@@ -118,6 +118,7 @@ public sealed partial class JsonParser
         {
             case '"':
             case '\\':
+            case '/':
                 decoded = c;
                 return true;
             case '0':

@@ -201,7 +201,7 @@ public abstract class MaterialActivity : Behaviour
         Node.AddComponent<Canvas>();
         if (Node.GetComponent<GraphicRaycaster>() == null)
         {
-            Node.AddComponent<ActivityRaycaster>();
+            Node.AddComponent<GraphicRaycaster>();
         }
 
         return true;

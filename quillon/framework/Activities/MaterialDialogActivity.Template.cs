@@ -38,7 +38,7 @@ public partial class MaterialDialogActivity
         element.FlexibleWidth = 1f;
         element.FlexibleHeight = 1f;
         node.AddComponent<Canvas>().Enabled = false;
-        node.AddComponent<ActivityRaycaster>().Enabled = false;
+        node.AddComponent<GraphicRaycaster>().Enabled = false;
         var group = node.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = true;
         group.Interactable = true;

@@ -7,7 +7,8 @@ public sealed class ServiceSettingsTests : IDisposable
 {
     private const string Remote = """
         {"mode":"remote","assetCatalogue":"https://cdn.dravenco.example/catalogue.json","representatives":"https://api.dravenco.example/ws/","legacySignIn":"https://legacy.dravenco.example:1237/",
-         "passwordRecovery":"https://www.dravenco.example/auth/password_recovery","linkBases":["https://links.dravenco.example/loginscene","dravenco://app/loginscene"]}
+         "passwordRecovery":"https://www.dravenco.example/auth/password_recovery",
+         "catalogue":"https://catalogo.dravenco.example/","applicationTables":"https://tabelas.dravenco.example:8443/","linkBases":["https://links.dravenco.example/loginscene","dravenco://app/loginscene"]}
         """;
 
     private readonly TestWorld _world = new();
@@ -24,6 +25,7 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal("https://legacy.dravenco.example:1237/", settings.LegacySignInRoute);
         Assert.Equal("https://www.dravenco.example/auth/password_recovery", settings.PasswordRecoveryUrl);
         Assert.Equal("https://cdn.dravenco.example/catalogue.json", settings.AssetCatalogueUrl);
+        Assert.Equal(("https://catalogo.dravenco.example/", "https://tabelas.dravenco.example:8443/"), (settings.CatalogueRoute, settings.ApplicationTablesRoute));
         Assert.Equal(["https://links.dravenco.example/loginscene", "dravenco://app/loginscene"], settings.LinkBases);
         Assert.False(settings.NeedsSandbox);
     }

@@ -118,6 +118,13 @@ public partial class ResetScopeTests
         new("overscroll glow picture", nameof(Quillon.OverscrollConfig), () => _ = Quillon.OverscrollConfig.OverscrollSprite, _ => Held(typeof(Quillon.OverscrollConfig), "_OverscrollSprite") == 0),
         new("focus order", nameof(Quillon.MaterialFocusGroup), () => Quillon.MaterialFocusGroup.FocusOrder.Add(new Node("window").AddComponent<Quillon.MaterialFocusGroup>()), _ => Quillon.MaterialFocusGroup.FocusOrder.Count == 0),
 
+        // quillon/widgets
+        new("ripple ids", nameof(Quillon.RippleManager), MakeRipple, _ => Quillon.RippleManager.rippleCount == 0),
+        new("ripple softening", nameof(Quillon.Ripple), SoftenRipples, _ => Quillon.Ripple.averageSizes.Count == 0 && Held(typeof(Quillon.Ripple), "m_RippleMaterial") == 0),
+
+        // quillon/templates
+        new("stock sprite sheet", nameof(Quillon.Templates.StockSprites), () => Quillon.Templates.StockSprites.Circle(), _ => Held(typeof(Quillon.Templates.StockSprites), "s_sheet") == 0 && Held(typeof(Quillon.Templates.StockSprites), "s_white") == 0),
+
         // device
         new("conversion folders", nameof(PdfConversorUtils), InitializeConversions, _ => PdfConversorUtils.BUILTIN_FONT_ASSETS_PATH.Length == 0 && PdfConversorUtils.TEMP_ASSETS_PATH.Length == 0),
         new("credentials", nameof(CredentialsKeyStore), () => CredentialsKeyStore.SetString("user", "ada"), _ => Held(typeof(CredentialsKeyStore), "s_instance") == 0),
@@ -131,7 +138,14 @@ public partial class ResetScopeTests
         new("registration events", nameof(DRV.Auth.RegisterAccManager), () => DRV.Auth.RegisterAccManager.OnDisableFail += _ => { }, _ => Held(typeof(DRV.Auth.RegisterAccManager), nameof(DRV.Auth.RegisterAccManager.OnDisableFail)) == 0),
         new("recovery events", nameof(DRV.Auth.PasswordRecoverManager), () => DRV.Auth.PasswordRecoverManager.OnRequestCodeFail += _ => { }, _ => Held(typeof(DRV.Auth.PasswordRecoverManager), nameof(DRV.Auth.PasswordRecoverManager.OnRequestCodeFail)) == 0),
         new("service settings", nameof(DRV.ServiceSettings), () => DRV.ServiceSettings.Use(DRV.ServiceSettings.ForSandbox(new Uri("http://127.0.0.1:9/"))), _ => ReferenceEquals(DRV.ServiceSettings.Current, DRV.ServiceSettings.Unconfigured)),
+        new("catalogue events", nameof(DRV.ApplicationsManager), () => DRV.ApplicationsManager.OnGetPriceOverridesResults += _ => { }, _ => Held(typeof(DRV.ApplicationsManager), nameof(DRV.ApplicationsManager.OnGetPriceOverridesResults)) == 0),
         new("catalogue bundle events", nameof(DRV.AssetAddressBundleManager), () => DRV.AssetAddressBundleManager.OnAllLoadsFinish += () => { }, _ => Held(typeof(DRV.AssetAddressBundleManager), nameof(DRV.AssetAddressBundleManager.OnAllLoadsFinish)) == 0),
+
+        // app/viewer
+        new("scene objects", nameof(DRV.SceneObject), () => DRV.SceneObject.OnSceneHierarchyChanged += () => { }, _ => Held(typeof(DRV.SceneObject), nameof(DRV.SceneObject.OnSceneHierarchyChanged)) == 0),
+        new("selection", nameof(DRV.SceneViewSelection), SelectSwitchedOffPart, _ => Held(typeof(DRV.SceneViewSelection), "m_selections") + Held(typeof(DRV.SceneViewSelection), nameof(DRV.SceneViewSelection.OnSelectionChanged)) == 0),
+        new("orbit cameras", nameof(DRV.SceneViewMotion), () => new Node("camera").AddComponent<DRV.SceneViewMotion>(), _ => DRV.SceneViewMotion.Current is null),
+        new("gesture state", nameof(DRV.InputZoomRotatePanUtils), TrackMiddleButton, _ => NoButtonTracked()),
     ];
 
     [Theory]

@@ -77,6 +77,25 @@ public sealed class AssetAddressTests : IDisposable
     }
 
     [Fact]
+    public void A_model_s_animator_plays_in_its_copies_and_goes_with_the_last_release()
+    {
+        var (file, name, paint, size) = BenchModels.All[0];
+        var bench = BenchModels.Bench(name, paint, size);
+        _transport.Put(Base + file, bench);
+        AssetCatalogues.Add(AssetCatalogues.Json(AssetCatalogues.Remote(AssetCatalogues.NewId(), "model", file, bench, "bench")), new Uri(Base));
+
+        var handle = Done(AssetAddresses.LoadAssetAsync<Node>("bench"));
+        var controller = handle.Result!.GetComponent<Animator>()!.Controller!;
+        var copy = Done(AssetAddresses.InstantiateAsync("bench")).Result!;
+        Assert.Same(controller, copy.GetComponent<Animator>()!.Controller);
+
+        AssetAddresses.Release(handle);
+        Assert.True(controller.IsAlive(), "the copy's animator lost its controller");
+        Assert.True(AssetAddresses.ReleaseInstance(copy));
+        Assert.False(controller.IsAlive(), "the controller outlived the model");
+    }
+
+    [Fact]
     public void Completed_runs_once_on_the_main_thread_also_when_attached_after_the_end()
     {
         var mainThread = Environment.CurrentManagedThreadId;
@@ -122,29 +141,65 @@ public sealed class AssetAddressTests : IDisposable
         }
     }
 
-    public static TheoryData<string, string> Mismatches() => new()
+    public static TheoryData<string, string, string> Mismatches() => new()
     {
-        { "sha", "does not match its SHA-256; refused" },
-        { "short", "bytes arrived where the catalogue says" },
-        { "long", "more than" },
+        { "sprite", "sha", "does not match its SHA-256; refused" },
+        { "sprite", "short", "bytes arrived where the catalogue says" },
+        { "sprite", "long", "more than" },
+        { "model", "sha", "does not match its SHA-256; refused" },
+        { "model", "sha, and no model at all", "does not match its SHA-256; refused" },
+        { "model", "short", "bytes arrived where the catalogue says" },
     };
 
     [Theory]
     [MemberData(nameof(Mismatches))]
-    public void A_download_unlike_its_catalogue_entry_is_refused_and_not_cached(string fault, string reason)
+    public void A_download_unlike_its_catalogue_entry_is_refused_and_not_cached(string kind, string fault, string reason)
     {
         var id = AssetCatalogues.NewId();
-        var body = fault == "long" ? [.. _png, 0] : fault == "short" ? _png[..^1] : (byte[])[.. _png.Reverse()];
-        _transport.Put(Base + "tampered.png", body);
-        AssetCatalogues.Add(AssetCatalogues.Json(AssetCatalogues.Remote(id, "sprite", "tampered.png", _png)), new Uri(Base));
+        var good = kind == "model" ? _model : _png;
+        var body = fault switch
+        {
+            "long" => [.. good, 0],
+            "short" => good[..^1],
+            "sha" when kind == "model" => Damaged(good, good.Length - 1),
+            _ => (byte[])[.. good.Reverse()],
+        };
+        _transport.Put(Base + "tampered", body);
+        AssetCatalogues.Add(AssetCatalogues.Json(AssetCatalogues.Remote(id, kind, "tampered", good)), new Uri(Base));
 
-        var handle = Done(AssetAddresses.LoadAssetAsync<Sprite>(id));
+        var handle = Done(AssetAddresses.LoadAssetAsync<EngineObject>(id));
 
         Assert.Equal(AsyncOperationStatus.Failed, handle.Status);
         Assert.Contains(reason, handle.Error, StringComparison.Ordinal);
         Assert.Null(handle.Result);
-        Assert.False(File.Exists(CacheFile(_png)));
-        Assert.Equal(_png.Length, Done(AssetAddresses.GetDownloadSizeAsync(id)).Result);
+        Assert.False(File.Exists(CacheFile(good)));
+        Assert.Equal(good.Length, Done(AssetAddresses.GetDownloadSizeAsync(id)).Result);
+    }
+
+    [Theory]
+    [InlineData("in its binary chunk, so it still imports")]
+    [InlineData("in its JSON, so it imports nothing")]
+    public void A_damaged_cached_model_is_fetched_again(string damage)
+    {
+        AssetAddresses.Release(Done(AssetAddresses.LoadAssetAsync<Node>("machine")));
+        var file = CacheFile(_model);
+
+        // A GLB's JSON chunk starts at byte 20 with its opening brace.
+        File.WriteAllBytes(file, Damaged(_model, damage.Contains("JSON", StringComparison.Ordinal) ? 20 : _model.Length - 1));
+        var handle = Done(AssetAddresses.LoadAssetAsync<Node>("machine"));
+
+        Assert.True(handle.Status == AsyncOperationStatus.Succeeded, handle.Error);
+        Assert.NotNull(handle.Result!.Transform.Find("Machine/Body/DoorHinge"));
+        Assert.Equal(2, _transport.Fetches(Base + "machine.glb"));
+        Assert.Equal(_model, File.ReadAllBytes(file));
+        AssetAddresses.Release(handle);
+    }
+
+    private static byte[] Damaged(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] = copy[at] == (byte)'x' ? (byte)'y' : (byte)'x';
+        return copy;
     }
 
     [Fact]

@@ -81,6 +81,27 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Start_runs_once_however_often_a_behaviour_is_enabled_and_many_start_in_loop_order()
+    {
+        var probe = new Node("p").AddComponent<Probe>();
+        probe.Enabled = false;
+        probe.Enabled = true;
+        var early = new Node("early").AddComponent<EarlyProbe>();
+        var many = Enumerable.Range(0, 2_000).Select(i => new Node("m" + i).AddComponent<OtherProbe>()).ToList();
+        Take();
+
+        _world.Step();
+        var starts = Take().Where(e => e.EndsWith(".Start", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["early.Start", "p.Start", .. many.Select(m => m.Label + ".Start")], starts);
+
+        probe.Enabled = false;
+        probe.Enabled = true;
+        _world.Step();
+        Assert.DoesNotContain("p.Start", Take());
+        _ = early;
+    }
+
+    [Fact]
     public void A_component_added_during_update_starts_next_frame_before_its_first_update()
     {
         var host = new Node("host").AddComponent<Probe>();

@@ -241,13 +241,107 @@ public class RoutineTests : IDisposable
         _world.Logs.AssertLogged("Missing");
     }
 
+    [Fact]
+    public void Cancelling_and_asking_again_in_one_frame_leaves_one_call_and_touches_only_that_behaviour()
+    {
+        var first = new Node("first").AddComponent<Counter>();
+        var second = new Node("second").AddComponent<Counter>();
+        first.Invoke(nameof(Counter.Tick), 0.15f);
+        second.Invoke(nameof(Counter.Tick), 0.15f);
+        second.InvokeRepeating("Tock", 0.1f, 0.1f);
+        for (var i = 0; i < 1_000; i++)
+        {
+            first.CancelInvoke(nameof(Counter.Tick));
+            first.Invoke(nameof(Counter.Tick), 0.15f);
+        }
+
+        second.CancelInvoke(nameof(Counter.Tick));
+        Assert.True(first.IsInvoking(nameof(Counter.Tick)));
+        Assert.False(second.IsInvoking(nameof(Counter.Tick)));
+        Assert.True(second.IsInvoking());
+
+        _world.Step(3);
+        Assert.Equal(1, first.Ticks);
+        Assert.False(first.IsInvoking());
+        Assert.Equal(0, second.Ticks);
+        Assert.Equal(3, second.Tocks);
+        Assert.True(second.IsInvoking("Tock"));
+
+        // A call that asks for itself again from inside runs again; a destroyed behaviour's calls are gone.
+        first.Again = true;
+        first.Invoke(nameof(Counter.Tick), 0f);
+        _world.Step(2);
+        Assert.Equal(3, first.Ticks);
+        Assert.True(first.IsInvoking(nameof(Counter.Tick)));
+        EngineObject.DestroyImmediate(first);
+        Assert.False(first.IsInvoking());
+        _world.Step(2);
+        Assert.Equal(3, first.Ticks);
+    }
+
+    [Theory]
+    [InlineData("cancelled, then destroyed")]
+    [InlineData("called once, then destroyed")]
+    [InlineData("repeating when destroyed")]
+    [InlineData("waiting when destroyed at the end of the frame")]
+    public void A_destroyed_behaviour_that_asked_for_calls_is_not_kept(string story)
+    {
+        var gone = AskThenDestroy(story);
+        _world.Step(3);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, $"{story}: the behaviour is still held");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference AskThenDestroy(string story)
+    {
+        var counter = new Node("asker").AddComponent<Counter>();
+        switch (story)
+        {
+            case "cancelled, then destroyed":
+                counter.Invoke(nameof(Counter.Tick), 5f);
+                counter.CancelInvoke(nameof(Counter.Tick));
+                EngineObject.DestroyImmediate(counter.Node);
+                break;
+            case "called once, then destroyed":
+                counter.Invoke(nameof(Counter.Tick), 0f);
+                _world.Step(2);
+                Assert.Equal(1, counter.Ticks);
+                EngineObject.DestroyImmediate(counter.Node);
+                break;
+            case "repeating when destroyed":
+                counter.InvokeRepeating("Tock", 0f, 0.1f);
+                _world.Step(2);
+                EngineObject.DestroyImmediate(counter.Node);
+                break;
+            case "waiting when destroyed at the end of the frame":
+                counter.Invoke(nameof(Counter.Tick), 5f);
+                EngineObject.Destroy(counter.Node);
+                break;
+        }
+
+        return new WeakReference(counter);
+    }
+
     private sealed class Counter : Behaviour
     {
         public int Ticks { get; private set; }
 
         public int Tocks { get; private set; }
 
-        public void Tick() => Ticks++;
+        public bool Again { get; set; }
+
+        public void Tick()
+        {
+            Ticks++;
+            if (Again)
+            {
+                Invoke(nameof(Tick), 0f);
+            }
+        }
 
         private void Tock() => Tocks++;
     }

@@ -46,6 +46,36 @@ public class CommandBufferTests
     }
 
     [Fact]
+    public void A_scissor_holds_across_the_buffers_targets_until_lifted_and_never_outlives_the_buffer()
+    {
+        using var scene = new RenderScene();
+        var camera = RenderScene.Camera("camera");
+        var outline = new Material(Shader.Find(Shader.OutlineName)!) { Name = "outline" };
+        var buffer = new CommandBuffer("limited");
+        buffer.GetTemporaryRT(s_mask, -2, -2);
+        buffer.EnableScissorRect(new Rect(10.5f, 20f, 30f, 40.2f));
+        buffer.SetRenderTarget(s_mask);
+        buffer.Blit(BuiltinRenderTextureType.CameraTarget, s_mask, outline, 3);
+        buffer.Blit(s_mask, BuiltinRenderTextureType.CameraTarget, outline, 4);
+        buffer.ReleaseTemporaryRT(s_mask);
+        camera.AddCommandBuffer(CameraEvent.AfterEverything, buffer);
+
+        scene.World.Step();
+
+        // After each change of target the scissor comes back; the buffer's end lifts it.
+        var calls = scene.Device.Calls.SkipWhile(c => c.Kind != GraphicsCallKind.SetScissor || c.Rect is null).ToList();
+        var blits = calls.Where(c => c.Kind == GraphicsCallKind.Blit).ToList();
+        Assert.Equal(2, blits.Count);
+        foreach (var blit in blits)
+        {
+            var before = calls.Take(calls.IndexOf(blit)).Last(c => c.Kind == GraphicsCallKind.SetScissor);
+            Assert.Equal(new PixelRect(10, 20, 31, 41), before.Rect);
+        }
+
+        Assert.Null(calls.Skip(calls.IndexOf(blits[^1])).First(c => c.Kind == GraphicsCallKind.SetScissor).Rect);
+    }
+
+    [Fact]
     public void Buffers_run_at_their_events_around_opaque_and_transparent_renderers()
     {
         using var scene = new RenderScene();

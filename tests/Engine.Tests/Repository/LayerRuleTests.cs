@@ -18,9 +18,9 @@ public class LayerRuleTests
     [
         new("engine/core"), new("engine/net"), new("engine/ui"), new("engine/documents"), new("engine/device"), new("engine/desktop"),
         new("foundation"), new("rendering"), new("ui_blocks"),
-        new("quillon/framework"), new("quillon/widgets", Planned), new("quillon/templates", Planned),
+        new("quillon/framework"), new("quillon/widgets"), new("quillon/templates"),
         new("device"),
-        new("app/core"), new("app/screens", Planned), new("app/viewer", Planned), new("app/assets", Planned),
+        new("app/core"), new("app/screens", Planned), new("app/viewer"), new("app/assets"),
         new("sandbox", ReferencesNone: true), new("app/desktop"), new("app/gallery"),
     ];
 
@@ -30,6 +30,7 @@ public class LayerRuleTests
     private static readonly Tool[] s_tools =
     [
         new("engine/documents/tool", "engine/documents", UsesTestSupport: false),
+        new("tools/catalogue", "app/core", UsesTestSupport: false),
         new("tools/asset-seed", "engine/documents", UsesTestSupport: true),
         new("tests/TestSupport", "engine/core", UsesTestSupport: false),
         new("tests/*", "app/gallery", UsesTestSupport: true),

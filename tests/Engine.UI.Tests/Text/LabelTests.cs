@@ -23,6 +23,39 @@ public sealed class LabelTests : IDisposable
         Assert.Equal(11, label.TextInfo.VisibleCharacterCount);
     }
 
+    [Fact]
+    public void A_label_laid_out_early_in_a_frame_and_resized_by_the_layout_pass_draws_at_its_new_size()
+    {
+        // The label is laid out before the layout pass (as a text field's caret asks), then its group gives it a new width.
+        Label Row(string name, float y)
+        {
+            var row = _scene.AddGraphic<Image>(name, new Rect(10, y, 300, 50));
+            var group = row.Node.AddComponent<HorizontalLayoutGroup>();
+            group.ChildControlWidth = true;
+            group.ChildForceExpandWidth = true;
+            var label = _scene.AddGraphic<Label>(row.Transform, name + " label", new Rect(0, 0, 300, 50));
+            label.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+            label.Alignment = TextAnchor.MiddleLeft;
+            label.Text = "caret";
+            return label;
+        }
+
+        var kept = Row("kept", 10);
+        var fresh = Row("fresh", 100);
+        _scene.Frame();
+        foreach (var label in new[] { kept, fresh })
+        {
+            label.Text = "caret moved";
+            ((RectTransform)label.Transform.Parent!).SizeDelta = new Vector2(200f, 50f);
+        }
+
+        kept.LayOutChanges();
+        _scene.Frame();
+        static float Left(Label l) => l.CanvasRenderer.Vertices.ToArray().Min(v => v.Position.X);
+        Assert.Equal(200f, kept.RectTransform.Rect.Width);
+        Assert.Equal(Left(fresh), Left(kept), 2);
+    }
+
     [Theory]
     [InlineData(false, "<b>bold</b>", "<b>bold</b>")]
     [InlineData(true, "<b>bold</b>", "bold")]

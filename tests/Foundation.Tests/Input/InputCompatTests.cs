@@ -67,8 +67,9 @@ public class InputCompatTests : IDisposable
         Engine.Input.InjectKey(KeyCode.Return, down: true);
         _world.Step();
 
-        Assert.Equal(3f, InputCompat.GetAxisRaw("Mouse X"), 4);
-        Assert.Equal(-2f, InputCompat.GetAxisRaw("Mouse Y"), 4);
+        // 30 and -20 pixels at π / 60 a pixel.
+        Assert.Equal(MathF.PI / 2f, InputCompat.GetAxisRaw("Mouse X"), 4);
+        Assert.Equal(-MathF.PI / 3f, InputCompat.GetAxisRaw("Mouse Y"), 4);
         Assert.True(InputCompat.GetButtonDown("Submit"));
         Assert.True(InputCompat.GetButton("Submit"));
         Assert.False(InputCompat.GetButtonUp("Submit"));

@@ -40,6 +40,7 @@ internal static class JsonCases
         ["own control escapes"] = new("\"\\0\\a\\b\\f\\r\"", new JsonObject("\0\a\b\f\r"), "\"\\u0000\\u0007\\b\\f\\r\""),
         ["raw control character"] = new("\"\u0001\"", new JsonObject("\u0001"), "\"\\u0001\""),
         ["slash"] = new("\"a/b\"", new JsonObject("a/b"), "\"a/b\""),
+        ["escaped slash"] = new("\"a\\/b\\\\/\"", new JsonObject("a/b\\/"), "\"a/b\\\\/\""),
     };
 
     public static readonly Dictionary<string, Case> Structures = new()

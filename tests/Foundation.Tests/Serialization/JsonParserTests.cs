@@ -17,7 +17,7 @@ public class JsonParserTests
     [Theory]
     [InlineData("[1,2", "No closing ] for array", "[1,2")]
     [InlineData("\"a", "No closing \" when parsing a string", "\"a")]
-    [InlineData("\"\\/\"", "Invalid escape sequence \\/", "\"\\/\"")]
+    [InlineData("\"\\x\"", "Invalid escape sequence \\x", "\"\\x\"")]
     [InlineData("tru", "Expected e", "tru")]
     [InlineData("nul1", "Expected l", "nul1")]
     [InlineData("1e-3", "Bad Int64 format with 1e-3", "1e-3")]

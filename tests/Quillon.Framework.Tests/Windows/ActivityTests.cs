@@ -105,6 +105,23 @@ public sealed class ActivityTests : WindowWorld
     }
 
     [Fact]
+    public void A_button_of_the_window_shown_last_takes_the_click_not_the_one_of_the_window_below()
+    {
+        var lower = NewDialog("lower");
+        NewPanel("lower button", lower.Transform).AddComponent<Button>().OnClick.AddListener(() => Events.Record("lower"));
+        lower.Show();
+        var upper = NewDialog("upper");
+        NewPanel("upper button", upper.Transform).AddComponent<Button>().OnClick.AddListener(() => Events.Record("upper"));
+        upper.Show();
+        Wait(0.6);
+        Events.Clear();
+
+        World.Click(Centre);
+
+        Assert.Equal(["upper"], Events.Events);
+    }
+
+    [Fact]
     public void Escape_closes_only_the_top_dialog_and_the_lower_one_takes_the_keys_a_frame_later()
     {
         var lower = NewDialog("lower");

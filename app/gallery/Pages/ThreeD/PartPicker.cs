@@ -1,15 +1,19 @@
 using System.Numerics;
+using DRV;
 using Engine;
 
 namespace Gallery;
 
 /// <summary>
 /// Picks the part under a click: a ray from the camera through the pointer, the nearest collider hit
-/// names the part (logged) and its renderer is outlined; a click on empty space clears the outline.
+/// names the part (logged) and its renderer is outlined (by the camera's <see cref="SceneViewOutlineFX"/>,
+/// from the next frame); a click on empty space clears the outline.
 /// </summary>
 [RequireComponent(typeof(Camera))]
 public sealed class PartPicker : Behaviour
 {
+    private int? _outlined;
+
     /// <summary>The part picked last, or null.</summary>
     public Node? Picked { get; private set; }
 
@@ -20,7 +24,21 @@ public sealed class PartPicker : Behaviour
         var ray = camera.ScreenPointToRay(new Vector3(position, 0f));
         Picked = Engine.Physics.Raycast(ray, out var hit, camera.FarClipPlane) ? hit.Collider!.Node : null;
         Log.Info(Picked is null ? "[ThreeDPage] picked nothing" : $"[ThreeDPage] picked '{Picked.Name}'");
-        GetComponent<PartOutline>()?.Set(Picked?.GetComponent<Renderer>() is { } renderer ? [renderer] : []);
+        if (GetComponent<SceneViewOutlineFX>() is { } outline)
+        {
+            if (_outlined is { } previous)
+            {
+                outline.RemoveRenderers(previous);
+            }
+
+            _outlined = null;
+            if (Picked?.GetComponent<Renderer>() is { } renderer)
+            {
+                outline.AddRenderers(Picked.InstanceId, [renderer]);
+                _outlined = Picked.InstanceId;
+            }
+        }
+
         return Picked;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using DRV;
 using Engine;
 
 namespace Gallery;
@@ -69,7 +70,7 @@ public class ThreeDPage : GalleryPage
         camera.FieldOfView = 40f;
         camera.Transform.Position = new Vector3(2.0f, 2.6f, -5.0f);
         camera.Transform.LookAt(new Vector3(0.05f, 0.75f, 0f));
-        camera.Node.AddComponent<PartOutline>();
+        camera.Node.AddComponent<SceneViewOutlineFX>().OutlineColor = new Color(0.1f, 1f, 0.3f);
         camera.Node.AddComponent<PartPicker>();
         camera.Node.AddComponent<ProbeReport>();
 
