@@ -68,8 +68,8 @@ static string Add(JsonArray assets, string address, string kind, string relative
 }
 
 // A catalogue entry with its equipment record as the catalogue stores one: the test types (a mask of
-// 1 diesel injectors, 2 pumps, 4 common rail, 8 electronic units) and four variants, Basic and Master
-// kits at 220 V and 380 V, priced apart for each bench.
+// 1 injectors, 2 valves, 4 sensors, 8 pumps) and four variants, Basic and Master kits at 220 V and 380 V,
+// priced apart for each bench.
 static JsonObject Entry(string name, string icon, string model, string[] tags, int bench)
 {
     var basic = 131369.55 + (bench * 12500.0);
@@ -86,7 +86,7 @@ static JsonObject Entry(string name, string icon, string model, string[] tags, i
         ["icon"] = icon,
         ["asset"] = model,
         ["tags"] = new JsonArray([.. tags.Select(t => (JsonNode)t)]),
-        ["machineData"] = new JsonObject { ["m_name"] = name, ["m_testsTypes"] = 1 << bench, ["m_variantInfos"] = variants },
+        ["machineData"] = new JsonObject { ["m_name"] = name, ["m_testsTypes"] = new[] { 3, 8, 5, 0 }[bench], ["m_variantInfos"] = variants },
     };
 }
 

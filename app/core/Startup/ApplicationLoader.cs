@@ -7,7 +7,7 @@ namespace DRV;
 
 /// <summary>
 /// The start scene's loader: once its component starts, it requests the accessories, then the
-/// applications (<see cref="Catalogue"/>), each to its end whatever the outcome, and then asks
+/// applications (<see cref="Catalogue"/>: the catalogue manager), each to its end whatever the outcome, and then asks
 /// <see cref="SceneLoader"/> for its default scene. A request whose callback has not come after
 /// <see cref="CallbackTimeLimit"/> seconds of real time is given up with a warning and the start goes on.
 /// Main thread.
@@ -34,8 +34,8 @@ public class ApplicationLoader : Behaviour
         set => m_callbackTimeLimit = value;
     }
 
-    /// <summary>Who answers the two catalogue requests; none: they are skipped.</summary>
-    public IStartupCatalogue? Catalogue { get; set; }
+    /// <summary>Who answers the two catalogue requests: the catalogue manager, unless a page or a test stands in.</summary>
+    public IStartupCatalogue Catalogue { get; set; } = ApplicationsCatalogue.Shared;
 
     /// <summary>Starts the start-up routine (it does not check for one already running).</summary>
     public void LoadData() => this.StartRoutineEx(LoadDataAsync(), out _);
@@ -51,13 +51,11 @@ public class ApplicationLoader : Behaviour
     {
         var accessoriesLoaded = false;
         var applicationsLoaded = false;
-        if (Catalogue is { } catalogue)
-        {
-            catalogue.RequestGetAccessories(() => accessoriesLoaded = true);
-            yield return WaitFor(() => accessoriesLoaded, "accessories");
-            catalogue.RequestGetApplications(() => applicationsLoaded = true);
-            yield return WaitFor(() => applicationsLoaded, "applications");
-        }
+        var catalogue = Catalogue ?? ApplicationsCatalogue.Shared;
+        catalogue.RequestGetAccessories(() => accessoriesLoaded = true);
+        yield return WaitFor(() => accessoriesLoaded, "accessories");
+        catalogue.RequestGetApplications(() => applicationsLoaded = true);
+        yield return WaitFor(() => applicationsLoaded, "applications");
 
         if (m_sceneLoader != null)
         {

@@ -2,7 +2,7 @@ using Engine;
 using TestSupport;
 using Entry = DRV.AssetAddressBundle.AssetAddressData;
 
-namespace DRV.Tests.Catalogue;
+namespace DRV.Tests.ModelCatalogue;
 
 /// <summary>How a catalogue entry is recognised, and what a bundle's file reads as.</summary>
 public sealed class AssetAddressDataTests : IDisposable
@@ -58,7 +58,10 @@ public sealed class AssetAddressDataTests : IDisposable
         Assert.All(bundle.Assets.Take(3), a => Assert.True(a.Asset!.RuntimeKeyIsValid() && a.IconReference.RuntimeKeyIsValid()));
         Assert.Equal(string.Empty, bundle.Assets[3].Asset!.AssetGuid);
         Assert.True(bundle.Assets[1].HasNameTagOrAssetHash("pumpbench"));
-        Assert.Equal("Bancada Pump", bundle.Assets[1].MachineData!["m_name"]!.AsString);
+        var pump = bundle.Assets[1].EquipmentData!;
+        Assert.Equal(("Bancada Pump", TestsTypes.Bombas), (pump.Name, bundle.Assets[1].TestsTypes));
+        Assert.Equal((143869.55, 161434.15), (pump.BasicKitPrice, pump.MasterKitPrice));
+        Assert.Equal((TestsTypes)0, new Entry("x", null, null, null, null).TestsTypes);
         Assert.Equal(4, Assert.IsType<AssetAddressBundle>(AssetAddressBundle.ReadDataAsset(bytes, typeof(AssetAddressBundle))).Assets.Count);
         Assert.Null(AssetAddressBundle.ReadDataAsset(bytes, typeof(TextAsset)));
     }

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using Orvel;
 using Orvel.Serialization;
 
 namespace DRV;
@@ -67,7 +68,7 @@ public partial class AssetAddressBundle
                     new AssetReferenceSprite(Text(item["icon"])),
                     new AssetReferenceNode(Text(item["asset"])),
                     item["tags"] is { IsList: true } tags ? [.. tags.AsList.Select(Text).Where(t => t.Length > 0)] : [],
-                    item["machineData"] is { IsDictionary: true } record ? record : null));
+                    item["machineData"] is { IsDictionary: true } record ? SerializationUtils.FromJsonObject<EquipmentData>(record) : null));
             }
         }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine;
 using Orvel;
 using Orvel.Async;
-using Orvel.Serialization;
 
 namespace DRV;
 
@@ -28,7 +27,8 @@ public partial class AssetAddressBundle
         [SerializeField]
         private List<string> m_tags = [];
 
-        private JsonObject? m_machineData;
+        [SerializeField]
+        private EquipmentData? m_machineData;
 
         private readonly Dictionary<int, Node> _instances = [];
 
@@ -37,7 +37,7 @@ public partial class AssetAddressBundle
         }
 
         /// <summary>An entry with its authored values.</summary>
-        public AssetAddressData(string? name, AssetReferenceSprite? icon, AssetReferenceNode? asset, List<string>? tags, JsonObject? machineData)
+        public AssetAddressData(string? name, AssetReferenceSprite? icon, AssetReferenceNode? asset, List<string>? tags, EquipmentData? machineData)
         {
             m_name = name ?? string.Empty;
             m_icon = icon ?? new AssetReferenceSprite();
@@ -61,8 +61,11 @@ public partial class AssetAddressBundle
         /// <summary>Extra keys.</summary>
         public List<string> Tags => m_tags;
 
-        /// <summary>The equipment record as authored (read by the catalogue's record type); null when the entry has none.</summary>
-        public JsonObject? MachineData => m_machineData;
+        /// <summary>The equipment record the quote prices; null when the entry has none.</summary>
+        public EquipmentData? EquipmentData => m_machineData;
+
+        /// <summary>The equipment record's test types; 0 without a record.</summary>
+        public TestsTypes TestsTypes => m_machineData?.TestsTypes ?? 0;
 
         /// <summary>True when the model reference holds its loaded template.</summary>
         public bool IsAssetLoaded() => m_asset?.Asset is not null;

@@ -5,7 +5,7 @@ using Orvel.Async;
 using Sandbox;
 using Entry = DRV.AssetAddressBundle.AssetAddressData;
 
-namespace DRV.Tests.Catalogue;
+namespace DRV.Tests.ModelCatalogue;
 
 /// <summary>The seeded catalogue bundle and its models loaded from the services sandbox through the asset addresses.</summary>
 public sealed class CatalogueFromSandboxTests : ServicesTestBase
