@@ -5,7 +5,6 @@ using Engine;
 using Engine.Device;
 using Engine.Net;
 using Engine.UI;
-using Orvel.Serialization;
 using Sandbox;
 
 namespace Gallery;
@@ -23,14 +22,25 @@ internal static class StartupCatalogue
     {
         var canvas = UiKit.Screen();
         UiKit.Label(canvas, "title", 40, 24, 880, 40, "Catálogo de modelos", 26f);
-        var entries = AssetAddressBundleManager.Instance?.GetLoadedBundles().SelectMany(b => b.Assets).ToList() ?? [];
-        for (var i = 0; i < entries.Count; i++)
+        var rows = UiKit.Place(canvas, "rows", 0, 0, 960, 720);
+        var bundles = AssetAddressBundleManager.Instance;
+        if (bundles is not null && !bundles.IsLoading())
         {
-            Row(canvas, entries[i], StartupPage.FirstRow.Y + (i * StartupPage.RowHeight));
+            ShowRows(rows, bundles);
+        }
+        else
+        {
+            // The start did not wait for the bundles: the rows come when they are in.
+            Action? shown = null;
+            shown = () =>
+            {
+                AssetAddressBundleManager.OnAllLoadsFinish -= shown;
+                ShowRows(rows, AssetAddressBundleManager.Instance);
+            };
+            AssetAddressBundleManager.OnAllLoadsFinish += shown;
         }
 
-        Log.Info($"[StartupPage] catalogue shown: {entries.Count} entries");
-        var results = StartupPage.FirstRow.Y + (entries.Count * StartupPage.RowHeight) + 16f;
+        var results = StartupPage.FirstRow.Y + (4 * StartupPage.RowHeight) + 16f;
         var document = UiKit.Label(canvas, "document", 40, results, 880, 28, "Documento: abrindo…", 16f);
         var mail = UiKit.Label(canvas, "mail", 40, results + 34f, 880, 28, "E-mail: aguardando o documento", 16f);
 
@@ -78,6 +88,17 @@ internal static class StartupCatalogue
         }
     }
 
+    private static void ShowRows(RectTransform rows, AssetAddressBundleManager? bundles)
+    {
+        var entries = bundles?.GetLoadedBundles().SelectMany(b => b.Assets).ToList() ?? [];
+        for (var i = 0; i < entries.Count; i++)
+        {
+            Row(rows, entries[i], StartupPage.FirstRow.Y + (i * StartupPage.RowHeight));
+        }
+
+        Log.Info($"[StartupPage] catalogue shown: {entries.Count} entries");
+    }
+
     private static void Row(RectTransform canvas, AssetAddressBundle.AssetAddressData entry, float y)
     {
         var row = UiKit.Place(canvas, entry.Name, StartupPage.FirstRow.X, y, StartupPage.FirstRow.Width, StartupPage.FirstRow.Height);
@@ -97,7 +118,7 @@ internal static class StartupCatalogue
         }
 
         UiKit.Label(row, "name", 88, 8, 500, 30, entry.Name, 20f);
-        UiKit.Label(row, "price", 88, 40, 500, 24, "Kit Basic: " + Price(BasicKitPrice(entry.MachineData)), 14f);
+        UiKit.Label(row, "price", 88, 40, 500, 24, "Kit Basic: " + Price(entry.EquipmentData?.BasicKitPrice), 14f);
         if (entry.Asset?.RuntimeKeyIsValid() == true)
         {
             var badge = StartupPage.BadgeInRow;
@@ -106,31 +127,10 @@ internal static class StartupCatalogue
         }
     }
 
-    // The equipment record's first Basic variant's catalogue price; null when the entry has none. A small
-    // reader of the stored record, until the catalogue's record type reads it.
-    private static double? BasicKitPrice(JsonObject? record)
-    {
-        if (record?["m_variantInfos"] is not { IsList: true } variants)
-        {
-            return null;
-        }
-
-        foreach (var variant in variants.AsList)
-        {
-            if (variant is { IsDictionary: true } && variant["m_kitType"] is { IsString: true } kit && kit.AsString == "Basic"
-                && variant["m_price"] is { } price && (price.IsDouble || price.IsInt64))
-            {
-                return price.AsDouble;
-            }
-        }
-
-        return null;
-    }
-
     // Reais as the app shows them: "R$ 131.369,55".
     private static string Price(double? value)
     {
-        if (value is not { } reais)
+        if (value is not { } reais || reais <= 0)
         {
             return "sob consulta";
         }

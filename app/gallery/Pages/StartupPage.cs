@@ -9,10 +9,11 @@ using Sandbox;
 namespace Gallery;
 
 /// <summary>
-/// The app's start: a start scene whose loader (<see cref="ApplicationLoader"/>) fetches the asset catalogue
-/// and the model bundles from the services sandbox, throttled so the progress shows, and whose changer
-/// (<see cref="ChangeSceneForm"/>) then loads the model catalogue scene: each bench with its icon, name, a
-/// 3D badge when it has a model, and its Basic kit price. The catalogue scene then opens a bench's sheet
+/// The app's start: a start scene whose loader (<see cref="ApplicationLoader"/>) waits for the catalogue
+/// manager's accessories and applications from the services sandbox (its assets throttled so the progress
+/// shows) while the asset catalogue and the model bundles load, and whose changer (<see cref="ChangeSceneForm"/>)
+/// then loads the model catalogue scene: each bench with its icon, name, a 3D badge when it has a model, and
+/// its Basic kit price. The catalogue scene then opens a bench's sheet
 /// (the document manager, with a recording opener in place of the system's viewer) and mails it to the
 /// order desk of a loopback SMTP server, showing both results.
 /// </summary>
@@ -59,9 +60,24 @@ public sealed class StartupPage : GalleryPage
         var bar = UiKit.Box(progress, "bar", 0, 0, 0, ProgressArea.Height, Accent);
         UiKit.Label(canvas, "loading", 40, 336, 880, 28, "Carregando o catálogo…", 16f);
 
-        var manager = new Node("Bundles");
-        Node.DontDestroyOnLoad(manager);
-        manager.AddComponent<AssetAddressBundleManager>();
+        // The catalogue manager outlives the start scene; the bundles load once the asset catalogue is in.
+        var catalogue = new Node("Catalogue");
+        Node.DontDestroyOnLoad(catalogue);
+        DRV.Assets.CatalogueAssets.Configure(catalogue.AddComponent<ApplicationsManager>());
+        AssetAddresses.LoadCatalogueAsync(ServiceSettings.Current.AssetCatalogueUrl).Completed += handle =>
+        {
+            Log.Info($"[StartupPage] asset catalogue {handle.Status}");
+            var bundles = new Node("Bundles");
+            Node.DontDestroyOnLoad(bundles);
+            bundles.SetActive(false);
+            var manager = bundles.AddComponent<AssetAddressBundleManager>();
+            if (AssetAddresses.TryFind("benches.bundle", out var entry))
+            {
+                manager.Addresses.Add(new AssetReferenceAssetAddressBundle(entry.Id));
+            }
+
+            bundles.SetActive(true);
+        };
 
         var changer = new Node("Scene changer").AddComponent<ChangeSceneForm>();
         changer.DefaultSceneToChange = CatalogueScene;
@@ -73,38 +89,22 @@ public sealed class StartupPage : GalleryPage
         SceneManager.RegisterScene(CatalogueScene, _ => StartupCatalogue.Build(services));
     }
 
-    /// <summary>
-    /// What the loader waits for on this page: the asset catalogue, then the model bundles; the bar grows as
-    /// each step ends. It stands in for the catalogue manager's two requests.
-    /// </summary>
+    /// <summary>The catalogue manager's two start-up requests, the progress bar growing as each one ends.</summary>
     private sealed class StartupSteps(RectTransform bar, float width) : IStartupCatalogue
     {
-        public void RequestGetAccessories(Action done)
+        public void RequestGetAccessories(Action done) => ApplicationsCatalogue.Shared.RequestGetAccessories(() =>
         {
-            var catalogue = AssetAddresses.LoadCatalogueAsync(ServiceSettings.Current.AssetCatalogueUrl);
-            catalogue.Completed += handle =>
-            {
-                Log.Info($"[StartupPage] asset catalogue {handle.Status}");
-                Grow(0.5f);
-                done();
-            };
-        }
+            Log.Info("[StartupPage] accessories answered");
+            Grow(0.4f);
+            done();
+        });
 
-        public void RequestGetApplications(Action done)
+        public void RequestGetApplications(Action done) => ApplicationsCatalogue.Shared.RequestGetApplications(() =>
         {
-            var manager = AssetAddressBundleManager.Instance!;
-            if (AssetAddresses.TryFind("benches.bundle", out var entry))
-            {
-                manager.Addresses.Add(new AssetReferenceAssetAddressBundle(entry.Id));
-            }
-
-            manager.RequestLoadAllBundles(() =>
-            {
-                Log.Info($"[StartupPage] bundles loaded: {manager.GetLoadedBundles().Sum(b => b.Assets.Count)} entries");
-                Grow(1f);
-                done();
-            });
-        }
+            Log.Info("[StartupPage] applications answered");
+            Grow(0.8f);
+            done();
+        });
 
         private void Grow(float fraction) => bar.SizeDelta = new System.Numerics.Vector2(width * fraction, bar.SizeDelta.Y);
     }
