@@ -153,6 +153,23 @@ public sealed class FileUtilityManagerTests : ServicesTestBase
     }
 
     [Fact]
+    public void A_download_that_outlasts_its_limit_fails_with_the_transport_text_and_hides_the_dialog()
+    {
+        var manager = Manager();
+        manager.DownloadTimeLimit = 1;
+        var gate = Services.Http.MapGate("/stalled/sheet.pdf", new SandboxResponse(200, "%PDF-1.4"u8.ToArray(), "application/pdf"));
+
+        manager.OpenFile(Services.Url("/stalled/sheet.pdf"), Record());
+        RunUntil(() => _answers.Count > 0);
+        gate.Release();
+
+        var (_, error) = Assert.Single(_answers);
+        Assert.Equal(Engine.Net.WebRequestErrors.RequestTimeout, error);
+        Assert.Empty(_opener.Opened);
+        Assert.All(ProgressDialogStub.Made, d => Assert.False(d.Showing));
+    }
+
+    [Fact]
     public void A_write_that_fails_is_the_error_and_no_file_reaches_the_viewer()
     {
         var manager = Manager();
