@@ -41,6 +41,7 @@ internal static class QuickRuns
         ["windowing"] = Windowing.WindowingQuick.Run,
         ["widgets"] = Widgets.WidgetsQuick.Run,
         ["assets"] = Addresses.AssetsQuick.Run,
+        ["services"] = Services.ServicesQuick.Run,
         ["engine"] = EngineCosts.EngineQuick.Run,
         ["viewer"] = Viewer.ViewerQuick.Run,
         ["screens"] = Screens.ScreensQuick.Run,

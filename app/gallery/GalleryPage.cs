@@ -24,6 +24,9 @@ public abstract class GalleryPage
     /// </summary>
     public virtual bool UsesServices => false;
 
+    /// <summary>The services sandbox the gallery started for a page that <see cref="UsesServices"/>; null otherwise.</summary>
+    public Sandbox.ServicesSandbox? Services { get; internal set; }
+
     /// <summary>The frames the page runs before <c>--type</c> text arrives.</summary>
     public virtual int SettleFrames => 3;
 

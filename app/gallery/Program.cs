@@ -72,6 +72,7 @@ public static class Program
         if (services is not null)
         {
             ServiceSettings.Install(ServiceSettings.Unconfigured, services.BaseUri);
+            page.Services = services;
         }
 
         SceneManager.RegisterScene(page.Name, scene =>

@@ -81,7 +81,7 @@ internal static class AssetsQuick
     }
 
     // A terrain of several meshes, grown until its file passes the target size.
-    private static byte[] Model()
+    internal static byte[] Model()
     {
         var triangles = 600_000;
         while (true)
@@ -96,7 +96,7 @@ internal static class AssetsQuick
         }
     }
 
-    private static void Import(byte[] bytes)
+    internal static void Import(byte[] bytes)
     {
         var import = ModelImporter.Import(bytes, "big");
         if (!import.Succeeded)

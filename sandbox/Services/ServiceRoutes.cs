@@ -20,4 +20,7 @@ public static class ServiceRoutes
 
     /// <summary>POST "/auth/password_recovery": a recovery code by e-mail (form "email", header "X-Requested-With").</summary>
     public const string PasswordRecovery = "password-recovery";
+
+    /// <summary>POST "/relay/v3/smtpjs.aspx": the mail relay (a JSON document; answers "OK").</summary>
+    public const string Relay = "relay";
 }

@@ -5,7 +5,7 @@ namespace Sandbox;
 /// <summary>
 /// The maker's web services on loopback (127.0.0.1, a free port), written from their wire forms: one
 /// path prefix per service ("/ws/" the representatives service, "/legacy/" the legacy sign-in, "/auth/"
-/// the password recovery), seeded with the demo accounts of "Data/accounts.json". Each route has a name
+/// the password recovery, "/relay/" the mail relay, "/assets/" and "/docs/" the seeded assets), seeded with the demo accounts of "Data/accounts.json". Each route has a name
 /// (<see cref="ServiceRoutes"/>) under which a test switches it to a fault. Requests are recorded as
 /// <see cref="HttpSandbox"/> records them; nothing is logged. Any thread.
 /// </summary>
@@ -31,7 +31,9 @@ public sealed partial class ServicesSandbox : IAsyncDisposable, IDisposable
     {
         Http = http;
         Accounts = accounts;
+        Assets = AssetHost.Attach(http);
         MapAccounts();
+        MapRelay();
         MapCatalogue();
     }
 
@@ -40,6 +42,9 @@ public sealed partial class ServicesSandbox : IAsyncDisposable, IDisposable
 
     /// <summary>The accounts the services know.</summary>
     public SandboxAccounts Accounts { get; }
+
+    /// <summary>The seeded assets and documents, under "/assets/" and "/docs/" of this server.</summary>
+    public AssetHost Assets { get; }
 
     /// <summary>"http://127.0.0.1:{port}/".</summary>
     public Uri BaseUri => Http.BaseUri;

@@ -28,11 +28,13 @@ public sealed partial class ServiceSettings
             if (path is null || !File.Exists(path))
             {
                 error = string.Empty;
+                settings = WithEnvironmentSecrets(Unconfigured);
                 return path is not null || Fail($"{FileName} in the persistent folder leads outside it", out error);
             }
         }
 
         string json;
+        bool ownerOnly;
         try
         {
             var info = new FileInfo(path);
@@ -47,18 +49,20 @@ public sealed partial class ServiceSettings
             }
 
             json = File.ReadAllText(path);
+            ownerOnly = IsOwnerOnly(info);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return Fail($"the services file '{path}' cannot be read: {e.Message}", out error);
         }
 
-        if (!TryParse(json, out settings, out error))
+        if (!TryParse(json, ownerOnly, out settings, out error))
         {
             error = $"{path}: {error}";
             return false;
         }
 
+        settings = WithEnvironmentSecrets(settings);
         return true;
     }
 
@@ -67,7 +71,14 @@ public sealed partial class ServiceSettings
     /// mode every service address (<see cref="ServiceUrls"/>) and "linkBases" (a list of link bases; in
     /// sandbox mode optional, <see cref="DefaultLinkBase"/> when absent). False with the reason otherwise.
     /// </summary>
-    public static bool TryParse(string? json, out ServiceSettings settings, out string error)
+    public static bool TryParse(string? json, out ServiceSettings settings, out string error) => TryParse(json, secretsAllowed: false, out settings, out error);
+
+    /// <summary>
+    /// As <see cref="TryParse(string, out ServiceSettings, out string)"/>; the mail secrets ("smtpPassword",
+    /// "relayToken") are taken only when <paramref name="secretsAllowed"/> (the file is its owner's alone),
+    /// and refused otherwise.
+    /// </summary>
+    public static bool TryParse(string? json, bool secretsAllowed, out ServiceSettings settings, out string error)
     {
         settings = Unconfigured;
         if (JsonParser.Parse(json, null, out var root).Failed || root is not { IsDictionary: true })
@@ -116,7 +127,12 @@ public sealed partial class ServiceSettings
             }
         }
 
-        settings = new ServiceSettings(mode, urls, linkBases);
+        if (!TryReadMail(root, secretsAllowed, out var mail, out error))
+        {
+            return false;
+        }
+
+        settings = new ServiceSettings(mode, urls, linkBases, mail);
         error = string.Empty;
         return true;
     }

@@ -31,18 +31,19 @@ public sealed partial class ServiceSettings
     /// <summary>The link base accepted when the file names none: the app's own scheme, ending with the sign-in scene's name.</summary>
     public const string DefaultLinkBase = "dravenco://app/loginscene";
 
-    private static readonly ServiceSettings s_unconfigured = new(ServiceMode.Sandbox, new(StringComparer.Ordinal), [DefaultLinkBase]);
+    private static readonly ServiceSettings s_unconfigured = new(ServiceMode.Sandbox, new(StringComparer.Ordinal), [DefaultLinkBase], MailSettings.None);
     private static ServiceSettings s_current = s_unconfigured;
 
     private readonly Dictionary<string, string> _urls;
 
     static ServiceSettings() => ResetScope.Register(nameof(ServiceSettings), () => s_current = Unconfigured);
 
-    private ServiceSettings(ServiceMode mode, Dictionary<string, string> urls, IReadOnlyList<string> linkBases)
+    private ServiceSettings(ServiceMode mode, Dictionary<string, string> urls, IReadOnlyList<string> linkBases, MailSettings mail)
     {
         Mode = mode;
         _urls = urls;
         LinkBases = linkBases;
+        Mail = mail;
     }
 
     /// <summary>Sandbox mode before the sandbox is known: no service addresses, the default link base.</summary>
@@ -59,6 +60,9 @@ public sealed partial class ServiceSettings
     /// <summary>The bases (scheme, host and path start) of the links the app accepts.</summary>
     public IReadOnlyList<string> LinkBases { get; }
 
+    /// <summary>The mail server, sender, order desk and relay.</summary>
+    public MailSettings Mail { get; }
+
     /// <summary>The address of service <paramref name="name"/> (a name of <see cref="ServiceUrls"/>); empty when not configured.</summary>
     public string Url(string name) => _urls.TryGetValue(name, out var url) ? url : string.Empty;
 
@@ -70,7 +74,9 @@ public sealed partial class ServiceSettings
     /// with <paramref name="linkBases"/> (by default <see cref="DefaultLinkBase"/>).
     /// </summary>
     /// <exception cref="ArgumentException">The base is not a loopback http(s) address.</exception>
-    public static ServiceSettings ForSandbox(Uri sandboxBase, IReadOnlyList<string>? linkBases = null)
+    public static ServiceSettings ForSandbox(Uri sandboxBase, IReadOnlyList<string>? linkBases = null) => ForSandbox(sandboxBase, linkBases, MailSettings.None);
+
+    private static ServiceSettings ForSandbox(Uri sandboxBase, IReadOnlyList<string>? linkBases, MailSettings mail)
     {
         ArgumentNullException.ThrowIfNull(sandboxBase);
         if (!IsAllowedServiceUrl(sandboxBase.AbsoluteUri, out var error))
@@ -84,11 +90,20 @@ public sealed partial class ServiceSettings
             urls[service.Name] = new Uri(sandboxBase, service.SandboxPath).AbsoluteUri;
         }
 
-        return new ServiceSettings(ServiceMode.Sandbox, urls, linkBases ?? [DefaultLinkBase]);
+        // The sandbox's relay, unless the settings name one of their own.
+        if (mail.RelayUrl.Length == 0)
+        {
+            mail = mail.Copy(relayUrl: new Uri(sandboxBase, SandboxRelayPath).AbsoluteUri);
+        }
+
+        return new ServiceSettings(ServiceMode.Sandbox, urls, linkBases ?? [DefaultLinkBase], mail);
     }
 
-    /// <summary>These settings' link bases with the addresses of the sandbox at <paramref name="sandboxBase"/>.</summary>
-    public ServiceSettings WithSandbox(Uri sandboxBase) => ForSandbox(sandboxBase, LinkBases);
+    /// <summary>These settings' link bases and mail settings with the addresses of the sandbox at <paramref name="sandboxBase"/>.</summary>
+    public ServiceSettings WithSandbox(Uri sandboxBase) => ForSandbox(sandboxBase, LinkBases, Mail);
+
+    /// <summary>These settings with <paramref name="mail"/> in place of their mail settings.</summary>
+    public ServiceSettings WithMail(MailSettings mail) => new(Mode, _urls, LinkBases, mail ?? throw new ArgumentNullException(nameof(mail)));
 
     /// <summary>
     /// True for an absolute https address, or http to a loopback host; otherwise false with the reason.

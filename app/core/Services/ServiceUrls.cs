@@ -12,6 +12,9 @@ public static class ServiceUrls
     /// <summary>The password-recovery endpoint's absolute address (path "/auth/password_recovery").</summary>
     public const string PasswordRecovery = "passwordRecovery";
 
+    /// <summary>The asset catalogue's absolute address (the sandbox's "/assets/catalogue.json").</summary>
+    public const string AssetCatalogue = "assetCatalogue";
+
     /// <summary>The catalogue service's base: released versions, platforms, per-version application lists.</summary>
     public const string Catalogue = "catalogue";
 
@@ -29,9 +32,13 @@ public sealed partial class ServiceSettings
         new(ServiceUrls.Representatives, "ws/"),
         new(ServiceUrls.LegacySignIn, "legacy/"),
         new(ServiceUrls.PasswordRecovery, "auth/password_recovery"),
+        new(ServiceUrls.AssetCatalogue, "assets/catalogue.json"),
         new(ServiceUrls.Catalogue, "catalogue/"),
         new(ServiceUrls.ApplicationTables, "tables/"),
     ];
+
+    // The sandbox's mail relay; a relay is optional elsewhere, so it is no row of the table.
+    private const string SandboxRelayPath = "relay/v3/smtpjs.aspx";
 
     /// <summary>The representatives web service's base address.</summary>
     public string RepresentativesRoute => Url(ServiceUrls.Representatives);
@@ -41,6 +48,9 @@ public sealed partial class ServiceSettings
 
     /// <summary>The password-recovery endpoint's address.</summary>
     public string PasswordRecoveryUrl => Url(ServiceUrls.PasswordRecovery);
+
+    /// <summary>The asset catalogue's address.</summary>
+    public string AssetCatalogueUrl => Url(ServiceUrls.AssetCatalogue);
 
     /// <summary>The catalogue service's base address.</summary>
     public string CatalogueRoute => Url(ServiceUrls.Catalogue);

@@ -17,7 +17,7 @@ public sealed partial class DialogManager
     /// (with a log line) when its template is missing. The dialog's modality, background and keys come from
     /// its template; it sets no key triggers, so Escape leaves it open. The caller hides it.
     /// </summary>
-    internal static MaterialDialogFrame? ShowProgressModalCircularFrame(bool startStationaryAtZero)
+    public static MaterialDialogFrame? ShowProgressModalCircularFrame(bool startStationaryAtZero)
     {
         var address = TemplateManager.ResourceTemplates?.dialogModalCircleProgress;
         var dialog = CreateCustomDialog<MaterialDialogFrame>(address?.Name ?? "Dialogs/DialogCircleModalProgress");

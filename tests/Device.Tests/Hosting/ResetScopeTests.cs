@@ -140,6 +140,7 @@ public partial class ResetScopeTests
         new("recovery events", nameof(DRV.Auth.PasswordRecoverManager), () => DRV.Auth.PasswordRecoverManager.OnRequestCodeFail += _ => { }, _ => Held(typeof(DRV.Auth.PasswordRecoverManager), nameof(DRV.Auth.PasswordRecoverManager.OnRequestCodeFail)) == 0),
         new("service settings", nameof(DRV.ServiceSettings), () => DRV.ServiceSettings.Use(DRV.ServiceSettings.ForSandbox(new Uri("http://127.0.0.1:9/"))), _ => ReferenceEquals(DRV.ServiceSettings.Current, DRV.ServiceSettings.Unconfigured)),
         new("catalogue events", nameof(DRV.ApplicationsManager), () => DRV.ApplicationsManager.OnGetPriceOverridesResults += _ => { }, _ => Held(typeof(DRV.ApplicationsManager), nameof(DRV.ApplicationsManager.OnGetPriceOverridesResults)) == 0),
+        new("catalogue bundle events", nameof(DRV.AssetAddressBundleManager), () => DRV.AssetAddressBundleManager.OnAllLoadsFinish += () => { }, _ => Held(typeof(DRV.AssetAddressBundleManager), nameof(DRV.AssetAddressBundleManager.OnAllLoadsFinish)) == 0),
 
         // app/screens
         new("screen feedback", nameof(DRV.UI.ScreenFeedback), () => DRV.UI.ScreenFeedback.Use(new LeftBehindFeedback()), _ => DRV.UI.ScreenFeedback.Current is not LeftBehindFeedback),
