@@ -17,12 +17,14 @@ internal static class AppDialogs
     public static MaterialDialogFrame? ShowProgressModalCircular() => DialogManager.ShowProgressModalCircularFrame(false);
 
     /// <summary>
-    /// Tells the user of a failure: <paramref name="body"/> under <paramref name="title"/>, written to the log
-    /// as "[<paramref name="owner"/>] title: body" so that a run without dialogs still says it.
+    /// Tells the user of a failure: <paramref name="body"/> under <paramref name="title"/> in the stock alert,
+    /// also written to the log as "[<paramref name="owner"/>] title: body" so that a run without the alert's
+    /// template still says it.
     /// </summary>
     public static void ShowAlert(string owner, string body, string title)
     {
         Log.Warning($"[{owner}] {title}: {body}");
+        DialogManager.ShowAlert(body, title, null);
     }
 
     /// <summary>Hides <paramref name="dialog"/> when it still exists; with <paramref name="immediate"/> its node is switched off at once.</summary>

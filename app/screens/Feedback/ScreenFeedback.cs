@@ -3,17 +3,16 @@ using Engine;
 namespace DRV.UI;
 
 /// <summary>
-/// Where the screens send their alerts, prompts, toasts and progress. The stock dialogs and toasts plug
-/// in here through <see cref="Use"/>; until one is installed, and after every engine reset, each request
-/// is only logged by its kind ("alert", "toast", ...), never by its text, which may hold what a user typed.
-/// Main thread only.
+/// Where the screens send their alerts, prompts, toasts and progress: the stock dialogs and toasts
+/// (<see cref="StockScreenFeedback"/>) unless another feedback is installed through <see cref="Use"/>, and
+/// again after every engine reset. Main thread only.
 /// </summary>
 public static class ScreenFeedback
 {
-    private static readonly IScreenFeedback s_logging = new LoggingFeedback();
-    private static IScreenFeedback s_current = s_logging;
+    private static readonly IScreenFeedback s_stock = new StockScreenFeedback();
+    private static IScreenFeedback s_current = s_stock;
 
-    static ScreenFeedback() => ResetScope.Register(nameof(ScreenFeedback), () => s_current = s_logging);
+    static ScreenFeedback() => ResetScope.Register(nameof(ScreenFeedback), () => s_current = s_stock);
 
     /// <summary>The feedback in use.</summary>
     public static IScreenFeedback Current => s_current;
@@ -33,28 +32,4 @@ public static class ScreenFeedback
 
     /// <summary>Creates and shows the progress dialog of <paramref name="request"/>; the caller keeps it to hide it and show it again.</summary>
     public static IScreenProgress ShowProgress(ScreenProgressRequest request) => s_current.ShowProgress(request);
-
-    private sealed class LoggingFeedback : IScreenFeedback
-    {
-        public void ShowAlert(ScreenAlert alert) => Log.Info("[ScreenFeedback] alert" + (string.IsNullOrEmpty(alert.Title) ? " without title" : " with a title"));
-
-        public void ShowPrompt(ScreenPrompt prompt) => Log.Info("[ScreenFeedback] prompt");
-
-        public void ShowToast(string text) => Log.Info("[ScreenFeedback] toast");
-
-        public IScreenProgress ShowProgress(ScreenProgressRequest request)
-        {
-            Log.Info("[ScreenFeedback] progress: " + request.Kind);
-            return new SilentProgress();
-        }
-    }
-
-    private sealed class SilentProgress : IScreenProgress
-    {
-        public bool IsShown { get; private set; } = true;
-
-        public void Show() => IsShown = true;
-
-        public void Hide() => IsShown = false;
-    }
 }
