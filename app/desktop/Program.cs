@@ -3,6 +3,7 @@ using Engine;
 using Engine.Desktop;
 using Engine.Device;
 using Orvel;
+using Orvel.PdfConversor;
 using Sandbox;
 
 namespace DRV.Desktop;
@@ -77,6 +78,9 @@ public static class Program
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
         NativePipModeController.Initialize();
+
+        // The documents engine warms up on a worker now, so the first quote costs what a later one does.
+        PdfConversorUtils.Initialize();
         DemoScene.Register();
         SceneManager.LoadScene(DemoScene.Name);
         AddAccountServices(options.Link);
