@@ -77,6 +77,8 @@ public static class Program
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
         NativePipModeController.Initialize();
+        // The desktop picks files with its own drawn chooser, the same in a window, under Xvfb and headless.
+        Orvel.PickerServices.FileChooser.Install();
         DemoScene.Register();
         SceneManager.LoadScene(DemoScene.Name);
         AddAccountServices(options.Link);

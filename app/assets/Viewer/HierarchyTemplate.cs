@@ -41,18 +41,8 @@ internal static class HierarchyTemplate
         frame.m_searchInputField = search;
 
         var scroll = TemplateParts.Stretch(root, "List", 12f, 12f, 60f, 116f);
-        var scrollRect = scroll.Node.AddComponent<ScrollRect>();
-        var viewport = TemplateParts.Stretch(scroll, "Viewport");
-        viewport.Node.AddComponent<RectMask2D>();
+        var (list, viewport) = TemplateParts.VerticalList<ScrollRect>(scroll);
         TemplateParts.Image(viewport, Color.White, raycast: true);
-        var content = TemplateParts.At(viewport, "Content", new Vector2(0f, 1f), new Vector2(336f, 0f));
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        content.Node.AddComponent<ScrollLinearLayoutGroup>();
-        scrollRect.Viewport = viewport;
-        scrollRect.Content = content;
-        scrollRect.Horizontal = false;
-        var list = scroll.Node.AddComponent<ScrollDataView>();
         frame.m_scrollDataView = list;
 
         var option = Row(root);

@@ -1,7 +1,5 @@
 using Engine;
 using Engine.Device;
-using Engine.EventSystems;
-using Engine.UI;
 using DRV.Assets;
 using Orvel;
 using Orvel.Credentials;
@@ -29,13 +27,7 @@ public sealed class DialogFingerprintTests : IDisposable
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
         DeviceTemplates.Register();
-        _world.SetScreen(800, 600);
-        var root = new Node("Canvas", typeof(RectTransform));
-        root.AddComponent<Canvas>();
-        root.AddComponent<GraphicRaycaster>();
-        var events = new Node("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        UiCanvas.Add(_world);
         CredentialsKeyStore.SetCredential(Key, "s3cr3t");
         CredentialsKeyStore.SetCredential("rui", "other");
         // The user touches the sensor only when a test says so.
