@@ -52,11 +52,7 @@ internal static class FingerprintTemplate
         dialog.m_sessionActiveData = new DialogFingerprint.FingerprintSessionStyle { m_icon = fingerprint, m_text = ActiveText, m_iconColor = MaterialColor.teal500, m_textColor = MaterialColor.grey500 };
         dialog.m_sessionInactiveData = new DialogFingerprint.FingerprintSessionStyle { m_icon = fingerprint, m_text = InactiveText, m_iconColor = MaterialColor.red500, m_textColor = MaterialColor.red500 };
 
-        var button = StockTemplates.Instantiate<MaterialButton>(StockTemplates.FlatButton, card)!;
-        var rect = (RectTransform)button.Transform;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 0f);
-        rect.SizeDelta = new Vector2(112f, 36f);
-        rect.AnchoredPosition = new Vector2(-8f, 8f);
+        var button = StockTemplates.Place<MaterialButton>(StockTemplates.FlatButton, card, new Vector2(1f, 0f), new Vector2(112f, 36f), new Vector2(-8f, 8f));
         button.textText = "CANCEL";
         dialog.m_buttonDismiss = button;
         return card.Node;

@@ -46,11 +46,7 @@ internal static class FileChooserTemplate
 
         dialog.m_StatusText = TemplateParts.Label(TemplateParts.At(card, "Status", new Vector2(0f, 0f), new Vector2(Size.X - (2f * Padding), 24f), new Vector2(Padding, 80f)), string.Empty, 14f, MaterialColor.red700);
 
-        var dropdown = StockTemplates.Instantiate<MaterialDropdown>(ChoiceTemplates.Dropdown, card)!;
-        var dropdownRect = (RectTransform)dropdown.Transform;
-        dropdownRect.AnchorMin = dropdownRect.AnchorMax = dropdownRect.Pivot = Vector2.Zero;
-        dropdownRect.SizeDelta = new Vector2(280f, 56f);
-        dropdownRect.AnchoredPosition = new Vector2(Padding, 12f);
+        var dropdown = StockTemplates.Place<MaterialDropdown>(ChoiceTemplates.Dropdown, card, Vector2.Zero, new Vector2(280f, 56f), new Vector2(Padding, 12f));
         dropdown.hintOption = new OptionData("Filter", new ImageData(), null);
         dialog.m_FilterDropdown = dropdown;
 
@@ -61,11 +57,7 @@ internal static class FileChooserTemplate
 
     private static MaterialButton Button(RectTransform card, string text, Vector2 anchor, Vector2 position, float width)
     {
-        var button = StockTemplates.Instantiate<MaterialButton>(StockTemplates.FlatButton, card)!;
-        var rect = (RectTransform)button.Transform;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
-        rect.SizeDelta = new Vector2(width, 36f);
-        rect.AnchoredPosition = position;
+        var button = StockTemplates.Place<MaterialButton>(StockTemplates.FlatButton, card, anchor, new Vector2(width, 36f), position);
         button.textText = text;
         return button;
     }
@@ -76,11 +68,7 @@ internal static class FileChooserTemplate
         var row = rect.Node.AddComponent<FileChooserRow>();
         // The band is the row's pointer target and shows the choice.
         row.m_Band = TemplateParts.Image(TemplateParts.Stretch(rect, "Band"), Color.Clear, raycast: true);
-        var checkbox = StockTemplates.Instantiate<MaterialCheckbox>(StockTemplates.Checkbox, rect)!;
-        var checkRect = (RectTransform)checkbox.Transform;
-        checkRect.AnchorMin = checkRect.AnchorMax = checkRect.Pivot = new Vector2(0f, 0.5f);
-        checkRect.SizeDelta = new Vector2(RowHeight, RowHeight);
-        checkRect.AnchoredPosition = new Vector2(4f, 0f);
+        var checkbox = StockTemplates.Place<MaterialCheckbox>(StockTemplates.Checkbox, rect, new Vector2(0f, 0.5f), new Vector2(RowHeight, RowHeight), new Vector2(4f, 0f));
         checkbox.interactable = false;
         row.m_Checkbox = checkbox;
         row.m_NameText = TemplateParts.Label(TemplateParts.Stretch(rect, "Name", 44f, 8f), "-", 16f, TemplateParts.Ink);
