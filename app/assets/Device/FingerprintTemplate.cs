@@ -21,7 +21,7 @@ internal static class FingerprintTemplate
     public const string ActiveText = "Touch the fingerprint sensor";
 
     /// <summary>The state text after a failed attempt.</summary>
-    public const string InactiveText = "Fingerprint not recognized. Try again.";
+    public const string InactiveText = "Not recognized. Try again.";
 
     private const float Padding = 24f;
 

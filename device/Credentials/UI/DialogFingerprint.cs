@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Orvel.Performance;
 using Quillon;
 
 namespace Orvel.Credentials.UI;
@@ -98,6 +99,8 @@ public class DialogFingerprint : MaterialDialogCompat
         Paint(m_fingerPrintSession.text, style.m_textColor);
         Paint(m_fingerPrintSession.vectorImageData, style.m_iconColor);
         Paint(m_fingerPrintSession.sprite, style.m_iconColor);
+        // The style changes on the plug-in's messages, not on input: the frame must be drawn again.
+        SustainedPerformanceManager.Refresh(this);
     }
 
     /// <summary>The active style at once, or the inactive style for <see cref="AnimateSessionDuration"/> seconds of the real clock.</summary>
