@@ -1,3 +1,5 @@
+using System.IO.Enumeration;
+
 namespace Orvel.PickerServices;
 
 /// <summary>One row of the file chooser: a folder or a file of the folder shown.</summary>
@@ -27,22 +29,17 @@ public static class FileChooserListing
         var extensions = Extensions(filter);
         try
         {
+            // Entries are read without a file-system object each: the name, the full path and the kind.
             var options = new EnumerationOptions { IgnoreInaccessible = true, RecurseSubdirectories = false, AttributesToSkip = 0, ReturnSpecialDirectories = false };
-            foreach (var info in new DirectoryInfo(folder).EnumerateFileSystemInfos("*", options))
+            var rows = new FileSystemEnumerable<FileChooserEntry?>(folder, (ref FileSystemEntry entry) => Row(ref entry, extensions), options)
             {
-                var name = info.Name;
-                if (name.Length == 0 || name[0] == '.')
+                ShouldIncludePredicate = static (ref FileSystemEntry entry) => entry.FileName.Length > 0 && entry.FileName[0] != '.',
+            };
+            foreach (var row in rows)
+            {
+                if (row is not null)
                 {
-                    continue;
-                }
-
-                if (info is DirectoryInfo)
-                {
-                    folders.Add(new FileChooserEntry(name, info.FullName, IsFolder: true));
-                }
-                else if (extensions is null || extensions.Contains(Path.GetExtension(name).TrimStart('.')))
-                {
-                    files.Add(new FileChooserEntry(name, info.FullName, IsFolder: false));
+                    (row.IsFolder ? folders : files).Add(row);
                 }
             }
         }
@@ -58,12 +55,23 @@ public static class FileChooserListing
         return folders;
     }
 
-    /// <summary>Whether <paramref name="path"/> passes <paramref name="filter"/> (none, or one with "*": every file).</summary>
-    public static bool Passes(string path, FileOpenFilter? filter) =>
-        Extensions(filter) is not { } extensions || extensions.Contains(Path.GetExtension(path).TrimStart('.'));
-
     private static HashSet<string>? Extensions(FileOpenFilter? filter) =>
         filter is null || filter.Extensions.Contains("*") ? null : new HashSet<string>(filter.Extensions.Select(e => e.TrimStart('.')), s_byName);
+
+    // A folder, a file the filter lets through, or none.
+    private static FileChooserEntry? Row(ref FileSystemEntry entry, HashSet<string>? extensions)
+    {
+        if (!entry.IsDirectory && extensions is not null)
+        {
+            var extension = Path.GetExtension(entry.FileName);
+            if (extension.Length < 2 || !extensions.GetAlternateLookup<ReadOnlySpan<char>>().Contains(extension[1..]))
+            {
+                return null;
+            }
+        }
+
+        return new FileChooserEntry(entry.FileName.ToString(), entry.ToFullPath(), entry.IsDirectory);
+    }
 
     private static int Compare(FileChooserEntry a, FileChooserEntry b)
     {
