@@ -81,6 +81,10 @@ public static class Program
 
         // The documents engine warms up on a worker now, so the first quote costs what a later one does.
         PdfConversorUtils.Initialize();
+
+        // The desktop picks files with its own drawn chooser, the same in a window, under Xvfb and headless.
+        Orvel.PickerServices.FileChooser.Install();
+
         DemoScene.Register();
         SceneManager.LoadScene(DemoScene.Name);
         AddAccountServices(options.Link);

@@ -7,7 +7,8 @@ namespace Bench.Device;
 /// The quick measured run of the device services: the picture-scaling budget (the threaded scaler at
 /// least 3 x faster than the single-band one on this machine's cores; rounds take turns, single band then
 /// threaded, so a change of load on a shared machine falls on both sides alike; the medians' ratio is
-/// printed), then the picker services' budgets (<see cref="PickerBudgets"/>).
+/// printed), then the picker services' budgets (<see cref="PickerBudgets"/>) and the file chooser's
+/// (<see cref="ChooserBudget"/>).
 /// </summary>
 internal static class DeviceQuick
 {
@@ -19,6 +20,7 @@ internal static class DeviceQuick
     {
         Scaling(output);
         PickerBudgets.Run(output);
+        ChooserBudget.Run(output);
     }
 
     private static void Scaling(TextWriter output)

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Device;
+using Orvel.Credentials.UI;
+using Quillon;
 
 namespace Orvel.Credentials;
 
@@ -18,11 +20,6 @@ public sealed partial class BiometricCredentialsManager
         var (title, subtitle, cancel) = Texts(dialogTitle, dialogSubtitle, cancelText);
         var systemPrompt = IsBiometricPromptAvailable_Native();
         _remainingFailChances = Math.Clamp(m_maxBiometricsFailure, 1, 5);
-        if (!systemPrompt && Application.IsMobilePlatform && !Application.IsEditor)
-        {
-            ShowFingerprintDialog(title, subtitle, cancel);
-        }
-
         var receiver = ReceiverName();
         var started = CallBridge("start", context: true, legacyMode: true, bridge =>
         {
@@ -32,6 +29,11 @@ public sealed partial class BiometricCredentialsManager
         if (!started)
         {
             _remainingFailChances = 0;
+        }
+        else if (!systemPrompt && Application.IsMobilePlatform && !Application.IsEditor)
+        {
+            // After the start: a start the bridge refused leaves no dialog waiting for an answer.
+            ShowFingerprintDialog(title, subtitle, cancel);
         }
 
         error = started ? string.Empty : "Biometric authentication could not start.";
@@ -87,13 +89,35 @@ public sealed partial class BiometricCredentialsManager
         }
     }
 
-    // The in-app fingerprint dialog (its template at FingerprintDialogPath) is drawn by the dialogs of the
-    // credentials' user interface; until it is there the plug-in listens to the sensor without a dialog.
-    private void ShowFingerprintDialog(string title, string subtitle, string cancelText) =>
+    // The in-app dialog is made once from FingerprintDialogPath (in the background) and kept: later
+    // authentications initialise the same dialog and show it again.
+    private void ShowFingerprintDialog(string title, string subtitle, string cancelText)
+    {
         LastFingerprintDialogTexts = (title, subtitle, cancelText);
+        if (_activeFingerprintDialog != null)
+        {
+            _activeFingerprintDialog.Initialize(title, subtitle, null, cancelText);
+            _activeFingerprintDialog.ShowModal();
+            return;
+        }
+
+        var path = m_fingerprintDialogPath;
+        DialogManager.ShowModalCustomDialogAsync<DialogFingerprint>(path, dialog =>
+        {
+            if (path == m_fingerprintDialogPath)
+            {
+                _activeFingerprintDialog = dialog;
+            }
+
+            dialog.Initialize(title, subtitle, null, cancelText);
+        }, null);
+    }
 
     /// <summary>The texts the in-app fingerprint dialog was last asked to show; none before.</summary>
     internal (string Title, string Subtitle, string Cancel)? LastFingerprintDialogTexts { get; private set; }
+
+    /// <summary>The in-app fingerprint dialog kept for reuse; none before the first or after the path changed.</summary>
+    internal DialogFingerprint? ActiveFingerprintDialog => _activeFingerprintDialog;
 
     private static bool SdkIntAtLeast(int level)
     {

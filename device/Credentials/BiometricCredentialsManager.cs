@@ -1,4 +1,5 @@
 using Engine;
+using Orvel.Credentials.UI;
 using Orvel.Extensions;
 
 namespace Orvel.Credentials;
@@ -50,6 +51,7 @@ public sealed partial class BiometricCredentialsManager : Singleton<BiometricCre
     private string? _processingStoredKey;
     private bool _authenticating;
     private int _remainingFailChances;
+    private DialogFingerprint? _activeFingerprintDialog;
 
     static BiometricCredentialsManager() => ResetScope.Register(nameof(BiometricCredentialsManager), () =>
     {
@@ -71,11 +73,18 @@ public sealed partial class BiometricCredentialsManager : Singleton<BiometricCre
     /// <summary>A failed attempt left this many attempts.</summary>
     public static event Action<int>? OnRemainingFailChancesChanged;
 
-    /// <summary>The resources path of the in-app fingerprint dialog's template.</summary>
+    /// <summary>The resources path of the in-app fingerprint dialog's template; a different path forgets the kept dialog.</summary>
     public string FingerprintDialogPath
     {
         get => m_fingerprintDialogPath;
-        set => m_fingerprintDialogPath = value;
+        set
+        {
+            if (m_fingerprintDialogPath != value)
+            {
+                m_fingerprintDialogPath = value;
+                _activeFingerprintDialog = null;
+            }
+        }
     }
 
     /// <summary>Failed attempts allowed in one authentication, 1 to 5.</summary>

@@ -152,6 +152,32 @@ public sealed class BiometricsBridgeStandIn : JavaClassStandIn
             attempt = Script.Attempts[_next++];
         }
 
+        Play(receiver, attempt);
+    }
+
+    /// <summary>
+    /// The user makes one more attempt now, outside the script (a test's finger on the sensor once the
+    /// scripted attempts ran out); false when no authentication runs. Main thread.
+    /// </summary>
+    public bool Touch(BiometricsAttempt attempt)
+    {
+        string? receiver;
+        lock (_gate)
+        {
+            receiver = _receiver;
+        }
+
+        if (receiver is null)
+        {
+            return false;
+        }
+
+        Play(receiver, attempt);
+        return true;
+    }
+
+    private void Play(string receiver, BiometricsAttempt attempt)
+    {
         switch (attempt)
         {
             case BiometricsAttempt.Success:

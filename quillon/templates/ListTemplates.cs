@@ -93,16 +93,7 @@ internal static class ListTemplates
         var grow = frame.Node.AddComponent<LayoutElement>();
         grow.FlexibleHeight = 1f;
         grow.MinHeight = RowHeight;
-        var scroll = frame.Node.AddComponent<NestedScrollRect>();
-        scroll.Horizontal = false;
-        var viewport = TemplateParts.Stretch(frame, "Viewport");
-        viewport.Node.AddComponent<RectMask2D>();
-        var content = TemplateParts.At(viewport, "Content", new Vector2(0f, 1f), new Vector2(0f, 0f), Vector2.Zero, new Vector2(0f, 1f));
-        content.AnchorMax = Vector2.One;
-        content.Node.AddComponent<ScrollLinearLayoutGroup>();
-        scroll.Viewport = viewport;
-        scroll.Content = content;
-        var view = frame.Node.AddComponent<ScrollDataView>();
+        var (view, _) = TemplateParts.VerticalList<NestedScrollRect>(frame);
         DialogClickableOption row = checkRows ? CheckRow(frame) : SimpleRow(frame);
         row.Node.SetActive(false);
         view.DefaultTemplate = (RectTransform)row.Transform;

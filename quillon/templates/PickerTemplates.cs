@@ -205,16 +205,7 @@ internal static class PickerTemplates
         var page = TemplateParts.Stretch(root, "Years", 0f, 0f, ButtonsHeight, HeaderHeight);
         TemplateParts.Image(page, Color.White);
         dialog.m_YearCanvasGroup = TemplateParts.Group(page, 0f);
-        var scroll = page.Node.AddComponent<NestedScrollRect>();
-        scroll.Horizontal = false;
-        var viewport = TemplateParts.Stretch(page, "Viewport");
-        viewport.Node.AddComponent<RectMask2D>();
-        var content = TemplateParts.At(viewport, "Content", new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f));
-        content.AnchorMax = Vector2.One;
-        content.Node.AddComponent<ScrollLinearLayoutGroup>();
-        scroll.Viewport = viewport;
-        scroll.Content = content;
-        var view = page.Node.AddComponent<ScrollDataView>();
+        var (view, _) = TemplateParts.VerticalList<NestedScrollRect>(page);
         var row = TemplateParts.At(page, "Year", new Vector2(0f, 1f), new Vector2(Width, 44f), Vector2.Zero, new Vector2(0f, 1f));
         var mark = TemplateParts.Image(TemplateParts.At(row, "Selected", new Vector2(0.5f, 0.5f), new Vector2(72f, 36f)), MaterialColor.teal500, StockSprites.Pill(36), raycast: false);
         var label = TemplateParts.Label(TemplateParts.Stretch(row, "Text"), "2026", 17f, Color.Black, TextAnchor.MiddleCenter);
@@ -231,7 +222,7 @@ internal static class PickerTemplates
         list.m_DatePicker = dialog;
         list.m_dataView = view;
         list.m_YearTemplate = row.Node;
-        list.m_ScrollRect = scroll;
+        list.m_ScrollRect = page.Node.GetComponent<NestedScrollRect>();
         list.m_maxYear = 2100;
         page.Node.SetActive(false);
         return list;

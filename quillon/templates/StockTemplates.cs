@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Quillon.Templates;
@@ -65,6 +66,21 @@ public static class StockTemplates
         Engine.Templates.Register(Toast, ToastTemplates.Toast);
         Engine.Templates.Register(Snackbar, ToastTemplates.Snackbar);
         ChoiceTemplates.Register();
+    }
+
+    /// <summary>
+    /// A new instance of the stock template at <paramref name="path"/> under <paramref name="parent"/>, anchored
+    /// and pivoted at <paramref name="anchor"/> of its parent, of <paramref name="size"/>, at <paramref name="position"/>.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The template is not registered or has no <typeparamref name="T"/>.</exception>
+    public static T Place<T>(string path, Transform parent, Vector2 anchor, Vector2 size, Vector2 position) where T : Component
+    {
+        var widget = Instantiate<T>(path, parent) ?? throw new InvalidOperationException($"{path} is not registered or has no {typeof(T).Name}");
+        var rect = (RectTransform)widget.Transform;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return widget;
     }
 
     /// <summary>A new instance of the stock template at <paramref name="path"/> under <paramref name="parent"/>, active; none when it is not registered.</summary>

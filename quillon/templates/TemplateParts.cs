@@ -75,6 +75,25 @@ public static class TemplateParts
         return group;
     }
 
+    /// <summary>
+    /// Makes <paramref name="area"/> a vertical list: a <typeparamref name="TScroll"/> over a masked viewport
+    /// whose content, stretched across the top, lays its rows out one under another; returns the list view
+    /// and the viewport (which takes no pointer events until the caller gives it an image).
+    /// </summary>
+    public static (Orvel.UI.ScrollDataView View, RectTransform Viewport) VerticalList<TScroll>(RectTransform area) where TScroll : ScrollRect
+    {
+        var scroll = area.Node.AddComponent<TScroll>();
+        scroll.Horizontal = false;
+        var viewport = Stretch(area, "Viewport");
+        viewport.Node.AddComponent<RectMask2D>();
+        var content = At(viewport, "Content", new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f));
+        content.AnchorMax = Vector2.One;
+        content.Node.AddComponent<Orvel.UI.ScrollLinearLayoutGroup>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        return (area.Node.AddComponent<Orvel.UI.ScrollDataView>(), viewport);
+    }
+
     private static RectTransform Child(Transform parent, string name)
     {
         var rect = (RectTransform)new Node(name, typeof(RectTransform)).Transform;

@@ -68,16 +68,7 @@ internal static class TreeTemplates
         var home = Button(bar, "HOME", 68f, 80f);
         var path = TemplateParts.Label(TemplateParts.Stretch(bar, "Path", 160f, 12f, 0f, 0f), string.Empty, 15f, new Color(0f, 0f, 0f, 0.6f));
         var frame = TemplateParts.Stretch(rect, "List", 0f, 0f, 0f, ToolbarHeight);
-        var scroll = frame.Node.AddComponent<NestedScrollRect>();
-        scroll.Horizontal = false;
-        var viewport = TemplateParts.Stretch(frame, "Viewport");
-        viewport.Node.AddComponent<RectMask2D>();
-        var content = TemplateParts.At(viewport, "Content", new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f));
-        content.AnchorMax = Vector2.One;
-        content.Node.AddComponent<ScrollLinearLayoutGroup>();
-        scroll.Viewport = viewport;
-        scroll.Content = content;
-        var view = frame.Node.AddComponent<ScrollDataView>();
+        var (view, _) = TemplateParts.VerticalList<NestedScrollRect>(frame);
         var row = Row(frame);
         row.Node.SetActive(false);
         view.DefaultTemplate = (RectTransform)row.Transform;

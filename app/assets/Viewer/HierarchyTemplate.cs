@@ -32,27 +32,13 @@ internal static class HierarchyTemplate
         var frame = root.Node.AddComponent<HierarchyFrame>();
         TemplateParts.Label(TemplateParts.At(root, "Title", new Vector2(0f, 1f), new Vector2(320f, 40f), new Vector2(20f, -12f)), "Peças", 20f, s_ink);
 
-        var search = StockTemplates.Instantiate<MaterialInputField>(StockTemplates.UnderlinedField, root)!;
-        var searchRect = (RectTransform)search.Transform;
-        searchRect.AnchorMin = searchRect.AnchorMax = searchRect.Pivot = new Vector2(0f, 1f);
-        searchRect.SizeDelta = new Vector2(320f, 56f);
-        searchRect.AnchoredPosition = new Vector2(20f, -52f);
+        var search = StockTemplates.Place<MaterialInputField>(StockTemplates.UnderlinedField, root, new Vector2(0f, 1f), new Vector2(320f, 56f), new Vector2(20f, -52f));
         search.hintText = "Buscar";
         frame.m_searchInputField = search;
 
         var scroll = TemplateParts.Stretch(root, "List", 12f, 12f, 60f, 116f);
-        var scrollRect = scroll.Node.AddComponent<ScrollRect>();
-        var viewport = TemplateParts.Stretch(scroll, "Viewport");
-        viewport.Node.AddComponent<RectMask2D>();
+        var (list, viewport) = TemplateParts.VerticalList<ScrollRect>(scroll);
         TemplateParts.Image(viewport, Color.White, raycast: true);
-        var content = TemplateParts.At(viewport, "Content", new Vector2(0f, 1f), new Vector2(336f, 0f));
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        content.Node.AddComponent<ScrollLinearLayoutGroup>();
-        scrollRect.Viewport = viewport;
-        scrollRect.Content = content;
-        scrollRect.Horizontal = false;
-        var list = scroll.Node.AddComponent<ScrollDataView>();
         frame.m_scrollDataView = list;
 
         var option = Row(root);
@@ -60,11 +46,7 @@ internal static class HierarchyTemplate
         frame.m_defaultOption = option;
         list.DefaultTemplate = (RectTransform)option.Transform;
 
-        var accept = StockTemplates.Instantiate<MaterialButton>(StockTemplates.FlatButton, root)!;
-        var acceptRect = (RectTransform)accept.Transform;
-        acceptRect.AnchorMin = acceptRect.AnchorMax = acceptRect.Pivot = new Vector2(1f, 0f);
-        acceptRect.SizeDelta = new Vector2(120f, 36f);
-        acceptRect.AnchoredPosition = new Vector2(-12f, 12f);
+        var accept = StockTemplates.Place<MaterialButton>(StockTemplates.FlatButton, root, new Vector2(1f, 0f), new Vector2(120f, 36f), new Vector2(-12f, 12f));
         accept.textText = "OK";
 
         frame.m_acceptButton = accept;

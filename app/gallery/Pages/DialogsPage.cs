@@ -36,7 +36,7 @@ public sealed class DialogsPage : GalleryPage
     public override int SettleFrames => 40;
 
     /// <summary>The area of page button <paramref name="index"/> (from the window's top left).</summary>
-    internal static Rect ButtonArea(int index) => new(40f, 90f + (index * 64f), 240f, 44f);
+    internal static Rect ButtonArea(int index) => UiKit.ColumnButton(index);
 
     /// <summary>The area of list row <paramref name="index"/> in the window, the list dialog being centred.</summary>
     internal static Rect RowArea(int index) => new(480f - 130f, 360f - (ListHeight / 2f) + 56f + (index * 44f), 260f, 40f);
@@ -52,18 +52,7 @@ public sealed class DialogsPage : GalleryPage
         var title = UiKit.Label(canvas, "title", 40f, 24f, 880f, 40f, "Dialogs: alerts, a modal alert, a prompt, progress, a list", 22f);
         title.Color = MaterialColor.textDark;
         Action[] opens = [AlertOne, AlertTwo, ModalAlert, Prompt, Progress, List, Toast, Snackbar];
-        for (var i = 0; i < ButtonNames.Length; i++)
-        {
-            var button = UiKit.Stock<MaterialButton>(canvas, StockTemplates.RaisedButton, ButtonArea(i));
-            button.textText = ButtonNames[i].ToUpperInvariant();
-            var name = ButtonNames[i];
-            var open = opens[i];
-            button.onClick.AddListener(() =>
-            {
-                Say("open " + name);
-                open();
-            });
-        }
+        UiKit.ButtonColumn(canvas, ButtonNames, opens, Say);
     }
 
     internal static void Say(string text) => Log.Info(Prefix + text);

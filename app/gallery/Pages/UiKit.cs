@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
+using Quillon;
+using Quillon.Templates;
 
 namespace Gallery;
 
@@ -62,6 +64,29 @@ internal static class UiKit
     /// <summary>A stock template's <typeparamref name="T"/> placed as <see cref="Place"/> places nodes: its top-left corner and size.</summary>
     public static T Stock<T>(RectTransform canvas, string template, Rect area)
         where T : Component => DRV.Assets.SceneKit.Stock<T>(canvas, template, area);
+
+    /// <summary>The area of button <paramref name="index"/> of a page's column of buttons (from the window's top left).</summary>
+    public static Rect ColumnButton(int index) => new(40f, 90f + (index * 64f), 240f, 44f);
+
+    /// <summary>
+    /// A column of raised buttons, one per name (shown in capitals) at <see cref="ColumnButton"/>; a click
+    /// tells <paramref name="say"/> "open NAME", then runs the button's action.
+    /// </summary>
+    public static void ButtonColumn(RectTransform canvas, IReadOnlyList<string> names, IReadOnlyList<Action> opens, Action<string> say)
+    {
+        for (var i = 0; i < names.Count; i++)
+        {
+            var button = Stock<MaterialButton>(canvas, StockTemplates.RaisedButton, ColumnButton(i));
+            button.textText = names[i].ToUpperInvariant();
+            var name = names[i];
+            var open = opens[i];
+            button.onClick.AddListener(() =>
+            {
+                say("open " + name);
+                open();
+            });
+        }
+    }
 
     /// <summary>An image in <paramref name="color"/> placed as <see cref="Place"/> does.</summary>
     public static Image Box(Transform parent, string name, float x, float y, float width, float height, Color color, Sprite? sprite = null)
