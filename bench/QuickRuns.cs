@@ -45,6 +45,7 @@ internal static class QuickRuns
         ["engine"] = EngineCosts.EngineQuick.Run,
         ["viewer"] = Viewer.ViewerQuick.Run,
         ["screens"] = Screens.ScreensQuick.Run,
+        ["quote"] = Screens.QuoteQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)
