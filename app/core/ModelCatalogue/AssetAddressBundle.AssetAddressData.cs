@@ -13,7 +13,7 @@ public partial class AssetAddressBundle
     /// from it until they are released through it. Main thread.
     /// </summary>
     [Serializable]
-    public class AssetAddressData : ISerializationCallbackReceiver
+    public class AssetAddressData : ISerializationCallbackReceiver, ISceneData
     {
         [SerializeField]
         private string m_name = string.Empty;
@@ -66,6 +66,13 @@ public partial class AssetAddressBundle
 
         /// <summary>The equipment record's test types; 0 without a record.</summary>
         public TestsTypes TestsTypes => m_machineData?.TestsTypes ?? 0;
+
+        /// <summary>True when the entry names a model: a reference with a valid asset id.</summary>
+        public bool HasAsset => m_asset is not null && m_asset.RuntimeKeyIsValid();
+
+        /// <inheritdoc />
+        void ISceneData.InstantiateAssetAsync(Action<Node?>? callback, Transform? parent, bool worldPositionStay) =>
+            InstantiateAssetAsync(callback, parent, worldPositionStay);
 
         /// <summary>True when the model reference holds its loaded template.</summary>
         public bool IsAssetLoaded() => m_asset?.Asset is not null;
@@ -155,6 +162,7 @@ public partial class AssetAddressBundle
                 // Stopped by the queue before it handed the result over: the caller hears that nothing came.
                 if (!handedOver)
                 {
+                    info.IsStopped = true;
                     answer(null);
                 }
             }

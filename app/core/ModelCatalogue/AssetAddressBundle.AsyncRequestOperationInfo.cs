@@ -23,6 +23,9 @@ public partial class AssetAddressBundle
         /// <summary>Bytes the asset system still has to download for the reference's key.</summary>
         public long DownloadSize { get; private set; }
 
+        /// <summary>True once the request queue stopped the load before it handed a result over (its time limit, its owner gone).</summary>
+        public bool IsStopped { get; internal set; }
+
         /// <summary>The load's completion fraction while its handle is valid; 1 otherwise.</summary>
         public float Percent => AsyncOperation.IsValid() ? AsyncOperation.PercentComplete : 1f;
 
