@@ -19,6 +19,7 @@ public sealed class OutlinePixelTests
     [OutlineWindowFact]
     public void The_outline_colour_runs_round_the_selected_part_only()
     {
+        PrivateDisplay.EnsureForThisProcess();
         using var world = new TestWorld(frameSeconds: 0f);
         using var window = DesktopWindow.Open(new DesktopWindowOptions { Width = Width, Height = Height, Resizable = false, HighDpi = false, Hidden = true });
         Assert.NotNull(window);
@@ -94,15 +95,9 @@ public sealed class OutlinePixelTests
     private static bool Near(Vector2 p, Vector2 min, Vector2 max, float margin) =>
         p.X >= min.X - margin && p.X <= max.X + margin && p.Y >= min.Y - margin && p.Y <= max.Y + margin;
 
-    /// <summary>A fact that needs a real window: skipped, with the reason, where there is no display.</summary>
+    /// <summary>A fact that needs a real window: on the display that is set or a private one; skipped, with the reason, without either.</summary>
     private sealed class OutlineWindowFactAttribute : FactAttribute
     {
-        public OutlineWindowFactAttribute()
-        {
-            if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            {
-                Skip = "no display: DISPLAY is not set (run the tests under xvfb-run)";
-            }
-        }
+        public OutlineWindowFactAttribute() => Skip = PrivateDisplay.SkipReason;
     }
 }
