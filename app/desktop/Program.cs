@@ -1,10 +1,10 @@
-using DRV.Auth;
+using DRV.Assets;
 using Engine;
 using Engine.Desktop;
 using Engine.Device;
+using Engine.Net;
 using Orvel;
 using Orvel.PdfConversor;
-using Sandbox;
 
 namespace DRV.Desktop;
 
@@ -39,8 +39,11 @@ public static class Program
             return 2;
         }
 
-        using var sandbox = services.NeedsSandbox ? ServicesSandbox.StartAsync().GetAwaiter().GetResult() : null;
-        ServiceSettings.Install(services, sandbox?.BaseUri);
+        // The link bases are known now: the start-up link is checked against them before the services run.
+        DeepLinkReceiver.Configure(services.LinkBases);
+
+        // The embedded sandbox starts on a worker: the start scene's first frame does not wait for it.
+        using var embedded = EmbeddedServices.Start(services, Application.TemporaryCachePath);
 
         // Windowed runs also keep their log in the persistent folder, for bug reports.
         using var fileLog = options.Headless ? null : new FileLogSink(Path.Combine(Application.PersistentDataPath, "log.txt"));
@@ -85,11 +88,27 @@ public static class Program
         // The desktop picks files with its own drawn chooser, the same in a window, under Xvfb and headless.
         Orvel.PickerServices.FileChooser.Install();
 
-        DemoScene.Register();
-        SceneManager.LoadScene(DemoScene.Name);
-        AddAccountServices(options.Link);
+        // Models and their catalogue come over HTTP; the catalogue's bundles are read as data assets.
+        AssetAddresses.Transport = new HttpAssetTransport();
+        AssetAddresses.DataAssetReader = AssetAddressBundle.ReadDataAsset;
 
-        if (host is not null)
+        var names = new AppSceneNames();
+        AppScenes.Register(new AppStartup { Services = embedded.Settings, Names = names });
+        StartupLink.Keep(options.Link, names);
+        SceneManager.LoadScene(names.Start);
+
+        var played = true;
+        if (options.Script is { } script)
+        {
+            // A few frames first: the window shows and the start scene runs before the first step.
+            RunFrames(host, headless, 3);
+            played = script.Play(frames => RunFrames(host, headless, frames));
+            if (options.Frames is { } more)
+            {
+                RunFrames(host, headless, more);
+            }
+        }
+        else if (host is not null)
         {
             host.Run(options.Frames);
         }
@@ -112,16 +131,18 @@ public static class Program
             Log.RemoveSink(fileLog);
         }
 
-        return saved ? Application.ExitCode : 4;
+        return !saved ? 4 : !played ? 5 : Application.ExitCode;
     }
 
-    // The sign-in and link managers live across scene loads; the start-up link reaches them once they run.
-    private static void AddAccountServices(string? link)
+    private static void RunFrames(DesktopHost? host, HeadlessHost? headless, int frames)
     {
-        var node = new Node("Account services");
-        Node.DontDestroyOnLoad(node);
-        node.AddComponent<AuthManager>();
-        node.AddComponent<DeeplinkManager>();
-        node.AddComponent<LinkSignIn>().StartupLink = link;
+        if (host is not null)
+        {
+            host.Run(frames);
+        }
+        else
+        {
+            headless!.Run(frames);
+        }
     }
 }

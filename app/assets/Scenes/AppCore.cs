@@ -1,0 +1,69 @@
+using DRV.Auth;
+using Engine;
+
+namespace DRV.Assets;
+
+/// <summary>
+/// The managers of the app core on one node that lives across scene loads: sign-in, links, registration,
+/// recovery, the catalogue (with the build's accessories and local application tables), documents and the
+/// temporary cache (emptied when the node first runs), mail, and the model catalogue, whose bundles load once
+/// the asset catalogue is in. They read the service settings when they are made, so the node is made after
+/// the settings are installed. Main thread only.
+/// </summary>
+public static class AppCore
+{
+    /// <summary>The node's name.</summary>
+    public const string NodeName = "App core";
+
+    /// <summary>The model catalogue's bundle in the asset catalogue.</summary>
+    public const string BundleKey = "benches.bundle";
+
+    /// <summary>Makes the node unless it exists (the catalogue manager is there); returns whether it made it.</summary>
+    public static bool Ensure(AppSceneNames names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        if (ApplicationsManager.InstanceExists())
+        {
+            return false;
+        }
+
+        var node = new Node(NodeName);
+        Node.DontDestroyOnLoad(node);
+
+        // Off while the components are set up: each starts with its settings in place. The sign-in manager
+        // comes first, as the catalogue manager asks for the price table of the signed-in user when enabled.
+        node.SetActive(false);
+        node.AddComponent<AuthManager>();
+        node.AddComponent<DeeplinkManager>().SceneName = names.SignIn;
+        node.AddComponent<RegisterAccManager>();
+        node.AddComponent<PasswordRecoverManager>();
+        CatalogueAssets.Configure(node.AddComponent<ApplicationsManager>());
+        node.AddComponent<FileUtilityManager>();
+        node.AddComponent<Util.SmtpManager>();
+        node.SetActive(true);
+
+        var bundles = new Node("Model catalogue");
+        Node.DontDestroyOnLoad(bundles);
+        bundles.SetActive(false);
+        var manager = bundles.AddComponent<AssetAddressBundleManager>();
+        AssetAddresses.LoadCatalogueAsync(ServiceSettings.Current.AssetCatalogueUrl).Completed += handle =>
+        {
+            if (!manager.IsAlive())
+            {
+                return;
+            }
+
+            if (AssetAddresses.TryFind(BundleKey, out var entry))
+            {
+                manager.Addresses.Add(new AssetReferenceAssetAddressBundle(entry.Id));
+            }
+            else
+            {
+                Log.Warning($"[{nameof(AppCore)}] the asset catalogue ({handle.Status}) holds no model catalogue; the picker stays empty");
+            }
+
+            bundles.SetActive(true);
+        };
+        return true;
+    }
+}
