@@ -70,6 +70,7 @@ public sealed class StartupLink : Behaviour
         {
             _modelsDelivered = true;
             manager.LastReceivedDeeplinkCommand = new DeeplinkManager.DeeplinkCommand(new Dictionary<string, string>(query, StringComparer.Ordinal));
+            Log.Info($"[{nameof(StartupLink)}] the start-up link's models are handed to the viewer");
         }
     }
 }

@@ -63,6 +63,7 @@ public static class AppCore
             }
 
             bundles.SetActive(true);
+            manager.RequestLoadAllBundles(() => Log.Info($"[{nameof(AppCore)}] model catalogue loaded: {manager.GetLoadedBundles().Sum(b => b.Assets.Count)} entries"));
         };
         return true;
     }

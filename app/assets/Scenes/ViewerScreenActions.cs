@@ -57,6 +57,7 @@ public class ViewerScreenActions : Behaviour
         m_quoteButton?.onClick.AddListener(ShowQuotationScreen);
         m_clearButton?.onClick.AddListener(ClearActiveSceneData);
         m_signOutButton?.onClick.AddListener(SignOut);
+        m_frame?.OnLoadScene.AddListener(ReportLoad);
     }
 
     protected override void OnDisable()
@@ -65,7 +66,12 @@ public class ViewerScreenActions : Behaviour
         m_quoteButton?.onClick.RemoveListener(ShowQuotationScreen);
         m_clearButton?.onClick.RemoveListener(ClearActiveSceneData);
         m_signOutButton?.onClick.RemoveListener(SignOut);
+        m_frame?.OnLoadScene.RemoveListener(ReportLoad);
     }
+
+    // Scripts and window tests wait on this line; the name is the catalogue's own.
+    private void ReportLoad() =>
+        Log.Info($"[{nameof(ViewerScreenActions)}] the viewer shows '{LogText.Escape(m_frame?.ActiveSceneData?.Name ?? string.Empty)}'");
 
     private static bool Available(string template)
     {

@@ -7,8 +7,8 @@ using Quillon.Templates;
 namespace DRV.Assets;
 
 /// <summary>
-/// The model viewer screen of the main scene: a screen that holds the model viewer (the frame over its 3D
-/// world, with its breadcrumb, display toggles and hierarchy button) and, under the title bar, a bar with
+/// The model viewer screen of the main scene: the model viewer (the frame over its 3D world, with its
+/// breadcrumb, display toggles and hierarchy button) on a screen of its own node and, under the title bar, a bar with
 /// the picker, quote, clear, share and sign-out buttons (<see cref="ViewerScreenActions"/>).
 /// </summary>
 internal static class ViewerScreenTemplate
@@ -20,18 +20,12 @@ internal static class ViewerScreenTemplate
 
     public static Node Build()
     {
-        var root = TemplateParts.Root(MainScene.ViewerScreen, Vector2.Zero);
-        root.AnchorMin = Vector2.Zero;
-        root.AnchorMax = Vector2.One;
-        var screen = root.Node.AddComponent<MaterialScreen>();
-        screen.destroyOnHide = false;
-
+        // The screen is the viewer's own node: whoever opens the screen by name finds the frame on it.
         var viewer = ModelViewerTemplate.Build();
-        var viewerRect = (RectTransform)viewer.Transform;
-        viewerRect.SetParent(root, worldPositionStays: false);
-        viewerRect.AnchorMin = Vector2.Zero;
-        viewerRect.AnchorMax = Vector2.One;
-        viewerRect.OffsetMin = viewerRect.OffsetMax = Vector2.Zero;
+        viewer.Name = MainScene.ViewerScreen;
+        var root = (RectTransform)viewer.Transform;
+        var screen = viewer.AddComponent<MaterialScreen>();
+        screen.destroyOnHide = false;
         var frame = viewer.GetComponent<SceneViewFrame>()!;
 
         var bar = TemplateParts.Stretch(root, "Action Bar");
@@ -43,7 +37,7 @@ internal static class ViewerScreenTemplate
         var actions = root.Node.AddComponent<ViewerScreenActions>();
         actions.m_frame = frame;
         actions.m_pickerButton = Button(bar, 0, "MODELOS");
-        actions.m_quoteButton = Button(bar, 1, "ORÇAMENTO");
+        actions.m_quoteButton = Button(bar, 1, "ORÇAR");
         actions.m_clearButton = Button(bar, 2, "LIMPAR");
         var share = root.Node.AddComponent<SceneViewShareController>();
         share.Frame = frame;
