@@ -56,7 +56,6 @@ public static partial class MainScene
 
     private static void Build(AppSceneNames names)
     {
-        RegisterTemplates();
         AppCore.Ensure(names);
         var canvas = Canvas(new Color(0.2f, 0.22f, 0.26f));
         var view = SceneKit.Fill(canvas, "Screens").Node.AddComponent<ScreenView>();

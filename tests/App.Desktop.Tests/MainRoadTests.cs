@@ -1,0 +1,119 @@
+using DRV.Assets;
+using Engine;
+
+namespace DRV.Desktop.Tests;
+
+/// <summary>
+/// The app's main road in its own window on the embedded sandbox, driven by a script: the start, the
+/// sign-in, the main scene with the viewer; a second run on the same data folder; the remote mode with
+/// services that do not answer.
+/// </summary>
+public sealed class MainRoadTests : IDisposable
+{
+    private const string Password = "Demo#2024";
+
+    private readonly AppRoad _road = new();
+
+    public void Dispose() => _road.Dispose();
+
+    [WindowFact]
+    public void The_road_signs_in_to_the_viewer_and_a_second_run_signs_in_with_the_stored_token_and_opens_a_linked_model()
+    {
+        var user = AppRoad.SignInPoint(LoginScene.UserField);
+        var password = AppRoad.SignInPoint(LoginScene.PasswordField);
+        var submit = AppRoad.SignInPoint(LoginScene.SubmitButton);
+        var first = _road.Run($"""
+            shot 1-start.png
+            until [AppScenes] scene 'LoginScene' started
+            wait 40
+            shot 2-sign-in.png
+            click {user.X} {user.Y}
+            type demo
+            click {password.X} {password.Y}
+            type {Password}
+            wait 10
+            shot 3-typed.png
+            click {submit.X} {submit.Y}
+            until [AppScenes] viewer screen shown
+            wait 60
+            shot 4-main.png
+            """);
+
+        Assert.True(first.ExitCode == 0, $"the first run ended with {first.ExitCode}:\n{first.Output}");
+        AssertInOrder(first.Output, "[AppScenes] scene 'Start' started", "[StartScene] services ready (embedded sandbox)", "[StartScene] accessories answered",
+            "[StartScene] applications answered", "[AppScenes] scene 'LoginScene' started", "[AppScenes] signed in; loading 'Main'", "[AppScenes] scene 'Main' started", "[AppScenes] viewer screen shown");
+        Assert.DoesNotContain(Password, first.Output, StringComparison.Ordinal);
+        _road.AssertDistinctAndNotBlank("1-start.png", "2-sign-in.png", "3-typed.png", "4-main.png");
+
+        // The sign-in screen is light, the viewer's title bar dark.
+        Assert.True(_road.Pixel("2-sign-in.png", 10, 10).G > 200, "the sign-in screen is not shown");
+        Assert.True(_road.Pixel("4-main.png", 10, 10).G < 60, "the viewer's title bar is not shown");
+
+        // The sandbox's request log holds methods and routes only: no user name, password or query.
+        var log = File.ReadAllLines(Path.Combine(_road.TemporaryFolder, EmbeddedServices.LogFolder, EmbeddedServices.LogFile));
+        Assert.Contains("POST /ws/auth", log);
+        Assert.All(log, line => Assert.Matches(@"^[A-Z]+ (/[^?\s]*|\(no route\))$", line));
+        Assert.DoesNotContain(log, line => line.Contains("demo", StringComparison.OrdinalIgnoreCase));
+
+        // The second run: a file left in the temporary folder is gone, the sandbox's folders stay, the stored
+        // token signs in without typing, and the link's model is in the viewer.
+        var stale = Path.Combine(_road.TemporaryFolder, "stale.txt");
+        File.WriteAllText(stale, "left by the first run");
+        var second = _road.Run("""
+            until [ViewerScreenActions] the viewer shows 'Bancada Injector'
+            wait 90
+            shot 5-linked.png
+            click 486 80
+            until [AppScenes] scene 'LoginScene' started
+            wait 40
+            shot 6-signed-out.png
+            """, "--link", ModelLink("Bancada Injector"));
+
+        Assert.True(second.ExitCode == 0, $"the second run ended with {second.ExitCode}:\n{second.Output}");
+        AssertInOrder(second.Output, "[AppScenes] scene 'LoginScene' started", "[AppScenes] signed in; loading 'Main'", "[AppScenes] viewer screen shown",
+            "[ViewerScreenActions] the viewer shows 'Bancada Injector'", "[AppScenes] signed out; loading 'LoginScene'");
+        Assert.DoesNotContain("bundle=", second.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(stale), "the temporary folder was not emptied at the start");
+        Assert.True(Directory.Exists(Path.Combine(_road.TemporaryFolder, EmbeddedServices.MailFolder)));
+        _road.AssertDistinctAndNotBlank("4-main.png", "5-linked.png", "6-signed-out.png");
+    }
+
+    [WindowFact]
+    public void Remote_services_that_do_not_answer_take_the_loaders_failure_path_to_the_sign_in_screen()
+    {
+        // Every address on a loopback port nothing listens on: each request fails at once.
+        var file = Path.Combine(_road.Folder, "services.json");
+        File.WriteAllText(file, """
+            {"mode":"remote","representatives":"http://127.0.0.1:9/ws/","legacySignIn":"http://127.0.0.1:9/legacy/",
+             "passwordRecovery":"http://127.0.0.1:9/auth/password_recovery","assetCatalogue":"http://127.0.0.1:9/assets/catalogue.json",
+             "catalogue":"http://127.0.0.1:9/catalogue/","applicationTables":"http://127.0.0.1:9/tables/","linkBases":["dravenco://app/loginscene"]}
+            """);
+
+        var run = _road.Run("""
+            until [AppScenes] scene 'LoginScene' started
+            wait 40
+            shot remote.png
+            """, "--services", file);
+
+        Assert.True(run.ExitCode == 0, $"the app ended with {run.ExitCode}:\n{run.Output}");
+        AssertInOrder(run.Output, "[StartScene] services ready (remote)", "[StartScene] accessories answered", "[StartScene] applications answered", "[AppScenes] scene 'LoginScene' started");
+        Assert.DoesNotContain("[EmbeddedServices]", run.Output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_road.TemporaryFolder, EmbeddedServices.LogFolder)), "a remote run started the sandbox");
+        Assert.True(_road.Pixel("remote.png", 10, 10).G > 200, "the sign-in screen is not shown");
+    }
+
+    // A model link as the viewer's share button makes it: Base64 of the name's UTF-16 text, percent-encoded.
+    private static string ModelLink(string name) =>
+        ServiceSettings.DefaultLinkBase + "?bundle=" + Uri.EscapeDataString(Convert.ToBase64String(System.Text.Encoding.Unicode.GetBytes(name)));
+
+    private static void AssertInOrder(string output, params string[] lines)
+    {
+        var at = 0;
+        foreach (var line in lines)
+        {
+            var found = output.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"'{line}' is missing after position {at}:\n{output}");
+            at = found + line.Length;
+        }
+    }
+}
