@@ -46,6 +46,7 @@ internal static class QuickRuns
         ["viewer"] = Viewer.ViewerQuick.Run,
         ["screens"] = Screens.ScreensQuick.Run,
         ["quote"] = Screens.QuoteQuick.Run,
+        ["app"] = App.AppQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)
