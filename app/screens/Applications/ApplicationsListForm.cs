@@ -141,12 +141,21 @@ public partial class ApplicationsListForm : DirtyBehaviour
     protected override void OnEnable()
     {
         base.OnEnable();
+        RegisterEvents();
+
+        // The tabs join their group as they are enabled, after this list, and a tab that is still on takes the
+        // selection as it joins; so the first tab is selected on the deferred-call pass, once all have joined.
+        CancelInvoke(nameof(SelectFirstTab));
+        Invoke(nameof(SelectFirstTab), 0f);
+    }
+
+    /// <summary>Selects the first tab of the group.</summary>
+    protected void SelectFirstTab()
+    {
         if (m_tabsToggleGroup != null)
         {
             m_tabsToggleGroup.selectedIndex = 0;
         }
-
-        RegisterEvents();
     }
 
     protected override void OnDisable()
