@@ -35,6 +35,7 @@ public sealed class CompositionTests : IDisposable
         { StockTemplates.Toast, "the sign-in success; a missing template", Kind.Template },
         { StockTemplates.Snackbar, "the viewer's failed load", Kind.Template },
         { DeviceTemplates.DialogFingerprint, "the biometric release", Kind.Template },
+        { ApplicationTemplates.DialogApplicationInfo, "a row of the applications lists", Kind.Template },
         { MainScene.PickerDialog, "the viewer screen's picker button", Kind.Pending },
         { "Dialog_ActionPick", "the picker's choice of view or quote", Kind.Pending },
         { MainScene.QuoteScreen, "the viewer screen's quote button", Kind.Pending },
