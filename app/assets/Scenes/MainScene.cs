@@ -35,7 +35,7 @@ public static partial class MainScene
     public static void RegisterTemplates()
     {
         ViewerTemplates.Register();
-        Templates.Register(ViewerScreen, ViewerScreenTemplate.Build);
+        Templates.Register(ViewerScreen, MainViewerScreen.Build);
     }
 
     /// <summary>A camera clearing to <paramref name="background"/>, a screen canvas that takes the pointer, and the event system; returns the canvas.</summary>

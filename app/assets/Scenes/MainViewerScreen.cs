@@ -11,7 +11,7 @@ namespace DRV.Assets;
 /// breadcrumb, display toggles and hierarchy button) on a screen of its own node and, under the title bar, a bar with
 /// the picker, quote, clear, share and sign-out buttons (<see cref="ViewerScreenActions"/>).
 /// </summary>
-internal static class ViewerScreenTemplate
+internal static class MainViewerScreen
 {
     /// <summary>The action bar's height, under the viewer's title bar.</summary>
     public const float ActionBarHeight = 48f;
