@@ -36,3 +36,67 @@ public class PointerScriptTests
         Assert.DoesNotContain("Demo#2024", error, StringComparison.Ordinal);
     }
 }
+
+/// <summary>Playing a script on the headless host: waits on log lines, and stops where a step cannot go on.</summary>
+public sealed class PointerScriptPlayTests : IDisposable
+{
+    private readonly TestSupport.TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void An_until_step_waits_for_a_line_written_after_the_script_began_and_reads_on_from_its_match()
+    {
+        Log.Info("ready (before the script)");
+        new Node("Reporter").AddComponent<Reporter>();
+        var typed = new List<string>();
+        new Node("Typing").AddComponent<TypedText>().Seen = typed;
+
+        var played = PointerScript.Parse("until ready\ntype first\nuntil ready\ntype second")!.Play(frames => _world.Step(frames));
+
+        // Each wait ended at its own line: the first after frame 20, the second after frame 40.
+        Assert.True(played);
+        Assert.Equal(["first", "second"], typed.Select(t => t.Split('@')[0]));
+        var frames = typed.Select(t => int.Parse(t.Split('@')[1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.InRange(frames[0], 21, 30);
+        Assert.InRange(frames[1], 41, 50);
+    }
+
+    [Fact]
+    public void An_until_step_whose_line_never_comes_stops_the_script_and_says_so()
+    {
+        var typed = new List<string>();
+        new Node("Typing").AddComponent<TypedText>().Seen = typed;
+
+        var played = PointerScript.Parse("until never written\ntype too late")!.Play(frames => _world.Step(frames));
+
+        Assert.False(played);
+        Assert.Empty(typed);
+        Assert.Contains(_world.Logs.Errors, line => line.Contains("[PointerScript] step 1", StringComparison.Ordinal));
+    }
+
+    // Writes "ready" at frames 20 and 40.
+    private sealed class Reporter : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount is 20 or 40)
+            {
+                Log.Info($"ready at {Time.FrameCount}");
+            }
+        }
+    }
+
+    private sealed class TypedText : Behaviour
+    {
+        public List<string> Seen = [];
+
+        protected override void Update()
+        {
+            if (Input.InputString.Length > 0)
+            {
+                Seen.Add($"{Input.InputString}@{Time.FrameCount}");
+            }
+        }
+    }
+}
