@@ -81,8 +81,16 @@ public static class Program
         BaseSingleton.EnableInstanceCreation();
         NativePipModeController.Initialize();
 
-        // The documents engine warms up on a worker now, so the first quote costs what a later one does.
-        PdfConversorUtils.Initialize();
+        // The documents engine warms up on a worker, so the first quote costs what a later one does. A window
+        // starts it once the first frame is up: its fonts' registration would hold that frame back.
+        if (host is not null)
+        {
+            host.FirstFramePresented += PdfConversorUtils.Initialize;
+        }
+        else
+        {
+            PdfConversorUtils.Initialize();
+        }
 
         // The desktop picks files with its own drawn chooser, the same in a window, under Xvfb and headless.
         Orvel.PickerServices.FileChooser.Install();
