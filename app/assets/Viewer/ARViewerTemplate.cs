@@ -86,7 +86,7 @@ internal static class ARViewerTemplate
 
         var cameraNode = Child(content, "AR Camera");
         cameraNode.Transform.LocalPosition = new Vector3(0f, 1.4f, -2.2f);
-        cameraNode.Transform.Rotation = MathEx.Euler(32f, 0f, 0f);
+        cameraNode.Transform.Rotation = MathEx.Euler(28f, 0f, 0f);
         var camera = cameraNode.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.55f, 0.56f, 0.55f);

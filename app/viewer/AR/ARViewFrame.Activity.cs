@@ -20,7 +20,7 @@ public partial class ARViewFrame
         base.OnActivityBeginShow();
         if (m_arContent != null)
         {
-            m_arContent.SetParent(null, worldPositionStays: true);
+            m_arContent.SetParent(null, worldPositionStays: false);
             m_arContent.Node.SetActive(false);
         }
 
@@ -53,7 +53,7 @@ public partial class ARViewFrame
         base.OnActivityBeginHide();
         if (m_arContent != null)
         {
-            m_arContent.SetParent(Transform, worldPositionStays: true);
+            m_arContent.SetParent(Transform, worldPositionStays: false);
             m_arContent.Node.SetActive(false);
         }
 

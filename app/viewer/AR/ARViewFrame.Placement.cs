@@ -16,13 +16,20 @@ public partial class ARViewFrame
     private bool _hasHit;
 
     /// <summary>
-    /// The placement step: while the crosshair switch is on, aims the crosshair; then, when there is a
+    /// Keeps the view drawing while the AR content runs, then the placement step: while the crosshair switch is on, aims the crosshair; then, when there is a
     /// template, a touch on the view and a surface under the centre, places the copy there (the first time)
     /// or moves it there, and disarms the switch.
     /// </summary>
     protected override void Update()
     {
         base.Update();
+
+        // The camera image is live: the view redraws every frame while the AR content runs.
+        if (m_arContent != null && m_arContent.Node.ActiveInHierarchy)
+        {
+            SustainedPerformanceManager.Invalidate();
+        }
+
         if (m_crosshairToggle == null || !m_crosshairToggle.isOn)
         {
             return;
@@ -38,6 +45,9 @@ public partial class ARViewFrame
         {
             spawned = Instantiate(template, pose.Position, pose.Rotation, m_loadContent);
             _spawnedObject = spawned;
+
+            // The template is usually the viewer's model, whose 3D content is switched off while this screen covers the viewer.
+            spawned.SetActive(true);
             if (spawned.GetComponent<ARObjectMotion>() is null)
             {
                 var scale = spawned.Transform.LocalScale.X;

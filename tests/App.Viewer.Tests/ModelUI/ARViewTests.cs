@@ -68,11 +68,15 @@ public sealed class ARViewTests : ModelPanelWorld
         Assert.Null(view.SpawnedObject);
         Assert.Equal(0, view.m_loadContent!.ChildCount);
 
+        // The viewer behind switches its 3D content, and so the model, off while the AR screen shows.
+        model.Node.SetActive(false);
+
         view.m_arCamera!.Transform.Rotation = MathEx.Euler(32f, 0f, 0f);
         World.Step();
         var copy = view.SpawnedObject;
         Assert.NotNull(copy);
         Assert.Same(view.m_loadContent, copy!.Transform.Parent);
+        Assert.True(copy.ActiveInHierarchy);
         Near(view.m_crosshairObject!.Transform.Position, copy.Transform.Position);
         Assert.Equal(0f, copy.Transform.Position.Y, 3);
         Assert.Equal(Quaternion.Identity, copy.Transform.Rotation);
