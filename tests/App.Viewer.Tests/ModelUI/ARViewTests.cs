@@ -141,6 +141,33 @@ public sealed class ARViewTests : ModelPanelWorld
     }
 
     [Fact]
+    public void A_model_exploded_in_the_viewer_is_copied_as_it_stands_with_its_switch_off_and_explodes_further_out()
+    {
+        var model = Model("Pump", multiplier: 2f);
+        model.Transform.Position = new Vector3(0f, -50f, 0f);
+        Part("Side", model.Transform, new Vector3(1f, 0f, 0f));
+        World.Step();
+        model.IsExploded = true;
+        var exploded = model.Transform.Find("Side")!.LocalPosition;
+        Assert.True(exploded.X > 1.5f);
+
+        var view = OpenView(model);
+        Press();
+        Release();
+        World.StepSeconds(0.5);
+        var copy = view.SpawnedObject!.GetComponent<ModelSceneObject>()!;
+        var side = copy.Transform.Find("Side")!;
+        Assert.False(copy.IsExploded);
+        Near(exploded, side.LocalPosition);
+        var panel = Assert.IsType<ModelObjectActionFrame>(view.ActiveActionFrame);
+        Assert.False(panel.m_explodeToggle!.isOn);
+
+        panel.m_explodeToggle.isOn = true;
+        World.StepSeconds(2);
+        Assert.True(side.LocalPosition.X > exploded.X + 0.5f, $"the part stands at {side.LocalPosition}");
+    }
+
+    [Fact]
     public void Switching_the_lights_off_with_no_list_turns_off_every_active_light_outside_the_view_too()
     {
         var outside = new Node("Room lamp").AddComponent<Light>();
