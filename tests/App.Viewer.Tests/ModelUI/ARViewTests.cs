@@ -183,6 +183,36 @@ public sealed class ARViewTests : ModelPanelWorld
     }
 
     [Fact]
+    public void Opening_shows_a_progress_until_the_camera_image_appears_and_hiding_puts_the_AR_content_back_switched_off()
+    {
+        var screen = TemplateManager.InstantiateNode(ViewerTemplates.ARObjectViewer, Canvas)!;
+        var view = screen.GetComponentInChildren<ARViewFrame>()!;
+        World.Step();
+
+        view.OnActivityBeginShow();
+        Assert.Null(view.m_arContent!.Parent);
+        Assert.False(view.m_arContent.Node.ActiveSelf);
+        Assert.False(view.m_buffer!.Node.ActiveSelf);
+        Assert.Single(LiveProgress());
+
+        view.OnActivityEndShow();
+        Assert.True(view.m_arContent.Node.ActiveSelf);
+        World.StepSeconds(ARViewFrame.BufferDelaySeconds / 2);
+        Assert.False(view.m_buffer.Node.ActiveSelf);
+        World.StepSeconds(ARViewFrame.BufferDelaySeconds + 0.5);
+        Assert.True(view.m_buffer.Node.ActiveSelf);
+        Assert.Empty(LiveProgress());
+
+        view.OnActivityBeginHide();
+        Assert.Same(view.Transform, view.m_arContent.Parent);
+        Assert.Equal((false, false), (view.m_arContent.Node.ActiveSelf, view.m_buffer.Node.ActiveSelf));
+    }
+
+    // The stock progress dialogs on screen.
+    private static MaterialDialogFrame[] LiveProgress() =>
+        [.. EngineObject.FindObjectsByType<MaterialDialogFrame>().Where(static d => d.Node.ActiveInHierarchy && d.Node.Name.Contains("Progress", StringComparison.Ordinal))];
+
+    [Fact]
     public void Without_a_template_touches_do_nothing()
     {
         var view = OpenView();
