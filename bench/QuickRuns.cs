@@ -46,7 +46,11 @@ internal static class QuickRuns
         ["viewer"] = Viewer.ViewerQuick.Run,
         ["models"] = Models.ARViewQuick.Run,
         ["screens"] = Screens.ScreensQuick.Run,
-        ["quote"] = Screens.QuoteQuick.Run,
+        ["quote"] = output =>
+        {
+            Screens.ApplicationSearchQuick.Run(output);
+            Screens.QuoteQuick.Run(output);
+        },
     };
 
     public static void Run(string area, TextWriter output)
