@@ -10,9 +10,10 @@ namespace DRV.Assets;
 /// <summary>
 /// The model viewer as a screen of a screen view ("Screen_ModelViewer"): the model viewer with its
 /// <see cref="ModelViewerForm"/> (the picker opens whenever the screen shows an empty viewer) and, at the
-/// right of the top bar, the buttons "MODELOS" (unloads the models and opens the picker) and "ORÇAMENTO"
-/// (the quote request for the model shown). The screen loader beside the form opens the quote screen in the
-/// same view.
+/// right of the top bar, the buttons "MODELOS" (unloads the models and opens the picker), "COMPARTILHAR"
+/// (a link to the models shown) and "ORÇAMENTO" (the quote request for the model shown). The breadcrumb
+/// title's earlier models are links back to them. The screen loader beside the form opens the quote screen
+/// in the same view.
 /// </summary>
 internal static class ViewerScreenTemplate
 {
@@ -35,11 +36,20 @@ internal static class ViewerScreenTemplate
 
         var top = (RectTransform)root.Transform.Find("Top Bar")!;
         var title = (RectTransform)top.Find("Title")!;
-        title.OffsetMax = new Vector2(-24f - (2f * (ButtonWidth + 12f)), title.OffsetMax.Y);
+        title.OffsetMax = new Vector2(-24f - (3f * (ButtonWidth + 12f)), title.OffsetMax.Y);
+        var label = title.Node.GetComponent<RichLabel>()!;
+        label.RaycastTarget = true;
+        var links = title.Node.AddComponent<SceneViewOpenLink>();
+        links.Target = frame;
+        links.TextComponent = label;
+
         var buttons = root.AddComponent<ViewerScreenButtons>();
         buttons.m_form = form;
-        buttons.m_modelsButton = TopButton(top, 1, "MODELOS");
+        buttons.m_modelsButton = TopButton(top, 2, "MODELOS");
         buttons.m_quoteButton = TopButton(top, 0, "ORÇAMENTO");
+        var share = root.AddComponent<SceneViewShareController>();
+        share.Frame = frame;
+        share.ShareButton = TopButton(top, 1, "COMPARTILHAR");
         return root;
     }
 

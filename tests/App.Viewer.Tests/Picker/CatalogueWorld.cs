@@ -86,6 +86,21 @@ public abstract class CatalogueWorld : ViewerWorld
     /// </summary>
     protected MaterialScreen ViewerScreen()
     {
+        MaterialScreen? screen = null;
+        ScreenManager.ShowCustomScreenAsync<MaterialScreen>(ViewerTemplates.ModelViewerScreen, ScreenView(), s => screen = s, null, true, 0f);
+        Until(() => screen != null, "the viewer screen did not open");
+        World.StepSeconds(1);
+        return screen!;
+    }
+
+    /// <summary>The screen view of the viewer and quote screens, made on first use.</summary>
+    protected ScreenView ScreenView()
+    {
+        if (View != null)
+        {
+            return View;
+        }
+
         var node = new Node("View", typeof(RectTransform));
         node.Transform.SetParent(EngineObject.FindFirstObjectByType<Canvas>()!.Transform, worldPositionStays: false);
         MaterialActivity.Inflate((RectTransform)node.Transform, false);
@@ -97,11 +112,7 @@ public abstract class CatalogueWorld : ViewerWorld
             quote.AddComponent<MaterialScreen>().destroyOnHide = false;
             return quote;
         });
-        MaterialScreen? screen = null;
-        ScreenManager.ShowCustomScreenAsync<MaterialScreen>(ViewerTemplates.ModelViewerScreen, View, s => screen = s, null, true, 0f);
-        Until(() => screen != null, "the viewer screen did not open");
-        World.StepSeconds(1);
-        return screen!;
+        return View!;
     }
 
     /// <summary>The picker dialog alive, or none.</summary>
