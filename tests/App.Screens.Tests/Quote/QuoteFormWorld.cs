@@ -101,9 +101,9 @@ public abstract class QuoteFormWorld : ScreenWorld
 
     private MaterialButton Button(float x, float y) => Stock<MaterialButton>(StockTemplates.FlatButton, x + 60, y);
 
-    private TestTypeCheckbox Test(TestsTypes type) => new() { TestType = type, Checkbox = Stock<MaterialCheckbox>(StockTemplates.Checkbox, 700, 100 + (float)type * 10) };
+    private TestTypeCheckbox Test(TestsTypes type) => new() { m_testType = type, m_checkbox = Stock<MaterialCheckbox>(StockTemplates.Checkbox, 700, 100 + (float)type * 10) };
 
-    private CategoryCheckbox Category(Category category) => new() { Category = category, Checkbox = Stock<MaterialCheckbox>(StockTemplates.Checkbox, 760, 100 + (float)category * 10) };
+    private CategoryCheckbox Category(Category category) => new() { m_category = category, m_checkbox = Stock<MaterialCheckbox>(StockTemplates.Checkbox, 760, 100 + (float)category * 10) };
 
     private MaterialInputField Field(float y) => Stock<MaterialInputField>(StockTemplates.UnderlinedField, 400, y);
 
