@@ -1,3 +1,4 @@
+using DRV.Applications.UI;
 using Quillon;
 
 namespace DRV;
@@ -8,11 +9,10 @@ internal static class QuoteScreens
     /// <summary>Sets up the quote request form the screen carries with <paramref name="equipment"/>; nothing when it carries none.</summary>
     public static void Setup(MaterialScreen? screen, EquipmentData? equipment)
     {
-        if (screen == null)
+        var form = screen != null ? screen.Node.GetComponentInChildren<RequestQuoteForm>(includeInactive: true) : null;
+        if (form != null)
         {
-            return;
+            form.Setup(equipment);
         }
-
-        _ = equipment;
     }
 }

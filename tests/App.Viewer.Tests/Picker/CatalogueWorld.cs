@@ -82,7 +82,7 @@ public abstract class CatalogueWorld : ViewerWorld
 
     /// <summary>
     /// A screen view on the canvas holding the viewer screen (its picker opening as it shows) and, as the
-    /// quote screen, a plain screen.
+    /// quote screen, a screen with only the quote request form.
     /// </summary>
     protected MaterialScreen ViewerScreen()
     {
@@ -110,10 +110,15 @@ public abstract class CatalogueWorld : ViewerWorld
             var quote = new Node(DRV.Model.UI.ModelViewerForm.RequestQuoteScreen, typeof(RectTransform));
             quote.AddComponent<Image>();
             quote.AddComponent<MaterialScreen>().destroyOnHide = false;
+            quote.AddComponent<DRV.Applications.UI.RequestQuoteForm>();
             return quote;
         });
         return View!;
     }
+
+    /// <summary>The equipment name the view's current screen quotes, or none when that is not the quote screen.</summary>
+    protected string? Quoted =>
+        View!.currentScreen is { } screen && screen.Node.GetComponent<DRV.Applications.UI.RequestQuoteForm>() is { } form ? form.CurrentEquipment?.Name : null;
 
     /// <summary>The picker dialog alive, or none.</summary>
     protected static AssetLoaderFrame? Picker => EngineObject.FindObjectsByType<AssetLoaderFrame>().FirstOrDefault(p => p.Node.ActiveInHierarchy);

@@ -69,7 +69,7 @@ public sealed class ModelPickerTests : CatalogueWorld
 
         screen.Node.GetComponent<ModelViewerForm>()!.ShowQuotationScreen();
         World.StepSeconds(2);
-        Assert.Equal(ModelViewerForm.RequestQuoteScreen, View!.currentScreen!.Node.Name);
+        Assert.Equal("Bomba-220V", Quoted);
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public sealed class ModelPickerTests : CatalogueWorld
         choice?.buttonSection.dismissiveButton!.onClick.Invoke();
         World.StepSeconds(2);
 
-        Assert.Equal(ModelViewerForm.RequestQuoteScreen, View!.currentScreen!.Node.Name);
+        Assert.Equal(name, Quoted);
         Assert.Equal(1, loads);
     }
 
@@ -108,7 +108,7 @@ public sealed class ModelPickerTests : CatalogueWorld
         World.StepSeconds(1);
         var alert = EngineObject.FindObjectsByType<DialogAlert>().Single(d => d.Node.ActiveInHierarchy);
         Assert.Equal(("Erro", "Selecione um equipamento para fazer o orçamento"), (alert.titleSection.text.GetGraphicText(), alert.bodyText.GetGraphicText()));
-        Assert.NotEqual(ModelViewerForm.RequestQuoteScreen, View!.currentScreen!.Node.Name);
+        Assert.Null(Quoted);
 
         form.Enabled = false;
         form.Enabled = true;
