@@ -96,8 +96,8 @@ internal static class ModelPickerTemplates
         var option = rect.Node.AddComponent<AssetLoaderOption>();
         var card = rect.Node.AddComponent<EquipmentDataForm>();
         card.m_image = TemplateParts.Image(TemplateParts.At(rect, "Icon", new Vector2(0f, 0.5f), new Vector2(48f, 48f), new Vector2(16f, 0f)), Color.White);
-        card.m_name = TemplateParts.Label(TemplateParts.At(rect, "Name", new Vector2(0f, 0.5f), new Vector2(260f, 40f), new Vector2(76f, 0f)), "-", 18f, TemplateParts.Ink);
-        var badge = TemplateParts.At(rect, "Badge 3D", new Vector2(0f, 0.5f), new Vector2(40f, 24f), new Vector2(340f, 0f));
+        card.m_name = TemplateParts.Label(TemplateParts.At(rect, "Name", new Vector2(0f, 0.5f), new Vector2(240f, 40f), new Vector2(76f, 0f)), "-", 18f, TemplateParts.Ink);
+        var badge = TemplateParts.At(rect, "Badge 3D", new Vector2(0f, 0.5f), new Vector2(40f, 24f), new Vector2(322f, 0f));
         TemplateParts.Image(badge, s_badge, StockSprites.RoundedRect(4));
         TemplateParts.Label(TemplateParts.Stretch(badge, "Text"), "3D", 14f, Color.White, TextAnchor.MiddleCenter);
         card.m_3dIcon = badge.Node.GetComponent<Image>();

@@ -18,7 +18,7 @@ namespace DRV.Assets;
 internal static class ViewerScreenTemplate
 {
     /// <summary>The width of a top-bar button.</summary>
-    public const float ButtonWidth = 140f;
+    public const float ButtonWidth = 164f;
 
     public static Node Build()
     {
