@@ -20,7 +20,13 @@ public sealed class ModelPickerPageTests
             "viewing Bancada Common Rail (Bancada Common Rail)",
             "picker closed");
 
-        // The common-rail bench's green cabinet stands in the middle of the view.
+        var green = GreenPixels(picture);
+        Assert.True(green > 5_000, $"only {green} sampled pixels of the bench's green paint");
+    }
+
+    /// <summary>Pixels of the common-rail bench's green paint among every second pixel of the middle half of <paramref name="picture"/>.</summary>
+    internal static int GreenPixels(Engine.Texture2D picture)
+    {
         var green = 0;
         for (var y = picture.Height / 4; y < picture.Height * 3 / 4; y += 2)
         {
@@ -31,6 +37,6 @@ public sealed class ModelPickerPageTests
             }
         }
 
-        Assert.True(green > 5_000, $"only {green} sampled pixels of the bench's green paint");
+        return green;
     }
 }

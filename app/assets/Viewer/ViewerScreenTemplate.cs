@@ -39,6 +39,7 @@ internal static class ViewerScreenTemplate
         title.OffsetMax = new Vector2(-24f - (3f * (ButtonWidth + 12f)), title.OffsetMax.Y);
         var label = title.Node.GetComponent<RichLabel>()!;
         label.RaycastTarget = true;
+        label.FontSize = 20f;
         var links = title.Node.AddComponent<SceneViewOpenLink>();
         links.Target = frame;
         links.TextComponent = label;
