@@ -44,6 +44,7 @@ internal static class QuickRuns
         ["services"] = Services.ServicesQuick.Run,
         ["engine"] = EngineCosts.EngineQuick.Run,
         ["viewer"] = Viewer.ViewerQuick.Run,
+        ["models"] = Models.ModelsQuick.Run,
         ["screens"] = Screens.ScreensQuick.Run,
         ["quote"] = Screens.QuoteQuick.Run,
     };
