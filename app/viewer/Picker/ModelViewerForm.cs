@@ -102,7 +102,7 @@ public class ModelViewerForm : DirtyBehaviour
     /// Opens the quote request for the viewed model's equipment behind a circular progress dialog; the
     /// request form is set up with the record the frame shows when the screen arrives. Without a viewed model
     /// that has an equipment record, the alert <see cref="NoEquipmentMessage"/> shows instead; without a
-    /// screen loader nothing happens.
+    /// screen loader, or one without a screen view, nothing happens.
     /// </summary>
     public virtual void ShowQuotationScreen()
     {
@@ -112,7 +112,8 @@ public class ModelViewerForm : DirtyBehaviour
             return;
         }
 
-        if (m_screenLoader == null)
+        // A loader without a screen view never answers: its progress dialog would stay over the screen.
+        if (m_screenLoader == null || m_screenLoader.ScreenView == null)
         {
             return;
         }
@@ -156,8 +157,19 @@ public class ModelViewerForm : DirtyBehaviour
     /// <summary>Raises <see cref="OnUnloadScene"/>.</summary>
     public virtual void HandleOnUnloadScene() => OnUnloadScene.Invoke();
 
-    /// <summary>Raises <see cref="OnLoadScene"/>.</summary>
-    public virtual void HandleOnLoadScene() => OnLoadScene.Invoke();
+    /// <summary>
+    /// Closes the picker still open and raises <see cref="OnLoadScene"/>: a screen opened for a link opens
+    /// the picker as it is enabled, before the link's models arrive, and the picker must not stay over them.
+    /// </summary>
+    public virtual void HandleOnLoadScene()
+    {
+        if (AssetLoaderDialog is { } picker && picker.Node.ActiveInHierarchy)
+        {
+            picker.Hide();
+        }
+
+        OnLoadScene.Invoke();
+    }
 
     /// <summary>Marks the form dirty when it has started, subscribes to the frame, and opens the picker over an empty viewer.</summary>
     protected override void OnEnable()

@@ -41,6 +41,9 @@ public sealed class LinkOpeningTests : CatalogueWorld
         Release();
         Until(() => Frame?.ActiveSceneData?.Name == "Bomba" && Frame.m_loadContent!.ChildCount > 0, "the link's models were not opened");
         Assert.Equal("Motor Bomba", string.Join(" ", Frame!.LoadedSceneDatas.Select(e => e!.Name)));
+        // The picker the empty screen opened as it was enabled does not stay over the link's models.
+        World.StepSeconds(1);
+        Assert.Null(Picker);
         Assert.False(links.LastReceivedDeeplinkCommand.IsValid());
 
         Frame.UnloadAll();

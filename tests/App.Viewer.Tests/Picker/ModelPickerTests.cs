@@ -118,4 +118,36 @@ public sealed class ModelPickerTests : CatalogueWorld
         Assert.Single(EngineObject.FindObjectsByType<AssetLoaderFrame>());
         Assert.Equal("Carregar - Modelos", picker.TitleSection!.text.GetGraphicText());
     }
+
+    [Fact]
+    public void The_form_forwards_the_frame_loads_and_unloads_only_while_it_is_enabled()
+    {
+        Serve(s_catalogue);
+        var screen = ViewerScreen();
+        Release();
+        Picker?.Hide();
+        var frame = screen.Node.GetComponent<SceneViewFrame>()!;
+        var form = screen.Node.GetComponent<ModelViewerForm>()!;
+        var heard = new List<string>();
+        form.OnLoadScene.AddListener(() => heard.Add("load"));
+        form.OnUnloadScene.AddListener(() => heard.Add("unload"));
+        var entry = Manager!.GetLoadedBundle(Bundle)!.Assets[0];
+
+        frame.LoadSceneAsync(entry);
+        Until(() => heard.Contains("load"), "the form did not hear the load");
+        form.ClearActiveSceneData();
+        Assert.Equal(["unload", "load", "unload"], heard);
+        Assert.Null(form.ActiveSceneData);
+
+        form.Enabled = false;
+        frame.LoadSceneAsync(entry);
+        World.StepSeconds(2);
+        Assert.Equal(3, heard.Count);
+
+        // A loader without a screen view would never answer: no progress dialog is left over the screen.
+        form.ScreenLoader = new Node("Loader").AddComponent<ScreenLoader>();
+        form.ShowQuotationScreen();
+        World.StepSeconds(1);
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<DialogProgress>(), d => d.Node.ActiveInHierarchy);
+    }
 }
