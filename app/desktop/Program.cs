@@ -82,9 +82,16 @@ public static class Program
         BaseSingleton.EnableInstanceCreation();
         NativePipModeController.Initialize();
 
-        // The documents engine warms up once the start screen shows (its fonts are set up on this thread
-        // first), so the first quote costs what a later one does and the first frame does not wait for it.
-        ApplicationContext.RunOnMainThread(PdfConversorUtils.Initialize, 0.5f);
+        // The documents engine warms up on a worker, so the first quote costs what a later one does. A window
+        // starts it once the first frame is up: its fonts' registration would hold that frame back.
+        if (host is not null)
+        {
+            host.FirstFramePresented += PdfConversorUtils.Initialize;
+        }
+        else
+        {
+            PdfConversorUtils.Initialize();
+        }
 
         // The desktop picks files with its own drawn chooser, the same in a window, under Xvfb and headless.
         Orvel.PickerServices.FileChooser.Install();
