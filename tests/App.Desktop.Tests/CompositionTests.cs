@@ -16,9 +16,6 @@ public sealed class CompositionTests : IDisposable
     {
         Scene,
         Template,
-
-        /// <summary>A template another part of the app brings; until it does, the button that opens it shows a toast.</summary>
-        Pending,
     }
 
     /// <summary>Each name the screens open, who opens it, and what it is.</summary>
@@ -36,10 +33,15 @@ public sealed class CompositionTests : IDisposable
         { StockTemplates.Snackbar, "the viewer's failed load", Kind.Template },
         { DeviceTemplates.DialogFingerprint, "the biometric release", Kind.Template },
         { ApplicationTemplates.DialogApplicationInfo, "a row of the applications lists", Kind.Template },
-        { MainScene.PickerDialog, "the viewer screen's picker button", Kind.Pending },
-        { "Dialog_ActionPick", "the picker's choice of view or quote", Kind.Pending },
-        { MainScene.QuoteScreen, "the viewer screen's quote button", Kind.Pending },
-        { "Dialog_RequestQuoteSuccess", "a quote that was sent", Kind.Pending },
+        { Model.UI.ModelViewerForm.DIALOG_ASSET_LOADER_PATH, "the viewer screen's picker button; an empty viewer", Kind.Template },
+        { AssetLoaderForm.DIALOG_ACTION_PICK_PATH, "the picker's choice of view or quote", Kind.Template },
+        { ViewerTemplates.ModelActions, "a model's scene objects, when selected", Kind.Template },
+        { Model.UI.ModelObjectActionFrame.AR_VIEWER_SCREEN, "the model panel's AR button", Kind.Template },
+        { ViewerTemplates.ARObjectActions, "a model placed in the AR view, when selected", Kind.Template },
+        { Model.UI.ModelViewerForm.RequestQuoteScreen, "the viewer screen's quote button; the picker's quote choice", Kind.Template },
+        { Applications.UI.RequestQuoteForm.SuccessDialogTemplate, "a quote that was sent", Kind.Template },
+        { QuoteScreenTemplates.DialogKitMaster, "the quote's kit step", Kind.Template },
+        { QuoteScreenTemplates.DialogKitMasterExtended, "the quote's kit step, without additional applications", Kind.Template },
     };
 
     [Theory]
@@ -53,11 +55,8 @@ public sealed class CompositionTests : IDisposable
             case Kind.Scene:
                 Assert.True(scenes.Contains(name), $"the scene '{name}' ({openedBy}) is not registered");
                 break;
-            case Kind.Template:
-                Assert.True(Templates.Contains(name), $"the template '{name}' ({openedBy}) is not registered");
-                break;
             default:
-                Assert.False(Templates.Contains(name), $"'{name}' ({openedBy}) is registered now: make it a template row");
+                Assert.True(Templates.Contains(name), $"the template '{name}' ({openedBy}) is not registered");
                 break;
         }
     }

@@ -56,6 +56,9 @@ public static class AppCore
             if (AssetAddresses.TryFind(BundleKey, out var entry))
             {
                 manager.Addresses.Add(new AssetReferenceAssetAddressBundle(entry.Id));
+
+                // The picker lists the bundle from now on.
+                MainScene.RegisterTemplates(new AssetReferenceAssetAddressBundle(entry.Id));
             }
             else
             {

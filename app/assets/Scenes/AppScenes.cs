@@ -44,13 +44,14 @@ public static class AppScenes
     /// <summary>The start of the lines the scenes write as they start.</summary>
     public const string Prefix = "[AppScenes] ";
 
-    /// <summary>Registers the three scenes and the templates their screens open: the device dialogs', the application lists' and the viewer's (each registers the toolkit's stock templates when they are missing).</summary>
+    /// <summary>Registers the three scenes and the templates their screens open: the device dialogs', the application lists', the quote request's and the viewer's (each registers the toolkit's stock templates when they are missing).</summary>
     public static void Register(AppStartup startup)
     {
         ArgumentNullException.ThrowIfNull(startup);
         DeviceTemplates.Register();
         ApplicationTemplates.Register();
-        MainScene.RegisterTemplates();
+        QuoteScreenTemplates.Register();
+        MainScene.RegisterTemplates(null);
         StartScene.Register(startup);
         LoginScene.Register(parts => SignInScene.Compose(parts, startup.Names));
         MainScene.Register(startup.Names);

@@ -16,13 +16,7 @@ namespace DRV.Assets;
 public static partial class MainScene
 {
     /// <summary>The model viewer screen's template: the viewer frame with the picker, quote, clear, share, hierarchy and sign-out buttons.</summary>
-    public const string ViewerScreen = "Screen_ModelViewer";
-
-    /// <summary>The model picker dialog the picker button opens.</summary>
-    public const string PickerDialog = "Dialog_AssetLoader";
-
-    /// <summary>The quote request screen the quote button opens.</summary>
-    public const string QuoteScreen = "Screen_RequestQuote";
+    public const string ViewerScreen = ViewerTemplates.ModelViewerScreen;
 
     /// <summary>Registers the scene under <see cref="AppSceneNames.Main"/>, and its templates.</summary>
     public static void Register(AppSceneNames names)
@@ -31,10 +25,14 @@ public static partial class MainScene
         SceneManager.RegisterScene(names.Main, _ => Build(names));
     }
 
-    /// <summary>Registers the viewer's templates and the viewer screen (an earlier registration is replaced).</summary>
-    public static void RegisterTemplates()
+    /// <summary>
+    /// Registers the viewer's templates, its picker listing <paramref name="pickerBundle"/> (none: an empty
+    /// list, until the asset catalogue names the bundle), and the main scene's viewer screen in place of the
+    /// viewer's own (an earlier registration is replaced).
+    /// </summary>
+    public static void RegisterTemplates(AssetReferenceAssetAddressBundle? pickerBundle)
     {
-        ViewerTemplates.Register();
+        ViewerTemplates.Register(pickerBundle);
         Templates.Register(ViewerScreen, MainViewerScreen.Build);
     }
 

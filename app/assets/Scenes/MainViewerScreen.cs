@@ -1,4 +1,5 @@
 using System.Numerics;
+using DRV.Model.UI;
 using Engine;
 using Engine.UI;
 using Quillon;
@@ -7,9 +8,11 @@ using Quillon.Templates;
 namespace DRV.Assets;
 
 /// <summary>
-/// The model viewer screen of the main scene: the model viewer (the frame over its 3D world, with its
-/// breadcrumb, display toggles and hierarchy button) on a screen of its own node and, under the title bar, a bar with
-/// the picker, quote, clear, share and sign-out buttons (<see cref="ViewerScreenActions"/>).
+/// The model viewer screen as the main scene shows it in a window 540 wide: the viewer's screen (the frame
+/// with its form, breadcrumb links, display toggles and hierarchy button) with its top-bar buttons moved to a
+/// bar of their own under the title, where the clear and sign-out buttons join them (beside the title they
+/// would leave it no room): MODELOS (the picker), ORÇAR (the quote request), LIMPAR (unload the models),
+/// LINK (share) and SAIR (sign out).
 /// </summary>
 internal static class MainViewerScreen
 {
@@ -20,13 +23,11 @@ internal static class MainViewerScreen
 
     public static Node Build()
     {
-        // The screen is the viewer's own node: whoever opens the screen by name finds the frame on it.
-        var viewer = ModelViewerTemplate.Build();
-        viewer.Name = MainScene.ViewerScreen;
+        var viewer = ViewerScreenTemplate.Build();
         var root = (RectTransform)viewer.Transform;
-        var screen = viewer.AddComponent<MaterialScreen>();
-        screen.destroyOnHide = false;
-        var frame = viewer.GetComponent<SceneViewFrame>()!;
+        var top = (RectTransform)root.Find("Top Bar")!;
+        var title = (RectTransform)top.Find("Title")!;
+        title.OffsetMax = new Vector2(-24f, title.OffsetMax.Y);
 
         var bar = TemplateParts.Stretch(root, "Action Bar");
         bar.AnchorMin = new Vector2(0f, 1f);
@@ -34,26 +35,37 @@ internal static class MainViewerScreen
         bar.OffsetMax = new Vector2(0f, -ModelViewerTemplate.TopBarHeight);
         TemplateParts.Image(bar, s_bar, raycast: true);
 
-        var actions = root.Node.AddComponent<ViewerScreenActions>();
-        actions.m_frame = frame;
-        actions.m_pickerButton = Button(bar, 0, "MODELOS");
-        actions.m_quoteButton = Button(bar, 1, "ORÇAR");
-        actions.m_clearButton = Button(bar, 2, "LIMPAR");
-        var share = root.Node.AddComponent<SceneViewShareController>();
-        share.Frame = frame;
-        share.ShareButton = Button(bar, 3, "LINK");
-        actions.m_signOutButton = Button(bar, 4, "SAIR");
-        return root.Node;
+        Slot(Moved(top, "MODELOS Button", bar), 0, "MODELOS");
+        Slot(Moved(top, "ORÇAMENTO Button", bar), 1, "ORÇAR");
+        Slot(Moved(top, "COMPARTILHAR Button", bar), 3, "LINK");
+        var actions = viewer.AddComponent<ViewerScreenActions>();
+        actions.m_form = viewer.GetComponent<ModelViewerForm>();
+        actions.m_clearButton = Slot(New(bar, "LIMPAR Button"), 2, "LIMPAR");
+        actions.m_signOutButton = Slot(New(bar, "SAIR Button"), 4, "SAIR");
+        return viewer;
     }
 
-    /// <summary>The button in slot <paramref name="slot"/> of five across the bar.</summary>
-    private static MaterialButton Button(RectTransform bar, int slot, string text)
+    private static MaterialButton Moved(RectTransform from, string name, RectTransform to)
     {
-        var button = StockTemplates.Instantiate<MaterialButton>(StockTemplates.FlatButton, bar)!;
-        button.Node.Name = text + " Button";
+        var button = from.Find(name)!.Node.GetComponent<MaterialButton>()!;
+        button.Transform.SetParent(to, worldPositionStays: false);
+        return button;
+    }
+
+    private static MaterialButton New(RectTransform bar, string name)
+    {
+        var button = StockTemplates.Instantiate<MaterialButton>(StockTemplates.RaisedButton, bar)!;
+        button.Node.Name = name;
+        return button;
+    }
+
+    // Slot <paramref name="slot"/> of five across the bar.
+    private static MaterialButton Slot(MaterialButton button, int slot, string text)
+    {
         var rect = (RectTransform)button.Transform;
         rect.AnchorMin = new Vector2(slot / 5f, 0f);
         rect.AnchorMax = new Vector2((slot + 1) / 5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.OffsetMin = new Vector2(4f, 6f);
         rect.OffsetMax = new Vector2(-4f, -6f);
         button.textText = text;
