@@ -10,13 +10,13 @@ namespace DRV.Assets;
 /// <summary>
 /// The model viewer screen as the main scene shows it in a window 540 wide: the viewer's screen (the frame
 /// with its form, breadcrumb links, display toggles and hierarchy button) with its top-bar buttons moved to a
-/// bar of their own under the title, where the clear and sign-out buttons join them (beside the title they
-/// would leave it no room): MODELOS (the picker), ORÇAR (the quote request), LIMPAR (unload the models),
+/// bar of their own above the display toggles, where the clear and sign-out buttons join them (beside the
+/// title they would leave it no room): MODELOS (the picker), ORÇAR (the quote request), LIMPAR (unload the models),
 /// LINK (share) and SAIR (sign out).
 /// </summary>
 internal static class MainViewerScreen
 {
-    /// <summary>The action bar's height, under the viewer's title bar.</summary>
+    /// <summary>The action bar's height, above the viewer's display toggles.</summary>
     public const float ActionBarHeight = 48f;
 
     private static readonly Color s_bar = new(0.17f, 0.18f, 0.21f);
@@ -29,10 +29,11 @@ internal static class MainViewerScreen
         var title = (RectTransform)top.Find("Title")!;
         title.OffsetMax = new Vector2(-24f, title.OffsetMax.Y);
 
+        // Above the display toggles: the selected model's panel opens at the top right.
         var bar = TemplateParts.Stretch(root, "Action Bar");
-        bar.AnchorMin = new Vector2(0f, 1f);
-        bar.OffsetMin = new Vector2(0f, -ModelViewerTemplate.TopBarHeight - ActionBarHeight);
-        bar.OffsetMax = new Vector2(0f, -ModelViewerTemplate.TopBarHeight);
+        bar.AnchorMax = new Vector2(1f, 0f);
+        bar.OffsetMin = new Vector2(0f, ModelViewerTemplate.ToolBarHeight);
+        bar.OffsetMax = new Vector2(0f, ModelViewerTemplate.ToolBarHeight + ActionBarHeight);
         TemplateParts.Image(bar, s_bar, raycast: true);
 
         Slot(Moved(top, "MODELOS Button", bar), 0, "MODELOS");
