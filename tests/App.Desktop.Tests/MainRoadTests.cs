@@ -5,23 +5,35 @@ namespace DRV.Desktop.Tests;
 
 /// <summary>
 /// The app's main road in its own window on the embedded sandbox, driven by a script: the start, the
-/// sign-in, the main scene with the viewer; a second run on the same data folder; the remote mode with
-/// services that do not answer.
+/// sign-in, the picker, the choice, the model in the viewer turned, zoomed, selected and exploded; a second
+/// run on the same data folder; the remote mode with services that do not answer.
 /// </summary>
 public sealed class MainRoadTests : IDisposable
 {
     private const string Password = "Demo#2024";
+
+    // Points in the 540 x 960 window: the picker's search field and its first row's load button, the choice
+    // dialog's view button, the model panel (a point inside it) and its exploded-view switch, the sign-out
+    // button of the viewer's action bar.
+    private static readonly (int X, int Y) Search = (270, 275);
+    private static readonly (int X, int Y) FirstLoad = (451, 344);
+    private static readonly (int X, int Y) ViewIt = (422, 563);
+    private static readonly (int X, int Y) Panel = (380, 300);
+    private static readonly (int X, int Y) Explode = (290, 206);
+    private static readonly (int X, int Y) SignOut = (486, 888);
 
     private readonly AppRoad _road = new();
 
     public void Dispose() => _road.Dispose();
 
     [WindowFact]
-    public void The_road_signs_in_to_the_viewer_and_a_second_run_signs_in_with_the_stored_token_and_opens_a_linked_model()
+    public void The_road_runs_from_the_start_to_an_exploded_model_and_a_second_run_signs_in_with_the_stored_token_and_opens_a_linked_model()
     {
         var user = AppRoad.SignInPoint(LoginScene.UserField);
         var password = AppRoad.SignInPoint(LoginScene.PasswordField);
         var submit = AppRoad.SignInPoint(LoginScene.SubmitButton);
+
+        // The picker opens over the empty viewer; two words of a name leave that bench first in the list.
         var first = _road.Run($"""
             shot 1-start.png
             until [AppScenes] scene 'LoginScene' started
@@ -36,18 +48,46 @@ public sealed class MainRoadTests : IDisposable
             click {submit.X} {submit.Y}
             until [AppScenes] viewer screen shown
             wait 60
-            shot 4-main.png
+            shot 4-picker.png
+            click {Search.X} {Search.Y}
+            type banc pump
+            wait 30
+            shot 5-searched.png
+            click {FirstLoad.X} {FirstLoad.Y}
+            wait 40
+            shot 6-action-pick.png
+            click {ViewIt.X} {ViewIt.Y}
+            until [ViewerScreenActions] the viewer shows
+            wait 90
+            shot 7-model.png
+            rdrag 270 600 300 600
+            wheel 270 600 -1
+            wait 30
+            shot 8-turned.png
+            click 270 480
+            until [ViewerScreenActions] selected 'Bancada Pump'
+            wait 60
+            shot 9-selected.png
+            click {Explode.X} {Explode.Y}
+            wait 90
+            shot 10-exploded.png
             """);
 
         Assert.True(first.ExitCode == 0, $"the first run ended with {first.ExitCode}:\n{first.Output}");
         AssertInOrder(first.Output, "[AppScenes] scene 'Start' started", "[StartScene] services ready (embedded sandbox)", "[StartScene] accessories answered",
-            "[StartScene] applications answered", "[AppScenes] scene 'LoginScene' started", "[AppScenes] signed in; loading 'Main'", "[AppScenes] scene 'Main' started", "[AppScenes] viewer screen shown");
+            "[StartScene] applications answered", "[AppScenes] scene 'LoginScene' started", "[AppScenes] signed in; loading 'Main'", "[AppScenes] scene 'Main' started",
+            "[AppScenes] viewer screen shown", "[ViewerScreenActions] the viewer shows 'Bancada Pump'", "[ViewerScreenActions] selected 'Bancada Pump'");
         Assert.DoesNotContain(Password, first.Output, StringComparison.Ordinal);
-        _road.AssertDistinctAndNotBlank("1-start.png", "2-sign-in.png", "3-typed.png", "4-main.png");
+        _road.AssertDistinctAndNotBlank("1-start.png", "2-sign-in.png", "3-typed.png", "4-picker.png", "5-searched.png", "6-action-pick.png",
+            "7-model.png", "8-turned.png", "9-selected.png", "10-exploded.png");
 
-        // The sign-in screen is light, the viewer's title bar dark.
+        // The sign-in screen is light, the viewer's title bar dark; the picker's card is white; the model's panel
+        // shows beside the selected model and not before.
         Assert.True(_road.Pixel("2-sign-in.png", 10, 10).G > 200, "the sign-in screen is not shown");
-        Assert.True(_road.Pixel("4-main.png", 10, 10).G < 60, "the viewer's title bar is not shown");
+        Assert.True(_road.Pixel("4-picker.png", 270, 700).G > 240, "the picker is not shown");
+        Assert.True(_road.Pixel("7-model.png", 10, 10).G < 60, "the viewer's title bar is not shown");
+        Assert.True(_road.Pixel("7-model.png", Panel.X, Panel.Y).G < 200, "a panel shows before anything is selected");
+        Assert.True(_road.Pixel("9-selected.png", Panel.X, Panel.Y).G > 220, "the selected model's panel is not shown");
 
         // The sandbox's request log holds methods and routes only: no user name, password or query.
         var log = File.ReadAllLines(Path.Combine(_road.TemporaryFolder, EmbeddedServices.LogFolder, EmbeddedServices.LogFile));
@@ -59,14 +99,14 @@ public sealed class MainRoadTests : IDisposable
         // token signs in without typing, and the link's model is in the viewer.
         var stale = Path.Combine(_road.TemporaryFolder, "stale.txt");
         File.WriteAllText(stale, "left by the first run");
-        var second = _road.Run("""
+        var second = _road.Run($"""
             until [ViewerScreenActions] the viewer shows 'Bancada Injector'
             wait 90
-            shot 5-linked.png
-            click 486 80
+            shot 11-linked.png
+            click {SignOut.X} {SignOut.Y}
             until [AppScenes] scene 'LoginScene' started
             wait 40
-            shot 6-signed-out.png
+            shot 12-signed-out.png
             """, "--link", ModelLink("Bancada Injector"));
 
         Assert.True(second.ExitCode == 0, $"the second run ended with {second.ExitCode}:\n{second.Output}");
@@ -75,7 +115,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.DoesNotContain("bundle=", second.Output, StringComparison.Ordinal);
         Assert.False(File.Exists(stale), "the temporary folder was not emptied at the start");
         Assert.True(Directory.Exists(Path.Combine(_road.TemporaryFolder, EmbeddedServices.MailFolder)));
-        _road.AssertDistinctAndNotBlank("4-main.png", "5-linked.png", "6-signed-out.png");
+        _road.AssertDistinctAndNotBlank("7-model.png", "11-linked.png", "12-signed-out.png");
     }
 
     [WindowFact]
