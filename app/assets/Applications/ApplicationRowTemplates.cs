@@ -27,6 +27,31 @@ internal static class ApplicationRowTemplates
         return rect.Node;
     }
 
+    public static Node CheckboxOption()
+    {
+        var rect = TemplateParts.Root("Application Checkbox Option", RowSize);
+        TemplateParts.Image(rect, Color.White);
+        var row = rect.Node.AddComponent<ApplicationCheckboxOption>();
+        row.m_checkbox = StockTemplates.Place<MaterialCheckbox>(StockTemplates.Checkbox, rect, new Vector2(0f, 0.5f), new Vector2(40f, 40f), Vector2.Zero);
+        row.m_checkbox.labelText = string.Empty;
+        (row.m_applicationForm, row.m_button) = Content(rect, 44f);
+        return rect.Node;
+    }
+
+    /// <summary>An accessory row: the whole row takes the click; its checkbox only shows the state.</summary>
+    public static Node AccessoryOption()
+    {
+        var rect = TemplateParts.Root("Accessory Checkbox Option", new Vector2(RowSize.X, 44f));
+        TemplateParts.Image(rect, Color.White, raycast: true);
+        var row = rect.Node.AddComponent<AccessoryCheckboxOption>();
+        var box = StockTemplates.Place<MaterialCheckbox>(StockTemplates.Checkbox, rect, new Vector2(0f, 0.5f), new Vector2(40f, 40f), Vector2.Zero);
+        box.labelText = string.Empty;
+        box.Node.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        row.m_checkbox = box;
+        row.m_accessoryLabel = Rich(TemplateParts.Stretch(rect, "Name", 44f, 8f, 0f, 0f), 15f, TemplateParts.Ink);
+        return rect.Node;
+    }
+
     /// <summary>A rich label on <paramref name="rect"/>'s node that takes no pointer events.</summary>
     public static RichLabel Rich(RectTransform rect, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft)
     {
