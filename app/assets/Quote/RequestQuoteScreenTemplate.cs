@@ -238,21 +238,29 @@ internal static class RequestQuoteScreenTemplate
         form.m_imgAsset = Resources.Load<TextAsset>("Quote/" + QuoteAssets.LogoName);
     }
 
-    // The application list on the left half of a step, under its heading.
     private static ApplicationsListForm Summary(RectTransform step, string heading)
     {
         var list = ApplicationListTemplates.List();
-        var rect = (RectTransform)list.Transform;
-        rect.SetParent(step, worldPositionStays: false);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.Pivot = new Vector2(1f, 1f);
-        rect.AnchoredPosition = new Vector2(-Gap, -48f);
-        Heading(step, heading, 12f, new Vector2(-Gap - ApplicationListTemplates.Size.X / 2f, 0f), ApplicationListTemplates.Size.X);
+        Place((RectTransform)list.Transform, step, heading);
         return list.GetComponent<ApplicationsListForm>()!;
     }
 
-    private static void OptionalsList(RectTransform step, RequestQuoteForm form) =>
-        Heading(step, "Escolha as aplicações opcionais", 12f, new Vector2(-Gap - ApplicationListTemplates.Size.X / 2f, 0f), ApplicationListTemplates.Size.X);
+    // A list on the left half of a step, under its heading.
+    private static void Place(RectTransform list, RectTransform step, string heading)
+    {
+        list.SetParent(step, worldPositionStays: false);
+        list.AnchorMin = list.AnchorMax = new Vector2(0.5f, 1f);
+        list.Pivot = new Vector2(1f, 1f);
+        list.AnchoredPosition = new Vector2(-Gap, -48f);
+        Heading(step, heading, 12f, new Vector2(-Gap - ApplicationListTemplates.Size.X / 2f, 0f), ApplicationListTemplates.Size.X);
+    }
+
+    private static void OptionalsList(RectTransform step, RequestQuoteForm form)
+    {
+        var list = ApplicationListTemplates.CheckboxList();
+        Place((RectTransform)list.Transform, step, "Escolha as aplicações opcionais");
+        form.m_selectOptionalsForm = list.GetComponent<ApplicationsCheckboxListForm>()!;
+    }
 
     // A panel on the right half of a step, with a heading.
     private static RectTransform Panel(RectTransform step, string name, string heading, Vector2 size)

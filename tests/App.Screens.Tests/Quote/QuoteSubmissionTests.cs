@@ -102,6 +102,23 @@ public sealed class QuoteSubmissionTests : QuoteFormWorld, IAsyncLifetime
     }
 
     [Fact]
+    public void The_mail_carries_only_the_documents_that_exist()
+    {
+        Prepare(Route.Nobody);
+        Directory.CreateDirectory(Application.TemporaryCachePath);
+        var present = Path.Combine(Application.TemporaryCachePath, "dravenco_" + Form.OrderNumber + ".pdf");
+        File.WriteAllBytes(present, [0x25, 0x50, 0x44, 0x46]);
+        RequestResult<bool>? result = null;
+
+        Form.SendPDFToEmail([present, Path.Combine(Application.TemporaryCachePath, "gone.pdf"), string.Empty], r => result = r);
+        RunUntil(() => result is not null);
+
+        Assert.Equal(RequestStatus.Completed, result!.Status);
+        var mail = MimeMessage.Load(Assert.Single(_smtp.Captured).File);
+        Assert.Equal(["dravenco_" + Form.OrderNumber + ".pdf"], mail.Attachments.OfType<MimePart>().Select(a => a.FileName));
+    }
+
+    [Fact]
     public void A_failed_conversion_alerts_once_sends_nothing_and_hides_the_progress()
     {
         Prepare(Route.Newer, form => form.m_htmlTemplateForApplication = new TextAsset("<p>{9}</p>", "application"));
