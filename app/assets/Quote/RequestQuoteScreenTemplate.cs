@@ -46,8 +46,9 @@ internal static class RequestQuoteScreenTemplate
         form.m_backButton.textText = "VOLTAR";
         TemplateParts.Label(TemplateParts.Stretch(bar, "Title", 120f, 16f), "Pedido de orçamento", 20f, Color.White);
 
-        var steps = TemplateParts.Stretch(root, "Steps", 0f, 0f, 0f, BarHeight);
+        var steps = TemplateParts.Stretch(root, "Steps");
         MaterialActivity.Inflate(steps, false);
+        steps.OffsetMax = new Vector2(0f, -BarHeight);
         var view = steps.Node.AddComponent<ScreenView>();
         form.m_screenView = view;
 
@@ -103,6 +104,8 @@ internal static class RequestQuoteScreenTemplate
     {
         var row = TemplateParts.Root("Equipment Option", new Vector2(Column, 88f));
         TemplateParts.Image(row, Color.White, raycast: true);
+        var size = row.Node.AddComponent<LayoutElement>();
+        size.MinHeight = size.PreferredHeight = 92f;
         var option = row.Node.AddComponent<EquipmentOption>();
         var card = row.Node.AddComponent<EquipmentDataForm>();
         option.m_assetForm = card;
@@ -245,9 +248,15 @@ internal static class RequestQuoteScreenTemplate
         return list.GetComponent<ApplicationsListForm>()!;
     }
 
-    // A list on the left half of a step, under its heading.
+    // A list on the left half of a step, under its heading; its rows keep their height in the list.
     private static void Place(RectTransform list, RectTransform step, string heading)
     {
+        if (list.Node.GetComponent<ApplicationsListForm>()?.m_scrollData?.DefaultTemplate is { } row && row.Node.GetComponent<LayoutElement>() is null)
+        {
+            var size = row.Node.AddComponent<LayoutElement>();
+            size.MinHeight = size.PreferredHeight = row.SizeDelta.Y;
+        }
+
         list.SetParent(step, worldPositionStays: false);
         list.AnchorMin = list.AnchorMax = new Vector2(0.5f, 1f);
         list.Pivot = new Vector2(1f, 1f);
