@@ -43,10 +43,11 @@ internal sealed class QuoteRequestReport : Behaviour
             }
         }
 
-        if (_dialog == null && EngineObject.FindObjectsByType<RequestQuoteSuccessDialog>() is [var dialog, ..])
+        // The dialog writes its number when it starts, a frame after it is made.
+        if (_dialog == null && EngineObject.FindObjectsByType<RequestQuoteSuccessDialog>() is [var dialog, ..] && dialog.m_requestNumberLabel.GetGraphicText() is { Length: > 0 } number)
         {
             _dialog = dialog;
-            Log.Info($"{Prefix}success dialog: {dialog.m_requestNumberLabel.GetGraphicText()}");
+            Log.Info($"{Prefix}success dialog: {number}");
         }
 
         if (_smtp is { } smtp)
