@@ -45,7 +45,11 @@ internal static class QuickRuns
         ["engine"] = EngineCosts.EngineQuick.Run,
         ["viewer"] = Viewer.ViewerQuick.Run,
         ["screens"] = Screens.ScreensQuick.Run,
-        ["quote"] = Screens.QuoteQuick.Run,
+        ["quote"] = output =>
+        {
+            Screens.ApplicationSearchQuick.Run(output);
+            Screens.QuoteQuick.Run(output);
+        },
     };
 
     public static void Run(string area, TextWriter output)

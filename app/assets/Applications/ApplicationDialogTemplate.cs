@@ -70,11 +70,21 @@ internal static class ApplicationDialogTemplate
         glyph.FontSize = 24f;
         glyph.Color = MaterialColor.iconDark;
         glyph.RaycastTarget = false;
-        var size = icon.Node.AddComponent<LayoutElement>();
-        size.MinWidth = size.PreferredWidth = 32f;
+        Fixed(icon);
+        // The title section hides its icon parts only when it has both kinds.
+        var sprite = TemplateParts.At(row, "Sprite", new Vector2(0f, 0.5f), new Vector2(32f, 32f));
+        var spriteImage = TemplateParts.Image(sprite, Color.White);
+        Fixed(sprite);
         var text = TemplateParts.Stretch(row, "Text");
         var label = TemplateParts.Label(text, "Detalhes", 20f, TemplateParts.Ink);
         text.Node.AddComponent<LayoutElement>().FlexibleWidth = 1f;
-        return new DialogTitleSection { m_Text = label, m_VectorImageData = glyph };
+        return new DialogTitleSection { m_Text = label, m_Sprite = spriteImage, m_VectorImageData = glyph };
+    }
+
+    private static void Fixed(RectTransform rect)
+    {
+        var size = rect.Node.AddComponent<LayoutElement>();
+        size.MinWidth = size.PreferredWidth = 32f;
+        size.MinHeight = size.PreferredHeight = 32f;
     }
 }

@@ -19,6 +19,8 @@ internal static class ApplicationListTemplates
     /// <summary>The list's size.</summary>
     public static readonly Vector2 Size = new(400f, 560f);
 
+    private const float TabWidth = 124f;
+
     private static readonly (TestsTypes Type, string Label)[] s_tabs =
         [(TestsTypes.Injetores, "Injetores"), (TestsTypes.Valvulas, "Válvulas"), (TestsTypes.Sensores, "Sensores"), (TestsTypes.Bombas, "Bombas")];
 
@@ -57,16 +59,20 @@ internal static class ApplicationListTemplates
     {
         var tabs = TemplateParts.At(root, "Tabs", new Vector2(0f, 1f), new Vector2(Size.X - 16f, 40f), new Vector2(8f, -top - 4f));
         var group = tabs.Node.AddComponent<MaterialToggleGroup>();
+        // Laid out in a row, so the tabs of the types a kit lacks leave no gap.
+        var line = tabs.Node.AddComponent<HorizontalLayoutGroup>();
+        line.ChildControlWidth = false;
+        line.ChildControlHeight = false;
+        line.ChildForceExpandWidth = false;
+        line.ChildAlignment = TextAnchor.MiddleLeft;
         form.m_tabsContainer = tabs.Node;
         form.m_tabsToggleGroup = group;
-        var x = 0f;
         foreach (var (type, label) in s_tabs)
         {
-            var box = StockTemplates.Place<MaterialCheckbox>(StockTemplates.Checkbox, tabs, new Vector2(0f, 0.5f), new Vector2(96f, 40f), new Vector2(x, 0f));
+            var box = StockTemplates.Place<MaterialCheckbox>(StockTemplates.Checkbox, tabs, new Vector2(0f, 0.5f), new Vector2(TabWidth, 40f), Vector2.Zero);
             box.labelText = label;
             box.group = group;
             form.m_testTabs.Add(new TestTypeCheckbox { m_testType = type, m_checkbox = box });
-            x += 96f;
         }
 
         form.m_searchField = Search(root, top + 44f);

@@ -20,7 +20,7 @@ internal static class ApplicationRowTemplates
 
     public static Node Option()
     {
-        var rect = TemplateParts.Root("Application Option", RowSize);
+        var rect = Root("Application Option", RowSize);
         TemplateParts.Image(rect, Color.White);
         var row = rect.Node.AddComponent<ApplicationOption>();
         (row.m_applicationForm, row.m_button) = Content(rect, 12f);
@@ -29,7 +29,7 @@ internal static class ApplicationRowTemplates
 
     public static Node CheckboxOption()
     {
-        var rect = TemplateParts.Root("Application Checkbox Option", RowSize);
+        var rect = Root("Application Checkbox Option", RowSize);
         TemplateParts.Image(rect, Color.White);
         var row = rect.Node.AddComponent<ApplicationCheckboxOption>();
         row.m_checkbox = StockTemplates.Place<MaterialCheckbox>(StockTemplates.Checkbox, rect, new Vector2(0f, 0.5f), new Vector2(40f, 40f), Vector2.Zero);
@@ -41,7 +41,7 @@ internal static class ApplicationRowTemplates
     /// <summary>An accessory row: the whole row takes the click; its checkbox only shows the state.</summary>
     public static Node AccessoryOption()
     {
-        var rect = TemplateParts.Root("Accessory Checkbox Option", new Vector2(RowSize.X, 44f));
+        var rect = Root("Accessory Checkbox Option", new Vector2(RowSize.X, 44f));
         TemplateParts.Image(rect, Color.White, raycast: true);
         var row = rect.Node.AddComponent<AccessoryCheckboxOption>();
         var box = StockTemplates.Place<MaterialCheckbox>(StockTemplates.Checkbox, rect, new Vector2(0f, 0.5f), new Vector2(40f, 40f), Vector2.Zero);
@@ -50,6 +50,18 @@ internal static class ApplicationRowTemplates
         row.m_checkbox = box;
         row.m_accessoryLabel = Rich(TemplateParts.Stretch(rect, "Name", 44f, 8f, 0f, 0f), 15f, TemplateParts.Ink);
         return rect.Node;
+    }
+
+    // The scroll layout places rows by their top-left corner and spaces them by their preferred height
+    // (which the row's background image would otherwise give).
+    private static RectTransform Root(string name, Vector2 size)
+    {
+        var rect = TemplateParts.Root(name, size);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
+        var element = rect.Node.AddComponent<LayoutElement>();
+        element.PreferredWidth = size.X;
+        element.PreferredHeight = size.Y;
+        return rect;
     }
 
     /// <summary>A rich label on <paramref name="rect"/>'s node that takes no pointer events.</summary>
@@ -69,17 +81,19 @@ internal static class ApplicationRowTemplates
     {
         var texts = TemplateParts.Stretch(row, "Texts", left, 112f, 6f, 6f);
         var form = texts.Node.AddComponent<ApplicationForm>();
-        form.m_code = Rich(TemplateParts.At(texts, "Code", new Vector2(0f, 1f), new Vector2(RowSize.X - left - 112f, 26f)), 16f, TemplateParts.Ink);
-        form.m_codeTemplate = "<b>{0}</b>";
-        var details = TemplateParts.At(texts, "Details", new Vector2(0f, 0f), new Vector2(RowSize.X - left - 112f, 26f));
-        var line = details.Node.AddComponent<HorizontalLayoutGroup>();
-        line.ChildControlWidth = true;
-        line.ChildControlHeight = true;
-        line.ChildForceExpandWidth = false;
-        line.Spacing = 6f;
-        form.m_brand = Rich(TemplateParts.At(details, "Brand", Vector2.Zero, new Vector2(80f, 26f)), 13f, s_secondary);
-        form.m_autoMaker = Rich(TemplateParts.At(details, "Auto Maker", Vector2.Zero, new Vector2(80f, 26f)), 13f, s_secondary);
-        form.m_application = Rich(TemplateParts.At(details, "Application", Vector2.Zero, new Vector2(80f, 26f)), 13f, s_secondary);
+        var width = RowSize.X - left - 112f;
+        RichLabel Line(string name, float x, float y, float w, float size, Color color)
+        {
+            var label = Rich(TemplateParts.At(texts, name, new Vector2(0f, 1f), new Vector2(w, 26f), new Vector2(x, -y)), size, color);
+            label.Wrapping = false;
+            label.Overflow = TextOverflow.Ellipsis;
+            return label;
+        }
+
+        (form.m_code, form.m_codeTemplate) = (Line("Code", 0f, 0f, width * 0.45f, 16f, TemplateParts.Ink), "<b>{0}</b>");
+        form.m_brand = Line("Brand", width * 0.47f, 2f, width * 0.53f, 13f, s_secondary);
+        form.m_autoMaker = Line("Auto Maker", 0f, 26f, width * 0.4f, 13f, s_secondary);
+        form.m_application = Line("Application", width * 0.42f, 26f, width * 0.58f, 13f, s_secondary);
         var button = StockTemplates.Place<MaterialButton>(StockTemplates.FlatButton, row, new Vector2(1f, 0.5f), new Vector2(104f, 36f), new Vector2(-4f, 0f));
         button.textText = "Detalhes";
         return (form, button);

@@ -58,10 +58,22 @@ public sealed class CheckboxListsTests : ApplicationsWorld
         Assert.Equal(["INJ-03"], list.SelectedCodes);
         Assert.Equal("o o x", Ticks(list));
 
+        // Rows switched off and on again, and reloaded again, still tell the list once.
+        for (var i = 0; i < 2; i++)
+        {
+            list.Node.SetActive(false);
+            list.Node.SetActive(true);
+            World.Step(3);
+            list.m_scrollData!.FullReloadAll();
+        }
+
         var row = Row(list, "INJ-01");
+        var told = new List<string>();
+        row.onItemSelected.AddListener(told.Add);
         row.m_checkbox!.isOn = true;
         row.m_checkbox.SetIsOnWithoutNotify(false);
         row.m_checkbox.isOn = true;
+        Assert.Equal(["INJ-01", "INJ-01"], told);
         Assert.Equal(["INJ-01"], _changed);
 
         row.m_checkbox.isOn = false;
