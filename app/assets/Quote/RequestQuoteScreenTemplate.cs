@@ -44,6 +44,10 @@ internal static class RequestQuoteScreenTemplate
         TemplateParts.Image(bar, MaterialColor.blue700);
         form.m_backButton = StockTemplates.Place<MaterialButton>(StockTemplates.FlatButton, bar, new Vector2(0f, 0.5f), new Vector2(96f, 40f), new Vector2(8f, 0f));
         form.m_backButton.textText = "VOLTAR";
+        if (form.m_backButton.text != null)
+        {
+            form.m_backButton.text.Color = Color.White;
+        }
         TemplateParts.Label(TemplateParts.Stretch(bar, "Title", 120f, 16f), "Pedido de orçamento", 20f, Color.White);
 
         var steps = TemplateParts.Stretch(root, "Steps");
@@ -141,7 +145,8 @@ internal static class RequestQuoteScreenTemplate
     private static void VoltageStep(RectTransform step, RequestQuoteForm form)
     {
         var column = ColumnOf(step, "Selecione a tensão do equipamento");
-        for (var i = 0; i < 4; i++)
+        // 220V, 380V and abroad; the enum's "None" is no choice.
+        for (var i = 0; i < 3; i++)
         {
             form.m_tensionButtons.Add(Button(column, i, 48f, StockTemplates.RaisedButton, string.Empty));
         }
@@ -150,7 +155,8 @@ internal static class RequestQuoteScreenTemplate
     private static void KitStep(RectTransform step, RequestQuoteForm form)
     {
         var column = ColumnOf(step, "Selecione o kit");
-        for (var i = 0; i < 5; i++)
+        // The four kits; the enum's "None" is no choice.
+        for (var i = 0; i < 4; i++)
         {
             var button = Button(column, i, 64f, StockTemplates.FlatButton, string.Empty, 76f);
             TemplateParts.Image((RectTransform)button.Transform, Color.White, StockSprites.RoundedRect(4), raycast: true);
