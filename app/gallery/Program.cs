@@ -3,6 +3,7 @@ using Engine;
 using Engine.Desktop;
 using Engine.Device;
 using Orvel;
+using Orvel.EmojiSearch;
 using Sandbox;
 
 namespace Gallery;
@@ -66,6 +67,7 @@ public static class Program
 
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
+        EmojiSprites.UseAsDefault();
 
         // A page of the account screens signs in against the services sandbox, as the app does offline.
         using var services = page.UsesServices ? ServicesSandbox.StartAsync().GetAwaiter().GetResult() : null;

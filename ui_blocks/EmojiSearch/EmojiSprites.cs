@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.UI;
 using Orvel.Localization;
 
 namespace Orvel.EmojiSearch;
@@ -45,4 +46,10 @@ public static class EmojiSprites
 
         return asset;
     }
+
+    /// <summary>
+    /// Makes the shipped sheet the labels' default sprite asset, loaded when a text first needs a picture
+    /// (an emoji no font draws). Main thread only; called once at start-up by the programs.
+    /// </summary>
+    public static void UseAsDefault() => SpriteAsset.UseDefault(Load);
 }

@@ -38,7 +38,10 @@ public sealed class SpriteGlyph
 /// </summary>
 public class SpriteAsset : EngineObject
 {
-    static SpriteAsset() => ResetScope.Register(nameof(SpriteAsset), () => Default = null);
+    private static SpriteAsset? s_default;
+    private static Func<SpriteAsset?>? s_defaultFactory;
+
+    static SpriteAsset() => ResetScope.Register(nameof(SpriteAsset), () => (s_default, s_defaultFactory) = (null, null));
 
     /// <summary>Creates an asset over <paramref name="sheet"/> with no pictures yet.</summary>
     public SpriteAsset(string name, Texture2D? sheet)
@@ -48,10 +51,36 @@ public class SpriteAsset : EngineObject
     }
 
     /// <summary>
-    /// The sprite asset every rich label uses after its own asset and that asset's fallbacks; none by
-    /// default. Set by the application at start-up.
+    /// The sprite asset every label uses after its own asset and that asset's fallbacks (plain labels too,
+    /// for characters no font draws); none by default. Set by the application at start-up, directly or
+    /// through <see cref="UseDefault"/>. Setting it drops a factory not yet run.
     /// </summary>
-    public static SpriteAsset? Default { get; set; }
+    public static SpriteAsset? Default
+    {
+        get
+        {
+            if (s_default is null && s_defaultFactory is { } factory)
+            {
+                s_defaultFactory = null;
+                s_default = factory();
+            }
+
+            return s_default;
+        }
+
+        set => (s_default, s_defaultFactory) = (value, null);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="factory"/>'s asset the default, made on the first lookup that reaches the
+    /// default (a text with a character no font draws), so a start that shows none never loads its sheet.
+    /// The factory runs once, on the main thread; a null result leaves no default.
+    /// </summary>
+    public static void UseDefault(Func<SpriteAsset?> factory)
+    {
+        ArgumentNullException.ThrowIfNull(factory);
+        (s_default, s_defaultFactory) = (null, factory);
+    }
 
     /// <summary>The texture the pictures are cut from.</summary>
     public Texture2D? SpriteSheet { get; set; }

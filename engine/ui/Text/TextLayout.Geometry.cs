@@ -285,7 +285,7 @@ internal sealed partial class TextLayout
                     MaterialReferenceIndex = -1,
                     SpriteIndex = m.Kind == ElementKind.Sprite ? m.SpriteIndex : -1,
                     SpriteAsset = m.Kind == ElementKind.Sprite ? m.Sprite : null,
-                    IsVisible = inView && line.IsVisible && m.Kind != ElementKind.LineBreak && !m.Space && i < (settings.MaxVisibleCharacters ?? int.MaxValue),
+                    IsVisible = inView && line.IsVisible && m.Kind != ElementKind.LineBreak && !m.Space && !m.Hidden && i < (settings.MaxVisibleCharacters ?? int.MaxValue),
                 };
                 ref var c = ref info.CharacterInfo[i];
                 if (c.IsVisible && seen is { } sides && (c.Origin - c.PointSize > sides.XMax || c.XAdvance + c.PointSize < sides.XMin))

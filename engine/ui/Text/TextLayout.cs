@@ -135,6 +135,10 @@ internal sealed partial class TextLayout
                 m.Ascender = Math.Max(m.Ascender, (glyph.BearingY * scale) + m.Shift);
                 previous = -1;
             }
+            else if (m.Hidden)
+            {
+                previous = -1;
+            }
             else
             {
                 m.Advance = m.Font!.AdvanceEm(m.Glyph, m.Style) * m.Size;
@@ -198,8 +202,15 @@ internal sealed partial class TextLayout
 
         m.Font = settings.Font;
         m.Glyph = 0;
+        m.Hidden = IsInvisibleFormat(codepoint);
         return true;
     }
+
+    // Joiners, variation selectors, tags and skin-tone modifiers: parts of an emoji sequence that a plain
+    // label, drawing each code point alone, leaves out rather than showing a box for.
+    private static bool IsInvisibleFormat(int c) =>
+        c is (>= 0x200B and <= 0x200F) or (>= 0x2060 and <= 0x2064) or (>= 0xFE00 and <= 0xFE0F) or (>= 0x180B and <= 0x180F)
+            or (>= 0x1F3FB and <= 0x1F3FF) or (>= 0xE0000 and <= 0xE007F) or (>= 0xE0100 and <= 0xE01EF);
 
     private static FontAsset? FindFont(FontAsset font, int codepoint, FontStyles style, int depth)
     {
@@ -230,7 +241,7 @@ internal sealed partial class TextLayout
     // long label keeps one per element for its layout and one for its preferred size.
     private struct Measured
     {
-        private const byte MonoFlag = 1, TabFlag = 2, SpaceFlag = 4, BreakAfterFlag = 8, NoBreakFlag = 16;
+        private const byte MonoFlag = 1, TabFlag = 2, SpaceFlag = 4, BreakAfterFlag = 8, NoBreakFlag = 16, HiddenFlag = 32;
 
         public FontAsset? Font;
         public SpriteAsset? Sprite;
@@ -295,6 +306,13 @@ internal sealed partial class TextLayout
         {
             readonly get => (_flags & NoBreakFlag) != 0;
             set => Set(NoBreakFlag, value);
+        }
+
+        /// <summary>A character no font or picture draws that is meant to show nothing (a joiner, a selector): no width, no box.</summary>
+        public bool Hidden
+        {
+            readonly get => (_flags & HiddenFlag) != 0;
+            set => Set(HiddenFlag, value);
         }
 
         private void Set(byte flag, bool on) => _flags = on ? (byte)(_flags | flag) : (byte)(_flags & ~flag);

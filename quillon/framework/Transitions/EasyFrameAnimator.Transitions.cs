@@ -96,8 +96,10 @@ public partial class EasyFrameAnimator
             Transform.LocalScale = new Vector3(scale);
         }
 
-        if ((isIn ? s.m_SlideIn : s.m_SlideOut) && _TempScreenPos is { } rest)
+        if ((isIn ? s.m_SlideIn : s.m_SlideOut) && _TempScreenPos is not null)
         {
+            RefreshSlideEnds();
+            var rest = _TempScreenPos.Value;
             var (from, to) = isIn ? (_SlideScreenPos, rest) : (rest, _SlideScreenPos);
             var (type, curve) = isIn ? (s.m_SlideInTweenType, s.m_SlideInCustomCurve) : (s.m_SlideOutTweenType, s.m_SlideOutCustomCurve);
             Transform.Position = new Vector3(
@@ -150,6 +152,8 @@ public partial class EasyFrameAnimator
         }
 
         _TempScreenPos = Transform.Position;
+        _restParent = Transform.Parent;
+        _restInParent = rectTransform is { } rect ? rect.AnchoredPosition3D : Transform.LocalPosition;
     }
 
     private void RebuildLayout()
@@ -177,14 +181,15 @@ public partial class EasyFrameAnimator
         }
 
         var distance = isIn ? m_Settings.m_SlideInAmount : m_Settings.m_SlideOutAmount;
-        var local = Transform.LocalPosition;
-        local = direction switch
+        var rest = Transform.LocalPosition;
+        var local = direction switch
         {
-            ScreenView.SlideDirection.Left => new Vector3(local.X - distance, local.Y, 0f),
-            ScreenView.SlideDirection.Right => new Vector3(local.X + distance, local.Y, 0f),
-            ScreenView.SlideDirection.Up => new Vector3(local.X, local.Y + distance, 0f),
-            _ => new Vector3(local.X, local.Y - distance, 0f),
+            ScreenView.SlideDirection.Left => new Vector3(rest.X - distance, rest.Y, 0f),
+            ScreenView.SlideDirection.Right => new Vector3(rest.X + distance, rest.Y, 0f),
+            ScreenView.SlideDirection.Up => new Vector3(rest.X, rest.Y + distance, 0f),
+            _ => new Vector3(rest.X, rest.Y - distance, 0f),
         };
+        _slideOffset = local - rest;
         _SlideScreenPos = Transform.Parent is { } parent ? parent.TransformPoint(local) : local;
         if (isIn)
         {

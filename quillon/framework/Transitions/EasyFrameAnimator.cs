@@ -32,6 +32,13 @@ public partial class EasyFrameAnimator : AbstractTweenBehaviour, IFrameTransitio
     private Vector3? _TempScreenPos;
     private Vector3 _SlideScreenPos;
 
+    // The resting place as the parent holds it (anchored position, or local position off a rectangle), and
+    // the slide's offset in the parent's space: the world positions above are re-derived from them each
+    // frame, so a parent laid out during the transition (a canvas sized on its first frame) moves both ends.
+    private Transform? _restParent;
+    private Vector3 _restInParent;
+    private Vector3 _slideOffset;
+
     /// <summary>Whether the animator switches the canvas group's interactable flag: on at the start of the in transition, off at the start of the out one.</summary>
     public bool canControlCanvasInteractable
     {
@@ -189,9 +196,38 @@ public partial class EasyFrameAnimator : AbstractTweenBehaviour, IFrameTransitio
 
     private void RestorePosition()
     {
-        if (_TempScreenPos is { } rest)
+        if (_TempScreenPos is not { } rest)
         {
+            return;
+        }
+
+        if (!ReferenceEquals(Transform.Parent, _restParent))
+        {
+            // Held under the ripple mask: the recorded world position stands.
             Transform.Position = rest;
+            return;
+        }
+
+        if (rectTransform is { } rect)
+        {
+            rect.AnchoredPosition3D = _restInParent;
+        }
+        else
+        {
+            Transform.LocalPosition = _restInParent;
+        }
+
+        _TempScreenPos = Transform.Position;
+    }
+
+    // Puts the frame at its resting place as the parent lays it out now and re-derives both slide ends.
+    private void RefreshSlideEnds()
+    {
+        RestorePosition();
+        if (ReferenceEquals(Transform.Parent, _restParent))
+        {
+            var local = Transform.LocalPosition + _slideOffset;
+            _SlideScreenPos = Transform.Parent is { } parent ? parent.TransformPoint(local) : local;
         }
     }
 

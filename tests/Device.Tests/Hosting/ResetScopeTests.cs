@@ -66,7 +66,7 @@ public partial class ResetScopeTests
         new("event systems", nameof(EventSystem), () => new Node("events").AddComponent<EventSystem>(), _ => EventSystem.Current == null),
         new("selectables", nameof(Selectable), () => NewCanvas().Node.AddComponent<Button>(), _ => Selectable.AllSelectables.Count == 0),
         new("UI rebuild queues", "UI rebuild queues", () => CanvasUpdateRegistry.RegisterCanvasElementForLayoutRebuild(new LeftBehind()), RunsNothingLeftBehind, CheckedWhenSet: false),
-        new("default sprite asset", nameof(SpriteAsset), () => SpriteAsset.Default = new SpriteAsset("emoji", null), _ => SpriteAsset.Default is null),
+        new("default sprite asset", nameof(SpriteAsset), () => SpriteAsset.UseDefault(() => new SpriteAsset("emoji", null)), _ => SpriteAsset.Default is null),
         new("UI layout rebuilders", "UI layout rebuilders", MarkLayout, _ => Held(typeof(LayoutRebuilder), "s_rebuilders") + Held(typeof(LayoutRebuilder), "s_deferred") == 0),
         new("UI graphic registry", "UI graphic registry", () => NewCanvas().Node.AddComponent<Image>(), _ => Held(typeof(GraphicRegistry), "s_graphics") == 0),
 
