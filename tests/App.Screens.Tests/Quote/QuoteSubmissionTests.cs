@@ -99,6 +99,28 @@ public sealed class QuoteSubmissionTests : QuoteFormWorld, IAsyncLifetime
         {
             AssertMail(_smtp.Captured[0], number);
         }
+
+        // Nobody signed in: refused before any document is made.
+        Assert.Equal(route != Route.Nobody, File.Exists(Path.Combine(Application.TemporaryCachePath, "dravenco_" + number + ".pdf")));
+    }
+
+    [Fact]
+    public void A_submission_repeated_after_a_refused_order_keeps_the_number_and_reuses_the_documents()
+    {
+        Prepare(Route.NewerRefused);
+        var number = Form.OrderNumber;
+        Submit();
+        Assert.Single(Feedback.Alerts);
+        var quote = Path.Combine(Application.TemporaryCachePath, "dravenco_" + number + ".pdf");
+        var written = File.GetLastWriteTimeUtc(quote);
+
+        _services.Restore(CatalogueRoutes.ServiceOrder);
+        Submit();
+
+        Assert.Equal(number, Form.OrderNumber);
+        Assert.Single(_services.Orders);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(quote));
+        AssertMail(Assert.Single(_smtp.Captured), number);
     }
 
     [Fact]
@@ -148,6 +170,14 @@ public sealed class QuoteSubmissionTests : QuoteFormWorld, IAsyncLifetime
 
         Assert.Equal([(QuoteCatalogue.Codes["C"], 3)], order.Bag!.Products!.Select(p => (p.Code!, p.Amount)));
         Assert.Equal((Customer, "52998224725", CustomerEmail), (order.User!.Name, order.User.Cgc, order.User.Email));
+    }
+
+    private void Submit()
+    {
+        Form.HandleOnSubmitRequest();
+        var progress = Feedback.Progresses[^1];
+        RunUntil(() => !progress.IsShown);
+        World.Step(5);
     }
 
     private void Prepare(Route route, Action<RequestQuoteForm>? setup = null)
