@@ -44,6 +44,11 @@ internal static class QuickRuns
         ["services"] = Services.ServicesQuick.Run,
         ["engine"] = EngineCosts.EngineQuick.Run,
         ["viewer"] = Viewer.ViewerQuick.Run,
+        ["models"] = output =>
+        {
+            Models.ModelsQuick.Run(output);
+            Models.ARViewQuick.Run(output);
+        },
         ["screens"] = Screens.ScreensQuick.Run,
         ["quote"] = output =>
         {

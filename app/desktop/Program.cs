@@ -39,8 +39,9 @@ public static class Program
             return 2;
         }
 
-        using var sandbox = services.NeedsSandbox ? ServicesSandbox.StartAsync().GetAwaiter().GetResult() : null;
-        ServiceSettings.Install(services, sandbox?.BaseUri);
+        // The loopback sandbox takes a fifth of a second to start (its accounts' password hashes, its web host):
+        // it starts on a worker while the window opens, and is waited for before anything can call it.
+        var sandboxStart = services.NeedsSandbox ? Task.Run(() => ServicesSandbox.StartAsync()) : null;
 
         // Windowed runs also keep their log in the persistent folder, for bug reports.
         using var fileLog = options.Headless ? null : new FileLogSink(Path.Combine(Application.PersistentDataPath, "log.txt"));
@@ -56,6 +57,7 @@ public static class Program
             if (host is null)
             {
                 Log.Error("[Program] no window could be opened: run with --headless, or under xvfb-run");
+                sandboxStart?.GetAwaiter().GetResult().Dispose();
                 return 3;
             }
         }
@@ -79,11 +81,23 @@ public static class Program
         BaseSingleton.EnableInstanceCreation();
         NativePipModeController.Initialize();
 
-        // The documents engine warms up on a worker now, so the first quote costs what a later one does.
-        PdfConversorUtils.Initialize();
+        // The documents engine warms up on a worker, so the first quote costs what a later one does. A window
+        // starts it once the first frame is up: its fonts' registration would hold that frame back.
+        if (host is not null)
+        {
+            host.FirstFramePresented += PdfConversorUtils.Initialize;
+        }
+        else
+        {
+            PdfConversorUtils.Initialize();
+        }
 
         // The desktop picks files with its own drawn chooser, the same in a window, under Xvfb and headless.
         Orvel.PickerServices.FileChooser.Install();
+
+        // Only the app's own screens and managers call the services: the lower layers set up above cannot.
+        using var sandbox = sandboxStart?.GetAwaiter().GetResult();
+        ServiceSettings.Install(services, sandbox?.BaseUri);
 
         DemoScene.Register();
         SceneManager.LoadScene(DemoScene.Name);

@@ -19,7 +19,9 @@ namespace Bench.Shapes;
 /// geometry alone for the same 1,000 shapes into one warm mesh builder, each frame split into the graphics'
 /// rebuild (geometry, the renderers' copy, the write into the batch) and the rest (the canvas merging its
 /// batches, the device's submission), and for scale the time of copying the same vertex bytes once between
-/// fresh arrays.
+/// fresh arrays. Each rebuild comes out as the mesh the graphic already has, so the renderers find it unchanged
+/// by its fingerprint and write nothing: the figure leaves out a rebuild into a different mesh, which also pays
+/// the one-pass write into the batch.
 /// </summary>
 internal static class ShapesQuick
 {

@@ -21,8 +21,8 @@ namespace Bench.Viewer;
 /// </summary>
 internal static class ViewerQuick
 {
-    private const int Width = 960;
-    private const int Height = 720;
+    private const int Width = GalleryWindow.Width;
+    private const int Height = GalleryWindow.Height;
 
     // Frames drawn, both kinds in turn, before a budget's paired rounds.
     private const int WarmFrames = 400;
@@ -32,18 +32,8 @@ internal static class ViewerQuick
 
     public static void Run(TextWriter output)
     {
-        using var world = new TestWorld();
-        EngineLoop.Reset(new SystemClock(), forgetRegistrations: false);
-        using var host = DesktopHost.Open(new DesktopWindowOptions { Width = Width, Height = Height, HighDpi = false, Resizable = false })
-            ?? throw new InvalidOperationException("no window: run under xvfb-run");
-        ApplicationContext.Initialize();
-        BaseSingleton.EnableInstanceCreation();
-        SceneManager.RegisterScene("viewer", scene =>
-        {
-            new Gallery.ViewerPage().Build(scene);
-            new Node("Performance").AddComponent<SustainedPerformanceManager>();
-        });
-        SceneManager.LoadScene("viewer");
+        using var window = new GalleryWindow("viewer", static scene => new Gallery.ViewerPage().Build(scene));
+        var host = window.Host;
         var sleep = host.Sleep;
         host.Sleep = static _ => { };
         var manager = SustainedPerformanceManager.Instance!;
@@ -173,11 +163,5 @@ internal static class ViewerQuick
         output.WriteLine($"orbit frame: ratio {result.Ratio:F2} (budget 1.2)");
     }
 
-    private static void Ticks(DesktopHost host, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            host.Tick();
-        }
-    }
+    private static void Ticks(DesktopHost host, int count) => GalleryWindow.Ticks(host, count);
 }

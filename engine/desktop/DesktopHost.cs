@@ -99,6 +99,12 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>Seconds of <see cref="Time.RealtimeSinceStartup"/> at which the first picture was presented, or null before.</summary>
     public double? FirstPresentSeconds { get; private set; }
 
+    /// <summary>
+    /// Raised once, on the main thread, right after the first frame was presented: for start-up work the first
+    /// picture need not wait for.
+    /// </summary>
+    public event Action? FirstFramePresented;
+
     /// <summary>True in the idle low state (<see cref="FramePacing.IsIdle"/>).</summary>
     public bool IsIdle => FramePacing.IsIdle;
 
@@ -176,6 +182,9 @@ public sealed partial class DesktopHost : IDisposable
         {
             FirstPresentSeconds = Time.RealtimeSinceStartup;
             Log.Info($"[DesktopHost] first frame presented {FirstPresentSeconds * 1000.0:F0} ms after the engine started");
+            var handlers = FirstFramePresented;
+            FirstFramePresented = null;
+            Handlers.Raise(handlers);
         }
     }
 

@@ -81,6 +81,8 @@ public class DesktopHostTests
         {
             using (host)
             {
+                var firstFrames = 0;
+                host.FirstFramePresented += () => firstFrames++;
                 host.Tick();
                 Assert.Equal((WindowFixture.Width, WindowFixture.Height), (Screen.Width, Screen.Height));
                 Assert.Same(host.Device, GraphicsDevice.Current);
@@ -88,6 +90,9 @@ public class DesktopHostTests
                 Assert.Equal("from the engine", _fixture.Window!.ClipboardText);
                 Assert.NotNull(host.FirstPresentSeconds);
                 world.Logs.AssertLogged("[DesktopHost] first frame presented");
+                host.LeaveIdle();
+                host.Tick();
+                Assert.Equal(1, firstFrames);
             }
 
             Assert.IsType<InMemoryClipboard>(Clipboard.Current);

@@ -73,7 +73,7 @@ internal static class ModelViewerTemplate
     }
 
     // A stock checkbox in the bottom bar's slot, its label the caption.
-    private static ToggleBase Toggle(RectTransform bar, int slot, string caption)
+    internal static ToggleBase Toggle(RectTransform bar, int slot, string caption)
     {
         var toggle = StockTemplates.Instantiate<ToggleBase>(StockTemplates.Checkbox, bar)!;
         toggle.Node.Name = caption + " Toggle";
@@ -145,7 +145,7 @@ internal static class ModelViewerTemplate
     }
 
     // Lines every <paramref name="step"/> units across a square of <paramref name="cells"/> cells on the floor, as thin flat quads.
-    private static Mesh GridMesh(int cells, float step, float width)
+    internal static Mesh GridMesh(int cells, float step, float width)
     {
         var half = cells * step / 2f;
         var vertices = new List<Vector3>();

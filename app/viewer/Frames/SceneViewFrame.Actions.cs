@@ -103,21 +103,5 @@ public partial class SceneViewFrame
     /// The nearest hit whose collider belongs to an enabled scene object on an active node; an empty hit
     /// (no collider) otherwise. Unlike the 3D view's picking it does not skip objects that prevent selection.
     /// </summary>
-    public virtual RaycastHit GetFirstValidHit(RaycastHit[]? hits)
-    {
-        if (hits is null)
-        {
-            return default;
-        }
-
-        foreach (var hit in hits.OrderBy(static h => h.Distance))
-        {
-            if (hit.Collider != null && hit.Collider!.GetComponentInParent<SceneObject>() is { } owner && owner != null && owner.IsActiveAndEnabled)
-            {
-                return hit;
-            }
-        }
-
-        return default;
-    }
+    public virtual RaycastHit GetFirstValidHit(RaycastHit[]? hits) => SceneObjectHits.FirstValid(hits);
 }

@@ -19,6 +19,10 @@ public sealed class ARSession : Behaviour
     private static IARBackend? s_backend;
     private static ARSessionState s_state;
 
+    // The back end, the state and the listeners are process-wide: an installed stand-in or a tracking
+    // session must not leak from one engine run into the next.
+    static ARSession() => ResetScope.Register(nameof(ARSession), Reset);
+
     /// <summary>The session state now (one for the whole app).</summary>
     public static ARSessionState SessionState => s_state;
 

@@ -167,6 +167,76 @@ internal sealed class UiBatchBuffer
     }
 
     /// <summary>
+    /// Rewrites, at its place, the mesh of a renderer that keeps it compact: one pass over the builder's
+    /// <paramref name="source"/> packs each vertex, compares it with <paramref name="held"/> (the renderer's packed
+    /// mesh, which this batch holds at <paramref name="vertexStart"/> moved and tinted), and where it differs
+    /// stores it there and writes it into the batch. The indices are compared with <paramref name="heldIndices"/>
+    /// the same way. Returns false when a vertex does not pack (its extra channels are not the defaults): the
+    /// vertices before it are written, and the caller writes the whole mesh the general way.
+    /// </summary>
+    public bool RewriteCompact(
+        ReadOnlySpan<UiVertex> source, ReadOnlySpan<int> indices, Span<CompactUiVertex> held, Span<int> heldIndices,
+        Color tint, in Matrix4x4 world, int vertexStart, int indexStart)
+    {
+        held = held[..source.Length];
+        var target = Vertices.AsSpan(vertexStart, source.Length);
+        var m = world;
+        var affine = m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f;
+        var scale = new Vector3(m.M11, m.M22, m.M33);
+        var offset = m.Translation;
+        var tinted = tint != Color.White;
+        int first = -1, last = -1;
+        var packs = true;
+        for (var i = 0; i < source.Length; i++)
+        {
+            ref readonly var vertex = ref source[i];
+            if (!CompactUiVertex.HasDefaultExtras(vertex))
+            {
+                packs = false;
+                break;
+            }
+
+            // The first 24 bytes of a vertex are its packed form: compared with the kept one as they stand.
+            ref var kept = ref held[i];
+            if (CompactUiVertex.SamePrefix(vertex, kept))
+            {
+                continue;
+            }
+
+            kept = new CompactUiVertex(vertex.Position, vertex.Color, vertex.Uv0);
+            ref var written = ref target[i];
+            written = vertex;
+            written.Position = affine ? (vertex.Position * scale) + offset : Vector3.Transform(vertex.Position, m);
+            if (tinted)
+            {
+                written.Color = Multiply(written.Color, tint);
+            }
+
+            first = first < 0 ? i : first;
+            last = i;
+        }
+
+        if (first >= 0)
+        {
+            _changedVertices = (Math.Min(_changedVertices.Start, vertexStart + first), Math.Max(_changedVertices.End, vertexStart + last + 1));
+        }
+
+        if (!packs)
+        {
+            return false;
+        }
+
+        VerticesWritten += source.Length;
+        if (!indices.SequenceEqual(heldIndices[..indices.Length]))
+        {
+            indices.CopyTo(heldIndices);
+            WriteIndices(indices, vertexStart, indexStart);
+        }
+
+        return true;
+    }
+
+    /// <summary>
     /// Copies <paramref name="fresh"/> over <paramref name="target"/> (which starts at <paramref name="start"/>
     /// of its array) from its first element that differs to its last, and takes that span into <paramref name="changed"/>.
     /// </summary>

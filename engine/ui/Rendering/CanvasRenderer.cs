@@ -1,3 +1,6 @@
+using System.IO.Hashing;
+using System.Runtime.InteropServices;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -30,6 +33,7 @@ public sealed class CanvasRenderer : Component
     // Where the last merge of the drawing canvas put this mesh (its own draw, not a mask's pop draw), so a
     // rebuild of the same size can write the batch at once, while the mesh is still in the cache.
     private BatchSlot _slot;
+    private MeshFingerprint _fingerprint;
 
     /// <summary>Goes up by one on every change the canvas must see.</summary>
     public int Version { get; private set; }
@@ -102,23 +106,51 @@ public sealed class CanvasRenderer : Component
     public bool HasMesh => _indexCount > 0;
 
     /// <summary>
-    /// Copies the builder's mesh. When nothing else changed since the canvas last placed the mesh in a batch and
-    /// the new one has the same size, it is written into that place at once, while it is still in the cache.
+    /// Copies the builder's mesh. A mesh whose fingerprint (a 128-bit hash of its vertices and one of its indices)
+    /// matches the one held is not copied or written again: layout passes rebuild many graphics into the meshes they
+    /// have, and hashing the builder, still in the cache, costs less than comparing with the held copy, which
+    /// seldom is. When nothing else changed since the canvas last placed the mesh in a batch and the new one has the
+    /// same size, it is written into that place at once.
     /// </summary>
     public void SetMesh(VertexHelper mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
+        var fingerprint = new MeshFingerprint(
+            XxHash128.HashToUInt128(MemoryMarshal.AsBytes(vertices)), XxHash128.HashToUInt128(MemoryMarshal.AsBytes(indices)));
+        if (fingerprint == _fingerprint && _vertexCount == vertices.Length && _indexCount == indices.Length)
+        {
+            var valid = _slot.Version == Version;
+            Version++;
+            if (valid)
+            {
+                _slot = _slot with { Version = Version };
+            }
+
+            return;
+        }
+
+        _fingerprint = fingerprint;
         var unchangedSince = _slot.Version == Version;
         Version++;
         var batch = _slot.Batch;
         if (unchangedSince && batch is not null && batch.Generation == _slot.Generation
             && _slot.VertexCount == vertices.Length && _slot.IndexCount == indices.Length && indices.Length > 0)
         {
-            // From the builder, still in the cache, straight into the batch.
-            batch.Write(vertices, indices, _color, _alpha, _slot.World, _slot.Alpha, _slot.VertexStart, _slot.IndexStart);
             _slot = _slot with { Version = Version };
+            var tint = _color;
+            tint.A *= _slot.Alpha * _alpha;
+
+            // The batch holds this renderer's mesh at its place: a compact one is packed, compared and written
+            // there in one pass from the builder, still in the cache.
+            if (_isCompact && batch.RewriteCompact(vertices, indices, _compact, _indices, tint, _slot.World, _slot.VertexStart, _slot.IndexStart))
+            {
+                _expanded = false;
+                return;
+            }
+
+            batch.Write(vertices, indices, _color, _alpha, _slot.World, _slot.Alpha, _slot.VertexStart, _slot.IndexStart);
         }
 
         // Most UI vertices carry the default extra channels: those meshes are kept at 24 bytes a vertex.
@@ -253,3 +285,5 @@ public sealed class CanvasRenderer : Component
 internal readonly record struct BatchSlot(
     UiBatchBuffer? Batch, int Generation, int Version, int VertexStart, int VertexCount, int IndexStart, int IndexCount,
     System.Numerics.Matrix4x4 World, float Alpha);
+
+internal readonly record struct MeshFingerprint(UInt128 Vertices, UInt128 Indices);

@@ -235,6 +235,8 @@ public sealed class AssetAddress : GenericAssetAddress<EngineObject>
 }
 
 /// <summary>The address of a template by one of its components of type <typeparamref name="T"/>.</summary>
+/// <remarks>Serializable, so a copied node keeps the addresses its components name (a scene object's action frame).</remarks>
+[Serializable]
 public sealed class ComponentTemplateAddress<T> : GenericAssetAddress<T> where T : Component
 {
     public static explicit operator ComponentTemplateAddress<T>(string? path) => new() { AssetPath = path ?? string.Empty };

@@ -78,6 +78,7 @@ public partial class ResetScopeTests
         new("share sheet", nameof(ShareSheet), () => ShareSheet.Use(ShareSheet.Current), _ => Held(typeof(ShareSheet), "s_installed") == 0),
         new("system opener", nameof(SystemOpener), () => SystemOpener.Use(new NoOpener()), _ => SystemOpener.Current is not NoOpener),
         new("native edit boxes", nameof(NativeEditBoxOverlay), AddEditBoxView, _ => Held(typeof(NativeEditBoxOverlay), "s_views") == 0),
+        new("AR session", nameof(ARSession), () => ARSession.Use(new SimulatedARBackend()), _ => ARSession.SessionState == ARSessionState.None && ARSession.Backend is UnsupportedARBackend),
         new("deep-link receiver", nameof(DeepLinkReceiver), () => DeepLinkReceiver.Configure(["dravenco://app/loginscene"]), _ => DeepLinkReceiver.LinkBases.Count == 0),
         new("node messages", nameof(NodeMessageChannel), () => NodeMessageChannel.Send("nobody", "Hear", "left behind"), _ => NodeMessageChannel.Waiting == 0),
 

@@ -26,11 +26,13 @@ public sealed class BatchReuseTests
         ("one disabled: the renderers after it are found at other places", s => s.Strips[3].Enabled = false, 4 + 8 + 4),
         ("a group's alpha merges everything from scratch", s => s.Strips[4].Node.AddComponent<CanvasGroup>().Alpha = 0.5f, 40),
         ("the last one, clipped, moved", s => s.Strips[6].Transform.LocalPosition += new Vector3(0, 5, 0), 4),
-        ("one rebuilt at its size, written when it is rebuilt", s => s.Strips[4].Quads = 1, 4),
-        ("one rebuilt at its size and moved", s => { s.Strips[4].Quads = 1; s.Strips[4].Transform.LocalPosition += new Vector3(0, 9, 0); }, 8),
+        ("one rebuilt into the mesh it has: nothing written", s => s.Strips[4].Quads = 1, 0),
+        ("one rebuilt at its size and moved", s => { s.Strips[4].FirstQuadShift = 1f; s.Strips[4].Transform.LocalPosition += new Vector3(0, 9, 0); }, 8),
         ("one rebuilt at its size and recoloured", s => { s.Strips[3].Quads = 2; s.Strips[3].CanvasRenderer.SetColor(Color.Red); }, 8),
-        ("one leaves the canvas and is rebuilt at its size", s => { s.Strips[1].Transform.SetParent(new Node("away", typeof(RectTransform)).Transform); s.Strips[1].Quads = 2; }, 8 + 4 + 8 + 4 + 8 + 4),
+        ("one leaves the canvas and is rebuilt at its size", s => { s.Strips[1].Transform.SetParent(new Node("away", typeof(RectTransform)).Transform); s.Strips[1].FirstQuadShift = 1f; }, 8 + 4 + 8 + 4 + 8 + 4),
         ("two far apart", s => { s.Strips[0].Color = Color.Blue; s.Strips[5].Color = Color.Green; }, 4 + 8),
+        ("one rebuilt at its size in a new colour, a second uv on its second quad only", s => { s.Strips[3].SecondUvFrom = 4; s.Strips[3].SecondUv = new Vector2(0.5f, 0.5f); s.Strips[3].Color = Color.Green; }, 8),
+        ("one rebuilt at its size with its first quad alone changed", s => s.Strips[1].FirstQuadShift = 2f, 8),
         ("one with a second uv, then moved", s => { s.Strips[1].SecondUv = new Vector2(0.25f, 0.75f); s.Strips[1].Quads = 2; s.Strips[1].Transform.LocalPosition += new Vector3(3, 0, 0); }, 8 + 8),
     ];
 
@@ -278,6 +280,7 @@ public sealed class BatchReuseTests
     public sealed class Strip : MaskableGraphic
     {
         private int _quads = 1;
+        private float _firstQuadShift;
         private Texture? _texture;
 
         public Texture? Texture
@@ -294,6 +297,20 @@ public sealed class BatchReuseTests
 
         /// <summary>A second texture coordinate on every vertex (the mesh then carries a channel UI meshes seldom do).</summary>
         public Vector2? SecondUv { get; set; }
+
+        /// <summary>The first vertex given <see cref="SecondUv"/>.</summary>
+        public int SecondUvFrom { get; set; }
+
+        /// <summary>Moves the first quad's left edge by this much (the strip's other vertices stay).</summary>
+        public float FirstQuadShift
+        {
+            get => _firstQuadShift;
+            set
+            {
+                _firstQuadShift = value;
+                SetVerticesDirty();
+            }
+        }
 
         public int Quads
         {
@@ -323,13 +340,13 @@ public sealed class BatchReuseTests
                     throw new InvalidOperationException("fill failed");
                 }
 
-                var min = new Vector2(rect.XMin + (q * width), rect.YMin);
+                var min = new Vector2(rect.XMin + (q * width) + (q == 0 ? _firstQuadShift : 0f), rect.YMin);
                 vertexHelper.AddQuad(min, min + new Vector2(width, rect.Height), Color, new Vector2(q * 0.1f, 0f), new Vector2((q * 0.1f) + 0.1f, 1f));
             }
 
             if (SecondUv is { } uv)
             {
-                for (var i = 0; i < vertexHelper.CurrentVertCount; i++)
+                for (var i = SecondUvFrom; i < vertexHelper.CurrentVertCount; i++)
                 {
                     var vertex = default(UiVertex);
                     vertexHelper.PopulateUIVertex(ref vertex, i);

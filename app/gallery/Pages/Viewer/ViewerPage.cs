@@ -35,8 +35,11 @@ public class ViewerPage : GalleryPage
         PartActionsPanel.Register();
         var canvas = UiKit.Screen(new Color(0.16f, 0.17f, 0.2f));
         UiKit.AddEventSystem(canvas);
-        canvas.Node.AddComponent<OpenViewer>();
+        canvas.Node.AddComponent<OpenViewer>().Prepare = PrepareMachine;
     }
+
+    /// <summary>Makes the imported machine's scene objects, before it enters the viewer; this page's name its part panel.</summary>
+    protected virtual void PrepareMachine(Node machine) => MakeParts(machine, PartActionsPanel.TemplatePath);
 
     /// <summary>
     /// Opens the model viewer once the page's scene is loaded (an activity copies a frame that is not in a
@@ -44,6 +47,8 @@ public class ViewerPage : GalleryPage
     /// </summary>
     private sealed class OpenViewer : Behaviour
     {
+        public Action<Node>? Prepare;
+
         private SceneViewFrame? _frame;
         private MaterialDialogActivity? _activity;
         private ViewerReport? _report;
@@ -82,15 +87,17 @@ public class ViewerPage : GalleryPage
 
             _activity!.Show();
             var frame = _frame;
-            var machine = new LocalSceneData("Machine", ThreeDPage.MachinePath) { Prepare = MakeParts };
+            var machine = new LocalSceneData("Machine", ThreeDPage.MachinePath) { Prepare = Prepare };
             frame.LoadSceneAsync(machine, onLoad: () => _report!.Machine = frame.m_loadContent!.ChildCount > 0 ? frame.m_loadContent.GetChild(0) : null);
         }
     }
 
-    // Every node that renders, and the machine's root, becomes a scene object naming the page's action
-    // panel; each then owns the renderers nearest below it. Parents first, so that each part finds its
-    // parent as it is enabled.
-    private static void MakeParts(Node machine)
+    /// <summary>
+    /// Every node that renders, and the machine's root (unless it has one already), becomes a scene object
+    /// naming <paramref name="panel"/>; each then owns the renderers nearest below it. Parents first, so that
+    /// each part finds its parent as it is enabled.
+    /// </summary>
+    protected static void MakeParts(Node machine, string panel)
     {
         var parts = new List<SceneObject>();
         var nodes = new Stack<Transform>();
@@ -100,8 +107,8 @@ public class ViewerPage : GalleryPage
             var t = nodes.Pop();
             if (ReferenceEquals(t, machine.Transform) || t.Node.GetComponent<Renderer>() is not null)
             {
-                var part = t.Node.AddComponent<SceneObject>();
-                part.SceneActionFrame = (ComponentTemplateAddress<SceneViewActionFrame>)PartActionsPanel.TemplatePath;
+                var part = t.Node.GetComponent<SceneObject>() ?? t.Node.AddComponent<SceneObject>();
+                part.SceneActionFrame = (ComponentTemplateAddress<SceneViewActionFrame>)panel;
                 parts.Add(part);
             }
 
