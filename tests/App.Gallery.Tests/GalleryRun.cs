@@ -25,8 +25,9 @@ internal static class GalleryRun
     /// Fails the test when the process ends badly or writes no picture. The page paces on the fixed step, so
     /// its frames are frames of the engine's time however loaded the machine is, unless
     /// <paramref name="realTime"/> asks for the system clock (a page that waits on real work, such as decoding).
+    /// <paramref name="readFiles"/> reads what the run left in its data folder (given the output) before the folder goes.
     /// </summary>
-    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10, string? typed = null, int tabs = 0, PlatformProfile profile = PlatformProfile.Desktop, string? click = null, string? pointer = null, bool realTime = false)
+    public static (Texture2D Picture, string Output) Screenshot(string page, int frames = 10, string? typed = null, int tabs = 0, PlatformProfile profile = PlatformProfile.Desktop, string? click = null, string? pointer = null, bool realTime = false, Action<string>? readFiles = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "dravenco-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -63,6 +64,7 @@ internal static class GalleryRun
             Assert.True(exitCode == 0, $"the gallery ended with {exitCode}:\n{output}");
             var picture = new Texture2D(1, 1);
             Assert.True(picture.LoadImage(File.ReadAllBytes(file)), "the screenshot did not decode");
+            readFiles?.Invoke(output);
             return (picture, output);
         }
         finally

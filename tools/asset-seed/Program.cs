@@ -69,7 +69,7 @@ static string Add(JsonArray assets, string address, string kind, string relative
 
 // A catalogue entry with its equipment record as the catalogue stores one: the test types (a mask of
 // 1 injectors, 2 valves, 4 sensors, 8 pumps) and four variants, Basic and Master kits at 220 V and 380 V,
-// priced apart for each bench.
+// priced apart for each bench; their codes are the products the maker sells, which an order names.
 static JsonObject Entry(string name, string icon, string model, string[] tags, int bench)
 {
     var basic = 131369.55 + (bench * 12500.0);
@@ -77,7 +77,7 @@ static JsonObject Entry(string name, string icon, string model, string[] tags, i
     var variants = new JsonArray();
     foreach (var (code, kit, tension, price) in new[] { ("94740", "Basic", "V_220", basic), ("94742", "Basic", "V_380", basic), ("94741", "Master", "V_220", master), ("94743", "Master", "V_380", master) })
     {
-        variants.Add(new JsonObject { ["m_code"] = $"{code}{bench}", ["m_kitType"] = kit, ["m_tension"] = tension, ["m_price"] = Math.Round(price, 2) });
+        variants.Add(new JsonObject { ["m_code"] = code, ["m_kitType"] = kit, ["m_tension"] = tension, ["m_price"] = Math.Round(price, 2) });
     }
 
     return new JsonObject

@@ -37,7 +37,7 @@ internal static class QuoteDialogTemplates
     {
         var card = KitMasterCard<KitMasterExtendedDialog>("DialogKitMasterExtended", new Vector2(560f, 440f));
         var dialog = card.Node.GetComponent<KitMasterExtendedDialog>()!;
-        dialog.m_kitMasterOnlyValueLabel = TemplateParts.Label(Band(card, "Master Only", Padding + 260f, 80f), string.Empty, 14f, TemplateParts.Ink, TextAnchor.UpperLeft);
+        dialog.m_kitMasterOnlyValueLabel = Rich(Band(card, "Master Only", Padding + 260f, 80f));
         dialog.m_kitMasterOnlyValueTemplate = "<align=\"flush\">Somente o Kit\u00A0Master {0}</align>\r\n<align=\"flush\"><color=#00678D>Total: {2}</color></align>";
         return card.Node;
     }
@@ -56,10 +56,18 @@ internal static class QuoteDialogTemplates
         var master = TemplateParts.Stretch(prices, "Master");
         master.AnchorMin = new Vector2(0.5f, 0f);
         master.OffsetMin = new Vector2(8f, 0f);
-        dialog.m_kitValueLabel = TemplateParts.Label(basic, string.Empty, 14f, TemplateParts.Ink, TextAnchor.UpperLeft);
-        dialog.m_kitMasterValueLabel = TemplateParts.Label(master, string.Empty, 14f, TemplateParts.Ink, TextAnchor.UpperLeft);
+        dialog.m_kitValueLabel = Rich(basic);
+        dialog.m_kitMasterValueLabel = Rich(master);
         dialog.m_ButtonSection = Buttons(card, affirmative: true);
         return card;
+    }
+
+    // The prices' labels read the templates' alignment and colour markup.
+    private static Graphic Rich(RectTransform rect)
+    {
+        var label = ApplicationRowTemplates.Rich(rect, 14f, TemplateParts.Ink, TextAnchor.UpperLeft);
+        label.Wrapping = true;
+        return label;
     }
 
     // The card catches its own clicks, so only a click beside it reaches the window's background.

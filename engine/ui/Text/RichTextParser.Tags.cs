@@ -19,6 +19,7 @@ internal sealed partial class RichTextParser
             case "size": Pop(_sizes); return true;
             case "sup" or "sub": Pop(_scripts); return true;
             case "mspace": Pop(_monospaces); return true;
+            case "align": Pop(_aligns); return true;
             case "noparse": return true;
             default: return false;
         }
@@ -74,6 +75,23 @@ internal sealed partial class RichTextParser
                 }
 
                 _monospaces.Add((mono, em));
+                return true;
+            case "align":
+                var align = tag.Value?.Trim().ToLowerInvariant() switch
+                {
+                    "left" => LineAlign.Left,
+                    "center" => LineAlign.Center,
+                    "right" => LineAlign.Right,
+                    "justified" => LineAlign.Justified,
+                    "flush" => LineAlign.Flush,
+                    _ => LineAlign.None,
+                };
+                if (align == LineAlign.None)
+                {
+                    return false;
+                }
+
+                _aligns.Add(align);
                 return true;
             case "sprite":
                 ReadSprites = true;

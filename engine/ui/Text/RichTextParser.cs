@@ -20,6 +20,7 @@ internal sealed partial class RichTextParser
     private readonly List<SizeSpec> _sizes = [];
     private readonly List<(float Scale, float Offset)> _scripts = [];
     private readonly List<(float Value, bool Em)> _monospaces = [];
+    private readonly List<LineAlign> _aligns = [];
     private int _bold;
     private int _italic;
     private int _underline;
@@ -86,6 +87,7 @@ internal sealed partial class RichTextParser
         _sizes.Clear();
         _scripts.Clear();
         _monospaces.Clear();
+        _aligns.Clear();
         _bold = _italic = _underline = _strike = _noBreak = 0;
         _link = -1;
         _close = -1;
@@ -155,6 +157,7 @@ internal sealed partial class RichTextParser
             Monospace = mono,
             MonospaceEm = monoEm,
             SpriteIndex = -1,
+            Align = _aligns.Count > 0 ? _aligns[^1] : LineAlign.None,
         };
     }
 

@@ -40,4 +40,23 @@ internal struct TextElement
     public SpriteAsset? SpriteAsset;
     public int SpriteIndex;
     public bool SpriteTint;
+
+    /// <summary>The horizontal alignment an &lt;align&gt; tag gives the line this element starts (none: the label's).</summary>
+    public LineAlign Align;
+}
+
+/// <summary>A line's own horizontal alignment, from the &lt;align&gt; tag open where the line starts.</summary>
+internal enum LineAlign : byte
+{
+    /// <summary>No tag: the label's alignment.</summary>
+    None,
+    Left,
+    Center,
+    Right,
+
+    /// <summary>Words spread over the width, except on a paragraph's last line.</summary>
+    Justified,
+
+    /// <summary>Words spread over the width on every line, a paragraph's last one too.</summary>
+    Flush,
 }

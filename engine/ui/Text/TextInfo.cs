@@ -81,6 +81,9 @@ public struct LineInfo
     /// <summary>Left edge of the line's content after alignment.</summary>
     public float X;
 
+    /// <summary>Room added after each space between words of a justified line (0 for the others).</summary>
+    public float WordSpacing;
+
     public float Ascender;
     public float Baseline;
     public float Descender;

@@ -38,14 +38,14 @@ internal sealed partial class TextLayout
 
         Remember(elements, settings, fontSize, source.Length, width);
         KeepLineInfo(keptLines);
-        var visibleLines = PlaceLines(settings);
+        var visibleLines = PlaceLines(elements, settings);
         if (settings.Overflow == TextOverflow.Ellipsis && visibleLines > 0 && NeedsEllipsis(visibleLines, settings.Rect.Width))
         {
             // Cut the lines that do not fit where "…" fits, and lay the shortened text out again.
             CutWithEllipsis(elements, source, visibleLines, settings);
             MeasureElements(_withEllipsis, settings, fontSize);
             BreakLines(settings.Wrap ? settings.Rect.Width : float.PositiveInfinity);
-            PlaceLines(settings);
+            PlaceLines(_withEllipsis, settings);
             elements = _withEllipsis;
             keptLines = 0;
         }
@@ -140,7 +140,7 @@ internal sealed partial class TextLayout
     }
 
     /// <summary>Baselines, alignment and visibility of the lines; returns how many lines are drawn.</summary>
-    private int PlaceLines(in TextGenerationSettings settings)
+    private int PlaceLines(List<TextElement> elements, in TextGenerationSettings settings)
     {
         var info = Info;
         if (info.LineInfo.Length < _lines.Count)
@@ -167,7 +167,8 @@ internal sealed partial class TextLayout
             var (start, end, width) = _lines[l];
             var (ascender, descender, lineHeight) = LineMetrics(l);
             baseline -= Advance(l, settings.LineSpacing);
-            var x = column switch
+            var align = start < elements.Count ? elements[start].Align : LineAlign.None;
+            var x = (align switch { LineAlign.None => column, LineAlign.Center => 1, LineAlign.Right => 2, _ => 0 }) switch
             {
                 0 => rect.XMin,
                 1 => rect.XMin + ((rect.Width - width) * 0.5f),
@@ -187,6 +188,7 @@ internal sealed partial class TextLayout
                 CharacterCount = end - start,
                 Width = width,
                 X = x,
+                WordSpacing = WordSpacing(elements, l, align, rect.Width - width),
                 Ascender = baseline + ascender,
                 Baseline = baseline,
                 Descender = baseline + descender,
@@ -198,6 +200,37 @@ internal sealed partial class TextLayout
         info.Width = widest;
         info.Height = total;
         return visible;
+    }
+
+    // The room added after each space of a justified line: the spare width over its inner spaces. A
+    // paragraph's last line (the text's last, or one that ends in a line break) is spread only when flush.
+    private float WordSpacing(List<TextElement> elements, int line, LineAlign align, float spare)
+    {
+        if (align is not (LineAlign.Justified or LineAlign.Flush) || !(spare > Epsilon) || float.IsInfinity(spare))
+        {
+            return 0f;
+        }
+
+        var (start, end, _) = _lines[line];
+        var endsParagraph = line == _lines.Count - 1 || (end > start && elements[end - 1].Kind == ElementKind.LineBreak);
+        if (endsParagraph && align == LineAlign.Justified)
+        {
+            return 0f;
+        }
+
+        var last = end - 1;
+        while (last >= start && (_measured[last].Space || _measured[last].Kind == ElementKind.LineBreak))
+        {
+            last--;
+        }
+
+        var gaps = 0;
+        for (var i = start; i < last; i++)
+        {
+            gaps += _measured[i].Space ? 1 : 0;
+        }
+
+        return gaps == 0 ? 0f : spare / gaps;
     }
 
     // A line is in view unless it lies wholly above or below the seen part by more than its own height.
@@ -248,6 +281,7 @@ internal sealed partial class TextLayout
                 continue;
             }
 
+            var spread = 0f;
             for (var i = line.FirstCharacterIndex; i < line.FirstCharacterIndex + line.CharacterCount; i++)
             {
                 ref readonly var e = ref all[i];
@@ -264,7 +298,7 @@ internal sealed partial class TextLayout
                 }
 
                 // A line break sits where its line's text ends, so a caret before it stands there.
-                var origin = m.Kind == ElementKind.LineBreak && i > line.FirstCharacterIndex ? info.CharacterInfo[i - 1].XAdvance : line.X + m.X;
+                var origin = m.Kind == ElementKind.LineBreak && i > line.FirstCharacterIndex ? info.CharacterInfo[i - 1].XAdvance : line.X + m.X + spread;
                 var advance = m.Kind == ElementKind.LineBreak ? 0f : m.Tab ? TabAdvance(m.X, m) : m.Advance;
                 info.CharacterInfo[i] = new CharacterInfo
                 {
@@ -287,6 +321,11 @@ internal sealed partial class TextLayout
                     SpriteAsset = m.Kind == ElementKind.Sprite ? m.Sprite : null,
                     IsVisible = inView && line.IsVisible && m.Kind != ElementKind.LineBreak && !m.Space && !m.Hidden && i < (settings.MaxVisibleCharacters ?? int.MaxValue),
                 };
+                if (m.Space)
+                {
+                    spread += line.WordSpacing;
+                }
+
                 ref var c = ref info.CharacterInfo[i];
                 if (c.IsVisible && seen is { } sides && (c.Origin - c.PointSize > sides.XMax || c.XAdvance + c.PointSize < sides.XMin))
                 {

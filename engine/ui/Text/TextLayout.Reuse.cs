@@ -125,7 +125,7 @@ internal sealed partial class TextLayout
 
     private static bool SameLine(in LineInfo a, in LineInfo b) =>
         a.FirstCharacterIndex == b.FirstCharacterIndex && a.CharacterCount == b.CharacterCount && a.LastCharacterIndex == b.LastCharacterIndex
-        && a.VisibleCharacterCount == b.VisibleCharacterCount && a.IsVisible == b.IsVisible && a.Width.Equals(b.Width) && a.X.Equals(b.X)
+        && a.VisibleCharacterCount == b.VisibleCharacterCount && a.IsVisible == b.IsVisible && a.Width.Equals(b.Width) && a.X.Equals(b.X) && a.WordSpacing.Equals(b.WordSpacing)
         && a.Ascender.Equals(b.Ascender) && a.Baseline.Equals(b.Baseline) && a.Descender.Equals(b.Descender) && a.LineHeight.Equals(b.LineHeight);
 
     // A line beginning at start with the scan at scan, past the change, continues as the last layout's
@@ -203,7 +203,8 @@ internal sealed partial class TextLayout
         && a.Style == b.Style && a.Size == b.Size && a.Color == b.Color && a.HasColor == b.HasColor && a.Alpha == b.Alpha
         && a.ScriptScale.Equals(b.ScriptScale) && a.ScriptOffsetEm.Equals(b.ScriptOffsetEm) && a.LinkIndex == b.LinkIndex
         && a.NoBreak == b.NoBreak && a.Monospace.Equals(b.Monospace) && a.MonospaceEm == b.MonospaceEm
-        && ReferenceEquals(a.SpriteAsset, b.SpriteAsset) && a.SpriteIndex == b.SpriteIndex && a.SpriteTint == b.SpriteTint;
+        && ReferenceEquals(a.SpriteAsset, b.SpriteAsset) && a.SpriteIndex == b.SpriteIndex && a.SpriteTint == b.SpriteTint
+        && a.Align == b.Align;
 
     /// <summary>The settings an element's measure depends on.</summary>
     private readonly record struct MeasureKey(FontAsset? Font, SpriteAsset? Sprites, FontStyles Style, bool Kerning, float FontSize)

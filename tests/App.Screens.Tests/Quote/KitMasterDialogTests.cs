@@ -44,8 +44,9 @@ public sealed class KitMasterDialogTests : ScreenWorld
         Assert.Equal($"R${Nb}15.000,00|R${Nb}0,00|R${Nb}14.000,00", Text(dialog.m_kitMasterValueLabel));
         Assert.Equal(("Sim, quero economizar!", "Não, continuar como está"), (dialog.m_ButtonSection.affirmativeButton!.text.GetGraphicText(), dialog.m_ButtonSection.dismissiveButton!.text.GetGraphicText()));
 
-        dialog.AffirmativeButtonClicked();
-        dialog.DismissiveButtonClicked();
+        // The buttons themselves answer, as a click in the window does.
+        dialog.m_ButtonSection.affirmativeButton.onClick.Invoke();
+        dialog.m_ButtonSection.dismissiveButton.onClick.Invoke();
         Assert.Equal([(KitType.Master, false)], _chosen);
         Assert.Equal(1, _dismissed);
     }

@@ -68,6 +68,10 @@ public abstract class QuoteFormWorld : ScreenWorld
             form.m_phoneInputField = Field(220);
             form.m_emailInputField = Field(280);
             form.m_submitRequestButton = Button(0, 40);
+            form.m_basicKitResume = Add<ApplicationsListForm>(parent: Screens[3].Transform);
+            form.m_incrementedKitResume = Add<ApplicationsListForm>(parent: Screens[5].Transform);
+            form.m_selectOptionalsForm = Add<ApplicationsCheckboxListForm>(parent: Screens[6].Transform);
+            form.m_fullKitResume = Add<ApplicationsListForm>(parent: Screens[7].Transform);
             setup?.Invoke(form);
         }, CanvasRect);
         Form = built;
@@ -90,6 +94,23 @@ public abstract class QuoteFormWorld : ScreenWorld
     protected void Check(TestsTypes type, bool on = true) => Form.m_testsCheckboxes.Single(t => t!.TestType == type)!.Checkbox!.isOn = on;
 
     protected void Check(Category category, bool on = true) => Form.m_categoriesCheckboxes.Single(c => c!.Category == category)!.Checkbox!.isOn = on;
+
+    /// <summary>Ticks <paramref name="tests"/> and <paramref name="categories"/> and adds their applications: the form stands at the additionals.</summary>
+    protected void AddPackages(TestsTypes tests, Category categories)
+    {
+        Check(tests);
+        Click(Form.m_addTestsButton);
+        Check(categories);
+        Click(Form.m_addCategoriesButton);
+    }
+
+    /// <summary>Opens the optional step, ticks <paramref name="codes"/> and takes them: the form stands at the price.</summary>
+    protected void AddOptionals(params string[] codes)
+    {
+        Click(Form.m_openAddOptionalsStepButton);
+        Form.m_selectOptionalsForm!.SelectedCodes = new NameSet(codes);
+        Click(Form.m_addOptionalsButton);
+    }
 
     /// <summary>Picks the bench, 220V and <paramref name="kit"/>: the form stands at the base kit.</summary>
     protected void PickUpToBaseKit(EquipmentData? equipment = null, KitType kit = KitType.Basic)

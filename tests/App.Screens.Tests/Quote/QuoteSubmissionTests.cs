@@ -99,6 +99,45 @@ public sealed class QuoteSubmissionTests : QuoteFormWorld, IAsyncLifetime
         {
             AssertMail(_smtp.Captured[0], number);
         }
+
+        // Nobody signed in: refused before any document is made.
+        Assert.Equal(route != Route.Nobody, File.Exists(Path.Combine(Application.TemporaryCachePath, "dravenco_" + number + ".pdf")));
+    }
+
+    [Fact]
+    public void A_submission_repeated_after_a_refused_order_keeps_the_number_and_reuses_the_documents()
+    {
+        Prepare(Route.NewerRefused);
+        var number = Form.OrderNumber;
+        Submit();
+        Assert.Single(Feedback.Alerts);
+        var quote = Path.Combine(Application.TemporaryCachePath, "dravenco_" + number + ".pdf");
+        var written = File.GetLastWriteTimeUtc(quote);
+
+        _services.Restore(CatalogueRoutes.ServiceOrder);
+        Submit();
+
+        Assert.Equal(number, Form.OrderNumber);
+        Assert.Single(_services.Orders);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(quote));
+        AssertMail(Assert.Single(_smtp.Captured), number);
+    }
+
+    [Fact]
+    public void The_mail_carries_only_the_documents_that_exist()
+    {
+        Prepare(Route.Nobody);
+        Directory.CreateDirectory(Application.TemporaryCachePath);
+        var present = Path.Combine(Application.TemporaryCachePath, "dravenco_" + Form.OrderNumber + ".pdf");
+        File.WriteAllBytes(present, [0x25, 0x50, 0x44, 0x46]);
+        RequestResult<bool>? result = null;
+
+        Form.SendPDFToEmail([present, Path.Combine(Application.TemporaryCachePath, "gone.pdf"), string.Empty], r => result = r);
+        RunUntil(() => result is not null);
+
+        Assert.Equal(RequestStatus.Completed, result!.Status);
+        var mail = MimeMessage.Load(Assert.Single(_smtp.Captured).File);
+        Assert.Equal(["dravenco_" + Form.OrderNumber + ".pdf"], mail.Attachments.OfType<MimePart>().Select(a => a.FileName));
     }
 
     [Fact]
@@ -131,6 +170,14 @@ public sealed class QuoteSubmissionTests : QuoteFormWorld, IAsyncLifetime
 
         Assert.Equal([(QuoteCatalogue.Codes["C"], 3)], order.Bag!.Products!.Select(p => (p.Code!, p.Amount)));
         Assert.Equal((Customer, "52998224725", CustomerEmail), (order.User!.Name, order.User.Cgc, order.User.Email));
+    }
+
+    private void Submit()
+    {
+        Form.HandleOnSubmitRequest();
+        var progress = Feedback.Progresses[^1];
+        RunUntil(() => !progress.IsShown);
+        World.Step(5);
     }
 
     private void Prepare(Route route, Action<RequestQuoteForm>? setup = null)

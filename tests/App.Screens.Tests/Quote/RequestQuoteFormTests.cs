@@ -331,14 +331,6 @@ public sealed class RequestQuoteFormTests : QuoteFormWorld
         Assert.Equal(valid, Form.m_submitRequestButton!.interactable);
     }
 
-    private void AddPackages(TestsTypes tests, Category categories)
-    {
-        Check(tests);
-        Click(Form.m_addTestsButton);
-        Check(categories);
-        Click(Form.m_addCategoriesButton);
-    }
-
     /// <summary>Counts what reaches the handlers, to see one listener per control.</summary>
     private sealed class CountingForm : RequestQuoteForm
     {

@@ -32,6 +32,8 @@ public sealed class RichTextTests : IDisposable
         { "<link=\"unterminated>x", "<link=\"unterminated>x" },
         { "<B>upper</B>", "upper" },
         { "😀 ok", "😀 ok" },
+        { "<align=\"flush\">a b</align><align=right>c</align>", "a bc" },
+        { "<align=middle>x</align>", "<align=middle>x" },
     };
 
     [Theory]

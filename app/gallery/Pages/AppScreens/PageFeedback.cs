@@ -45,6 +45,10 @@ internal sealed class PageFeedback(Label line) : IScreenFeedback
             feedback.Say("progress shown again");
         }
 
-        public void Hide() => IsShown = false;
+        public void Hide()
+        {
+            IsShown = false;
+            Log.Info(Prefix + "progress hidden");
+        }
     }
 }

@@ -24,6 +24,8 @@ public class KitMasterDialog : MaterialDialogCompat
     [SerializeField]
     public string m_kitMasterValueTemplate = "Notamos que o Pacote MASTER + com todos os acessórios que você selecionou sai por: \r\n\r\n<align=\"flush\">Kit\u00A0Master {0}</align>\r\n<align=\"flush\">Acessórios\u00A0Avulsos: {1}</align>\r\n<align=\"flush\"><color=#00678D>Total: {2}</color></align>\r\n\r\nE aí, bora economizar e seguir com o Pacote Master?";
 
+    private bool _buttonsBound;
+
     private static readonly CultureInfo s_ptBr = CultureInfo.GetCultureInfo("pt-br");
 
     /// <summary>The value in "pt-br" "c2" with every ordinary space a no-break space.</summary>
@@ -35,6 +37,20 @@ public class KitMasterDialog : MaterialDialogCompat
         FillPrices(baseKitValue, baseKitWithAcessoriesValue, masterKitValue, masterKitWithAccessoriesValue);
         m_ButtonSection.SetAffirmativeButton(() => onAffirmativeButtonClicked?.Invoke(KitType.Master, false), "Sim, quero economizar!");
         m_ButtonSection.SetDismissiveButton(onDismissiveButtonClicked, "Não, continuar como está");
+    }
+
+    /// <summary>The section's buttons answer through <see cref="AffirmativeButtonClicked"/> and <see cref="DismissiveButtonClicked"/>, bound once per dialog.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_buttonsBound)
+        {
+            return;
+        }
+
+        _buttonsBound = true;
+        m_ButtonSection.affirmativeButton?.onClick.AddListener(AffirmativeButtonClicked);
+        m_ButtonSection.dismissiveButton?.onClick.AddListener(DismissiveButtonClicked);
     }
 
     /// <summary>Runs the affirmative action and hides.</summary>

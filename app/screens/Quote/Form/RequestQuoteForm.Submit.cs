@@ -162,7 +162,10 @@ public partial class RequestQuoteForm
         });
     }
 
-    /// <summary>Mails the existing documents of <paramref name="filePaths"/> to the order desk and the customer, subject "Pedido #" and the number.</summary>
+    /// <summary>
+    /// Mails the existing documents of <paramref name="filePaths"/> to the order desk (the mail setting; the
+    /// sandbox mailbox when none is set) and the customer, subject "Pedido #" and the number.
+    /// </summary>
     public void SendPDFToEmail(IList<string> filePaths, Action<RequestResult<bool>> callback)
     {
         if (SmtpManager.Instance is not { } smtp)
@@ -173,7 +176,8 @@ public partial class RequestQuoteForm
 
         var number = OrderNumber;
         var attachments = filePaths.Where(p => !string.IsNullOrEmpty(p) && Orvel.PickerServices.CrossFileProvider.FileExists(p)).Select(p => new MailAttachment(p)).ToList();
-        string[] recipients = [ServiceSettings.Current.Mail.OrderDesk, TextOf(m_emailInputField)];
+        var desk = ServiceSettings.Current.Mail.OrderDesk;
+        string[] recipients = [desk.Length > 0 ? desk : MailSettings.SandboxOrderDesk, TextOf(m_emailInputField)];
         var body = "Segue em anexo seu pedido de orçamento #" + number + ". \nEm breve entraremos em contato!\n\nAtenciosamente,\nEquipe Dravenco";
         smtp.RequestSendEmail(recipients, "Pedido #" + number, body, attachments, callback);
     }

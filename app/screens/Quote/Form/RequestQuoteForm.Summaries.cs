@@ -8,6 +8,7 @@ public partial class RequestQuoteForm
     [SerializeField] public ApplicationsListForm? m_basicKitResume;
     [SerializeField] public ApplicationsListForm? m_incrementedKitResume;
     [SerializeField] public ApplicationsListForm? m_fullKitResume;
+    [SerializeField] public ApplicationsCheckboxListForm? m_selectOptionalsForm;
 
     /// <summary>The summaries the steps fill.</summary>
     private enum SummaryStep
@@ -17,7 +18,7 @@ public partial class RequestQuoteForm
         FullKit,
     }
 
-    private bool HasOptionalsList => false;
+    private bool HasOptionalsList => m_selectOptionalsForm != null;
 
     private bool HasFullKitSummary => m_fullKitResume != null;
 
@@ -32,9 +33,8 @@ public partial class RequestQuoteForm
         summary?.Setup(accessories, map, selectedTab);
     }
 
-    private void ShowOptionals(ApplicationMap candidates, NameSet preselected)
-    {
-    }
+    private void ShowOptionals(ApplicationMap candidates, NameSet preselected) =>
+        m_selectOptionalsForm?.Setup(null, candidates, preselected, CatalogueMasks.NoTestsTypes);
 
-    private NameSet SelectedOptionalCodes() => [];
+    private NameSet SelectedOptionalCodes() => m_selectOptionalsForm != null ? m_selectOptionalsForm.SelectedCodes : [];
 }
