@@ -7,7 +7,7 @@ namespace DRV.Assets;
 /// The managers of the app core on one node that lives across scene loads: sign-in, links, registration,
 /// recovery, the catalogue (with the build's accessories and local application tables), documents and the
 /// temporary cache (emptied when the node first runs), mail, and the model catalogue, whose bundles load once
-/// the asset catalogue is in. They read the service settings when they are made, so the node is made after
+/// the asset catalogue is in (their benches priced from the build's kits file). They read the service settings when they are made, so the node is made after
 /// the settings are installed. Main thread only.
 /// </summary>
 public static class AppCore
@@ -66,8 +66,44 @@ public static class AppCore
             }
 
             bundles.SetActive(true);
-            manager.RequestLoadAllBundles(() => Log.Info($"[{nameof(AppCore)}] model catalogue loaded: {manager.GetLoadedBundles().Sum(b => b.Assets.Count)} entries"));
+            manager.RequestLoadAllBundles(() =>
+            {
+                GiveKits(manager);
+                RegisterQuoteScreen(LoadedBundle());
+                Log.Info($"[{nameof(AppCore)}] model catalogue loaded: {manager.GetLoadedBundles().Sum(b => b.Assets.Count)} entries");
+            });
         };
         return true;
+    }
+
+    // The first loaded catalogue bundle; none before the bundles are in.
+    private static AssetAddressBundle? LoadedBundle() =>
+        AssetAddressBundleManager.InstanceExists() ? AssetAddressBundleManager.Instance!.GetLoadedBundles().FirstOrDefault() : null;
+
+    // The quote request lists the model catalogue, which exists only once its bundle is loaded: the screen
+    // is registered again with it (a screen made before lists nothing).
+    private static void RegisterQuoteScreen(AssetAddressBundle? bundle) => Templates.Register(QuoteScreenTemplates.ScreenRequestQuote, () =>
+    {
+        var screen = RequestQuoteScreenTemplate.Build();
+        if (screen.GetComponent<Applications.UI.RequestQuoteForm>() is { } form)
+        {
+            form.m_modelsBundle = bundle;
+        }
+
+        return screen;
+    });
+
+    // A catalogue's equipment record cannot name a file of the build: an equipment without kits gets the
+    // build's kits file, as every bench of the catalogue is priced from it.
+    private static void GiveKits(AssetAddressBundleManager manager)
+    {
+        var kits = CatalogueAssets.Kb730KitsFile();
+        foreach (var entry in manager.GetLoadedBundles().SelectMany(b => b.Assets))
+        {
+            if (entry.EquipmentData is { KitsDataFile: null } equipment)
+            {
+                equipment.KitsDataFile = kits;
+            }
+        }
     }
 }

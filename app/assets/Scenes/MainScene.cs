@@ -9,7 +9,7 @@ namespace DRV.Assets;
 
 /// <summary>
 /// The main scene: one screen view that opens the model viewer screen (<see cref="ViewerScreen"/>) as the
-/// scene starts, the link receiver that opens that screen with the models a link names, and a changer that
+/// scene starts (and the quote request screen it opens), the link receiver that opens that screen with the models a link names, and a changer that
 /// goes back to the sign-in scene when the representative signs out. The app core's managers live across
 /// scenes (<see cref="AppCore"/>); the scene makes them when it is the first to run. Main thread only.
 /// </summary>
