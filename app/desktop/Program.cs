@@ -11,6 +11,12 @@ namespace DRV.Desktop;
 /// <summary>The executable: picks the host, sets the app up and runs the first scene.</summary>
 public static class Program
 {
+    /// <summary>The window's width when no size is remembered.</summary>
+    public const int WindowWidth = 960;
+
+    /// <summary>The window's height when no size is remembered.</summary>
+    public const int WindowHeight = 720;
+
     /// <summary>Runs the app; returns the process exit code.</summary>
     public static int Main(string[] args)
     {
@@ -55,7 +61,9 @@ public static class Program
         DesktopHost? host = null;
         if (headless is null)
         {
-            host = DesktopHost.Open(new DesktopWindowOptions { Title = Application.ProductName });
+            // The app's screens are laid out for 960 x 720 (the sign-in column, the viewer's bars, the quote
+            // request's two-column steps): the window opens at that size unless a size is remembered.
+            host = DesktopHost.Open(new DesktopWindowOptions { Title = Application.ProductName, Width = WindowWidth, Height = WindowHeight });
             if (host is null)
             {
                 Log.Error("[Program] no window could be opened: run with --headless, or under xvfb-run");

@@ -8,10 +8,10 @@ using Quillon.Templates;
 namespace DRV.Assets;
 
 /// <summary>
-/// The model viewer screen as the main scene shows it in a window 540 wide: the viewer's screen (the frame
+/// The model viewer screen as the main scene shows it: the viewer's screen (the frame
 /// with its form, breadcrumb links, display toggles and hierarchy button) with its top-bar buttons moved to a
 /// bar of their own above the display toggles, where the clear and sign-out buttons join them (beside the
-/// title they would leave it no room): MODELOS (the picker), ORÇAR (the quote request), LIMPAR (unload the models),
+/// title five would leave it no room): MODELOS (the picker), ORÇAR (the quote request), LIMPAR (unload the models),
 /// LINK (share) and SAIR (sign out).
 /// </summary>
 internal static class MainViewerScreen

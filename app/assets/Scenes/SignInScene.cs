@@ -6,8 +6,8 @@ namespace DRV.Assets;
 
 /// <summary>
 /// The sign-in scene as the app uses it: its screens centred across the window's width (their column is
-/// the middle of the scene's 960-unit view, so it fits a window 540 wide), and a changer that loads the main
-/// scene when a sign-in succeeds, however it was started (typed, stored token, link or biometrics). Main
+/// the middle of the scene's 960-unit view, so it stays in the middle of a window of another width), and a
+/// changer that loads the main scene when a sign-in succeeds, however it was started (typed, stored token, link or biometrics). Main
 /// thread only.
 /// </summary>
 public static class SignInScene

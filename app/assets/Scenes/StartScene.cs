@@ -19,8 +19,8 @@ public static class StartScene
     /// <summary>The start of the lines the scene writes.</summary>
     public const string Prefix = "[StartScene] ";
 
-    /// <summary>The progress bar's track (top-left corner and size, in window units).</summary>
-    public static readonly Rect ProgressArea = new(70, 520, 400, 12);
+    /// <summary>The progress bar's track (top-left corner and size in the block centred in the window).</summary>
+    public static readonly Rect ProgressArea = new(0, 120, 400, 12);
 
     internal static readonly Color Background = new(0.09f, 0.20f, 0.36f);
     internal static readonly Color Accent = new(0.98f, 0.72f, 0.15f);
@@ -35,14 +35,17 @@ public static class StartScene
 
     private static void Build(AppStartup startup)
     {
-        var canvas = MainScene.Canvas(Background);
-        SceneKit.Label(canvas, "title", new Rect(70, 400, 400, 60), "Dravenco", 44f, Ink).Alignment = TextAnchor.MiddleCenter;
-        SceneKit.Label(canvas, "subtitle", new Rect(70, 460, 400, 30), "Representantes", 18f, Ink).Alignment = TextAnchor.MiddleCenter;
+        // A block of 400 x 180 units in the middle of the window, whatever its size.
+        var canvas = SceneKit.Place(MainScene.Canvas(Background), "block", 0, 0, 400, 180);
+        canvas.AnchorMin = canvas.AnchorMax = canvas.Pivot = new Vector2(0.5f, 0.5f);
+        canvas.AnchoredPosition = Vector2.Zero;
+        SceneKit.Label(canvas, "title", new Rect(0, 0, 400, 60), "Dravenco", 44f, Ink).Alignment = TextAnchor.MiddleCenter;
+        SceneKit.Label(canvas, "subtitle", new Rect(0, 60, 400, 30), "Representantes", 18f, Ink).Alignment = TextAnchor.MiddleCenter;
         var progress = SceneKit.Place(canvas, "progress", ProgressArea.X, ProgressArea.Y, ProgressArea.Width, ProgressArea.Height);
         progress.Node.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.18f);
         var bar = SceneKit.Place(progress, "bar", 0, 0, 0, ProgressArea.Height);
         bar.Node.AddComponent<Image>().Color = Accent;
-        var status = SceneKit.Label(canvas, "status", new Rect(70, 544, 400, 28), "Iniciando…", 15f, Ink);
+        var status = SceneKit.Label(canvas, "status", new Rect(0, 144, 400, 28), "Iniciando…", 15f, Ink);
         status.Alignment = TextAnchor.MiddleCenter;
 
         var changer = new Node("Scene changer").AddComponent<ChangeSceneForm>();
