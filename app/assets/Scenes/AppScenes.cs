@@ -51,6 +51,7 @@ public static class AppScenes
         DeviceTemplates.Register();
         ApplicationTemplates.Register();
         QuoteScreenTemplates.Register();
+        QuoteSentReport.Register();
         MainScene.RegisterTemplates(null);
         StartScene.Register(startup);
         LoginScene.Register(parts => SignInScene.Compose(parts, startup.Names));
