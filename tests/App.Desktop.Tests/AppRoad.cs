@@ -10,7 +10,10 @@ namespace DRV.Desktop.Tests;
 internal sealed class AppRoad : IDisposable
 {
     /// <summary>The window's width; the sign-in scene's 960-unit view is centred in it.</summary>
-    public const int WindowWidth = 540;
+    public const int WindowWidth = Program.WindowWidth;
+
+    /// <summary>The window's height.</summary>
+    public const int WindowHeight = Program.WindowHeight;
 
     private int _runs;
 
@@ -55,7 +58,7 @@ internal sealed class AppRoad : IDisposable
     }
 
     /// <summary>
-    /// Fails unless every screenshot is 540 × 960, not blank (more than a two-hundredth of it differs from its
+    /// Fails unless every screenshot has the window's size, is not blank (more than a two-hundredth of it differs from its
     /// top-left pixel) and differs from each other one in more than a two-hundredth of its pixels.
     /// </summary>
     public void AssertDistinctAndNotBlank(params string[] names)
@@ -63,7 +66,7 @@ internal sealed class AppRoad : IDisposable
         var pictures = names.Select(name => (name, Pixels: Shot(name).GetPixels32())).ToList();
         foreach (var (name, pixels) in pictures)
         {
-            Assert.Equal(WindowWidth * 960, pixels.Length);
+            Assert.Equal(WindowWidth * WindowHeight, pixels.Length);
             var first = pixels[0];
             var other = pixels.Count(p => Far(p, first));
             Assert.True(other > pixels.Length / 200, $"{name} is blank: only {other} pixels differ from its corner");
