@@ -21,19 +21,23 @@ internal static class AppQuick
     public static void Run(TextWriter output)
     {
         FirstFrame(output);
-        foreach (var (screen, arguments, marker) in StillScreens())
+        foreach (var (screen, arguments, then, marker) in StillScreens())
         {
-            IdleCpu(output, screen, arguments, marker);
+            IdleCpu(output, screen, arguments, then, marker);
         }
     }
 
-    // Each still screen: the run's arguments, and the line that says the screen is there. The viewer's
-    // model comes with a sign-in link that also names it.
-    private static IEnumerable<(string Screen, string[] Arguments, string Marker)> StillScreens()
+    // Each still screen: the run's arguments, what the script does once the marker line came, and the line.
+    // A sign-in link brings the viewer with the picker open over it; one that also names a model brings the
+    // viewer with that model, whose quote button opens the quote request.
+    private static IEnumerable<(string Screen, string[] Arguments, string Then, string Marker)> StillScreens()
     {
-        yield return ("sign-in", [], "[AppScenes] scene 'LoginScene' started");
-        var model = Uri.EscapeDataString(Convert.ToBase64String(System.Text.Encoding.Unicode.GetBytes("Bancada Injector")));
-        yield return ("viewer with a model", ["--link", $"dravenco://app/loginscene?username=demo&password=Demo%232024&bundle={model}"], "[ViewerScreenActions] the viewer shows");
+        const string SignIn = "dravenco://app/loginscene?username=demo&password=Demo%232024";
+        var model = SignIn + "&bundle=" + Uri.EscapeDataString(Convert.ToBase64String(System.Text.Encoding.Unicode.GetBytes("Bancada Injector")));
+        yield return ("sign-in", [], string.Empty, "[AppScenes] scene 'LoginScene' started");
+        yield return ("picker", ["--link", SignIn], string.Empty, "[AppScenes] viewer screen shown");
+        yield return ("viewer with a model", ["--link", model], string.Empty, "[ViewerScreenActions] the viewer shows");
+        yield return ("quote form", ["--link", model], "wait 60\nclick 288 648\n", "[ViewerScreenActions] the viewer shows");
     }
 
     private static void FirstFrame(TextWriter output)
@@ -68,15 +72,16 @@ internal static class AppQuick
         return run.WaitFor("[DesktopHost] first frame presented", s_wait) ? watch.Elapsed.TotalMilliseconds : double.NaN;
     }
 
-    private static void IdleCpu(TextWriter output, string screen, string[] arguments, string marker)
+    private static void IdleCpu(TextWriter output, string screen, string[] arguments, string then, string marker)
     {
         var data = NewFolder();
         try
         {
             // The script holds the app on the screen, without input, until the run is ended.
             var file = Path.Combine(data, "script.txt");
-            File.WriteAllText(file, $"until {marker}\nwait 1000000");
+            File.WriteAllText(file, $"until {marker}\n{then}wait 1000000");
             using var run = Start("App.Desktop.dll", data, ["--script", file, .. arguments]);
+            // The settling below outlasts the steps a screen takes after its marker line (a second or two).
             if (!run.WaitFor(marker, s_wait) || !run.WaitFor("[OnDemandScene] idle after", s_wait))
             {
                 output.WriteLine($"app '{screen}': it never reached the screen and went low within {s_wait.TotalSeconds:F0} s");
