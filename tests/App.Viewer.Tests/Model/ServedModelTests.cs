@@ -44,11 +44,10 @@ public sealed class ServedModelTests : ViewerWorld
     [MemberData(nameof(Cases))]
     public void A_served_model_arrives_with_its_model_objects_and_parts(string kind, string model, string? settings, string root, string subs, string parts)
     {
-        _ = kind;
         var copy = Serve(model, settings);
 
-        var top = copy.GetComponent<ModelSceneObject>();
-        Assert.NotNull(top);
+        var top = copy.GetComponent<ModelSceneObject>()!;
+        Assert.True(top != null, $"{kind}: the root is no model object");
         Assert.Equal(root, $"{top.DocumentPath} {top.ExpandMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture)} {(string)top.SceneActionFrame}");
         var inner = copy.GetComponentsInChildren<ModelSceneObject>(includeInactive: true).Where(m => m != top);
         Assert.Equal(subs, string.Join(", ", inner.Select(m => $"{m.Node.Name} {m.DocumentPath} {m.ExpandMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture)}")));
