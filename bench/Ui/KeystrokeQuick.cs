@@ -38,7 +38,7 @@ internal static partial class KeystrokeQuick
         systemNode.AddComponent<StandaloneInputModule>();
         host.Tick();
         Run(host, system, output);
-        RunLongText(host, system, output);
+        //RunLongText(host, system, output);
     }
 
     public static void Run(DesktopHost host, EventSystem system, TextWriter output)
@@ -82,6 +82,7 @@ internal static partial class KeystrokeQuick
             largeStart.Destroy(system);
             output.WriteLine($"{name}: frame with one keystroke at the end of 100 characters (baseline): {Timing.Median(keys[0]):F3} ms; at the end of 10,000 characters: {Timing.Median(keys[1]):F3} ms (median round ratio {Timing.Median(keyRatios[0]):F2} x baseline; budget 2 x); at the start of 10,000 characters: {Timing.Median(keys[2]):F3} ms ({Timing.Median(keyRatios[1]):F2} x)");
             output.WriteLine($"{name}: frame with only the caret moved, 100 characters: {Timing.Median(moves[0]):F3} ms; 10,000 characters: {Timing.Median(moves[1]):F3} ms ({Timing.Median(moveRatios):F2} x; drawing the visible text, no rebuild)");
+            output.WriteLine($"DEBUG partial decided {RenderPipeline.PartialFramesDecided} presents {host.Device.PartialPresents} frames {host.Device.PresentedFrames} hooks {EngineLoop.HookCountDebug}");
             output.WriteLine(blank == 0 ? $"{name}: every timed frame drew and presented" : $"{name}: {blank} timed frames presented an unchanged picture: their ratios compare unlike work");
         }
     }
@@ -196,14 +197,18 @@ internal static partial class KeystrokeQuick
             _field.StringPosition = _atStart ? 0 : _length;
             host.Tick();
             Input.InjectText(round % 2 == 0 ? "x" : " ");
+            RenderPipeline.DebugDamage.Clear();
             var key = TimedFrame(host);
+            if (round == 30) { Console.WriteLine($"DEBUG key {string.Join(";", RenderPipeline.DebugDamage)}"); }
 
             // Keep the text: the character typed goes again (not timed).
             _field.SetTextWithoutNotify(_atStart ? _field.Text[1..] : _field.Text[.._length]);
             _field.StringPosition = _length;
             host.Tick();
             Input.InjectKey(KeyCode.LeftArrow, down: true);
+            RenderPipeline.DebugDamage.Clear();
             var move = TimedFrame(host);
+            if (round == 30) { Console.WriteLine($"DEBUG move {string.Join(";", RenderPipeline.DebugDamage)}"); }
             Input.InjectKey(KeyCode.LeftArrow, down: false);
             _field.StringPosition = _length;
             host.Tick();

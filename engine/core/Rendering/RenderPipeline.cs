@@ -16,7 +16,7 @@ namespace Engine;
 /// resets, so subscribers remove their own handlers. A handler that throws is logged (the handlers
 /// after it in that event miss this frame) and the frame goes on.</para>
 /// </remarks>
-public static class RenderPipeline
+public static partial class RenderPipeline
 {
     /// <summary>Hook order of the device present at <see cref="LoopPhase.Present"/>.</summary>
     public const int PresentOrder = 1_000_000;
@@ -49,11 +49,13 @@ public static class RenderPipeline
     internal static void Register()
     {
         EngineLoop.RemoveHook(LoopPhase.PreRender, s_preRender);
+        EngineLoop.RemoveHook(LoopPhase.Cameras, s_decideDamage);
         EngineLoop.RemoveHook(LoopPhase.Cameras, s_cameras);
         EngineLoop.RemoveHook(LoopPhase.Overlay, s_prepareOverlay);
         EngineLoop.RemoveHook(LoopPhase.Overlay, s_overlay);
         EngineLoop.RemoveHook(LoopPhase.Present, s_present);
         EngineLoop.AddHook(LoopPhase.PreRender, s_preRender);
+        EngineLoop.AddHook(LoopPhase.Cameras, s_decideDamage, int.MinValue);
         EngineLoop.AddHook(LoopPhase.Cameras, s_cameras);
         EngineLoop.AddHook(LoopPhase.Overlay, s_prepareOverlay, int.MinValue);
         EngineLoop.AddHook(LoopPhase.Overlay, s_overlay);
@@ -71,6 +73,7 @@ public static class RenderPipeline
         RenderSettings.Reset();
         Shader.ResetGlobals();
         CamerasRenderedLastFrame = 0;
+        ResetDamage();
         Register();
     }
 
