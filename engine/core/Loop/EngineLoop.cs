@@ -72,8 +72,6 @@ public static class EngineLoop
     /// <summary>How many hooks run at <paramref name="phase"/>.</summary>
     internal static int HookCount(LoopPhase phase) => s_hooks[(int)phase].Count;
 
-    public static string HookCountDebug => string.Join(",", Enumerable.Range(0, s_hooks.Length).Select(i => s_hooks[i].Count));
-
     /// <summary>Removes one registration of <paramref name="hook"/> at <paramref name="phase"/>.</summary>
     public static void RemoveHook(LoopPhase phase, Action hook)
     {

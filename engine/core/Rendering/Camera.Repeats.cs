@@ -4,10 +4,11 @@ public sealed partial class Camera
 {
     private static readonly List<ScreenPass> s_lastPasses = [];
     private static readonly List<ScreenPass> s_passes = [];
+    private static bool s_lastSimple;
 
     /// <summary>
     /// Whether the coming camera pass draws into the screen exactly what the last call found it would: the
-    /// same cameras in the same order, each drawing to the screen with the same clear, colour, rectangle
+    /// same cameras in the same order as in a last pass that drew only clears too, each drawing to the screen with the same clear, colour, rectangle
     /// and depth, and nothing else taking part (no renderer enabled anywhere, no command buffer, depth
     /// texture, target texture, camera event handler or other behaviour on a camera's node). Remembers what
     /// it found for the next call, so call it once a frame; main thread, before the camera pass.
@@ -22,12 +23,14 @@ public sealed partial class Camera
             s_passes.Add(new ScreenPass(camera, camera._clearFlags, camera._backgroundColor, camera._rect, camera._depth));
         }
 
-        var repeats = simple && s_passes.Count == s_lastPasses.Count;
+        // A pass after one that drew more than clears draws anew what that one drew.
+        var repeats = simple && s_lastSimple && s_passes.Count == s_lastPasses.Count;
         for (var i = 0; repeats && i < s_passes.Count; i++)
         {
             repeats = s_passes[i] == s_lastPasses[i];
         }
 
+        s_lastSimple = simple;
         s_lastPasses.Clear();
         s_lastPasses.AddRange(s_passes);
         return repeats;
@@ -36,6 +39,7 @@ public sealed partial class Camera
     /// <summary>Forgets the pass remembered by <see cref="ScreenPassRepeats"/> (engine reset).</summary>
     internal static void ForgetScreenPass()
     {
+        s_lastSimple = false;
         s_lastPasses.Clear();
         s_passes.Clear();
     }

@@ -42,8 +42,6 @@ public static partial class RenderPipeline
         }
     }
 
-    public static readonly List<PixelRect> DebugDamage = [];
-
     private static void ResetDamage()
     {
         s_damageReporters.Clear();
@@ -74,7 +72,6 @@ public static partial class RenderPipeline
         {
             PartialFramesDecided++;
             device.SetScreenDamage(s_damage);
-            DebugDamage.Add(s_damage);
         }
 
         s_lastScreen = screen;

@@ -16,6 +16,7 @@ internal sealed partial class UiBatchBuffer
     private StencilState _seenStencil;
     private ColorWriteMask _seenColorMask;
     private int _seenIndexCount;
+    private int _seenVertexCount;
 
     /// <summary>
     /// The world-space box of what the batch changes on the screen since the last take, and forgets it.
@@ -53,6 +54,7 @@ internal sealed partial class UiBatchBuffer
             _seenStencil = Stencil;
             _seenColorMask = ColorMask;
             _seenIndexCount = IndexCount;
+            _seenVertexCount = VertexCount;
         }
 
         return (shown || wasShown) && min.X <= max.X;
@@ -68,8 +70,9 @@ internal sealed partial class UiBatchBuffer
             return;
         }
 
+        // Past the vertices drawn at the last take the array holds nothing that was shown.
         var changed = target[first..end];
-        DamagePositions(changed);
+        DamagePositions(changed[..Math.Clamp(_seenVertexCount - vertexStart - first, 0, changed.Length)]);
         fresh[first..end].CopyTo(changed);
         DamagePositions(changed);
         _changedVertices = (Math.Min(_changedVertices.Start, vertexStart + first), Math.Max(_changedVertices.End, vertexStart + end));
@@ -83,6 +86,24 @@ internal sealed partial class UiBatchBuffer
         }
     }
 
+    // The triangles that change among indices written at indexStart cover where they were (as far as they
+    // were drawn at the last take) and where they are now.
+    private void StoreIndices(ReadOnlySpan<int> fresh, int indexStart)
+    {
+        var target = Indices.AsSpan(indexStart, fresh.Length);
+        var (first, end) = Differing(fresh, target);
+        if (first >= end)
+        {
+            return;
+        }
+
+        var changed = target[first..end];
+        DamageReferenced(changed[..Math.Clamp(_seenIndexCount - indexStart - first, 0, changed.Length)]);
+        fresh[first..end].CopyTo(changed);
+        DamageReferenced(changed);
+        _changedIndices = (Math.Min(_changedIndices.Start, indexStart + first), Math.Max(_changedIndices.End, indexStart + end));
+    }
+
     // The vertices the indices name (past the array's end stands for nothing: such a triangle is not drawn).
     private void DamageReferenced(ReadOnlySpan<int> indices)
     {
@@ -93,6 +114,15 @@ internal sealed partial class UiBatchBuffer
             {
                 Damage(vertices[index].Position);
             }
+        }
+    }
+
+    // The vertex at index where it stands, when it was drawn at the last take (before it is written anew).
+    private void DamageShown(int index)
+    {
+        if (index < _seenVertexCount)
+        {
+            Damage(Vertices[index].Position);
         }
     }
 

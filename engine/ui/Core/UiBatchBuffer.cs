@@ -205,7 +205,7 @@ internal sealed partial class UiBatchBuffer
 
             kept = new CompactUiVertex(vertex.Position, vertex.Color, vertex.Uv0);
             ref var written = ref target[i];
-            Damage(written.Position);
+            DamageShown(vertexStart + i);
             written = vertex;
             written.Position = affine ? (vertex.Position * scale) + offset : Vector3.Transform(vertex.Position, m);
             if (tinted)
@@ -302,16 +302,7 @@ internal sealed partial class UiBatchBuffer
 
         var fresh = s_freshIndices.AsSpan(0, indices.Length);
         Offset(indices, fresh, vertexStart);
-        var target = Indices.AsSpan(indexStart, indices.Length);
-        var (first, end) = Differing<int>(fresh, target);
-        if (first < end)
-        {
-            // The triangles that change cover where they were and where they are now.
-            DamageReferenced(target[first..end]);
-            fresh[first..end].CopyTo(target[first..]);
-            _changedIndices = (Math.Min(_changedIndices.Start, indexStart + first), Math.Max(_changedIndices.End, indexStart + end));
-            DamageReferenced(target[first..end]);
-        }
+        StoreIndices(fresh, indexStart);
     }
 
     /// <summary>
