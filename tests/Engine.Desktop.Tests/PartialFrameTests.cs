@@ -62,7 +62,7 @@ public class PartialFrameTests
     }
 
     [WindowFact]
-    public void A_frame_with_a_renderer_or_immediate_drawing_is_drawn_whole()
+    public void A_frame_with_a_renderer_an_immediate_or_unknown_drawer_is_drawn_whole()
     {
         _fixture.Device();
         using var world = new TestWorld(frameSeconds: 0f);
@@ -70,29 +70,33 @@ public class PartialFrameTests
         Scene();
         host.Tick();
         host.Tick();
-        var partial = RenderPipeline.PartialFramesDecided;
 
+        // Each drawer is met by whole frames while it draws and in the frame after it stopped.
         var cube = new Node("cube").AddComponent<MeshRenderer>();
+        AssertWholeWhile(host, () => EngineObject.DestroyImmediate(cube.Node));
+        var immediate = new Node("immediate").AddComponent<ImmediateDrawing>();
+        AssertWholeWhile(host, () => immediate.Enabled = false);
+        Action drawsSomething = () => { };
+        RenderPipeline.RenderingOverlay += drawsSomething;
+        AssertWholeWhile(host, () => RenderPipeline.RenderingOverlay -= drawsSomething);
+
+        RenderPipeline.PartialFrames = false;
+        var before = RenderPipeline.PartialFramesDecided;
+        host.Tick();
+        Assert.Equal(before, RenderPipeline.PartialFramesDecided);
+    }
+
+    private static void AssertWholeWhile(DesktopHost host, Action stop)
+    {
+        var partial = RenderPipeline.PartialFramesDecided;
         host.Tick();
         host.Tick();
         Assert.Equal(partial, RenderPipeline.PartialFramesDecided);
-
-        EngineObject.DestroyImmediate(cube.Node);
+        stop();
         host.Tick();
-        host.Tick();
-        Assert.Equal(partial + 1, RenderPipeline.PartialFramesDecided);
-
-        var immediate = new Node("immediate").AddComponent<ImmediateDrawing>();
+        Assert.Equal(partial, RenderPipeline.PartialFramesDecided);
         host.Tick();
         Assert.Equal(partial + 1, RenderPipeline.PartialFramesDecided);
-
-        immediate.Enabled = false;
-        host.Tick();
-        Assert.Equal(partial + 2, RenderPipeline.PartialFramesDecided);
-
-        RenderPipeline.PartialFrames = false;
-        host.Tick();
-        Assert.Equal(partial + 2, RenderPipeline.PartialFramesDecided);
     }
 
     private static void Apply(string edit, InputField field, TestWorld world)

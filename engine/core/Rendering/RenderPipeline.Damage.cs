@@ -4,8 +4,12 @@ public static partial class RenderPipeline
 {
     private static readonly Action s_decideDamage = DecideScreenDamage;
     private static readonly List<Delegate> s_damageReporters = [];
+
+    // The subscriptions to the drawing events of handlers not declared reporters when they subscribed.
+    private static readonly List<Delegate> s_otherDrawers = [];
     private static PixelRect s_damage;
     private static bool s_wholeScreen = true;
+    private static bool s_lastAlone;
     private static (int Width, int Height) s_lastScreen;
 
     /// <summary>
@@ -30,8 +34,9 @@ public static partial class RenderPipeline
     /// <summary>
     /// Declares <paramref name="handler"/>, a handler of <see cref="RenderingOverlay"/> or <see cref="CameraDrawn"/>,
     /// as one that reports every change it draws through <see cref="AddScreenDamage"/> or
-    /// <see cref="DamageWholeScreen"/> before the camera pass. A frame draws in part only when every handler
-    /// of those events is declared so; declaring again changes nothing. Forgotten at engine reset.
+    /// <see cref="DamageWholeScreen"/> before the camera pass; declare it before subscribing it. A frame draws
+    /// in part only when every handler of those events was declared so when it subscribed; declaring again
+    /// changes nothing. Forgotten at engine reset.
     /// </summary>
     public static void ReportsScreenDamage(Delegate handler)
     {
@@ -45,8 +50,10 @@ public static partial class RenderPipeline
     private static void ResetDamage()
     {
         s_damageReporters.Clear();
+        s_otherDrawers.Clear();
         s_damage = default;
         s_wholeScreen = true;
+        s_lastAlone = false;
         s_lastScreen = default;
         PartialFrames = true;
         PartialFramesDecided = 0;
@@ -56,18 +63,21 @@ public static partial class RenderPipeline
     // Before the camera pass: the device is told to draw the damage only when the screen outside it is sure
     // to stay as the last frame left it. That takes a camera pass that repeats the last one and draws only
     // clears, every other drawer into the screen a reporter, no immediate-mode GUI and no hooks beside the
-    // pipeline's own in the phases that draw; anything else draws the whole screen, as does the first frame.
+    // pipeline's own in the phases that draw, in this frame and the last; anything else draws the whole
+    // screen, as does the first frame.
     private static void DecideScreenDamage()
     {
         var device = GraphicsDevice.Current;
         var screen = (device.ScreenWidth, device.ScreenHeight);
         var repeats = Camera.ScreenPassRepeats();
-        var partial = PartialFrames && repeats && !s_wholeScreen && screen == s_lastScreen
-            && BehaviourRegistry.EnabledGuiCount == 0
+        var alone = BehaviourRegistry.EnabledGuiCount == 0
             && EngineLoop.HookCount(LoopPhase.Cameras) == 2 && EngineLoop.HookCount(LoopPhase.Overlay) == 2
             && EngineLoop.HookCount(LoopPhase.Gui) == 0 && EngineLoop.HookCount(LoopPhase.EndOfFrame) == 0
-            && EngineLoop.HookCount(LoopPhase.Present) == 1
-            && OnlyReporters(RenderingOverlay) && OnlyReporters(CameraDrawn);
+            && EngineLoop.HookCount(LoopPhase.Present) == 1 && s_otherDrawers.Count == 0;
+
+        // What another drawer left in the last frame is drawn over by a whole one.
+        var partial = PartialFrames && repeats && alone && s_lastAlone && !s_wholeScreen && screen == s_lastScreen;
+        s_lastAlone = alone;
         if (partial)
         {
             PartialFramesDecided++;
@@ -79,17 +89,19 @@ public static partial class RenderPipeline
         s_wholeScreen = false;
     }
 
-    private static bool OnlyReporters<T>(T? handlers)
-        where T : Delegate
+    private static void Subscribed(Delegate? handler)
     {
-        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        if (handler is not null && !s_damageReporters.Contains(handler))
         {
-            if (!s_damageReporters.Contains(handler))
-            {
-                return false;
-            }
+            s_otherDrawers.Add(handler);
         }
+    }
 
-        return true;
+    private static void Unsubscribed(Delegate? handler)
+    {
+        if (handler is not null)
+        {
+            s_otherDrawers.Remove(handler);
+        }
     }
 }

@@ -19,6 +19,8 @@ public sealed partial class Canvas
     // phase's subscribers is met by the next canvas enabled.
     private static void EnsureHooked()
     {
+        RenderPipeline.ReportsScreenDamage((Action)DrawOverlays);
+        RenderPipeline.ReportsScreenDamage((Action<Camera>)DrawForCamera);
         RenderPipeline.WillRenderCanvases -= OnWillRender;
         RenderPipeline.WillRenderCanvases -= PrepareOverlays;
         RenderPipeline.RenderingOverlay -= DrawOverlays;
@@ -27,8 +29,6 @@ public sealed partial class Canvas
         RenderPipeline.WillRenderCanvases += PrepareOverlays;
         RenderPipeline.RenderingOverlay += DrawOverlays;
         RenderPipeline.CameraDrawn += DrawForCamera;
-        RenderPipeline.ReportsScreenDamage((Action)DrawOverlays);
-        RenderPipeline.ReportsScreenDamage((Action<Camera>)DrawForCamera);
     }
 
     // Once the canvases are up to date, before any camera draws: the overlay canvases merge their batches
