@@ -17,7 +17,11 @@ public class PartialFrameTests
 
     public PartialFrameTests(WindowFixture fixture) => _fixture = fixture;
 
-    public static TheoryData<string> Edits => ["type at the end", "type at the start", "delete at the end", "caret blink", "caret left", "paste a line"];
+    public static TheoryData<string> Edits =>
+    [
+        "type at the end", "type at the start", "delete at the end", "caret blink", "caret left", "paste a line",
+        "text recoloured", "text switched off", "field moved", "canvas faded out",
+    ];
 
     [WindowTheory]
     [MemberData(nameof(Edits))]
@@ -122,6 +126,18 @@ public class PartialFrameTests
             case "paste a line":
                 Input.InjectText("a new line\nand more");
                 break;
+            case "text recoloured":
+                field.TextComponent!.Color = new Color(1f, 0.4f, 0.2f);
+                break;
+            case "text switched off":
+                field.TextComponent!.Enabled = false;
+                break;
+            case "field moved":
+                ((RectTransform)field.Transform).AnchoredPosition += new Vector2(7, -5);
+                break;
+            case "canvas faded out":
+                field.Transform.Parent!.Node.GetComponent<CanvasGroup>()!.Alpha = 0f;
+                break;
         }
     }
 
@@ -134,6 +150,7 @@ public class PartialFrameTests
         camera.BackgroundColor = new Color(0.1f, 0.12f, 0.15f);
         var canvasNode = new Node("canvas", typeof(RectTransform));
         canvasNode.AddComponent<Canvas>();
+        canvasNode.AddComponent<CanvasGroup>();
         var node = new Node("field", typeof(RectTransform));
         var rect = (RectTransform)node.Transform;
         rect.SetParent(canvasNode.Transform, worldPositionStays: false);
