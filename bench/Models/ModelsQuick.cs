@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Text;
 using DRV;
 using DRV.Assets;
+using DRV.Model;
 using Engine;
 using Engine.UI;
 using Orvel;
@@ -43,6 +45,9 @@ internal static class ModelsQuick
         var transport = new HeadlessAssetTransport();
         AssetAddresses.Transport = transport;
 
+        // As the app loads them: the template builder makes the parts and model objects, from the settings beside the model.
+        ModelTemplateBuilder.Install();
+
         var model = SampleModels.Machine();
         var (entry, result, frames) = Measure(world, transport, frame, SampleModels.MachineFile, model, rounds: 21);
         output.WriteLine($"sample machine: {model.Length / 1024.0:F0} KB GLB; ModelImporter.ImportFile (baseline) {result.Baseline:F2} ms; chosen through the catalogue into the viewer frame {result.Ours:F2} ms over {frames} frames run back to back; {result.Warmed}");
@@ -72,7 +77,10 @@ internal static class ModelsQuick
         File.WriteAllBytes(file, model);
         transport.Put(Base + name, model);
         var id = AssetCatalogues.NewId();
-        AssetCatalogues.Add(AssetCatalogues.Json(AssetCatalogues.Remote(id, "model", name, model)), new Uri(Base));
+        var settings = Encoding.UTF8.GetBytes("{\"document\":\"<StreamingAssets>/Docs/machine.pdf\",\"expandMultiplier\":1.6}");
+        var settingsName = AssetAddresses.ModelSettingsAddress(name)!;
+        transport.Put(Base + settingsName, settings);
+        AssetCatalogues.Add(AssetCatalogues.Json(AssetCatalogues.Remote(id, "model", name, model, name), AssetCatalogues.Remote(AssetCatalogues.NewId(), "text", settingsName, settings, settingsName)), new Uri(Base));
         var entry = new AssetAddressBundle.AssetAddressData(name, null, new AssetReferenceNode(id), [], null);
         var frames = 0;
 

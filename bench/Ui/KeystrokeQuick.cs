@@ -20,8 +20,9 @@ namespace Bench.Ui;
 /// rich-text field. Every timed frame, on both sides of a ratio, draws and presents (the field scrolls
 /// to its caret and its visible lines draw); a line says so, or how many did not. Under Xvfb the frames
 /// are rasterised by Mesa's software renderer, whose time grows with the pixels and vertices the text
-/// covers: that part of a long field's frame, its visible text drawn again, no rebuild or upload removes.
-/// Then the long-text budgets (<see cref="RunLongText"/>).
+/// covers: frames that change a part of the screen only draw that part (a line says how many did), and
+/// the whole set runs again with every frame drawn whole, for comparison. A clearing camera sits under
+/// the canvas, as on every screen of the app. Then the long-text budgets (<see cref="RunLongText"/>).
 /// </summary>
 internal static partial class KeystrokeQuick
 {
@@ -36,8 +37,17 @@ internal static partial class KeystrokeQuick
         var systemNode = new Node("EventSystem");
         var system = systemNode.AddComponent<EventSystem>();
         systemNode.AddComponent<StandaloneInputModule>();
+
+        // A clearing camera under the overlay canvas, as every screen of the app has.
+        var camera = new Node("Camera").AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0.12f, 0.13f, 0.15f);
         host.Tick();
         Run(host, system, output);
+        RenderPipeline.PartialFrames = false;
+        output.WriteLine("the same with every frame drawn whole:");
+        Run(host, system, output);
+        RenderPipeline.PartialFrames = true;
         RunLongText(host, system, output);
     }
 
@@ -77,12 +87,14 @@ internal static partial class KeystrokeQuick
             }
 
             var blank = small.BlankFrames + large.BlankFrames + largeStart.BlankFrames;
+            var partial = small.PartialFrames + large.PartialFrames + largeStart.PartialFrames;
             small.Destroy(system);
             large.Destroy(system);
             largeStart.Destroy(system);
             output.WriteLine($"{name}: frame with one keystroke at the end of 100 characters (baseline): {Timing.Median(keys[0]):F3} ms; at the end of 10,000 characters: {Timing.Median(keys[1]):F3} ms (median round ratio {Timing.Median(keyRatios[0]):F2} x baseline; budget 2 x); at the start of 10,000 characters: {Timing.Median(keys[2]):F3} ms ({Timing.Median(keyRatios[1]):F2} x)");
             output.WriteLine($"{name}: frame with only the caret moved, 100 characters: {Timing.Median(moves[0]):F3} ms; 10,000 characters: {Timing.Median(moves[1]):F3} ms ({Timing.Median(moveRatios):F2} x; drawing the visible text, no rebuild)");
             output.WriteLine(blank == 0 ? $"{name}: every timed frame drew and presented" : $"{name}: {blank} timed frames presented an unchanged picture: their ratios compare unlike work");
+            output.WriteLine($"{name}: {partial} of {small.TimedFrames + large.TimedFrames + largeStart.TimedFrames} timed frames drew only the part of the screen they changed");
         }
     }
 
@@ -143,6 +155,12 @@ internal static partial class KeystrokeQuick
 
         /// <summary>Timed frames of <see cref="Round"/> that presented the picture of the frame before (nothing drew).</summary>
         public int BlankFrames { get; private set; }
+
+        /// <summary>Timed frames of <see cref="Round"/> that drew only the part of the screen they changed.</summary>
+        public int PartialFrames { get; private set; }
+
+        /// <summary>Frames timed by <see cref="Round"/>.</summary>
+        public int TimedFrames { get; private set; }
 
         /// <summary>
         /// Shows and selects the field, then times the paste of <paramref name="text"/> (Ctrl+V) and counts
@@ -215,8 +233,11 @@ internal static partial class KeystrokeQuick
         private double TimedFrame(DesktopHost host)
         {
             var unchanged = host.Device.UnchangedPresents;
+            var partial = RenderPipeline.PartialFramesDecided;
             var ms = FrameTime(host);
             BlankFrames += host.Device.UnchangedPresents - unchanged;
+            PartialFrames += (int)(RenderPipeline.PartialFramesDecided - partial);
+            TimedFrames++;
             return ms;
         }
 

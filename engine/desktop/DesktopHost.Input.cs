@@ -29,6 +29,9 @@ public sealed partial class DesktopHost
             _lastFocused = focused;
             windowEvent = true;
             Application.SetFocus(focused);
+
+            // A window coming forward may have been covered: the next frame draws it whole.
+            RenderPipeline.DamageWholeScreen();
         }
 
         var minimized = Raylib.IsWindowMinimized();
@@ -41,6 +44,7 @@ public sealed partial class DesktopHost
             {
                 // The system may have dropped the picture while the window was down.
                 Device.Represent();
+                RenderPipeline.DamageWholeScreen();
             }
         }
 

@@ -87,15 +87,16 @@ public sealed partial class RaylibGraphicsDevice
         var tint = batch.Material?.Color ?? Color.White;
         var tinted = tint != Color.White;
         Apply(new DrawState(batch.Transform, batch.Scissor, batch.Stencil, batch.ColorMask, Depth: false, Cull: false, Valid: true));
-        if (DrawsDamageOnly && !MeetsDamage(vertices.AsSpan(0, vertexCount), batch.Transform))
+        if (IndicesInRange(indices.AsSpan(0, indexCount), vertexCount))
         {
-            // A frame that redraws a part of the screen hands the GPU no batch that lies wholly outside it.
+            // A frame that redraws a part of the screen hands the GPU only the run of triangles that meets it.
+            var (first, count) = DrawsDamageOnly ? DamagedTriangles(vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount), batch.Transform) : (0, indexCount);
+            DrawUiBuffers(batch, vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount), texture, tint, first, count);
             return;
         }
 
-        if (IndicesInRange(indices.AsSpan(0, indexCount), vertexCount))
+        if (DrawsDamageOnly && !MeetsDamage(vertices.AsSpan(0, vertexCount), batch.Transform))
         {
-            DrawUiBuffers(batch, vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount), texture, tint);
             return;
         }
 

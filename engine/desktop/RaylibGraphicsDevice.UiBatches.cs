@@ -32,10 +32,11 @@ public sealed partial class RaylibGraphicsDevice
         return true;
     }
 
-    // A whole batch in one draw, from buffers of its own while its hand-overs are counted: only what
-    // changed since the last one goes to the GPU, in place when it is small (the draw state is already
-    // applied). A batch whose hand-overs are not counted is streamed whole through shared buffers.
-    private void DrawUiBuffers(in UiBatch batch, ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices, uint texture, Color tint)
+    // A batch in one draw of its indices from first (count of them), from buffers of its own while its
+    // hand-overs are counted: only what changed since the last one goes to the GPU, in place when it is
+    // small (the draw state is already applied). A batch whose hand-overs are not counted is streamed whole
+    // through shared buffers. The buffers take the whole batch even when fewer indices draw.
+    private void DrawUiBuffers(in UiBatch batch, ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices, uint texture, Color tint, int first, int count)
     {
         FlushBatch();
         var program = EnableUiProgram(batch.Material);
@@ -69,7 +70,11 @@ public sealed partial class RaylibGraphicsDevice
             buffers.LastUsed = PresentedFrames;
         }
 
-        GlExtras.DrawTriangles(0, indices.Length);
+        if (count > 0)
+        {
+            GlExtras.DrawTriangles(first, count);
+        }
+
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();

@@ -26,7 +26,7 @@ public partial class ModelActionsPageTests
         Assert.Equal(["False", "True", "False"], spreads.Select(static s => s.Item1));
         Assert.True(spreads[1].Item2 > spreads[0].Item2 * 1.5f, $"the parts spread {spreads[1].Item2} exploded against {spreads[0].Item2} at rest");
         Assert.Equal(spreads[0].Item2, spreads[2].Item2, 2);
-        Assert.Contains("[ModelActionsPage] opened Path '.pdf' starting '%PDF-1.4'", output);
+        Assert.Contains("[ModelActionsPage] opened Path '.pdf' starting '%PDF-1.7'", output);
         Assert.Contains("[ModelActionsPage] animation 'OpenDoor' started", output);
         Assert.Equal(960, picture.Width);
     }

@@ -6,7 +6,7 @@ public sealed class ModelPickerPageTests
     private const string Prefix = "[ModelPickerPage] ";
 
     [WindowFact]
-    public void The_picker_lists_the_catalogue_searches_it_and_loads_the_chosen_bench_into_the_viewer_behind_its_progress()
+    public void The_picker_lists_the_catalogue_searches_it_and_loads_the_chosen_bench_into_the_viewer_behind_its_progress_where_a_click_on_a_part_shows_the_model_panel()
     {
         var (picture, output) = GalleryRun.Screenshot("model-picker", frames: 600, realTime: true);
 
@@ -18,7 +18,8 @@ public sealed class ModelPickerPageTests
             "choice 'Escolha uma opção': Realidade Aumentada / Gerar Orçamento",
             "progress 'Bancada Common Rail': Carregando dados...",
             "viewing Bancada Common Rail (Bancada Common Rail)",
-            "picker closed");
+            "picker closed",
+            "clicked ControlPanel: selected ControlPanel, panel ModelObjectActionFrame");
 
         var green = GreenPixels(picture);
         Assert.True(green > 5_000, $"only {green} sampled pixels of the bench's green paint");

@@ -54,8 +54,17 @@ public abstract class ViewerWorld : IDisposable
 
     public void Dispose()
     {
-        World.Dispose();
+        Dispose(true);
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Ends the world; a world that holds more ends it after the world.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            World.Dispose();
+        }
     }
 }
 

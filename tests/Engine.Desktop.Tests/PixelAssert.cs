@@ -18,4 +18,22 @@ internal static class PixelAssert
             && Math.Abs(actual.B - expected.B) <= tolerance && Math.Abs(actual.A - expected.A) <= tolerance;
         Assert.True(close, $"pixel ({x}, {y}): expected {expected}, got {actual}");
     }
+
+    /// <summary>Two pictures of one width are equal pixel for pixel; the failure names the first pixel that differs and how many do.</summary>
+    public static void Same(Color32[] expected, Color32[] actual, int width)
+    {
+        Assert.Equal(expected.Length, actual.Length);
+        var first = -1;
+        var differing = 0;
+        for (var i = 0; i < expected.Length; i++)
+        {
+            if (!expected[i].Equals(actual[i]))
+            {
+                first = first < 0 ? i : first;
+                differing++;
+            }
+        }
+
+        Assert.True(differing == 0, differing == 0 ? null : $"{differing} pixels differ, the first at ({first % width}, {first / width}): expected {expected[first]}, got {actual[first]}");
+    }
 }

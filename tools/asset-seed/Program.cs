@@ -1,22 +1,27 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.Documents;
 using TestSupport.Models;
 
 // Writes the sandbox's asset folder: the three test benches (GLB), an icon and a PDF sheet for each, the
-// catalogue bundle that lists the benches with their equipment records, and the catalogue that lists them
-// all by id with their sizes and SHA-256 (URLs relative to the catalogue).
+// catalogue bundle that lists the benches with their equipment records; the sample catalogue (the sample
+// machine, a test station with a sub-assembly, a kit without a model), each model with the settings file
+// beside it, its bundle, and the sheets the settings name, also written into the app's read-only data
+// folder; and the catalogue that lists them all by id with their sizes and SHA-256 (URLs relative to it).
 // Run from the repository root:
-//   dotnet run --project tools/asset-seed -- sandbox/Data/assets
-if (args.Length != 1)
+//   dotnet run --project tools/asset-seed -- sandbox/Data/assets app/assets/StreamingAssets
+if (args.Length != 2)
 {
-    await Console.Error.WriteLineAsync("usage: asset-seed FOLDER");
+    await Console.Error.WriteLineAsync("usage: asset-seed FOLDER READ-ONLY-DATA-FOLDER");
     return 2;
 }
 
 var folder = Path.GetFullPath(args[0]);
+var readOnlyDocs = Path.Combine(Path.GetFullPath(args[1]), "Docs");
+Directory.CreateDirectory(readOnlyDocs);
 foreach (var sub in new[] { "models", "icons", "docs", "bundles" })
 {
     Directory.CreateDirectory(Path.Combine(folder, sub));
@@ -36,19 +41,67 @@ foreach (var (file, name, paint, size) in BenchModels.All)
     var title = string.Join(' ', file.Split('-').Skip(1).Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
     var model = Add(assets, $"{file}.glb", "model", Path.Combine("models", file + ".glb"), BenchModels.Bench(name, paint, size), folder);
     var icon = Add(assets, $"{file}.png", "sprite", Path.Combine("icons", file + ".png"), Icon(paint), folder);
-    Add(assets, $"{file}.pdf", "text", Path.Combine("docs", file + ".pdf"), Sheet(title, name, fonts), folder);
-    entries.Add(Entry($"Bancada {title}", icon, model, [file, name], bench++));
+    Add(assets, $"{file}.pdf", "text", Path.Combine("docs", file + ".pdf"), Sheet(title + " test bench", name, fonts), folder);
+    entries.Add(Entry($"Bancada {title}", icon, model, [file, name], bench, new[] { 3, 8, 5 }[bench]));
+    bench++;
 }
 
 // An entry without a 3D model: it is still quoted.
-entries.Add(Entry("Kit de Adaptadores", string.Empty, string.Empty, ["adapters"], bench));
-var bundle = new JsonObject { ["name"] = "Benches", ["assets"] = entries };
-Add(assets, "benches.bundle", "data", Path.Combine("bundles", "benches.json"), Encoding.UTF8.GetBytes(bundle.ToJsonString(new() { WriteIndented = true }) + "\n"), folder);
+entries.Add(Entry("Kit de Adaptadores", string.Empty, string.Empty, ["adapters"], bench++, 0));
+AddBundle(assets, "benches", "Benches", entries, folder);
 
-var catalogue = new JsonObject { ["assets"] = assets };
-await File.WriteAllTextAsync(Path.Combine(folder, "catalogue.json"), catalogue.ToJsonString(new() { WriteIndented = true }) + "\n");
+// The sample catalogue: models whose settings beside them make their parts and model objects.
+var samples = new JsonArray();
+var machineSettings = new JsonObject
+{
+    ["document"] = "<StreamingAssets>/Docs/machine.pdf",
+    ["expandMultiplier"] = 1.6,
+};
+samples.Add(Sample("machine", "Máquina de Demonstração", "Machine", new Color(0.95f, 0.55f, 0.1f), SampleModels.Machine(), machineSettings, ["demo"], bench++, 9));
+var stationSettings = new JsonObject
+{
+    ["document"] = "<StreamingAssets>/Docs/station.pdf",
+    ["expandMultiplier"] = 1.5,
+    ["subAssemblies"] = new JsonArray(new JsonObject
+    {
+        ["node"] = StationModels.PumpUnit,
+        ["document"] = "<StreamingAssets>/Docs/station-pump-unit.pdf",
+        ["expandMultiplier"] = 1.4,
+    }),
+};
+samples.Add(Sample("station", "Estação de Teste", "TestStation", new Color(0.55f, 0.2f, 0.6f), StationModels.Station(), stationSettings, ["station", "pump unit"], bench++, 12));
+Document("station-pump-unit", "Station pump unit", StationModels.PumpUnit);
+Document("calibration-kit", "Calibration kit", "CalibrationKit");
+samples.Add(Entry("Kit de Calibração", string.Empty, string.Empty, ["calibration"], bench, 0));
+AddBundle(assets, "samples", "Samples", samples, folder);
+
+await File.WriteAllBytesAsync(Path.Combine(folder, "catalogue.json"), Json(new JsonObject { ["assets"] = assets }));
 Console.Out.WriteLine($"{folder}: {assets.Count} assets");
 return 0;
+
+// One model of the sample catalogue: GLB, settings beside it, icon and sheet, and its bundle entry.
+JsonObject Sample(string file, string title, string name, Color paint, byte[] glb, JsonObject settings, string[] tags, int index, int tests)
+{
+    var model = Add(assets, $"{file}.glb", "model", Path.Combine("models", file + ".glb"), glb, folder);
+    Add(assets, $"{file}.json", "text", Path.Combine("models", file + ".json"), Json(settings), folder);
+    var icon = Add(assets, $"{file}.png", "sprite", Path.Combine("icons", file + ".png"), Icon(paint), folder);
+    Document(file, title, name);
+    return Entry(title, icon, model, [file, .. tags], index, tests);
+}
+
+// A sheet served with the catalogue and shipped in the read-only data folder's "Docs/".
+void Document(string file, string title, string name)
+{
+    var sheet = Sheet(title, name, fonts);
+    Add(assets, $"{file}.pdf", "text", Path.Combine("docs", file + ".pdf"), sheet, folder);
+    File.WriteAllBytes(Path.Combine(readOnlyDocs, file + ".pdf"), sheet);
+}
+
+// Written as read: texts such as "<StreamingAssets>" and accented names stay unescaped.
+static byte[] Json(JsonNode node) => Encoding.UTF8.GetBytes(node.ToJsonString(new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "\n");
+
+static void AddBundle(JsonArray assets, string file, string name, JsonArray entries, string folder) =>
+    Add(assets, $"{file}.bundle", "data", Path.Combine("bundles", file + ".json"), Json(new JsonObject { ["name"] = name, ["assets"] = entries }), folder);
 
 // The id is made from the address, so the same asset keeps its id when the folder is written again.
 static string Add(JsonArray assets, string address, string kind, string relative, byte[] bytes, string folder)
@@ -70,7 +123,7 @@ static string Add(JsonArray assets, string address, string kind, string relative
 // A catalogue entry with its equipment record as the catalogue stores one: the test types (a mask of
 // 1 injectors, 2 valves, 4 sensors, 8 pumps) and four variants, Basic and Master kits at 220 V and 380 V,
 // priced apart for each bench; their codes are the products the maker sells, which an order names.
-static JsonObject Entry(string name, string icon, string model, string[] tags, int bench)
+static JsonObject Entry(string name, string icon, string model, string[] tags, int bench, int tests)
 {
     var basic = 131369.55 + (bench * 12500.0);
     var master = basic + 17564.60;
@@ -86,7 +139,7 @@ static JsonObject Entry(string name, string icon, string model, string[] tags, i
         ["icon"] = icon,
         ["asset"] = model,
         ["tags"] = new JsonArray([.. tags.Select(t => (JsonNode)t)]),
-        ["machineData"] = new JsonObject { ["m_name"] = name, ["m_testsTypes"] = new[] { 3, 8, 5, 0 }[bench], ["m_variantInfos"] = variants },
+        ["machineData"] = new JsonObject { ["m_name"] = name, ["m_testsTypes"] = tests, ["m_variantInfos"] = variants },
     };
 }
 
@@ -114,7 +167,7 @@ static byte[] Sheet(string title, string name, FontFactoryImp fonts)
 {
     var html = $"""
         <html><body style="font-family: Helvetica; margin: 48px">
-        <h1>{title} test bench</h1>
+        <h1>{title}</h1>
         <p>Model {name}. Technical sheet of the sandbox catalogue: dimensions, supply and the tests it runs.</p>
         <table border="1" cellpadding="4"><tr><td>Supply</td><td>380 V, three phases</td></tr><tr><td>Weight</td><td>420 kg</td></tr></table>
         </body></html>

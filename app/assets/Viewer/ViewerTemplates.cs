@@ -19,7 +19,7 @@ public static class ViewerTemplates
     public const string PartHierarchy = HierarchyOpener.DefaultDialogPath;
 
     /// <summary>The panel of a selected equipment model (<see cref="DRV.Model.UI.ModelObjectActionFrame"/>), named by the models' scene objects.</summary>
-    public const string ModelActions = "Viewer/Model Actions";
+    public const string ModelActions = DRV.Model.ModelTemplateSettings.DefaultActionFrame;
 
     /// <summary>The reduced panel of a model placed in augmented reality (<see cref="DRV.Model.UI.ARObjectActionFrame"/>).</summary>
     public const string ARObjectActions = "Viewer/AR Object Actions";

@@ -63,8 +63,12 @@ public partial class ModelSceneObject : SceneObject
         set => m_expandMultiplier = value;
     }
 
-    /// <summary>Whether the model offers an exploded view: a factor above 1 and at least one renderer of its own.</summary>
-    public bool IsExpandSupported => m_expandMultiplier > 1f && RenderersCount > 0;
+    /// <summary>
+    /// Whether the model offers an exploded view: a factor above 1 and at least one renderer of its own or,
+    /// once started, one part its exploded view moves (a model whose every mesh is a part of its own
+    /// owns no renderer itself, yet explodes).
+    /// </summary>
+    public bool IsExpandSupported => m_expandMultiplier > 1f && (RenderersCount > 0 || _cachedPieces.Count > 0);
 
     /// <summary>Whether the exploded view is on. Setting a different value switches it without a glide.</summary>
     public bool IsExploded

@@ -45,6 +45,19 @@ public static partial class AssetAddresses
     /// </summary>
     public static Func<byte[], Type, DataAsset?>? DataAssetReader { get; set; }
 
+    /// <summary>Finishes each model template after its import (a layer above puts its builder here); none leaves the imported nodes as they are.</summary>
+    public static IModelTemplateBuilder? ModelTemplateBuilder { get; set; }
+
+    /// <summary>The largest settings file beside a model that is fetched, in bytes; a larger one is left out.</summary>
+    public const long MaxModelSettingsBytes = 64 * 1024;
+
+    /// <summary>
+    /// The address of the settings file beside the model at <paramref name="modelAddress"/>: the same
+    /// address with ".json" in place of its extension ("machine.glb" gives "machine.json"); null for none.
+    /// </summary>
+    public static string? ModelSettingsAddress(string? modelAddress) =>
+        string.IsNullOrEmpty(modelAddress) ? null : Path.ChangeExtension(modelAddress, ".json");
+
     /// <summary>The catalogues added, in order.</summary>
     public static IReadOnlyList<AssetCatalogue> Catalogues => s_catalogues;
 
@@ -196,5 +209,6 @@ public static partial class AssetAddresses
         s_catalogues.Clear();
         s_transport = new HeadlessAssetTransport();
         DataAssetReader = null;
+        ModelTemplateBuilder = null;
     }
 }

@@ -23,6 +23,12 @@ internal sealed class LoadOperation : AssetOperation
     private readonly List<EngineObject> _owned = [];
     private long _bytes;
 
+    // The settings file the catalogue lists beside a downloaded model, its bytes once fetched (null when
+    // none could be had) and why they could not.
+    private readonly AssetEntry? _settings;
+    private byte[]? _settingsBytes;
+    private string? _settingsProblem;
+
     public LoadOperation(AssetEntry entry, Type type)
     {
         Entry = entry;
@@ -31,6 +37,7 @@ internal sealed class LoadOperation : AssetOperation
         {
             _persistent = Application.PersistentDataPath;
             _transport = AssetAddresses.Transport;
+            _settings = entry.Kind == AssetKind.Model && AssetAddresses.ModelTemplateBuilder is not null ? SettingsOf(entry, out _settingsProblem) : null;
             Fetch(skipCache: false);
         }
         else if (entry.Kind == AssetKind.Model && Templates.Contains(entry.Resource!))
@@ -175,6 +182,11 @@ internal sealed class LoadOperation : AssetOperation
     private async Task<(object, Task<bool>)> FetchAsync(string persistent, IAssetTransport transport, bool skipCache, CancellationToken token)
     {
         var fetched = await AssetCache.ReadOrFetchAsync(persistent, Entry, transport, n => Interlocked.Exchange(ref _bytes, n), skipCache, token).ConfigureAwait(false);
+        if (_settings is not null)
+        {
+            await FetchSettingsAsync(persistent, transport, token).ConfigureAwait(false);
+        }
+
         if (Entry.Kind != AssetKind.Sprite)
         {
             return (fetched.Bytes, fetched.Ready);
@@ -186,6 +198,78 @@ internal sealed class LoadOperation : AssetOperation
         }
 
         return ImageDecoder.TryDecode(fetched.Bytes, out var image, out var error) ? (image, fetched.Ready) : throw new InvalidDataException("the picture does not decode: " + error);
+    }
+
+    // The model's settings entry in the catalogues: the data or text entry at the settings address,
+    // downloaded and small enough; none (with the reason, when there is one) otherwise.
+    private static AssetEntry? SettingsOf(AssetEntry model, out string? problem)
+    {
+        problem = null;
+        if (AssetAddresses.ModelSettingsAddress(model.Address) is not { } address || address == model.Address
+            || !AssetAddresses.TryFind(address, out var settings) || settings.Kind is not (AssetKind.Data or AssetKind.Text) || !settings.IsRemote)
+        {
+            return null;
+        }
+
+        if (settings.Size > AssetAddresses.MaxModelSettingsBytes)
+        {
+            problem = $"its settings '{address}' are larger than {AssetAddresses.MaxModelSettingsBytes} bytes and are left out";
+            return null;
+        }
+
+        return settings;
+    }
+
+    // Worker: the settings' bytes once they are known good (a damaged cache file is fetched again once);
+    // a failure leaves the model with no settings and the reason for the main thread's log.
+    private async Task FetchSettingsAsync(string persistent, IAssetTransport transport, CancellationToken token)
+    {
+        _settingsBytes = null;
+        try
+        {
+            foreach (var skip in new[] { false, true })
+            {
+                var fetched = await AssetCache.ReadOrFetchAsync(persistent, _settings!, transport, static _ => { }, skip, token).ConfigureAwait(false);
+                if (await fetched.Ready.ConfigureAwait(false))
+                {
+                    _settingsBytes = fetched.Bytes;
+                    _settingsProblem = null;
+                    return;
+                }
+            }
+
+            _settingsProblem = $"its settings '{_settings!.Address}' could not be read from the cache";
+        }
+        catch (IOException e)
+        {
+            _settingsProblem = $"its settings '{_settings!.Address}' could not be fetched: {e.Message}";
+        }
+    }
+
+    // Main thread: the builder's components on the imported template; false (with the reason) when it throws.
+    private bool BuildTemplate(Node root, out string? refusal)
+    {
+        refusal = null;
+        if (AssetAddresses.ModelTemplateBuilder is not { } builder)
+        {
+            return true;
+        }
+
+        if (_settingsProblem is not null)
+        {
+            Log.Warning($"[AssetAddresses] model '{Name}': {_settingsProblem}");
+        }
+
+        try
+        {
+            builder.Build(root, _settingsBytes, Name);
+            return true;
+        }
+        catch (Exception e)
+        {
+            refusal = $"asset '{Name}' could not be made a template: {e.Message}";
+            return false;
+        }
     }
 
     private void FromResource(EngineObject? asset)
@@ -231,7 +315,15 @@ internal sealed class LoadOperation : AssetOperation
                 {
                     _owned.Add(controller);
                 }
-                return Own(import.Root!);
+
+                Own(import.Root!);
+                if (!BuildTemplate(import.Root!, out refusal))
+                {
+                    DestroyOwned();
+                    return null;
+                }
+
+                return import.Root;
             case AssetKind.Sprite:
                 var texture = ((DecodedImage)payload).ToTexture(Name);
                 _owned.Add(texture);
@@ -274,7 +366,7 @@ internal sealed class LoadOperation : AssetOperation
         SceneManager.BeginBuild(SceneManager.TemplateScene);
         try
         {
-            return ModelImporter.Import(bytes, Name);
+            return ModelImporter.Import(bytes, Name, AssetAddresses.ModelTemplateBuilder?.AddColliders ?? false);
         }
         finally
         {

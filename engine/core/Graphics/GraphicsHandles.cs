@@ -36,6 +36,27 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
         return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
+    /// <summary>Whether the rectangle covers no pixel.</summary>
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    /// <summary>The smallest rectangle holding both; an empty one adds nothing.</summary>
+    public PixelRect Union(PixelRect other)
+    {
+        if (other.IsEmpty)
+        {
+            return this;
+        }
+
+        if (IsEmpty)
+        {
+            return other;
+        }
+
+        var x0 = Math.Min(X, other.X);
+        var y0 = Math.Min(Y, other.Y);
+        return new PixelRect(x0, y0, Math.Max(X + Width, other.X + other.Width) - x0, Math.Max(Y + Height, other.Y + other.Height) - y0);
+    }
+
     /// <summary>The rectangle as whole pixels: edges rounded to the nearest pixel.</summary>
     public static PixelRect FromRect(Rect rect)
     {

@@ -21,6 +21,7 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private Shader _shader;
+    private int _renderQueue = -1;
 
     /// <summary>A material of <paramref name="shader"/> with a white colour and no texture.</summary>
     /// <exception cref="ArgumentNullException">No shader (for instance a failed <see cref="Shader.Find"/>).</exception>
@@ -41,6 +42,12 @@ public sealed class Material : EngineObject
         CopyPropertiesFrom(source);
     }
 
+    /// <summary>
+    /// Counts the changes to the material (shader, values, keywords, render queue), so a drawer that kept
+    /// what it drew with can tell that the same material now draws differently.
+    /// </summary>
+    public int Revision { get; private set; }
+
     /// <summary>The shader; setting null is ignored with an error line.</summary>
     public Shader Shader
     {
@@ -54,6 +61,7 @@ public sealed class Material : EngineObject
             }
 
             _shader = value;
+            Revision++;
         }
     }
 
@@ -72,17 +80,33 @@ public sealed class Material : EngineObject
     }
 
     /// <summary>Draw order hint of the material (lower first); -1 uses the shader's.</summary>
-    public int RenderQueue { get; set; } = -1;
+    public int RenderQueue
+    {
+        get => _renderQueue;
+        set
+        {
+            _renderQueue = value;
+            Revision++;
+        }
+    }
 
     /// <summary>The keywords switched on, in no particular order.</summary>
     public IReadOnlyCollection<string> ShaderKeywords => _keywords;
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        _colors[name] = value;
+        Revision++;
+    }
 
     /// <summary>The colour property, or white when unset (so an unset tint changes nothing).</summary>
     public Color GetColor(string name) => _colors.TryGetValue(name, out var value) ? value : Color.White;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        _floats[name] = value;
+        Revision++;
+    }
 
     /// <summary>The float property, or 0 when unset.</summary>
     public float GetFloat(string name) => _floats.TryGetValue(name, out var value) ? value : 0f;
@@ -90,17 +114,29 @@ public sealed class Material : EngineObject
     /// <summary>The float properties set, by name (a live view: it changes with the material).</summary>
     public IReadOnlyDictionary<string, float> Floats => _floats;
 
-    public void SetInt(string name, int value) => _floats[name] = value;
+    public void SetInt(string name, int value)
+    {
+        _floats[name] = value;
+        Revision++;
+    }
 
     /// <summary>The float property truncated, or 0 when unset.</summary>
     public int GetInt(string name) => (int)GetFloat(name);
 
-    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+    public void SetVector(string name, Vector4 value)
+    {
+        _vectors[name] = value;
+        Revision++;
+    }
 
     /// <summary>The vector property, or zero when unset.</summary>
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var value) ? value : Vector4.Zero;
 
-    public void SetTexture(string name, Texture? value) => _textures[name] = value;
+    public void SetTexture(string name, Texture? value)
+    {
+        _textures[name] = value;
+        Revision++;
+    }
 
     /// <summary>The texture property, or null when unset or destroyed.</summary>
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var value) && value != null ? value : null;
@@ -109,9 +145,17 @@ public sealed class Material : EngineObject
     public bool HasProperty(string name) =>
         _colors.ContainsKey(name) || _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
 
-    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+    public void EnableKeyword(string keyword)
+    {
+        _keywords.Add(keyword);
+        Revision++;
+    }
 
-    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        _keywords.Remove(keyword);
+        Revision++;
+    }
 
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
@@ -126,6 +170,7 @@ public sealed class Material : EngineObject
         _keywords.Clear();
         _keywords.UnionWith(source._keywords);
         RenderQueue = source.RenderQueue;
+        Revision++;
     }
 
     private static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> to)

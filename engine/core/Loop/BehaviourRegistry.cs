@@ -15,8 +15,12 @@ internal static class BehaviourRegistry
     private static Behaviour[] s_snapshot = new Behaviour[64];
     private static readonly Comparer<Behaviour> s_order = Comparer<Behaviour>.Create(Compare);
     private static bool s_iterating;
+    private static int s_enabledGuiCount;
 
     internal static int EnabledCount => s_enabled.Count;
+
+    /// <summary>Enabled behaviours with an immediate-mode GUI pass (they may draw into the screen each frame).</summary>
+    internal static int EnabledGuiCount => s_enabledGuiCount;
 
     internal static IReadOnlyList<Behaviour> EnabledBehaviours => s_enabled;
 
@@ -32,6 +36,7 @@ internal static class BehaviourRegistry
         if (index < 0)
         {
             s_enabled.Insert(~index, behaviour);
+            s_enabledGuiCount += behaviour.TypeInfo.HasGui ? 1 : 0;
         }
     }
 
@@ -41,6 +46,7 @@ internal static class BehaviourRegistry
         if (index >= 0)
         {
             s_enabled.RemoveAt(index);
+            s_enabledGuiCount -= behaviour.TypeInfo.HasGui ? 1 : 0;
         }
     }
 
@@ -129,6 +135,7 @@ internal static class BehaviourRegistry
     internal static void Clear()
     {
         s_enabled.Clear();
+        s_enabledGuiCount = 0;
         s_pendingStart.Clear();
         s_pendingSet.Clear();
         Array.Clear(s_snapshot);

@@ -69,6 +69,9 @@ public static class EngineLoop
         s_hooksDirty[(int)phase] = true;
     }
 
+    /// <summary>How many hooks run at <paramref name="phase"/>.</summary>
+    internal static int HookCount(LoopPhase phase) => s_hooks[(int)phase].Count;
+
     /// <summary>Removes one registration of <paramref name="hook"/> at <paramref name="phase"/>.</summary>
     public static void RemoveHook(LoopPhase phase, Action hook)
     {

@@ -16,7 +16,7 @@ namespace Engine;
 /// resets, so subscribers remove their own handlers. A handler that throws is logged (the handlers
 /// after it in that event miss this frame) and the frame goes on.</para>
 /// </remarks>
-public static class RenderPipeline
+public static partial class RenderPipeline
 {
     /// <summary>Hook order of the device present at <see cref="LoopPhase.Present"/>.</summary>
     public const int PresentOrder = 1_000_000;
@@ -26,6 +26,8 @@ public static class RenderPipeline
     private static readonly Action s_prepareOverlay = PrepareOverlay;
     private static readonly Action s_overlay = RaiseOverlay;
     private static readonly Action s_present = Present;
+    private static Action<Camera>? s_cameraDrawn;
+    private static Action? s_renderingOverlay;
 
     /// <summary>Raised at the start of each rendered frame's render phase: canvases bring layout and meshes up to date here.</summary>
     public static event Action? WillRenderCanvases;
@@ -34,10 +36,36 @@ public static class RenderPipeline
     /// Raised inside each camera's render after its renderers drew, with the camera; its target and
     /// viewport are bound. Camera-space and world-space canvases draw here.
     /// </summary>
-    public static event Action<Camera>? CameraDrawn;
+    public static event Action<Camera>? CameraDrawn
+    {
+        add
+        {
+            s_cameraDrawn += value;
+            Subscribed(value);
+        }
+
+        remove
+        {
+            s_cameraDrawn -= value;
+            Unsubscribed(value);
+        }
+    }
 
     /// <summary>Raised after every camera with the screen bound and the pixel projection loaded: screen-space overlay canvases draw here.</summary>
-    public static event Action? RenderingOverlay;
+    public static event Action? RenderingOverlay
+    {
+        add
+        {
+            s_renderingOverlay += value;
+            Subscribed(value);
+        }
+
+        remove
+        {
+            s_renderingOverlay -= value;
+            Unsubscribed(value);
+        }
+    }
 
     /// <summary>Cameras drawn by the camera pass of the last rendered frame.</summary>
     public static int CamerasRenderedLastFrame { get; private set; }
@@ -49,11 +77,13 @@ public static class RenderPipeline
     internal static void Register()
     {
         EngineLoop.RemoveHook(LoopPhase.PreRender, s_preRender);
+        EngineLoop.RemoveHook(LoopPhase.Cameras, s_decideDamage);
         EngineLoop.RemoveHook(LoopPhase.Cameras, s_cameras);
         EngineLoop.RemoveHook(LoopPhase.Overlay, s_prepareOverlay);
         EngineLoop.RemoveHook(LoopPhase.Overlay, s_overlay);
         EngineLoop.RemoveHook(LoopPhase.Present, s_present);
         EngineLoop.AddHook(LoopPhase.PreRender, s_preRender);
+        EngineLoop.AddHook(LoopPhase.Cameras, s_decideDamage, int.MinValue);
         EngineLoop.AddHook(LoopPhase.Cameras, s_cameras);
         EngineLoop.AddHook(LoopPhase.Overlay, s_prepareOverlay, int.MinValue);
         EngineLoop.AddHook(LoopPhase.Overlay, s_overlay);
@@ -64,20 +94,21 @@ public static class RenderPipeline
     internal static void Reset()
     {
         WillRenderCanvases = null;
-        CameraDrawn = null;
-        RenderingOverlay = null;
+        s_cameraDrawn = null;
+        s_renderingOverlay = null;
         Camera.ResetStatics();
         FramePacing.Reset();
         RenderSettings.Reset();
         Shader.ResetGlobals();
         CamerasRenderedLastFrame = 0;
+        ResetDamage();
         Register();
     }
 
     internal static void RaiseCameraDrawn(Camera camera)
     {
         CamerasRenderedLastFrame++;
-        Handlers.Raise(CameraDrawn, camera);
+        Handlers.Raise(s_cameraDrawn, camera);
     }
 
     private static void RaiseWillRenderCanvases()
@@ -94,7 +125,7 @@ public static class RenderPipeline
         device.LoadPixelMatrix();
     }
 
-    private static void RaiseOverlay() => Handlers.Raise(RenderingOverlay);
+    private static void RaiseOverlay() => Handlers.Raise(s_renderingOverlay);
 
     private static void Present() => GraphicsDevice.Current.Present();
 }

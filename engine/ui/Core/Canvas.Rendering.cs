@@ -5,6 +5,7 @@ namespace Engine.UI;
 public sealed partial class Canvas
 {
     private static readonly List<Canvas> s_drawOrder = [];
+    private static readonly List<Canvas> s_lastOverlays = [];
     private static readonly Comparison<Canvas> s_bySortingOrder = CompareSorting;
     private CanvasBatches? _batches;
 
@@ -18,14 +19,59 @@ public sealed partial class Canvas
     // phase's subscribers is met by the next canvas enabled.
     private static void EnsureHooked()
     {
+        RenderPipeline.ReportsScreenDamage((Action)DrawOverlays);
+        RenderPipeline.ReportsScreenDamage((Action<Camera>)DrawForCamera);
         RenderPipeline.WillRenderCanvases -= OnWillRender;
+        RenderPipeline.WillRenderCanvases -= PrepareOverlays;
         RenderPipeline.RenderingOverlay -= DrawOverlays;
         RenderPipeline.CameraDrawn -= DrawForCamera;
         RenderPipeline.WillRenderCanvases += OnWillRender;
+        RenderPipeline.WillRenderCanvases += PrepareOverlays;
         RenderPipeline.RenderingOverlay += DrawOverlays;
         RenderPipeline.CameraDrawn += DrawForCamera;
     }
 
+    // Once the canvases are up to date, before any camera draws: the overlay canvases merge their batches
+    // here, so the pipeline knows what the frame changes on the screen before the screen is first drawn.
+    // A canvas that draws for a camera, a new set or order of overlay canvases, or a canvas that cannot say
+    // what changed makes the frame draw the whole screen.
+    private static void PrepareOverlays()
+    {
+        var device = GraphicsDevice.Current;
+        var projection = MathEx.PixelProjection(device.ScreenWidth, device.ScreenHeight);
+        var viewport = new Engine.PixelRect(0, 0, device.ScreenWidth, device.ScreenHeight);
+        var whole = false;
+        foreach (var canvas in s_enabled)
+        {
+            whole |= ReferenceEquals(canvas.DrawingCanvas, canvas) && !canvas.RootCanvas.DrawsAsOverlay;
+        }
+
+        CollectDrawing(static c => c.RootCanvas.DrawsAsOverlay, null);
+        whole |= !s_drawOrder.SequenceEqual(s_lastOverlays);
+        s_lastOverlays.Clear();
+        s_lastOverlays.AddRange(s_drawOrder);
+        foreach (var canvas in s_drawOrder)
+        {
+            canvas.Batches.Prepare(projection, viewport);
+            if (canvas.Batches.Damage is { } damage)
+            {
+                RenderPipeline.AddScreenDamage(damage);
+            }
+            else
+            {
+                whole = true;
+            }
+        }
+
+        if (whole)
+        {
+            RenderPipeline.DamageWholeScreen();
+        }
+
+        s_drawOrder.Clear();
+    }
+
+    // A canvas merged this frame (see PrepareOverlays) draws what it merged; one that joined since merges now.
     private static void DrawOverlays()
     {
         var device = GraphicsDevice.Current;
@@ -34,7 +80,13 @@ public sealed partial class Canvas
         CollectDrawing(static c => c.RootCanvas.DrawsAsOverlay, null);
         foreach (var canvas in s_drawOrder)
         {
-            canvas.Batches.Draw(device, projection, viewport);
+            var batches = canvas.Batches;
+            if (batches.PreparedFrame != EngineLoop.RenderedFrames || batches.PreparedTransform != projection || batches.PreparedViewport != viewport)
+            {
+                batches.Prepare(projection, viewport);
+            }
+
+            batches.Issue(device, projection);
         }
 
         s_drawOrder.Clear();

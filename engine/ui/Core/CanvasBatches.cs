@@ -16,7 +16,7 @@ namespace Engine.UI;
 /// while the mesh is in the cache, and the merge then leaves it there.
 /// The batches' vertices are in world space, so a new projection or viewport only clips again. Main thread only.
 /// </remarks>
-internal sealed class CanvasBatches
+internal sealed partial class CanvasBatches
 {
     private readonly Canvas _canvas;
     private readonly List<UiBatchBuffer> _batches = [];
@@ -29,6 +29,7 @@ internal sealed class CanvasBatches
     private int _generation;
     private bool _usesStencil;
     private bool _sawIgnoringGroup;
+    private bool _hidden;
     private Matrix4x4 _lastTransform;
     private PixelRect _lastViewport;
 
@@ -51,18 +52,36 @@ internal sealed class CanvasBatches
     /// <summary>The indices of batch <paramref name="batch"/> as the last draw handed them on (tests).</summary>
     internal ReadOnlySpan<int> IndicesOf(int batch) => _batches[batch].Indices.AsSpan(0, _batches[batch].IndexCount);
 
+    /// <summary>Merges the batches for a draw through <paramref name="transform"/> into <paramref name="viewport"/> and issues them.</summary>
     public void Draw(IGraphicsDevice device, Matrix4x4 transform, PixelRect viewport)
     {
+        Prepare(transform, viewport);
+        Issue(device, transform);
+    }
+
+    /// <summary>
+    /// Brings the batches up to date for a draw through <paramref name="transform"/> into <paramref name="viewport"/>
+    /// and works out what they change on the target since the last prepare (<see cref="Damage"/>). Main thread.
+    /// </summary>
+    public void Prepare(Matrix4x4 transform, PixelRect viewport)
+    {
+        PreparedFrame = EngineLoop.RenderedFrames;
+        PreparedTransform = transform;
+        PreparedViewport = viewport;
+
         // A canvas whose root is fully transparent shows nothing (no group below starts a product of its own):
         // it is not walked, so its batches stand as they were when it shows again.
-        if (!_dirty && !_sawIgnoringGroup && RootAlpha() <= 0f)
+        _hidden = !_dirty && !_sawIgnoringGroup && RootAlpha() <= 0f;
+        if (_hidden)
         {
             VerticesWritten = 0;
+            TakeDamage(transform, viewport, moved: false);
             return;
         }
 
         Walk();
-        if (_changed || _dirty || transform != _lastTransform || viewport != _lastViewport)
+        var moved = _dirty || transform != _lastTransform || viewport != _lastViewport;
+        if (_changed || moved)
         {
             Build(transform, viewport, full: _dirty);
             _dirty = false;
@@ -77,7 +96,13 @@ internal sealed class CanvasBatches
             written.VerticesWritten = 0;
         }
 
-        if (_batchCount == 0)
+        TakeDamage(transform, viewport, moved);
+    }
+
+    /// <summary>Hands the batches merged by the last <see cref="Prepare"/> to <paramref name="device"/>, drawn through <paramref name="transform"/>.</summary>
+    public void Issue(IGraphicsDevice device, Matrix4x4 transform)
+    {
+        if (_hidden || _batchCount == 0)
         {
             return;
         }

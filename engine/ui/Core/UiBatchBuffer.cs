@@ -11,7 +11,7 @@ namespace Engine.UI;
 /// notes the range of those that do not, so the device is told what changed since the batch was last
 /// handed to it (<see cref="HandOver"/>) and copies only that. Main thread only.
 /// </summary>
-internal sealed class UiBatchBuffer
+internal sealed partial class UiBatchBuffer
 {
     // Where a write builds a mesh before it is compared with what the batch holds.
     private static UiVertex[] s_freshVertices = new UiVertex[256];
@@ -147,7 +147,7 @@ internal sealed class UiBatchBuffer
             Tint(fresh, tint);
         }
 
-        Store(fresh, Vertices.AsSpan(vertexStart, source.Length), vertexStart, ref _changedVertices);
+        StoreVertices(fresh, vertexStart);
         WriteIndices(renderer.Indices, vertexStart, indexStart);
     }
 
@@ -162,7 +162,7 @@ internal sealed class UiBatchBuffer
         var tint = color;
         tint.A *= alpha * ownAlpha;
         CopyTransformed(source, fresh, world, tint);
-        Store(fresh, Vertices.AsSpan(vertexStart, source.Length), vertexStart, ref _changedVertices);
+        StoreVertices(fresh, vertexStart);
         WriteIndices(indices, vertexStart, indexStart);
     }
 
@@ -205,6 +205,7 @@ internal sealed class UiBatchBuffer
 
             kept = new CompactUiVertex(vertex.Position, vertex.Color, vertex.Uv0);
             ref var written = ref target[i];
+            DamageShown(vertexStart + i);
             written = vertex;
             written.Position = affine ? (vertex.Position * scale) + offset : Vector3.Transform(vertex.Position, m);
             if (tinted)
@@ -212,6 +213,7 @@ internal sealed class UiBatchBuffer
                 written.Color = Multiply(written.Color, tint);
             }
 
+            Damage(written.Position);
             first = first < 0 ? i : first;
             last = i;
         }
@@ -243,13 +245,25 @@ internal sealed class UiBatchBuffer
     internal static void Store<T>(ReadOnlySpan<T> fresh, Span<T> target, int start, ref (int Start, int End) changed)
         where T : unmanaged
     {
+        var (first, end) = Differing(fresh, target);
+        if (first < end)
+        {
+            fresh[first..end].CopyTo(target[first..]);
+            changed = (Math.Min(changed.Start, start + first), Math.Max(changed.End, start + end));
+        }
+    }
+
+    /// <summary>The span from the first element of <paramref name="fresh"/> that differs from <paramref name="target"/> to its last (empty when none does).</summary>
+    internal static (int First, int End) Differing<T>(ReadOnlySpan<T> fresh, ReadOnlySpan<T> target)
+        where T : unmanaged
+    {
         var size = Unsafe.SizeOf<T>();
         var a = MemoryMarshal.AsBytes(fresh);
         var b = MemoryMarshal.AsBytes(target);
         var prefix = a.CommonPrefixLength(b);
         if (prefix == a.Length)
         {
-            return;
+            return (0, 0);
         }
 
         // The last element that differs, looked for from the end in blocks the comparison runs through quickly.
@@ -266,8 +280,7 @@ internal sealed class UiBatchBuffer
             end--;
         }
 
-        fresh[first..end].CopyTo(target[first..]);
-        changed = (Math.Min(changed.Start, start + first), Math.Max(changed.End, start + end));
+        return (first, end);
     }
 
     private static Span<UiVertex> FreshVertices(int length)
@@ -289,7 +302,7 @@ internal sealed class UiBatchBuffer
 
         var fresh = s_freshIndices.AsSpan(0, indices.Length);
         Offset(indices, fresh, vertexStart);
-        Store(fresh, Indices.AsSpan(indexStart, indices.Length), indexStart, ref _changedIndices);
+        StoreIndices(fresh, indexStart);
     }
 
     /// <summary>

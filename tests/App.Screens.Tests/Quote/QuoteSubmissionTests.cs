@@ -172,6 +172,25 @@ public sealed class QuoteSubmissionTests : QuoteFormWorld, IAsyncLifetime
         Assert.Equal((Customer, "52998224725", CustomerEmail), (order.User!.Name, order.User.Cgc, order.User.Email));
     }
 
+    [Fact]
+    public void A_remote_set_up_without_the_order_desk_mails_nobody_and_says_so()
+    {
+        Prepare(Route.Legacy);
+        var remote = $$"""
+            {"mode":"remote","assetCatalogue":"{{_services.BaseUri}}assets/catalogue.json","representatives":"{{_services.BaseUri}}ws/","legacySignIn":"{{_services.BaseUri}}legacy/",
+             "passwordRecovery":"{{_services.BaseUri}}recovery","catalogue":"{{_services.BaseUri}}catalogue/","applicationTables":"{{_services.BaseUri}}tables/",
+             "linkBases":["dravenco://app/loginscene"],"smtpHost":"{{_smtp.Host}}","smtpPort":{{_smtp.Port}},"smtpUser":"{{_smtp.UserName}}","sender":"vendas@dravenco.example"}
+            """;
+        Assert.True(ServiceSettings.TryParse(remote, out var settings, out var error), error);
+        ServiceSettings.Use(settings);
+        RequestResult<bool>? result = null;
+
+        Form.SendPDFToEmail([], r => result = r);
+
+        Assert.Equal((RequestStatus.Error, RequestQuoteForm.NoOrderDeskMessage), (result!.Status, result.Message));
+        Assert.Empty(_smtp.Captured);
+    }
+
     private void Submit()
     {
         Form.HandleOnSubmitRequest();

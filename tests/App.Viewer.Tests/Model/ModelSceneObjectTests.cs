@@ -155,6 +155,20 @@ public sealed class ModelSceneObjectTests : ViewerWorld
     }
 
     [Fact]
+    public void A_model_whose_every_mesh_is_a_part_of_its_own_still_offers_its_exploded_view_once_started()
+    {
+        var model = Model("Model", multiplier: 1.5f);
+        EngineObject.DestroyImmediate(model.Node.GetComponent<MeshRenderer>());
+        Part("Side", model.Transform, new Vector3(1f, 0f, 0f));
+        model.PickAffectedRenderers();
+        Assert.Equal(0, model.RenderersCount);
+
+        World.Step();
+
+        Assert.True(model.IsExpandSupported, "the model moves its part yet offers no exploded view");
+    }
+
+    [Fact]
     public void Direct_members_are_the_nearest_models_breadth_first()
     {
         var root = Model("Root");

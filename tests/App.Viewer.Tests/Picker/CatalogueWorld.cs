@@ -66,9 +66,14 @@ public abstract class CatalogueWorld : ViewerWorld
         Transport.Put(Base + "bundle.json", bundle);
         catalogue.Add(AssetCatalogues.Remote(bundleId, "data", "bundle.json", bundle));
         AssetCatalogues.Add(AssetCatalogues.Json([.. catalogue]), new Uri(Base));
-        Bundle = new AssetReferenceAssetAddressBundle(bundleId);
-        ViewerTemplates.Register(Bundle);
+        return StartManager(new AssetReferenceAssetAddressBundle(bundleId));
+    }
 
+    /// <summary>Registers the viewer templates with the picker on <paramref name="bundle"/> and starts a catalogue manager on it.</summary>
+    protected AssetAddressBundleManager StartManager(AssetReferenceAssetAddressBundle bundle)
+    {
+        Bundle = bundle;
+        ViewerTemplates.Register(Bundle);
         var node = new Node("Catalogue");
         node.SetActive(false);
         Manager = node.AddComponent<AssetAddressBundleManager>();

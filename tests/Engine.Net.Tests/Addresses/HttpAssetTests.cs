@@ -117,7 +117,8 @@ public sealed class SeededAssetTests : SandboxTestBase
         World.RunUntil(() => catalogue.IsDone);
         Assert.Equal(AsyncOperationStatus.Succeeded, catalogue.Status);
         var entries = catalogue.Result!.Entries;
-        Assert.Equal(3, entries.Count(e => e.Kind == AssetKind.Model));
+        // The three benches and the sample catalogue's machine and station.
+        Assert.Equal(5, entries.Count(e => e.Kind == AssetKind.Model));
 
         foreach (var (file, name, _, _) in BenchModels.All)
         {
@@ -130,6 +131,14 @@ public sealed class SeededAssetTests : SandboxTestBase
             Assert.NotNull(copy.Result.GetComponent<Animation>()!["Animate"]);
             Assert.Equal(64, icon.Result!.Texture.Width);
             Assert.Equal("%PDF"u8.ToArray(), sheet.Result!.Bytes[..4]);
+        }
+
+        foreach (var (file, path) in new[] { ("machine.glb", "Machine/Body/DoorHinge/Door"), ("station.glb", "TestStation/PumpUnit/Motor") })
+        {
+            var copy = AssetAddresses.InstantiateAsync(file);
+            World.RunUntil(() => copy.IsDone);
+            Assert.True(copy.Status == AsyncOperationStatus.Succeeded, copy.Error);
+            Assert.NotNull(copy.Result!.Transform.Find(path));
         }
 
         Assert.Equal(1, host.Gets("/assets/models/bench-pump.glb"));

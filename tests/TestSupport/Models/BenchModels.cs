@@ -52,7 +52,8 @@ public static class BenchModels
         return w.ToGlb();
     }
 
-    private static JsonNode Animator() => new JsonObject
+    /// <summary>The glTF extras of an animator with the float parameter "Direction" (default 1) driving the speed of the state "Animate".</summary>
+    internal static JsonNode Animator() => new JsonObject
     {
         ["animator"] = new JsonObject
         {

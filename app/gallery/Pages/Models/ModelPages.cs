@@ -27,6 +27,7 @@ internal static class ModelPages
         services.Assets.BytesPerSecond = bytesPerSecond;
         AssetAddresses.Transport = new HttpAssetTransport();
         AssetAddresses.DataAssetReader = AssetAddressBundle.ReadDataAsset;
+        DRV.Model.ModelTemplateBuilder.Install();
         var canvas = UiKit.Screen();
         UiKit.AddEventSystem(canvas);
         var view = ScreenViewOn(canvas);

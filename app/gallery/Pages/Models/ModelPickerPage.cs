@@ -1,5 +1,7 @@
 using DRV;
+using System.Numerics;
 using Engine;
+using Engine.EventSystems;
 using Quillon;
 
 namespace Gallery;
@@ -18,6 +20,9 @@ public sealed class ModelPickerPage : GalleryPage
 
     /// <summary>What the page types into the picker's search field.</summary>
     public const string Search = "common rail";
+
+    /// <summary>The part of the loaded bench the page clicks once the picker has closed.</summary>
+    public const string Part = "ControlPanel";
 
     private const string Prefix = "[ModelPickerPage] ";
 
@@ -75,9 +80,30 @@ public sealed class ModelPickerPage : GalleryPage
                     break;
                 case 4:
                     Log.Info(Prefix + "picker " + (picker == null ? "closed" : "open"));
+                    ClickPart(Part);
+                    Next(5);
+                    break;
+                case 5:
+                    var panel = Frame!.ActiveActionFrame;
+                    Log.Info(Prefix + $"clicked {Part}: selected {SceneViewSelection.ActiveSelection?.Node.Name ?? "nothing"}, panel {(panel == null ? "none" : panel.GetType().Name)}");
                     Next(0);
                     break;
             }
+        }
+
+        // A click in the 3D view where the loaded model's part shows its centre, as the viewer's buffer takes it.
+        private void ClickPart(string name)
+        {
+            var part = Frame!.m_loadContent!.GetComponentsInChildren<SceneObject>().FirstOrDefault(s => s.Node.Name == name);
+            var buffer = Frame.GetComponentInChildren<SceneViewBuffer>();
+            if (part == null || part.RenderersCount == 0 || buffer == null || SceneViewMotion.Current?.GetComponent<Camera>() is not { } camera)
+            {
+                Log.Info(Prefix + $"no part '{name}' to click");
+                return;
+            }
+
+            var at = camera.WorldToScreenPoint(part.Renderers[0].Bounds.Center);
+            buffer.HandleOnBufferClicked(new PointerEventData(EventSystem.Current) { ClickCount = 1 }, new Vector2(at.X, at.Y));
         }
 
         private void Next(int wait) => (_step, _wait) = (_step + 1, wait);

@@ -18,6 +18,9 @@ public partial class RequestQuoteForm
     /// <summary>The title of every failure alert of a submission.</summary>
     public const string SubmitErrorTitle = "Erro ao submeter pedido";
 
+    /// <summary>The alert's text when the mail settings name no order desk mailbox outside the sandbox.</summary>
+    public const string NoOrderDeskMessage = "O e-mail de pedidos não está configurado.";
+
     /// <summary>What a submission without a signed-in user says.</summary>
     public const string SignInRequiredText = "Entre com sua conta para enviar o pedido de orçamento.";
 
@@ -164,7 +167,7 @@ public partial class RequestQuoteForm
 
     /// <summary>
     /// Mails the existing documents of <paramref name="filePaths"/> to the order desk (the mail setting; the
-    /// sandbox mailbox when none is set) and the customer, subject "Pedido #" and the number.
+    /// sandbox mailbox when none is set in sandbox mode, an error result in remote mode) and the customer, subject "Pedido #" and the number.
     /// </summary>
     public void SendPDFToEmail(IList<string> filePaths, Action<RequestResult<bool>> callback)
     {
@@ -176,8 +179,18 @@ public partial class RequestQuoteForm
 
         var number = OrderNumber;
         var attachments = filePaths.Where(p => !string.IsNullOrEmpty(p) && Orvel.PickerServices.CrossFileProvider.FileExists(p)).Select(p => new MailAttachment(p)).ToList();
-        var desk = ServiceSettings.Current.Mail.OrderDesk;
-        string[] recipients = [desk.Length > 0 ? desk : MailSettings.SandboxOrderDesk, TextOf(m_emailInputField)];
+        // Only the sandbox has a mailbox to fall back on: a remote set-up without the order desk mails nobody
+        // at the maker rather than an address that reaches no one.
+        var settings = ServiceSettings.Current;
+        var desk = settings.Mail.OrderDesk.Length > 0 ? settings.Mail.OrderDesk : settings.Mode == ServiceMode.Sandbox ? MailSettings.SandboxOrderDesk : string.Empty;
+        if (desk.Length == 0)
+        {
+            Log.Error("[RequestQuoteForm] no order desk mailbox is set (\"orderDesk\" in the mail settings)");
+            callback(new RequestResult<bool>(false, RequestStatus.Error, NoOrderDeskMessage, []));
+            return;
+        }
+
+        string[] recipients = [desk, TextOf(m_emailInputField)];
         var body = "Segue em anexo seu pedido de orçamento #" + number + ". \nEm breve entraremos em contato!\n\nAtenciosamente,\nEquipe Dravenco";
         smtp.RequestSendEmail(recipients, "Pedido #" + number, body, attachments, callback);
     }

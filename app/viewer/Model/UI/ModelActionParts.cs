@@ -10,8 +10,20 @@ namespace DRV.Model.UI;
 /// </summary>
 internal static class ModelActionParts
 {
-    /// <summary>The target as a live model object, or none.</summary>
-    public static ModelSceneObject? ModelOf(SceneObject? target) => target is ModelSceneObject model && model != null ? model : null;
+    /// <summary>
+    /// The live model object the panel acts for: the target when it is one, else the nearest model object
+    /// above the target's node (a selected part shows the panel of its model); none otherwise.
+    /// </summary>
+    public static ModelSceneObject? ModelOf(SceneObject? target)
+    {
+        if (target == null)
+        {
+            return null;
+        }
+
+        var model = target as ModelSceneObject ?? SceneObject.GetComponentInParent<ModelSceneObject>(target, includeInactive: true);
+        return model != null ? model : null;
+    }
 
     /// <summary>Sets the exploded-view switch (silently) and replaces the animation list's options with the model's clip names.</summary>
     public static void Fill(ModelSceneObject? model, ToggleBase? explodeToggle, MaterialDropdown? animationList)

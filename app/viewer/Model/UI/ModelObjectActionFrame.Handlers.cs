@@ -25,7 +25,7 @@ public partial class ModelObjectActionFrame
     /// <summary>The read-only data folder, as a "file://" address except on the phone.</summary>
     public virtual string GetReadOnlyDataPath() => ModelActionParts.ReadOnlyDataPath();
 
-    /// <summary>Opens the AR screen through the screen loader and gives its form the target's node to place.</summary>
+    /// <summary>Opens the AR screen through the screen loader and gives its form the node to place: the target's model's (a part's model), else the target's.</summary>
     public virtual void HandleOnARClicked()
     {
         if (m_screenLoader == null)
@@ -33,7 +33,7 @@ public partial class ModelObjectActionFrame
             return;
         }
 
-        var target = Target;
+        var target = Model is { } model ? model : Target;
         m_screenLoader.LoadAndShowScreen(AR_VIEWER_SCREEN, screen =>
         {
             if (screen != null && screen.GetComponent<ARViewerForm>() is { } form && target != null)
