@@ -108,6 +108,9 @@ public static class Program
         AssetAddresses.Transport = new HttpAssetTransport();
         AssetAddresses.DataAssetReader = AssetAddressBundle.ReadDataAsset;
 
+        // A catalogue model becomes a model object with its parts, as the settings beside it say.
+        DRV.Model.ModelTemplateBuilder.Install();
+
         var names = new AppSceneNames();
         AppScenes.Register(new AppStartup { Services = embedded.Settings, Names = names });
         StartupLink.Keep(options.Link, names);

@@ -7,15 +7,19 @@ namespace DRV.Desktop.Tests;
 
 /// <summary>
 /// The app's main road in its own window on the embedded sandbox, driven by a script: the start, the
-/// sign-in, the picker, the choice, the model in the viewer turned, zoomed, selected and exploded, the quote
-/// request posted and mailed with its documents; a second run on the same data folder; the remote mode
-/// with services that do not answer.
+/// sign-in, the picker, the choice, the bench in the viewer turned, zoomed and a part selected, the quote
+/// request posted and mailed with its documents; a second run on the same data folder, where a link opens
+/// the sample machine, a part of it is selected and the machine exploded; the remote mode with services
+/// that do not answer.
 /// </summary>
 public sealed class MainRoadTests : IDisposable
 {
     private const string Password = "Demo#2024";
 
     private const string Customer = "Ana & Filhos";
+
+    // The sample catalogue's machine: parts of its own and an exploded view.
+    private const string Machine = "Máquina de Demonstração";
     private const string CustomerEmail = "cliente@exemplo.test";
 
     // Points in the 960 x 720 window: the picker's search field and its first row's load button, the choice
@@ -46,7 +50,7 @@ public sealed class MainRoadTests : IDisposable
     public void Dispose() => _road.Dispose();
 
     [WindowFact]
-    public void The_road_runs_from_the_start_through_the_viewer_to_a_sent_quote_and_a_second_run_signs_in_with_the_stored_token_and_opens_a_linked_model()
+    public void The_road_runs_from_the_start_through_the_viewer_to_a_sent_quote_and_a_second_run_signs_in_with_the_stored_token_and_explodes_a_linked_model()
     {
         var user = AppRoad.SignInPoint(LoginScene.UserField);
         var password = AppRoad.SignInPoint(LoginScene.PasswordField);
@@ -84,12 +88,9 @@ public sealed class MainRoadTests : IDisposable
             wait 30
             shot 8-turned.png
             click 480 360
-            until [ViewerScreenActions] selected 'Bancada Pump'
+            until [ViewerScreenActions] selected
             wait 60
             shot 9-selected.png
-            click {Explode.X} {Explode.Y}
-            wait 90
-            shot 10-exploded.png
             click {Quote.X} {Quote.Y}
             wait 120
             shot 11-quote.png
@@ -106,14 +107,15 @@ public sealed class MainRoadTests : IDisposable
         Assert.True(first.ExitCode == 0, $"the first run ended with {first.ExitCode}:\n{first.Output}");
         AssertInOrder(first.Output, "[AppScenes] scene 'Start' started", "[StartScene] services ready (embedded sandbox)", "[StartScene] accessories answered",
             "[StartScene] applications answered", "[AppScenes] scene 'LoginScene' started", "[AppScenes] signed in; loading 'Main'", "[AppScenes] scene 'Main' started",
-            "[AppScenes] viewer screen shown", "[ViewerScreenActions] the viewer shows 'Bancada Pump'", "[ViewerScreenActions] selected 'Bancada Pump'",
+            "[AppScenes] viewer screen shown", "[ViewerScreenActions] the viewer shows 'Bancada Pump'", "[ViewerScreenActions] selected '",
             "[QuoteSentReport] order ", "[QuoteSentReport] closed");
         Assert.DoesNotContain(Password, first.Output, StringComparison.Ordinal);
         _road.AssertDistinctAndNotBlank("1-start.png", "2-sign-in.png", "3-typed.png", "4-picker.png", "5-searched.png", "6-action-pick.png",
-            "7-model.png", "8-turned.png", "9-selected.png", "10-exploded.png", "11-quote.png", "12-price.png", "13-customer.png", "14-sent.png");
+            "7-model.png", "8-turned.png", "9-selected.png", "11-quote.png", "12-price.png", "13-customer.png", "14-sent.png");
 
         // Closing the success dialog brings back the viewer as it was left.
         _road.AssertDistinctAndNotBlank("14-sent.png", "15-closed.png");
+        Assert.DoesNotContain("[ViewerScreenActions] selected ''", first.Output, StringComparison.Ordinal);
 
         // The sign-in screen is light, the viewer's title bar dark; the picker's card is white; the model's panel
         // shows beside the selected model and not before.
@@ -143,22 +145,30 @@ public sealed class MainRoadTests : IDisposable
         var stale = Path.Combine(_road.TemporaryFolder, "stale.txt");
         File.WriteAllText(stale, "left by the first run");
         var second = _road.Run($"""
-            until [ViewerScreenActions] the viewer shows 'Bancada Injector'
+            until [ViewerScreenActions] the viewer shows '{Machine}'
             wait 90
             shot 16-linked.png
+            click 480 360
+            until [ViewerScreenActions] selected
+            wait 60
+            shot 17-part.png
+            click {Explode.X} {Explode.Y}
+            wait 90
+            shot 18-exploded.png
             click {SignOut.X} {SignOut.Y}
             until [AppScenes] scene 'LoginScene' started
             wait 40
-            shot 17-signed-out.png
-            """, "--link", ModelLink("Bancada Injector"));
+            shot 19-signed-out.png
+            """, "--link", ModelLink(Machine));
 
         Assert.True(second.ExitCode == 0, $"the second run ended with {second.ExitCode}:\n{second.Output}");
         AssertInOrder(second.Output, "[AppScenes] scene 'LoginScene' started", "[AppScenes] signed in; loading 'Main'", "[AppScenes] viewer screen shown",
-            "[ViewerScreenActions] the viewer shows 'Bancada Injector'", "[AppScenes] signed out; loading 'LoginScene'");
+            $"[ViewerScreenActions] the viewer shows '{Machine}'", "[ViewerScreenActions] selected '", "[AppScenes] signed out; loading 'LoginScene'");
         Assert.DoesNotContain("bundle=", second.Output, StringComparison.Ordinal);
         Assert.False(File.Exists(stale), "the temporary folder was not emptied at the start");
         Assert.True(Directory.Exists(Path.Combine(_road.TemporaryFolder, EmbeddedServices.MailFolder)));
-        _road.AssertDistinctAndNotBlank("7-model.png", "16-linked.png", "17-signed-out.png");
+        _road.AssertDistinctAndNotBlank("7-model.png", "16-linked.png", "17-part.png", "18-exploded.png", "19-signed-out.png");
+        Assert.True(_road.Pixel("17-part.png", Panel.X, Panel.Y).G > 220, "the selected part's panel is not shown");
     }
 
     [WindowFact]

@@ -6,8 +6,9 @@ namespace DRV.Assets;
 /// <summary>
 /// The managers of the app core on one node that lives across scene loads: sign-in, links, registration,
 /// recovery, the catalogue (with the build's accessories and local application tables), documents and the
-/// temporary cache (emptied when the node first runs), mail, and the model catalogue, whose bundles load once
-/// the asset catalogue is in (their benches priced from the build's kits file). They read the service settings when they are made, so the node is made after
+/// temporary cache (emptied when the node first runs), mail, and the model catalogue, whose bundles (the
+/// benches and the samples) load once the asset catalogue is in (their equipment priced from the build's
+/// kits file when it names none). They read the service settings when they are made, so the node is made after
 /// the settings are installed. Main thread only.
 /// </summary>
 public static class AppCore
@@ -15,8 +16,11 @@ public static class AppCore
     /// <summary>The node's name.</summary>
     public const string NodeName = "App core";
 
-    /// <summary>The model catalogue's bundle in the asset catalogue.</summary>
+    /// <summary>The model catalogue's bundle in the asset catalogue: the benches, which the picker and the quote request list.</summary>
     public const string BundleKey = "benches.bundle";
+
+    /// <summary>The sample catalogue's bundle, loaded beside the benches (links and the viewer reach its models).</summary>
+    public const string SamplesKey = "samples.bundle";
 
     /// <summary>Makes the node unless it exists (the catalogue manager is there); returns whether it made it.</summary>
     public static bool Ensure(AppSceneNames names)
@@ -53,9 +57,11 @@ public static class AppCore
                 return;
             }
 
+            AssetReferenceAssetAddressBundle? benches = null;
             if (AssetAddresses.TryFind(BundleKey, out var entry))
             {
-                manager.Addresses.Add(new AssetReferenceAssetAddressBundle(entry.Id));
+                benches = new AssetReferenceAssetAddressBundle(entry.Id);
+                manager.Addresses.Add(benches);
 
                 // The picker lists the bundle from now on.
                 MainScene.RegisterTemplates(new AssetReferenceAssetAddressBundle(entry.Id));
@@ -65,20 +71,21 @@ public static class AppCore
                 Log.Warning($"[{nameof(AppCore)}] the asset catalogue ({handle.Status}) holds no model catalogue; the picker stays empty");
             }
 
+            if (AssetAddresses.TryFind(SamplesKey, out var samples))
+            {
+                manager.Addresses.Add(new AssetReferenceAssetAddressBundle(samples.Id));
+            }
+
             bundles.SetActive(true);
             manager.RequestLoadAllBundles(() =>
             {
                 GiveKits(manager);
-                RegisterQuoteScreen(LoadedBundle());
+                RegisterQuoteScreen(manager.GetLoadedBundle(benches));
                 Log.Info($"[{nameof(AppCore)}] model catalogue loaded: {manager.GetLoadedBundles().Sum(b => b.Assets.Count)} entries");
             });
         };
         return true;
     }
-
-    // The first loaded catalogue bundle; none before the bundles are in.
-    private static AssetAddressBundle? LoadedBundle() =>
-        AssetAddressBundleManager.InstanceExists() ? AssetAddressBundleManager.Instance!.GetLoadedBundles().FirstOrDefault() : null;
 
     // The quote request lists the model catalogue, which exists only once its bundle is loaded: the screen
     // is registered again with it (a screen made before lists nothing).

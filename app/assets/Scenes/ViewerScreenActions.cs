@@ -1,5 +1,4 @@
 using DRV.Auth;
-using DRV.Model;
 using DRV.Model.UI;
 using Engine;
 using Quillon;
@@ -8,17 +7,11 @@ namespace DRV.Assets;
 
 /// <summary>
 /// The main scene's own buttons on the viewer screen: the clear button unloads the viewer's models (through
-/// its form), the sign-out button signs out (the main scene then goes back to the sign-in scene). A model
-/// the catalogue delivers is a plain node tree (its file carries no components): each one the viewer shows
-/// becomes a model object naming the model panel, its meshes with colliders, so a click selects it, outlines
-/// it and offers its panel.
-/// Each model shown and each selection is logged by name, for scripts and window tests. Main thread only.
+/// its form), the sign-out button signs out (the main scene then goes back to the sign-in scene). Each model
+/// shown and each selection is logged by name, for scripts and window tests. Main thread only.
 /// </summary>
 public class ViewerScreenActions : Behaviour
 {
-    /// <summary>The exploded-view factor of a catalogue model (its file cannot carry one).</summary>
-    public const float ExplodedViewFactor = 1.6f;
-
     [SerializeField] public ModelViewerForm? m_form;
     [SerializeField] public MaterialButton? m_clearButton;
     [SerializeField] public MaterialButton? m_signOutButton;
@@ -56,33 +49,7 @@ public class ViewerScreenActions : Behaviour
     private void ReportSelection() =>
         Log.Info($"[{nameof(ViewerScreenActions)}] selected '{LogText.Escape(SceneViewSelection.ActiveSelection?.Node.Name ?? string.Empty)}'");
 
-    private void HandleOnLoadScene()
-    {
-        if (Frame?.LoadContent is { } content)
-        {
-            for (var i = 0; i < content.ChildCount; i++)
-            {
-                var root = content.GetChild(i).Node;
-                if (root.GetComponentInChildren<SceneObject>(includeInactive: true) is null)
-                {
-                    // Clicks pick through ray casts against colliders, which the file does not carry either.
-                    foreach (var filter in root.GetComponentsInChildren<MeshFilter>(includeInactive: true))
-                    {
-                        if (filter.Node.GetComponent<Collider>() is null)
-                        {
-                            filter.Node.AddComponent<MeshCollider>();
-                        }
-                    }
-
-                    var model = root.AddComponent<ModelSceneObject>();
-                    model.ExpandMultiplier = ExplodedViewFactor;
-                    model.SceneActionFrame = (ComponentTemplateAddress<SceneViewActionFrame>)ViewerTemplates.ModelActions;
-                    model.PickAffectedRenderers();
-                }
-            }
-        }
-
-        // The name is the catalogue's own.
+    // The name is the catalogue's own.
+    private void HandleOnLoadScene() =>
         Log.Info($"[{nameof(ViewerScreenActions)}] the viewer shows '{LogText.Escape(Frame?.ActiveSceneData?.Name ?? string.Empty)}'");
-    }
 }
