@@ -46,9 +46,10 @@ public static class AppCore
         node.AddComponent<Util.SmtpManager>();
         node.SetActive(true);
 
+        // The manager exists from the start (a screen that asks for it early must not make an empty one in
+        // its place); its bundles are listed, and loaded, once the asset catalogue names them.
         var bundles = new Node("Model catalogue");
         Node.DontDestroyOnLoad(bundles);
-        bundles.SetActive(false);
         var manager = bundles.AddComponent<AssetAddressBundleManager>();
         AssetAddresses.LoadCatalogueAsync(ServiceSettings.Current.AssetCatalogueUrl).Completed += handle =>
         {
@@ -76,7 +77,6 @@ public static class AppCore
                 manager.Addresses.Add(new AssetReferenceAssetAddressBundle(samples.Id));
             }
 
-            bundles.SetActive(true);
             manager.RequestLoadAllBundles(() =>
             {
                 GiveKits(manager);
