@@ -23,7 +23,7 @@ public sealed class StartupPage : GalleryPage
     public const string CatalogueScene = "startup-catalogue";
 
     /// <summary>Bytes a second the sandbox sends each asset at, so the loading shows.</summary>
-    public const long ThrottleBytesPerSecond = 6000;
+    public const long ThrottleBytesPerSecond = 12000;
 
     /// <summary>The progress indicator of the start scene (top-left corner and size).</summary>
     internal static readonly Rect ProgressArea = new(40, 300, 880, 24);
