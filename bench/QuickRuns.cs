@@ -55,6 +55,7 @@ internal static class QuickRuns
             Screens.ApplicationSearchQuick.Run(output);
             Screens.QuoteQuick.Run(output);
         },
+        ["app"] = App.AppQuick.Run,
     };
 
     public static void Run(string area, TextWriter output)

@@ -42,6 +42,7 @@ public sealed partial class HttpSandbox
                 if ((route.Method == "*" || route.Method == method.ToUpperInvariant()) && Match(route.Segments, parts) is { } values)
                 {
                     record.RouteValues = values;
+                    record.Route = "/" + route.Template.TrimStart('/');
                     return route.Handler;
                 }
             }

@@ -48,6 +48,12 @@ public sealed partial class HttpSandbox : IAsyncDisposable
     /// <summary>Connections the client closed before the answer was complete.</summary>
     public int AbortCount => Volatile.Read(ref _abortCount);
 
+    /// <summary>
+    /// Where each request is written as its method and route (<see cref="SandboxRequestLog"/>); none by
+    /// default. Set it before the first request.
+    /// </summary>
+    public SandboxRequestLog? RequestLog { get; set; }
+
     /// <summary>The absolute URL of <paramref name="pathAndQuery"/> on this server.</summary>
     public string Url(string pathAndQuery) => new Uri(BaseUri, pathAndQuery.TrimStart('/')).AbsoluteUri;
 
@@ -121,6 +127,7 @@ public sealed partial class HttpSandbox : IAsyncDisposable
     {
         if (await ServeMountedAsync(context).ConfigureAwait(false))
         {
+            RequestLog?.Write(context.Request.Method, context.Request.Path.Value ?? "/");
             return;
         }
 
@@ -135,6 +142,7 @@ public sealed partial class HttpSandbox : IAsyncDisposable
         // this method before the callback below runs: the catch notes the abort as well.
         using var registration = context.RequestAborted.Register(() => NoteAbort(record));
         var handler = FindRoute(request.Method, record);
+        RequestLog?.Write(request.Method, handler is null ? null : record.Route);
         SandboxResponse? response;
         try
         {
@@ -200,10 +208,16 @@ public sealed partial class HttpSandbox : IAsyncDisposable
         }
     }
 
-    private Func<RecordedRequest, CancellationToken, Task<SandboxResponse?>>? FindRoute(string method, RecordedRequest record) =>
-        _routes.TryGetValue(Key(method, record.Path), out var exact) ? exact
-        : _routes.TryGetValue(Key("*", record.Path), out var any) ? any
-        : FindTemplate(method, record);
+    private Func<RecordedRequest, CancellationToken, Task<SandboxResponse?>>? FindRoute(string method, RecordedRequest record)
+    {
+        if (_routes.TryGetValue(Key(method, record.Path), out var exact) || _routes.TryGetValue(Key("*", record.Path), out exact))
+        {
+            record.Route = "/" + record.Path.TrimStart('/');
+            return exact;
+        }
+
+        return FindTemplate(method, record);
+    }
 
     // The request target's path as the client sent it (still percent-encoded), without the query.
     private static string RawPath(string rawTarget)

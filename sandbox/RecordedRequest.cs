@@ -28,6 +28,13 @@ public sealed class RecordedRequest
     /// <summary>The values of the route template that matched, decoded segment by segment; empty for exact routes.</summary>
     public IReadOnlyDictionary<string, string> RouteValues { get; internal set; } = new Dictionary<string, string>();
 
+    /// <summary>
+    /// The route that answered, as the log shows it: the template (values such as a user name or a
+    /// password left as their "{name}") for a template route, the path for an exact one; none when no
+    /// route matched.
+    /// </summary>
+    public string? Route { get; internal set; }
+
     /// <summary>The raw query string with its leading "?", or the empty text.</summary>
     public string Query { get; }
 

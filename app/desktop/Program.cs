@@ -1,16 +1,22 @@
-using DRV.Auth;
+using DRV.Assets;
 using Engine;
 using Engine.Desktop;
 using Engine.Device;
+using Engine.Net;
 using Orvel;
 using Orvel.PdfConversor;
-using Sandbox;
 
 namespace DRV.Desktop;
 
 /// <summary>The executable: picks the host, sets the app up and runs the first scene.</summary>
 public static class Program
 {
+    /// <summary>The window's width when no size is remembered.</summary>
+    public const int WindowWidth = 960;
+
+    /// <summary>The window's height when no size is remembered.</summary>
+    public const int WindowHeight = 720;
+
     /// <summary>Runs the app; returns the process exit code.</summary>
     public static int Main(string[] args)
     {
@@ -39,9 +45,11 @@ public static class Program
             return 2;
         }
 
-        // The loopback sandbox takes a fifth of a second to start (its accounts' password hashes, its web host):
-        // it starts on a worker while the window opens, and is waited for before anything can call it.
-        var sandboxStart = services.NeedsSandbox ? Task.Run(() => ServicesSandbox.StartAsync()) : null;
+        // The link bases are known now: the start-up link is checked against them before the services run.
+        DeepLinkReceiver.Configure(services.LinkBases);
+
+        // The embedded sandbox starts on a worker: the start scene's first frame does not wait for it.
+        using var embedded = EmbeddedServices.Start(services, Application.TemporaryCachePath);
 
         // Windowed runs also keep their log in the persistent folder, for bug reports.
         using var fileLog = options.Headless ? null : new FileLogSink(Path.Combine(Application.PersistentDataPath, "log.txt"));
@@ -53,11 +61,12 @@ public static class Program
         DesktopHost? host = null;
         if (headless is null)
         {
-            host = DesktopHost.Open(new DesktopWindowOptions { Title = Application.ProductName });
+            // The app's screens are laid out for 960 x 720 (the sign-in column, the viewer's bars, the quote
+            // request's two-column steps): the window opens at that size unless a size is remembered.
+            host = DesktopHost.Open(new DesktopWindowOptions { Title = Application.ProductName, Width = WindowWidth, Height = WindowHeight });
             if (host is null)
             {
                 Log.Error("[Program] no window could be opened: run with --headless, or under xvfb-run");
-                sandboxStart?.GetAwaiter().GetResult().Dispose();
                 return 3;
             }
         }
@@ -95,15 +104,30 @@ public static class Program
         // The desktop picks files with its own drawn chooser, the same in a window, under Xvfb and headless.
         Orvel.PickerServices.FileChooser.Install();
 
-        // Only the app's own screens and managers call the services: the lower layers set up above cannot.
-        using var sandbox = sandboxStart?.GetAwaiter().GetResult();
-        ServiceSettings.Install(services, sandbox?.BaseUri);
+        // Models and their catalogue come over HTTP; the catalogue's bundles are read as data assets.
+        AssetAddresses.Transport = new HttpAssetTransport();
+        AssetAddresses.DataAssetReader = AssetAddressBundle.ReadDataAsset;
 
-        DemoScene.Register();
-        SceneManager.LoadScene(DemoScene.Name);
-        AddAccountServices(options.Link);
+        // A catalogue model becomes a model object with its parts, as the settings beside it say.
+        DRV.Model.ModelTemplateBuilder.Install();
 
-        if (host is not null)
+        var names = new AppSceneNames();
+        AppScenes.Register(new AppStartup { Services = embedded.Settings, Names = names });
+        StartupLink.Keep(options.Link, names);
+        SceneManager.LoadScene(names.Start);
+
+        var played = true;
+        if (options.Script is { } script)
+        {
+            // A few frames first: the window shows and the start scene runs before the first step.
+            RunFrames(host, headless, 3);
+            played = script.Play(frames => RunFrames(host, headless, frames));
+            if (options.Frames is { } more)
+            {
+                RunFrames(host, headless, more);
+            }
+        }
+        else if (host is not null)
         {
             host.Run(options.Frames);
         }
@@ -126,16 +150,18 @@ public static class Program
             Log.RemoveSink(fileLog);
         }
 
-        return saved ? Application.ExitCode : 4;
+        return !saved ? 4 : !played ? 5 : Application.ExitCode;
     }
 
-    // The sign-in and link managers live across scene loads; the start-up link reaches them once they run.
-    private static void AddAccountServices(string? link)
+    private static void RunFrames(DesktopHost? host, HeadlessHost? headless, int frames)
     {
-        var node = new Node("Account services");
-        Node.DontDestroyOnLoad(node);
-        node.AddComponent<AuthManager>();
-        node.AddComponent<DeeplinkManager>();
-        node.AddComponent<LinkSignIn>().StartupLink = link;
+        if (host is not null)
+        {
+            host.Run(frames);
+        }
+        else
+        {
+            headless!.Run(frames);
+        }
     }
 }

@@ -1,15 +1,20 @@
 using System.Globalization;
+using Engine.Desktop;
 
 namespace DRV.Desktop;
 
 /// <summary>
 /// The command line: <c>--headless</c>, <c>--frames N</c>, <c>--screenshot FILE.png</c>, <c>--services FILE</c>
 /// (the service settings instead of "services.json" in the persistent folder) and <c>--link URI</c> (a link
-/// the app is opened with).
+/// the app is opened with) and <c>--script FILE</c> (scripted input for window tests, see
+/// <see cref="PointerScript"/>; the run ends after the script unless <c>--frames</c> asks for more).
 /// </summary>
 public sealed record RunOptions
 {
-    private const string Usage = "Usage: [--headless] [--frames N] [--screenshot FILE.png] [--services FILE] [--link URI]";
+    private const string Usage = "Usage: [--headless] [--frames N] [--screenshot FILE.png] [--services FILE] [--link URI] [--script FILE]";
+
+    /// <summary>The largest script file read.</summary>
+    public const int MaxScriptBytes = 1024 * 1024;
 
     /// <summary>Run without a window, on the headless device.</summary>
     public bool Headless { get; init; }
@@ -25,6 +30,9 @@ public sealed record RunOptions
 
     /// <summary>The link the app is opened with, handed to the deep-link receiver once the app runs.</summary>
     public string? Link { get; init; }
+
+    /// <summary>Input played once the start scene runs; null for none.</summary>
+    public PointerScript? Script { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; on a bad argument returns null and the reason (never the link itself).</summary>
     public static (RunOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -54,6 +62,15 @@ public sealed record RunOptions
                     options = options with { Link = args[i + 1] };
                     i++;
                     break;
+                case "--script" when hasValue && args[i + 1].Length > 0:
+                    if (ReadScript(args[i + 1], out var script) is { } scriptError)
+                    {
+                        return (null, scriptError);
+                    }
+
+                    options = options with { Script = script };
+                    i++;
+                    break;
                 default:
                     // A link may hold a password: an argument is named only when it is an option.
                     var shown = args[i].StartsWith("--", StringComparison.Ordinal) ? args[i] : "(a value)";
@@ -62,5 +79,34 @@ public sealed record RunOptions
         }
 
         return (options, null);
+    }
+
+    // The file's steps, or the reason it cannot be played (never its text: a typed step may hold a password).
+    private static string? ReadScript(string file, out PointerScript? script)
+    {
+        script = null;
+        string text;
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists)
+            {
+                return $"the script '{file}' does not exist";
+            }
+
+            if (info.Length > MaxScriptBytes)
+            {
+                return $"the script '{file}' is larger than {MaxScriptBytes} bytes";
+            }
+
+            text = File.ReadAllText(info.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"the script '{file}' cannot be read: {e.Message}";
+        }
+
+        script = PointerScript.Parse(text, out var error, Path.GetDirectoryName(Path.GetFullPath(file)));
+        return script is null ? $"the script '{file}': {error}" : null;
     }
 }

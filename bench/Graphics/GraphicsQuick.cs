@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine;
-using DRV.Desktop;
 using Engine.Desktop;
 using TestSupport;
 
@@ -79,11 +78,11 @@ internal static class GraphicsQuick
     /// <summary>The windowed demo's steady frame: ticks of the desktop host (events, input, one frame drawn and presented).</summary>
     private static void SteadyFrame(TextWriter output, DesktopHost host)
     {
-        DemoScene.Register();
-        SceneManager.LoadScene(DemoScene.Name);
+        SceneManager.RegisterScene("demo", _ => Gallery.DemoPage.BuildNodes());
+        SceneManager.LoadScene("demo");
 
         // The demo's reporter formats a log line once a second by design; the steady frame is the rest.
-        EngineObject.DestroyImmediate(EngineObject.FindFirstObjectByType<DemoScene.FrameReporter>()!.Node);
+        EngineObject.DestroyImmediate(EngineObject.FindFirstObjectByType<Gallery.DemoPage.FrameReporter>()!.Node);
         for (var i = 0; i < 300; i++)
         {
             host.Tick();

@@ -116,7 +116,7 @@ internal static partial class GalleryWindowQuick
     // Seconds waited until, 30 s at least after going low (a caret's frame code runs less than twice a second,
     // so the runtime optimises it late), two consecutive 4 s windows of CPU time agree (within a tenth of a
     // percent of a core, or a fifth of the figure); at most 60.
-    private static double Settle(Process process)
+    internal static double Settle(Process process)
     {
         var watch = Stopwatch.StartNew();
         double? last = null;

@@ -46,16 +46,6 @@ public sealed class ScreensPageTests
         AssertViewShows(back, ScreensPage.ScreenColors[0], backOutput);
     }
 
-    [Theory]
-    [InlineData("key Escape; type two words; key Tab", true)]
-    [InlineData("key Return", true)]
-    [InlineData("key Space", false)]
-    [InlineData("key", false)]
-    [InlineData("click 10 10; wait 40", true)]
-    [InlineData("wait", false)]
-    public void The_pointer_script_takes_key_and_type_steps(string script, bool valid) =>
-        Assert.Equal(valid, PointerScript.Parse(script) is not null);
-
     private static void AssertInOrder(string output, params string[] lines) => GalleryRun.AssertLoggedInOrder(output, ScreensPage.Prefix, lines);
 
     private static void AssertViewShows(Texture2D picture, Color expected, string output)

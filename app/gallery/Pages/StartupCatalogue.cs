@@ -23,7 +23,8 @@ internal static class StartupCatalogue
         var canvas = UiKit.Screen();
         UiKit.Label(canvas, "title", 40, 24, 880, 40, "Catálogo de modelos", 26f);
         var rows = UiKit.Place(canvas, "rows", 0, 0, 960, 720);
-        var bundles = AssetAddressBundleManager.Instance;
+        // Asking for the instance before the page's manager exists would make an empty one in its place.
+        var bundles = AssetAddressBundleManager.InstanceExists() ? AssetAddressBundleManager.Instance : null;
         if (bundles is not null && !bundles.IsLoading())
         {
             ShowRows(rows, bundles);

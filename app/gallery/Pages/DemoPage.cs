@@ -1,16 +1,23 @@
 using System.Numerics;
 using Engine;
 
-namespace DRV.Desktop;
+namespace Gallery;
 
 /// <summary>
-/// The demo scene the run command opens: a lit, slowly turning cube seen by the main camera, and a
-/// second camera drawing the cube into a render texture that the main camera shows in its top-right corner.
+/// The engine's first picture: a lit, slowly turning cube seen by the main camera, and a second camera
+/// drawing the cube into a render texture that the main camera shows in its top-right corner. The page
+/// keeps drawing (the cube turns) and logs a line once a second.
 /// </summary>
-public static class DemoScene
+public sealed class DemoPage : GalleryPage
 {
-    /// <summary>The scene's registered name.</summary>
-    public const string Name = "Demo";
+    /// <inheritdoc />
+    public override string Name => "demo";
+
+    /// <inheritdoc />
+    public override string Description => "a lit turning cube and a second camera's render texture in the corner";
+
+    /// <inheritdoc />
+    public override (int Width, int Height) WindowSize => (540, 960);
 
     /// <summary>The main camera's background.</summary>
     public static readonly Color Background = new(0.08f, 0.10f, 0.16f);
@@ -21,8 +28,11 @@ public static class DemoScene
     /// <summary>The cube's material colour (lit by one directional light).</summary>
     public static readonly Color CubeColor = new(1.0f, 0.55f, 0.15f);
 
-    /// <summary>Registers the demo scene.</summary>
-    public static void Register() => SceneManager.RegisterScene(Name, _ =>
+    /// <inheritdoc />
+    public override void Build(Scene scene) => BuildNodes();
+
+    /// <summary>Builds the page's nodes into the scene being loaded (the graphics bench builds them too).</summary>
+    public static void BuildNodes()
     {
         var cube = new Node("Turning mesh");
         cube.Transform.LocalRotation = MathEx.Euler(20f, 30f, 0f);
@@ -51,7 +61,8 @@ public static class DemoScene
         corner.FieldOfView = 40f;
 
         new Node("Reporter").AddComponent<FrameReporter>();
-    });
+        cube.AddComponent<KeepDrawing>();
+    }
 
     /// <summary>Where the corner picture lies on a screen of the given pixel size (bottom-left origin).</summary>
     public static PixelRect CornerRect(int screenWidth, int screenHeight)
