@@ -4,6 +4,7 @@ using Engine.Desktop;
 using Engine.Device;
 using Engine.Net;
 using Orvel;
+using Orvel.EmojiSearch;
 using Orvel.PdfConversor;
 
 namespace DRV.Desktop;
@@ -88,6 +89,7 @@ public static class Program
 
         ApplicationContext.Initialize();
         BaseSingleton.EnableInstanceCreation();
+        EmojiSprites.UseAsDefault();
         NativePipModeController.Initialize();
 
         // The documents engine warms up on a worker, so the first quote costs what a later one does. A window

@@ -36,6 +36,8 @@ internal static class ModelViewerTemplate
         root.AnchorMax = Vector2.One;
         var frame = root.Node.AddComponent<SceneViewFrame>();
         frame.hasBackground = false;
+        // The screens speak Portuguese: the title reads "Modelo" and the breadcrumb.
+        frame.m_titleFormat = "Modelo {0}";
         frame.m_3dContent = World(out var loadContent, out var grid, out var sun, out var volume);
         frame.m_3dContent.Transform.SetParent(root, worldPositionStays: false);
         frame.m_loadContent = loadContent;

@@ -39,7 +39,7 @@ public sealed class ViewerTemplateTests : FrameWorld
         ToggleBase[] toggles = [_frame.m_2dModeToggle!, _frame.m_lightToggle!, _frame.m_shadowToggle!, _frame.m_postProcessToggle!, _frame.m_gridToggle!, _frame.m_lockToggle!];
         Assert.All(toggles, t => Assert.True(t.Node.Transform.IsChildOf(_frame.Transform)));
         Assert.Equal([false, true, true, true, true, false], toggles.Select(static t => t.isOn));
-        Assert.Equal("Model ", _frame.m_titleContent.GetGraphicText());
+        Assert.Equal("Modelo ", _frame.m_titleContent.GetGraphicText());
     }
 
     [Fact]
