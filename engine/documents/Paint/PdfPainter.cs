@@ -136,7 +136,7 @@ internal static class PdfPainter
     {
         try
         {
-            return new XFont(PdfFontResolver.NameOf(face), size, style, new XPdfFontOptions(PdfFontEncoding.Unicode));
+            return new XFont(PdfFontResolver.NameOf(FaceIdentities.Canonical(face)), size, style, new XPdfFontOptions(PdfFontEncoding.Unicode));
         }
 #pragma warning disable CA1031 // whatever the writer throws for one face, the document goes on with another
         catch (Exception e) when (e is not OutOfMemoryException

@@ -221,6 +221,7 @@ public sealed class PdfConversorUtilsTests : IDisposable
         // What the pool runs once a process, here on the test's thread, with this world's provider.
         Assert.True(PdfConversorUtils.WarmUp(Engine.Documents.FontFactory.FontImp));
         Assert.Equal(0, _world.Logs.Count("[PdfConversorUtils] Warm-up conversion failed"));
+        Assert.Equal(0, _world.Logs.Count("could not be embedded"));
     }
 
     [Fact]
