@@ -242,8 +242,9 @@ internal sealed partial class TextLayout
 
     /// <summary>
     /// Fills the characters of every line, except those of the first <paramref name="keptLines"/> lines
-    /// (same elements as in the last layout) that sit where they sat, are out of view and were out of view
-    /// last time too: their characters are as the last fill left them.
+    /// (same elements as in the last layout) that sit where they sat and are seen as they were: out of view
+    /// now and last time, or in view of the same view as last time. Their characters are as the last fill
+    /// left them (the mesh build only turns off, again, those it turned off then).
     /// </summary>
     private void FillCharacters(List<TextElement> elements, in TextGenerationSettings settings, int keptLines)
     {
@@ -260,6 +261,8 @@ internal sealed partial class TextLayout
             keptLines = 0;
         }
 
+        var sameView = _filledView == settings.VisibleRect;
+
         info.CharacterCount = _count;
         var all = CollectionsMarshal.AsSpan(elements);
         var seen = settings.VisibleRect;
@@ -270,13 +273,17 @@ internal sealed partial class TextLayout
         {
             ref var line = ref info.LineInfo[l];
             var inView = InView(line, seen);
+            var kept = l < keptLines && SameLine(line, _keptLineInfo[l]);
             if (inView && line.CharacterCount > 0)
             {
                 _seenFrom = Math.Min(_seenFrom, line.FirstCharacterIndex);
                 _seenTo = Math.Max(_seenTo, line.FirstCharacterIndex + line.CharacterCount);
+                if (kept && sameView && line.FirstCharacterIndex >= seenBefore && line.FirstCharacterIndex + line.CharacterCount <= seenBeforeTo)
+                {
+                    continue;
+                }
             }
-            else if (l < keptLines && SameLine(line, _keptLineInfo[l])
-                && (line.FirstCharacterIndex + line.CharacterCount <= seenBefore || line.FirstCharacterIndex >= seenBeforeTo))
+            else if (kept && (line.FirstCharacterIndex + line.CharacterCount <= seenBefore || line.FirstCharacterIndex >= seenBeforeTo))
             {
                 continue;
             }
@@ -337,6 +344,7 @@ internal sealed partial class TextLayout
 
         _filledColor = settings.Color;
         _filledMaxVisible = settings.MaxVisibleCharacters;
+        _filledView = settings.VisibleRect;
     }
 
     private void FillWordsAndLinks(List<string> linkIds)

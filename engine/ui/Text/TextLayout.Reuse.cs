@@ -22,6 +22,7 @@ internal sealed partial class TextLayout
     private LineInfo[] _keptLineInfo = [];
     private Color32 _filledColor;
     private int? _filledMaxVisible;
+    private Rect? _filledView;
 
     // The last layout's lines, while the new ones are broken.
     private List<(int Start, int End, float Width)> _oldLines = [];
