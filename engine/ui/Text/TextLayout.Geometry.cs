@@ -262,6 +262,8 @@ internal sealed partial class TextLayout
         }
 
         var sameView = _filledView == settings.VisibleRect;
+        _keptInViewTo = -1;
+        var keptSoFar = true;
 
         info.CharacterCount = _count;
         var all = CollectionsMarshal.AsSpan(elements);
@@ -280,8 +282,11 @@ internal sealed partial class TextLayout
                 _seenTo = Math.Max(_seenTo, line.FirstCharacterIndex + line.CharacterCount);
                 if (kept && sameView && line.FirstCharacterIndex >= seenBefore && line.FirstCharacterIndex + line.CharacterCount <= seenBeforeTo)
                 {
+                    _keptInViewTo = keptSoFar ? line.FirstCharacterIndex + line.CharacterCount : _keptInViewTo;
                     continue;
                 }
+
+                keptSoFar = false;
             }
             else if (kept && (line.FirstCharacterIndex + line.CharacterCount <= seenBefore || line.FirstCharacterIndex >= seenBeforeTo))
             {

@@ -113,6 +113,31 @@ public sealed class ClippedLabelTests : IDisposable
         Assert.NotEqual(red, mesh.Colors32[label.TextInfo.CharacterInfo[first + 1].VertexIndex]);
     }
 
+    // The quads of lines an edit leaves alone are kept from the last layout, but not those whose colours
+    // were given through the mesh: a new text is drawn in its own colours, as a fresh layout draws it.
+    [Fact]
+    public void Colours_given_through_the_mesh_give_way_to_the_text_colour_when_the_text_changes()
+    {
+        var view = _scene.AddGraphic<QuadGraphic>("view", new Rect(50, 300, 300, 120));
+        view.Node.AddComponent<RectMask2D>();
+        var label = _scene.AddGraphic<Label>(view.Transform, "text", new Rect(0, -880, 300, 1000));
+        label.Text = Lines;
+        _scene.Frame();
+        var first = Lines.IndexOf("line 3 ", StringComparison.Ordinal);
+        var red = new Color32(255, 0, 0, 255);
+        label.SetCharacterColor(first, red);
+        label.UpdateVertexData();
+        _scene.Frame();
+
+        label.Text = Lines + "!";
+        _scene.Frame();
+        ref var c = ref label.TextInfo.CharacterInfo[first];
+        Assert.True(c.IsVisible);
+        var mesh = label.TextInfo.MeshInfo[c.MaterialReferenceIndex];
+        Assert.Equal(c.Color, mesh.Colors32[c.VertexIndex]);
+        Assert.Equal(c.Color, mesh.Vertices[c.VertexIndex].Color);
+    }
+
     [Fact]
     public void Typing_into_a_long_masked_field_keeps_the_character_table_of_a_fresh_layout()
     {
