@@ -86,28 +86,5 @@ internal sealed partial class TextLayout
         }
     }
 
-    private int FindMark(int character)
-    {
-        int low = 0, high = _marks.Count - 1;
-        while (low <= high)
-        {
-            var middle = (low + high) >>> 1;
-            var at = _marks[middle].Character;
-            if (at == character)
-            {
-                return middle;
-            }
-
-            if (at < character)
-            {
-                low = middle + 1;
-            }
-            else
-            {
-                high = middle - 1;
-            }
-        }
-
-        return -1;
-    }
+    private int FindMark(int character) => Find(_marks, character, static mark => mark.Character);
 }
