@@ -10,7 +10,6 @@ internal sealed partial class TextLayout
 
     private readonly Dictionary<Texture, int> _meshOfTexture = [];
     private readonly List<TextElement> _withEllipsis = [];
-    private readonly StringBuilder _text = new();
     private readonly StringBuilder _linkText = new();
     private (int First, int Last)[] _linkEnds = [];
 
@@ -54,17 +53,7 @@ internal sealed partial class TextLayout
         FillCharacters(elements, settings, keptLines);
         FillWordsAndLinks(linkIds);
         BuildMeshes(settings);
-        _text.Clear();
-        for (var i = 0; i < Info.CharacterCount; i++)
-        {
-            ref var c = ref Info.CharacterInfo[i];
-            if (c.ElementType == TextElementType.Character && Rune.TryCreate(c.Character, out var rune) && rune.Value > 0)
-            {
-                Append(_text, rune);
-            }
-        }
-
-        Info.ParsedText = _text.ToString();
+        Info.ForgetParsedText();
     }
 
     private bool NeedsEllipsis(int visibleLines, float width)
