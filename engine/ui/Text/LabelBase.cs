@@ -222,6 +222,7 @@ public abstract partial class LabelBase : MaskableGraphic, ILayoutElement, ISeri
     /// </summary>
     public void UpdateVertexData()
     {
+        Model.ForgetQuads();
         foreach (var mesh in Model.Info.MeshInfo)
         {
             for (var v = 0; v < mesh.VertexCount; v++)
@@ -242,6 +243,7 @@ public abstract partial class LabelBase : MaskableGraphic, ILayoutElement, ISeri
             return;
         }
 
+        Model.ForgetQuads();
         ref var c = ref info.CharacterInfo[index];
         var colors = info.MeshInfo[c.MaterialReferenceIndex].Colors32;
         colors[c.VertexIndex] = colors[c.VertexIndex + 1] = colors[c.VertexIndex + 2] = colors[c.VertexIndex + 3] = color;

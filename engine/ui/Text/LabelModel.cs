@@ -190,6 +190,9 @@ internal sealed class LabelModel
     /// <summary>Makes the next <see cref="Layout"/> measure the whole text again.</summary>
     public void Forget() => _generator.Forget();
 
+    /// <summary>Makes the next <see cref="Layout"/> make every quad again: the meshes' vertices or colours were changed from outside.</summary>
+    public void ForgetQuads() => _generator.ForgetQuads();
+
     /// <summary>The text info <paramref name="text"/> would have with these settings (preprocessed like the label's own text).</summary>
     public TextInfo LayoutOther(string text, Rect rect, Color32 color, float scaleFactor)
     {

@@ -44,12 +44,17 @@ internal sealed partial class RichTextParser
     /// <summary>Parses <paramref name="text"/>; the results replace those of the previous parse.</summary>
     public void Parse(string text, bool richText, bool controlCharacters, SpriteAsset? sprites)
     {
-        Reset();
         text ??= string.Empty;
+        var i = richText ? 0 : KeepPlainPrefix(text, controlCharacters);
+        if (i == 0)
+        {
+            Reset();
+        }
+
+        Remember(text, richText, controlCharacters);
 
         // At most one element per character: room for all at once, instead of copies while the list doubles.
         _elements.EnsureCapacity(text.Length);
-        var i = 0;
         while (i < text.Length)
         {
             var c = text[i];

@@ -38,6 +38,9 @@ public sealed class TextGenerator
     /// <summary>Makes the next <see cref="Layout"/> measure the whole text again instead of only what changed since the last one.</summary>
     public void Forget() => _layout.Forget();
 
+    /// <summary>Makes the next layout make every quad again: the meshes of <see cref="Info"/> were changed from outside.</summary>
+    public void ForgetQuads() => _layout.ForgetQuads();
+
     /// <summary>
     /// The preferred width (the widest line, unwrapped) and height (wrapped at <paramref name="width"/>
     /// when the settings wrap) of <paramref name="text"/> at the settings' font size.

@@ -134,7 +134,7 @@ public sealed class MeshInfo
 /// What a label's last layout made: characters, words, lines, links and meshes. Arrays are reused
 /// between layouts and may be longer than the counts. Main thread only.
 /// </summary>
-public sealed class TextInfo
+public sealed partial class TextInfo
 {
     public CharacterInfo[] CharacterInfo { get; internal set; } = [];
 
@@ -165,8 +165,15 @@ public sealed class TextInfo
     /// <summary>From the first line's ascender to the last line's descender.</summary>
     public float Height { get; internal set; }
 
-    /// <summary>The text without its markup.</summary>
-    public string ParsedText { get; internal set; } = string.Empty;
+    /// <summary>
+    /// The text without its markup, made from the character table when first asked for after a layout
+    /// (a keystroke's layout does not pay for a copy of the whole text nobody reads).
+    /// </summary>
+    public string ParsedText
+    {
+        get => _parsedText ??= JoinCharacters();
+        internal set => _parsedText = value;
+    }
 
     /// <summary>
     /// The link whose characters' boxes (pen to pen, line ascender to descender) contain

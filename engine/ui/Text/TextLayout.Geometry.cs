@@ -10,7 +10,6 @@ internal sealed partial class TextLayout
 
     private readonly Dictionary<Texture, int> _meshOfTexture = [];
     private readonly List<TextElement> _withEllipsis = [];
-    private readonly StringBuilder _text = new();
     private readonly StringBuilder _linkText = new();
     private (int First, int Last)[] _linkEnds = [];
 
@@ -54,17 +53,7 @@ internal sealed partial class TextLayout
         FillCharacters(elements, settings, keptLines);
         FillWordsAndLinks(linkIds);
         BuildMeshes(settings);
-        _text.Clear();
-        for (var i = 0; i < Info.CharacterCount; i++)
-        {
-            ref var c = ref Info.CharacterInfo[i];
-            if (c.ElementType == TextElementType.Character && Rune.TryCreate(c.Character, out var rune) && rune.Value > 0)
-            {
-                Append(_text, rune);
-            }
-        }
-
-        Info.ParsedText = _text.ToString();
+        Info.ForgetParsedText();
     }
 
     private bool NeedsEllipsis(int visibleLines, float width)
@@ -242,8 +231,9 @@ internal sealed partial class TextLayout
 
     /// <summary>
     /// Fills the characters of every line, except those of the first <paramref name="keptLines"/> lines
-    /// (same elements as in the last layout) that sit where they sat, are out of view and were out of view
-    /// last time too: their characters are as the last fill left them.
+    /// (same elements as in the last layout) that sit where they sat and are seen as they were: out of view
+    /// now and last time, or in view of the same view as last time. Their characters are as the last fill
+    /// left them (the mesh build only turns off, again, those it turned off then).
     /// </summary>
     private void FillCharacters(List<TextElement> elements, in TextGenerationSettings settings, int keptLines)
     {
@@ -260,6 +250,10 @@ internal sealed partial class TextLayout
             keptLines = 0;
         }
 
+        var sameView = _filledView == settings.VisibleRect;
+        _keptInViewTo = -1;
+        var keptSoFar = true;
+
         info.CharacterCount = _count;
         var all = CollectionsMarshal.AsSpan(elements);
         var seen = settings.VisibleRect;
@@ -270,13 +264,20 @@ internal sealed partial class TextLayout
         {
             ref var line = ref info.LineInfo[l];
             var inView = InView(line, seen);
+            var kept = l < keptLines && SameLine(line, _keptLineInfo[l]);
             if (inView && line.CharacterCount > 0)
             {
                 _seenFrom = Math.Min(_seenFrom, line.FirstCharacterIndex);
                 _seenTo = Math.Max(_seenTo, line.FirstCharacterIndex + line.CharacterCount);
+                if (kept && sameView && line.FirstCharacterIndex >= seenBefore && line.FirstCharacterIndex + line.CharacterCount <= seenBeforeTo)
+                {
+                    _keptInViewTo = keptSoFar ? line.FirstCharacterIndex + line.CharacterCount : _keptInViewTo;
+                    continue;
+                }
+
+                keptSoFar = false;
             }
-            else if (l < keptLines && SameLine(line, _keptLineInfo[l])
-                && (line.FirstCharacterIndex + line.CharacterCount <= seenBefore || line.FirstCharacterIndex >= seenBeforeTo))
+            else if (kept && (line.FirstCharacterIndex + line.CharacterCount <= seenBefore || line.FirstCharacterIndex >= seenBeforeTo))
             {
                 continue;
             }
@@ -337,6 +338,7 @@ internal sealed partial class TextLayout
 
         _filledColor = settings.Color;
         _filledMaxVisible = settings.MaxVisibleCharacters;
+        _filledView = settings.VisibleRect;
     }
 
     private void FillWordsAndLinks(List<string> linkIds)

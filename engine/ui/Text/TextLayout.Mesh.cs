@@ -15,23 +15,19 @@ internal sealed partial class TextLayout
     private void BuildMeshes(in TextGenerationSettings settings)
     {
         var info = Info;
-        foreach (var mesh in info.MeshInfo)
-        {
-            mesh.VertexCount = 0;
-        }
-
-        _meshOfTexture.Clear();
         var scaleFactor = settings.ScaleFactor > 0f ? settings.ScaleFactor : 1f;
-        _pixelOffset = new Vector2(settings.PixelOffset.X - MathF.Floor(settings.PixelOffset.X), settings.PixelOffset.Y - MathF.Floor(settings.PixelOffset.Y));
+        var pixelOffset = new Vector2(settings.PixelOffset.X - MathF.Floor(settings.PixelOffset.X), settings.PixelOffset.Y - MathF.Floor(settings.PixelOffset.Y));
         // Only the lines in view have visible characters (all lines without a clip): glyph entries are
         // kept for those alone, from `from` on.
         var from = Math.Min(_seenFrom, _count);
         var to = Math.Min(_seenTo, _count);
+        var (kept, visible) = KeepQuads(from, scaleFactor, pixelOffset);
+        _pixelOffset = pixelOffset;
         if (_entries.Length < to - from)
         {
             _entries = new GlyphEntry[Math.Max(to - from, _entries.Length * 2)];
         }
-        for (var i = from; i < to; i++)
+        for (var i = kept; i < to; i++)
         {
             ref var c = ref info.CharacterInfo[i];
             ref var m = ref _measured[i];
@@ -55,11 +51,11 @@ internal sealed partial class TextLayout
             lineFont.Atlas.EnsurePage();
         }
 
-        FlushAtlases(from, to);
-        var visible = 0;
-        for (var i = from; i < to; i++)
+        FlushAtlases(kept, to);
+        for (var i = kept; i < to; i++)
         {
             ref var c = ref info.CharacterInfo[i];
+            Mark(i, visible);
             if (!c.IsVisible)
             {
                 continue;
@@ -83,7 +79,9 @@ internal sealed partial class TextLayout
             visible++;
         }
 
+        Mark(to, visible, end: true);
         info.VisibleCharacterCount = visible;
+        _marksValid = true;
         if (needsLines)
         {
             AddLines(lineFont, scaleFactor, settings.VisibleRect);

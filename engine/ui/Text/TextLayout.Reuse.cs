@@ -22,6 +22,7 @@ internal sealed partial class TextLayout
     private LineInfo[] _keptLineInfo = [];
     private Color32 _filledColor;
     private int? _filledMaxVisible;
+    private Rect? _filledView;
 
     // The last layout's lines, while the new ones are broken.
     private List<(int Start, int End, float Width)> _oldLines = [];
@@ -156,19 +157,22 @@ internal sealed partial class TextLayout
         return true;
     }
 
-    private int FindOldLine(int start)
+    private int FindOldLine(int start) => Find(_oldLines, start, static line => line.Start);
+
+    /// <summary>The index of the entry of <paramref name="sorted"/> (ascending by <paramref name="key"/>) whose key is <paramref name="value"/>, or -1.</summary>
+    private static int Find<T>(List<T> sorted, int value, Func<T, int> key)
     {
-        int low = 0, high = _oldLines.Count - 1;
+        int low = 0, high = sorted.Count - 1;
         while (low <= high)
         {
-            var middle = (low + high) / 2;
-            var at = _oldLines[middle].Start;
-            if (at == start)
+            var middle = (low + high) >>> 1;
+            var at = key(sorted[middle]);
+            if (at == value)
             {
                 return middle;
             }
 
-            if (at < start)
+            if (at < value)
             {
                 low = middle + 1;
             }

@@ -92,16 +92,7 @@ public sealed class ClippedLabelTests : IDisposable
     [Fact]
     public void Colours_given_through_the_mesh_stay_when_the_label_scrolls_inside_its_mask()
     {
-        var view = _scene.AddGraphic<QuadGraphic>("view", new Rect(50, 300, 300, 120));
-        view.Node.AddComponent<RectMask2D>();
-        var label = _scene.AddGraphic<RichLabel>(view.Transform, "text", new Rect(0, -880, 300, 1000));
-        label.Text = Lines;
-        _scene.Frame();
-        var first = Lines.IndexOf("line 3 ", StringComparison.Ordinal);
-        var red = new Color32(255, 0, 0, 255);
-        label.SetCharacterColor(first, red);
-        label.UpdateVertexData();
-        _scene.Frame();
+        var (label, first, red) = LabelWithARedCharacter<RichLabel>();
 
         label.RectTransform.AnchoredPosition = new Vector2(0, -870);
         _scene.Frame();
@@ -111,6 +102,39 @@ public sealed class ClippedLabelTests : IDisposable
         Assert.Equal([red, red, red, red], mesh.Colors32.AsSpan(c.VertexIndex, 4).ToArray());
         Assert.Equal(red, mesh.Vertices[c.VertexIndex].Color);
         Assert.NotEqual(red, mesh.Colors32[label.TextInfo.CharacterInfo[first + 1].VertexIndex]);
+    }
+
+    // The quads of lines an edit leaves alone are kept from the last layout, but not those whose colours
+    // were given through the mesh: a new text is drawn in its own colours, as a fresh layout draws it.
+    [Fact]
+    public void Colours_given_through_the_mesh_give_way_to_the_text_colour_when_the_text_changes()
+    {
+        var (label, first, _) = LabelWithARedCharacter<Label>();
+
+        label.Text = Lines + "!";
+        _scene.Frame();
+        ref var c = ref label.TextInfo.CharacterInfo[first];
+        Assert.True(c.IsVisible);
+        var mesh = label.TextInfo.MeshInfo[c.MaterialReferenceIndex];
+        Assert.Equal(c.Color, mesh.Colors32[c.VertexIndex]);
+        Assert.Equal(c.Color, mesh.Vertices[c.VertexIndex].Color);
+    }
+
+    // A long label in a mask, the first character of its third line painted red through the mesh.
+    private (T Label, int First, Color32 Red) LabelWithARedCharacter<T>()
+        where T : LabelBase
+    {
+        var view = _scene.AddGraphic<QuadGraphic>("view", new Rect(50, 300, 300, 120));
+        view.Node.AddComponent<RectMask2D>();
+        var label = _scene.AddGraphic<T>(view.Transform, "text", new Rect(0, -880, 300, 1000));
+        label.Text = Lines;
+        _scene.Frame();
+        var first = Lines.IndexOf("line 3 ", StringComparison.Ordinal);
+        var red = new Color32(255, 0, 0, 255);
+        label.SetCharacterColor(first, red);
+        label.UpdateVertexData();
+        _scene.Frame();
+        return (label, first, red);
     }
 
     [Fact]

@@ -117,6 +117,24 @@ public sealed class IncrementalLayoutTests : IDisposable
         }
     }
 
+    // Lines before the edit keep their characters only when they are seen through the same view: a
+    // view moved sideways hides other characters of the same lines, one moved down shows other lines.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(0f, 0f, 120f, 0f)]
+    [InlineData(120f, 0f, 0f, 0f)]
+    [InlineData(0f, 40f, 0f, 0f)]
+    public void Typing_at_the_end_matches_a_fresh_layout_whether_or_not_the_view_moved(float beforeX, float beforeY, float afterX, float afterY)
+    {
+        var text = string.Concat(Enumerable.Repeat(Paragraph + "\n", 8));
+        var settings = TextFixture.Settings(width: 400f, height: 400f, size: 16f, wrap: false);
+        var generator = new TextGenerator();
+        generator.Layout(text, richText: true, controlCharacters: true, settings with { VisibleRect = new Rect(beforeX, 200f + beforeY, 150f, 200f) });
+        var seen = settings with { VisibleRect = new Rect(afterX, 200f + afterY, 150f, 200f) };
+        var edited = generator.Layout(text + "s", richText: true, controlCharacters: true, seen);
+        AssertSameLayout(new TextGenerator().Layout(text + "s", richText: true, controlCharacters: true, seen), edited, $"view from {beforeX}, {beforeY} to {afterX}, {afterY}");
+    }
+
     [Fact]
     public void Another_size_style_or_font_measures_the_whole_text_again()
     {
