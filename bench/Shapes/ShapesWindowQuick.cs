@@ -11,7 +11,7 @@ namespace Bench.Shapes;
 /// against the same frame for 1,000 plain sprite images, the two canvases shown in turn, rounds taking
 /// turns; the ratio is the median of the rounds' ratios. Under Xvfb the frames are drawn by Mesa's software
 /// renderer, whose cost grows with the pixels covered (the outlines cover fewer than the filled images)
-/// and with the vertices handed over (the desktop device sends them one by one).
+/// and with the vertices it sets up (84 a rounded outline against 4 an image).
 /// </summary>
 internal static class ShapesWindowQuick
 {
