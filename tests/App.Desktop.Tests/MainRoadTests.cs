@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
+using TestSupport;
 using DRV.Assets;
-using MimeKit;
-using UglyToad.PdfPig;
 
 namespace DRV.Desktop.Tests;
 
@@ -198,17 +197,10 @@ public sealed class MainRoadTests : IDisposable
     private void AssertMail(string number)
     {
         var mails = Directory.GetFiles(Path.Combine(_road.TemporaryFolder, EmbeddedServices.MailFolder), "*.eml");
-        var message = MimeMessage.Load(Assert.Single(mails));
+        var message = QuoteMail.Read(Assert.Single(mails));
         Assert.Equal("Pedido #" + number, message.Subject);
-        Assert.Equal([MailSettings.SandboxOrderDesk, CustomerEmail], message.To.Mailboxes.Select(m => m.Address));
-        var attachments = message.Attachments.OfType<MimePart>().ToList();
-        Assert.Equal(["dravenco_" + number + ".pdf", "dravenco_application_" + number + ".pdf"], attachments.Select(a => a.FileName));
-        using var pdf = new MemoryStream();
-        attachments[0].Content!.DecodeTo(pdf);
-        using var document = PdfDocument.Open(pdf.ToArray());
-        var text = string.Concat(document.GetPages().Select(p => p.Text));
-        Assert.Contains(number, text, StringComparison.Ordinal);
-        Assert.Contains(Customer, text, StringComparison.Ordinal);
+        Assert.Equal([MailSettings.SandboxOrderDesk, CustomerEmail], message.To);
+        message.AssertDocuments(number, Customer);
     }
 
     // A model link as the viewer's share button makes it: Base64 of the name's UTF-16 text, percent-encoded.

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
-using MimeKit;
-using UglyToad.PdfPig;
+using TestSupport;
 
 namespace App.Gallery.Tests;
 
@@ -51,16 +50,9 @@ public sealed partial class QuoteRequestPageTests
         var mail = MailLine().Match(output);
         Assert.True(mail.Success, "no mail was captured\n" + output);
         Assert.Equal($"{DRV.MailSettings.SandboxOrderDesk},{CustomerEmail}", mail.Groups[2].Value);
-        var message = MimeMessage.Load(mail.Groups[1].Value);
-        var number = Assert.Single(NumberInSubject().Matches(message.Subject ?? string.Empty)).Groups[1].Value;
-        var attachments = message.Attachments.OfType<MimePart>().ToList();
-        Assert.Equal(["dravenco_" + number + ".pdf", "dravenco_application_" + number + ".pdf"], attachments.Select(a => a.FileName));
-        using var pdf = new MemoryStream();
-        attachments[0].Content!.DecodeTo(pdf);
-        using var document = PdfDocument.Open(pdf.ToArray());
-        var text = string.Concat(document.GetPages().Select(p => p.Text));
-        Assert.Contains(number, text, StringComparison.Ordinal);
-        Assert.Contains(Customer, text, StringComparison.Ordinal);
+        var message = QuoteMail.Read(mail.Groups[1].Value);
+        var number = Assert.Single(NumberInSubject().Matches(message.Subject)).Groups[1].Value;
+        message.AssertDocuments(number, Customer);
         Assert.Contains("[QuoteRequestReport] success dialog: " + number, output, StringComparison.Ordinal);
     }
 

@@ -4,9 +4,8 @@ using DRV.Assets;
 using DRV.Auth;
 using DRV.Util;
 using Engine;
-using MimeKit;
 using Sandbox;
-using UglyToad.PdfPig;
+using TestSupport;
 
 namespace DRV.Screens.Tests.Quote;
 
@@ -136,8 +135,7 @@ public sealed class QuoteSubmissionTests : QuoteFormWorld, IAsyncLifetime
         RunUntil(() => result is not null);
 
         Assert.Equal(RequestStatus.Completed, result!.Status);
-        var mail = MimeMessage.Load(Assert.Single(_smtp.Captured).File);
-        Assert.Equal(["dravenco_" + Form.OrderNumber + ".pdf"], mail.Attachments.OfType<MimePart>().Select(a => a.FileName));
+        Assert.Equal(["dravenco_" + Form.OrderNumber + ".pdf"], QuoteMail.Read(Assert.Single(_smtp.Captured).File).Attachments);
     }
 
     [Fact]
@@ -249,17 +247,10 @@ public sealed class QuoteSubmissionTests : QuoteFormWorld, IAsyncLifetime
     private static void AssertMail(CapturedMail captured, string number)
     {
         Assert.Equal([MailSettings.SandboxOrderDesk, CustomerEmail], captured.To);
-        var mail = MimeMessage.Load(captured.File);
+        var mail = QuoteMail.Read(captured.File);
         Assert.Equal("Pedido #" + number, mail.Subject);
-        Assert.Equal("Segue em anexo seu pedido de orçamento #" + number + ". \nEm breve entraremos em contato!\n\nAtenciosamente,\nEquipe Dravenco", mail.TextBody!.ReplaceLineEndings("\n"));
-        var attachments = mail.Attachments.OfType<MimePart>().ToList();
-        Assert.Equal(["dravenco_" + number + ".pdf", "dravenco_application_" + number + ".pdf"], attachments.Select(a => a.FileName));
-        using var pdf = new MemoryStream();
-        attachments[0].Content!.DecodeTo(pdf);
-        using var document = PdfDocument.Open(pdf.ToArray());
-        var text = string.Concat(document.GetPages().Select(p => p.Text));
-        Assert.Contains(number, text, StringComparison.Ordinal);
-        Assert.Contains(Customer, text, StringComparison.Ordinal);
+        Assert.Equal("Segue em anexo seu pedido de orçamento #" + number + ". \nEm breve entraremos em contato!\n\nAtenciosamente,\nEquipe Dravenco", mail.TextBody.ReplaceLineEndings("\n"));
+        mail.AssertDocuments(number, Customer);
     }
 
     private void RunUntil(Func<bool> done) =>
