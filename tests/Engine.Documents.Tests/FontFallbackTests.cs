@@ -77,4 +77,23 @@ public class SameFaceTwiceTests
             folder.Delete(recursive: true);
         }
     }
+
+    /// <summary>
+    /// The name a face is embedded under follows its bytes, not the file it was read from or the process: the
+    /// app's font folder and a tool's give the same documents, and two faces never share a name.
+    /// </summary>
+    [Fact]
+    public void A_face_is_embedded_under_a_name_its_bytes_give()
+    {
+        var regular = FontFactory.BaseFaces.Single(f => !f.Bold && !f.Italic);
+        var elsewhere = TrueTypeFace.FromBytes("/elsewhere/" + Path.GetFileName(regular.Path), [.. regular.Data]);
+        var longer = TrueTypeFace.FromBytes(regular.Path, [.. regular.Data, 0, 0, 0, 0]);
+        var padded = TrueTypeFace.FromBytes(regular.Path, [.. regular.Data, 0, 0, 0, 1]);
+
+        Assert.Equal(PdfFontResolver.NameOf(regular), PdfFontResolver.NameOf(elsewhere));
+        Assert.Equal(
+            "f" + System.IO.Hashing.XxHash128.HashToUInt128(regular.Data).ToString("x32", System.Globalization.CultureInfo.InvariantCulture),
+            PdfFontResolver.NameOf(regular));
+        Assert.NotEqual(PdfFontResolver.NameOf(longer), PdfFontResolver.NameOf(padded));
+    }
 }

@@ -1,15 +1,20 @@
 using System.Collections.Concurrent;
+using System.Globalization;
+using System.IO.Hashing;
+using System.Runtime.CompilerServices;
 using PdfSharp.Fonts;
 
 namespace Engine.Documents;
 
 /// <summary>
 /// Hands the PDF writer the faces our layout chose: the writer asks by a family name we made from the
-/// face's file, so what is measured is what is embedded. Installed once per process.
+/// face's bytes, so what is measured is what is embedded, and the same face gets the same name in every process
+/// (a document made twice from the same input comes out with the same font resources). Installed once per process.
 /// </summary>
 internal sealed class PdfFontResolver : IFontResolver
 {
     private static readonly ConcurrentDictionary<string, TrueTypeFace> s_faces = new(StringComparer.Ordinal);
+    private static readonly ConditionalWeakTable<TrueTypeFace, string> s_names = [];
     private static readonly Lock s_lock = new();
     private static bool s_installed;
 
@@ -17,7 +22,7 @@ internal sealed class PdfFontResolver : IFontResolver
     public static string NameOf(TrueTypeFace face)
     {
         EnsureInstalled();
-        var name = "f" + ((uint)StringComparer.Ordinal.GetHashCode(face.Path)).ToString("x8", System.Globalization.CultureInfo.InvariantCulture) + "_" + face.Data.Length;
+        var name = s_names.GetValue(face, static f => "f" + XxHash128.HashToUInt128(f.Data).ToString("x32", CultureInfo.InvariantCulture));
         s_faces.TryAdd(name, face);
         return name;
     }
