@@ -62,7 +62,7 @@ internal static class ShapesQuick
 
         output.WriteLine($"frame rebuilding 1,000 plain images (baseline):                  median {Timing.Median(plainTimes):F3} ms");
         output.WriteLine($"frame rebuilding 1,000 rounded outlined shapes (84 vertices each) : median {Timing.Median(shapeTimes):F3} ms");
-        output.WriteLine($"ratio (median of paired rounds): {Timing.Median(ratios):F2} x (budget 2 x)");
+        output.WriteLine($"ratio (median of paired rounds): {Timing.Median(ratios):F2} x (budget 3 x)");
         output.WriteLine($"ratio of the fastest frames (least disturbed by other work on the machine): {shapeBest / plainBest:F2} x ({shapeBest:F3} ms against {plainBest:F3} ms)");
         output.WriteLine($"geometry alone, 1,000 rounded outlines into one mesh builder: {GeometryOnly():F3} ms");
         var (shapeMeshes, shapeRest) = Split(world, shapes);
