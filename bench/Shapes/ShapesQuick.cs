@@ -14,7 +14,8 @@ namespace Bench.Shapes;
 /// paired rounds, and beside it the ratio of each side's fastest frame (the machine is shared, so medians
 /// swing). Each frame is the whole engine frame (graphic rebuilds, canvas batching, the headless device's
 /// submission); it leaves out what a window's device does with the extra vertices (the desktop device
-/// streams each batch's packed vertices into a GPU buffer) and the GPU's own cost. Also reports the bytes the shape frames
+/// keeps each batch's packed vertices in GPU buffers of its own and sends up what changed) and the GPU's
+/// own cost (`quick shapes-window` measures both). Also reports the bytes the shape frames
 /// allocate once warm (against the plain frames', which is the engine frame's own), the time of the
 /// geometry alone for the same 1,000 shapes into one warm mesh builder, each frame split into the graphics'
 /// rebuild (geometry, the renderers' copy, the write into the batch) and the rest (the canvas merging its
