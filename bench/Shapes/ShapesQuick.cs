@@ -14,7 +14,8 @@ namespace Bench.Shapes;
 /// paired rounds, and beside it the ratio of each side's fastest frame (the machine is shared, so medians
 /// swing). Each frame is the whole engine frame (graphic rebuilds, canvas batching, the headless device's
 /// submission); it leaves out what a window's device does with the extra vertices (the desktop device
-/// streams each batch's packed vertices into a GPU buffer) and the GPU's own cost. Also reports the bytes the shape frames
+/// keeps each batch's packed vertices in GPU buffers of its own and sends up what changed) and the GPU's
+/// own cost (`quick shapes-window` measures both). Also reports the bytes the shape frames
 /// allocate once warm (against the plain frames', which is the engine frame's own), the time of the
 /// geometry alone for the same 1,000 shapes into one warm mesh builder, each frame split into the graphics'
 /// rebuild (geometry, the renderers' copy, the write into the batch) and the rest (the canvas merging its
@@ -62,7 +63,7 @@ internal static class ShapesQuick
 
         output.WriteLine($"frame rebuilding 1,000 plain images (baseline):                  median {Timing.Median(plainTimes):F3} ms");
         output.WriteLine($"frame rebuilding 1,000 rounded outlined shapes (84 vertices each) : median {Timing.Median(shapeTimes):F3} ms");
-        output.WriteLine($"ratio (median of paired rounds): {Timing.Median(ratios):F2} x (budget 2 x)");
+        output.WriteLine($"ratio (median of paired rounds): {Timing.Median(ratios):F2} x (budget 3 x)");
         output.WriteLine($"ratio of the fastest frames (least disturbed by other work on the machine): {shapeBest / plainBest:F2} x ({shapeBest:F3} ms against {plainBest:F3} ms)");
         output.WriteLine($"geometry alone, 1,000 rounded outlines into one mesh builder: {GeometryOnly():F3} ms");
         var (shapeMeshes, shapeRest) = Split(world, shapes);

@@ -87,15 +87,31 @@ public sealed partial class RaylibGraphicsDevice
         var tint = batch.Material?.Color ?? Color.White;
         var tinted = tint != Color.White;
         Apply(new DrawState(batch.Transform, batch.Scissor, batch.Stencil, batch.ColorMask, Depth: false, Cull: false, Valid: true));
-        if (IndicesInRange(indices.AsSpan(0, indexCount), vertexCount))
+        var vertexSpan = vertices.AsSpan(0, vertexCount);
+        var indexSpan = indices.AsSpan(0, indexCount);
+        var kept = KeptBuffers(batch);
+        if (IndicesInRange(batch, kept, indexSpan, vertexCount))
         {
             // A frame that redraws a part of the screen hands the GPU only the run of triangles that meets it.
-            var (first, count) = DrawsDamageOnly ? DamagedTriangles(vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount), batch.Transform) : (0, indexCount);
-            DrawUiBuffers(batch, vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount), texture, tint, first, count);
+            // The bounds are kept with the batch's buffers while its vertices stay as they are.
+            var bounds = KeptBounds(batch, kept, vertexCount);
+            var (first, count) = (0, indexCount);
+            if (DrawsDamageOnly)
+            {
+                bounds ??= VertexBounds.Of(vertexSpan);
+                (first, count) = DamagedTriangles(vertexSpan, indexSpan, batch.Transform, bounds.Value);
+            }
+
+            DrawUiBuffers(batch, kept, vertexSpan, indexSpan, texture, tint, first, count);
+            if (kept is not null)
+            {
+                kept.Bounds = bounds;
+            }
+
             return;
         }
 
-        if (DrawsDamageOnly && !MeetsDamage(vertices.AsSpan(0, vertexCount), batch.Transform))
+        if (DrawsDamageOnly && !MeetsDamage(VertexBounds.Of(vertexSpan), batch.Transform))
         {
             return;
         }
@@ -230,40 +246,6 @@ public sealed partial class RaylibGraphicsDevice
     {
         FlushBatch();
         GlExtras.Finish();
-    }
-
-    // Whether the vertices' bounds, through the transform and the viewport, meet the damage (GPU pixels);
-    // a corner behind the eye counts as meeting it.
-    private bool MeetsDamage(ReadOnlySpan<UiVertex> vertices, in Matrix4x4 transform)
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (ref readonly var vertex in vertices)
-        {
-            min = Vector3.Min(min, vertex.Position);
-            max = Vector3.Max(max, vertex.Position);
-        }
-
-        var low = new Vector2(float.MaxValue);
-        var high = new Vector2(float.MinValue);
-        for (var corner = 0; corner < 8; corner++)
-        {
-            var point = new Vector4((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z, 1f);
-            var clip = Vector4.Transform(point, transform);
-            if (clip.W <= 1e-6f)
-            {
-                return true;
-            }
-
-            var pixel = new Vector2(
-                _viewport.X + (((clip.X / clip.W) + 1f) * 0.5f * _viewport.Width),
-                _viewport.Y + (((clip.Y / clip.W) + 1f) * 0.5f * _viewport.Height));
-            low = Vector2.Min(low, pixel);
-            high = Vector2.Max(high, pixel);
-        }
-
-        var damage = _damage!.Value;
-        return high.X >= damage.X - 1 && low.X <= damage.X + damage.Width + 1 && high.Y >= damage.Y - 1 && low.Y <= damage.Y + damage.Height + 1;
     }
 
     private static void Emit(in UiVertex vertex, Color tint, bool tinted)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Engine.Desktop.Tests.UiQuads;
 
 namespace Engine.Desktop.Tests;
 
@@ -13,14 +14,6 @@ public class RaylibGraphicsDeviceTests
     private readonly WindowFixture _fixture;
 
     public RaylibGraphicsDeviceTests(WindowFixture fixture) => _fixture = fixture;
-
-    private static UiVertex[] Quad(float x0, float y0, float x1, float y1, Color32 color) =>
-    [
-        UiVertex.Create(new Vector3(x0, y0, 0f), color, new Vector2(0f, 0f)),
-        UiVertex.Create(new Vector3(x0, y1, 0f), color, new Vector2(0f, 1f)),
-        UiVertex.Create(new Vector3(x1, y1, 0f), color, new Vector2(1f, 1f)),
-        UiVertex.Create(new Vector3(x1, y0, 0f), color, new Vector2(1f, 0f)),
-    ];
 
     private static UiBatch Batch(UiVertex[] vertices, Matrix4x4 transform) =>
         UiBatch.Create(vertices, [0, 1, 2, 2, 3, 0], null, transform);
