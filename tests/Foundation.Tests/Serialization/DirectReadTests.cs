@@ -95,6 +95,8 @@ public class DirectReadTests
         ["bad escape in a member"] = ("{\"Name\":\"a\\/b\"}", typeof(Item), true),
         ["bad word after a value"] = ("[{\"Id\":1},nul]", typeof(List<Item>), true),
         ["malformed unknown value"] = ("{\"x\":[1,{\"a\" 2}],\"Id\":1}", typeof(Item), true),
+        ["deep unknown value of objects and arrays"] = ("{\"Id\":1,\"x\":" + string.Concat(Enumerable.Repeat("{\"a\":[", 200)) + "1" + string.Concat(Enumerable.Repeat("]}", 200)) + ",\"Name\":\"after\"}", typeof(Item), true),
+        ["unknown value closed by the wrong bracket"] = ("{\"x\":[1,{\"a\":2]],\"Id\":1}", typeof(Item), true),
         ["unknown value too deep"] = ("{\"Id\":1,\"x\":" + new string('[', 600) + new string(']', 600) + "}", typeof(Item), true),
         ["too deep"] = (Deep(600), typeof(Item), true),
         ["deep but within bounds"] = (Deep(500), typeof(Item), true),
