@@ -18,6 +18,8 @@ public sealed partial class Serializer
     // The text of the direct read in progress, and whether it gave up for the tree road.
     private JsonParser? _direct;
     private bool _restart;
+    private readonly Stack<List<object?>> _arrayItems = new();
+    private const int KeptItemsCapacity = 4096;
 
     /// <summary>
     /// Reads the first value of <paramref name="json"/> as a new <typeparamref name="T"/> straight from
@@ -338,23 +340,37 @@ public sealed partial class Serializer
     // As ArrayConverter: every element read (absent when it failed), then the array of them.
     private bool ReadArrayElements(CollectionPlan plan, MetaProperty? property, out Array array)
     {
-        var items = new List<object?>();
-        array = Array.Empty<object>();
-        if (!ReadElements(plan, property, null, null, items))
+        // The elements wait in a list kept for the next array at this nesting, so reading arrays
+        // leaves no grown lists behind; one grown past KeptItemsCapacity is dropped, so a serializer
+        // does not hold the room of the largest array it ever read.
+        var items = _arrayItems.Count > 0 ? _arrayItems.Pop() : [];
+        try
         {
-            return false;
-        }
-
-        array = Array.CreateInstance(plan.ElementType, items.Count);
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (items[i] is { } item)
+            array = Array.Empty<object>();
+            if (!ReadElements(plan, property, null, null, items))
             {
-                array.SetValue(item, i);
+                return false;
+            }
+
+            array = Array.CreateInstance(plan.ElementType, items.Count);
+            for (var i = 0; i < items.Count; i++)
+            {
+                if (items[i] is { } item)
+                {
+                    array.SetValue(item, i);
+                }
+            }
+
+            return true;
+        }
+        finally
+        {
+            items.Clear();
+            if (items.Capacity <= KeptItemsCapacity)
+            {
+                _arrayItems.Push(items);
             }
         }
-
-        return true;
     }
 
     // Each element as ReadElement reads it, for the collection's member; added to the collection when
