@@ -69,7 +69,9 @@ public sealed partial class JsonParser
     /// Passes the next value as <see cref="TryReadValue"/> reads it, with the same failures, keeping
     /// nothing of it (a typed read's unknown members). Nesting is followed in a loop, not by calls.
     /// </summary>
-    internal bool TrySkipValue()
+    internal bool TrySkipValue() => PeekValue() is '[' or '{' ? TrySkipContainer() : RunParse(out _);
+
+    private bool TrySkipContainer()
     {
         // The kind of every open container, one bit a level (set: an array); the depth bound keeps it small.
         Span<ulong> arrays = stackalloc ulong[(MaxDepth / 64) + 1];
