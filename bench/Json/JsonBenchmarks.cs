@@ -44,12 +44,13 @@ public class JsonBenchmarks
         return document.RootElement.GetArrayLength();
     }
 
+    // The count of the root's elements, as the baseline's GetArrayLength, without making their nodes.
     [Benchmark]
     [BenchmarkCategory("1 text to tree")]
     public int OrvelJsonParser()
     {
         JsonParser.Parse(_text, null, out var tree);
-        return tree!.AsList.Count;
+        return tree!.ElementCount;
     }
 
     [Benchmark(Baseline = true)]

@@ -5,13 +5,17 @@ namespace Bench.Json;
 
 /// <summary>
 /// A quick measured run of the JSON budgets (no BenchmarkDotNet) on the benchmark document: each pair
-/// is warmed together until both sides settle, then timed in paired rounds (<see cref="PairedRounds"/>);
-/// the speed printed is the median of the rounds' ratios, with its quartiles, and the bytes one call
-/// of each side allocates. Under a loaded machine it is a hint; the benchmarks are the measure.
+/// is warmed together until both sides settle, then timed in paired rounds of
+/// <see cref="CallsPerRound"/> calls a side (<see cref="PairedRounds"/>); the speed printed is the
+/// median of the rounds' ratios, with its quartiles, and the bytes one call of each side allocates.
+/// Under a loaded machine it is a hint; the benchmarks are the measure.
 /// </summary>
 internal static class JsonQuick
 {
     private const int Rounds = 21;
+
+    // Enough calls of the typed read (about 10 MB each) for a block to hold several collections.
+    private const int CallsPerRound = 8;
 
     public static void Run(TextWriter output)
     {
@@ -26,7 +30,7 @@ internal static class JsonQuick
 
     private static void Compare(TextWriter output, string name, double budget, int inputBytes, double? allocationBudget, Func<int> baseline, Func<int> ours)
     {
-        var rounds = new PairedRounds(baseline, ours);
+        var rounds = new PairedRounds(baseline, ours, CallsPerRound);
         var (calls, settled) = rounds.Warm();
         var (theirs, mine) = rounds.Run(Rounds);
         var (speed, low, high) = PairedRounds.Ratios(theirs, mine);

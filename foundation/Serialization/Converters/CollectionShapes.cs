@@ -12,6 +12,7 @@ internal sealed class CollectionShape
     private readonly MethodInfo? _add;
     private readonly MethodInfo? _clear;
     private readonly PropertyInfo? _indexer;
+    private readonly object? _defaultElement;
 
     private CollectionShape(Type type, bool isDictionary, Type keyType, Type elementType, MethodInfo? add, MethodInfo? clear, PropertyInfo? indexer)
     {
@@ -22,6 +23,7 @@ internal sealed class CollectionShape
         _add = add;
         _clear = clear;
         _indexer = indexer;
+        _defaultElement = elementType.IsValueType && Nullable.GetUnderlyingType(elementType) is null ? Activator.CreateInstance(elementType) : null;
     }
 
     public Type Type { get; }
@@ -53,23 +55,27 @@ internal sealed class CollectionShape
         }
     }
 
+    /// <summary>
+    /// Adds an element read for the collection; null where the elements are values that cannot be
+    /// null adds their default value, as an array of them holds it (the list would throw).
+    /// </summary>
     public void Add(object collection, object? item)
     {
         if (collection is IList list)
         {
-            list.Add(item);
+            list.Add(item ?? _defaultElement);
             return;
         }
 
         _add!.Invoke(collection, [item]);
     }
 
-    /// <summary>Stores a pair through the dictionary's indexer, so a repeated key replaces the value.</summary>
+    /// <summary>Stores a pair through the dictionary's indexer, so a repeated key replaces the value; a null value as <see cref="Add"/> adds it.</summary>
     public void Set(object dictionary, object key, object? value)
     {
         if (dictionary is IDictionary dict)
         {
-            dict[key] = value;
+            dict[key] = value ?? _defaultElement;
             return;
         }
 

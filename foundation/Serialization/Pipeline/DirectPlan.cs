@@ -208,6 +208,8 @@ internal sealed class CollectionPlan : DirectPlan
 {
     private DirectPlan? _elementPlan;
     private bool _resolved;
+    private PlainElements? _plainElements;
+    private bool _plainResolved;
 
     internal CollectionPlan(Type type, Type elementType, BaseConverter converter)
         : base(type)
@@ -234,5 +236,20 @@ internal sealed class CollectionPlan : DirectPlan
         }
 
         return _elementPlan;
+    }
+
+    /// <summary>
+    /// How elements of a plain type (see <see cref="Serialization.PlainElements"/>) are read without a box,
+    /// or absent; looked up on first use. The caller checks the depth, as for a member's plain value.
+    /// </summary>
+    internal PlainElements? PlainElements(Serializer serializer)
+    {
+        if (!_plainResolved)
+        {
+            _plainElements = serializer.ServesPlainly(ElementType, null) ? Serialization.PlainElements.Of(ElementType) : null;
+            _plainResolved = true;
+        }
+
+        return _plainElements;
     }
 }

@@ -18,6 +18,8 @@ public sealed partial class Serializer
     // The text of the direct read in progress, and whether it gave up for the tree road.
     private JsonParser? _direct;
     private bool _restart;
+    private readonly Stack<List<object?>> _arrayItems = new();
+    private const int KeptItemsCapacity = 4096;
 
     /// <summary>
     /// Reads the first value of <paramref name="json"/> as a new <typeparamref name="T"/> straight from
@@ -87,14 +89,20 @@ public sealed partial class Serializer
             return false;
         }
 
+        outcome = ReadSlot(slot, storageType, ref result, property);
+        return true;
+    }
+
+    // A value read whole from the text, as the tree road reads its node.
+    private Result ReadSlot(JsonSlot slot, Type storageType, ref object? result, MetaProperty? property)
+    {
         if (result is null && TryReadPlain(slot, storageType, property, out var plain))
         {
             result = plain;
-            return true;
+            return Result.Success;
         }
 
-        outcome = TryDeserialize(new JsonObject(slot), storageType, ref result, property);
-        return true;
+        return TryDeserialize(new JsonObject(slot), storageType, ref result, property);
     }
 
     // The checks Enter makes; a value too deep for them is read through its tree, which fails as the tree road does.
@@ -254,8 +262,14 @@ public sealed partial class Serializer
             return false;
         }
 
+        var plain = _references.Depth < MaxDepth ? plan.PlainElements(this) : null;
         if (plan.IsArray)
         {
+            if (plain is not null)
+            {
+                return plain.ReadArray(this, plan, property, ref result);
+            }
+
             if (!ReadArrayElements(plan, property, out var array))
             {
                 return false;
@@ -267,29 +281,96 @@ public sealed partial class Serializer
 
         var shape = CollectionShape.Of(result!.GetType()) ?? CollectionShape.Of(plan.Type)!;
         shape.Clear(result);
-        return ReadElements(plan, property, shape, result, null);
+        return plain is not null && plain.IsList(result)
+            ? plain.ReadList(this, plan, property, shape, result)
+            : ReadElements(plan, property, shape, result, null);
+    }
+
+    /// <summary>How one element read for <see cref="PlainElements"/> came out.</summary>
+    internal enum ElementRead
+    {
+        /// <summary>The read stops: malformed text, or a restart on the tree road.</summary>
+        Stopped,
+
+        /// <summary>The "]" was read instead.</summary>
+        Closed,
+
+        /// <summary>A value of the element's own kind.</summary>
+        Plain,
+
+        /// <summary>Another value, read as its node is.</summary>
+        Other,
+
+        /// <summary>A value that failed to read.</summary>
+        Failed,
+    }
+
+    /// <summary>
+    /// The next element of an open array of plain elements (see <see cref="PlainElements"/>), and the
+    /// separator after it: a value of the element's own kind in <paramref name="value"/>, any other as
+    /// the general element step reads it in <paramref name="other"/>.
+    /// </summary>
+    internal ElementRead ReadPlainElement<T>(CollectionPlan plan, MetaProperty? property, out T value, out object? other)
+    {
+        var reader = _direct!;
+        value = default!;
+        other = null;
+        if (!reader.TryNextElementStart(out var closed))
+        {
+            return ElementRead.Stopped;
+        }
+
+        if (closed)
+        {
+            return ElementRead.Closed;
+        }
+
+        if (!reader.TryReadValue(out var slot))
+        {
+            return ElementRead.Stopped;
+        }
+
+        var read = PlainElements<T>.TryRead(slot, out value) ? ElementRead.Plain
+            : ReadSlot(slot, plan.ElementType, ref other, property).Succeeded ? ElementRead.Other
+            : ElementRead.Failed;
+        reader.PassSeparator();
+        return read;
     }
 
     // As ArrayConverter: every element read (absent when it failed), then the array of them.
     private bool ReadArrayElements(CollectionPlan plan, MetaProperty? property, out Array array)
     {
-        var items = new List<object?>();
-        array = Array.Empty<object>();
-        if (!ReadElements(plan, property, null, null, items))
+        // The elements wait in a list kept for the next array at this nesting, so reading arrays
+        // leaves no grown lists behind; one grown past KeptItemsCapacity is dropped, so a serializer
+        // does not hold the room of the largest array it ever read.
+        var items = _arrayItems.Count > 0 ? _arrayItems.Pop() : [];
+        try
         {
-            return false;
-        }
-
-        array = Array.CreateInstance(plan.ElementType, items.Count);
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (items[i] is { } item)
+            array = Array.Empty<object>();
+            if (!ReadElements(plan, property, null, null, items))
             {
-                array.SetValue(item, i);
+                return false;
+            }
+
+            array = Array.CreateInstance(plan.ElementType, items.Count);
+            for (var i = 0; i < items.Count; i++)
+            {
+                if (items[i] is { } item)
+                {
+                    array.SetValue(item, i);
+                }
+            }
+
+            return true;
+        }
+        finally
+        {
+            items.Clear();
+            if (items.Capacity <= KeptItemsCapacity)
+            {
+                _arrayItems.Push(items);
             }
         }
-
-        return true;
     }
 
     // Each element as ReadElement reads it, for the collection's member; added to the collection when

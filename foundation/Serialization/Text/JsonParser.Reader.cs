@@ -67,41 +67,64 @@ public sealed partial class JsonParser
 
     /// <summary>
     /// Passes the next value as <see cref="TryReadValue"/> reads it, with the same failures, keeping
-    /// nothing of it (a typed read's unknown members).
+    /// nothing of it (a typed read's unknown members). Nesting is followed in a loop, not by calls.
     /// </summary>
-    internal bool TrySkipValue()
+    internal bool TrySkipValue() => PeekValue() is '[' or '{' ? TrySkipContainer() : RunParse(out _);
+
+    private bool TrySkipContainer()
     {
-        var next = PeekValue();
-        if (next is not ('[' or '{'))
-        {
-            return RunParse(out _);
-        }
-
-        var isList = next == '[';
-        if (!(isList ? TryOpenList() : TryOpenObject()))
-        {
-            return false;
-        }
-
+        // The kind of every open container, one bit a level (set: an array); the depth bound keeps it small.
+        Span<ulong> arrays = stackalloc ulong[(MaxDepth / 64) + 1];
+        var open = 0;
         while (true)
         {
-            bool closed;
-            if (!(isList ? TryNextElementStart(out closed) : TryNextKey(out _, out _, out closed)))
+            var next = PeekValue();
+            if (next is '[' or '{')
+            {
+                var isArray = next == '[';
+                if (!(isArray ? TryOpenList() : TryOpenObject()))
+                {
+                    return false;
+                }
+
+                arrays[open / 64] = isArray ? arrays[open / 64] | (1UL << (open % 64)) : arrays[open / 64] & ~(1UL << (open % 64));
+                open++;
+            }
+            else if (!RunParse(out _))
             {
                 return false;
             }
-
-            if (closed)
+            else if (open == 0)
             {
                 return true;
             }
-
-            if (!TrySkipValue())
+            else
             {
-                return false;
+                PassSeparator();
             }
 
-            PassSeparator();
+            // Up to the next value: containers that close here are passed with the separator after them.
+            while (true)
+            {
+                var inArray = (arrays[(open - 1) / 64] & (1UL << ((open - 1) % 64))) != 0;
+                bool closed;
+                if (!(inArray ? TryNextElementStart(out closed) : TryNextKey(out _, out _, out closed)))
+                {
+                    return false;
+                }
+
+                if (!closed)
+                {
+                    break;
+                }
+
+                if (--open == 0)
+                {
+                    return true;
+                }
+
+                PassSeparator();
+            }
         }
     }
 

@@ -87,6 +87,7 @@ public class DirectReadTests
         ["comments, commas and text after"] = ("// head\n{ \"Name\" // key\n : \"a\" \"Id\":1, } trailing", typeof(Item), true),
         ["escaped keys and values"] = ("{\"N\\u0061me\":\"\\u00e7\\t\",\"Tags\":[\"\\\"q\\\"\"]}", typeof(Item), true),
         ["empty object and list"] = ("{\"Tags\":[],\"Size\":{}}", typeof(Item), true),
+        ["null elements and values where they cannot be null"] = ("{\"Codes\":[1,null],\"Grid\":[[null,2],null],\"Counts\":{\"a\":null,\"b\":1}}", typeof(Item), true),
         ["top-level null"] = ("null", typeof(Item), true),
         ["top-level number"] = ("5", typeof(Item), true),
         ["missing colon"] = ("{\"Name\" \"a\"}", typeof(Item), true),
@@ -95,6 +96,8 @@ public class DirectReadTests
         ["bad escape in a member"] = ("{\"Name\":\"a\\/b\"}", typeof(Item), true),
         ["bad word after a value"] = ("[{\"Id\":1},nul]", typeof(List<Item>), true),
         ["malformed unknown value"] = ("{\"x\":[1,{\"a\" 2}],\"Id\":1}", typeof(Item), true),
+        ["deep unknown value of objects and arrays"] = ("{\"Id\":1,\"x\":" + string.Concat(Enumerable.Repeat("{\"a\":[", 200)) + "1" + string.Concat(Enumerable.Repeat("]}", 200)) + ",\"Name\":\"after\"}", typeof(Item), true),
+        ["unknown value closed by the wrong bracket"] = ("{\"x\":[1,{\"a\":2]],\"Id\":1}", typeof(Item), true),
         ["unknown value too deep"] = ("{\"Id\":1,\"x\":" + new string('[', 600) + new string(']', 600) + "}", typeof(Item), true),
         ["too deep"] = (Deep(600), typeof(Item), true),
         ["deep but within bounds"] = (Deep(500), typeof(Item), true),
@@ -108,6 +111,34 @@ public class DirectReadTests
     {
         var (text, target, direct) = Typed[name];
         Compare(text, target, direct);
+    }
+
+    // Elements of every kind, and enough of them to outgrow a first buffer.
+    private static readonly string[] s_plainElementTexts =
+    [
+        "[1,-2,\"3\",4.5,null,true,false,[5],{\"a\":6},1e12,2147483648,\"x\",\"\",-0.0]",
+        "[" + string.Join(",", Enumerable.Range(0, 40).Select(i => i % 7 == 0 ? "\"" + i + "\"" : i % 5 == 0 ? i + ".5" : i.ToString(System.Globalization.CultureInfo.InvariantCulture))) + "]",
+        "[]",
+        "[1,2,",
+        "[1,[2,]",
+    ];
+
+    public static TheoryData<Type> PlainElementTypes() =>
+    [
+        typeof(int[]), typeof(List<int>), typeof(long[]), typeof(List<long>), typeof(double[]), typeof(List<double>),
+        typeof(bool[]), typeof(List<bool>), typeof(string[]), typeof(List<string>), typeof(HashSet<int>), typeof(IList<double>),
+        typeof(List<int>[]), typeof(Item),
+    ];
+
+    [Theory]
+    [MemberData(nameof(PlainElementTypes))]
+    public void Plain_elements_of_every_kind_read_directly_as_through_the_tree(Type target)
+    {
+        foreach (var text in s_plainElementTexts)
+        {
+            var wrapped = target == typeof(Item) ? "{\"Codes\":" + text + ",\"Tags\":" + text + "}" : target == typeof(List<int>[]) ? "[" + text + "]" : text;
+            Compare(wrapped, target, true);
+        }
     }
 
     [Fact]

@@ -48,6 +48,24 @@ public sealed class TypedReadFailureTests : IDisposable
     }
 
     [Theory]
+    [InlineData("[1,null,2]", typeof(List<int>), "[1,0,2]")]
+    [InlineData("[null,true]", typeof(HashSet<bool>), "[false,true]")]
+    [InlineData("[[null],null]", typeof(List<List<double>>), "[[0.0],null]")]
+    [InlineData("{\"a\":null,\"b\":1}", typeof(Dictionary<string, int>), "{\"a\":0,\"b\":1}")]
+    [InlineData("[1,null,2]", typeof(List<int?>), "[1,null,2]")]
+    public void A_null_where_elements_cannot_be_null_reads_as_their_default(string text, Type type, string expected)
+    {
+        var direct = typeof(SerializationUtils).GetMethods().Single(m => m.Name == nameof(SerializationUtils.FromJson) && m.IsGenericMethod && m.GetParameters()[0].ParameterType == typeof(string))
+            .MakeGenericMethod(type).Invoke(null, [text, null]);
+        Assert.Equal(expected, SerializationUtils.ToJson(direct));
+
+        object? throughTree = null;
+        var result = new Serializer().TryDeserialize(JsonParser.Parse(text, null, out var tree).Succeeded ? tree : null, type, ref throughTree);
+        Assert.True(result.Succeeded, result.FormattedMessages);
+        Assert.Equal(expected, SerializationUtils.ToJson(throughTree));
+    }
+
+    [Theory]
     [InlineData("{}")]
     [InlineData("5")]
     [InlineData("{\"$type\":\"No.Such.Type, Nowhere\"}")]
