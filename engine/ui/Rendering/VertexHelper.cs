@@ -13,6 +13,8 @@ public sealed class VertexHelper : IDisposable
     private int[] _indices = new int[96];
     private int _vertexCount;
     private int _indexCount;
+    private int _changesVertexCount;
+    private int _changesIndexCount;
 
     /// <summary>Vertices added so far: the index the next vertex gets.</summary>
     public int CurrentVertCount => _vertexCount;
@@ -26,11 +28,34 @@ public sealed class VertexHelper : IDisposable
     /// <summary>The indices added so far.</summary>
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
 
+    /// <summary>
+    /// The mesh the builder's first <see cref="ChangesVertexCount"/> vertices and <see cref="ChangesIndexCount"/>
+    /// indices were copied from, as it stood then, which tells the renderer taking the builder how much of its
+    /// start is unchanged (null when the builder was not filled from such a mesh). <see cref="Clear"/> and
+    /// <see cref="SetUIVertex"/> drop it; vertices and triangles added after those leave it.
+    /// </summary>
+    internal MeshChanges? Changes { get; private set; }
+
+    /// <summary>The vertices <see cref="Changes"/> covers, from the first.</summary>
+    internal int ChangesVertexCount => Changes is null ? 0 : _changesVertexCount;
+
+    /// <summary>The indices <see cref="Changes"/> covers, from the first.</summary>
+    internal int ChangesIndexCount => Changes is null ? 0 : _changesIndexCount;
+
+    /// <summary>Names <paramref name="changes"/> as the mesh everything added so far was copied from.</summary>
+    internal void CopiedFrom(MeshChanges changes)
+    {
+        Changes = changes;
+        _changesVertexCount = _vertexCount;
+        _changesIndexCount = _indexCount;
+    }
+
     /// <summary>Forgets every vertex and triangle (the storage stays).</summary>
     public void Clear()
     {
         _vertexCount = 0;
         _indexCount = 0;
+        Changes = null;
     }
 
     /// <summary>Appends a vertex with the UI's default normal and tangent and no second uv.</summary>
@@ -179,7 +204,11 @@ public sealed class VertexHelper : IDisposable
     public void PopulateUIVertex(ref UiVertex vertex, int index) => vertex = _vertices[CheckIndex(index)];
 
     /// <summary>Replaces vertex <paramref name="index"/>.</summary>
-    public void SetUIVertex(in UiVertex vertex, int index) => _vertices[CheckIndex(index)] = vertex;
+    public void SetUIVertex(in UiVertex vertex, int index)
+    {
+        _vertices[CheckIndex(index)] = vertex;
+        Changes = null;
+    }
 
     /// <summary>Gives nothing back: the storage is reused by the next fill.</summary>
     public void Dispose() => Clear();

@@ -159,6 +159,7 @@ public abstract partial class LabelBase
     {
         var quads = mesh.VertexCount / 4;
         var start = vertexHelper.CurrentVertCount;
+        var alone = start == 0 && vertexHelper.CurrentIndexCount == 0;
         mesh.Vertices.AsSpan(0, quads * 4).CopyTo(vertexHelper.AddVerts(quads * 4));
         var indices = vertexHelper.AddTriangles(quads * 2);
         for (var q = 0; q < quads; q++)
@@ -166,6 +167,12 @@ public abstract partial class LabelBase
             var v = start + (q * 4);
             var i = q * 6;
             (indices[i], indices[i + 1], indices[i + 2], indices[i + 3], indices[i + 4], indices[i + 5]) = (v, v + 1, v + 2, v + 2, v + 3, v);
+        }
+
+        // The builder starts with these quads alone: the renderer taking it may skip what they kept.
+        if (alone)
+        {
+            vertexHelper.CopiedFrom(mesh.Changes);
         }
     }
 
@@ -288,6 +295,8 @@ public abstract partial class LabelBase
             {
                 mesh.Vertices[v].Uv0 *= scale;
             }
+
+            mesh.ChangedFrom(0);
 
             touched = true;
         }

@@ -38,6 +38,7 @@ internal sealed partial class TextLayout
             foreach (var mesh in info.MeshInfo)
             {
                 mesh.VertexCount = 0;
+                mesh.ChangedFrom(0);
             }
 
             _marks.Clear();
@@ -61,6 +62,8 @@ internal sealed partial class TextLayout
             {
                 mesh.VertexCount = 0;
             }
+
+            mesh.ChangedFrom(mesh.VertexCount);
         }
 
         // The marks after the kept one are made again by this build.
