@@ -154,12 +154,22 @@ public abstract partial class LabelBase
         renderer.SetMesh(s_refresh);
     }
 
-    /// <summary>Adds the quads of <paramref name="mesh"/> to <paramref name="vertexHelper"/>, as <see cref="VertexHelper.AddUIVertexQuad"/> would one by one.</summary>
+    /// <summary>
+    /// Adds the quads of <paramref name="mesh"/> to <paramref name="vertexHelper"/>, as <see cref="VertexHelper.AddUIVertexQuad"/>
+    /// would one by one. An empty builder reads them where they are (nothing is copied until the builder is
+    /// written to) and names the mesh, so the renderer taking it may skip the start the mesh kept.
+    /// </summary>
     internal static void AddQuads(VertexHelper vertexHelper, MeshInfo mesh)
     {
         var quads = mesh.VertexCount / 4;
         var start = vertexHelper.CurrentVertCount;
-        var alone = start == 0 && vertexHelper.CurrentIndexCount == 0;
+        if (start == 0 && vertexHelper.CurrentIndexCount == 0)
+        {
+            vertexHelper.BorrowQuads(mesh.Vertices, quads);
+            vertexHelper.CopiedFrom(mesh.Changes);
+            return;
+        }
+
         mesh.Vertices.AsSpan(0, quads * 4).CopyTo(vertexHelper.AddVerts(quads * 4));
         var indices = vertexHelper.AddTriangles(quads * 2);
         for (var q = 0; q < quads; q++)
@@ -167,12 +177,6 @@ public abstract partial class LabelBase
             var v = start + (q * 4);
             var i = q * 6;
             (indices[i], indices[i + 1], indices[i + 2], indices[i + 3], indices[i + 4], indices[i + 5]) = (v, v + 1, v + 2, v + 2, v + 3, v);
-        }
-
-        // The builder starts with these quads alone: the renderer taking it may skip what they kept.
-        if (alone)
-        {
-            vertexHelper.CopiedFrom(mesh.Changes);
         }
     }
 

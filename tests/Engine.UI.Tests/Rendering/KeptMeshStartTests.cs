@@ -112,6 +112,48 @@ public sealed class KeptMeshStartTests : IDisposable
         Assert.Null(builder.Changes);
     }
 
+    // A builder filled from a label's quads reads them in place; whatever is then written to it must leave the label's mesh alone.
+    private static readonly (string Name, Action<VertexHelper> Write)[] s_writes =
+    [
+        ("a vertex replaced", b => b.SetUIVertex(UiVertex.Create(new Vector3(50f, 50f, 0f), default, Vector2.One), 1)),
+        ("a vertex added", b => b.AddVert(new Vector3(60f, 0f, 0f), new Color32(1, 2, 3, 4), Vector2.Zero)),
+        ("vertices added to write in place", b => b.AddVerts(2).Fill(UiVertex.Create(new Vector3(70f, 0f, 0f), default, Vector2.Zero))),
+        ("a triangle added", b => b.AddTriangle(0, 2, 4)),
+        ("triangles added to write in place", b => b.AddTriangles(1).Fill(3)),
+        ("a quad added", b => b.AddQuad(Vector2.Zero, Vector2.One, new Color32(5, 6, 7, 8), Vector2.Zero, Vector2.One)),
+        ("cleared and filled again", b => { b.Clear(); b.AddQuad(Vector2.One, new Vector2(2f, 2f), new Color32(9, 9, 9, 9), Vector2.Zero, Vector2.One); }),
+    ];
+
+    public static TheoryData<string> Writes => [.. s_writes.Select(w => w.Name)];
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void A_builder_filled_from_a_labels_quads_copies_them_before_it_is_written(string name)
+    {
+        var write = s_writes.Single(w => w.Name == name).Write;
+        var vertices = Enumerable.Range(0, 12).Select(i => UiVertex.Create(new Vector3(i, i * 3, 0f), new Color32((byte)i, 0, 0, 255), Vector2.Zero)).ToArray();
+        var mesh = new MeshInfo { Vertices = [.. vertices], VertexCount = 8 };
+        var borrowed = new VertexHelper();
+        var copied = new VertexHelper();
+        LabelBase.AddQuads(borrowed, mesh);
+        foreach (var vertex in vertices[..8])
+        {
+            copied.AddVert(vertex);
+        }
+
+        copied.AddTriangle(0, 1, 2);
+        copied.AddTriangle(2, 3, 0);
+        copied.AddTriangle(4, 5, 6);
+        copied.AddTriangle(6, 7, 4);
+        Assert.Equal(copied.Indices.ToArray(), borrowed.Indices.ToArray());
+
+        write(borrowed);
+        write(copied);
+        Assert.Equal(vertices, mesh.Vertices);
+        Assert.Equal(copied.Vertices.ToArray(), borrowed.Vertices.ToArray());
+        Assert.Equal(copied.Indices.ToArray(), borrowed.Indices.ToArray());
+    }
+
     [Fact]
     public void A_renderer_given_another_mesh_in_between_takes_the_next_one_whole()
     {
