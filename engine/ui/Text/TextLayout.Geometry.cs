@@ -13,15 +13,22 @@ internal sealed partial class TextLayout
     private readonly StringBuilder _linkText = new();
     private (int First, int Last)[] _linkEnds = [];
 
+    // Whether the words in the text info are those of the last layout's elements (no ellipsis cut them).
+    private bool _wordsValid;
+
     /// <summary>
     /// Lays <paramref name="elements"/> out at <paramref name="fontSize"/> inside the settings' rectangle
     /// and fills <see cref="Info"/>: characters, lines, words, links and one mesh per texture.
+    /// <paramref name="keptElements"/>: how many elements at the start are those of the last layout, as the
+    /// parse that made them knows (they are not compared again).
     /// </summary>
-    public void Layout(List<TextElement> elements, List<string> linkIds, string source, in TextGenerationSettings settings, float fontSize)
+    public void Layout(List<TextElement> elements, List<string> linkIds, string source, in TextGenerationSettings settings, float fontSize, int keptElements = 0)
     {
         var width = settings.Wrap ? settings.Rect.Width : float.PositiveInfinity;
         var keptLines = 0;
-        if (!MeasureChanges(elements, settings, fontSize, source.Length))
+        var reused = MeasureChanges(elements, settings, fontSize, source.Length, keptElements);
+        var wordsBefore = reused && _wordsValid ? _changedFrom : 0;
+        if (!reused)
         {
             MeasureElements(elements, settings, fontSize);
             BreakLines(width);
@@ -47,11 +54,15 @@ internal sealed partial class TextLayout
             PlaceLines(_withEllipsis, settings);
             elements = _withEllipsis;
             keptLines = 0;
+            wordsBefore = 0;
         }
+
+        // The words of the next layout's unchanged start are this one's unless the elements were cut.
+        _wordsValid = !ReferenceEquals(elements, _withEllipsis);
 
         Info.FontSize = fontSize;
         FillCharacters(elements, settings, keptLines);
-        FillWordsAndLinks(linkIds);
+        FillWordsAndLinks(linkIds, wordsBefore);
         BuildMeshes(settings);
         Info.ForgetParsedText();
     }
@@ -341,12 +352,28 @@ internal sealed partial class TextLayout
         _filledView = settings.VisibleRect;
     }
 
-    private void FillWordsAndLinks(List<string> linkIds)
+    // The words that end before the character just before keepBefore (the start the edit left alone, the
+    // character after each word included) stay as they are; the rest are found again.
+    private void FillWordsAndLinks(List<string> linkIds, int keepBefore)
     {
         var info = Info;
-        info.WordCount = 0;
+        int low = 0, high = keepBefore > 1 ? Math.Min(info.WordCount, info.WordInfo.Length) : 0;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (info.WordInfo[middle].LastCharacterIndex < keepBefore - 1)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        info.WordCount = low;
         var wordStart = -1;
-        for (var i = 0; i <= info.CharacterCount; i++)
+        for (var i = low > 0 ? info.WordInfo[low - 1].LastCharacterIndex + 1 : 0; i <= info.CharacterCount; i++)
         {
             var inWord = i < info.CharacterCount && IsWordCharacter(info.CharacterInfo[i]);
             if (inWord && wordStart < 0)

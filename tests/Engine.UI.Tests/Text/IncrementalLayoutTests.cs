@@ -48,12 +48,16 @@ public sealed class IncrementalLayoutTests : IDisposable
     [MemberData(nameof(Edits))]
     public void An_edited_text_is_laid_out_as_a_fresh_layout_of_it_would(string edit, string before, string after)
     {
-        foreach (var settings in SettingsToTry())
+        // Without markup, read as plain text too: that parse keeps the elements before the edit, and the layout trusts it.
+        foreach (var rich in before.Contains('<', StringComparison.Ordinal) || after.Contains('<', StringComparison.Ordinal) ? [true] : new[] { true, false })
         {
-            var generator = new TextGenerator();
-            generator.Layout(before, richText: true, controlCharacters: false, settings);
-            var edited = generator.Layout(after, richText: true, controlCharacters: false, settings);
-            AssertSameLayout(TextFixture.Lay(after, settings), edited, $"{edit} ({settings.Alignment}, width {settings.Rect.Width})");
+            foreach (var settings in SettingsToTry())
+            {
+                var generator = new TextGenerator();
+                generator.Layout(before, rich, controlCharacters: false, settings);
+                var edited = generator.Layout(after, rich, controlCharacters: false, settings);
+                AssertSameLayout(TextFixture.Lay(after, settings, rich), edited, $"{edit} ({settings.Alignment}, width {settings.Rect.Width}, rich {rich})");
+            }
         }
     }
 
