@@ -42,6 +42,7 @@ public sealed class IncrementalLayoutTests : IDisposable
         { "text typed into an empty label", string.Empty, Paragraph },
         { "a link widened", "see <link=\"a\">here</link> now", "see <link=\"a\">here and</link> now" },
         { "underlined text edited", "<u>under lined text</u> more", "<u>under line text</u> more" },
+        { "typing two lines below the only underlined line", "<u>underlined</u>\nsecond line\nthird line", "<u>underlined</u>\nsecond line\nthird lines" },
     };
 
     [Theory]
