@@ -12,8 +12,8 @@ namespace Engine.UI;
 /// Merging again keeps what still stands: renderers that sit in a batch where they sat in the last merge
 /// keep their vertices there, and only those that changed are written into their places again.
 /// Everything from the first renderer that moved, grew or shrank to the end of its batch is written anew.
-/// A renderer given a new mesh of its old size writes it into its place at once (<see cref="CanvasRenderer.SetMesh"/>),
-/// while the mesh is in the cache, and the merge then leaves it there.
+/// A renderer given a new mesh of its old size, or one that ends its batch, writes it into its place at once
+/// (<see cref="CanvasRenderer.SetMesh"/>), while the mesh is in the cache, and the merge then leaves it there.
 /// The batches' vertices are in world space, so a new projection or viewport only clips again. Main thread only.
 /// </remarks>
 internal sealed partial class CanvasBatches
@@ -285,8 +285,10 @@ internal sealed partial class CanvasBatches
             var batch = _batchCount - 1;
             var vertexCount = renderer.VertexCount;
             var indexCount = renderer.Indices.Length;
-            keeping = keeping && entry.Batch == batch && entry.VertexStart == current.VertexCount && entry.VertexCount == vertexCount
-                && entry.IndexStart == current.IndexCount && entry.IndexCount == indexCount;
+            // A renderer that grew or shrank at the end of its batch may have written its new mesh in place.
+            keeping = keeping && entry.Batch == batch && entry.VertexStart == current.VertexCount && entry.IndexStart == current.IndexCount
+                && ((entry.VertexCount == vertexCount && entry.IndexCount == indexCount)
+                    || (changed && !entry.Pop && renderer.IsWrittenAt(current, current.VertexCount, current.IndexCount, entry.World, entry.Alpha)));
             if (!keeping)
             {
                 current.Reserve(vertexCount, indexCount);

@@ -1,6 +1,3 @@
-using System.IO.Hashing;
-using System.Runtime.InteropServices;
-
 namespace Engine.UI;
 
 /// <summary>
@@ -10,7 +7,7 @@ namespace Engine.UI;
 /// canvas compares to know that its batches must be built again. Main thread only.
 /// </summary>
 [DisallowMultiple]
-public sealed class CanvasRenderer : Component
+public sealed partial class CanvasRenderer : Component
 {
     private UiVertex[] _vertices = [];
     private CompactUiVertex[] _compact = [];
@@ -29,11 +26,6 @@ public sealed class CanvasRenderer : Component
     private StencilState _stencil = StencilState.Disabled;
     private ColorWriteMask _colorMask = ColorWriteMask.All;
     private StencilState? _popStencil;
-
-    // Where the last merge of the drawing canvas put this mesh (its own draw, not a mask's pop draw), so a
-    // rebuild of the same size can write the batch at once, while the mesh is still in the cache.
-    private BatchSlot _slot;
-    private MeshFingerprint _fingerprint;
 
     /// <summary>Goes up by one on every change the canvas must see.</summary>
     public int Version { get; private set; }
@@ -105,81 +97,6 @@ public sealed class CanvasRenderer : Component
     /// <summary>Whether there is anything to draw.</summary>
     public bool HasMesh => _indexCount > 0;
 
-    /// <summary>
-    /// Copies the builder's mesh. A mesh whose fingerprint (a 128-bit hash of its vertices and one of its indices)
-    /// matches the one held is not copied or written again: layout passes rebuild many graphics into the meshes they
-    /// have, and hashing the builder, still in the cache, costs less than comparing with the held copy, which
-    /// seldom is. When nothing else changed since the canvas last placed the mesh in a batch and the new one has the
-    /// same size, it is written into that place at once.
-    /// </summary>
-    public void SetMesh(VertexHelper mesh)
-    {
-        ArgumentNullException.ThrowIfNull(mesh);
-        var vertices = mesh.Vertices;
-        var indices = mesh.Indices;
-        var fingerprint = new MeshFingerprint(
-            XxHash128.HashToUInt128(MemoryMarshal.AsBytes(vertices)), XxHash128.HashToUInt128(MemoryMarshal.AsBytes(indices)));
-        if (fingerprint == _fingerprint && _vertexCount == vertices.Length && _indexCount == indices.Length)
-        {
-            var valid = _slot.Version == Version;
-            Version++;
-            if (valid)
-            {
-                _slot = _slot with { Version = Version };
-            }
-
-            return;
-        }
-
-        _fingerprint = fingerprint;
-        var unchangedSince = _slot.Version == Version;
-        Version++;
-        var batch = _slot.Batch;
-        if (unchangedSince && batch is not null && batch.Generation == _slot.Generation
-            && _slot.VertexCount == vertices.Length && _slot.IndexCount == indices.Length && indices.Length > 0)
-        {
-            _slot = _slot with { Version = Version };
-            var tint = _color;
-            tint.A *= _slot.Alpha * _alpha;
-
-            // The batch holds this renderer's mesh at its place: a compact one is packed, compared and written
-            // there in one pass from the builder, still in the cache.
-            if (_isCompact && batch.RewriteCompact(vertices, indices, _compact, _indices, tint, _slot.World, _slot.VertexStart, _slot.IndexStart))
-            {
-                _expanded = false;
-                return;
-            }
-
-            batch.Write(vertices, indices, _color, _alpha, _slot.World, _slot.Alpha, _slot.VertexStart, _slot.IndexStart);
-        }
-
-        // Most UI vertices carry the default extra channels: those meshes are kept at 24 bytes a vertex.
-        Grow(ref _compact, vertices.Length);
-        _isCompact = CompactUiVertex.TryPack(vertices, _compact);
-        _expanded = false;
-        if (!_isCompact)
-        {
-            Copy(vertices, ref _vertices);
-        }
-
-        Copy(indices, ref _indices);
-        _vertexCount = vertices.Length;
-        _indexCount = indices.Length;
-    }
-
-    /// <summary>Records where a merge put the mesh of the renderer's own draw, as of its current version.</summary>
-    internal void Placed(UiBatchBuffer batch, int vertexStart, int indexStart, in System.Numerics.Matrix4x4 world, float alpha) =>
-        _slot = new BatchSlot(batch, batch.Generation, Version, vertexStart, _vertexCount, indexStart, _indexCount, world, alpha);
-
-    /// <summary>
-    /// Whether the mesh of the current version already stands in <paramref name="batch"/> at those starts,
-    /// through <paramref name="world"/> and <paramref name="alpha"/>, written there since the last merge.
-    /// </summary>
-    internal bool IsWrittenAt(UiBatchBuffer batch, int vertexStart, int indexStart, in System.Numerics.Matrix4x4 world, float alpha) =>
-        ReferenceEquals(_slot.Batch, batch) && _slot.Version == Version && _slot.Generation == batch.Generation - 1
-        && _slot.VertexStart == vertexStart && _slot.IndexStart == indexStart && _slot.VertexCount == _vertexCount
-        && _slot.IndexCount == _indexCount && _slot.World == world && _slot.Alpha == alpha;
-
     /// <summary>Drops the mesh (the renderer draws nothing until the next <see cref="SetMesh"/>).</summary>
     public void Clear()
     {
@@ -189,6 +106,8 @@ public sealed class CanvasRenderer : Component
             _indexCount = 0;
             Version++;
         }
+
+        _changes = null;
     }
 
     /// <summary>Sets the material and texture drawn with.</summary>
@@ -264,26 +183,4 @@ public sealed class CanvasRenderer : Component
             Version++;
         }
     }
-
-    private static void Copy<T>(ReadOnlySpan<T> source, ref T[] destination)
-    {
-        Grow(ref destination, source.Length);
-        source.CopyTo(destination);
-    }
-
-    private static void Grow<T>(ref T[] storage, int length)
-    {
-        if (storage.Length < length)
-        {
-            storage = new T[Math.Max(length, storage.Length * 2)];
-        }
-    }
 }
-
-/// <summary>Where a merge put a renderer's mesh: the batch and the merge (generation) that placed it, the
-/// renderer's version then, the starts and sizes, and the world matrix and alpha it was written with.</summary>
-internal readonly record struct BatchSlot(
-    UiBatchBuffer? Batch, int Generation, int Version, int VertexStart, int VertexCount, int IndexStart, int IndexCount,
-    System.Numerics.Matrix4x4 World, float Alpha);
-
-internal readonly record struct MeshFingerprint(UInt128 Vertices, UInt128 Indices);

@@ -9,10 +9,26 @@ namespace Engine.UI;
 /// </summary>
 public sealed class VertexHelper : IDisposable
 {
+    private static int[] s_quadIndices = [];
+
+    // The storage in use: the builder's own, or, right after BorrowQuads, a mesh's vertices and the shared
+    // quad indices, taken over (copied) before anything is written.
     private UiVertex[] _vertices = new UiVertex[64];
     private int[] _indices = new int[96];
+    private UiVertex[] _ownVertices;
+    private int[] _ownIndices;
+    private bool _borrowed;
     private int _vertexCount;
     private int _indexCount;
+    private int _changesVertexCount;
+    private int _changesIndexCount;
+
+    /// <summary>Makes an empty builder.</summary>
+    public VertexHelper()
+    {
+        _ownVertices = _vertices;
+        _ownIndices = _indices;
+    }
 
     /// <summary>Vertices added so far: the index the next vertex gets.</summary>
     public int CurrentVertCount => _vertexCount;
@@ -26,11 +42,105 @@ public sealed class VertexHelper : IDisposable
     /// <summary>The indices added so far.</summary>
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
 
+    /// <summary>
+    /// The mesh the builder's first <see cref="ChangesVertexCount"/> vertices and <see cref="ChangesIndexCount"/>
+    /// indices were copied from, as it stood then, which tells the renderer taking the builder how much of its
+    /// start is unchanged (null when the builder was not filled from such a mesh). <see cref="Clear"/> and
+    /// <see cref="SetUIVertex"/> drop it; vertices and triangles added after those leave it.
+    /// </summary>
+    internal MeshChanges? Changes { get; private set; }
+
+    /// <summary>The vertices <see cref="Changes"/> covers, from the first.</summary>
+    internal int ChangesVertexCount => Changes is null ? 0 : _changesVertexCount;
+
+    /// <summary>The indices <see cref="Changes"/> covers, from the first.</summary>
+    internal int ChangesIndexCount => Changes is null ? 0 : _changesIndexCount;
+
+    /// <summary>Names <paramref name="changes"/> as the mesh everything added so far was copied from.</summary>
+    internal void CopiedFrom(MeshChanges changes)
+    {
+        Changes = changes;
+        _changesVertexCount = _vertexCount;
+        _changesIndexCount = _indexCount;
+    }
+
     /// <summary>Forgets every vertex and triangle (the storage stays).</summary>
     public void Clear()
     {
         _vertexCount = 0;
         _indexCount = 0;
+        Changes = null;
+        if (_borrowed)
+        {
+            (_vertices, _indices, _borrowed) = (_ownVertices, _ownIndices, false);
+        }
+    }
+
+    /// <summary>
+    /// Fills the empty builder with the first <paramref name="quads"/> quads of <paramref name="vertices"/> (four
+    /// vertices each, bottom-left, top-left, top-right, bottom-right, as <see cref="AddUIVertexQuad"/> adds them)
+    /// without copying them: the builder reads them where they are until something is written to it, which copies
+    /// them first. The caller must not change them while the builder holds them.
+    /// </summary>
+    internal void BorrowQuads(UiVertex[] vertices, int quads)
+    {
+        Clear();
+        var indices = quads * 6;
+        if (s_quadIndices.Length < indices)
+        {
+            var pattern = new int[Math.Max(indices, s_quadIndices.Length * 2)];
+            for (var q = 0; q < pattern.Length / 6; q++)
+            {
+                var v = q * 4;
+                (pattern[q * 6], pattern[(q * 6) + 1], pattern[(q * 6) + 2], pattern[(q * 6) + 3], pattern[(q * 6) + 4], pattern[(q * 6) + 5]) = (v, v + 1, v + 2, v + 2, v + 3, v);
+            }
+
+            s_quadIndices = pattern;
+        }
+
+        (_vertices, _indices, _borrowed) = (vertices, s_quadIndices, true);
+        _vertexCount = quads * 4;
+        _indexCount = indices;
+    }
+
+    // Copies borrowed vertices and indices into the builder's own storage before it is written.
+    private void Own()
+    {
+        if (!_borrowed)
+        {
+            return;
+        }
+
+        if (_ownVertices.Length < _vertexCount)
+        {
+            _ownVertices = new UiVertex[Math.Max(_vertexCount, _ownVertices.Length * 2)];
+        }
+
+        if (_ownIndices.Length < _indexCount)
+        {
+            _ownIndices = new int[Math.Max(_indexCount, _ownIndices.Length * 2)];
+        }
+
+        _vertices.AsSpan(0, _vertexCount).CopyTo(_ownVertices);
+        _indices.AsSpan(0, _indexCount).CopyTo(_ownIndices);
+        (_vertices, _indices, _borrowed) = (_ownVertices, _ownIndices, false);
+    }
+
+    // Grows the storage in use (the builder's own) to hold at least the given counts.
+    private void Reserve(int vertices, int indices)
+    {
+        Own();
+        if (vertices > _vertices.Length)
+        {
+            Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
+            _ownVertices = _vertices;
+        }
+
+        if (indices > _indices.Length)
+        {
+            Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
+            _ownIndices = _indices;
+        }
     }
 
     /// <summary>Appends a vertex with the UI's default normal and tangent and no second uv.</summary>
@@ -43,11 +153,7 @@ public sealed class VertexHelper : IDisposable
     /// <summary>Appends <paramref name="vertex"/>.</summary>
     public void AddVert(in UiVertex vertex)
     {
-        if (_vertexCount == _vertices.Length)
-        {
-            Array.Resize(ref _vertices, _vertices.Length * 2);
-        }
-
+        Reserve(_vertexCount + 1, 0);
         _vertices[_vertexCount++] = vertex;
     }
 
@@ -60,11 +166,7 @@ public sealed class VertexHelper : IDisposable
     public Span<UiVertex> AddVerts(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        if (_vertexCount + count > _vertices.Length)
-        {
-            Array.Resize(ref _vertices, Math.Max(_vertexCount + count, _vertices.Length * 2));
-        }
-
+        Reserve(_vertexCount + count, 0);
         var added = _vertices.AsSpan(_vertexCount, count);
         _vertexCount += count;
         return added;
@@ -79,11 +181,7 @@ public sealed class VertexHelper : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         var length = count * 3;
-        if (_indexCount + length > _indices.Length)
-        {
-            Array.Resize(ref _indices, Math.Max(_indexCount + length, _indices.Length * 2));
-        }
-
+        Reserve(0, _indexCount + length);
         var added = _indices.AsSpan(_indexCount, length);
         _indexCount += length;
         return added;
@@ -92,11 +190,7 @@ public sealed class VertexHelper : IDisposable
     /// <summary>Appends the triangle of vertices <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/> (clockwise faces the viewer).</summary>
     public void AddTriangle(int a, int b, int c)
     {
-        if (_indexCount + 3 > _indices.Length)
-        {
-            Array.Resize(ref _indices, _indices.Length * 2);
-        }
-
+        Reserve(0, _indexCount + 3);
         _indices[_indexCount++] = a;
         _indices[_indexCount++] = b;
         _indices[_indexCount++] = c;
@@ -179,7 +273,13 @@ public sealed class VertexHelper : IDisposable
     public void PopulateUIVertex(ref UiVertex vertex, int index) => vertex = _vertices[CheckIndex(index)];
 
     /// <summary>Replaces vertex <paramref name="index"/>.</summary>
-    public void SetUIVertex(in UiVertex vertex, int index) => _vertices[CheckIndex(index)] = vertex;
+    public void SetUIVertex(in UiVertex vertex, int index)
+    {
+        CheckIndex(index);
+        Own();
+        _vertices[index] = vertex;
+        Changes = null;
+    }
 
     /// <summary>Gives nothing back: the storage is reused by the next fill.</summary>
     public void Dispose() => Clear();

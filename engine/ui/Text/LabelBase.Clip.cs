@@ -86,7 +86,9 @@ public abstract partial class LabelBase
         {
             if (quad.Index < info.CharacterCount && info.CharacterInfo[quad.Index].MaterialReferenceIndex is >= 0 and var k)
             {
-                quad.Apply(info.MeshInfo[k], info.CharacterInfo[quad.Index].VertexIndex);
+                var mesh = info.MeshInfo[k];
+                quad.Apply(mesh, info.CharacterInfo[quad.Index].VertexIndex);
+                mesh.ChangedFrom(info.CharacterInfo[quad.Index].VertexIndex);
             }
         }
 

@@ -154,11 +154,22 @@ public abstract partial class LabelBase
         renderer.SetMesh(s_refresh);
     }
 
-    /// <summary>Adds the quads of <paramref name="mesh"/> to <paramref name="vertexHelper"/>, as <see cref="VertexHelper.AddUIVertexQuad"/> would one by one.</summary>
+    /// <summary>
+    /// Adds the quads of <paramref name="mesh"/> to <paramref name="vertexHelper"/>, as <see cref="VertexHelper.AddUIVertexQuad"/>
+    /// would one by one. An empty builder reads them where they are (nothing is copied until the builder is
+    /// written to) and names the mesh, so the renderer taking it may skip the start the mesh kept.
+    /// </summary>
     internal static void AddQuads(VertexHelper vertexHelper, MeshInfo mesh)
     {
         var quads = mesh.VertexCount / 4;
         var start = vertexHelper.CurrentVertCount;
+        if (start == 0 && vertexHelper.CurrentIndexCount == 0)
+        {
+            vertexHelper.BorrowQuads(mesh.Vertices, quads);
+            vertexHelper.CopiedFrom(mesh.Changes);
+            return;
+        }
+
         mesh.Vertices.AsSpan(0, quads * 4).CopyTo(vertexHelper.AddVerts(quads * 4));
         var indices = vertexHelper.AddTriangles(quads * 2);
         for (var q = 0; q < quads; q++)
@@ -288,6 +299,8 @@ public abstract partial class LabelBase
             {
                 mesh.Vertices[v].Uv0 *= scale;
             }
+
+            mesh.ChangedFrom(0);
 
             touched = true;
         }

@@ -229,6 +229,8 @@ public abstract partial class LabelBase : MaskableGraphic, ILayoutElement, ISeri
             {
                 mesh.Vertices[v].Color = mesh.Colors32[v];
             }
+
+            mesh.ChangedFrom(0);
         }
 
         RefreshMeshes();

@@ -7,8 +7,25 @@ internal sealed partial class RichTextParser
     private bool _lastRich;
     private bool _lastControl;
 
+    // The reader that last took the elements, and how many at the start every parse since has kept.
+    private object? _keptFor;
+    private int _keptElements;
+
+    /// <summary>
+    /// The elements at the start that stand as they stood when <paramref name="reader"/> last took them (none
+    /// when another reader took them since, or it never did); the count starts again from here.
+    /// </summary>
+    internal int TakeKept(object reader)
+    {
+        var kept = ReferenceEquals(_keptFor, reader) ? _keptElements : 0;
+        _keptFor = reader;
+        _keptElements = int.MaxValue;
+        return kept;
+    }
+
     private void Remember(string text, bool richText, bool controlCharacters)
     {
+        _keptElements = Math.Min(_keptElements, _elements.Count);
         _lastText = text;
         _lastRich = richText;
         _lastControl = controlCharacters;

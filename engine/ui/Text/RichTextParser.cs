@@ -45,18 +45,24 @@ internal sealed partial class RichTextParser
     public void Parse(string text, bool richText, bool controlCharacters, SpriteAsset? sprites)
     {
         text ??= string.Empty;
-        var i = richText ? 0 : KeepPlainPrefix(text, controlCharacters);
+        var i = richText ? KeepRichPrefix(text, controlCharacters, sprites) : KeepPlainPrefix(text, controlCharacters);
         if (i == 0)
         {
             Reset();
         }
 
         Remember(text, richText, controlCharacters);
+        _lastSprites = sprites;
 
         // At most one element per character: room for all at once, instead of copies while the list doubles.
         _elements.EnsureCapacity(text.Length);
         while (i < text.Length)
         {
+            if (richText)
+            {
+                NoteCheckpoint(i);
+            }
+
             var c = text[i];
             if (richText && c == '<' && TryTag(text, i, sprites, out var end))
             {
@@ -98,6 +104,7 @@ internal sealed partial class RichTextParser
         _close = -1;
         _searchedTo = 0;
         ReadSprites = false;
+        ForgetCheckpoints();
     }
 
     // One character of the source: a line feed breaks, a carriage return is dropped, a surrogate pair is one code point.
@@ -185,6 +192,8 @@ internal sealed partial class RichTextParser
         if (tag.Value.Name == "noparse" && !tag.Value.Closing)
         {
             var stop = text.IndexOf("</noparse>", end, StringComparison.OrdinalIgnoreCase);
+            // Not finding the close reads the end of the text too: text typed after it may close the body.
+            ReadTo(stop < 0 ? text.Length + 1 : stop + "</noparse>".Length);
             var bodyEnd = stop < 0 ? text.Length : stop;
             for (var i = end; i < bodyEnd;)
             {
@@ -216,10 +225,12 @@ internal sealed partial class RichTextParser
             if (found >= 0)
             {
                 _close = from + found;
+                ReadTo(_close + 1);
                 return _close;
             }
 
             _searchedTo = limit;
+            ReadTo(limit == text.Length ? limit + 1 : limit);
         }
 
         return -1;

@@ -12,6 +12,9 @@ public sealed class TextGenerator
     private readonly RichTextParser _parser = new();
     private readonly TextLayout _layout = new();
 
+    // The parse laid out last: what another parse kept says nothing about the last layout's elements.
+    private RichTextParser? _lastParsed;
+
     /// <summary>The result of the last <see cref="Layout"/>.</summary>
     public TextInfo Info => _layout.Info;
 
@@ -31,7 +34,10 @@ public sealed class TextGenerator
     internal TextInfo LayoutParsed(RichTextParser parsed, string text, in TextGenerationSettings settings, bool bestFit, float minSize, float maxSize)
     {
         var size = bestFit ? _layout.BestFit(parsed.Elements, settings, minSize, maxSize) : settings.FontSize;
-        _layout.Layout(parsed.Elements, parsed.LinkIds, text, settings, size);
+        var kept = parsed.TakeKept(_layout);
+        kept = ReferenceEquals(parsed, _lastParsed) ? kept : 0;
+        _lastParsed = parsed;
+        _layout.Layout(parsed.Elements, parsed.LinkIds, text, settings, size, kept);
         return _layout.Info;
     }
 

@@ -128,6 +128,12 @@ public sealed class MeshInfo
     public Color32[] Colors32 { get; internal set; } = [];
 
     public int VertexCount { get; internal set; }
+
+    /// <summary>How much of the start of the quads a renderer that took them still holds as they are.</summary>
+    internal MeshChanges Changes { get; } = new();
+
+    /// <summary>The quads from the one of vertex <paramref name="vertex"/> on (and their six indices each) may have changed.</summary>
+    internal void ChangedFrom(int vertex) => Changes.ChangedFrom(vertex, vertex / 4 * 6);
 }
 
 /// <summary>

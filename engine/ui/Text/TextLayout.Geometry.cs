@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Engine.UI;
 
@@ -10,18 +9,23 @@ internal sealed partial class TextLayout
 
     private readonly Dictionary<Texture, int> _meshOfTexture = [];
     private readonly List<TextElement> _withEllipsis = [];
-    private readonly StringBuilder _linkText = new();
-    private (int First, int Last)[] _linkEnds = [];
+
+    // Whether the words in the text info are those of the last layout's elements (no ellipsis cut them).
+    private bool _wordsValid;
 
     /// <summary>
     /// Lays <paramref name="elements"/> out at <paramref name="fontSize"/> inside the settings' rectangle
     /// and fills <see cref="Info"/>: characters, lines, words, links and one mesh per texture.
+    /// <paramref name="keptElements"/>: how many elements at the start are those of the last layout, as the
+    /// parse that made them knows (they are not compared again).
     /// </summary>
-    public void Layout(List<TextElement> elements, List<string> linkIds, string source, in TextGenerationSettings settings, float fontSize)
+    public void Layout(List<TextElement> elements, List<string> linkIds, string source, in TextGenerationSettings settings, float fontSize, int keptElements = 0)
     {
         var width = settings.Wrap ? settings.Rect.Width : float.PositiveInfinity;
         var keptLines = 0;
-        if (!MeasureChanges(elements, settings, fontSize, source.Length))
+        var reused = MeasureChanges(elements, settings, fontSize, source.Length, keptElements);
+        var wordsBefore = reused && _wordsValid ? _changedFrom : 0;
+        if (!reused)
         {
             MeasureElements(elements, settings, fontSize);
             BreakLines(width);
@@ -47,11 +51,15 @@ internal sealed partial class TextLayout
             PlaceLines(_withEllipsis, settings);
             elements = _withEllipsis;
             keptLines = 0;
+            wordsBefore = 0;
         }
+
+        // The words of the next layout's unchanged start are this one's unless the elements were cut.
+        _wordsValid = !ReferenceEquals(elements, _withEllipsis);
 
         Info.FontSize = fontSize;
         FillCharacters(elements, settings, keptLines);
-        FillWordsAndLinks(linkIds);
+        FillWordsAndLinks(linkIds, wordsBefore);
         BuildMeshes(settings);
         Info.ForgetParsedText();
     }
@@ -340,90 +348,4 @@ internal sealed partial class TextLayout
         _filledMaxVisible = settings.MaxVisibleCharacters;
         _filledView = settings.VisibleRect;
     }
-
-    private void FillWordsAndLinks(List<string> linkIds)
-    {
-        var info = Info;
-        info.WordCount = 0;
-        var wordStart = -1;
-        for (var i = 0; i <= info.CharacterCount; i++)
-        {
-            var inWord = i < info.CharacterCount && IsWordCharacter(info.CharacterInfo[i]);
-            if (inWord && wordStart < 0)
-            {
-                wordStart = i;
-            }
-            else if (!inWord && wordStart >= 0)
-            {
-                if (info.WordInfo.Length <= info.WordCount)
-                {
-                    var words = new WordInfo[Math.Max(8, info.WordInfo.Length * 2)];
-                    info.WordInfo.AsSpan().CopyTo(words);
-                    info.WordInfo = words;
-                }
-
-                info.WordInfo[info.WordCount++] = new WordInfo { FirstCharacterIndex = wordStart, LastCharacterIndex = i - 1, CharacterCount = i - wordStart };
-                wordStart = -1;
-            }
-        }
-
-        FillLinks(linkIds);
-    }
-
-    // One pass over the characters finds where each link starts and ends; a link's characters lie
-    // between, and links never interleave (a link tag ends the one before), so the texts cost one more pass.
-    private void FillLinks(List<string> linkIds)
-    {
-        var info = Info;
-        info.LinkInfo.Clear();
-        var links = linkIds.Count;
-        if (links == 0)
-        {
-            return;
-        }
-
-        if (_linkEnds.Length < links)
-        {
-            _linkEnds = new (int First, int Last)[Math.Max(links, _linkEnds.Length * 2)];
-        }
-
-        _linkEnds.AsSpan(0, links).Fill((-1, -1));
-        for (var i = 0; i < info.CharacterCount; i++)
-        {
-            var link = info.CharacterInfo[i].LinkIndex;
-            if ((uint)link < (uint)links)
-            {
-                ref var ends = ref _linkEnds[link];
-                ends.First = ends.First < 0 ? i : ends.First;
-                ends.Last = i;
-            }
-        }
-
-        for (var link = 0; link < links; link++)
-        {
-            var (first, last) = _linkEnds[link];
-            _linkText.Clear();
-            for (var i = Math.Max(first, 0); i <= last; i++)
-            {
-                ref var c = ref info.CharacterInfo[i];
-                if (c.LinkIndex == link && c.ElementType == TextElementType.Character && c.Character != '\n' && Rune.TryCreate(c.Character, out var rune))
-                {
-                    Append(_linkText, rune);
-                }
-            }
-
-            var count = first < 0 ? 0 : last - first + 1;
-            info.LinkInfo.Add(new LinkInfo { Id = linkIds[link], FirstCharacterIndex = Math.Max(0, first), CharacterCount = count, Text = _linkText.ToString() });
-        }
-    }
-
-    private static void Append(StringBuilder text, Rune rune)
-    {
-        Span<char> units = stackalloc char[2];
-        text.Append(units[..rune.EncodeToUtf16(units)]);
-    }
-
-    private static bool IsWordCharacter(in CharacterInfo c) =>
-        c.ElementType == TextElementType.Character && c.Character > 0
-        && (c.Character is '\'' or '-' or '’' || (Rune.IsValid(c.Character) && Rune.IsLetterOrDigit(new Rune(c.Character))));
 }

@@ -21,7 +21,7 @@ internal sealed partial class TextLayout
         // kept for those alone, from `from` on.
         var from = Math.Min(_seenFrom, _count);
         var to = Math.Min(_seenTo, _count);
-        var (kept, visible) = KeepQuads(from, scaleFactor, pixelOffset);
+        var (kept, visible, decorated) = KeepQuads(from, scaleFactor, pixelOffset);
         _pixelOffset = pixelOffset;
         if (_entries.Length < to - from)
         {
@@ -39,11 +39,12 @@ internal sealed partial class TextLayout
             }
         }
 
+        // Whether the lines in view need bars: the kept start says so for its characters.
         var lineFont = settings.Font;
-        var needsLines = false;
-        for (var i = from; i < to; i++)
+        var needsLines = decorated;
+        for (var i = kept; i < to && !needsLines; i++)
         {
-            needsLines |= info.CharacterInfo[i].IsVisible && (_measured[i].Style & (FontStyles.Underline | FontStyles.Strikethrough)) != 0;
+            needsLines = IsDecorated(i);
         }
 
         if (needsLines)
@@ -55,7 +56,8 @@ internal sealed partial class TextLayout
         for (var i = kept; i < to; i++)
         {
             ref var c = ref info.CharacterInfo[i];
-            Mark(i, visible);
+            Mark(i, visible, decorated);
+            decorated |= IsDecorated(i);
             if (!c.IsVisible)
             {
                 continue;
@@ -79,7 +81,7 @@ internal sealed partial class TextLayout
             visible++;
         }
 
-        Mark(to, visible, end: true);
+        Mark(to, visible, decorated, end: true);
         info.VisibleCharacterCount = visible;
         _marksValid = true;
         if (needsLines)
@@ -92,6 +94,8 @@ internal sealed partial class TextLayout
             info.MeshInfo.RemoveRange(_meshOfTexture.Count, info.MeshInfo.Count - _meshOfTexture.Count);
         }
     }
+
+    private bool IsDecorated(int i) => Info.CharacterInfo[i].IsVisible && (_measured[i].Style & (FontStyles.Underline | FontStyles.Strikethrough)) != 0;
 
     private void FlushAtlases(int from, int to)
     {

@@ -12,6 +12,9 @@ internal sealed partial class TextLayout
     private float _previousWidth;
     private bool _reusable;
 
+    // The elements before this one are the last layout's, exactly (the rest are compared and remembered anew).
+    private int _sameFrom;
+
     // What the last measurement kept: elements before _changedFrom and from _changedTo on (new places)
     // measure as before, those from _changedTo on having moved by _shift places.
     private int _changedFrom;
@@ -39,8 +42,9 @@ internal sealed partial class TextLayout
     /// measured again. False when nothing can be kept (first layout, other font, size or style, or a
     /// measurement in between).
     /// </summary>
-    private bool MeasureChanges(List<TextElement> elements, in TextGenerationSettings settings, float fontSize, int sourceLength)
+    private bool MeasureChanges(List<TextElement> elements, in TextGenerationSettings settings, float fontSize, int sourceLength, int keptElements)
     {
+        _sameFrom = 0;
         if (!_reusable || _previousKey != new MeasureKey(settings, fontSize))
         {
             return false;
@@ -49,7 +53,7 @@ internal sealed partial class TextLayout
         var now = CollectionsMarshal.AsSpan(elements);
         var before = _previous.AsSpan(0, _previousCount);
         var limit = Math.Min(now.Length, before.Length);
-        var prefix = 0;
+        var prefix = Math.Clamp(keptElements, 0, limit);
         while (prefix < limit && Same(now[prefix], before[prefix], 0))
         {
             prefix++;
@@ -67,6 +71,7 @@ internal sealed partial class TextLayout
             Array.Resize(ref _measured, Math.Max(now.Length, _measured.Length * 2));
         }
 
+        _sameFrom = prefix;
         Array.Copy(_measured, before.Length - suffix, _measured, now.Length - suffix, suffix);
         _count = now.Length;
         _changedFrom = Math.Max(0, prefix - 1);
@@ -189,12 +194,15 @@ internal sealed partial class TextLayout
     private void Remember(List<TextElement> elements, in TextGenerationSettings settings, float fontSize, int sourceLength, float width)
     {
         _previousWidth = width;
+        var from = _reusable ? _sameFrom : 0;
         if (_previous.Length < elements.Count)
         {
-            _previous = new TextElement[Math.Max(elements.Count, _previous.Length * 2)];
+            var grown = new TextElement[Math.Max(elements.Count, _previous.Length * 2)];
+            _previous.AsSpan(0, from).CopyTo(grown);
+            _previous = grown;
         }
 
-        CollectionsMarshal.AsSpan(elements).CopyTo(_previous);
+        CollectionsMarshal.AsSpan(elements)[from..].CopyTo(_previous.AsSpan(from));
         _previousCount = elements.Count;
         _previousSourceLength = sourceLength;
         _previousKey = new MeasureKey(settings, fontSize);

@@ -241,6 +241,12 @@ public sealed class BatchReuseTests
         Assert.InRange(again[0].Changed, 20 - 4, 20);
     }
 
+    /// <summary>Every batch's vertices (every channel, exactly) and indices, one line each.</summary>
+    internal static List<string> Snapshot(CanvasBatches batches) =>
+        [.. Enumerable.Range(0, batches.BatchCount).Select(b =>
+            string.Join(" ", batches.VerticesOf(b).ToArray().Select(v => $"{v.Position}{v.Color}{v.Uv0}{v.Uv1}{v.Normal}{v.Tangent}"))
+            + " | " + string.Join(",", batches.IndicesOf(b).ToArray()))];
+
     /// <summary>Seven strips: two on the first texture, one white, two on the second, one white, and one under a rect mask.</summary>
     internal sealed class Scene : IDisposable
     {
@@ -268,10 +274,7 @@ public sealed class BatchReuseTests
         public CanvasBatches Batches => Ui.Canvas.Batches;
 
         /// <summary>Every batch's vertices (every channel, exactly) and indices, one line each.</summary>
-        public List<string> Snapshot() =>
-            [.. Enumerable.Range(0, Batches.BatchCount).Select(b =>
-                string.Join(" ", Batches.VerticesOf(b).ToArray().Select(v => $"{v.Position}{v.Color}{v.Uv0}{v.Uv1}{v.Normal}{v.Tangent}"))
-                + " | " + string.Join(",", Batches.IndicesOf(b).ToArray()))];
+        public List<string> Snapshot() => BatchReuseTests.Snapshot(Batches);
 
         public void Dispose() => Ui.Dispose();
     }

@@ -42,18 +42,23 @@ public sealed class IncrementalLayoutTests : IDisposable
         { "text typed into an empty label", string.Empty, Paragraph },
         { "a link widened", "see <link=\"a\">here</link> now", "see <link=\"a\">here and</link> now" },
         { "underlined text edited", "<u>under lined text</u> more", "<u>under line text</u> more" },
+        { "typing two lines below the only underlined line", "<u>underlined</u>\nsecond line\nthird line", "<u>underlined</u>\nsecond line\nthird lines" },
     };
 
     [Theory]
     [MemberData(nameof(Edits))]
     public void An_edited_text_is_laid_out_as_a_fresh_layout_of_it_would(string edit, string before, string after)
     {
-        foreach (var settings in SettingsToTry())
+        // Without markup, read as plain text too: that parse keeps the elements before the edit, and the layout trusts it.
+        foreach (var rich in before.Contains('<', StringComparison.Ordinal) || after.Contains('<', StringComparison.Ordinal) ? [true] : new[] { true, false })
         {
-            var generator = new TextGenerator();
-            generator.Layout(before, richText: true, controlCharacters: false, settings);
-            var edited = generator.Layout(after, richText: true, controlCharacters: false, settings);
-            AssertSameLayout(TextFixture.Lay(after, settings), edited, $"{edit} ({settings.Alignment}, width {settings.Rect.Width})");
+            foreach (var settings in SettingsToTry())
+            {
+                var generator = new TextGenerator();
+                generator.Layout(before, rich, controlCharacters: false, settings);
+                var edited = generator.Layout(after, rich, controlCharacters: false, settings);
+                AssertSameLayout(TextFixture.Lay(after, settings, rich), edited, $"{edit} ({settings.Alignment}, width {settings.Rect.Width}, rich {rich})");
+            }
         }
     }
 
