@@ -43,8 +43,8 @@ internal sealed unsafe class GpuUiBuffers : IDisposable
     /// <summary>The vertex count of the hand-over at <see cref="Revision"/>; its indices all name one of them.</summary>
     public int VertexCount { get; set; }
 
-    /// <summary>The bounds of the positions of the vertices at <see cref="Revision"/>, when the device took them.</summary>
-    public VertexBounds? Bounds { get; set; }
+    /// <summary>The bounds of the batch's runs of triangles, as of the last partial frame that drew it.</summary>
+    public TriangleBlocks Blocks { get; } = new();
 
     /// <summary>The present count at which the buffers were last bound (for the device's sweep).</summary>
     public long LastUsed { get; set; }

@@ -9,10 +9,13 @@ public sealed partial class RaylibGraphicsDevice
     /// transform and the viewport, meet the damage to the last that does; empty when none does. The
     /// triangles between draw too (clipped to the damage). Under a transform that is not affine (a
     /// perspective one) every triangle counts when the batch's bounds meet the damage. A batch whose
-    /// <paramref name="bounds"/> lie wholly inside the damage, or wholly outside it, and an empty damage,
-    /// are answered without looking at a triangle (the answer is the same: the scissor box is the damage).
+    /// bounds lie wholly inside the damage, or wholly outside it, and an empty damage, are answered without
+    /// looking at a triangle (the answer is the same: the scissor box is the damage). With
+    /// <paramref name="blocks"/> (the batch's runs of triangles, refreshed to this hand-over) only the runs at
+    /// the two ends of the answer are looked into; the answer is the same as looking at every triangle.
     /// </summary>
-    private (int First, int Count) DamagedTriangles(ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices, in Matrix4x4 transform, in VertexBounds bounds)
+    private (int First, int Count) DamagedTriangles(
+        ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices, in Matrix4x4 transform, in VertexBounds bounds, TriangleBlocks? blocks = null)
     {
         var damage = _damage!.Value;
         if (damage.Width <= 0 || damage.Height <= 0)
@@ -37,38 +40,114 @@ public sealed partial class RaylibGraphicsDevice
             return (0, indices.Length);
         }
 
-        // Pixel = viewport start + (clip / w + 1) / 2 * viewport size, with w the same for every vertex.
-        var sx = 0.5f * _viewport.Width / t.M44;
-        var sy = 0.5f * _viewport.Height / t.M44;
-        var ax = new Vector3(t.M11, t.M21, t.M31) * sx;
-        var ay = new Vector3(t.M12, t.M22, t.M32) * sy;
-        var bx = _viewport.X + (0.5f * _viewport.Width) + (t.M41 * sx);
-        var by = _viewport.Y + (0.5f * _viewport.Height) + (t.M42 * sy);
-        int first = -1, end = 0;
-        for (var i = 0; i + 2 < indices.Length; i += 3)
+        var test = new DamageTest(t, _viewport, x0, y0, x1, y1);
+        if (blocks is null)
         {
-            var a = vertices[indices[i]].Position;
-            var b = vertices[indices[i + 1]].Position;
-            var c = vertices[indices[i + 2]].Position;
-            float pa = Vector3.Dot(a, ax), pb = Vector3.Dot(b, ax), pc = Vector3.Dot(c, ax);
-            if (Math.Max(pa, Math.Max(pb, pc)) + bx < x0 || Math.Min(pa, Math.Min(pb, pc)) + bx > x1)
-            {
-                continue;
-            }
+            return test.Run(vertices, indices, 0, indices.Length / 3);
+        }
 
-            pa = Vector3.Dot(a, ay);
-            pb = Vector3.Dot(b, ay);
-            pc = Vector3.Dot(c, ay);
-            if (Math.Max(pa, Math.Max(pb, pc)) + by < y0 || Math.Min(pa, Math.Min(pb, pc)) + by > y1)
+        // The first run whose box meets the damage and holds a triangle that does, and the same from the end.
+        int first = -1, end = 0;
+        for (var run = 0; run < blocks.Count && first < 0; run++)
+        {
+            if (test.Meets(blocks[run]))
             {
-                continue;
+                var found = test.Run(vertices, indices, run * TriangleBlocks.Triangles, TriangleBlocks.Triangles);
+                first = found.Count > 0 ? found.First : -1;
             }
+        }
 
-            first = first < 0 ? i : first;
-            end = i + 3;
+        for (var run = blocks.Count - 1; run >= 0 && first >= 0 && end == 0; run--)
+        {
+            if (test.Meets(blocks[run]))
+            {
+                var found = test.Run(vertices, indices, run * TriangleBlocks.Triangles, TriangleBlocks.Triangles);
+                end = found.Count > 0 ? found.First + found.Count : 0;
+            }
         }
 
         return first < 0 ? (0, 0) : (first, end - first);
+    }
+
+    /// <summary>Whether triangles (and boxes), through an affine transform and the viewport, meet a damage box (GPU pixels).</summary>
+    private readonly struct DamageTest
+    {
+        private readonly Vector3 _ax;
+        private readonly Vector3 _ay;
+        private readonly float _bx;
+        private readonly float _by;
+        private readonly float _x0;
+        private readonly float _y0;
+        private readonly float _x1;
+        private readonly float _y1;
+
+        public DamageTest(in Matrix4x4 t, PixelRect viewport, float x0, float y0, float x1, float y1)
+        {
+            // Pixel = viewport start + (clip / w + 1) / 2 * viewport size, with w the same for every vertex.
+            var sx = 0.5f * viewport.Width / t.M44;
+            var sy = 0.5f * viewport.Height / t.M44;
+            _ax = new Vector3(t.M11, t.M21, t.M31) * sx;
+            _ay = new Vector3(t.M12, t.M22, t.M32) * sy;
+            _bx = viewport.X + (0.5f * viewport.Width) + (t.M41 * sx);
+            _by = viewport.Y + (0.5f * viewport.Height) + (t.M42 * sy);
+            (_x0, _y0, _x1, _y1) = (x0, y0, x1, y1);
+        }
+
+        /// <summary>
+        /// Whether the box may hold a triangle that meets the damage: its extremes along each axis, widened by a
+        /// pixel so that rounding never makes it answer no where one of its triangles would answer yes.
+        /// </summary>
+        public bool Meets(in VertexBounds box)
+        {
+            if (box.Min.X > box.Max.X)
+            {
+                return false;
+            }
+
+            var (lowX, highX) = Extremes(box, _ax);
+            var (lowY, highY) = Extremes(box, _ay);
+            return highX + _bx + 1f >= _x0 && lowX + _bx - 1f <= _x1 && highY + _by + 1f >= _y0 && lowY + _by - 1f <= _y1;
+        }
+
+        /// <summary>The run (first index, index count) of the triangles from <paramref name="firstTriangle"/> (at most <paramref name="triangles"/> of them) from the first that meets the damage to the last.</summary>
+        public (int First, int Count) Run(ReadOnlySpan<UiVertex> vertices, ReadOnlySpan<int> indices, int firstTriangle, int triangles)
+        {
+            int first = -1, end = 0;
+            var stop = Math.Min(indices.Length, (firstTriangle + triangles) * 3);
+            for (var i = firstTriangle * 3; i + 2 < stop; i += 3)
+            {
+                var a = vertices[indices[i]].Position;
+                var b = vertices[indices[i + 1]].Position;
+                var c = vertices[indices[i + 2]].Position;
+                float pa = Vector3.Dot(a, _ax), pb = Vector3.Dot(b, _ax), pc = Vector3.Dot(c, _ax);
+                if (Math.Max(pa, Math.Max(pb, pc)) + _bx < _x0 || Math.Min(pa, Math.Min(pb, pc)) + _bx > _x1)
+                {
+                    continue;
+                }
+
+                pa = Vector3.Dot(a, _ay);
+                pb = Vector3.Dot(b, _ay);
+                pc = Vector3.Dot(c, _ay);
+                if (Math.Max(pa, Math.Max(pb, pc)) + _by < _y0 || Math.Min(pa, Math.Min(pb, pc)) + _by > _y1)
+                {
+                    continue;
+                }
+
+                first = first < 0 ? i : first;
+                end = i + 3;
+            }
+
+            return first < 0 ? (0, 0) : (first, end - first);
+        }
+
+        private static (float Low, float High) Extremes(in VertexBounds box, Vector3 axis)
+        {
+            var a = box.Min * axis;
+            var b = box.Max * axis;
+            var low = Vector3.Min(a, b);
+            var high = Vector3.Max(a, b);
+            return (low.X + low.Y + low.Z, high.X + high.Y + high.Z);
+        }
     }
 
     // Whether the bounds, through the transform and the viewport, meet the damage (GPU pixels); bounds with a

@@ -93,21 +93,20 @@ public sealed partial class RaylibGraphicsDevice
         if (IndicesInRange(batch, kept, indexSpan, vertexCount))
         {
             // A frame that redraws a part of the screen hands the GPU only the run of triangles that meets it.
-            // The bounds are kept with the batch's buffers while its vertices stay as they are.
-            var bounds = KeptBounds(batch, kept, vertexCount);
+            // A counted batch keeps the bounds of its runs of triangles with its buffers, measured again only
+            // where the hand-over changed.
             var (first, count) = (0, indexCount);
-            if (DrawsDamageOnly)
+            if (DrawsDamageOnly && kept is not null)
             {
-                bounds ??= VertexBounds.Of(vertexSpan);
-                (first, count) = DamagedTriangles(vertexSpan, indexSpan, batch.Transform, bounds.Value);
+                kept.Blocks.Refresh(batch, vertexSpan, indexSpan);
+                (first, count) = DamagedTriangles(vertexSpan, indexSpan, batch.Transform, kept.Blocks.All, kept.Blocks);
+            }
+            else if (DrawsDamageOnly)
+            {
+                (first, count) = DamagedTriangles(vertexSpan, indexSpan, batch.Transform, VertexBounds.Of(vertexSpan));
             }
 
             DrawUiBuffers(batch, kept, vertexSpan, indexSpan, texture, tint, first, count);
-            if (kept is not null)
-            {
-                kept.Bounds = bounds;
-            }
-
             return;
         }
 

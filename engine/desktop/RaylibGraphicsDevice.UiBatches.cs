@@ -79,13 +79,6 @@ public sealed partial class RaylibGraphicsDevice
         return values.Length == 0 || max < (uint)count;
     }
 
-    // The bounds the buffers keep of the batch's vertices when the batch follows them with none of its vertices changed.
-    private static VertexBounds? KeptBounds(in UiBatch batch, GpuUiBuffers? kept, int vertexCount)
-    {
-        var unchanged = Math.Min(vertexCount, batch.ChangedVertexEnd) <= Math.Max(0, batch.ChangedVertexStart);
-        return Follows(batch, kept) && kept!.VertexCount == vertexCount && unchanged ? kept.Bounds : null;
-    }
-
     // A batch in one draw of its indices from first (count of them), from buffers of its own while its
     // hand-overs are counted (kept): only what changed since the last one goes to the GPU, in place when it
     // is small (the draw state is already applied). A batch whose hand-overs are not counted is streamed

@@ -109,6 +109,64 @@ public class CountedBatchTests
         }
     }
 
+    // Each case: a batch of 100 small quads in a row below the damage (10..40 x 20..60, many runs of
+    // triangles), with four vertices inside the damage that no index names, then a change far into the batch
+    // handed over as the next revision; whether the damage shows a quad then.
+    public static TheoryData<string, bool> FarChanges => new()
+    {
+        { "the 91st quad's vertices moved into the damage", true },
+        { "the first quad's indices renamed to the unnamed vertices", true },
+        { "nothing changed", false },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(FarChanges))]
+    public void A_damaged_frame_finds_a_changed_triangle_far_into_a_large_batch(string change, bool shown)
+    {
+        var device = _fixture.Device();
+        device.KeepsPicture = true;
+        try
+        {
+            var projection = MathEx.PixelProjection(WindowFixture.Width, WindowFixture.Height);
+            var vertices = new UiVertex[404];
+            var indices = new int[600];
+            for (var q = 0; q < 100; q++)
+            {
+                Quad(q * 3f, 200f, (q * 3f) + 2f, 202f, s_red).CopyTo(vertices, q * 4);
+                int[] quad = [q * 4, (q * 4) + 1, (q * 4) + 2, (q * 4) + 2, (q * 4) + 3, q * 4];
+                quad.CopyTo(indices, q * 6);
+            }
+
+            Quad(12f, 22f, 38f, 58f, s_red).CopyTo(vertices, 400);
+            device.Clear(ClearFlags.All, Color.Blue);
+            device.Present();
+            DamagedFrame(device, Counted(vertices, 404, indices, projection, 1, (0, 404), (0, 600)));
+
+            (int, int) changedVertices = (0, 0), changedIndices = (0, 0);
+            if (change.StartsWith("the 91st", StringComparison.Ordinal))
+            {
+                Quad(12f, 22f, 38f, 58f, s_red).CopyTo(vertices, 360);
+                changedVertices = (360, 364);
+            }
+            else if (shown)
+            {
+                int[] renamed = [400, 401, 402, 402, 403, 400];
+                renamed.CopyTo(indices, 0);
+                changedIndices = (0, 6);
+            }
+
+            DamagedFrame(device, Counted(vertices, 404, indices, projection, 2, changedVertices, changedIndices));
+
+            var screen = _fixture.Window!.ReadScreen();
+            Assert.True(screen[(25 * WindowFixture.Width) + 15] == (shown ? s_red : s_green), change);
+            Assert.Equal(s_blue, screen[(25 * WindowFixture.Width) + 5]);
+        }
+        finally
+        {
+            device.KeepsPicture = false;
+        }
+    }
+
     [WindowFact]
     public void An_empty_damage_draws_nothing_and_the_next_hand_over_still_follows()
     {
