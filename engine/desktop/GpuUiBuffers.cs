@@ -155,12 +155,18 @@ internal sealed unsafe class GpuUiBuffers : IDisposable
     }
 
     // A fresh store for the whole: a kept one with room for half as much more when it must grow (a growing
-    // text then adds its tail in place instead of sending everything at each keystroke), a streamed one as large as the batch.
+    // text then adds its tail in place instead of sending everything at each keystroke), a streamed one as large
+    // as the batch. A kept store more than four times what the batch needs (it held a far larger batch once, a
+    // whole long text selected) is made again at the batch's size with the same room: a fresh store costs its
+    // size, so every later whole write would pay for the largest batch the buffers ever held.
     private int Store(uint target, uint buffer, void* data, int bytes, int capacity, bool kept)
     {
-        capacity = !kept ? bytes : bytes > capacity ? Math.Max(bytes, capacity + (capacity / 2)) : capacity;
+        capacity = !kept ? bytes
+            : bytes > capacity ? Math.Max(bytes, capacity + (capacity / 2))
+            : capacity / 4 > bytes ? bytes + (bytes / 2)
+            : capacity;
         GlExtras.OrphanBuffer(target, buffer, capacity, data, bytes, kept ? GlExtras.DynamicDraw : GlExtras.StreamDraw);
-        _uploads.Count(bytes, inPlace: false);
+        _uploads.Count(bytes, inPlace: false, capacity);
         return capacity;
     }
 

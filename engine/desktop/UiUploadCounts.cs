@@ -18,7 +18,10 @@ public sealed class UiUploadCounts
     /// <summary>Bytes of those stores' contents.</summary>
     public long FreshBytes { get; private set; }
 
-    internal void Count(int bytes, bool inPlace)
+    /// <summary>Bytes of those stores themselves (contents and the room kept to grow; the GPU memory made).</summary>
+    public long FreshStoreBytes { get; private set; }
+
+    internal void Count(int bytes, bool inPlace, int storeBytes = 0)
     {
         if (inPlace)
         {
@@ -29,6 +32,7 @@ public sealed class UiUploadCounts
         {
             FreshStores++;
             FreshBytes += bytes;
+            FreshStoreBytes += Math.Max(bytes, storeBytes);
         }
     }
 }

@@ -196,6 +196,39 @@ public class CountedBatchTests
         }
     }
 
+    // A batch that once held a whole long text selected (a quad per character) and then a short one: its
+    // next fresh stores are made at the short one's size, not the long one's, and it still draws.
+    [WindowFact]
+    public void A_batch_that_shrank_gets_stores_its_size_again()
+    {
+        var device = _fixture.Device();
+        var uploads = device.UiUploads;
+        var projection = MathEx.PixelProjection(WindowFixture.Width, WindowFixture.Height);
+        var vertices = new UiVertex[40_000];
+        var indices = new int[60_000];
+        for (var q = 0; q < 10_000; q++)
+        {
+            Quad(q % 100, 0f, (q % 100) + 1f, 1f, s_red).CopyTo(vertices, q * 4);
+            int[] quad = [q * 4, (q * 4) + 1, (q * 4) + 2, (q * 4) + 2, (q * 4) + 3, q * 4];
+            quad.CopyTo(indices, q * 6);
+        }
+
+        device.Clear(ClearFlags.All, Color.Black);
+        device.DrawUiBatch(Counted(vertices, 40_000, indices, projection, 1, (0, 40_000), (0, 60_000)));
+        Quad(0f, 0f, 100f, 100f, s_green).CopyTo(vertices, 0);
+        var before = (uploads.FreshStores, uploads.FreshStoreBytes);
+        for (var revision = 2; revision <= 4; revision++)
+        {
+            device.Clear(ClearFlags.All, Color.Black);
+            device.DrawUiBatch(Counted(vertices, 4, indices.AsSpan(0, 6).ToArray(), projection, revision, (0, 4), (0, 6)));
+        }
+
+        var stores = uploads.FreshStores - before.FreshStores;
+        Assert.True(stores > 0, "the short batch was written in place");
+        Assert.True((uploads.FreshStoreBytes - before.FreshStoreBytes) / stores < 1_000, $"{(uploads.FreshStoreBytes - before.FreshStoreBytes) / stores} bytes a fresh store");
+        PixelAssert.Is(s_green, device, 50, 50);
+    }
+
     private static void DamagedFrame(RaylibGraphicsDevice device, UiBatch batch)
     {
         device.SetScreenDamage(new PixelRect(10, 20, 30, 40));
