@@ -146,15 +146,24 @@ public sealed class InputCaret : MaskableGraphic
         var info = label.TextInfo;
         var start = field.DisplaySelectionStart;
         var end = field.DisplaySelectionEnd;
+        var seen = label.SeenPart();
         for (var i = FirstAtOrAfter(info, start); i < info.CharacterCount && info.CharacterInfo[i].Index < end; i++)
         {
             ref var c = ref info.CharacterInfo[i];
+            var line = info.LineInfo[c.LineNumber];
+            if (!TextLayout.InView(line, seen))
+            {
+                // A long text's lines the mask hides get no glyphs and no selection either: the rest of the
+                // line is passed at once, so a whole long text selected costs the lines shown.
+                i = Math.Max(i, line.FirstCharacterIndex + line.CharacterCount - 1);
+                continue;
+            }
+
             if (c.Character == '\n')
             {
                 continue;
             }
 
-            var line = info.LineInfo[c.LineNumber];
             AddQuad(vertexHelper, toCaret, new Vector2(c.Origin, line.Descender), new Vector2(c.XAdvance, line.Ascender), field.SelectionColor);
         }
     }

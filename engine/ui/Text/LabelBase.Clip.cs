@@ -31,6 +31,9 @@ public abstract partial class LabelBase
         }
     }
 
+    /// <summary>The part of the label its rect mask shows (local space) when only glyphs near it get quads; null otherwise.</summary>
+    internal Rect? SeenPart() => _seen;
+
     /// <inheritdoc />
     /// <remarks>The rectangle and the text of the last layout, which may overflow it (lines moved up by a scrolling field stand above it).</remarks>
     protected override Rect CullingRect => TextExtent(RectTransform.Rect);

@@ -231,7 +231,8 @@ internal sealed partial class TextLayout
     }
 
     // A line is in view unless it lies wholly above or below the seen part by more than its own height.
-    private static bool InView(in LineInfo line, Rect? seen)
+    /// <summary>Whether <paramref name="line"/> is near the part <paramref name="seen"/> of its label a mask shows (null: all is shown).</summary>
+    internal static bool InView(in LineInfo line, Rect? seen)
     {
         var margin = line.Ascender - line.Descender;
         return seen is not { } clip || (line.Descender - margin <= clip.YMax && line.Ascender + margin >= clip.YMin);

@@ -129,6 +129,39 @@ public sealed class InputFieldBaseTests
         Assert.InRange(textBatch.Changed, 4, 400);
     }
 
+    // A whole long text selected: the mask shows a few of its lines, and only those (with the line beside
+    // each edge the glyphs also keep) get selection quads, where the short text's do; scrolled to the end,
+    // the end's lines get them.
+    [Fact]
+    public void A_long_text_selected_whole_gets_selection_quads_for_the_lines_shown_only()
+    {
+        using var ui = new UiScene();
+        var field = FieldKit.AddField(ui, rich: false, new Rect(20, 100, 500, 120));
+        var label = field.TextComponent!;
+        label.FontSize = 14f;
+        label.Alignment = TextAnchor.UpperLeft;
+        field.LineType = LineType.MultiLineNewline;
+        var line = "lorem ipsum dolor sit amet";
+        field.Text = string.Join('\n', Enumerable.Repeat(line, 2000));
+        FieldKit.Focus(ui, field);
+        FieldKit.Keys(ui, "Ctrl+Home Ctrl+Shift+End");
+        ui.Frame();
+        var caret = label.GetComponentInChildren<InputCaret>()!;
+        Assert.Equal(0, field.SelectionStart);
+        Assert.Equal(field.Text.Length, field.SelectionEnd);
+        var quads = caret.CanvasRenderer.Vertices.Length / 4;
+        var perLine = line.Length;
+        Assert.InRange(quads, 4 * perLine, 20 * perLine);
+
+        // Every quad stands in the viewport or within two lines of it (world space).
+        var rect = field.TextViewport!.Rect;
+        var low = Vector3.Transform(new Vector3(rect.XMin, rect.YMin, 0f), field.TextViewport.Transform.LocalToWorldMatrix).Y;
+        var high = Vector3.Transform(new Vector3(rect.XMax, rect.YMax, 0f), field.TextViewport.Transform.LocalToWorldMatrix).Y;
+        var lineHeight = label.TextInfo.LineInfo[0].LineHeight;
+        Assert.All(caret.CanvasRenderer.Vertices.ToArray(), v => Assert.InRange(
+            Vector3.Transform(v.Position, caret.Transform.LocalToWorldMatrix).Y, Math.Min(low, high) - (2 * lineHeight), Math.Max(low, high) + (2 * lineHeight)));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
