@@ -245,6 +245,8 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     /// <inheritdoc />
     public void DrawUiBatch(in UiBatch batch)
     {
+        // As a window's device does, the texture drawn is taken (its pixels go up once, not at every draw).
+        batch.Texture?.GetDeviceHandle(this);
         if (RecordsCalls)
         {
             Record(new GraphicsCall(GraphicsCallKind.DrawUiBatch, ActiveRenderTarget)
