@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using DRV.Assets;
+using TestSupport;
 
 namespace Bench.App;
 
@@ -46,7 +46,7 @@ internal static class AppQuick
         try
         {
             // The first start fills the data folder (fonts for the documents, the catalogue's caches).
-            Start("App.Desktop.dll", data, ["--frames", "60"]).Dispose();
+            AppProcess.Start("App.Desktop.dll", data, ["--frames", "60"]).Dispose();
             var app = new List<double>();
             var demo = new List<double>();
             for (var i = 0; i < 5; i++)
@@ -68,7 +68,7 @@ internal static class AppQuick
     private static double TimeToFirstFrame(string program, string data, string[] arguments)
     {
         var watch = Stopwatch.StartNew();
-        using var run = Start(program, data, arguments);
+        using var run = AppProcess.Start(program, data, arguments);
         return run.WaitFor("[DesktopHost] first frame presented", s_wait) ? watch.Elapsed.TotalMilliseconds : double.NaN;
     }
 
@@ -80,7 +80,7 @@ internal static class AppQuick
             // The script holds the app on the screen, without input, until the run is ended.
             var file = Path.Combine(data, "script.txt");
             File.WriteAllText(file, $"until {marker}\n{then}wait 1000000");
-            using var run = Start("App.Desktop.dll", data, ["--script", file, .. arguments]);
+            using var run = AppProcess.Start("App.Desktop.dll", data, ["--script", file, .. arguments]);
             // The settling below outlasts the steps a screen takes after its marker line (a second or two).
             if (!run.WaitFor(marker, s_wait) || !run.WaitFor("[OnDemandScene] idle after", s_wait))
             {
@@ -101,19 +101,6 @@ internal static class AppQuick
         {
             Delete(data);
         }
-    }
-
-    private static Running Start(string program, string data, string[] arguments)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["XDG_DATA_HOME"] = data;
-        return new Running(Process.Start(start)!);
     }
 
     private static double Median(List<double> values)
@@ -137,56 +124,6 @@ internal static class AppQuick
         }
         catch (IOException)
         {
-        }
-    }
-
-    /// <summary>A started program whose lines are read as they come; disposing ends it.</summary>
-    private sealed class Running : IDisposable
-    {
-        private readonly BlockingCollection<string> _lines = [];
-
-        public Running(Process process)
-        {
-            Process = process;
-            process.OutputDataReceived += (_, e) => Add(e.Data);
-            process.ErrorDataReceived += (_, e) => Add(e.Data);
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-
-        public Process Process { get; }
-
-        public bool WaitFor(string text, TimeSpan timeout)
-        {
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < timeout && _lines.TryTake(out var line, timeout - watch.Elapsed))
-            {
-                if (line.Contains(text, StringComparison.Ordinal))
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
-
-        public void Dispose()
-        {
-            if (!Process.HasExited)
-            {
-                Process.Kill(entireProcessTree: true);
-            }
-
-            Process.WaitForExit();
-            Process.Dispose();
-        }
-
-        private void Add(string? line)
-        {
-            if (line is not null)
-            {
-                _lines.Add(line);
-            }
         }
     }
 }

@@ -128,15 +128,7 @@ public class CountedBatchTests
         try
         {
             var projection = MathEx.PixelProjection(WindowFixture.Width, WindowFixture.Height);
-            var vertices = new UiVertex[404];
-            var indices = new int[600];
-            for (var q = 0; q < 100; q++)
-            {
-                Quad(q * 3f, 200f, (q * 3f) + 2f, 202f, s_red).CopyTo(vertices, q * 4);
-                int[] quad = [q * 4, (q * 4) + 1, (q * 4) + 2, (q * 4) + 2, (q * 4) + 3, q * 4];
-                quad.CopyTo(indices, q * 6);
-            }
-
+            var (vertices, indices) = Row(100, q => (q * 3f, 200f, (q * 3f) + 2f, 202f), s_red, spare: 4);
             Quad(12f, 22f, 38f, 58f, s_red).CopyTo(vertices, 400);
             device.Clear(ClearFlags.All, Color.Blue);
             device.Present();
@@ -204,15 +196,7 @@ public class CountedBatchTests
         var device = _fixture.Device();
         var uploads = device.UiUploads;
         var projection = MathEx.PixelProjection(WindowFixture.Width, WindowFixture.Height);
-        var vertices = new UiVertex[40_000];
-        var indices = new int[60_000];
-        for (var q = 0; q < 10_000; q++)
-        {
-            Quad(q % 100, 0f, (q % 100) + 1f, 1f, s_red).CopyTo(vertices, q * 4);
-            int[] quad = [q * 4, (q * 4) + 1, (q * 4) + 2, (q * 4) + 2, (q * 4) + 3, q * 4];
-            quad.CopyTo(indices, q * 6);
-        }
-
+        var (vertices, indices) = Row(10_000, q => (q % 100, 0f, (q % 100) + 1f, 1f), s_red);
         device.Clear(ClearFlags.All, Color.Black);
         device.DrawUiBatch(Counted(vertices, 40_000, indices, projection, 1, (0, 40_000), (0, 60_000)));
         Quad(0f, 0f, 100f, 100f, s_green).CopyTo(vertices, 0);

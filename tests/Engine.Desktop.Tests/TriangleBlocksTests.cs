@@ -59,20 +59,7 @@ public class TriangleBlocksTests
         Assert.Equal(fresh.All, blocks.All);
     }
 
-    private static (UiVertex[] Vertices, int[] Indices) Quads(int count)
-    {
-        var vertices = new List<UiVertex>();
-        var indices = new List<int>();
-        for (var q = 0; q < count; q++)
-        {
-            var x = q * 6f;
-            vertices.AddRange(Quad(x, 0f, x + 5f, 5f, s_white));
-            var b = q * 4;
-            indices.AddRange([b, b + 1, b + 2, b + 2, b + 3, b]);
-        }
-
-        return ([.. vertices], [.. indices]);
-    }
+    private static (UiVertex[] Vertices, int[] Indices) Quads(int count) => Row(count, q => (q * 6f, 0f, (q * 6f) + 5f, 5f), s_white);
 
     private static UiBatch HandOver(int revision, (int Start, int End) changedVertices, (int Start, int End) changedIndices) =>
         new()

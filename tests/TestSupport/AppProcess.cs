@@ -19,19 +19,7 @@ public static class AppProcess
     /// <exception cref="InvalidOperationException">Xvfb is installed but did not start.</exception>
     public static AppRun Run(string assemblyFile, string dataFolder, IEnumerable<string> arguments, int timeoutSeconds = 120, Action<AppSession>? during = null)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assemblyFile));
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["XDG_DATA_HOME"] = dataFolder;
+        var start = StartInfo(assemblyFile, dataFolder, arguments);
 
         // A window of its own on a display of its own: other tests' windows can not cover it or move its pointer.
         using var display = PrivateDisplay.IsAvailable ? PrivateDisplay.Start() : null;
@@ -42,10 +30,7 @@ public static class AppProcess
 
         using var process = Process.Start(start)!;
         var session = new AppSession(display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty);
-        process.OutputDataReceived += (_, e) => session.Add(e.Data);
-        process.ErrorDataReceived += (_, e) => session.Add(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        Listen(process, session);
         var deadline = Stopwatch.StartNew();
         during?.Invoke(session);
         var left = Math.Max(0, (int)((timeoutSeconds * 1000) - deadline.ElapsedMilliseconds));
@@ -64,6 +49,74 @@ public static class AppProcess
         }
 
         return new AppRun(process.ExitCode, printed, timedOut);
+    }
+
+    /// <summary>
+    /// Starts <paramref name="assemblyFile"/> as <see cref="Run"/> does, on the display that is set, and hands it
+    /// back running: what it prints is read as it comes (<see cref="RunningApp.Session"/>); disposing it ends it.
+    /// </summary>
+    public static RunningApp Start(string assemblyFile, string dataFolder, IEnumerable<string> arguments)
+    {
+        var process = Process.Start(StartInfo(assemblyFile, dataFolder, arguments))!;
+        var session = new AppSession(Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty);
+        Listen(process, session);
+        return new RunningApp(process, session);
+    }
+
+    private static ProcessStartInfo StartInfo(string assemblyFile, string dataFolder, IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assemblyFile));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["XDG_DATA_HOME"] = dataFolder;
+        return start;
+    }
+
+    private static void Listen(Process process, AppSession session)
+    {
+        process.OutputDataReceived += (_, e) => session.Add(e.Data);
+        process.ErrorDataReceived += (_, e) => session.Add(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+}
+
+/// <summary>A process <see cref="AppProcess.Start"/> started; disposing it kills it (and what it started) and waits for its end.</summary>
+public sealed class RunningApp : IDisposable
+{
+    internal RunningApp(Process process, AppSession session)
+    {
+        Process = process;
+        Session = session;
+    }
+
+    /// <summary>The process (for its CPU time).</summary>
+    public Process Process { get; }
+
+    /// <summary>What it printed so far, and waiting for a line.</summary>
+    public AppSession Session { get; }
+
+    /// <summary>Waits until the process prints a line containing <paramref name="text"/> (see <see cref="AppSession.WaitFor"/>).</summary>
+    public bool WaitFor(string text, TimeSpan timeout) => Session.WaitFor(text, timeout);
+
+    public void Dispose()
+    {
+        if (!Process.HasExited)
+        {
+            Process.Kill(entireProcessTree: true);
+        }
+
+        Process.WaitForExit();
+        Process.Dispose();
     }
 }
 
